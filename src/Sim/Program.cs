@@ -1,0 +1,1 @@
+return Squareworks.Sim.Cli.Run(args, Console.Out, Console.Error);
