@@ -1,0 +1,80 @@
+using System.Collections;
+
+namespace Squareworks.Engine;
+
+/// <summary>
+/// Behaviour attached to a game object. Awake runs when it is added, Start before its first
+/// Update, Update every frame while it is enabled and its object active. Creation order is
+/// update order.
+/// </summary>
+public abstract class Component
+{
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+
+    bool enabledField = true;
+    internal bool started;
+    internal bool awoken;
+    internal bool enabledCalled;
+    internal long creationIndex;
+    internal readonly List<Routine> routines = new();
+
+    /// <summary>Disabled components get no Start, Update or OnEnable; their routines keep running.</summary>
+    public bool enabled
+    {
+        get => enabledField;
+        set
+        {
+            if (enabledField == value) return;
+            enabledField = value;
+            gameObject.RefreshEnableState(this);
+        }
+    }
+
+    /// <summary>True until the object is removed at the end of the frame in which it was destroyed.</summary>
+    public bool IsAlive => gameObject.IsAlive;
+
+    public bool isActiveAndEnabled => enabledField && gameObject.activeInHierarchy && IsAlive;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Starts a resumable routine. The part before its first yield runs inside this call.
+    /// Yield null for the next frame, <see cref="Wait.Seconds"/> for game time,
+    /// <see cref="Wait.EndOfFrame"/> for the end of this frame, or another IEnumerator to run it nested.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var r = new Routine(this, body);
+        routines.Add(r);
+        Routines.Register(r);
+        r.Advance();
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null) return;
+        routine.Stop();
+    }
+
+    /// <summary>Stops every routine of this component; none of them resumes again.</summary>
+    public void StopAllRoutines()
+    {
+        foreach (var r in routines.ToArray()) r.Stop();
+        routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="action"/> once, after <paramref name="seconds"/> of game time.</summary>
+    public void Invoke(Action action, float seconds) => Timers.Add(this, action, seconds);
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    public static bool Live(Component? c) => c != null && c.IsAlive;
+}

@@ -1,0 +1,218 @@
+namespace Squareworks.Engine;
+
+/// <summary>
+/// A node of the scene graph: a name, an active flag, a parent, ordered children, a transform
+/// and components. <see cref="Destroy"/> marks it; it is removed at the end of the frame, and
+/// until then it still exists, counts among its parent's children and reads as alive.
+/// </summary>
+public sealed class GameObject
+{
+    public string name;
+    public readonly Transform transform;
+    internal GameObject? parentField;
+    readonly List<GameObject> children = new();
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+    bool removed;
+    bool destroyRequested;
+    internal bool keepAcrossScenes;
+
+    public GameObject(string name = "GameObject", GameObject? parent = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        if (parent != null) SetParent(parent, false);
+        else World.AddRoot(this);
+    }
+
+    public GameObject? parent => parentField;
+    public IReadOnlyList<GameObject> Children => children;
+    public int childCount => children.Count;
+    public GameObject GetChild(int index) => children[index];
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>False once the object has been removed (end of the frame of its destroy).</summary>
+    public bool IsAlive => !removed;
+
+    /// <summary>Destroy was asked for; removal is still pending or done.</summary>
+    public bool IsDestroyRequested => destroyRequested;
+
+    public bool activeSelfFlag => activeSelf;
+
+    public bool activeInHierarchy => activeSelf && !removed && (parentField == null || parentField.activeInHierarchy);
+
+    public static bool Live(GameObject? o) => o != null && o.IsAlive;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        var before = CollectEnableStates();
+        activeSelf = value;
+        ApplyEnableChanges(before);
+    }
+
+    public void SetParent(GameObject? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentField && (newParent != null || World.IsRoot(this))) return;
+        for (var p = newParent; p != null; p = p.parentField)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        var worldPos = transform.position;
+        var worldAngle = transform.rawWorldAngle;
+        var worldScale = transform.lossyScale;
+        var before = CollectEnableStates();
+        if (parentField != null) parentField.children.Remove(this);
+        else World.RemoveRoot(this);
+        parentField = newParent;
+        if (newParent != null) newParent.children.Add(this);
+        else World.AddRoot(this);
+        if (worldPositionStays)
+        {
+            transform.position = worldPos;
+            transform.localAngle = worldAngle - (newParent?.transform.rawWorldAngle ?? 0f);
+            var ps = newParent?.transform.lossyScale ?? System.Numerics.Vector3.One;
+            transform.localScale = new System.Numerics.Vector3(
+                ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+        }
+        ApplyEnableChanges(before);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = parentField?.children ?? World.RootList;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public int GetSiblingIndex() => (parentField?.children ?? World.RootList).IndexOf(this);
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (removed) throw new InvalidOperationException("Cannot add a component to a removed object.");
+        component.gameObject = this;
+        components.Add(component);
+        World.RegisterComponent(component);
+        component.awoken = true;
+        component.Awake();
+        if (component.isActiveAndEnabled && !component.enabledCalled)
+        {
+            component.enabledCalled = true;
+            component.OnEnable();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || activeInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t) into.Add(t);
+        foreach (var child in children) child.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public GameObject? Find(string childName)
+    {
+        foreach (var c in children)
+            if (c.name == childName) return c;
+        return null;
+    }
+
+    /// <summary>Marks the object and its subtree for removal at the end of this frame.</summary>
+    public static void Destroy(GameObject? obj)
+    {
+        if (obj == null || obj.removed || obj.destroyRequested) return;
+        obj.destroyRequested = true;
+        World.QueueDestroy(obj);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component != null) Destroy(component.gameObject);
+    }
+
+    /// <summary>Keeps a root object alive when another scene is loaded.</summary>
+    public static void KeepAcrossScenes(GameObject obj)
+    {
+        if (obj.parentField != null) obj.SetParent(null);
+        obj.keepAcrossScenes = true;
+    }
+
+    /// <summary>Removes the object now: used only by the frame loop and by scene loads.</summary>
+    internal void RemoveNow()
+    {
+        if (removed) return;
+        foreach (var child in children.ToArray()) child.RemoveNow();
+        foreach (var c in components)
+        {
+            if (c.enabledCalled)
+            {
+                c.enabledCalled = false;
+                c.OnDisable();
+            }
+            c.OnDestroy();
+            c.StopAllRoutines();
+        }
+        removed = true;
+        if (parentField != null) parentField.children.Remove(this);
+        else World.RemoveRoot(this);
+        World.UnregisterComponents(components);
+    }
+
+    internal void RefreshEnableState(Component c)
+    {
+        var should = c.isActiveAndEnabled;
+        if (should && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnable();
+        }
+        else if (!should && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            c.OnDisable();
+        }
+    }
+
+    List<Component> CollectEnableStates()
+    {
+        var list = new List<Component>();
+        CollectComponents(list);
+        return list;
+    }
+
+    void CollectComponents(List<Component> into)
+    {
+        into.AddRange(components);
+        foreach (var child in children) child.CollectComponents(into);
+    }
+
+    static void ApplyEnableChanges(List<Component> affected)
+    {
+        foreach (var c in affected) c.gameObject.RefreshEnableState(c);
+    }
+
+    public override string ToString() => name;
+}

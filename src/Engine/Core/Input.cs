@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Squareworks.Engine;
+
+public enum Key
+{
+    None, Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, F11,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, Minus, Period, LeftShift, RightShift, LeftControl, RightControl,
+}
+
+/// <summary>
+/// Pointer and keyboard state of the running frame. The host (real window or headless test)
+/// fills it before each frame; pressed/released flags last one frame.
+/// </summary>
+public static class Input
+{
+    static readonly HashSet<Key> held = new();
+    static readonly HashSet<Key> pressed = new();
+    static readonly HashSet<Key> released = new();
+    static readonly System.Text.StringBuilder typed = new();
+
+    /// <summary>Pointer position in screen pixels, origin top-left, y downward.</summary>
+    public static Vector2 pointerPosition { get; set; }
+    public static bool pointerHeld { get; private set; }
+    public static bool pointerPressed { get; private set; }
+    public static bool pointerReleased { get; private set; }
+    public static float scroll { get; set; }
+
+    /// <summary>Characters typed in this frame (for text inputs).</summary>
+    public static string typedText => typed.ToString();
+
+    public static void SetPointerButton(bool down)
+    {
+        if (down && !pointerHeld) pointerPressed = true;
+        if (!down && pointerHeld) pointerReleased = true;
+        pointerHeld = down;
+    }
+
+    public static void SetKey(Key key, bool down)
+    {
+        if (down && held.Add(key)) pressed.Add(key);
+        if (!down && held.Remove(key)) released.Add(key);
+    }
+
+    public static void Type(string text) => typed.Append(text);
+
+    public static bool GetKey(Key key) => held.Contains(key);
+    public static bool GetKeyDown(Key key) => pressed.Contains(key);
+    public static bool GetKeyUp(Key key) => released.Contains(key);
+
+    internal static void EndFrame()
+    {
+        pointerPressed = false;
+        pointerReleased = false;
+        pressed.Clear();
+        released.Clear();
+        typed.Clear();
+        scroll = 0;
+    }
+
+    internal static void Reset()
+    {
+        EndFrame();
+        held.Clear();
+        pointerHeld = false;
+        pointerPosition = Vector2.Zero;
+    }
+}
+
+/// <summary>The size of the window's drawing area in pixels.</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 1280;
+    public static int height { get; set; } = 720;
+}

@@ -1,0 +1,50 @@
+namespace Squareworks.Engine;
+
+public enum LogLevel { Info, Warning }
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string text);
+}
+
+/// <summary>Keeps every line in order; tests and the command-line tool read it back.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public readonly List<LogLine> Lines = new();
+    public void Write(LogLevel level, string text) => Lines.Add(new LogLine(level, text));
+    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
+    public void Clear() => Lines.Clear();
+}
+
+/// <summary>Writes "[info] text" / "[warning] text" lines to a writer (the console by default).</summary>
+public sealed class TextLogSink(TextWriter writer, bool withLevel = true) : ILogSink
+{
+    public void Write(LogLevel level, string text)
+    {
+        if (withLevel) writer.WriteLine(level == LogLevel.Warning ? "[warning] " + text : "[info] " + text);
+        else writer.WriteLine(text);
+    }
+}
+
+/// <summary>The diagnostic log: information and warning lines, delivered to every sink in order.</summary>
+public static class Log
+{
+    static readonly List<ILogSink> sinks = new();
+
+    public static void AddSink(ILogSink sink) => sinks.Add(sink);
+    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public static void ClearSinks() => sinks.Clear();
+
+    public static void Info(string text)
+    {
+        foreach (var s in sinks) s.Write(LogLevel.Info, text);
+    }
+
+    public static void Warning(string text)
+    {
+        foreach (var s in sinks) s.Write(LogLevel.Warning, text);
+    }
+}

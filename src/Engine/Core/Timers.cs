@@ -1,0 +1,34 @@
+namespace Squareworks.Engine;
+
+/// <summary>One-shot timers (<see cref="Component.Invoke"/>), run after the routines of a frame.</summary>
+internal static class Timers
+{
+    sealed class Entry
+    {
+        public required Component owner;
+        public required Action action;
+        public double dueAt;
+        public long readyFrame;
+    }
+
+    static readonly List<Entry> entries = new();
+
+    public static void Add(Component owner, Action action, float seconds) =>
+        entries.Add(new Entry { owner = owner, action = action, dueAt = Time.time + seconds, readyFrame = Time.frameCount + 1 });
+
+    public static void Reset() => entries.Clear();
+
+    public static void Step()
+    {
+        var count = entries.Count;
+        for (var i = 0; i < count && i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.owner.IsAlive) continue;
+            if (Time.frameCount < e.readyFrame || !Routines.ResumeDue(Time.time, e.dueAt)) continue;
+            e.readyFrame = long.MaxValue;
+            e.action();
+        }
+        entries.RemoveAll(e => e.readyFrame == long.MaxValue || !e.owner.IsAlive);
+    }
+}

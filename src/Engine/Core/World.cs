@@ -1,0 +1,176 @@
+namespace Squareworks.Engine;
+
+/// <summary>
+/// The one world of objects and the frame loop. The order of work inside a frame is fixed here:
+/// <list type="number">
+/// <item>input (the host sets <see cref="Input"/> before calling <see cref="RunFrame"/>),</item>
+/// <item>Start of every component that has not started yet,</item>
+/// <item>Update of every enabled component, in creation order,</item>
+/// <item>routines whose wait (next frame, or game time) has elapsed,</item>
+/// <item>one-shot timers that are due,</item>
+/// <item>layout passes,</item>
+/// <item>draw (the host's callback),</item>
+/// <item>removal of the objects destroyed in this frame,</item>
+/// <item>routines waiting for the end of the frame (so they find destroyed objects gone),</item>
+/// <item>a pending scene load.</item>
+/// </list>
+/// </summary>
+public static class World
+{
+    static readonly List<GameObject> roots = new();
+    static readonly List<Component> components = new();
+    static readonly List<Component> pendingStart = new();
+    static readonly List<GameObject> destroyQueue = new();
+    static readonly Dictionary<int, Action> sceneBuilders = new();
+    static long nextCreation;
+    static int? pendingScene;
+
+    /// <summary>Layout passes registered by the UI layer, run once per frame after the timers.</summary>
+    public static event Action? LayoutPass;
+
+    /// <summary>Input handlers of the UI layer, run first in every frame.</summary>
+    public static event Action? InputPass;
+
+    /// <summary>Raised by <see cref="Reset"/> so that subsystems drop their static state.</summary>
+    public static event Action? Resetting;
+
+    public static int activeSceneIndex { get; private set; } = -1;
+
+    public static IReadOnlyList<GameObject> Roots => roots;
+    internal static List<GameObject> RootList => roots;
+
+    internal static void AddRoot(GameObject o) => roots.Add(o);
+    internal static void RemoveRoot(GameObject o) => roots.Remove(o);
+    internal static bool IsRoot(GameObject o) => o.parentField == null && roots.Contains(o);
+
+    internal static void RegisterComponent(Component c)
+    {
+        c.creationIndex = nextCreation++;
+        components.Add(c);
+        pendingStart.Add(c);
+    }
+
+    internal static void UnregisterComponents(List<Component> list)
+    {
+        foreach (var c in list)
+        {
+            components.Remove(c);
+            pendingStart.Remove(c);
+        }
+    }
+
+    internal static void QueueDestroy(GameObject o) => destroyQueue.Add(o);
+
+    /// <summary>Drops every object, routine, timer and scene registration. Tests start from here.</summary>
+    public static void Reset()
+    {
+        foreach (var r in roots.ToArray()) r.RemoveNow();
+        roots.Clear();
+        components.Clear();
+        pendingStart.Clear();
+        destroyQueue.Clear();
+        sceneBuilders.Clear();
+        LayoutPass = null;
+        InputPass = null;
+        Resetting?.Invoke();
+        Resetting = null;
+        pendingScene = null;
+        activeSceneIndex = -1;
+        nextCreation = 0;
+        Routines.Reset();
+        Timers.Reset();
+        Time.Reset();
+        Input.Reset();
+    }
+
+    public static void RegisterScene(int index, Action build) => sceneBuilders[index] = build;
+
+    /// <summary>Loads a scene at the end of the current frame.</summary>
+    public static void LoadScene(int index) => pendingScene = index;
+
+    /// <summary>Loads a scene at once: used to start the game and by tests.</summary>
+    public static void LoadSceneNow(int index)
+    {
+        pendingScene = null;
+        foreach (var r in roots.ToArray())
+            if (!r.keepAcrossScenes) r.RemoveNow();
+        destroyQueue.RemoveAll(o => !o.IsAlive);
+        activeSceneIndex = index;
+        if (!sceneBuilders.TryGetValue(index, out var build))
+            throw new InvalidOperationException($"No scene with index {index} is registered.");
+        build();
+    }
+
+    public static bool HasPendingSceneLoad => pendingScene.HasValue;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public static void RunFrame(float deltaTime, Action? draw = null)
+    {
+        Time.deltaTime = deltaTime;
+        Time.time += deltaTime;
+        Time.frameCount++;
+
+        InputPass?.Invoke();
+
+        // Starts, in creation order; components created during a Start also start in this frame.
+        // A component that is disabled or inactive waits until it is first enabled.
+        var waiting = new List<Component>();
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (!c.IsAlive) continue;
+                if (!c.isActiveAndEnabled)
+                {
+                    waiting.Add(c);
+                    continue;
+                }
+                c.started = true;
+                c.Start();
+            }
+        }
+        pendingStart.AddRange(waiting);
+
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.started && c.isActiveAndEnabled) c.Update();
+        }
+
+        Routines.StepTimed();
+        Timers.Step();
+        LayoutPass?.Invoke();
+        draw?.Invoke();
+
+        if (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) o.RemoveNow();
+        }
+
+        Routines.StepEndOfFrame();
+        // Objects destroyed by end-of-frame routines go at once, so the next frame never sees them.
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) o.RemoveNow();
+        }
+
+        if (pendingScene is { } scene) LoadSceneNow(scene);
+        Input.EndFrame();
+    }
+
+    /// <summary>All live components of a type, in creation order.</summary>
+    public static IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) yield return t;
+    }
+
+    public static T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();
+}

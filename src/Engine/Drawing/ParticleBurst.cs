@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Squareworks.Engine;
+
+/// <summary>
+/// A one-shot burst of small squares flying out from the object's position. Each particle's
+/// start colour is a random blend between <see cref="startColorMin"/> and <see cref="startColorMax"/>;
+/// particles fade out, and the object removes itself when the last one is gone.
+/// </summary>
+public sealed class ParticleBurst : Component
+{
+    public struct Particle
+    {
+        public Vector2 position;
+        public Vector2 velocity;
+        public float angle;
+        public float spin;
+        public float size;
+        public float age;
+        public float life;
+        public Color color;
+    }
+
+    public Color startColorMin = Color.White;
+    public Color startColorMax = Color.White;
+    public int count = 18;
+    public float speed = 3.2f;
+    public float lifetime = 0.6f;
+    public float particleSize = 0.16f;
+    public int sortingOrder = 5;
+    public Sprite? sprite;
+    public int seed = Environment.TickCount;
+
+    public readonly List<Particle> particles = new();
+    bool emitted;
+
+    public void SetStartColorRange(Color a, Color b)
+    {
+        startColorMin = a;
+        startColorMax = b;
+    }
+
+    void Emit()
+    {
+        emitted = true;
+        var rng = new Random(seed);
+        var origin = new Vector2(transform.position.X, transform.position.Y);
+        for (var i = 0; i < count; i++)
+        {
+            var dir = (float)(rng.NextDouble() * Math.PI * 2);
+            var v = speed * (0.4f + 0.6f * (float)rng.NextDouble());
+            particles.Add(new Particle
+            {
+                position = origin + new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.5f,
+                velocity = new Vector2(MathF.Cos(dir), MathF.Sin(dir)) * v,
+                angle = (float)rng.NextDouble() * 90f,
+                spin = ((float)rng.NextDouble() - 0.5f) * 720f,
+                size = particleSize * (0.6f + 0.8f * (float)rng.NextDouble()),
+                life = lifetime * (0.6f + 0.4f * (float)rng.NextDouble()),
+                color = Color.Lerp(startColorMin, startColorMax, (float)rng.NextDouble()),
+            });
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (!emitted) Emit();
+    }
+
+    protected internal override void Update()
+    {
+        var dt = Time.deltaTime;
+        var alive = 0;
+        for (var i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            p.age += dt;
+            p.position += p.velocity * dt;
+            p.velocity *= MathF.Max(0, 1f - 3f * dt);
+            p.angle += p.spin * dt;
+            particles[i] = p;
+            if (p.age < p.life) alive++;
+        }
+        if (emitted && alive == 0) GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Opacity factor of a particle: fades out over its life.</summary>
+    public static float Fade(in Particle p) => p.life <= 0 ? 0 : Math.Clamp(1f - p.age / p.life, 0f, 1f);
+}

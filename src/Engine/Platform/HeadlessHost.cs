@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Squareworks.Engine;
+
+/// <summary>
+/// Runs the frame loop without a window: tests and the command-line tool step frames of a given
+/// duration and inject pointer and key input between them.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public float frameTime;
+    public readonly MemoryLogSink log = new();
+
+    public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 1280, int screenHeight = 720, bool captureLog = true)
+    {
+        this.frameTime = frameTime;
+        World.Reset();
+        Audio.backend = null;
+        Screen.width = screenWidth;
+        Screen.height = screenHeight;
+        Log.ClearSinks();
+        if (captureLog) Log.AddSink(log);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.RunFrame(frameTime);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / frameTime - 1e-6);
+        Step(Math.Max(1, frames));
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.RunFrame(frameTime);
+        }
+        return condition();
+    }
+
+    public void MovePointer(Vector2 screen) => Input.pointerPosition = screen;
+
+    public void PointerDown(Vector2 screen)
+    {
+        Input.pointerPosition = screen;
+        Input.SetPointerButton(true);
+    }
+
+    public void PointerUp(Vector2 screen)
+    {
+        Input.pointerPosition = screen;
+        Input.SetPointerButton(false);
+    }
+
+    /// <summary>Press and release at a point, one frame each.</summary>
+    public void Click(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    public void KeyDown(Key key) => Input.SetKey(key, true);
+    public void KeyUp(Key key) => Input.SetKey(key, false);
+
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    /// <summary>The screen point of a control's centre, for clicking it.</summary>
+    public static Vector2 ScreenPointOf(Component control)
+    {
+        var rt = control.GetComponent<RectTransform>() ?? throw new ArgumentException("not a UI element");
+        var c = rt.canvas;
+        var centre = rt.rect.center;
+        return c?.CanvasToScreen(centre) ?? centre;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Squareworks.Engine;
+
+/// <summary>
+/// Pointer handling and draw order of the user interface. Canvases draw in sorting order over
+/// the world; inside a canvas, elements draw depth first in child order, so later siblings are
+/// on top and get the pointer first.
+/// </summary>
+public static class UI
+{
+    static bool registered;
+    static Selectable? hovered;
+    static Selectable? pressed;
+    static TextInput? focused;
+    static readonly List<Graphic> drawList = new();
+    static readonly List<LayoutGroup> layoutGroups = new();
+
+    /// <summary>The control under the pointer in the last input pass, if any.</summary>
+    public static Selectable? hoveredControl => hovered;
+    public static TextInput? focusedInput => focused;
+
+    internal static void EnsureRegistered()
+    {
+        if (registered) return;
+        registered = true;
+        World.InputPass += ProcessInput;
+        World.LayoutPass += RunLayouts;
+        World.Resetting += () =>
+        {
+            registered = false;
+            hovered = pressed = null;
+            focused = null;
+        };
+    }
+
+    public static IEnumerable<Canvas> Canvases() =>
+        World.FindAll<Canvas>().Where(c => c.gameObject.activeInHierarchy && c.enabled).OrderBy(c => c.sortingOrder);
+
+    /// <summary>Every visible graphic in draw order (back to front).</summary>
+    public static List<Graphic> DrawList()
+    {
+        drawList.Clear();
+        foreach (var canvas in Canvases()) Collect(canvas.gameObject, drawList);
+        return drawList;
+    }
+
+    static void Collect(GameObject o, List<Graphic> into)
+    {
+        if (!o.activeInHierarchy) return;
+        var g = o.GetComponent<CanvasGroup>();
+        if (g != null && g.alpha <= 0f) return;
+        foreach (var c in o.Components)
+            if (c is Graphic gr && gr.enabled) into.Add(gr);
+        foreach (var child in o.Children) Collect(child, into);
+    }
+
+    static bool BlocksRaycasts(GameObject o)
+    {
+        for (var p = o; p != null; p = p.parent)
+        {
+            var g = p.GetComponent<CanvasGroup>();
+            if (g != null && (!g.blocksRaycasts || g.alpha <= 0.001f)) return false;
+        }
+        return true;
+    }
+
+    static Vector2 ToCanvas(Canvas? c, Vector2 screen) => c?.ScreenToCanvas(screen) ?? screen;
+
+    /// <summary>The topmost graphic that takes pointer hits at a screen point.</summary>
+    public static Graphic? Raycast(Vector2 screen)
+    {
+        var list = DrawList();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var g = list[i];
+            if (!g.raycastTarget || !BlocksRaycasts(g.gameObject)) continue;
+            var rt = g.GetComponent<RectTransform>();
+            if (rt == null) continue;
+            if (rt.rect.Contains(ToCanvas(rt.canvas, screen))) return g;
+        }
+        return null;
+    }
+
+    /// <summary>True when the pointer is over any element that takes pointer hits.</summary>
+    public static bool IsPointerOverControl() => Raycast(Input.pointerPosition) != null;
+
+    static Selectable? ControlOf(Graphic? g)
+    {
+        for (var o = g?.gameObject; o != null; o = o.parent)
+        {
+            var s = o.GetComponent<Selectable>();
+            if (s != null && s.enabled) return s;
+        }
+        return null;
+    }
+
+    internal static void Focus(TextInput input)
+    {
+        if (focused == input) return;
+        focused?.EndEdit();
+        focused = input;
+        input.isFocused = true;
+    }
+
+    internal static void Unfocus(TextInput input)
+    {
+        if (focused == input) focused = null;
+    }
+
+    static void ProcessInput()
+    {
+        if (focused != null && !focused.isActiveAndEnabled) focused = null;
+        var hit = Raycast(Input.pointerPosition);
+        var over = ControlOf(hit);
+        if (over != null && !over.IsInteractable()) over = null;
+        if (over != hovered)
+        {
+            if (hovered != null && hovered.IsAlive) hovered.Exit();
+            hovered = over;
+            hovered?.Enter();
+        }
+        if (Input.pointerPressed)
+        {
+            if (focused != null && over != focused) focused.EndEdit();
+            if (over != null)
+            {
+                pressed = over;
+                over.Down(ToCanvas(over.rectTransform.canvas, Input.pointerPosition));
+            }
+        }
+        else if (pressed != null && Input.pointerHeld && pressed.IsAlive)
+        {
+            pressed.Drag(ToCanvas(pressed.rectTransform.canvas, Input.pointerPosition));
+        }
+        if (Input.pointerReleased && pressed != null)
+        {
+            var p = pressed;
+            pressed = null;
+            if (p.IsAlive) p.Up(p == over);
+        }
+        if (focused != null) focused.HandleTyping();
+    }
+
+    static void RunLayouts()
+    {
+        layoutGroups.Clear();
+        foreach (var g in World.FindAll<LayoutGroup>())
+            if (g.isActiveAndEnabled) layoutGroups.Add(g);
+        // Innermost containers first, so a parent sees its children's final sizes.
+        layoutGroups.Sort((a, b) => Depth(b.gameObject).CompareTo(Depth(a.gameObject)));
+        foreach (var g in layoutGroups) g.RunLayout();
+    }
+
+    static int Depth(GameObject o)
+    {
+        var d = 0;
+        for (var p = o.parent; p != null; p = p.parent) d++;
+        return d;
+    }
+}
