@@ -1,10 +1,36 @@
 namespace Squareworks.Sim;
 
+/// <summary>
+/// Entry point of the command-line tool: picks the command by its first argument. Each command
+/// lives in its own class with a <c>Run(args, stdout, stderr)</c> that gets the remaining arguments.
+/// </summary>
 public static class Cli
 {
+    /// <summary>Success.</summary>
+    public const int Ok = 0;
+
+    /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
+    public const int Failed = 2;
+
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N");
-        return 2;
+        if (args.Length == 0)
+        {
+            stderr.WriteLine(Usage);
+            return Failed;
+        }
+        string[] rest = args[1..];
+        switch (args[0])
+        {
+            case "dump":
+                return DumpCommand.Run(rest, stdout, stderr);
+            case "rewrite":
+                return RewriteCommand.Run(rest, stdout, stderr);
+            default:
+                stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
+                return Failed;
+        }
     }
 }

@@ -1,0 +1,48 @@
+using Squareworks.Engine.Serialization;
+
+namespace Squareworks;
+
+/// <summary>
+/// Typed access to the members of a decoded file record for <see cref="LevelFile"/> and
+/// <see cref="ProgressFile"/>. A missing member or one of another kind sets <see cref="Error"/>
+/// (the first such problem wins) and yields a default, so a reader fetches every member and
+/// checks once at the end.
+/// </summary>
+internal sealed class RecordFields
+{
+    private readonly NrbfObject root;
+
+    public RecordFields(NrbfObject root) => this.root = root;
+
+    public string? Error { get; private set; }
+
+    public int Int32(string name) => Get(name, NrbfValueKind.Int32) is int v ? v : 0;
+
+    public bool Boolean(string name) => Get(name, NrbfValueKind.Boolean) is bool v && v;
+
+    public float Single(string name) => Get(name, NrbfValueKind.Single) is float v ? v : 0f;
+
+    /// <summary>A string member, or null when the file holds a null record for it.</summary>
+    public string? NullableString(string name) => Get(name, NrbfValueKind.String, allowNull: true) as string;
+
+    // A null array is what a reference writer stores for an unset array field; it reads as empty.
+    public int[] Int32Array(string name) => Get(name, NrbfValueKind.Int32Array, allowNull: true) as int[] ?? [];
+
+    public byte[] ByteArray(string name) => Get(name, NrbfValueKind.ByteArray, allowNull: true) as byte[] ?? [];
+
+    public bool[] BooleanArray(string name) => Get(name, NrbfValueKind.BooleanArray, allowNull: true) as bool[] ?? [];
+
+    private object? Get(string name, NrbfValueKind kind, bool allowNull = false)
+    {
+        NrbfMember? member = root.Find(name);
+        if (member is null)
+        {
+            Error ??= $"member '{name}' is missing";
+            return null;
+        }
+        if (member.Kind == kind || (allowNull && member.Kind == NrbfValueKind.Null))
+            return member.Value;
+        Error ??= $"member '{name}' holds {member.KindName}, expected {NrbfMember.DescribeKind(kind)}";
+        return null;
+    }
+}
