@@ -87,6 +87,18 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>
+    /// Adds a component whose fields are set by <paramref name="setup"/> before its Awake runs,
+    /// the way a scene sets its components' fields.
+    /// </summary>
+    public T AddComponent<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        c.gameObject = this;
+        setup(c);
+        return AddComponent(c);
+    }
+
     public T AddComponent<T>(T component) where T : Component
     {
         if (removed) throw new InvalidOperationException("Cannot add a component to a removed object.");

@@ -1,0 +1,118 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+public static partial class LevelManager
+{
+    /// <summary>
+    /// A level name is used as a plain file name: no folder separators, not "." or "..", and no
+    /// control characters (a NUL would cut the path short on some systems).
+    /// </summary>
+    public static bool IsValidLevelName(string? name)
+    {
+        if (name == null) return false;
+        if (name is "." or "..") return false;
+        foreach (var ch in name)
+            if (ch == '/' || ch == '\\' || char.IsControl(ch)) return false;
+        return true;
+    }
+
+    public static string LevelsFolder => Storage.persistentDataPath + "/levels";
+
+    /// <summary>"{data folder}/levels/{name}.level"; creates the levels folder when it is missing.</summary>
+    public static string GetPath(string name)
+    {
+        try
+        {
+            Directory.CreateDirectory(LevelsFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot create the levels folder {LevelsFolder}: {e.Message}");
+        }
+        return $"{Storage.persistentDataPath}/levels/{name}.level";
+    }
+
+    /// <summary>Saves the authored level under a custom name. Main levels are never saved.</summary>
+    /// <returns>true when the file now holds the level.</returns>
+    public static bool SaveLevel(string fileName, bool mainGameLevel, int folderNumber)
+    {
+        if (mainGameLevel) return false;
+        if (!IsValidLevelName(fileName))
+        {
+            Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
+            return false;
+        }
+        var data = new CustomLevelData(levelObjects.ToArray(), gridSize, editSpaces.ToArray());
+        var path = GetPath(fileName);
+        if (!AtomicFile.TryWrite(path, LevelFile.Write(data), Storage.TempFolder, out var error))
+        {
+            Log.Warning($"Level file {path} could not be saved: {error}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Loads a level into the authored lists and fresh empty layers. A custom level whose file is
+    /// missing (or whose name is refused) opens as an empty 5 x 5 board; a file that cannot be read
+    /// leaves the previous board as it was, with a warning naming the file.
+    /// </summary>
+    public static void LoadLevelData(string fileName, bool mainGameLevel, int folderNumber)
+    {
+        if (mainGameLevel)
+        {
+            var record = MainLevels.Load(folderNumber, fileName);
+            if (record == null) return;
+            levelName = fileName;
+            folderInt = folderNumber;
+            isCustomLevel = false;
+            SetDataValues(new CustomLevelData(record));
+            return;
+        }
+
+        var path = IsValidLevelName(fileName) ? GetPath(fileName) : null;
+        if (path == null || !File.Exists(path))
+        {
+            if (path == null) Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
+            SetEmptyGrid(5, 5);
+            editSpaces = new List<EditSpace>();
+            levelObjects.Clear();
+            if (gridScript != null && gridScript.IsAlive) gridScript.RecreateLevel();
+            return;
+        }
+        if (!LevelFile.TryReadFile(path, out var data, out var error))
+        {
+            Log.Warning($"Level file {path} cannot be read, the board stays as it was: {error}");
+            return;
+        }
+        levelName = fileName;
+        isCustomLevel = true;
+        folderInt = -1;
+        SetDataValues(data);
+    }
+
+    /// <summary>Replaces the authored lists and both layers by the content of a record.</summary>
+    public static void SetDataValues(CustomLevelData data)
+    {
+        levelObjects.Clear();
+        SetEmptyGrid(data.gridXSize, data.gridYSize);
+        for (var i = 0; i < data.rotation.Length; i++)
+            levelObjects.Add(new SquareValues(data.id[i], data.rotation[i],
+                new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrig[i]));
+        editSpaces = new List<EditSpace>();
+        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
+            editSpaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
+                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
+    }
+
+    /// <summary>A name as it may appear in a log line: control characters shown as escapes.</summary>
+    internal static string Printable(string? name)
+    {
+        if (name == null) return "(none)";
+        var sb = new System.Text.StringBuilder();
+        foreach (var ch in name)
+            sb.Append(char.IsControl(ch) ? $"\\u{(int)ch:X4}" : ch);
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,31 @@
+namespace Squareworks;
+
+/// <summary>One square's values. Shared by reference: a cell record's plan and the level's list hold these.</summary>
+public sealed class SquareValues
+{
+    public byte id;
+    public int rotation;
+    public Vector2Int tilePos;
+    public bool inBottomGrid;
+
+    public SquareValues(byte id, int rotation, Vector2Int tilePos, bool isInBottom)
+    {
+        this.id = id;
+        this.rotation = rotation;
+        this.tilePos = tilePos;
+        inBottomGrid = isInBottom;
+    }
+
+    public SquareValues(bool inBottom)
+    {
+        inBottomGrid = inBottom;
+    }
+
+    /// <summary>Same kind, rotation and cell; the layer is not compared.</summary>
+    public bool Equals(SquareValues? other) =>
+        other != null && id == other.id && rotation == other.rotation && tilePos == other.tilePos;
+
+    public SquareValues Copy() => new(id, rotation, tilePos, inBottomGrid);
+
+    public override string ToString() => $"id {id} rot {rotation} at {tilePos}{(inBottomGrid ? " bottom" : "")}";
+}

@@ -1,0 +1,89 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The one audio manager of the run: created with the first scene, kept across scene switches,
+/// it loads progress before anything uses it, starts the opening fade and owns a player per sound.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public BlackFade? startFade;
+    public CanvasGroup? sceneTransition;
+    public Sound[] sounds = [];
+    public static GameManager? AudioManager;
+
+    protected override void Awake()
+    {
+        if (AudioManager != null && AudioManager.IsAlive)
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        AudioManager = this;
+        GameObject.KeepAcrossScenes(gameObject);
+        PlayerData.LoadProgress();
+        if (sceneTransition != null)
+        {
+            sceneTransition.alpha = 0;
+            Invoke(SetAlphaTo1, 1f);
+        }
+        startFade?.StartFade(0.5f, 0, true);
+        foreach (var s in sounds)
+        {
+            var player = gameObject.AddComponent<AudioSource>();
+            s.source = player;
+            player.clip = s.clip;
+            player.pitch = s.pitch;
+            player.loop = s.loop;
+            if (s.isMusic)
+            {
+                player.volume = s.volume * PlayerData.musicVolume;
+                player.Play();
+            }
+            else
+            {
+                player.volume = s.volume * PlayerData.soundEffectVolume;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (AudioManager == this) AudioManager = null;
+    }
+
+    public void SetAlphaTo1()
+    {
+        if (sceneTransition != null) sceneTransition.alpha = 1;
+    }
+
+    Sound? Find(string name)
+    {
+        foreach (var s in sounds)
+            if (s.clip != null && s.clip.name == name) return s;
+        return null;
+    }
+
+    public void PlaySound(string name)
+    {
+        var s = Find(name);
+        if (s == null) Log.Warning("No sound with the name " + name);
+        else s.source?.Play();
+    }
+
+    public void StopSound(string name)
+    {
+        var s = Find(name);
+        if (s == null) Log.Warning("No sound with the name " + name);
+        else s.source?.Stop();
+    }
+
+    /// <summary>Applies the volume settings to every player (the menus' sliders call this).</summary>
+    public void ApplyVolumes()
+    {
+        foreach (var s in sounds)
+            if (s.source != null)
+                s.source.volume = s.volume * (s.isMusic ? PlayerData.musicVolume : PlayerData.soundEffectVolume);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Squareworks;
+
+public sealed partial class Grid
+{
+    // Placeholder until the level lifecycle lands.
+    public void RecreateLevel()
+    {
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+public sealed partial class Grid
+{
+    /// <summary>Puts a new square into its cell, at once or after a delay.</summary>
+    public void SpawnSquare(SquareValues v, float timeUntilSpawn)
+    {
+        if (timeUntilSpawn != 0)
+        {
+            StartRoutine(SpawnSquareDelay(v, timeUntilSpawn));
+            return;
+        }
+        if (!LevelManager.IsInsideBoard(v.tilePos))
+        {
+            Log.Warning($":( Tried to spawn a square outside the arena. Place {v.tilePos.x} {v.tilePos.y}");
+            Log.Warning($"Other information: id {v.id}, rotation {v.rotation}");
+            return;
+        }
+        if (v.id >= LevelManager.KindCount || v.id >= LevelManager.squareIds.Length)
+        {
+            Log.Warning($":( Tried to spawn a square of an unknown kind. Place {v.tilePos.x} {v.tilePos.y}, id {v.id}");
+            return;
+        }
+        var r = LevelManager.GetSquare(v.tilePos, v.inBottomGrid);
+        if (r.IsOccupied)
+        {
+            Log.Warning($":( Tried to spawn a square to a place that is occupied. Place {v.tilePos.x} {v.tilePos.y}");
+            return;
+        }
+        var obj = squareTemplate!.Instantiate(squareParent);
+        obj.transform.position = new Vector3(v.tilePos.x, v.tilePos.y, 0);
+        obj.transform.angle = v.rotation;
+        var moving = obj.GetComponent<Moving>() ?? obj.AddComponent<Moving>();
+        r.self = moving;
+        r.nextStepValues = new SquareValues(v.id, v.rotation, v.tilePos, v.inBottomGrid);
+        r.coorComingHere = v.tilePos;
+        if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
+        var kind = LevelManager.squareIds[v.id];
+        var sr = obj.GetComponent<SpriteRenderer>();
+        if (sr != null)
+        {
+            sr.sprite = kind.sprite;
+            sr.color = kind.color;
+        }
+        if (v.inBottomGrid)
+        {
+            if (sr != null) sr.sortingOrder = -1;
+            if (LevelManager.IsMonsterKind(v.id)) LevelManager.monsterAmount++;
+        }
+    }
+
+    public IEnumerator SpawnSquareDelay(SquareValues v, float timeUntilSpawn)
+    {
+        yield return Wait.Seconds(timeUntilSpawn);
+        SpawnSquare(v, 0);
+    }
+
+    /// <summary>Starts <see cref="DestroyObject"/> with the same arguments.</summary>
+    public void DestroySquare(GameObject? toDestroy, float delay, Color? particleColor, Action? afterDelay)
+    {
+        StartRoutine(DestroyObject(toDestroy, delay, particleColor, afterDelay));
+    }
+
+    /// <summary>
+    /// Removes a square's object, with a burst and the "destroy" sound when a colour is given.
+    /// The object stays live until the end of the frame; with no delay this all runs inside the
+    /// call that starts the routine.
+    /// </summary>
+    public IEnumerator DestroyObject(GameObject? toDestroy, float delay, Color? color, Action? action)
+    {
+        if (delay != 0) yield return Wait.Seconds(delay);
+        if (!GameObject.Live(toDestroy)) yield break;
+        if (color is { } c)
+        {
+            GameManager.AudioManager?.PlaySound("destroy");
+            if (destroyParticles != null)
+            {
+                var burst = destroyParticles.Instantiate(null);
+                var p = toDestroy!.transform.position;
+                burst.transform.position = p;
+                burst.transform.angle = 0;
+                burst.GetComponent<ParticleBurst>()?.SetStartColorRange(c.Scaled(0.7f), c.Scaled(1.1f));
+            }
+        }
+        GameObject.Destroy(toDestroy);
+        action?.Invoke();
+    }
+}

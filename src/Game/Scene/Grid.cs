@@ -1,0 +1,37 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The level scene's controller: opens, rebuilds and tears down levels, runs the step timer, and
+/// owns the routines of delayed switches, spawns, destroys and toggle-block flips. Its other
+/// concerns live in the partial files beside this one.
+/// </summary>
+public sealed partial class Grid : Component
+{
+    public Template? squareTemplate;
+    public CanvasGroupFade? newPackUnlock;
+    public GameObject? squareParent;
+    public CanvasGroupFade? resetButton;
+    public TabGroup? editorTabs;
+    public Color editSpaceColor = new(0.16f, 0.5f, 0.725f, 1f);
+    public Color editSpaceFocusColor = new(0.16f, 0.5f, 0.725f, 1f);
+    public Template? editSpaceTemplate;
+    public Template? destroyParticles;
+    public Label? levelCount;
+    public Camera? levelCamera;
+    public GameObject? bg;
+    public float extraCameraZoomOut = 0.5f;
+    public SpriteRenderer? floor;
+    public BlackFade? blackFade;
+    public GameObject? LoadLevelDataPopUp;
+    public GameObject? editorSquaresParent;
+    public Toggle? speedToggle;
+    public SaveLoader? saveLoader;
+    public float editSpaceTileSize = 1.58f;
+    public float inputTimer;
+    public bool pointerDown;
+    public bool switchingLevels;
+    public int editorRotation;
+    public static int editSpaceChildfocus = -1;
+}
