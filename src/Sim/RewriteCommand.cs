@@ -31,6 +31,12 @@ internal static class RewriteCommand
             stderr.WriteLine($"{output}: not a usable file name");
             return Cli.Failed;
         }
+        if (!Directory.Exists(tempFolder))
+        {
+            // The temporary file would create it; an output folder is not made as a side effect.
+            stderr.WriteLine($"{output}: the folder {tempFolder} does not exist");
+            return Cli.Failed;
+        }
         if (!AtomicFile.TryWrite(output, file.Write(), tempFolder, out error))
         {
             stderr.WriteLine($"{output}: {error}");
