@@ -62,6 +62,11 @@ public static class NrbfReader
         bytes = null;
         try
         {
+            if (Directory.Exists(path))
+            {
+                error = "this is a folder, not a file";
+                return false;
+            }
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             return TryReadBounded(file, out bytes, out error);
         }
