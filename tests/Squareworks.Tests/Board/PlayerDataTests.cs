@@ -1,0 +1,101 @@
+using Squareworks.Engine;
+
+namespace Squareworks.Tests.Board;
+
+public class PlayerDataTests
+{
+    [Fact]
+    public void First_start_uses_the_defaults_and_writes_nothing()
+    {
+        using var data = new TempDataFolder();
+        PlayerData.LoadProgress();
+        Assert.Equal(0, PlayerData.CompleatedLevelsAt(0));
+        Assert.Equal(0, PlayerData.compleatedLevelCount);
+        Assert.Equal((0.7f, 1.0f, false, false, ""), (PlayerData.musicVolume, PlayerData.soundEffectVolume,
+            PlayerData.fasterSquares, PlayerData.moveWhenPressed, PlayerData.lastEditedLevelName));
+        Assert.False(File.Exists(PlayerData.ProgressPath));
+    }
+
+    [Fact]
+    public void Saved_progress_reads_back_with_the_total_recomputed_and_volumes_in_their_members()
+    {
+        using var data = new TempDataFolder();
+        PlayerData.LoadProgress();
+        PlayerData.musicVolume = 0.25f;
+        PlayerData.soundEffectVolume = 0.5f;
+        PlayerData.lastEditedLevelName = "first";
+        Assert.True(PlayerData.SaveProgress());
+        Assert.Equal(File.ReadAllBytes(TestPaths.Fixture("volumes.data")), File.ReadAllBytes(PlayerData.ProgressPath));
+        PlayerData.compleatedLevels = new[] { 13, 5, 0, 0, 0, 0, 0, 0 };
+        Assert.True(PlayerData.SaveProgress());
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal(18, PlayerData.compleatedLevelCount);
+        Assert.Equal(0.25f, PlayerData.musicVolume);
+        Assert.Equal(0.5f, PlayerData.soundEffectVolume);
+        Assert.True(ProgressFile.TryReadFile(PlayerData.ProgressPath, out var record, out _));
+        Assert.Equal(0.5f, record!.soundEffectVolume);
+        Assert.Equal(0.25f, record.musicVolume);
+    }
+
+    [Theory]
+    [InlineData(12, 13, 1)]
+    [InlineData(13, 13, 0)]
+    public void A_win_counts_only_below_the_pack_size(int before, int after, int added)
+    {
+        using var data = new TempDataFolder();
+        PlayerData.LoadProgress();
+        PlayerData.compleatedLevels[0] = before;
+        PlayerData.compleatedLevelCount = before;
+        PlayerData.IncreaseCompleatedNumber(0);
+        Assert.Equal(after, PlayerData.compleatedLevels[0]);
+        Assert.Equal(before + added, PlayerData.compleatedLevelCount);
+    }
+
+    [Fact]
+    public void Reset_forgets_progress_but_keeps_the_settings()
+    {
+        using var data = new TempDataFolder();
+        PlayerData.LoadProgress();
+        PlayerData.compleatedLevels[2] = 3;
+        PlayerData.fasterSquares = true;
+        PlayerData.ResetCompleatedLevelAmount();
+        PlayerData.SaveProgress();
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal(new int[8], PlayerData.compleatedLevels);
+        Assert.True(PlayerData.fasterSquares);
+    }
+
+    [Theory]
+    [InlineData("truncated-300.level")]
+    [InlineData("small-5x5.level")]
+    public void Damaged_progress_file_starts_with_defaults_and_is_kept_aside(string fixture)
+    {
+        using var data = new TempDataFolder();
+        var original = File.ReadAllBytes(TestPaths.Fixture(fixture));
+        File.WriteAllBytes(PlayerData.ProgressPath, original);
+        PlayerData.LoadProgress();
+        Assert.Equal(0.7f, PlayerData.musicVolume);
+        Assert.Contains(data.host.log.Warnings, w => w.Contains("game.data"));
+        Assert.Equal(original, File.ReadAllBytes(PlayerData.ProgressPath + ".bad"));
+        PlayerData.SaveProgress();
+        Assert.True(File.Exists(PlayerData.ProgressPath));
+        Assert.Equal(original, File.ReadAllBytes(PlayerData.ProgressPath + ".bad"));
+    }
+
+    [Fact]
+    public void A_short_counts_array_is_padded_and_out_of_range_counts_are_clamped()
+    {
+        using var data = new TempDataFolder();
+        var record = new ProgressData(new[] { 2, 99, -4 }, false, true, 0.7f, 1f, null);
+        File.WriteAllBytes(PlayerData.ProgressPath, ProgressFile.Write(record));
+        PlayerData.LoadProgress();
+        Assert.Equal(new[] { 2, 5, 0, 0, 0, 0, 0, 0 }, PlayerData.compleatedLevels);
+        Assert.Equal(7, PlayerData.compleatedLevelCount);
+        Assert.True(PlayerData.moveWhenPressed);
+        Assert.Equal("", PlayerData.lastEditedLevelName);
+        PlayerData.IncreaseCompleatedNumber(7);
+        Assert.Equal(1, PlayerData.compleatedLevels[7]);
+    }
+}

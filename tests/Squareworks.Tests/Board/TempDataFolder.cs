@@ -1,0 +1,27 @@
+using Squareworks.Engine;
+
+namespace Squareworks.Tests.Board;
+
+/// <summary>A fresh persistent data folder and clean static state for one test.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    public readonly string path = Path.Combine(Path.GetTempPath(), "sqw-test-" + Guid.NewGuid().ToString("N"));
+    public readonly HeadlessHost host = new();
+
+    public TempDataFolder()
+    {
+        Directory.CreateDirectory(path);
+        Storage.persistentDataPath = path;
+        LevelManager.ResetState();
+        PlayerData.ResetState();
+        GameContent.Register();
+    }
+
+    public string LevelsFolder => Path.Combine(path, "levels");
+
+    public void Dispose()
+    {
+        Storage.ResetToDefault();
+        try { Directory.Delete(path, true); } catch (IOException) { }
+    }
+}
