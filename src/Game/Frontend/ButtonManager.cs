@@ -1,0 +1,142 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The menu's handlers: they hand a level to the level scene through <see cref="LevelManager"/>,
+/// switch the menu's panels and keep the settings controls and the stored settings in step.
+/// </summary>
+public sealed class ButtonManager : Component
+{
+    public Animator? transitions;
+    public Toggle? stepTypeToggle;
+    public Toggle? speedToggle;
+    public Slider? musicSlider;
+    public Slider? soundEffectSlider;
+
+    public const string AlwaysText = "Always";
+    public const string WhenPressedText = "When pressed";
+
+    public void LoadMainLevel(int folderIndex)
+    {
+        if (folderIndex < 0 || folderIndex >= LevelManager.LevelCountAtIndex.Length) return;
+        var level = PlayerData.CompleatedLevelsAt(folderIndex) < LevelManager.LevelCountAtIndex[folderIndex]
+            ? PlayerData.CompleatedLevelsAt(folderIndex).ToString(CultureInfo.InvariantCulture)
+            : "0";
+        LoadLevel(level, true, folderIndex);
+    }
+
+    public void LoadFirstUnbeatenLevel()
+    {
+        for (var p = 0; p < LevelManager.LevelCountAtIndex.Length; p++)
+        {
+            if (PlayerData.CompleatedLevelsAt(p) < LevelManager.LevelCountAtIndex[p])
+            {
+                LoadMainLevel(p);
+                return;
+            }
+        }
+    }
+
+    public void LoadLevelBuilder()
+    {
+        var name = PlayerData.lastEditedLevelName ?? "";
+        if (!LevelManager.IsValidLevelName(name) || !File.Exists(Storage.persistentDataPath + "/levels/" + name + ".level"))
+            name = "";
+        LoadLevel(name, false, -1);
+    }
+
+    public void PlayCustomLevelsAsPack()
+    {
+        // The same listing as the custom pack's walk, so both agree on which level comes first.
+        var files = LevelManager.CustomLevelFiles();
+        if (files.Length == 0) return;
+        LevelManager.levelName = LevelManager.CustomLevelNameOf(files[0]);
+        LevelManager.isCustomLevel = true;
+        LevelManager.folderInt = 0;
+        SceneTransition.levelLoader?.SwitchScenes(0);
+    }
+
+    public void LoadLevel(string level, bool mainGameLevel, int folder)
+    {
+        LevelManager.levelName = level;
+        LevelManager.isCustomLevel = !mainGameLevel;
+        LevelManager.folderInt = folder;
+        SceneTransition.levelLoader?.SwitchScenes(0);
+    }
+
+    public void MakeTransition(int id)
+    {
+        if (transitions == null) return;
+        transitions.SetInteger("ID", id);
+        transitions.SetTrigger("Execute");
+    }
+
+    public void SwitchToggleText(Label? text)
+    {
+        var on = stepTypeToggle?.isOn ?? false;
+        if (text != null) text.text = on ? AlwaysText : WhenPressedText;
+        PlayerData.moveWhenPressed = !on;
+        PlayerData.SaveProgress();
+    }
+
+    public void ChangeSquareSpeed(bool fasterSpeed)
+    {
+        PlayerData.fasterSquares = fasterSpeed;
+        PlayerData.SaveProgress();
+    }
+
+    public void SetMusicValue()
+    {
+        if (musicSlider != null) PlayerData.musicVolume = musicSlider.value;
+        ApplyVolumes(music: true);
+    }
+
+    public void SetSoundEffectValue()
+    {
+        if (soundEffectSlider != null) PlayerData.soundEffectVolume = soundEffectSlider.value;
+        ApplyVolumes(music: false);
+    }
+
+    static void ApplyVolumes(bool music)
+    {
+        var manager = GameManager.AudioManager;
+        if (manager == null) return;
+        foreach (var s in manager.sounds)
+        {
+            if (s.isMusic != music || s.source == null) continue;
+            s.source.volume = (music ? PlayerData.musicVolume : PlayerData.soundEffectVolume) * s.volume;
+        }
+    }
+
+    public void SaveProgress() => PlayerData.SaveProgress();
+
+    public void DeleteProgress()
+    {
+        if (!File.Exists(PlayerData.ProgressPath)) return;
+        PlayerData.ResetCompleatedLevelAmount();
+        PlayerData.SaveProgress();
+    }
+
+    public void SetCorrectSettingsData()
+    {
+        // The controls take the stored values without reporting a change, so nothing is saved here.
+        if (stepTypeToggle != null && stepTypeToggle.isOn != !PlayerData.moveWhenPressed)
+        {
+            var on = !PlayerData.moveWhenPressed;
+            stepTypeToggle.SetIsOnWithoutNotify(on);
+            var label = StepToggleLabel();
+            if (label != null) label.text = on ? AlwaysText : WhenPressedText;
+        }
+        speedToggle?.SetIsOnWithoutNotify(PlayerData.fasterSquares);
+        musicSlider?.SetValueWithoutNotify(PlayerData.musicVolume);
+        soundEffectSlider?.SetValueWithoutNotify(PlayerData.soundEffectVolume);
+    }
+
+    /// <summary>The step-mode toggle's label: the text of its third child.</summary>
+    public Label? StepToggleLabel() =>
+        stepTypeToggle != null && stepTypeToggle.gameObject.childCount > 2
+            ? stepTypeToggle.gameObject.GetChild(2).GetComponentInChildren<Label>(true)
+            : null;
+}
