@@ -1,0 +1,232 @@
+using System.Collections;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Squareworks.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine's frame loop in a real window: reads the mouse and keyboard into
+/// <see cref="Input"/>, sets <see cref="Screen"/>, runs <see cref="World.RunFrame"/> with a renderer
+/// that draws the scene graph into an off-screen target, shows it, and plays sound.
+/// Every raylib call happens on the thread that called <see cref="Open"/>.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public readonly RaylibHostOptions options;
+    Renderer? renderer;
+    RaylibAudio? audio;
+    Action? drawCallback;
+    bool open;
+    bool quit;
+    int screenshotCount;
+    string? lastFrameError;
+
+    /// <summary>
+    /// Runs once per frame before the frame loop. While a script is set, the real mouse and
+    /// keyboard are not read: the script sets <see cref="Input"/> itself. When it ends the host closes.
+    /// </summary>
+    public IEnumerator? script;
+
+    /// <summary>True while input comes from code (a script or a test) rather than the real devices.</summary>
+    public bool injectInput;
+
+    /// <summary>Frames run since <see cref="Open"/>.</summary>
+    public long frameCount { get; private set; }
+
+    public bool IsOpen => open;
+
+    /// <summary>The last exception a frame threw (when frame errors are caught), or null.</summary>
+    public Exception? lastError { get; private set; }
+
+    public RaylibHost(RaylibHostOptions? options = null) => this.options = options ?? new RaylibHostOptions();
+
+    /// <summary>False (with the reason) when there is no display to open a window on.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Squareworks needs a graphical desktop; "
+                 + "to run it without one, start it under a virtual display such as xvfb-run.";
+        return false;
+    }
+
+    /// <summary>Opens the window, the renderer and the sound device. False when there is no display.</summary>
+    public bool Open()
+    {
+        if (open) return true;
+        if (!HasDisplay(out var reason))
+        {
+            Log.Warning(reason);
+            return false;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.width, options.height, options.title);
+        if (!IsWindowReady())
+        {
+            Log.Warning("The window could not be opened.");
+            return false;
+        }
+        SetWindowMinSize(options.minWidth, options.minHeight);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.targetFps);
+        open = true;
+        renderer = new Renderer();
+        drawCallback = Draw;
+        if (options.audio) audio = RaylibAudio.Start();
+        if (audio != null) Audio.backend = audio;
+        Screen.width = Math.Max(1, GetRenderWidth());
+        Screen.height = Math.Max(1, GetRenderHeight());
+        return true;
+    }
+
+    /// <summary>Opens the window, runs <paramref name="boot"/>, then frames until the window closes. Returns the exit code.</summary>
+    public int Run(Action boot)
+    {
+        if (!HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 2;
+        }
+        if (!Open())
+        {
+            Console.Error.WriteLine("Squareworks could not open its window.");
+            return 3;
+        }
+        try
+        {
+            boot();
+            while (Step()) { }
+            if (options.frames > 0 && options.screenshotDir != null)
+                SaveScreenshot(Path.Combine(options.screenshotDir, "final.png"));
+            return lastError != null && !options.catchFrameErrors ? 1 : 0;
+        }
+        finally
+        {
+            Dispose();
+        }
+    }
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void Quit() => quit = true;
+
+    /// <summary>Runs one frame. False once the window is closing (closed by the user, a script that ended, or <see cref="Quit"/>).</summary>
+    public bool Step()
+    {
+        if (!open || quit) return false;
+        if (WindowShouldClose()) return false;
+
+        if (script != null)
+        {
+            bool more;
+            try { more = script.MoveNext(); }
+            catch (Exception e) when (options.catchFrameErrors)
+            {
+                Log.Warning("The input script failed: " + e.Message);
+                more = false;
+            }
+            if (!more)
+            {
+                script = null;
+                quit = true;
+                return false;
+            }
+        }
+        else if (!injectInput) ReadDevices();
+
+        if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+        if (options.screenshotDir != null && !injectInput && script == null && IsKeyPressed(KeyboardKey.F12))
+            SaveScreenshot(Path.Combine(options.screenshotDir, "shot-" + (++screenshotCount).ToString("D4") + ".png"));
+
+        Screen.width = Math.Max(1, GetRenderWidth());
+        Screen.height = Math.Max(1, GetRenderHeight());
+        var dt = options.fixedDeltaTime ?? Math.Clamp(GetFrameTime(), 0f, options.maxDeltaTime);
+
+        try
+        {
+            World.RunFrame(dt, drawCallback);
+        }
+        catch (Exception e) when (options.catchFrameErrors)
+        {
+            lastError = e;
+            // Report each distinct failure once, so a fault repeating every frame does not flood the log.
+            var text = e.GetType().Name + ": " + e.Message;
+            if (text != lastFrameError) Log.Warning("A frame failed: " + e);
+            lastFrameError = text;
+            renderer!.EndIfDrawing();
+        }
+
+        audio?.Update();
+        Present();
+        frameCount++;
+        if (options.frames > 0 && frameCount >= options.frames) quit = true;
+        return true;
+    }
+
+    void Draw() => renderer!.DrawFrame(Screen.width, Screen.height);
+
+    void Present()
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        renderer!.Blit(GetScreenWidth(), GetScreenHeight());
+        EndDrawing();
+    }
+
+    static void ReadDevices()
+    {
+        var dpi = GetWindowScaleDPI();
+        var mouse = GetMousePosition();
+        Input.pointerPosition = new Vector2(mouse.X * dpi.X, mouse.Y * dpi.Y);
+        Input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
+        Input.scroll = GetMouseWheelMove();
+        foreach (var (key, rk) in KeyMap.Pairs)
+        {
+            var down = IsKeyDown(rk);
+            // A held erase key repeats, as in any text field: a repeat reads as a fresh press.
+            if (down && key is Key.Backspace or Key.Delete && IsKeyPressedRepeat(rk)) Input.SetKey(key, false);
+            Input.SetKey(key, down);
+        }
+        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
+            if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) Input.Type(char.ConvertFromUtf32(cp));
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG. False (with a log line) when it cannot.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (renderer == null) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("Cannot save a screenshot to " + path + ": " + e.Message);
+            return false;
+        }
+        if (renderer.SaveTarget(path)) return true;
+        Log.Warning("Cannot save a screenshot to " + path);
+        return false;
+    }
+
+    /// <summary>The pixels of the last drawn frame, rows top to bottom.</summary>
+    public FramePixels Capture() => renderer?.ReadTarget() ?? new FramePixels(0, 0, Array.Empty<byte>());
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        if (Audio.backend == audio) Audio.backend = null;
+        audio?.Dispose();
+        audio = null;
+        renderer?.Dispose();
+        renderer = null;
+        CloseWindow();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Squareworks.Engine.Raylib;
+
+/// <summary>
+/// Lays out and draws labels: alignment in a rectangle, word wrap, explicit line breaks. The font
+/// is DejaVu Sans from the system's font package, loaded once at a large size with mipmaps so that
+/// it stays smooth at every window size; without it raylib's built-in font is used.
+/// Layout works on index ranges of the label's string and allocates nothing per frame.
+/// </summary>
+sealed unsafe class TextRenderer : IDisposable
+{
+    const int BaseSize = 64;
+    const float LineSpacing = 1.2f;
+    readonly Font font;
+    readonly bool ownFont;
+    readonly float spacingPerSize;
+    readonly List<(int start, int end, float width)> lines = new();
+
+    public TextRenderer()
+    {
+        var path = FindFontFile();
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
+        }
+        if (ownFont)
+        {
+            GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            spacingPerSize = 0f;
+        }
+        else
+        {
+            Log.Info("No DejaVu Sans font found; text uses the built-in font.");
+            font = GetFontDefault();
+            spacingPerSize = 0.1f;
+        }
+    }
+
+    /// <summary>The first font file found: DejaVu Sans in the usual data folders, or a common system font elsewhere.</summary>
+    static string? FindFontFile()
+    {
+        var dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        // The default that the XDG base-directory convention gives when the variable is unset.
+        if (string.IsNullOrWhiteSpace(dirs)) dirs = "/usr/local/share:/usr/share";
+        foreach (var dir in dirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            foreach (var rel in new[] { "fonts/truetype/dejavu/DejaVuSans.ttf", "fonts/TTF/DejaVuSans.ttf", "fonts/dejavu/DejaVuSans.ttf" })
+            {
+                var p = Path.Combine(dir, rel);
+                if (File.Exists(p)) return p;
+            }
+        }
+        var system = Environment.GetFolderPath(Environment.SpecialFolder.Fonts, Environment.SpecialFolderOption.DoNotVerify);
+        if (!string.IsNullOrEmpty(system))
+            foreach (var name in new[] { "DejaVuSans.ttf", "segoeui.ttf", "arial.ttf" })
+            {
+                var p = Path.Combine(system, name);
+                if (File.Exists(p)) return p;
+            }
+        return null;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        // Punctuation and symbols that labels use: dashes, quotes, bullet, ellipsis, arrows, check and cross.
+        list.AddRange(new[]
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x21BA, 0x21BB, 0x2212, 0x00D7, 0x2713, 0x2715, 0x25B6, 0x25C0, 0x25A0, 0x25CF, 0x2605, 0x2606, 0x23F8,
+        });
+        return list.Distinct().ToArray();
+    }
+
+    float Advance(int codepoint, float scale, float spacing)
+    {
+        var index = GetGlyphIndex(font, codepoint);
+        var g = font.Glyphs[index];
+        var adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
+        return adv * scale + spacing;
+    }
+
+    static int CodepointAt(string s, int i, out int length)
+    {
+        var c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            length = 2;
+            return char.ConvertToUtf32(c, s[i + 1]);
+        }
+        length = 1;
+        return c;
+    }
+
+    float RunWidth(string s, int start, int end, float scale, float spacing)
+    {
+        var w = 0f;
+        for (var i = start; i < end;)
+        {
+            var cp = CodepointAt(s, i, out var n);
+            w += Advance(cp, scale, spacing);
+            i += n;
+        }
+        return w > 0 ? w - spacing : 0;
+    }
+
+    /// <summary>Breaks the text into lines that fit <paramref name="maxWidth"/> (no limit when wrap is off).</summary>
+    void Layout(string text, float size, bool wrap, float maxWidth)
+    {
+        lines.Clear();
+        var scale = size / font.BaseSize;
+        var spacing = size * spacingPerSize;
+        var lineStart = 0;
+        var i = 0;
+        while (i <= text.Length)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                AddWrapped(text, lineStart, i, scale, spacing, wrap, maxWidth);
+                lineStart = i + 1;
+            }
+            i++;
+        }
+    }
+
+    void AddWrapped(string s, int start, int end, float scale, float spacing, bool wrap, float maxWidth)
+    {
+        if (!wrap || maxWidth <= 0)
+        {
+            lines.Add((start, end, RunWidth(s, start, end, scale, spacing)));
+            return;
+        }
+        var lineStart = start;
+        while (true)
+        {
+            var width = 0f;
+            var lastBreak = -1;
+            var i = lineStart;
+            var broke = false;
+            while (i < end)
+            {
+                var cp = CodepointAt(s, i, out var n);
+                if (cp == ' ') lastBreak = i;
+                var adv = Advance(cp, scale, spacing);
+                if (width + adv - spacing > maxWidth && i > lineStart && cp != ' ')
+                {
+                    // Break at the last space of the line; a word longer than the line breaks where it overflows.
+                    var cut = lastBreak > lineStart ? lastBreak : i;
+                    lines.Add((lineStart, cut, RunWidth(s, lineStart, cut, scale, spacing)));
+                    lineStart = cut;
+                    while (lineStart < end && s[lineStart] == ' ') lineStart++;
+                    broke = true;
+                    break;
+                }
+                width += adv;
+                i += n;
+            }
+            if (broke && lineStart < end) continue;
+            if (!broke) lines.Add((lineStart, end, RunWidth(s, lineStart, end, scale, spacing)));
+            return;
+        }
+    }
+
+    /// <summary>Draws text inside a pixel rectangle.</summary>
+    public void Draw(string text, float x, float y, float w, float h, float size, TextAlign align, bool wrap, RColor color)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0) return;
+        Layout(text, size, wrap, w);
+        var lineHeight = size * LineSpacing;
+        var total = lines.Count * lineHeight;
+        var vertical = align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => 0f,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => 1f,
+            _ => 0.5f,
+        };
+        var horizontal = align switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => 0f,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => 1f,
+            _ => 0.5f,
+        };
+        var scale = size / font.BaseSize;
+        var spacing = size * spacingPerSize;
+        // The extra line spacing sits half above, half below, so one centred line is centred on its glyphs.
+        var top = y + (h - total) * vertical + (lineHeight - size) * 0.5f;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var (start, end, width) = lines[li];
+            var penX = MathF.Round(x + (w - width) * horizontal);
+            var penY = MathF.Round(top + li * lineHeight);
+            for (var i = start; i < end;)
+            {
+                var cp = CodepointAt(text, i, out var n);
+                if (cp != ' ' && cp != '\t') DrawTextCodepoint(font, cp, new Vector2(penX, penY), size, color);
+                penX += Advance(cp, scale, spacing);
+                i += n;
+            }
+        }
+    }
+
+    /// <summary>Width and height in pixels that the text takes at a size (no wrap).</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        Layout(text, size, false, 0);
+        var w = 0f;
+        foreach (var l in lines) w = MathF.Max(w, l.width);
+        return new Vector2(w, lines.Count * size * LineSpacing);
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) UnloadFont(font);
+    }
+}
