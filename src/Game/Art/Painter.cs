@@ -1,0 +1,178 @@
+using System.Numerics;
+using Squareworks.Engine;
+
+namespace Squareworks.Art;
+
+/// <summary>A shape as a signed distance in pixels (negative inside) from a pixel centre.</summary>
+public delegate float Shape(Vector2 p);
+
+/// <summary>
+/// A small software painter: shapes given as distance functions are filled with one pixel of
+/// anti-aliasing (or a wider soft edge for shadows and glows) and blended over what is there.
+/// Works on straight-alpha float pixels and hands the result over as a <see cref="Sprite"/>.
+/// </summary>
+public sealed class Painter
+{
+    public readonly int width;
+    public readonly int height;
+    readonly float[] px; // r, g, b, a per pixel, straight alpha
+
+    public Painter(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        px = new float[width * height * 4];
+    }
+
+    public Vector2 centre => new(width * 0.5f, height * 0.5f);
+
+    /// <summary>Fills the shape: <paramref name="soft"/> is the width of the edge's fade in pixels (1 = crisp).</summary>
+    public void Fill(Shape shape, Color color, float soft = 1f, (int x0, int y0, int x1, int y1)? bounds = null)
+    {
+        var (x0, y0, x1, y1) = bounds ?? (0, 0, width, height);
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(width, x1);
+        y1 = Math.Min(height, y1);
+        soft = MathF.Max(0.01f, soft);
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var d = shape(new Vector2(x + 0.5f, y + 0.5f));
+                var cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
+                if (cover > 0f) Blend(x, y, color, cover);
+            }
+    }
+
+    /// <summary>Fills with a colour that depends on the position (gradients).</summary>
+    public void Fill(Shape shape, Func<Vector2, Color> color, float soft = 1f)
+    {
+        soft = MathF.Max(0.01f, soft);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var d = shape(p);
+                var cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
+                if (cover > 0f) Blend(x, y, color(p), cover);
+            }
+    }
+
+    /// <summary>Multiplies the alpha of everything painted so far inside the shape (cuts holes with 0).</summary>
+    public void ScaleAlpha(Shape shape, float factor, float soft = 1f)
+    {
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var d = shape(new Vector2(x + 0.5f, y + 0.5f));
+                var cover = Math.Clamp(0.5f - d / MathF.Max(0.01f, soft), 0f, 1f);
+                if (cover <= 0f) continue;
+                var i = (y * width + x) * 4 + 3;
+                px[i] *= 1f + (factor - 1f) * cover;
+            }
+    }
+
+    void Blend(int x, int y, Color c, float cover)
+    {
+        var i = (y * width + x) * 4;
+        var sa = Math.Clamp(c.a * cover, 0f, 1f);
+        if (sa <= 0f) return;
+        var da = px[i + 3];
+        var oa = sa + da * (1f - sa);
+        var k = da * (1f - sa);
+        px[i] = (c.r * sa + px[i] * k) / oa;
+        px[i + 1] = (c.g * sa + px[i + 1] * k) / oa;
+        px[i + 2] = (c.b * sa + px[i + 2] * k) / oa;
+        px[i + 3] = oa;
+    }
+
+    /// <summary>Mirrors the picture left to right.</summary>
+    public void FlipHorizontal()
+    {
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width / 2; x++)
+            {
+                var a = (y * width + x) * 4;
+                var b = (y * width + width - 1 - x) * 4;
+                for (var c = 0; c < 4; c++) (px[a + c], px[b + c]) = (px[b + c], px[a + c]);
+            }
+    }
+
+    public Color PixelAt(int x, int y)
+    {
+        var i = (y * width + x) * 4;
+        return new Color(px[i], px[i + 1], px[i + 2], px[i + 3]);
+    }
+
+    /// <summary>
+    /// The finished picture. Fully transparent pixels take the colour of a painted neighbour, so
+    /// that smooth filtering at the picture's edges does not pull in a dark fringe.
+    /// </summary>
+    public Sprite ToSprite(string name, float pixelsPerUnit, int border = 0)
+    {
+        var bytes = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            bytes[i * 4] = ToByte(px[i * 4]);
+            bytes[i * 4 + 1] = ToByte(px[i * 4 + 1]);
+            bytes[i * 4 + 2] = ToByte(px[i * 4 + 2]);
+            bytes[i * 4 + 3] = ToByte(px[i * 4 + 3]);
+        }
+        FillTransparent(bytes);
+        Bleed(bytes);
+        return new Sprite(name, width, height, bytes, pixelsPerUnit, border);
+    }
+
+    /// <summary>Gives fully transparent pixels the alpha-weighted mean colour (what distant mipmap levels blend in).</summary>
+    void FillTransparent(byte[] bytes)
+    {
+        double r = 0, g = 0, b = 0, w = 0;
+        for (var i = 0; i < bytes.Length; i += 4)
+        {
+            var a = bytes[i + 3];
+            r += bytes[i] * a;
+            g += bytes[i + 1] * a;
+            b += bytes[i + 2] * a;
+            w += a;
+        }
+        if (w <= 0) return;
+        for (var i = 0; i < bytes.Length; i += 4)
+        {
+            if (bytes[i + 3] != 0) continue;
+            bytes[i] = (byte)(r / w);
+            bytes[i + 1] = (byte)(g / w);
+            bytes[i + 2] = (byte)(b / w);
+        }
+    }
+
+    /// <summary>Transparent pixels next to painted ones take their colour (the edge that filtering touches first).</summary>
+    void Bleed(byte[] bytes)
+    {
+        var copy = (byte[])bytes.Clone();
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                if (copy[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                        var j = (ny * width + nx) * 4;
+                        if (copy[j + 3] == 0) continue;
+                        r += copy[j];
+                        g += copy[j + 1];
+                        b += copy[j + 2];
+                        n++;
+                    }
+                if (n == 0) continue;
+                bytes[i] = (byte)(r / n);
+                bytes[i + 1] = (byte)(g / n);
+                bytes[i + 2] = (byte)(b / n);
+            }
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

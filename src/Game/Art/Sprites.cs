@@ -1,0 +1,129 @@
+using Squareworks.Engine;
+
+namespace Squareworks.Art;
+
+/// <summary>
+/// Every picture of the game, painted once on first use and kept for the run. Works without a
+/// window: the pictures are pixel buffers, which the window's renderer uploads when it draws them.
+/// </summary>
+public static class Sprites
+{
+    // Square kinds, by id (see KindName).
+    public const string Wall = "square/wall";
+    public const string Mover = "square/mover";
+    public const string Crate = "square/crate";
+    public const string Duplicator = "square/duplicator";
+    public const string RotatorClockwise = "square/rotatorClockwise";
+    public const string RotatorCounterClockwise = "square/rotatorCounterClockwise";
+    public const string Puller = "square/puller";
+    public const string Portal = "square/portal";
+    public const string Destroyer = "square/destroyer";
+    public const string Sensor = "square/sensor";
+    public const string ToggleSolid = "square/toggleSolid";
+    public const string ToggleOpen = "square/toggleOpen";
+    public const string Monster = "square/monster";
+    public const string WalkingMonster = "square/walkingMonster";
+
+    /// <summary>The child of a square that does not turn with it (a soft highlight).</summary>
+    public const string SquareOverlay = "square/overlay";
+    /// <summary>Floor tile: one tile spans <see cref="CellDrawUnits"/> draw units, i.e. one cell.</summary>
+    public const string Floor = "scene/floor";
+    /// <summary>Edit-space tile, white and translucent: tint it with the edit-space colour. Same size as the floor tile.</summary>
+    public const string EditSpace = "scene/editSpace";
+    /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
+    public const string Background = "scene/background";
+    public const string Particle = "scene/particle";
+    /// <summary>Full-window pattern for scene transitions.</summary>
+    public const string TransitionCover = "ui/transitionCover";
+    /// <summary>White rounded panel with a soft shadow, nine-sliced (border 24 px).</summary>
+    public const string Panel = "ui/panel";
+
+    public const string IconPlay = "icon/play";
+    public const string IconPause = "icon/pause";
+    public const string IconStep = "icon/step";
+    public const string IconFast = "icon/fast";
+    public const string IconReset = "icon/reset";
+    public const string IconBack = "icon/back";
+    public const string IconCheck = "icon/check";
+    public const string IconClose = "icon/close";
+    public const string IconPlus = "icon/plus";
+    public const string IconMinus = "icon/minus";
+    public const string IconLock = "icon/lock";
+    public const string IconTrash = "icon/trash";
+    public const string IconStar = "icon/star";
+    public const string IconMenu = "icon/menu";
+
+    /// <summary>Draw units of the floor and edit-space visuals per cell (the level scene's default tile size).</summary>
+    public const float CellDrawUnits = ScenePictures.CellDrawUnits;
+
+    static readonly string[] kindNames =
+    {
+        Wall, Mover, Crate, Duplicator, RotatorClockwise, RotatorCounterClockwise, Puller,
+        Portal, Destroyer, Sensor, ToggleSolid, ToggleOpen, Monster, WalkingMonster,
+    };
+
+    static readonly object gate = new();
+    static Dictionary<string, Sprite>? all;
+    static Sprite? missing;
+
+    /// <summary>The picture name of a square kind, or null for an id outside 0 to 13.</summary>
+    public static string? KindName(int id) => id >= 0 && id < kindNames.Length ? kindNames[id] : null;
+
+    /// <summary>The picture of a square kind (facing up at rotation 0).</summary>
+    public static Sprite Kind(int id) => KindName(id) is { } n ? Get(n) : Missing();
+
+    /// <summary>Every picture name.</summary>
+    public static IReadOnlyCollection<string> Names => All().Keys;
+
+    public static bool TryGet(string name, out Sprite sprite) => All().TryGetValue(name, out sprite!);
+
+    /// <summary>The picture with a name; an unknown name logs a warning and gives a plain white square.</summary>
+    public static Sprite Get(string name)
+    {
+        if (All().TryGetValue(name, out var s)) return s;
+        Log.Warning("No picture with the name " + name);
+        return Missing();
+    }
+
+    static Sprite Missing()
+    {
+        lock (gate)
+            return missing ??= new Sprite("missing", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray(), 4f);
+    }
+
+    static Dictionary<string, Sprite> All()
+    {
+        var a = all;
+        if (a != null) return a;
+        lock (gate)
+        {
+            if (all != null) return all;
+            var map = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            for (var id = 0; id < kindNames.Length; id++) map[kindNames[id]] = SquarePictures.Paint(id, kindNames[id]);
+            map[SquareOverlay] = ScenePictures.Overlay(SquareOverlay);
+            map[Floor] = ScenePictures.FloorTile(Floor);
+            map[EditSpace] = ScenePictures.EditSpaceTile(EditSpace);
+            map[Background] = ScenePictures.Background(Background);
+            map[Particle] = ScenePictures.Particle(Particle);
+            map[TransitionCover] = ScenePictures.TransitionCover(TransitionCover);
+            map[Panel] = ScenePictures.Panel(Panel);
+            void Icon(string n, Shape s) => map[n] = IconPictures.Paint(n, s);
+            Icon(IconPlay, IconPictures.Play);
+            Icon(IconPause, IconPictures.Pause);
+            Icon(IconStep, IconPictures.Step);
+            Icon(IconFast, IconPictures.Fast);
+            Icon(IconReset, IconPictures.Reset);
+            Icon(IconBack, IconPictures.Back);
+            Icon(IconCheck, IconPictures.Check);
+            Icon(IconClose, IconPictures.Close);
+            Icon(IconPlus, IconPictures.Plus);
+            Icon(IconMinus, IconPictures.Minus);
+            Icon(IconLock, IconPictures.Lock);
+            Icon(IconTrash, IconPictures.Trash);
+            Icon(IconStar, IconPictures.Star);
+            Icon(IconMenu, IconPictures.Menu);
+            all = map;
+            return map;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Squareworks.Engine;
+using Squareworks.Engine.Raylib;
+
+namespace Squareworks;
+
+/// <summary>The game's entry point: a window that starts in the menu scene.</summary>
+public static class Program
+{
+    /// <summary>
+    /// Arguments: "--data-dir DIR" keeps progress and levels in DIR instead of the user's data
+    /// folder; the window's own ("--screenshot-dir DIR", "--frames N", "--size WxH",
+    /// "--fixed-dt S", "--mute") are described in <see cref="RaylibHostOptions.Parse"/>.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        Log.AddSink(new TextLogSink(Console.Out));
+        Assets.AddAssembly(typeof(Program).Assembly);
+
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length) Storage.persistentDataPath = Path.GetFullPath(args[++i]);
+            else rest.Add(args[i]);
+        }
+        var problems = new List<string>();
+        var options = RaylibHostOptions.Parse(rest, problems);
+        foreach (var p in problems) Log.Warning("Ignored argument: " + p);
+
+        using var host = new RaylibHost(options);
+        return host.Run(() =>
+        {
+            Scenes.GameScenes.Register();
+            World.LoadSceneNow(0);
+        });
+    }
+}
