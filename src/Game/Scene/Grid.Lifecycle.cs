@@ -1,9 +1,144 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Squareworks.Engine;
+
 namespace Squareworks;
 
 public sealed partial class Grid
 {
-    // Placeholder until the level lifecycle lands.
+    protected override void Awake()
+    {
+        LevelManager.gridScript = this;
+        SquareCatalogue.EnsureLoaded();
+    }
+
+    protected override void Start()
+    {
+        if (speedToggle != null) speedToggle.isOn = PlayerData.fasterSquares;
+        if (LevelManager.levelName == null) return;
+        NewLevel(LevelManager.levelName, !LevelManager.isCustomLevel, LevelManager.folderInt, 0, 1);
+        if (saveLoader?.saveName != null) saveLoader.saveName.text = LevelManager.levelName ?? "";
+    }
+
+    /// <summary>
+    /// Opens a level: at once when <paramref name="timeUntillSwitch"/> is 0, otherwise after that many
+    /// seconds behind a black fade whose darkest moment falls on the switch.
+    /// </summary>
+    public void NewLevel(string levelName, bool mainGameLevel, int folderNumber, float timeUntillSwitch, int levelIndexForCustomLevelsAsPack)
+    {
+        var t = timeUntillSwitch;
+        if (t != 0)
+        {
+            StartRoutine(NewLevelIn(levelName, mainGameLevel, folderNumber, t, levelIndexForCustomLevelsAsPack));
+            if (blackFade != null)
+            {
+                if (t > 0.3f) blackFade.StartFade(0.3f, t - 0.3f, false);
+                else blackFade.StartFade(t, 0, false);
+            }
+            return;
+        }
+
+        LevelManager.switcher?.StartEdit();
+        LoadLevelDataPopUp?.SetActive(false);
+        LevelManager.LoadLevelData(levelName, mainGameLevel, folderNumber);
+        LevelManager.levelName = levelName;
+        LevelManager.folderInt = folderNumber;
+        switchingLevels = false;
+        LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
+        RecreateLevel();
+        if (levelCount != null) levelCount.text = CounterText(levelName, mainGameLevel, folderNumber, levelIndexForCustomLevelsAsPack);
+
+        var inBuilder = !mainGameLevel && folderNumber == -1;
+        editorTabs?.gameObject.SetActive(inBuilder);
+        speedToggle?.gameObject.SetActive(!inBuilder);
+    }
+
+    public IEnumerator NewLevelIn(string levelName, bool mainGameLevel, int folderNumber, float time, int indexForPack)
+    {
+        yield return Wait.Seconds(time);
+        NewLevel(levelName, mainGameLevel, folderNumber, 0, indexForPack);
+    }
+
+    static string CounterText(string levelName, bool mainGameLevel, int folderNumber, int indexForPack)
+    {
+        if (mainGameLevel)
+        {
+            // Main levels are named by their index; anything else shows only the pack size.
+            var known = int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+            var total = folderNumber >= 0 && folderNumber < LevelManager.LevelCountAtIndex.Length
+                ? LevelManager.LevelCountAtIndex[folderNumber].ToString(CultureInfo.InvariantCulture) : "?";
+            return known ? $"{(n + 1).ToString(CultureInfo.InvariantCulture)}/{total}" : $"?/{total}";
+        }
+        if (folderNumber == -1 || indexForPack == -1) return "";
+        return $"{indexForPack.ToString(CultureInfo.InvariantCulture)}/{LevelManager.CustomLevelFiles().Length.ToString(CultureInfo.InvariantCulture)}";
+    }
+
+    /// <summary>Rebuilds both layers, every visible object and the camera from the level's records.</summary>
     public void RecreateLevel()
     {
+        editSpaceChildfocus = -1;
+        pointerDown = false;
+        LevelManager.SetEmptyGrid(LevelManager.gridSize.x, LevelManager.gridSize.y);
+        DestroyCurrentLevel();
+        CreateGrid();
+        SetupCamera();
+        LevelManager.switcher?.StartEdit();
+        LevelManager.monsterAmount = 0;
+        foreach (var entry in LevelManager.levelObjects.ToArray()) SpawnSquare(entry, 0);
+        GameManager.AudioManager?.StopSound("Whoosh");
+    }
+
+    /// <summary>Removes every square object and every edit-space visual (at the end of this frame).</summary>
+    public void DestroyCurrentLevel()
+    {
+        if (squareParent != null)
+            foreach (var child in squareParent.Children.ToArray()) GameObject.Destroy(child);
+        if (floor != null)
+            foreach (var child in floor.gameObject.Children.ToArray()) GameObject.Destroy(child);
+    }
+
+    /// <summary>Places and sizes the floor and creates one visual per edit space, in list order.</summary>
+    public void CreateGrid()
+    {
+        var w = (float)LevelManager.gridSize.x;
+        var h = (float)LevelManager.gridSize.y;
+        var s = editSpaceTileSize;
+        if (floor == null) return;
+        floor.transform.position = new Vector3((w - 1) * 0.5f, (h - 1) * 0.5f, 0);
+        floor.size = new Vector2(w * s, h * s);
+        if (editSpaceTemplate == null) return;
+        foreach (var space in LevelManager.editSpaces)
+        {
+            var c = space.bottomLeftPosition;
+            var n = space.gridSize;
+            var visual = editSpaceTemplate.Instantiate(floor.gameObject);
+            visual.transform.angle = 0;
+            visual.transform.position = new Vector3(c.x + (n.x - 1) / 2f, c.y + (n.y - 1) / 2f, 0);
+            var sr = visual.GetComponent<SpriteRenderer>();
+            if (sr != null)
+            {
+                sr.size = new Vector2(n.x * s, n.y * s);
+                sr.color = editSpaceColor;
+            }
+        }
+    }
+
+    /// <summary>Centres the camera on the board, fits the board into the view and scales the background.</summary>
+    public void SetupCamera()
+    {
+        var w = (float)LevelManager.gridSize.x;
+        var h = (float)LevelManager.gridSize.y;
+        var half = w * 0.2825f > h * 0.5f ? w * 0.2825f : h * 0.5f;
+        if (levelCamera != null)
+        {
+            levelCamera.transform.position = new Vector3((w - 1) * 0.5f, (h - 1) * 0.5f, -10);
+            levelCamera.orthographicSize = half + extraCameraZoomOut;
+        }
+        if (bg != null)
+        {
+            var k = (half + extraCameraZoomOut) / 2.8f;
+            bg.transform.localScale = new Vector3(k, k, bg.transform.localScale.Z);
+        }
     }
 }

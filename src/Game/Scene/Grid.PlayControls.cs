@@ -1,0 +1,55 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+public sealed partial class Grid
+{
+    /// <summary>Raised right after each step of the rules that the step timer takes (trace tools listen).</summary>
+    public event Action? StepTaken;
+
+    protected override void Update()
+    {
+        if (pointerDown && inputTimer <= 0 && !switchingLevels)
+        {
+            inputTimer = LevelManager.stepTime + 0.02f;
+            LevelManager.DoStep();
+            StepTaken?.Invoke();
+        }
+        else
+        {
+            inputTimer -= Time.deltaTime;
+        }
+    }
+
+    /// <summary>Step control pressed: the board runs, and play mode begins.</summary>
+    public void MoveButtonDown()
+    {
+        pointerDown = true;
+        LevelManager.switcher?.StartPlay();
+    }
+
+    /// <summary>Step control released: with "When pressed" the board pauses.</summary>
+    public void MoveButtonUp()
+    {
+        if (PlayerData.moveWhenPressed) pointerDown = false;
+    }
+
+    /// <summary>
+    /// Cancels everything pending (spawns, destroys, toggle flips) and restores the level as
+    /// designed, in edit mode. Ignored once the level is won and the next one is on its way:
+    /// cancelling the switch would leave a won board that can no longer step.
+    /// </summary>
+    public void ResetButton()
+    {
+        if (switchingLevels) return;
+        StopAllRoutines();
+        RecreateLevel();
+    }
+
+    /// <summary>The speed switch: the new step time applies from the next step on.</summary>
+    public void ChangeStepSpeed(bool fasterVersion)
+    {
+        PlayerData.fasterSquares = fasterVersion;
+        LevelManager.stepTime = fasterVersion ? 0.25f : 0.35f;
+    }
+}

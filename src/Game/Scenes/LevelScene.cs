@@ -1,0 +1,327 @@
+using System.Numerics;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>The controls and objects of a built level scene, for tests and tools to find.</summary>
+public sealed class LevelSceneObjects
+{
+    public required Grid grid;
+    public required ModeSwitcher switcher;
+    public required DragAndDrop drag;
+    public required GameObject squareParent;
+    public required SpriteRenderer floor;
+    public required Camera camera;
+    public required GameObject background;
+    public required Canvas canvas;
+    public required Label counterLabel;
+    public required Button stepButton;
+    public required Button resetButton;
+    public required CanvasGroupFade resetFade;
+    public required Toggle speedToggle;
+    public required Button backButton;
+    public required CanvasGroupFade noticeFade;
+    public required Button noticeButton;
+    public required BlackFade blackFade;
+    public required GameObject popUp;
+    public required TabGroup editorTabs;
+    public required SaveLoader saveLoader;
+    public required SceneTransition transition;
+}
+
+/// <summary>
+/// Builds the level scene (index 1) in code: the board's world objects, the templates of squares,
+/// edit spaces and particles, the controls, the panels and the scene switcher. Headless-safe:
+/// pictures are attached only when the game's art is present.
+/// </summary>
+public static class LevelScene
+{
+    public const int Index = 1;
+
+    /// <summary>Seconds of the cover animation that hides a scene switch.</summary>
+    public const float CoverTime = 0.35f;
+
+    /// <summary>Draw units of the floor per cell, as the controller's default.</summary>
+    const float TileSize = 1.58f;
+
+    /// <summary>The objects of the most recently built level scene.</summary>
+    public static LevelSceneObjects? Current { get; private set; }
+
+    static readonly Color ControlColor = Color.FromHex(0x33405A);
+    static readonly Color AccentColor = Color.FromHex(0xFF8A3D);
+    static readonly Color TextColor = Color.FromHex(0xEEF2F8);
+    static readonly Color PanelColor = Color.FromHex(0x232B3C);
+
+    public static LevelSceneObjects Build()
+    {
+        // World: camera with the background behind the board, floor, square parent.
+        var cameraObject = new GameObject("Level Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        Camera.main = camera;
+        var background = new GameObject("Background", cameraObject);
+        background.transform.localPosition = new Vector3(0, 0, 10);
+        background.AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            // 2.8 is the half-height the controller scales against: at scale 1 this fills such a view.
+            r.size = new Vector2(2.8f * 2 * 16f / 9f, 2.8f * 2);
+            r.sortingOrder = -20;
+            r.color = Color.FromHex(0x141925);
+        });
+
+        var floorObject = new GameObject("Floor");
+        floorObject.transform.localScale = new Vector3(1 / TileSize, 1 / TileSize, 1);
+        var floor = floorObject.AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.tileUnit = TileSize;
+            r.sortingOrder = -10;
+            r.color = Color.FromHex(0x242B3A);
+        });
+
+        var squareParent = new GameObject("Squares");
+        var editorSquaresParent = new GameObject("Editor Squares");
+
+        // User interface.
+        var canvasObject = new GameObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<RectTransform>();
+
+        var counter = MakeLabel(canvasObject, "Level Count", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(240, 56), "", 36);
+
+        var back = MakeButton(canvasObject, "Back Button", new Vector2(0, 0), new Vector2(24, 24), new Vector2(120, 56), "Menu");
+
+        var step = MakeButton(canvasObject, "Step Button", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(150, 84), "Run");
+        step.targetGraphic!.color = AccentColor;
+
+        var resetGroupObject = new GameObject("Reset Control", canvasObject);
+        resetGroupObject.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-190, -24), new Vector2(150, 84));
+        resetGroupObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        var resetFade = resetGroupObject.AddComponent<CanvasGroupFade>();
+        var reset = MakeButton(resetGroupObject, "Reset Button", Vector2.Zero, Vector2.Zero, new Vector2(150, 84), "Reset");
+        reset.rectTransform.Stretch();
+        resetGroupObject.SetActive(false);
+
+        var speed = MakeToggle(canvasObject, "Speed Toggle", new Vector2(0, 1), new Vector2(24, -24), new Vector2(220, 56), "Faster");
+
+        var popUp = MakePanel(canvasObject, "Load Pop-up", new Vector2(520, 260));
+        MakeLabel(popUp, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 200), "", 28);
+        popUp.SetActive(false);
+
+        var tabsObject = new GameObject("Editor Tabs", canvasObject);
+        tabsObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(720, 64));
+        var tabs = tabsObject.AddComponent<TabGroup>();
+        tabsObject.SetActive(false);
+
+        var savePanel = MakePanel(canvasObject, "Save Panel", new Vector2(560, 320));
+        savePanel.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        savePanel.AddComponent<CanvasGroupFade>();
+        var saveInputObject = new GameObject("Save Name", savePanel);
+        saveInputObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(420, 56));
+        saveInputObject.AddComponent<Image>(i => i.color = ControlColor);
+        var saveInput = saveInputObject.AddComponent<TextInput>(t => t.placeholder = "Level name");
+        var saveLoader = savePanel.AddComponent<SaveLoader>(s => s.saveName = saveInput);
+        savePanel.SetActive(false);
+
+        var notice = MakePanel(canvasObject, "New Pack Notice", new Vector2(560, 260));
+        notice.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        var noticeFade = notice.AddComponent<CanvasGroupFade>();
+        MakeLabel(notice, "Text", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(500, 100), "A new pack is open!", 34);
+        var noticeButton = MakeButton(notice, "Notice Button", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(160, 64), "OK");
+        noticeButton.targetGraphic!.color = AccentColor;
+        notice.SetActive(false);
+
+        // Fades over everything: the level-change fade, then the scene-switch cover on top.
+        var fadeCanvasObject = new GameObject("Fade Canvas");
+        fadeCanvasObject.AddComponent<Canvas>(c => c.sortingOrder = 50);
+        fadeCanvasObject.AddComponent<RectTransform>();
+        var blackObject = new GameObject("Black Fade", fadeCanvasObject);
+        blackObject.AddComponent<RectTransform>().Stretch();
+        var blackImage = blackObject.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0, 0, 0, 0);
+            i.raycastTarget = false;
+        });
+        var blackFade = blackObject.AddComponent<BlackFade>(b => b.imageToFade = blackImage);
+        blackObject.SetActive(false);
+
+        var coverCanvasObject = new GameObject("Cover Canvas");
+        coverCanvasObject.AddComponent<Canvas>(c => c.sortingOrder = 100);
+        coverCanvasObject.AddComponent<RectTransform>();
+        var coverObject = new GameObject("Scene Transition", coverCanvasObject);
+        coverObject.AddComponent<RectTransform>().Stretch();
+        var cover = coverObject.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.07f, 0.08f, 0.1f, 0);
+            i.raycastTarget = false;
+        });
+        var animator = coverObject.AddComponent<Animator>();
+        var transition = coverObject.AddComponent<SceneTransition>(t => t.anim = animator);
+        animator.AddState("Idle", new AnimationClip { length = 0, apply = _ => cover.color = cover.color.WithAlpha(0) });
+        animator.AddState("End", new AnimationClip
+        {
+            length = CoverTime,
+            apply = t => cover.color = cover.color.WithAlpha(Moving.Ease(0, 1, t / CoverTime)),
+        }.Event(CoverTime, transition.SwitchNow));
+        animator.AddTransition("Idle", "End").trigger = "End";
+
+        // Templates.
+        var squareTemplate = new Template("Square", parent =>
+        {
+            var o = new GameObject("Square", parent);
+            o.AddComponent<SpriteRenderer>();
+            o.AddComponent<Moving>();
+            // The overlay keeps its light from one side whatever the square's facing.
+            var overlay = new GameObject("Overlay", o);
+            overlay.AddComponent<SpriteRenderer>(r => r.sortingOrder = 1);
+            return o;
+        });
+        var editSpaceTemplate = new Template("Edit Space", parent =>
+        {
+            var o = new GameObject("Edit Space", parent);
+            o.AddComponent<SpriteRenderer>(r =>
+            {
+                r.drawMode = SpriteDrawMode.Tiled;
+                r.tileUnit = TileSize;
+                r.sortingOrder = -9;
+            });
+            return o;
+        });
+        var particles = new Template("Destroy Particles", parent =>
+        {
+            var o = new GameObject("Destroy Particles", parent);
+            o.AddComponent<ParticleBurst>();
+            return o;
+        });
+
+        // The controller, then the mode switcher, which reaches the controller when it enters edit mode.
+        var gridObject = new GameObject("Grid");
+        var grid = gridObject.AddComponent<Grid>(g =>
+        {
+            g.squareTemplate = squareTemplate;
+            g.newPackUnlock = noticeFade;
+            g.squareParent = squareParent;
+            g.resetButton = resetFade;
+            g.editorTabs = tabs;
+            g.editSpaceTemplate = editSpaceTemplate;
+            g.destroyParticles = particles;
+            g.levelCount = counter;
+            g.levelCamera = camera;
+            g.bg = background;
+            g.floor = floor;
+            g.blackFade = blackFade;
+            g.LoadLevelDataPopUp = popUp;
+            g.editorSquaresParent = editorSquaresParent;
+            g.speedToggle = speed;
+            g.saveLoader = saveLoader;
+            g.editSpaceTileSize = TileSize;
+        });
+
+        var switcherObject = new GameObject("Mode Switcher");
+        var drag = switcherObject.AddComponent<DragAndDrop>(d => d.mainCamera = camera);
+        var switcher = switcherObject.AddComponent<ModeSwitcher>(s =>
+        {
+            s.drag = drag;
+            s.dragEnableOnPlay = false;
+        });
+
+        // Bindings.
+        step.onPointerDown.Add(grid.MoveButtonDown);
+        step.onPointerUp.Add(grid.MoveButtonUp);
+        reset.onClick.Add(grid.ResetButton);
+        speed.onValueChanged.Add(grid.ChangeStepSpeed);
+        back.onClick.Add(() => SceneTransition.levelLoader?.SwitchScenes(0));
+        noticeButton.onClick.Add(() =>
+        {
+            drag.SetCanPickUp(true);
+            noticeFade.ChangeTo(0, 0.2f, 0);
+        });
+
+        return Current = new LevelSceneObjects
+        {
+            grid = grid,
+            switcher = switcher,
+            drag = drag,
+            squareParent = squareParent,
+            floor = floor,
+            camera = camera,
+            background = background,
+            canvas = canvas,
+            counterLabel = counter,
+            stepButton = step,
+            resetButton = reset,
+            resetFade = resetFade,
+            speedToggle = speed,
+            backButton = back,
+            noticeFade = noticeFade,
+            noticeButton = noticeButton,
+            blackFade = blackFade,
+            popUp = popUp,
+            editorTabs = tabs,
+            saveLoader = saveLoader,
+            transition = transition,
+        };
+    }
+
+    static GameObject MakePanel(GameObject parent, string name, Vector2 size)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        o.AddComponent<Image>(i =>
+        {
+            i.color = PanelColor;
+            i.cornerRadius = 18;
+        });
+        return o;
+    }
+
+    static Label MakeLabel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o.AddComponent<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = fontSize;
+            l.color = TextColor;
+        });
+    }
+
+    static Button MakeButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        o.AddComponent<Image>(i =>
+        {
+            i.color = ControlColor;
+            i.cornerRadius = 14;
+        });
+        var button = o.AddComponent<Button>();
+        var label = MakeLabel(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, size, text, 30);
+        label.rectTransform.Stretch();
+        return button;
+    }
+
+    static Toggle MakeToggle(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        o.AddComponent<Image>(i =>
+        {
+            i.color = ControlColor;
+            i.cornerRadius = 14;
+        });
+        var knobObject = new GameObject("Check", o);
+        knobObject.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(32, 32));
+        var knob = knobObject.AddComponent<Image>(i =>
+        {
+            i.color = AccentColor;
+            i.cornerRadius = 8;
+            i.raycastTarget = false;
+        });
+        var toggle = o.AddComponent<Toggle>(t => t.graphic = knob);
+        var label = MakeLabel(o, "Text", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(size.X - 70, size.Y), text, 28);
+        label.alignment = TextAlign.Left;
+        return toggle;
+    }
+}
