@@ -98,16 +98,20 @@ public static class Sprites
         lock (gate)
         {
             if (all != null) return all;
-            var map = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-            for (var id = 0; id < kindNames.Length; id++) map[kindNames[id]] = SquarePictures.Paint(id, kindNames[id]);
-            map[SquareOverlay] = ScenePictures.Overlay(SquareOverlay);
-            map[Floor] = ScenePictures.FloorTile(Floor);
-            map[EditSpace] = ScenePictures.EditSpaceTile(EditSpace);
-            map[Background] = ScenePictures.Background(Background);
-            map[Particle] = ScenePictures.Particle(Particle);
-            map[TransitionCover] = ScenePictures.TransitionCover(TransitionCover);
-            map[Panel] = ScenePictures.Panel(Panel);
-            void Icon(string n, Shape s) => map[n] = IconPictures.Paint(n, s);
+            var makers = new List<(string name, Func<Sprite> make)>();
+            for (var id = 0; id < kindNames.Length; id++)
+            {
+                var kind = id;
+                makers.Add((kindNames[kind], () => SquarePictures.Paint(kind, kindNames[kind])));
+            }
+            makers.Add((SquareOverlay, () => ScenePictures.Overlay(SquareOverlay)));
+            makers.Add((Floor, () => ScenePictures.FloorTile(Floor)));
+            makers.Add((EditSpace, () => ScenePictures.EditSpaceTile(EditSpace)));
+            makers.Add((Background, () => ScenePictures.Background(Background)));
+            makers.Add((Particle, () => ScenePictures.Particle(Particle)));
+            makers.Add((TransitionCover, () => ScenePictures.TransitionCover(TransitionCover)));
+            makers.Add((Panel, () => ScenePictures.Panel(Panel)));
+            void Icon(string n, Shape shape) => makers.Add((n, () => IconPictures.Paint(n, shape)));
             Icon(IconPlay, IconPictures.Play);
             Icon(IconPause, IconPictures.Pause);
             Icon(IconStep, IconPictures.Step);
@@ -122,6 +126,11 @@ public static class Sprites
             Icon(IconTrash, IconPictures.Trash);
             Icon(IconStar, IconPictures.Star);
             Icon(IconMenu, IconPictures.Menu);
+            // Each picture is independent and deterministic: paint them side by side.
+            var painted = new Sprite[makers.Count];
+            Parallel.For(0, makers.Count, i => painted[i] = makers[i].make());
+            var map = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+            for (var i = 0; i < makers.Count; i++) map[makers[i].name] = painted[i];
             all = map;
             return map;
         }
