@@ -26,6 +26,8 @@ public sealed class BlackFade : Component
         }
         else
         {
+            // A fade asked for while an earlier one is still clearing starts over and darkens fully.
+            goingBack = false;
             SetAlpha(0);
         }
     }

@@ -41,9 +41,22 @@ public sealed partial class Grid
 
         LevelManager.switcher?.StartEdit();
         LoadLevelDataPopUp?.SetActive(false);
+        var previousName = LevelManager.levelName;
+        var previousFolder = LevelManager.folderInt;
+        if (!mainGameLevel) LevelManager.levelName = null;
         LevelManager.LoadLevelData(levelName, mainGameLevel, folderNumber);
-        LevelManager.levelName = levelName;
-        LevelManager.folderInt = folderNumber;
+        if (!mainGameLevel && LevelManager.levelName == null && IsExistingLevelFile(levelName))
+        {
+            // The file is there but unreadable: the previous board stays, and so does its name, so
+            // that a later save cannot put that board under the damaged file's name.
+            LevelManager.levelName = previousName;
+            LevelManager.folderInt = previousFolder;
+        }
+        else
+        {
+            LevelManager.levelName = levelName;
+            LevelManager.folderInt = folderNumber;
+        }
         switchingLevels = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
@@ -53,6 +66,9 @@ public sealed partial class Grid
         editorTabs?.gameObject.SetActive(inBuilder);
         speedToggle?.gameObject.SetActive(!inBuilder);
     }
+
+    static bool IsExistingLevelFile(string name) =>
+        LevelManager.IsValidLevelName(name) && File.Exists(LevelManager.LevelsFolder + "/" + name + ".level");
 
     public IEnumerator NewLevelIn(string levelName, bool mainGameLevel, int folderNumber, float time, int indexForPack)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squareworks.Art;
 using Squareworks.Engine;
 
 namespace Squareworks;
@@ -47,27 +48,32 @@ public static class LevelScene
     /// <summary>The objects of the most recently built level scene.</summary>
     public static LevelSceneObjects? Current { get; private set; }
 
-    static readonly Color ControlColor = Color.FromHex(0x33405A);
-    static readonly Color AccentColor = Color.FromHex(0xFF8A3D);
-    static readonly Color TextColor = Color.FromHex(0xEEF2F8);
-    static readonly Color PanelColor = Color.FromHex(0x232B3C);
+    static readonly Color ControlColor = Palette.ButtonNormal;
+    static readonly Color AccentColor = Palette.Accent;
+    static readonly Color TextColor = Palette.Text;
+    static readonly Color PanelColor = Palette.Panel;
 
-    public static LevelSceneObjects Build()
+    static bool pictures;
+
+    static Sprite? Pic(string name) => pictures ? Sprites.Get(name) : null;
+
+    /// <param name="withPictures">false leaves every picture empty (the command-line tool needs none).</param>
+    public static LevelSceneObjects Build(bool withPictures = true)
     {
+        pictures = withPictures;
         // World: camera with the background behind the board, floor, square parent.
         var cameraObject = new GameObject("Level Camera");
         var camera = cameraObject.AddComponent<Camera>();
         Camera.main = camera;
         var background = new GameObject("Background", cameraObject);
         background.transform.localPosition = new Vector3(0, 0, 10);
+        // At scale 1 the picture covers a view of half-height 2.8, the size the controller scales against.
         background.AddComponent<SpriteRenderer>(r =>
         {
-            r.drawMode = SpriteDrawMode.Tiled;
-            // 2.8 is the half-height the controller scales against: at scale 1 this fills such a view.
-            r.size = new Vector2(2.8f * 2 * 16f / 9f, 2.8f * 2);
+            r.sprite = Pic(Sprites.Background);
             r.sortingOrder = -20;
-            r.color = Color.FromHex(0x141925);
         });
+        camera.backgroundColor = Palette.CameraBackground;
 
         var floorObject = new GameObject("Floor");
         floorObject.transform.localScale = new Vector3(1 / TileSize, 1 / TileSize, 1);
@@ -76,7 +82,7 @@ public static class LevelScene
             r.drawMode = SpriteDrawMode.Tiled;
             r.tileUnit = TileSize;
             r.sortingOrder = -10;
-            r.color = Color.FromHex(0x242B3A);
+            r.sprite = Pic(Sprites.Floor);
         });
 
         var squareParent = new GameObject("Squares");
@@ -89,16 +95,16 @@ public static class LevelScene
 
         var counter = MakeLabel(canvasObject, "Level Count", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(240, 56), "", 36);
 
-        var back = MakeButton(canvasObject, "Back Button", new Vector2(0, 0), new Vector2(24, 24), new Vector2(120, 56), "Menu");
+        var back = MakeButton(canvasObject, "Back Button", new Vector2(0, 0), new Vector2(24, 24), new Vector2(150, 56), "Menu", Sprites.IconBack);
 
-        var step = MakeButton(canvasObject, "Step Button", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(150, 84), "Run");
+        var step = MakeButton(canvasObject, "Step Button", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(150, 84), "Run", Sprites.IconPlay);
         step.targetGraphic!.color = AccentColor;
 
         var resetGroupObject = new GameObject("Reset Control", canvasObject);
         resetGroupObject.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-190, -24), new Vector2(150, 84));
         resetGroupObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var resetFade = resetGroupObject.AddComponent<CanvasGroupFade>();
-        var reset = MakeButton(resetGroupObject, "Reset Button", Vector2.Zero, Vector2.Zero, new Vector2(150, 84), "Reset");
+        var reset = MakeButton(resetGroupObject, "Reset Button", Vector2.Zero, Vector2.Zero, new Vector2(150, 84), "Reset", Sprites.IconReset);
         reset.rectTransform.Stretch();
         resetGroupObject.SetActive(false);
 
@@ -127,7 +133,7 @@ public static class LevelScene
         notice.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var noticeFade = notice.AddComponent<CanvasGroupFade>();
         MakeLabel(notice, "Text", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(500, 100), "A new pack is open!", 34);
-        var noticeButton = MakeButton(notice, "Notice Button", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(160, 64), "OK");
+        var noticeButton = MakeButton(notice, "Notice Button", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(160, 64), "OK", Sprites.IconCheck);
         noticeButton.targetGraphic!.color = AccentColor;
         notice.SetActive(false);
 
@@ -152,7 +158,8 @@ public static class LevelScene
         coverObject.AddComponent<RectTransform>().Stretch();
         var cover = coverObject.AddComponent<Image>(i =>
         {
-            i.color = new Color(0.07f, 0.08f, 0.1f, 0);
+            i.sprite = Pic(Sprites.TransitionCover);
+            i.color = new Color(1, 1, 1, 0);
             i.raycastTarget = false;
         });
         var animator = coverObject.AddComponent<Animator>();
@@ -173,7 +180,11 @@ public static class LevelScene
             o.AddComponent<Moving>();
             // The overlay keeps its light from one side whatever the square's facing.
             var overlay = new GameObject("Overlay", o);
-            overlay.AddComponent<SpriteRenderer>(r => r.sortingOrder = 1);
+            overlay.AddComponent<SpriteRenderer>(r =>
+            {
+                r.sprite = Pic(Sprites.SquareOverlay);
+                r.sortingOrder = 1;
+            });
             return o;
         });
         var editSpaceTemplate = new Template("Edit Space", parent =>
@@ -184,13 +195,14 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = -9;
+                r.sprite = Pic(Sprites.EditSpace);
             });
             return o;
         });
         var particles = new Template("Destroy Particles", parent =>
         {
             var o = new GameObject("Destroy Particles", parent);
-            o.AddComponent<ParticleBurst>();
+            o.AddComponent<ParticleBurst>(p => p.sprite = Pic(Sprites.Particle));
             return o;
         });
 
@@ -215,7 +227,11 @@ public static class LevelScene
             g.speedToggle = speed;
             g.saveLoader = saveLoader;
             g.editSpaceTileSize = TileSize;
+            g.editSpaceColor = Palette.EditSpace;
+            g.editSpaceFocusColor = Palette.EditSpaceFocus;
         });
+        // The controller has loaded the catalogue by now.
+        if (withPictures) AttachKindPictures();
 
         var switcherObject = new GameObject("Mode Switcher");
         var drag = switcherObject.AddComponent<DragAndDrop>(d => d.mainCamera = camera);
@@ -263,12 +279,20 @@ public static class LevelScene
         };
     }
 
+    /// <summary>Square pictures by kind, for catalogue entries that have none yet.</summary>
+    static void AttachKindPictures()
+    {
+        foreach (var kind in LevelManager.squareIds)
+            if (kind != null) kind.sprite ??= Sprites.Kind(kind.id);
+    }
+
     static GameObject MakePanel(GameObject parent, string name, Vector2 size)
     {
         var o = new GameObject(name, parent);
         o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         o.AddComponent<Image>(i =>
         {
+            i.sprite = Pic(Sprites.Panel);
             i.color = PanelColor;
             i.cornerRadius = 18;
         });
@@ -287,7 +311,7 @@ public static class LevelScene
         });
     }
 
-    static Button MakeButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    static Button MakeButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, string? icon = null)
     {
         var o = new GameObject(name, parent);
         o.AddComponent<RectTransform>().Place(anchor, position, size);
@@ -296,9 +320,24 @@ public static class LevelScene
             i.color = ControlColor;
             i.cornerRadius = 14;
         });
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<Button>(b => b.hoverTint = new Color(1.15f, 1.15f, 1.2f, 1));
+        var left = 0f;
+        if (icon != null && pictures)
+        {
+            var iconObject = new GameObject("Icon", o);
+            var side = MathF.Min(40, size.Y - 16);
+            iconObject.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(side, side));
+            iconObject.AddComponent<Image>(i =>
+            {
+                i.sprite = Pic(icon);
+                i.color = TextColor;
+                i.preserveAspect = true;
+                i.raycastTarget = false;
+            });
+            left = side + 10;
+        }
         var label = MakeLabel(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, size, text, 30);
-        label.rectTransform.Stretch();
+        label.rectTransform.Stretch(left: left);
         return button;
     }
 

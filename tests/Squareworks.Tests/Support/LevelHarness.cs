@@ -159,7 +159,7 @@ public sealed class LevelHarness : IDisposable
     public static int KindAt(int x, int y, bool bottom = false) => At(x, y, bottom)?.id ?? -1;
 
     /// <summary>Every live square on both layers as (kind, x, y, rotation, bottom), sorted, for comparing boards.</summary>
-    public static List<(int id, int x, int y, int rotation, bool bottom)> Board()
+    public static List<(int id, int x, int y, int rotation, bool bottom)> BoardState()
     {
         var list = new List<(int, int, int, int, bool)>();
         foreach (var bottom in new[] { false, true })
@@ -177,8 +177,8 @@ public sealed class LevelHarness : IDisposable
         return list;
     }
 
-    /// <summary>The level as designed, in the same form as <see cref="Board"/>.</summary>
-    public static List<(int id, int x, int y, int rotation, bool bottom)> Designed()
+    /// <summary>The level as designed, in the same form as <see cref="BoardState"/>.</summary>
+    public static List<(int id, int x, int y, int rotation, bool bottom)> DesignedState()
     {
         var list = LevelManager.levelObjects.Select(v => ((int)v.id, v.tilePos.x, v.tilePos.y, v.rotation, v.inBottomGrid)).ToList();
         list.Sort();
