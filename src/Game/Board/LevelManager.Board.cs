@@ -136,6 +136,23 @@ public static partial class LevelManager
     public static Vector2Int[] GetAdjacentSquares(Vector2Int v, bool onlyBottomOrTop, bool bottom, bool diagonal) =>
         GetAdjacentSquares(v.x, v.y, onlyBottomOrTop, bottom, diagonal);
 
+    /// <summary>
+    /// The same neighbour query into a caller's buffer (at least 4 long, 8 with diagonals), for
+    /// the step's hot paths; returns how many cells were written.
+    /// </summary>
+    public static int GetAdjacentSquares(int x, int y, bool onlyBottomOrTop, bool bottom, bool diagonal, Vector2Int[] into)
+    {
+        var count = 0;
+        var n = diagonal ? 8 : 4;
+        for (var i = 0; i < n; i++)
+        {
+            var c = new Vector2Int(x + neighbourOffsets[i].x, y + neighbourOffsets[i].y);
+            if (!IsInsideBoard(c)) continue;
+            if (GetSquare(c, onlyBottomOrTop, bottom).IsOccupied) into[count++] = c;
+        }
+        return count;
+    }
+
     /// <summary>The facing direction of a rotation: up at 0, left at 90, down at 180, right at 270.</summary>
     public static Vector2Int FacingOf(int rotation)
     {
