@@ -124,8 +124,19 @@ public sealed class LevelHarness : IDisposable
         host.Step();
     }
 
-    /// <summary>Clicks a control through the pointer (down one frame, up the next).</summary>
-    public void Click(Component control) => host.Click(HeadlessHost.ScreenPointOf(control));
+    /// <summary>
+    /// Clicks a control through the pointer (down one frame, up the next). A pointer still held
+    /// (a press without release) is released first, in a frame of its own.
+    /// </summary>
+    public void Click(Component control)
+    {
+        if (Input.pointerHeld)
+        {
+            host.PointerUp(Input.pointerPosition);
+            host.Step();
+        }
+        host.Click(HeadlessHost.ScreenPointOf(control));
+    }
 
     /// <summary>Clicks the reset control; it only answers while it is shown (play mode).</summary>
     public void ClickReset() => Click(scene.resetButton);

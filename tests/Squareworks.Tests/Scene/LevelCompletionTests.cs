@@ -1,0 +1,174 @@
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Scene;
+
+/// <summary>What follows the death of the last monster: the deaths are reported as the commit would.</summary>
+public class LevelCompletionTests
+{
+    static LevelHarness MainLevel(int pack, int n, int[]? counts = null)
+    {
+        var h = new LevelHarness();
+        if (counts != null)
+        {
+            PlayerData.compleatedLevels = counts;
+            PlayerData.compleatedLevelCount = counts.Sum();
+        }
+        h.OpenMain(pack, n);
+        LevelManager.monsterAmount = 1;
+        return h;
+    }
+
+    static ProgressData SavedProgress()
+    {
+        Assert.True(ProgressFile.TryReadFile(PlayerData.ProgressPath, out var data, out var error), error);
+        return data;
+    }
+
+    [Fact]
+    public void Winning_a_main_level_saves_progress_and_opens_the_next_level_behind_a_fade()
+    {
+        using var h = MainLevel(0, 0);
+        h.Press();
+        var before = BoardState();
+        LevelManager.DecreaseMonsters();
+
+        Assert.Equal(1, PlayerData.CompleatedLevelsAt(0));
+        Assert.Equal(1, SavedProgress().compleatedLevels[0]);
+        Assert.True(h.grid.switchingLevels);
+        Assert.True(h.scene.blackFade.fade);
+        Assert.Equal(0.3f, h.scene.blackFade.time, 5);
+        Assert.Equal(LevelManager.stepTime + 0.4f, h.scene.blackFade.timeUntilStart, 5);
+
+        var frames = (int)MathF.Round((LevelManager.stepTime + 0.7f) * 60);
+        h.Frames(frames - 1);
+        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal(before, BoardState());
+        h.Frames(1);
+        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal("2/13", h.scene.counterLabel.text);
+        Assert.Equal(DesignedState(), BoardState());
+        Assert.False(h.grid.switchingLevels);
+        Assert.False(LevelManager.isMoving);
+        Assert.False(h.scene.noticeFade.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void Only_the_death_that_leaves_no_monster_wins()
+    {
+        using var h = MainLevel(0, 0);
+        LevelManager.monsterAmount = 2;
+        LevelManager.DecreaseMonsters();
+        Assert.False(h.grid.switchingLevels);
+        Assert.False(File.Exists(PlayerData.ProgressPath));
+        LevelManager.DecreaseMonsters();
+        Assert.True(h.grid.switchingLevels);
+        Assert.Equal(1, PlayerData.CompleatedLevelsAt(0));
+    }
+
+    [Fact]
+    public void Winning_the_last_level_of_a_pack_returns_to_the_menu_without_a_notice()
+    {
+        // Four wins elsewhere plus this one make five, a total that opens pack 1.
+        using var h = MainLevel(2, 5, [0, 0, 4, 0, 0, 0, 0, 0]);
+        LevelManager.DecreaseMonsters();
+        Assert.Equal(5, PlayerData.compleatedLevelCount);
+        h.Seconds(LevelManager.stepTime + 0.5f + 0.2f);
+        Assert.Equal(1, World.activeSceneIndex); // the cover is still closing
+        Assert.False(h.scene.noticeFade.gameObject.activeSelfFlag);
+        h.Seconds(LevelScene.CoverTime);
+        Assert.Equal(0, World.activeSceneIndex);
+        Assert.Same(h.audio, GameManager.AudioManager); // the audio manager survives the switch
+    }
+
+    [Theory]
+    [InlineData(new[] { 4, 0, 0, 0, 0, 0, 0, 0 }, 0, true)]  // 4 -> 5 opens pack 1
+    [InlineData(new[] { 3, 0, 0, 0, 0, 0, 0, 0 }, 0, false)] // 3 -> 4
+    [InlineData(new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 1, true)]  // replay of a full pack: still 5, shown again
+    public void New_pack_notice_fades_in_after_the_next_level_opens_and_blocks_picking_up(int[] counts, int pack, bool shown)
+    {
+        using var h = MainLevel(pack, 0, counts);
+        LevelManager.DecreaseMonsters();
+        Assert.Equal(!shown, h.scene.drag.canPickUp);
+        var notice = h.scene.noticeFade;
+        if (!shown)
+        {
+            h.Seconds(2);
+            Assert.False(notice.gameObject.activeSelfFlag);
+            return;
+        }
+        Assert.Equal(1f, notice.target);
+        Assert.Equal(0.3f, notice.totalLerpTime);
+        Assert.Equal(LevelManager.stepTime + 1.0f, notice.timeUntilStart, 5);
+        h.Seconds(LevelManager.stepTime + 1.0f + 0.35f);
+        Assert.Equal(1f, notice.canvasGroup!.alpha);
+        Assert.Equal("1", LevelManager.levelName);
+
+        h.Click(h.scene.noticeButton);
+        Assert.True(h.scene.drag.canPickUp);
+        h.Seconds(0.3f);
+        Assert.False(notice.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void Custom_levels_as_a_pack_lead_to_the_next_file_and_after_the_last_to_the_menu()
+    {
+        using var h = new LevelHarness();
+        h.WriteCustomLevel("a", Level(3, 3, [Sq(LevelManager.Monster, 0, 0, bottom: true)]));
+        h.WriteCustomLevel("c", Level(4, 2, [Sq(LevelManager.Monster, 1, 1, bottom: true), Sq(LevelManager.Wall, 0, 0)]));
+        h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "b", folderInt: 0);
+
+        LevelManager.DecreaseMonsters();
+        Assert.True(h.grid.switchingLevels);
+        Assert.False(File.Exists(PlayerData.ProgressPath)); // custom wins record nothing
+        h.Seconds(LevelManager.stepTime + 0.7f);
+        Assert.Equal("c", LevelManager.levelName);
+        Assert.Equal("3/3", h.scene.counterLabel.text);
+        Assert.Equal(0, LevelManager.folderInt);
+        Assert.Equal(2, h.LiveSquareObjects);
+
+        LevelManager.DecreaseMonsters();
+        h.Seconds(LevelManager.stepTime + 0.5f + LevelScene.CoverTime + 0.05f);
+        Assert.Equal(0, World.activeSceneIndex);
+    }
+
+    [Fact]
+    public void Custom_pack_whose_file_has_gone_stays_won_without_a_way_on()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "only", folderInt: 0);
+        File.Delete(Path.Combine(h.LevelsFolder, "only.level"));
+        LevelManager.DecreaseMonsters();
+        h.Seconds(3);
+        Assert.True(h.grid.switchingLevels);
+        Assert.Equal("only", LevelManager.levelName);
+        Assert.Equal(1, World.activeSceneIndex);
+    }
+
+    [Fact]
+    public void A_win_in_the_builder_changes_nothing_even_below_zero()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "built");
+        LevelManager.DecreaseMonsters();
+        LevelManager.DecreaseMonsters();
+        h.Seconds(3);
+        Assert.Equal(-1, LevelManager.monsterAmount);
+        Assert.False(h.grid.switchingLevels);
+        Assert.False(File.Exists(PlayerData.ProgressPath));
+        Assert.Equal(1, World.activeSceneIndex);
+        Assert.Equal("built", LevelManager.levelName);
+    }
+
+    [Fact]
+    public void A_progress_file_that_cannot_be_written_does_not_stop_the_next_level()
+    {
+        using var h = MainLevel(0, 0);
+        Directory.CreateDirectory(PlayerData.ProgressPath); // a folder where the file should be
+        LevelManager.DecreaseMonsters();
+        Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
+        h.Seconds(LevelManager.stepTime + 0.75f);
+        Assert.Equal("1", LevelManager.levelName);
+    }
+}
