@@ -1,0 +1,63 @@
+using System.Numerics;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>A palette button: pressing it creates a new square of its kind and hands it to the drag tool.</summary>
+public sealed class NewSquareButton : Component
+{
+    public byte id;
+    public Image? background;
+    public Color tabHover = new(0.85f, 0.85f, 0.85f, 1f);
+    public Color startColor;
+
+    protected override void Awake()
+    {
+        background ??= GetComponent<Image>();
+        var control = GetComponent<Selectable>();
+        if (control == null) return;
+        control.onPointerDown.Add(OnPointerDown);
+        control.onPointerEnter.Add(OnPointerEnter);
+        control.onPointerExit.Add(OnPointerExit);
+    }
+
+    protected override void Start()
+    {
+        if (background != null) startColor = background.color;
+    }
+
+    public void OnPointerEnter()
+    {
+        if (background == null) return;
+        background.color = new Color(startColor.r - (1 - tabHover.r), startColor.g - (1 - tabHover.g), startColor.b - (1 - tabHover.b), 1);
+    }
+
+    public void OnPointerExit()
+    {
+        if (background != null) background.color = startColor;
+    }
+
+    public void OnPointerDown()
+    {
+        var grid = LevelManager.gridScript;
+        var drag = LevelManager.switcher?.drag;
+        if (grid == null || grid.squareTemplate == null || drag == null || id >= LevelManager.squareIds.Length) return;
+        var kind = LevelManager.squareIds[id];
+        var obj = grid.squareTemplate.Instantiate(grid.squareParent);
+        // Off screen until the first drag frame brings it under the pointer.
+        obj.transform.position = new Vector3(-50, -50, 0);
+        obj.transform.angle = grid.editorRotation;
+        if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
+        var sr = obj.GetComponent<SpriteRenderer>();
+        if (sr != null)
+        {
+            sr.sprite = kind.sprite;
+            sr.color = kind.color;
+            sr.sortingOrder = kind.isAtBottomGrid ? -1 : 0;
+        }
+        drag.valueTempStorage = new SquareValues(id, grid.editorRotation, LevelManager.minus1, kind.isAtBottomGrid);
+        drag.heldObject = obj.GetComponent<Moving>() ?? obj.AddComponent<Moving>();
+        drag.pickPos = LevelManager.minus1;
+        GameManager.AudioManager?.PlaySound("pickUp");
+    }
+}

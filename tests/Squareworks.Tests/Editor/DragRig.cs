@@ -1,0 +1,104 @@
+using System.Numerics;
+using Squareworks.Engine;
+using Squareworks.Tests.Board;
+using Squareworks.Tests.Frontend;
+
+namespace Squareworks.Tests.Editor;
+
+/// <summary>
+/// The parts of the level scene the drag tool works with: the scene controller and its camera,
+/// the mode switcher, the tool itself, a canvas for controls and an audio manager whose sounds are
+/// recorded. A level is set up from a plain list of squares.
+/// </summary>
+public sealed class DragRig : IDisposable
+{
+    readonly TempDataFolder data = new();
+    public HeadlessHost host => data.host;
+    public readonly SoundRecorder sounds;
+    public readonly Grid grid;
+    public readonly Camera camera;
+    public readonly DragAndDrop drag;
+    public readonly ModeSwitcher switcher;
+    public readonly GameObject canvas;
+
+    public DragRig()
+    {
+        (_, sounds) = SoundRecorder.Manager();
+        camera = new GameObject("camera").AddComponent<Camera>();
+        var squares = new GameObject("squares");
+        var template = new Template("square", parent =>
+        {
+            var o = new GameObject("square", parent);
+            o.AddComponent<SpriteRenderer>();
+            o.AddComponent<Moving>();
+            new GameObject("symbol", o);
+            return o;
+        });
+        grid = new GameObject("grid").AddComponent<Grid>(g =>
+        {
+            g.squareTemplate = template;
+            g.squareParent = squares;
+            g.levelCamera = camera;
+        });
+        drag = new GameObject("drag").AddComponent<DragAndDrop>(d => d.mainCamera = camera);
+        var dragRef = drag;
+        switcher = new GameObject("switcher").AddComponent<ModeSwitcher>(m => m.drag = dragRef);
+        canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        host.Step();
+    }
+
+    /// <summary>Opens a board of the given size: a main level of pack 0 unless <paramref name="builder"/>.</summary>
+    public void Open(int width, int height, EditSpace[] editSpaces, SquareValues[] squares, bool builder = false)
+    {
+        LevelManager.isCustomLevel = builder;
+        LevelManager.folderInt = builder ? -1 : 0;
+        LevelManager.levelName = builder ? "" : "0";
+        LevelManager.gridSize = new Vector2Int(width, height);
+        LevelManager.editSpaces = editSpaces.ToList();
+        LevelManager.levelObjects = squares.ToList();
+        grid.RecreateLevel();
+        host.Step();
+        sounds.played.Clear();
+    }
+
+    public static SquareValues Square(byte id, int x, int y, bool bottom = false, int rotation = 0) =>
+        new(id, rotation, new Vector2Int(x, y), bottom);
+
+    public Vector2 Screen(float x, float y) => camera.WorldToScreen(new Vector2(x, y));
+
+    /// <summary>Press at one point, move through the middle, release at another, one frame each.</summary>
+    public void DragFromTo(Vector2 from, Vector2 to)
+    {
+        host.PointerDown(from);
+        host.Step();
+        host.MovePointer((from + to) / 2);
+        host.Step();
+        host.PointerUp(to);
+        host.Step();
+    }
+
+    public void DragCells(int fx, int fy, int tx, int ty) => DragFromTo(Screen(fx, fy), Screen(tx, ty));
+
+    public Squares Cell(int x, int y, bool bottom) => LevelManager.GetSquare(x, y, bottom);
+
+    /// <summary>The level's records as (id, x, y, bottom), in list order.</summary>
+    public (byte, int, int, bool)[] Records() =>
+        LevelManager.levelObjects.Select(v => (v.id, v.tilePos.x, v.tilePos.y, v.inBottomGrid)).ToArray();
+
+    public Button AddButton(Vector2 screenCentre, Vector2 size)
+    {
+        var o = new GameObject("button", canvas);
+        var k = canvas.GetComponent<Canvas>()!.scaleFactor;
+        o.AddComponent<RectTransform>().Place(Vector2.Zero, screenCentre / k - size / 2, size, Vector2.Zero);
+        o.AddComponent<Image>();
+        return o.AddComponent<Button>();
+    }
+
+    public void Dispose()
+    {
+        Squareworks.Engine.Audio.backend = null;
+        data.Dispose();
+    }
+}
