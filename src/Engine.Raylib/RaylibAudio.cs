@@ -29,7 +29,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     RaylibAudio() { }
 
     /// <summary>The backend, or null (with one log line) when there is no sound device.</summary>
-    public static RaylibAudio? Start()
+    public static RaylibAudio? Start(float masterVolume)
     {
         if (deviceClosed)
         {
@@ -46,6 +46,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning("No sound device: the game runs silently.");
             return null;
         }
+        SetMasterVolume(Math.Clamp(masterVolume, 0f, 1f));
         return new RaylibAudio();
     }
 

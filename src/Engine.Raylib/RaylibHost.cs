@@ -78,7 +78,7 @@ public sealed class RaylibHost : IDisposable
         open = true;
         renderer = new Renderer();
         drawCallback = Draw;
-        if (options.audio) audio = RaylibAudio.Start();
+        if (options.audio) audio = RaylibAudio.Start(options.masterVolume);
         if (audio != null) Audio.backend = audio;
         Screen.width = Math.Max(1, GetRenderWidth());
         Screen.height = Math.Max(1, GetRenderHeight());
@@ -104,12 +104,18 @@ public sealed class RaylibHost : IDisposable
             while (Step()) { }
             if (options.frames > 0 && options.screenshotDir != null)
                 SaveScreenshot(Path.Combine(options.screenshotDir, "final.png"));
-            return lastError != null && !options.catchFrameErrors ? 1 : 0;
+            return 0;
         }
         finally
         {
             Dispose();
         }
+    }
+
+    /// <summary>Changes the window's size (the render size follows after the next frame).</summary>
+    public void Resize(int width, int height)
+    {
+        if (open) SetWindowSize(Math.Max(width, options.minWidth), Math.Max(height, options.minHeight));
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
@@ -151,14 +157,15 @@ public sealed class RaylibHost : IDisposable
         {
             World.RunFrame(dt, drawCallback);
         }
-        catch (Exception e) when (options.catchFrameErrors)
+        catch (Exception e)
         {
+            renderer!.EndIfDrawing();
+            if (!options.catchFrameErrors) throw;
             lastError = e;
             // Report each distinct failure once, so a fault repeating every frame does not flood the log.
             var text = e.GetType().Name + ": " + e.Message;
             if (text != lastFrameError) Log.Warning("A frame failed: " + e);
             lastFrameError = text;
-            renderer!.EndIfDrawing();
         }
 
         audio?.Update();

@@ -21,6 +21,8 @@ public sealed class RaylibHostOptions
     public bool catchFrameErrors = true;
     /// <summary>Play sound through the device when there is one.</summary>
     public bool audio = true;
+    /// <summary>Overall loudness, 0 to 1 (window tests run the sound code at 0).</summary>
+    public float masterVolume = 1f;
     /// <summary>Open the window without showing it on screen (window tests).</summary>
     public bool hidden;
 
