@@ -28,6 +28,8 @@ public sealed class RuleBoard
     {
         LevelManager.ResetState();
         host = new HeadlessHost(frameTime);
+        // Nothing here should write progress; if something does, it lands in a scratch folder.
+        Storage.persistentDataPath = ScratchData;
         GameContent.Register();
         SquareCatalogue.EnsureLoaded();
         var controller = new GameObject("grid");
@@ -41,12 +43,29 @@ public sealed class RuleBoard
             return o;
         });
         grid.squareParent = new GameObject("squares");
+        grid.destroyParticles = new Template("burst", parent =>
+        {
+            var o = new GameObject("burst", parent);
+            bursts.Add(o.AddComponent<ParticleBurst>());
+            return o;
+        });
         LevelManager.gridScript = grid;
+        // As in the level builder: a win changes nothing and writes no progress.
+        LevelManager.folderInt = -1;
+        LevelManager.isCustomLevel = true;
         LevelManager.SetEmptyGrid(width, height);
         Add(squares);
     }
 
+    /// <summary>Every particle burst shown so far, in order.</summary>
+    public readonly List<ParticleBurst> bursts = new();
+
+    static readonly string ScratchData = Path.Combine(Path.GetTempPath(), "sqw-rules-" + Environment.ProcessId);
+
     public MemoryLogSink Log => host.log;
+
+    /// <summary>The start colour of a burst for a kind: its catalogue colour scaled by 0.7.</summary>
+    public static Color BurstColorOf(byte kind) => LevelManager.squareIds[kind].color.Scaled(0.7f);
 
     /// <summary>Spawns the squares of a token list into their cells (and the authored list).</summary>
     public RuleBoard Add(string squares)
