@@ -171,4 +171,23 @@ public class LevelCompletionTests
         h.Seconds(LevelManager.stepTime + 0.75f);
         Assert.Equal("1", LevelManager.levelName);
     }
+
+    [Fact]
+    public void A_mover_meeting_the_last_monster_wins_through_the_rules_and_the_next_file_opens()
+    {
+        using var h = new LevelHarness();
+        h.WriteCustomLevel("b", Level(4, 4, [Sq(LevelManager.Wall, 1, 1)]));
+        h.OpenCustom(4, 1, [Sq(LevelManager.Mover, 0, 0, 270), Sq(LevelManager.Monster, 2, 0, bottom: true)], name: "a", folderInt: 0);
+        Assert.Equal(1, LevelManager.monsterAmount);
+        h.Press();
+        h.Release();
+        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 300), "the level was not won");
+        Assert.Equal(0, LevelManager.monsterAmount);
+        var steps = h.steps;
+        h.Seconds(LevelManager.stepTime + 0.75f);
+        Assert.Equal("b", LevelManager.levelName);
+        Assert.Equal("2/2", h.scene.counterLabel.text);
+        Assert.Equal(steps, h.steps); // no step while the switch was pending
+        Assert.False(LevelManager.isMoving);
+    }
 }

@@ -211,6 +211,43 @@ public class LevelLifecycleTests
         Assert.Equal(DesignedState(), BoardState());
     }
 
+    [Fact]
+    public void Reset_in_the_middle_of_play_restores_the_level_as_designed()
+    {
+        Sound[] sounds = [.. AudioSetup.SilentSounds().Where(x => x.clip!.name != "Whoosh"), new Sound { clip = AudioClip.Silent("Whoosh", 5f) }];
+        using var h = new LevelHarness(sounds: sounds);
+        h.OpenCustom(7, 3,
+        [
+            Sq(LevelManager.Mover, 0, 1, 270),
+            Sq(LevelManager.Crate, 2, 1),
+            Sq(LevelManager.Monster, 6, 1, bottom: true),
+            Sq(LevelManager.WalkingMonster, 0, 0, 270, bottom: true),
+        ], [new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 2))], folderInt: 0);
+        var designed = DesignedState();
+        h.Press();
+        h.Release();
+        Assert.True(h.StepUntilSteps(3));
+        h.Frames(5);
+        Assert.NotEqual(designed, BoardState());
+        Grid.editSpaceChildfocus = 0;
+        var whoosh = h.audio.sounds.First(x => x.clip!.name == "Whoosh").source!;
+        Assert.True(whoosh.isPlaying);
+
+        h.ClickReset();
+        h.Frames(1);
+        Assert.Equal(designed, BoardState());
+        Assert.Equal(designed, DesignedState()); // steps never change the records
+        Assert.Equal(2, LevelManager.monsterAmount);
+        Assert.False(LevelManager.isMoving);
+        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.False(whoosh.isPlaying);
+        Assert.Equal(4, h.LiveSquareObjects);
+        Assert.All(World.FindAll<Moving>(), m => Assert.Equal(0f, m.totalLerpTime));
+        var steps = h.steps;
+        h.Seconds(1);
+        Assert.Equal(steps, h.steps);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
