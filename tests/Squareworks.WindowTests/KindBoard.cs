@@ -31,6 +31,7 @@ public static class KindBoard
         fr.sprite = Sprites.Get(Sprites.Floor);
         fr.drawMode = SpriteDrawMode.Tiled;
         fr.size = new Vector2(Columns, Rows) * Sprites.CellDrawUnits;
+        fr.tileUnit = Sprites.CellDrawUnits;
         fr.sortingOrder = -5;
 
         for (var id = 0; id < Palette.KindCount; id++)

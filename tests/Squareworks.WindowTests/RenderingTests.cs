@@ -63,10 +63,12 @@ public class RenderingTests(WindowFixture fixture)
             var least = id == 11 ? 0.04f : 0.3f;
             Assert.True(share >= least, $"kind {id} at {at}: only {share:P0} of its cell shows its colour");
         }
-        // Between two cells of the floor (a corner of four squares), the floor's slate shows.
-        var gap = session.WorldToScreen(new Vector2(0.5f, 0.5f));
-        Assert.True(ShareNear(frame, gap, 2, Palette.Floor, 0.08f) + ShareNear(frame, gap, 2, Palette.FloorLine, 0.08f) > 0.3f,
-            "the floor does not show between the squares");
+        // The floor's grid lines run along the cell boundaries: one tile per cell.
+        foreach (var boundary in new[] { new Vector2(0.5f, 0f), new Vector2(2.5f, 1f), new Vector2(4.5f, 0f) })
+        {
+            var at = session.WorldToScreen(boundary);
+            Assert.True(ShareNear(frame, at, 1, Palette.FloorLine, 0.02f) >= 0.3f, $"no grid line of the floor at {boundary}");
+        }
     }
 
     [WindowFact]

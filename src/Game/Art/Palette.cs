@@ -28,7 +28,7 @@ public static class Palette
         Color.FromHex(0xF0474F), // 8 destroyer: red
         Color.FromHex(0x2BD2E3), // 9 sensor: cyan
         Color.FromHex(0xE9E1CF), // 10 solid toggle block: cream
-        Color.FromHex(0xE9E1CF), // 11 open toggle block: the same block in its other state
+        Color.FromHex(0xC9BFA8), // 11 open toggle block: the same block in its other state, dimmer
         Color.FromHex(0x9EE35A), // 12 monster: lime
         Color.FromHex(0xD4E94A), // 13 walking monster: yellow-lime
     };

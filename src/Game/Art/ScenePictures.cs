@@ -7,7 +7,10 @@ namespace Squareworks.Art;
 /// <summary>The pictures around the squares: floor, edit-space cells, background, particles, overlays, panels.</summary>
 static class ScenePictures
 {
-    /// <summary>Draw units of the floor and edit-space visuals per cell: one tile of each spans one cell.</summary>
+    /// <summary>
+    /// Draw units of the floor and edit-space visuals per cell. Their tiles are one unit of the
+    /// picture; drawn with <c>tileUnit</c> = this value under an object scaled by its inverse, one tile spans one cell.
+    /// </summary>
     public const float CellDrawUnits = 1.58f;
     const int TileSize = 64;
 
@@ -29,7 +32,7 @@ static class ScenePictures
         return p.ToSprite(name, SquarePictures.PixelsPerUnit);
     }
 
-    /// <summary>One cell of dark slate with a faint line round it: tiles join into the board's grid.</summary>
+    /// <summary>One cell of dark slate with a faint line round it: tiles join into the board's grid (one unit).</summary>
     public static Sprite FloorTile(string name)
     {
         var p = new Painter(TileSize, TileSize);
@@ -39,7 +42,7 @@ static class ScenePictures
         // 1.5 px on each side of the tile: two neighbouring tiles make one 3 px line.
         p.Fill(Intersect(cell, Ring(cell, 1.5f)), Palette.FloorLine);
         p.Fill(Circle(new Vector2(half), 1.6f), Palette.FloorLine.WithAlpha(0.6f));
-        return p.ToSprite(name, TileSize / CellDrawUnits);
+        return p.ToSprite(name, TileSize);
     }
 
     /// <summary>One edit-space cell: a translucent white fill with a soft border, coloured by its tint.</summary>
@@ -50,7 +53,7 @@ static class ScenePictures
         var inner = Box(new Vector2(half), new Vector2(half - 4f), 9f);
         p.Fill(inner, new Color(1f, 1f, 1f, 0.35f));
         p.Fill(Ring(Grow(inner, -1.5f), 1.5f), new Color(1f, 1f, 1f, 0.85f), soft: 2.5f);
-        return p.ToSprite(name, TileSize / CellDrawUnits);
+        return p.ToSprite(name, TileSize);
     }
 
     /// <summary>

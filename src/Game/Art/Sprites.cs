@@ -26,9 +26,9 @@ public static class Sprites
 
     /// <summary>The child of a square that does not turn with it (a soft highlight).</summary>
     public const string SquareOverlay = "square/overlay";
-    /// <summary>Floor tile: one tile spans <see cref="CellDrawUnits"/> draw units, i.e. one cell.</summary>
+    /// <summary>Floor tile of one unit: tiled with tileUnit = <see cref="CellDrawUnits"/>, one tile spans one cell.</summary>
     public const string Floor = "scene/floor";
-    /// <summary>Edit-space tile, white and translucent: tint it with the edit-space colour. Same size as the floor tile.</summary>
+    /// <summary>Edit-space tile, white and translucent: tint it with the edit-space colour. Tiled like the floor.</summary>
     public const string EditSpace = "scene/editSpace";
     /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
     public const string Background = "scene/background";

@@ -39,6 +39,7 @@ public static class GameScenes
         fr.sprite = Sprites.Get(Sprites.Floor);
         fr.drawMode = SpriteDrawMode.Tiled;
         fr.size = new Vector2(w * Sprites.CellDrawUnits, h * Sprites.CellDrawUnits);
+        fr.tileUnit = Sprites.CellDrawUnits;
         fr.sortingOrder = -5;
 
         var edit = new GameObject("edit space", floor);
@@ -47,6 +48,7 @@ public static class GameScenes
         er.sprite = Sprites.Get(Sprites.EditSpace);
         er.drawMode = SpriteDrawMode.Tiled;
         er.size = new Vector2(2 * Sprites.CellDrawUnits, 2 * Sprites.CellDrawUnits);
+        er.tileUnit = Sprites.CellDrawUnits;
         er.color = Palette.EditSpace;
         er.sortingOrder = -4;
 

@@ -104,14 +104,8 @@ public class PictureTests
     }
 
     [Fact]
-    public void Floor_and_edit_space_tiles_span_one_cell_at_the_scene_tile_size()
+    public void The_floor_tile_is_opaque_so_the_background_never_shows_through_the_board()
     {
-        foreach (var name in new[] { Sprites.Floor, Sprites.EditSpace })
-        {
-            var s = Sprites.Get(name);
-            Assert.Equal(Sprites.CellDrawUnits, s.worldSize.X, 3);
-            Assert.Equal(Sprites.CellDrawUnits, s.worldSize.Y, 3);
-        }
         var floor = Sprites.Get(Sprites.Floor);
         Assert.All(Enumerable.Range(0, floor.width * floor.height), i => Assert.Equal(255, floor.pixels[i * 4 + 3]));
     }
