@@ -28,6 +28,9 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public IEnumerator? script;
 
+    /// <summary>Whether the loop ends when the script does (scripted runs); tests that keep the window set it false.</summary>
+    public bool quitWhenScriptEnds = true;
+
     /// <summary>True while input comes from code (a script or a test) rather than the real devices.</summary>
     public bool injectInput;
 
@@ -139,8 +142,11 @@ public sealed class RaylibHost : IDisposable
             if (!more)
             {
                 script = null;
-                quit = true;
-                return false;
+                if (quitWhenScriptEnds)
+                {
+                    quit = true;
+                    return false;
+                }
             }
         }
         else if (!injectInput) ReadDevices();
