@@ -31,6 +31,10 @@ public sealed class GameObject
     public GameObject GetChild(int index) => children[index];
     public IReadOnlyList<Component> Components => components;
 
+    // Concrete lists for per-frame walks: a foreach over the interfaces above allocates.
+    internal List<Component> ComponentList => components;
+    internal List<GameObject> ChildList => children;
+
     /// <summary>False once the object has been removed (end of the frame of its destroy).</summary>
     public bool IsAlive => !removed;
 

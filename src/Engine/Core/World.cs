@@ -20,6 +20,8 @@ public static class World
     static readonly List<GameObject> roots = new();
     static readonly List<Component> components = new();
     static readonly List<Component> pendingStart = new();
+    static readonly List<Component> waitingStart = new();
+    static readonly List<Component> startBatch = new();
     static readonly List<GameObject> destroyQueue = new();
     static readonly Dictionary<int, Action> sceneBuilders = new();
     static long nextCreation;
@@ -114,12 +116,14 @@ public static class World
 
         // Starts, in creation order; components created during a Start also start in this frame.
         // A component that is disabled or inactive waits until it is first enabled.
-        var waiting = new List<Component>();
+        waitingStart.Clear();
+        var waiting = waitingStart;
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in batch)
+            foreach (var c in startBatch)
             {
                 if (!c.IsAlive) continue;
                 if (!c.isActiveAndEnabled)
@@ -165,11 +169,37 @@ public static class World
         Input.EndFrame();
     }
 
-    /// <summary>All live components of a type, in creation order.</summary>
-    public static IEnumerable<T> FindAll<T>() where T : class
+    /// <summary>All live components of a type, in creation order. A foreach over it allocates nothing.</summary>
+    public static ComponentsOf<T> FindAll<T>() where T : class => new(components);
+
+    public readonly struct ComponentsOf<T>(List<Component> list) : IEnumerable<T> where T : class
     {
-        foreach (var c in components)
-            if (c is T t) yield return t;
+        public Enumerator GetEnumerator() => new(list);
+        IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator(List<Component> list) : IEnumerator<T>
+        {
+            int index = -1;
+            public T Current { get; private set; } = null!;
+            object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                while (++index < list.Count)
+                {
+                    if (list[index] is T t)
+                    {
+                        Current = t;
+                        return true;
+                    }
+                }
+                return false;
+            }
+
+            public void Reset() => index = -1;
+            public void Dispose() { }
+        }
     }
 
     public static T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();

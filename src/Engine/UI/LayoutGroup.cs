@@ -17,7 +17,7 @@ public abstract class LayoutGroup : Component
     public void CollectChildren()
     {
         rectChildren.Clear();
-        foreach (var child in gameObject.Children)
+        foreach (var child in gameObject.ChildList)
         {
             if (!child.activeInHierarchy) continue;
             var rt = child.GetComponent<RectTransform>();

@@ -34,10 +34,31 @@ public static class UI
         };
     }
 
-    public static IEnumerable<Canvas> Canvases() =>
-        World.FindAll<Canvas>().Where(c => c.gameObject.activeInHierarchy && c.enabled).OrderBy(c => c.sortingOrder);
+    static readonly List<Canvas> canvases = new();
+    static readonly Comparison<Canvas> bySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
-    /// <summary>Every visible graphic in draw order (back to front).</summary>
+    /// <summary>The active canvases in drawing order (the list is reused: copy it to keep it).</summary>
+    public static List<Canvas> Canvases()
+    {
+        canvases.Clear();
+        foreach (var c in World.FindAll<Canvas>())
+            if (c.gameObject.activeInHierarchy && c.enabled) canvases.Add(c);
+        // Stable, so canvases of one order keep their creation order.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && bySortingOrder(canvases[j], item) > 0)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = item;
+        }
+        return canvases;
+    }
+
+    /// <summary>Every visible graphic in draw order (back to front); the list is reused.</summary>
     public static List<Graphic> DrawList()
     {
         drawList.Clear();
@@ -50,9 +71,9 @@ public static class UI
         if (!o.activeInHierarchy) return;
         var g = o.GetComponent<CanvasGroup>();
         if (g != null && g.alpha <= 0f) return;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is Graphic gr && gr.enabled) into.Add(gr);
-        foreach (var child in o.Children) Collect(child, into);
+        foreach (var child in o.ChildList) Collect(child, into);
     }
 
     static bool BlocksRaycasts(GameObject o)
@@ -148,9 +169,11 @@ public static class UI
         foreach (var g in World.FindAll<LayoutGroup>())
             if (g.isActiveAndEnabled) layoutGroups.Add(g);
         // Innermost containers first, so a parent sees its children's final sizes.
-        layoutGroups.Sort((a, b) => Depth(b.gameObject).CompareTo(Depth(a.gameObject)));
+        layoutGroups.Sort(deepestFirst);
         foreach (var g in layoutGroups) g.RunLayout();
     }
+
+    static readonly Comparison<LayoutGroup> deepestFirst = (a, b) => Depth(b.gameObject).CompareTo(Depth(a.gameObject));
 
     static int Depth(GameObject o)
     {
