@@ -1,0 +1,303 @@
+using Squareworks.Engine;
+
+namespace Squareworks.Tests.Frontend;
+
+public class MenuTests
+{
+    static int[] Counts(string name) => name switch
+    {
+        "none" => new int[8],
+        "four wins" => new[] { 4, 0, 0, 0, 0, 0, 0, 0 },
+        "pack 0 complete" => new[] { 13, 0, 0, 0, 0, 0, 0, 0 },
+        "two of pack 2" => new[] { 13, 5, 2, 0, 0, 0, 0, 0 },
+        "all complete" => new[] { 13, 5, 6, 5, 5, 5, 7, 6 },
+        "up to pack 3" => new[] { 13, 5, 6, 1, 0, 0, 0, 0 },
+        _ => throw new ArgumentException(name),
+    };
+
+    public enum Face { Locked, Open, Complete }
+
+    [Theory]
+    [InlineData("four wins", 1, " Win 1  more levels to unlock", Face.Locked)]
+    [InlineData("none", 7, " Win 40  more levels to unlock", Face.Locked)]
+    [InlineData("pack 0 complete", 0, "13/13", Face.Complete)]
+    [InlineData("pack 0 complete", 1, "0/5", Face.Open)]
+    [InlineData("two of pack 2", 2, "2/6", Face.Open)]
+    [InlineData("two of pack 2", 5, " Win 4  more levels to unlock", Face.Locked)]
+    public void A_pack_card_shows_locked_open_or_complete_as_progress_says(string progress, int pack, string caption, Face face)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+
+        var card = rig.menu.packs[pack];
+        Assert.Equal(caption, card.text!.text);
+        Assert.Equal(face != Face.Locked, card.thisButton!.interactable);
+        Assert.Equal(face != Face.Locked, card.square!.activeSelfFlag);
+        var expected = face switch
+        {
+            Face.Locked => Pack.LockedColor,
+            Face.Complete => Pack.CompleteColor,
+            _ => MenuScene.OpenPackColor,
+        };
+        Assert.Equal(expected, card.bg!.color);
+    }
+
+    [Theory]
+    [InlineData("pack 0 complete", 0, "0")]
+    [InlineData("two of pack 2", 2, "2")]
+    [InlineData("none", 0, "0")]
+    public void Choosing_a_pack_opens_its_first_unbeaten_level_behind_the_cover(string progress, int pack, string level)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+        rig.Click(rig.menu.packs[pack].thisButton!);
+
+        Assert.Equal((level, false, pack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(MenuScene.Index, World.activeSceneIndex);
+        rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
+        Assert.Equal(1, World.activeSceneIndex);
+    }
+
+    [Fact]
+    public void A_locked_pack_cannot_be_chosen()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("four wins")));
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+        rig.Click(rig.menu.packs[1].thisButton!);
+        rig.host.StepSeconds(1);
+        Assert.Null(LevelManager.levelName);
+        Assert.Equal(MenuScene.Index, World.activeSceneIndex);
+    }
+
+    [Theory]
+    [InlineData("none", 0, "0")]
+    [InlineData("up to pack 3", 3, "1")]
+    public void Continue_opens_the_first_unbeaten_level_of_the_first_unfinished_pack(string progress, int pack, string level)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
+        rig.Click(rig.menu.continueButton);
+        Assert.Equal((level, false, pack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+    }
+
+    [Fact]
+    public void With_every_pack_complete_continue_does_nothing()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("all complete")));
+        rig.buttons.LoadFirstUnbeatenLevel();
+        rig.Click(rig.menu.continueButton);
+        rig.host.StepSeconds(1);
+        Assert.Null(LevelManager.levelName);
+        Assert.Equal(MenuScene.Index, World.activeSceneIndex);
+        Assert.False(rig.menu.continueButton.interactable);
+    }
+
+    [Theory]
+    [InlineData("mine", true, "mine")]
+    [InlineData("mine", false, "")]
+    [InlineData("../game", true, "")]
+    public void The_builder_opens_the_last_edited_level_only_while_its_file_exists(string last, bool fileThere, string opened)
+    {
+        using var rig = new MenuRig(r =>
+        {
+            MenuRig.WriteProgress(new int[8], last: last);
+            Directory.CreateDirectory(Path.Combine(r.path, "levels"));
+            if (fileThere) File.WriteAllBytes(Path.Combine(r.path, "levels", last + ".level"), [1]);
+        });
+        rig.Click(rig.menu.builderButton);
+        Assert.Equal((opened, true, -1), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+    }
+
+    [Fact]
+    public void Custom_levels_play_as_a_pack_from_the_first_file_and_not_at_all_without_files()
+    {
+        using (var empty = new MenuRig())
+        {
+            Assert.False(empty.menu.customLevelsButton.interactable);
+            empty.buttons.PlayCustomLevelsAsPack();
+            empty.host.StepSeconds(1);
+            Assert.Null(LevelManager.levelName);
+            Assert.Equal(MenuScene.Index, World.activeSceneIndex);
+        }
+        using var rig = new MenuRig(r =>
+        {
+            var folder = Path.Combine(r.path, "levels");
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "b.level"), [1]);
+            File.WriteAllBytes(Path.Combine(folder, "a.level.level"), [1]);
+        });
+        rig.Click(rig.menu.customLevelsButton);
+        Assert.Equal(("a", true, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
+        Assert.Equal(1, World.activeSceneIndex);
+    }
+
+    [Fact]
+    public void Showing_the_settings_puts_the_stored_values_into_the_controls_without_saving()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8], moveWhenPressed: true, faster: true, music: 0.25f, effects: 0.5f));
+        var before = File.ReadAllBytes(PlayerData.ProgressPath);
+        var stepLabel = rig.buttons.StepToggleLabel()!;
+        rig.menu.stepTypeToggle.SetIsOnWithoutNotify(true);
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+
+        Assert.False(rig.menu.stepTypeToggle.isOn);
+        Assert.Equal("When pressed", stepLabel.text);
+        Assert.True(PlayerData.moveWhenPressed);
+        Assert.True(rig.menu.speedToggle.isOn);
+        Assert.Equal(0.25f, rig.menu.musicSlider.value);
+        Assert.Equal(0.5f, rig.menu.soundEffectSlider.value);
+        Assert.Equal(before, File.ReadAllBytes(PlayerData.ProgressPath));
+    }
+
+    [Fact]
+    public void The_step_mode_and_speed_toggles_change_and_save_the_settings()
+    {
+        using var rig = new MenuRig();
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        Assert.True(rig.menu.stepTypeToggle.isOn);
+        Assert.Equal("Always", rig.buttons.StepToggleLabel()!.text);
+
+        rig.Click(rig.menu.stepTypeToggle);
+        Assert.Equal("When pressed", rig.buttons.StepToggleLabel()!.text);
+        Assert.True(PlayerData.moveWhenPressed);
+        rig.Click(rig.menu.speedToggle);
+        Assert.True(PlayerData.fasterSquares);
+
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.True(PlayerData.moveWhenPressed);
+        Assert.True(PlayerData.fasterSquares);
+    }
+
+    [Fact]
+    public void The_volume_sliders_set_the_players_of_their_kind_and_reach_the_file_only_when_saved()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8]));
+        var before = File.ReadAllBytes(PlayerData.ProgressPath);
+        var sounds = GameManager.AudioManager!.sounds;
+        rig.menu.musicSlider.value = 0.4f;
+        rig.menu.soundEffectSlider.value = 0.3f;
+
+        Assert.Equal(0.4f, PlayerData.musicVolume);
+        Assert.Equal(0.3f, PlayerData.soundEffectVolume);
+        Assert.All(sounds.Where(s => s.isMusic), s => Assert.Equal(0.4f * s.volume, s.source!.volume, 5));
+        Assert.All(sounds.Where(s => !s.isMusic), s => Assert.Equal(0.3f * s.volume, s.source!.volume, 5));
+        Assert.Equal(before, File.ReadAllBytes(PlayerData.ProgressPath));
+
+        rig.buttons.SaveProgress();
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal(0.4f, PlayerData.musicVolume);
+    }
+
+    [Fact]
+    public void Deleting_progress_asks_first_keeps_the_settings_and_leaves_a_complete_pack_on_its_colour()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("pack 0 complete"), moveWhenPressed: true, music: 0.2f, last: "mine"));
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+        Assert.Equal("13/13", rig.menu.packs[0].text!.text);
+        rig.Click(rig.menu.packsBackButton);
+        rig.Settle();
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+
+        rig.Click(rig.menu.deleteProgressButton);
+        rig.host.StepSeconds(0.3f);
+        Assert.Equal(13, PlayerData.CompleatedLevelsAt(0));
+        rig.host.PressKey(Key.Escape);
+        rig.host.StepSeconds(0.3f);
+        Assert.False(rig.menu.deleteDialog.gameObject.activeSelfFlag);
+        Assert.True(rig.menu.settingsPage.activeSelfFlag, "Escape closes the dialog before it leaves the page");
+
+        rig.Click(rig.menu.deleteProgressButton);
+        rig.host.StepSeconds(0.3f);
+        rig.Click(rig.menu.confirmDeleteButton);
+        Assert.Equal(0, PlayerData.compleatedLevelCount);
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal((0, true, 0.2f, "mine"), (PlayerData.compleatedLevelCount, PlayerData.moveWhenPressed, PlayerData.musicVolume, PlayerData.lastEditedLevelName));
+
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+        Assert.Equal("0/13", rig.menu.packs[0].text!.text);
+        Assert.Equal(Pack.CompleteColor, rig.menu.packs[0].bg!.color);
+    }
+
+    [Fact]
+    public void Deleting_progress_without_a_progress_file_writes_none()
+    {
+        using var rig = new MenuRig();
+        rig.buttons.DeleteProgress();
+        Assert.False(File.Exists(PlayerData.ProgressPath));
+    }
+
+    [Fact]
+    public void Pages_change_through_the_id_and_the_trigger_and_escape_leads_back_to_the_main_page()
+    {
+        using var rig = new MenuRig();
+        var pages = rig.menu.pages;
+        rig.buttons.MakeTransition(MenuScene.SettingsPage);
+        Assert.Equal(MenuScene.SettingsPage, pages.GetInteger("ID"));
+        Assert.True(pages.IsTriggerSet("Execute"));
+        rig.host.Step();
+        Assert.Equal("Settings", pages.currentState);
+        Assert.False(pages.IsTriggerSet("Execute"));
+        rig.Settle();
+        Assert.True(rig.menu.settingsPage.activeSelfFlag);
+        Assert.Equal(1f, rig.menu.settingsPage.GetComponent<CanvasGroup>()!.alpha);
+        Assert.False(rig.menu.mainPage.activeSelfFlag);
+
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        Assert.Equal("Main", pages.currentState);
+        Assert.True(rig.menu.mainPage.activeSelfFlag);
+        Assert.False(rig.menu.settingsPage.activeSelfFlag);
+
+        rig.host.PressKey(Key.Enter);
+        Assert.Equal("0", LevelManager.levelName);
+    }
+
+    [Fact]
+    public void Quit_asks_the_host_to_close()
+    {
+        using var rig = new MenuRig();
+        AppControl.quitRequested = false;
+        rig.Click(rig.menu.quitButton);
+        Assert.True(AppControl.quitRequested);
+        AppControl.quitRequested = false;
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_keeps_the_first_audio_manager_and_its_music()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("four wins")));
+        var first = GameManager.AudioManager!;
+        var music = first.sounds.Single(s => s.isMusic).source!;
+        Assert.Equal(1, music.playCount);
+        Assert.Equal(0.7f * 0.5f, music.volume, 5);
+
+        rig.Click(rig.menu.continueButton);
+        rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
+        Assert.Equal(1, World.activeSceneIndex);
+        // Progress changes while away are not overwritten by a second read.
+        PlayerData.compleatedLevels[0] = 5;
+        PlayerData.compleatedLevelCount = 5;
+        SceneTransition.levelLoader?.SwitchNow();
+        rig.host.Step(2);
+
+        Assert.Equal(MenuScene.Index, World.activeSceneIndex);
+        Assert.Same(first, GameManager.AudioManager);
+        Assert.Single(World.FindAll<GameManager>());
+        Assert.Equal(1, music.playCount);
+        Assert.Equal(5, PlayerData.compleatedLevelCount);
+        Assert.False(MenuScene.Current!.blackFade.gameObject.activeSelfFlag, "the opening fade belongs to the first start only");
+    }
+}
