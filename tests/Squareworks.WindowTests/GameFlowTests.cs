@@ -117,4 +117,47 @@ public class GameFlowTests(WindowFixture fixture)
         var drawn = squares.Count(s => KindShare(shot, session, s.tilePos.x, s.tilePos.y, s.id) >= 0.2f);
         Assert.True(drawn >= squares.Length - 1, $"only {drawn} of the next level's {squares.Length} squares are drawn in their colours");
     }
+
+    [WindowFact]
+    public void Settings_show_switches_and_sliders_and_deleting_progress_asks_over_a_dimmed_screen()
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Resize(WindowFixture.Width, WindowFixture.Height);
+        session.Frames(75);
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Click(session.ScreenPointOf(menu.settingsButton));
+        session.Frames(30);
+        session.MovePointer(new Vector2(5, 5), 10);
+        var shot = session.Screenshot("settings");
+
+        // "Always" is on: its switch's track is in the accent colour; "Faster squares" is off.
+        var stepTrack = session.Run(() => menu.stepTypeToggle.gameObject.GetChild(0).GetComponent<Image>()!);
+        var speedTrack = session.Run(() => menu.speedToggle.gameObject.GetChild(0).GetComponent<Image>()!);
+        Assert.True(ShareNear(shot, session.ScreenPointOf(stepTrack) + new Vector2(-22, 0), 3, Palette.Accent, 0.08f) > 0.6f, "the step-mode switch does not show on");
+        Assert.True(ShareNear(shot, session.ScreenPointOf(speedTrack) + new Vector2(22, 0), 3, Palette.Accent, 0.08f) < 0.1f, "the speed switch does not show off");
+        Assert.InRange(InkShare(shot, session, session.Run(() => menu.buttons.StepToggleLabel()!)), 0.0f, 0.6f);
+        // The music slider's fill reaches 70 % of its track.
+        var (left, width, y) = session.Run(() =>
+        {
+            var rt = menu.musicSlider.rectTransform;
+            var k = rt.canvas!.scaleFactor;
+            return (rt.rect.x * k, rt.rect.width * k, rt.rect.center.Y * k);
+        });
+        Assert.True(ShareNear(shot, new Vector2(left + width * 0.6f, y), 2, Palette.Accent, 0.08f) > 0.6f, "the music fill is missing");
+        Assert.True(ShareNear(shot, new Vector2(left + width * 0.85f, y), 2, Palette.Accent, 0.08f) < 0.1f, "the music fill runs past the value");
+
+        var plain = shot.PixelAt(60, 360);
+        session.Click(session.ScreenPointOf(menu.deleteProgressButton));
+        session.Frames(20);
+        session.MovePointer(new Vector2(5, 5), 2);
+        shot = session.Screenshot("settings-delete-dialog");
+        var dimmed = shot.PixelAt(60, 360);
+        Assert.True(dimmed.r + dimmed.g + dimmed.b < plain.r + plain.g + plain.b, "the dialog does not dim what lies behind it");
+        var confirm = session.ScreenPointOf(menu.confirmDeleteButton);
+        Assert.True(ShareNear(shot, confirm + new Vector2(60, 0), 6, Palette.Warning, 0.08f) > 0.7f, "the delete button is not drawn in the warning colour");
+        session.Key(Key.Escape);
+        session.Frames(20);
+        session.Screenshot("settings-after-escape");
+        Assert.False(session.Run(() => menu.deleteDialog.gameObject.activeInHierarchy));
+    }
 }

@@ -10,6 +10,8 @@ public sealed class Drift : Component
     public float speed = 0.6f;
     public float phase;
     public float sway = 6f;
+    /// <summary>The alpha its picture eases to: decoration steps back behind busy pages.</summary>
+    public float targetAlpha = 1f;
 
     Vector3 home;
     float baseAngle;
@@ -25,5 +27,11 @@ public sealed class Drift : Component
         var t = (float)Time.time * speed + phase;
         transform.position = home + new Vector3(MathF.Sin(t * 0.7f) * amplitude * 0.5f, MathF.Sin(t) * amplitude, 0);
         transform.angle = baseAngle + MathF.Sin(t * 0.8f + 1.3f) * sway;
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr != null && sr.color.a != targetAlpha)
+        {
+            var a = sr.color.a + (targetAlpha - sr.color.a) * (1f - MathF.Exp(-Time.deltaTime / 0.12f));
+            sr.color = sr.color.WithAlpha(MathF.Abs(a - targetAlpha) < 0.002f ? targetAlpha : a);
+        }
     }
 }

@@ -56,6 +56,8 @@ public static class MenuScene
     /// <summary>Seconds of a page change.</summary>
     public const float PageTime = 0.32f;
 
+    const float DecorAlpha = 0.55f, DecorBehindPages = 0.18f;
+
     public const string Hints = "Space: run   R: reset   Esc: back   F11: fullscreen";
 
     /// <summary>The kind shown on each pack's card once the pack is open.</summary>
@@ -83,7 +85,11 @@ public static class MenuScene
         });
         var live = GameManager.AudioManager;
 
-        var camera = BuildBackdrop();
+        var (camera, decoration) = BuildBackdrop();
+        void Decor(float alpha)
+        {
+            foreach (var d in decoration) d.targetAlpha = alpha;
+        }
 
         var canvas = Canvas("Canvas");
         var root = canvas.gameObject;
@@ -131,7 +137,7 @@ public static class MenuScene
         // Settings page.
         var settingsPage = Layer(menu, "Settings Page", withGroup: true);
         Place(Heading(settingsPage, "Settings"), Top, new Vector2(0, 44));
-        var card = Panel(settingsPage, "Card", new Vector2(720, 470));
+        var card = Panel(settingsPage, "Card", new Vector2(720, 448));
         Place(card, Top, new Vector2(0, 118));
         var rows = Column(card.gameObject, "Rows", 14);
         Place(rows, Top, new Vector2(0, 32));
@@ -201,13 +207,19 @@ public static class MenuScene
         main.GetComponent<CanvasGroup>()!.alpha = 0;
         void OnMain()
         {
+            Decor(DecorAlpha);
             continueButton.interactable = FirstUnbeatenPack() >= 0;
             customButton.interactable = LevelManager.CustomLevelFiles().Length > 0;
         }
-        void OnPacks() => summary.text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} levels won",
-            PlayerData.compleatedLevelCount, LevelManager.LevelCountAtIndex.Sum());
+        void OnPacks()
+        {
+            Decor(DecorBehindPages);
+            summary.text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} levels won",
+                PlayerData.compleatedLevelCount, LevelManager.LevelCountAtIndex.Sum());
+        }
         void OnSettings()
         {
+            Decor(DecorBehindPages);
             buttons.SetCorrectSettingsData();
             if (deleteCaption != null) deleteCaption.text = "Delete progress";
             deleteButton.interactable = true;
@@ -398,7 +410,7 @@ public static class MenuScene
     }
 
     /// <summary>The world behind the menu: the camera, the background picture and a few drifting squares.</summary>
-    static Camera BuildBackdrop()
+    static (Camera, List<Drift>) BuildBackdrop()
     {
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0, 0, -10);
@@ -421,6 +433,7 @@ public static class MenuScene
 
         // Squares off to the sides, clear of the pages' middle column.
         var decor = new GameObject("Decoration");
+        var drifts = new List<Drift>();
         var spots = new (float x, float y, int kind, int angle)[]
         {
             (-7.4f, 3.1f, 1, 270), (-5.9f, 0.6f, 3, 0), (-7.8f, -1.6f, 12, 0), (-6.0f, -3.7f, 4, 90),
@@ -437,17 +450,18 @@ public static class MenuScene
             o.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;
-                r.color = Palette.KindColor(kind).WithAlpha(0.55f);
+                r.color = Palette.KindColor(kind).WithAlpha(DecorAlpha);
             });
             var phase = i * 1.7f;
-            o.AddComponent<Drift>(d =>
+            drifts.Add(o.AddComponent<Drift>(d =>
             {
                 d.phase = phase;
                 d.amplitude = 0.18f;
                 d.speed = 0.5f + 0.07f * i;
                 d.sway = 5f;
-            });
+                d.targetAlpha = DecorAlpha;
+            }));
         }
-        return camera;
+        return (camera, drifts);
     }
 }
