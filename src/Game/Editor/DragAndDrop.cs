@@ -18,6 +18,13 @@ public sealed class DragAndDrop : Component
     public bool inBottom;
     public bool canPickUp = true;
 
+    /// <summary>How the held square stands out while it is carried: drawn above the rest and a little larger.</summary>
+    const float LiftScale = 1.12f;
+    const int LiftOrder = 20;
+    Moving? lifted;
+    Vector3 liftedScale;
+    readonly List<SpriteRenderer> liftedRenderers = new();
+
     protected override void Awake() => mainCamera ??= Camera.main;
 
     public void SetCanPickUp(bool isTrue) => canPickUp = isTrue;
@@ -57,6 +64,7 @@ public sealed class DragAndDrop : Component
     /// <summary>Leaving edit mode mid-drag puts the square back as if it had never been lifted.</summary>
     protected override void OnDisable()
     {
+        Settle();
         if (heldObject == null) return;
         if (heldObject.IsAlive)
         {
@@ -86,12 +94,40 @@ public sealed class DragAndDrop : Component
     void Drag()
     {
         if (heldObject == null || !heldObject.IsAlive) return;
+        if (lifted != heldObject) Lift(heldObject);
         var p = PointerWorld();
         heldObject.transform.position = new Vector3(p.X, p.Y, 0);
     }
 
+    void Lift(Moving square)
+    {
+        Settle();
+        lifted = square;
+        liftedScale = square.transform.localScale;
+        square.transform.localScale = liftedScale * LiftScale;
+        // The whole square rises, its upright child included, so it keeps its look above the others.
+        square.gameObject.GetComponentsInChildren(liftedRenderers, includeInactive: true);
+        foreach (var r in liftedRenderers) r.sortingOrder += LiftOrder;
+    }
+
+    /// <summary>Puts the carried look back; the square is drawn as before it was lifted.</summary>
+    void Settle()
+    {
+        var square = lifted;
+        lifted = null;
+        if (square == null || !square.IsAlive)
+        {
+            liftedRenderers.Clear();
+            return;
+        }
+        square.transform.localScale = liftedScale;
+        foreach (var r in liftedRenderers) r.sortingOrder -= LiftOrder;
+        liftedRenderers.Clear();
+    }
+
     void Drop()
     {
+        Settle();
         if (heldObject == null) return;
         if (!heldObject.IsAlive || valueTempStorage == null)
         {

@@ -107,6 +107,11 @@ public class DragAndDropTests
         Assert.Equal(1.3f, mover.transform.position.X, 3);
         Assert.Equal(0.6f, mover.transform.position.Y, 3);
         Assert.True(rig.Cell(1, 1, false).IsOccupied, "the board changes only on the drop");
+        // Carried, it is drawn above every other square and a little larger.
+        var renderer = mover.GetComponent<SpriteRenderer>()!;
+        var wall = rig.Cell(3, 1, false).self!.GetComponent<SpriteRenderer>()!;
+        Assert.True(renderer.sortingOrder > wall.sortingOrder);
+        Assert.True(mover.transform.localScale.X > 1f);
 
         rig.host.PointerUp(rig.Screen(1.2f, 0.1f));
         rig.host.Step();
@@ -121,6 +126,8 @@ public class DragAndDropTests
         Assert.Equal((Mover, 1, 0, false), rig.Records()[0]);
         Assert.Equal(new[] { "pickUp", "drop" }, rig.sounds.played);
         Assert.Null(rig.drag.heldObject);
+        Assert.Equal(wall.sortingOrder, renderer.sortingOrder);
+        Assert.Equal(Vector3.One, mover.transform.localScale);
         AssertBoardMatchesRecords(rig);
     }
 
