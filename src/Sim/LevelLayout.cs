@@ -1,0 +1,61 @@
+namespace Squareworks.Sim;
+
+/// <summary>A level as plain lists: board size, edit spaces and squares in list order.</summary>
+public sealed class LevelLayout
+{
+    public Vector2Int size;
+    public List<EditSpace> spaces = new();
+    public List<SquareValues> squares = new();
+
+    public static LevelLayout From(LevelData data)
+    {
+        var layout = new LevelLayout { size = new Vector2Int(data.gridXSize, data.gridYSize) };
+        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
+            layout.spaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
+                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
+        for (var i = 0; i < data.id.Length; i++)
+            layout.squares.Add(new SquareValues(data.id[i], data.rotation[i], new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrid[i]));
+        return layout;
+    }
+
+    /// <summary>A main level from the game's content, or null when there is none.</summary>
+    public static LevelLayout? MainLevel(int pack, int n)
+    {
+        GameContent.Register();
+        var data = MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return data == null ? null : From(data);
+    }
+
+    public LevelLayout Copy() => new()
+    {
+        size = size,
+        spaces = spaces.Select(s => new EditSpace(s.bottomLeftPosition, s.gridSize)).ToList(),
+        squares = squares.Select(s => s.Copy()).ToList(),
+    };
+
+    public CustomLevelData ToRecord() => new(squares.Select(s => s.Copy()).ToArray(), size, spaces.ToArray());
+
+    /// <summary>The cells of every edit space inside the board, each once, row by row from the bottom.</summary>
+    public List<Vector2Int> EditCells()
+    {
+        var cells = new List<Vector2Int>();
+        for (var y = 0; y < size.y; y++)
+            for (var x = 0; x < size.x; x++)
+                if (RecordDrag.Allowed(new Vector2Int(x, y), spaces, size)) cells.Add(new Vector2Int(x, y));
+        return cells;
+    }
+
+    /// <summary>Applies drags in order; the index of the first one that moved nothing, or -1.</summary>
+    public int Apply(IEnumerable<Drag> drags)
+    {
+        var i = 0;
+        foreach (var d in drags)
+        {
+            if (!RecordDrag.Apply(squares, spaces, size, d)) return i;
+            i++;
+        }
+        return -1;
+    }
+
+    public int Monsters => squares.Count(s => s.inBottomGrid && LevelManager.IsMonsterKind(s.id));
+}

@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Numerics;
+using Squareworks.Engine;
+
+namespace Squareworks.Sim;
+
+/// <summary>How a run of a level ended.</summary>
+public readonly record struct RunOutcome(bool won, int steps, bool repeated)
+{
+    public override string ToString() =>
+        won ? $"won in {steps} steps" : repeated ? $"not won: the board repeats after {steps} steps" : $"not won in {steps} steps";
+}
+
+/// <summary>
+/// Plays levels in the headless level scene, as a player would: main levels opened as the menu
+/// opens them, drags made with the pointer through the real drag tool, the step control pressed
+/// with the step mode "Always", frames of 1/60 s until the last monster dies or a step budget is
+/// spent. Sounds are silent and the data folder is a temporary one, removed on Dispose.
+/// </summary>
+/// <remarks>
+/// The game keeps its state in statics, so only one runner may live at a time, and it replaces
+/// whatever world and board were there.
+/// </remarks>
+public sealed class LevelRunner : IDisposable
+{
+    readonly HeadlessHost host;
+    readonly string dataPath = Path.Combine(Path.GetTempPath(), "sqw-run-" + Guid.NewGuid().ToString("N"));
+    Grid? subscribed;
+    int steps;
+    int monstersAtStart;
+    bool won;
+
+    public LevelRunner()
+    {
+        host = new HeadlessHost(captureLog: false);
+        LevelManager.ResetState();
+        PlayerData.ResetState();
+        PlayerData.SetDefaults();
+        Directory.CreateDirectory(dataPath);
+        Storage.persistentDataPath = dataPath;
+        GameContent.Register();
+        World.RegisterScene(0, () => { });
+        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures: false));
+        GameManager.AudioManager = null;
+        AudioSetup.CreateGameManager();
+    }
+
+    public LevelSceneObjects Scene => LevelScene.Current ?? throw new InvalidOperationException("no level scene yet");
+
+    /// <summary>
+    /// Opens main level <paramref name="n"/> of <paramref name="pack"/> in a freshly loaded level
+    /// scene; false when the game has no such level.
+    /// </summary>
+    public bool OpenMain(int pack, int n)
+    {
+        if (LevelLayout.MainLevel(pack, n) == null) return false;
+        PrepareProgress();
+        LevelManager.levelName = n.ToString(CultureInfo.InvariantCulture);
+        LevelManager.isCustomLevel = false;
+        LevelManager.folderInt = pack;
+        World.LoadSceneNow(LevelScene.Index);
+        Subscribe();
+        host.Step();
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a level record on the board of the current level scene (loading one when needed), as
+    /// the builder holds it: winning then changes nothing but the monster count, so one scene
+    /// serves any number of runs.
+    /// </summary>
+    public void OpenLayout(LevelLayout layout)
+    {
+        if (LevelScene.Current == null || !Scene.grid.IsAlive)
+        {
+            LevelManager.levelName = null;
+            World.LoadSceneNow(LevelScene.Index);
+            host.Step();
+        }
+        PrepareProgress();
+        var grid = Scene.grid;
+        grid.StopAllRoutines();
+        LevelManager.levelName = "run";
+        LevelManager.isCustomLevel = true;
+        LevelManager.folderInt = -1;
+        LevelManager.SetDataValues(layout.ToRecord());
+        grid.switchingLevels = false;
+        LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
+        grid.RecreateLevel();
+        Subscribe();
+        host.Step();
+    }
+
+    static void PrepareProgress()
+    {
+        PlayerData.moveWhenPressed = false;
+        PlayerData.fasterSquares = false;
+    }
+
+    void Subscribe()
+    {
+        var grid = Scene.grid;
+        if (subscribed == grid) return;
+        if (subscribed != null) subscribed.StepTaken -= OnStep;
+        subscribed = grid;
+        grid.StepTaken += OnStep;
+    }
+
+    void OnStep()
+    {
+        steps++;
+        if (monstersAtStart > 0 && LevelManager.monsterAmount <= 0) won = true;
+    }
+
+    Vector2 CellOnScreen(Vector2Int cell) =>
+        (Scene.grid.levelCamera ?? Scene.camera).WorldToScreen(new Vector2(cell.x, cell.y));
+
+    /// <summary>
+    /// Drags with the pointer from one cell to another: pointer down over the first, one frame,
+    /// halfway, one frame, released over the second, one frame.
+    /// </summary>
+    public void DragWithPointer(Drag drag)
+    {
+        var from = CellOnScreen(drag.from);
+        var to = CellOnScreen(drag.to);
+        host.PointerDown(from);
+        host.Step();
+        host.MovePointer((from + to) / 2);
+        host.Step();
+        host.PointerUp(to);
+        host.Step();
+    }
+
+    /// <summary>The level's squares as they stand now, in list order.</summary>
+    public static List<SquareValues> CurrentSquares() => LevelManager.levelObjects.Select(s => s.Copy()).ToList();
+
+    /// <summary>
+    /// Presses the step control and runs frames until the level is won or
+    /// <paramref name="maxSteps"/> steps have been taken. With <paramref name="stopOnRepeat"/> a
+    /// run also ends, unwon, as soon as the board comes back to a state it was in before a step:
+    /// the rules are deterministic, so it would only go round again.
+    /// </summary>
+    public RunOutcome Run(int maxSteps, bool stopOnRepeat = true)
+    {
+        var grid = Scene.grid;
+        steps = 0;
+        won = false;
+        monstersAtStart = LevelManager.monsterAmount;
+        var seen = stopOnRepeat ? new HashSet<(ulong, ulong)>() : null;
+        seen?.Add(BoardKey());
+        var press = HeadlessHost.ScreenPointOf(Scene.stepButton);
+        host.PointerDown(press);
+        host.Step();
+        host.PointerUp(press);
+        host.Step();
+        var keyedAt = 0;
+        // A step takes stepTime + 0.02 s, about 22 frames; far more than that without one means
+        // the step control does not answer.
+        var idle = 0;
+        var lastSteps = steps;
+        while (!won && steps < maxSteps)
+        {
+            host.Step();
+            if (steps != lastSteps) { lastSteps = steps; idle = 0; }
+            else if (++idle > 600) break;
+            // The timer runs out at the end of the frame before a step: the board is at rest then.
+            if (seen != null && grid.inputTimer <= 0 && keyedAt != steps && !won)
+            {
+                keyedAt = steps;
+                if (!seen.Add(BoardKey())) return new RunOutcome(false, steps, true);
+            }
+        }
+        return new RunOutcome(won, steps, false);
+    }
+
+    /// <summary>Both layers' kinds, rotations, claims and markers, folded into two 64-bit hashes.</summary>
+    static (ulong, ulong) BoardKey()
+    {
+        ulong a = 14695981039346656037UL, b = 0x9E3779B97F4A7C15UL;
+        void Mix(int v)
+        {
+            a = (a ^ (uint)v) * 1099511628211UL;
+            b = (b + (uint)v) * 0xBF58476D1CE4E5B9UL;
+            b ^= b >> 31;
+        }
+        foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
+        {
+            foreach (var r in layer)
+            {
+                Mix(r.coorComingHere.x);
+                Mix(r.coorComingHere.y);
+                if (!r.IsOccupied || r.nextStepValues == null)
+                {
+                    Mix(-1);
+                    continue;
+                }
+                var v = r.nextStepValues;
+                Mix(v.id);
+                Mix(v.rotation);
+                Mix(v.tilePos.x);
+                Mix(v.tilePos.y);
+                Mix(r.nextState);
+                Mix(r.selfTransport != null ? 1 : 0);
+            }
+        }
+        Mix(LevelManager.monsterAmount);
+        return (a, b);
+    }
+
+    public void Dispose()
+    {
+        if (subscribed != null) subscribed.StepTaken -= OnStep;
+        Storage.ResetToDefault();
+        GameManager.AudioManager = null;
+        World.Reset();
+        try { Directory.Delete(dataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

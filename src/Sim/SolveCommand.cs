@@ -1,0 +1,151 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks.Sim;
+
+/// <summary>
+/// <c>solve PACK N | solve --file LEVEL.json</c>: tries every arrangement that drags can make of
+/// a level's squares and reports how many win, the shortest winning one as a list of drags and
+/// its step count. A level with a real idea wins in few of many arrangements, and not untouched.
+/// Exit 0 when some arrangement wins and the untouched level does not, 1 otherwise.
+/// </summary>
+internal static class SolveCommand
+{
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--solution OUT.json]";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? file = null, solutionOut = null;
+        int? pack = null, number = null;
+        int maxSteps = 60, limit = 200_000, list = 0;
+        var positional = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--file": file = Next(); break;
+                    case "--solution": solutionOut = Next(); break;
+                    case "--max-steps": maxSteps = Positive(Next()); break;
+                    case "--limit": limit = Positive(Next()); break;
+                    case "--list": list = Positive(Next()); break;
+                    default: positional.Add(args[i]); break;
+                }
+            }
+            catch (ArgumentException e)
+            {
+                stderr.WriteLine($"{e.Message}; {Usage}");
+                return Cli.Failed;
+            }
+        }
+        if (file == null)
+        {
+            if (positional.Count != 2 || !int.TryParse(positional[0], NumberStyles.None, CultureInfo.InvariantCulture, out var p)
+                || !int.TryParse(positional[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                stderr.WriteLine(Usage);
+                return Cli.Failed;
+            }
+            (pack, number) = (p, n);
+        }
+        else if (positional.Count != 0)
+        {
+            stderr.WriteLine(Usage);
+            return Cli.Failed;
+        }
+
+        LevelLayout? level;
+        string title;
+        if (file != null)
+        {
+            title = file;
+            level = ReadFile(file, stderr);
+            if (level == null) return Cli.Failed;
+        }
+        else
+        {
+            title = $"level {pack}/{number}";
+            level = LevelLayout.MainLevel(pack!.Value, number!.Value);
+            if (level == null)
+            {
+                stderr.WriteLine($"there is no main level {pack}/{number}");
+                return Cli.Failed;
+            }
+        }
+        return Solve(level, title, maxSteps, limit, list, solutionOut, stdout, stderr);
+    }
+
+    static int Positive(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v : throw new ArgumentException($"'{text}' is not a positive number");
+
+    static LevelLayout? ReadFile(string path, TextWriter stderr)
+    {
+        try
+        {
+            return LevelLayout.From(MainLevels.Parse(File.ReadAllText(path)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                      or InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            stderr.WriteLine($"{path}: cannot be read as a level: {e.Message}");
+            return null;
+        }
+    }
+
+    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, string? solutionOut,
+        TextWriter stdout, TextWriter stderr)
+    {
+        var cells = level.EditCells();
+        var movable = level.squares.Count(s => cells.Contains(s.tilePos));
+        stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
+        var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
+        if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
+
+        using var runner = new LevelRunner();
+        var winners = new List<(Arrangement a, RunOutcome r)>();
+        RunOutcome untouched = default;
+        for (var i = 0; i < arrangements.Count; i++)
+        {
+            runner.OpenLayout(arrangements[i].layout);
+            var r = runner.Run(maxSteps);
+            if (i == 0) untouched = r;
+            if (r.won) winners.Add((arrangements[i], r));
+        }
+
+        stdout.WriteLine($"untouched: {untouched}");
+        var share = 100.0 * winners.Count / arrangements.Count;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"winning: {winners.Count} of {arrangements.Count} arrangements ({share:0.##}%)"));
+        if (winners.Count == 0) return 1;
+
+        var shortest = winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).First();
+        var fastest = winners.OrderBy(w => w.r.steps).ThenBy(w => w.a.drags.Count).First();
+        stdout.WriteLine($"shortest: {Describe(shortest.a, shortest.r)}");
+        if (fastest.r.steps < shortest.r.steps) stdout.WriteLine($"fastest: {Describe(fastest.a, fastest.r)}");
+        foreach (var w in winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).Take(list))
+            stdout.WriteLine($"  {Describe(w.a, w.r)}");
+
+        if (solutionOut != null)
+        {
+            var solution = new Solution { moves = shortest.a.drags.ToList(), steps = shortest.r.steps + 2 };
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(solutionOut));
+                if (folder != null) Directory.CreateDirectory(folder);
+                File.WriteAllText(solutionOut, solution.ToJson());
+                stdout.WriteLine($"solution written to {solutionOut}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{solutionOut}: cannot be written: {e.Message}");
+                return Cli.Failed;
+            }
+        }
+        return untouched.won ? 1 : Cli.Ok;
+    }
+
+    static string Describe(Arrangement a, RunOutcome r) =>
+        $"{a.drags.Count} drags, won in {r.steps} steps: {(a.drags.Count == 0 ? "(none)" : string.Join(", ", a.drags))}";
+}
