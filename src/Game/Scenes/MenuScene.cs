@@ -93,7 +93,10 @@ public static class MenuScene
 
         var canvas = Canvas("Canvas");
         var root = canvas.gameObject;
-        var menu = Layer(root, "Menu");
+        // The pages keep the reference layout, centred in windows of any shape.
+        var frame = new GameObject("Frame", root);
+        frame.AddComponent<RectTransform>().Place(Centre, Vector2.Zero, new Vector2(1280, 720));
+        var menu = Layer(frame, "Menu");
         var pages = menu.AddComponent<Animator>();
         var buttons = menu.AddComponent<ButtonManager>(b => b.transitions = pages);
 
