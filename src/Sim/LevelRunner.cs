@@ -140,7 +140,8 @@ public sealed class LevelRunner : IDisposable
     /// run also ends, unwon, as soon as the board comes back to a state it was in before a step:
     /// the rules are deterministic, so it would only go round again.
     /// </summary>
-    public RunOutcome Run(int maxSteps, bool stopOnRepeat = true)
+    /// <param name="afterStep">Called after each step with the step's number, once its animations have ended.</param>
+    public RunOutcome Run(int maxSteps, bool stopOnRepeat = true, Action<int>? afterStep = null)
     {
         var grid = Scene.grid;
         steps = 0;
@@ -154,6 +155,7 @@ public sealed class LevelRunner : IDisposable
         host.PointerUp(press);
         host.Step();
         var keyedAt = 0;
+        var shownAt = 0;
         // A step takes stepTime + 0.02 s, about 22 frames; far more than that without one means
         // the step control does not answer.
         var idle = 0;
@@ -163,12 +165,22 @@ public sealed class LevelRunner : IDisposable
             host.Step();
             if (steps != lastSteps) { lastSteps = steps; idle = 0; }
             else if (++idle > 600) break;
+            if (afterStep != null && grid.inputTimer <= 0 && shownAt != steps)
+            {
+                shownAt = steps;
+                afterStep(steps);
+            }
             // The timer runs out at the end of the frame before a step: the board is at rest then.
             if (seen != null && grid.inputTimer <= 0 && keyedAt != steps && !won)
             {
                 keyedAt = steps;
                 if (!seen.Add(BoardKey())) return new RunOutcome(false, steps, true);
             }
+        }
+        if (afterStep != null && shownAt != steps)
+        {
+            host.Step(30);
+            afterStep(steps);
         }
         return new RunOutcome(won, steps, false);
     }

@@ -11,13 +11,14 @@ namespace Squareworks.Sim;
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--solution OUT.json]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--show] [--solution OUT.json]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         string? file = null, solutionOut = null;
         int? pack = null, number = null;
         int maxSteps = 60, limit = 200_000, list = 0;
+        var show = false;
         var positional = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -31,6 +32,7 @@ internal static class SolveCommand
                     case "--max-steps": maxSteps = Positive(Next()); break;
                     case "--limit": limit = Positive(Next()); break;
                     case "--list": list = Positive(Next()); break;
+                    case "--show": show = true; break;
                     default: positional.Add(args[i]); break;
                 }
             }
@@ -74,7 +76,7 @@ internal static class SolveCommand
                 return Cli.Failed;
             }
         }
-        return Solve(level, title, maxSteps, limit, list, solutionOut, stdout, stderr);
+        return Solve(level, title, maxSteps, limit, list, show, solutionOut, stdout, stderr);
     }
 
     static int Positive(string text) =>
@@ -95,11 +97,12 @@ internal static class SolveCommand
         }
     }
 
-    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, string? solutionOut,
+    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, bool show, string? solutionOut,
         TextWriter stdout, TextWriter stderr)
     {
         var cells = level.EditCells();
         var movable = level.squares.Count(s => cells.Contains(s.tilePos));
+        stdout.Write(BoardText.Render(level));
         stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
         var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
         if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
@@ -118,6 +121,7 @@ internal static class SolveCommand
         stdout.WriteLine($"untouched: {untouched}");
         var share = 100.0 * winners.Count / arrangements.Count;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"winning: {winners.Count} of {arrangements.Count} arrangements ({share:0.##}%)"));
+        if (show && (winners.Count == 0 || untouched.won)) Show(runner, arrangements[0], maxSteps, stdout);
         if (winners.Count == 0) return 1;
 
         var shortest = winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).First();
@@ -126,6 +130,8 @@ internal static class SolveCommand
         if (fastest.r.steps < shortest.r.steps) stdout.WriteLine($"fastest: {Describe(fastest.a, fastest.r)}");
         foreach (var w in winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).Take(list))
             stdout.WriteLine($"  {Describe(w.a, w.r)}");
+
+        if (show) Show(runner, shortest.a, maxSteps, stdout);
 
         if (solutionOut != null)
         {
@@ -144,6 +150,20 @@ internal static class SolveCommand
             }
         }
         return untouched.won ? 1 : Cli.Ok;
+    }
+
+    /// <summary>Plays one arrangement again and prints the board before the run and after every step.</summary>
+    static void Show(LevelRunner runner, Arrangement a, int maxSteps, TextWriter stdout)
+    {
+        runner.OpenLayout(a.layout);
+        stdout.WriteLine(a.drags.Count == 0 ? "untouched:" : $"after {string.Join(", ", a.drags)}:");
+        stdout.Write(BoardText.Render());
+        var r = runner.Run(maxSteps, afterStep: n =>
+        {
+            stdout.WriteLine($"step {n}:");
+            stdout.Write(BoardText.Render());
+        });
+        stdout.WriteLine(r.ToString());
     }
 
     static string Describe(Arrangement a, RunOutcome r) =>

@@ -1,0 +1,82 @@
+using System.Text;
+
+namespace Squareworks.Sim;
+
+/// <summary>
+/// The board as a few lines of text, top row first, one column per cell: a letter for the kind
+/// and an arrow for the facing where it matters; "top/bottom" where both layers hold a square.
+/// <c>#</c> wall, <c>m</c> mover, <c>C</c> crate, <c>D</c> duplicator, <c>R</c> and <c>L</c>
+/// clockwise and counter-clockwise rotators, <c>P</c> puller, <c>O</c> portal, <c>X</c>
+/// destroyer, <c>S</c> sensor, <c>T</c> and <c>t</c> solid and open toggle blocks, <c>M</c>
+/// monster, <c>W</c> walking monster, <c>.</c> empty.
+/// </summary>
+public static class BoardText
+{
+    const string Letters = "#mCDRLPOXSTtMW";
+
+    /// <summary>The letter and facing of one square, e.g. "m>".</summary>
+    public static string Token(SquareValues v)
+    {
+        var letter = v.id < Letters.Length ? Letters[v.id].ToString() : "?";
+        return v.id is LevelManager.Mover or LevelManager.Duplicator or LevelManager.Puller or LevelManager.WalkingMonster
+            ? letter + Arrow(v.rotation) : letter;
+    }
+
+    public static char Arrow(int rotation) => (((rotation % 360) + 360) % 360) switch
+    {
+        0 => '^',
+        90 => '<',
+        180 => 'v',
+        270 => '>',
+        _ => '?',
+    };
+
+    /// <summary>The live board of the level scene.</summary>
+    public static string Render()
+    {
+        var size = LevelManager.gridSize;
+        var cells = new string[size.x * size.y];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var top = LevelManager.grid[i];
+            var bottom = LevelManager.bottomGrid[i];
+            var t = top.IsOccupied && top.nextStepValues != null ? Token(top.nextStepValues) : null;
+            var b = bottom.IsOccupied && bottom.nextStepValues != null ? Token(bottom.nextStepValues) : null;
+            cells[i] = t != null && b != null ? t + "/" + b : t ?? b ?? ".";
+        }
+        return Grid(size, (x, y) => cells[x + y * size.x]);
+    }
+
+    /// <summary>A level's squares, with the edit-space cells marked by brackets.</summary>
+    public static string Render(LevelLayout level)
+    {
+        var size = level.size;
+        return Grid(size, (x, y) =>
+        {
+            var cell = new Vector2Int(x, y);
+            var t = level.squares.FirstOrDefault(s => s.tilePos == cell && !s.inBottomGrid);
+            var b = level.squares.FirstOrDefault(s => s.tilePos == cell && s.inBottomGrid);
+            var text = t != null && b != null ? Token(t) + "/" + Token(b) : t != null ? Token(t) : b != null ? Token(b) : ".";
+            return RecordDrag.Allowed(cell, level.spaces, size) ? "[" + text + "]" : text;
+        });
+    }
+
+    static string Grid(Vector2Int size, Func<int, int, string> cell)
+    {
+        var width = 1;
+        for (var y = 0; y < size.y; y++)
+            for (var x = 0; x < size.x; x++)
+                width = Math.Max(width, cell(x, y).Length);
+        var sb = new StringBuilder();
+        for (var y = size.y - 1; y >= 0; y--)
+        {
+            for (var x = 0; x < size.x; x++)
+            {
+                if (x > 0) sb.Append(' ');
+                sb.Append(cell(x, y).PadRight(width));
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+}
