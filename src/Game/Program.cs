@@ -27,6 +27,7 @@ public static class Program
         foreach (var p in problems) Log.Warning("Ignored argument: " + p);
 
         using var host = new RaylibHost(options);
+        AppControl.QuitRequested += host.Quit;
         return host.Run(() =>
         {
             Scenes.GameScenes.Register();
