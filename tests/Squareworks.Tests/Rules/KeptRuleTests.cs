@@ -1,0 +1,51 @@
+namespace Squareworks.Tests.Rules;
+
+/// <summary>
+/// Odd outcomes that follow from the rules and are kept on purpose: a square can drop out of the
+/// board's records without being destroyed. These pin the behaviour so that a change to it is a
+/// decision, not an accident.
+/// </summary>
+public class KeptRuleTests
+{
+    static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
+
+    [Fact]
+    public void A_crush_empties_the_cell_the_crushed_square_came_from_even_when_another_square_has_entered_it()
+    {
+        // Step 2 opens the block at (0,0); in step 3 the mover pushes the sensor onto it and the
+        // block closes again. The sensor entered (0,0) after the scan passed it, so its claim
+        // still names (1,0); the crush empties (1,0), where the mover now stands.
+        var b = new RuleBoard(5, 1, "T0,0 S1,0 M<4,0");
+        b.Step(3);
+        Assert.Equal("T0,0", RuleBoard.Describe());
+        Assert.Equal(2, b.LiveSquareObjects);
+    }
+
+    [Fact]
+    public void A_square_parked_in_a_cell_that_never_empties_is_overwritten_by_the_next_arrival()
+    {
+        // The open block under the crate never leaves (the bottom layer under a top square is not
+        // committed), so each square pushed into (1,0) waits in its parked slot and the next one
+        // replaces it: the monster goes that way, and the level can no longer be won.
+        var b = new RuleBoard(5, 1, "C1,0 o1,0 O2,0 m3,0 w<4,0");
+        var monster = RuleBoard.At(3, 0, true).self!;
+        Assert.Equal(2, LevelManager.monsterAmount);
+        b.Step(4);
+        Assert.True(monster.IsAlive);
+        Assert.DoesNotContain(LevelManager.grid.Concat(LevelManager.bottomGrid), r => r.self == monster || r.selfTransport == monster);
+        Assert.Equal(2, LevelManager.monsterAmount);
+    }
+
+    [Fact]
+    public void A_duplicator_pushed_from_behind_keeps_its_cell_and_parks_the_pusher()
+    {
+        var b = new RuleBoard(4, 1, "M>0,0 D>1,0");
+        b.Step();
+        Assert.Equal("D>1,0 M>2,0", RuleBoard.Describe());
+        var parked = RuleBoard.At(1, 0).selfTransport;
+        Assert.NotNull(parked);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), parked!.transform.position);
+        b.Step();
+        Assert.Same(parked, RuleBoard.At(1, 0).selfTransport);
+    }
+}

@@ -1,0 +1,104 @@
+using Squareworks.Engine;
+
+namespace Squareworks.Tests.Rules;
+
+/// <summary>
+/// Boards on which the rules, taken literally, lose track of squares or of the monster count;
+/// each test pins the sound behaviour.
+/// </summary>
+public class MendTests
+{
+    static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
+
+    [Theory]
+    [InlineData("X0,0 C1,0 m1,0", 0)]
+    [InlineData("X0,0 C1,0 o1,0", 0)]
+    [InlineData("X0,0 C1,0 w<1,0", 0)]
+    public void A_bottom_square_destroyed_under_a_top_square_is_cleared_and_counted(string squares, int monstersAfter)
+    {
+        var b = new RuleBoard(2, 1, squares);
+        b.Step();
+        var bottom = RuleBoard.At(1, 0, true);
+        Assert.Null(bottom.self);
+        Assert.Equal(0, bottom.nextState);
+        Assert.Equal(monstersAfter, LevelManager.monsterAmount);
+        Assert.Equal("X0,0 C1,0", RuleBoard.Describe());
+        b.Step();
+        Assert.Equal(monstersAfter, LevelManager.monsterAmount);
+    }
+
+    [Theory]
+    // The mover from (4,0) enters (3,0) after the scan has found it empty.
+    [InlineData("M>0,0 m1,0 X1,1 C3,0 X3,1 X3,2 M<4,0", "M<1,0 X1,1")]
+    // The mover from (2,0) enters (3,0) before the scan reaches it.
+    [InlineData("M>0,0 m1,0 X1,1 M>2,0 C3,0 X3,1 X3,2", "M>5,0 X1,1")]
+    public void A_destroyed_mark_left_by_an_early_ended_commit_does_not_drop_the_next_square_in(string squares, string after)
+    {
+        // Step 1 ends at (0,0) (the mover meets a monster already being destroyed), leaving the
+        // marks of the crate at (3,0) and of the destroyers above it, whose objects are gone by
+        // the next step.
+        var b = new RuleBoard(6, 3, squares);
+        b.Step();
+        Assert.False(LevelManager.lastCommitRanToEnd);
+        Assert.Equal(2, RuleBoard.At(3, 0).nextState);
+        b.Step(3);
+        Assert.Equal(after, RuleBoard.Describe());
+        Assert.Equal(b.LiveSquareObjects, Occupied());
+        Assert.Equal(0, LevelManager.monsterAmount);
+    }
+
+    [Theory]
+    [InlineData("a crate pushed under a top-layer monster", 4, 1, "w>0,0 C1,0b m2,0t", 1, 1)]
+    [InlineData("a walking monster entering under a top-layer monster", 3, 1, "w>0,0 m1,0t", 1, 0)]
+    [InlineData("a monster crushed by a block that opens", 3, 3, "S1,0 T2,0 m2,0 Mv1,2", 1, 0)]
+    [InlineData("a walking monster crushed by a block that opens", 3, 3, "S1,0 T2,0 w2,0 Mv1,2", 1, 0)]
+    public void Only_bottom_layer_monsters_count_and_each_once(string name, int w, int h, string squares, int before, int after)
+    {
+        var b = new RuleBoard(w, h, squares);
+        Assert.Equal(before, LevelManager.monsterAmount);
+        b.Step();
+        Assert.True(after == LevelManager.monsterAmount, name);
+        Assert.Equal(after, CountLiveBottomMonsters(b));
+    }
+
+    static int CountLiveBottomMonsters(RuleBoard b) =>
+        LevelManager.bottomGrid.Concat(LevelManager.grid)
+            .Where(r => r.IsOccupied && r.nextStepValues is { inBottomGrid: true } v && LevelManager.IsMonsterKind(v.id))
+            .Select(r => r.self).Distinct().Count();
+
+    [Fact]
+    public void A_monster_met_twice_in_one_step_is_counted_once()
+    {
+        // Found by random runs: taken literally, the rules lower the count twice for the walking
+        // monster that enters under the sensor at (3,3), and the level reads as won while the
+        // monster at (2,1) lives.
+        var b = new RuleBoard(5, 5, "M^4,0 Xv1,4 w<4,3 Dv4,1 wv0,4 Sv3,3 mv2,1 C^0,3");
+        Assert.Equal(3, LevelManager.monsterAmount);
+        b.Step(2);
+        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.True(RuleBoard.At(2, 1, true).IsOccupied);
+    }
+
+    [Fact]
+    public void The_portal_hand_over_does_nothing_when_the_exit_has_emptied()
+    {
+        var b = new RuleBoard(5, 3, "O1,0 O4,2 M>0,0");
+        LevelManager.DoStep();
+        var mover = RuleBoard.At(4, 2).self!;
+        // Something empties the exit before the slide onto the entry ends (a crush, a rebuild).
+        LevelManager.ResetPos(new Vector2Int(4, 2), false);
+        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), mover.transform.position);
+        Assert.False(mover.move);
+    }
+
+    [Fact]
+    public void A_flip_whose_block_was_pushed_removes_the_block_not_the_pusher()
+    {
+        var b = new RuleBoard(4, 2, "w>0,0 o1,0 S1,1");
+        b.Step();
+        Assert.Equal("w>1,0 T2,0 S1,1", RuleBoard.Describe());
+        Assert.Equal(3, b.LiveSquareObjects);
+        Assert.Equal(1, LevelManager.monsterAmount);
+    }
+}
