@@ -28,6 +28,8 @@ public static class Cli
                 return DumpCommand.Run(rest, stdout, stderr);
             case "rewrite":
                 return RewriteCommand.Run(rest, stdout, stderr);
+            case "trace":
+                return TraceCommand.Run(rest, stdout, stderr);
             case "solve": return SolveCommand.Run(rest, stdout, stderr);
             case "verify": return VerifyCommand.Run(rest, stdout, stderr);
             default:

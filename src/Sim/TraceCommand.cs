@@ -1,0 +1,137 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks.Sim;
+
+/// <summary>
+/// <c>trace FILE --steps N</c>: opens a custom level file in a headless level scene as the level
+/// builder would, runs it with one press of the step control ("Always" mode, 0.35 s steps, frames of
+/// exactly 1/60 s), dumps the board after every step, stops after N steps, lets 30 more frames pass,
+/// dumps the board once more and prints <c>monsters: M</c>. Standard output holds every diagnostic log
+/// line of the run, in order and without level prefixes, and nothing else. The run uses a temporary
+/// data folder of its own, removed afterwards, so it never reads or writes the player's files.
+/// </summary>
+internal static class TraceCommand
+{
+    const string Usage = "usage: Squareworks.Sim trace FILE --steps N";
+    const string LevelName = "trace";
+    const int FramesAfter = 30;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!TryParse(args, out var file, out var steps))
+        {
+            stderr.WriteLine(Usage);
+            return Cli.Failed;
+        }
+        if (!LevelFile.TryReadFile(file, out _, out var error))
+        {
+            stderr.WriteLine($"{file}: {error}");
+            return Cli.Failed;
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "squareworks-trace-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "levels"));
+            File.Copy(file, Path.Combine(data, "levels", LevelName + ".level"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"{file}: cannot be copied into a temporary data folder: {e.Message}");
+            TryDelete(data);
+            return Cli.Failed;
+        }
+
+        try
+        {
+            Trace(data, steps, stdout);
+            return Cli.Ok;
+        }
+        finally
+        {
+            Log.ClearSinks();
+            World.Reset();
+            Storage.ResetToDefault();
+            TryDelete(data);
+        }
+    }
+
+    static void Trace(string dataFolder, int steps, TextWriter stdout)
+    {
+        var host = new HeadlessHost(1f / 60f, captureLog: false);
+        Log.AddSink(new TextLogSink(stdout, withLevel: false));
+        LevelManager.ResetState();
+        PlayerData.ResetState();
+        GameManager.AudioManager = null;
+        Storage.persistentDataPath = dataFolder;
+        GameContent.Register();
+        World.RegisterScene(0, () => { });
+        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures: false));
+        AudioSetup.CreateGameManager();
+        PlayerData.moveWhenPressed = false;
+        PlayerData.fasterSquares = false;
+
+        LevelManager.levelName = LevelName;
+        LevelManager.isCustomLevel = true;
+        LevelManager.folderInt = -1;
+        World.LoadSceneNow(LevelScene.Index);
+        var grid = LevelScene.Current!.grid;
+        var taken = 0;
+        grid.StepTaken += () =>
+        {
+            taken++;
+            LevelManager.PrintBoard();
+            // "Always" mode ignores a release, so the run is stopped where the release would be.
+            if (taken >= steps) grid.pointerDown = false;
+        };
+
+        host.Step(); // the first frame opens the level
+        if (steps > 0)
+        {
+            grid.MoveButtonDown();
+            // A step every 24 frames; the bound only guards against a board that stops stepping.
+            var limit = (long)steps * 30 + 120;
+            for (long f = 0; taken < steps && f < limit; f++) host.Step();
+        }
+        host.Step(FramesAfter);
+        LevelManager.PrintBoard();
+        stdout.WriteLine("monsters: " + LevelManager.monsterAmount.ToString(CultureInfo.InvariantCulture));
+        stdout.Flush();
+    }
+
+    static bool TryParse(string[] args, out string file, out int steps)
+    {
+        file = "";
+        steps = 0;
+        string? path = null;
+        int? count = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--steps")
+            {
+                if (count != null || i + 1 >= args.Length) return false;
+                if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return false;
+                count = n;
+            }
+            else if (path == null) path = args[i];
+            else return false;
+        }
+        if (path == null || count == null) return false;
+        file = path;
+        steps = count.Value;
+        return true;
+    }
+
+    static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless; the trace itself has been written.
+        }
+    }
+}
