@@ -133,17 +133,22 @@ public class LevelCompletionTests
         Assert.Equal(0, World.activeSceneIndex);
     }
 
-    [Fact]
-    public void Custom_pack_whose_file_has_gone_stays_won_without_a_way_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Custom_pack_whose_file_has_gone_stays_won_without_a_way_on(bool wholeFolder)
     {
         using var h = new LevelHarness();
+        h.WriteCustomLevel("other", Level(3, 3, []));
         h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "only", folderInt: 0);
-        File.Delete(Path.Combine(h.LevelsFolder, "only.level"));
+        if (wholeFolder) Directory.Delete(h.LevelsFolder, true);
+        else File.Delete(Path.Combine(h.LevelsFolder, "only.level"));
         LevelManager.DecreaseMonsters();
         h.Seconds(3);
         Assert.True(h.grid.switchingLevels);
         Assert.Equal("only", LevelManager.levelName);
         Assert.Equal(1, World.activeSceneIndex);
+        Assert.Empty(h.Warnings);
     }
 
     [Fact]
