@@ -253,6 +253,14 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
+        grid.gameObject.AddComponent<LevelKeys>(k =>
+        {
+            k.grid = grid;
+            k.notice = noticeFade;
+            k.noticeButton = noticeButton;
+            k.transition = transition;
+        });
+
         return Current = new LevelSceneObjects
         {
             grid = grid,
