@@ -253,6 +253,11 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
+        camera.gameObject.AddComponent<BoardFraming>(f =>
+        {
+            f.grid = grid;
+            f.levelCamera = camera;
+        });
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
