@@ -30,9 +30,13 @@ public sealed class LevelRunner : IDisposable
     int monstersAtStart;
     bool won;
 
-    public LevelRunner()
+    /// <param name="frameTime">
+    /// Seconds per frame. The game runs at 1/60; searches may take longer frames, up to 0.1 s,
+    /// which still end every animation, flip and delayed destroy of a step before the next one.
+    /// </param>
+    public LevelRunner(float frameTime = 1f / 60f)
     {
-        host = new HeadlessHost(captureLog: false);
+        host = new HeadlessHost(frameTime, captureLog: false);
         LevelManager.ResetState();
         PlayerData.ResetState();
         PlayerData.SetDefaults();
@@ -177,12 +181,15 @@ public sealed class LevelRunner : IDisposable
                 if (!seen.Add(BoardKey())) return new RunOutcome(false, steps, true);
             }
         }
-        if (afterStep != null && shownAt != steps)
+        var taken = steps;
+        if (afterStep != null && shownAt != taken)
         {
+            // Let the last step's slides and destroys end; the board is shown as the player sees it.
+            grid.pointerDown = false;
             host.Step(30);
-            afterStep(steps);
+            afterStep(taken);
         }
-        return new RunOutcome(won, steps, false);
+        return new RunOutcome(won, taken, false);
     }
 
     /// <summary>Both layers' kinds, rotations, claims and markers, folded into two 64-bit hashes.</summary>

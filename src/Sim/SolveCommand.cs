@@ -11,7 +11,7 @@ namespace Squareworks.Sim;
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--show] [--solution OUT.json]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--show] [--quick] [--solution OUT.json]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -19,6 +19,7 @@ internal static class SolveCommand
         int? pack = null, number = null;
         int maxSteps = 60, limit = 200_000, list = 0;
         var show = false;
+        var frameTime = 1f / 60f;
         var positional = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -33,6 +34,7 @@ internal static class SolveCommand
                     case "--limit": limit = Positive(Next()); break;
                     case "--list": list = Positive(Next()); break;
                     case "--show": show = true; break;
+                    case "--quick": frameTime = 0.1f; break;
                     default: positional.Add(args[i]); break;
                 }
             }
@@ -76,7 +78,7 @@ internal static class SolveCommand
                 return Cli.Failed;
             }
         }
-        return Solve(level, title, maxSteps, limit, list, show, solutionOut, stdout, stderr);
+        return Solve(level, title, maxSteps, limit, list, show, frameTime, solutionOut, stdout, stderr);
     }
 
     static int Positive(string text) =>
@@ -97,7 +99,7 @@ internal static class SolveCommand
         }
     }
 
-    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, bool show, string? solutionOut,
+    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, bool show, float frameTime, string? solutionOut,
         TextWriter stdout, TextWriter stderr)
     {
         var cells = level.EditCells();
@@ -107,7 +109,7 @@ internal static class SolveCommand
         var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
         if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
 
-        using var runner = new LevelRunner();
+        using var runner = new LevelRunner(frameTime);
         var winners = new List<(Arrangement a, RunOutcome r)>();
         RunOutcome untouched = default;
         for (var i = 0; i < arrangements.Count; i++)
