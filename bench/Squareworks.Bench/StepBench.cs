@@ -19,14 +19,7 @@ public class StepBench
     {
         host = new HeadlessHost(1f / 60f, captureLog: false);
         dataPath = Path.Combine(Path.GetTempPath(), "sqw-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataPath);
-        Storage.persistentDataPath = dataPath;
-        LevelManager.ResetState();
-        PlayerData.SetDefaults();
-        GameContent.Register();
-        World.RegisterScene(0, () => { });
-        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures: false));
-        AudioSetup.CreateGameManager();
+        HeadlessGame.Prepare(dataPath);
         LevelManager.levelName = null;
         World.LoadSceneNow(LevelScene.Index);
         host.Step();

@@ -61,14 +61,7 @@ internal static class TraceCommand
     {
         var host = new HeadlessHost(1f / 60f, captureLog: false);
         Log.AddSink(new TextLogSink(stdout, withLevel: false));
-        LevelManager.ResetState();
-        PlayerData.ResetState();
-        GameManager.AudioManager = null;
-        Storage.persistentDataPath = dataFolder;
-        GameContent.Register();
-        World.RegisterScene(0, () => { });
-        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures: false));
-        AudioSetup.CreateGameManager();
+        HeadlessGame.Prepare(dataFolder);
         PlayerData.moveWhenPressed = false;
         PlayerData.fasterSquares = false;
 

@@ -35,17 +35,7 @@ public sealed class LevelHarness : IDisposable
     public LevelHarness(Action<LevelHarness>? beforeAudio = null, Sound[]? sounds = null)
     {
         host = new HeadlessHost();
-        LevelManager.ResetState();
-        PlayerData.ResetState();
-        PlayerData.SetDefaults();
-        Directory.CreateDirectory(dataPath);
-        Storage.persistentDataPath = dataPath;
-        GameContent.Register();
-        World.RegisterScene(0, () => { });
-        World.RegisterScene(LevelScene.Index, () => LevelScene.Build());
-        GameManager.AudioManager = null;
-        beforeAudio?.Invoke(this);
-        audio = AudioSetup.CreateGameManager(sounds);
+        audio = HeadlessGame.Prepare(dataPath, withPictures: true, sounds, () => beforeAudio?.Invoke(this));
     }
 
     // ---- the scene ----

@@ -1,0 +1,30 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// Readies the game for a run without the menu (tests, the command-line tool, benchmarks): the
+/// caller has made a <see cref="HeadlessHost"/> (which resets the world); this resets the game's
+/// statics, points the data folder at <paramref name="dataPath"/>, registers the content, an empty
+/// stand-in for the menu scene and the level scene, and creates the audio manager as the menu
+/// scene would (which reads the progress file, or takes the defaults).
+/// </summary>
+public static class HeadlessGame
+{
+    /// <param name="beforeAudio">Runs after the data folder is set and before the audio manager reads progress.</param>
+    /// <param name="sounds">The audio manager's sounds; silent clips of the game's four names when null.</param>
+    public static GameManager Prepare(string dataPath, bool withPictures = false, Sound[]? sounds = null, Action? beforeAudio = null)
+    {
+        LevelManager.ResetState();
+        PlayerData.ResetState();
+        PlayerData.SetDefaults();
+        Directory.CreateDirectory(dataPath);
+        Storage.persistentDataPath = dataPath;
+        GameContent.Register();
+        World.RegisterScene(0, () => { });
+        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures));
+        GameManager.AudioManager = null;
+        beforeAudio?.Invoke();
+        return AudioSetup.CreateGameManager(sounds);
+    }
+}
