@@ -2,8 +2,209 @@ using Squareworks.Engine;
 
 namespace Squareworks;
 
-/// <summary>The custom-level panel of the builder; holds the name under which a level is saved.</summary>
+/// <summary>
+/// The builder's save and load panel: saves the board under the typed name, lists the stored
+/// custom levels as entries, opens an entry's level in the builder, and deletes an entry's file.
+/// Names are plain file names inside the levels folder; a name that is refused, or a save that
+/// fails, is told in the panel's <see cref="status"/> line and changes no file.
+/// </summary>
 public sealed class SaveLoader : Component
 {
     public TextInput? saveName;
+    /// <summary>One list entry: a button whose first child is its delete control, with a text label.</summary>
+    public Template? loadButtonTemplate;
+    public GameObject? buttonParent;
+    public CanvasGroupFade? fade;
+    public string[] saveFiles = [];
+    public string path = "";
+    /// <summary>A line in the panel that says why a save did not happen.</summary>
+    public Label? status;
+
+    public const string MessageNoName = "Type a name for the level first";
+    public const string MessageBadName = "Use a name without / \\ or control characters";
+    public const string MessageDotName = "\".\" and \"..\" cannot be level names";
+    public const string MessageNoBoard = "There is no board to save";
+    public const string MessageSaveFailed = "Could not save";
+    public const string MessageOpenFailed = "Could not open this level: the file is damaged";
+    public const string MessageDeleteFailed = "Could not delete this level";
+
+    /// <summary>Seconds until an opened level replaces the board.</summary>
+    public const float OpenDelay = 0.3f;
+
+    protected override void Awake()
+    {
+        fade ??= GetComponent<CanvasGroupFade>();
+        // A message answers the name it was about; typing a new one clears it.
+        saveName?.onValueChanged.Add(_ => ShowStatus(""));
+    }
+
+    /// <summary>Saves the board under the typed name and closes the panel; a refused name or a failed write keeps it open with the reason.</summary>
+    public void OnSave()
+    {
+        var name = saveName?.text ?? "";
+        var size = LevelManager.gridSize;
+        if (size.x == 0 || size.y == 0)
+        {
+            ShowStatus(MessageNoBoard);
+            return;
+        }
+        if (name.Length == 0)
+        {
+            ShowStatus(MessageNoName);
+            return;
+        }
+        if (!LevelManager.IsValidLevelName(name))
+        {
+            ShowStatus(name is "." or ".." ? MessageDotName : MessageBadName);
+            Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
+            return;
+        }
+        // An existing level of the same name is replaced without asking; the write is atomic, so a
+        // failed one leaves the old file as it was.
+        if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
+        {
+            ShowStatus(MessageSaveFailed);
+            return;
+        }
+        ShowStatus("");
+        ClosePanel(0.2f);
+    }
+
+    /// <summary>Adds one entry per stored custom level to the list; entries already there stay.</summary>
+    public void ShowLoadButtons()
+    {
+        GetLoadFiles();
+        if (loadButtonTemplate == null || buttonParent == null) return;
+        var n = saveFiles.Length;
+        for (var i = 0; i < saveFiles.Length; i++)
+        {
+            var name = saveFiles[i];
+            var entry = loadButtonTemplate.Instantiate(buttonParent);
+            entry.GetComponent<Button>()?.onClick.Add(() => OnLoad(name));
+            if (entry.childCount > 0)
+                entry.GetChild(0).GetComponent<Button>()?.onClick.Add(() => DeleteFile(entry, n));
+            var label = entry.GetComponentInChildren<Label>(includeInactive: true);
+            if (label != null) label.text = name;
+        }
+    }
+
+    /// <summary>
+    /// Reads the level names of the levels folder into <see cref="saveFiles"/>, in the order the
+    /// rest of the game lists the folder. Only "*.level" files whose name is a usable level name
+    /// are levels; other files are left out, so that no entry opens or deletes a file it does not show.
+    /// </summary>
+    public void GetLoadFiles()
+    {
+        path = Storage.persistentDataPath + "/levels/";
+        try
+        {
+            Directory.CreateDirectory(LevelManager.LevelsFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot create the levels folder {LevelManager.LevelsFolder}: {e.Message}");
+        }
+        var names = new List<string>();
+        var skipped = 0;
+        foreach (var file in LevelManager.CustomLevelFiles())
+        {
+            var fileName = Path.GetFileName(file);
+            var name = fileName.EndsWith(".level", StringComparison.Ordinal) ? fileName[..^6] : null;
+            if (name == null || name.Length == 0 || !LevelManager.IsValidLevelName(name))
+            {
+                skipped++;
+                continue;
+            }
+            names.Add(name);
+        }
+        if (skipped > 0) Log.Info($"Levels folder {path}: {skipped} file(s) that are not levels are not listed");
+        saveFiles = names.ToArray();
+    }
+
+    /// <summary>Opens a stored level in the builder after a short fade and remembers it as the last edited level.</summary>
+    public void OnLoad(string name)
+    {
+        if (!LevelManager.IsValidLevelName(name))
+        {
+            Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
+            return;
+        }
+        var file = LevelManager.GetPath(name);
+        // An unreadable file would leave the old board under this name: saving would then overwrite
+        // the damaged file with a different level. Such a level is not opened.
+        if (File.Exists(file) && !LevelFile.TryReadFile(file, out _, out var error))
+        {
+            Log.Warning($"Level file {file} cannot be read, it is not opened: {error}");
+            ShowStatus(MessageOpenFailed);
+            return;
+        }
+        DestroyButtons();
+        LevelManager.gridScript?.NewLevel(name, false, -1, OpenDelay, -1);
+        ClosePanel(OpenDelay);
+        PlayerData.lastEditedLevelName = name;
+        PlayerData.SaveProgress();
+        if (saveName != null) saveName.text = name;
+    }
+
+    /// <summary>Deletes the level file that an entry shows, and the entry. Only files inside the levels folder are touched.</summary>
+    public void DeleteFile(GameObject button, int id)
+    {
+        if (id > saveFiles.Length) return;
+        if (button == null || !button.IsAlive) return;
+        var name = button.GetComponentInChildren<Label>(includeInactive: true)?.text;
+        if (!LevelManager.IsValidLevelName(name) || name!.Length == 0)
+        {
+            Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
+            return;
+        }
+        var file = LevelManager.GetPath(name);
+        if (!IsInLevelsFolder(file))
+        {
+            Log.Warning($"Not deleted: {file} is not in the levels folder");
+            return;
+        }
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Level file {file} could not be deleted: {e.Message}");
+            ShowStatus(MessageDeleteFailed);
+            return;
+        }
+        GameObject.Destroy(button);
+    }
+
+    static bool IsInLevelsFolder(string file)
+    {
+        try
+        {
+            var folder = Path.GetFullPath(LevelManager.LevelsFolder);
+            return string.Equals(Path.GetDirectoryName(Path.GetFullPath(file)), folder, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Removes every entry of the list.</summary>
+    public void DestroyButtons()
+    {
+        if (buttonParent == null) return;
+        foreach (var child in buttonParent.Children) GameObject.Destroy(child);
+    }
+
+    void ClosePanel(float time)
+    {
+        if (fade == null) return;
+        fade.ChangeTo(0, time, 0);
+        LevelManager.gridScript?.editorTabs?.PanelClosed(fade);
+    }
+
+    void ShowStatus(string text)
+    {
+        if (status != null && status.text != text) status.text = text;
+    }
 }

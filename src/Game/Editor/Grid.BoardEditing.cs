@@ -1,0 +1,127 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The builder's whole-board operations. Each edits the level's records and rebuilds the scene
+/// from them; the board grows and shrinks at its right and top edges, so squares keep their cells.
+/// </summary>
+public sealed partial class Grid
+{
+    /// <summary>Starts an empty 5 x 5 level without edit spaces or name.</summary>
+    public void EmptyLevel()
+    {
+        LevelManager.SetEmptyGrid(5, 5);
+        LevelManager.editSpaces = new List<EditSpace>();
+        LevelManager.levelObjects.Clear();
+        if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
+        RecreateLevel();
+    }
+
+    public void MoveObjectsUp() => MoveAll(Vector2Int.up);
+    public void MoveObjectsRight() => MoveAll(Vector2Int.right);
+    public void MoveObjectsDown() => MoveAll(Vector2Int.down);
+    public void MoveObjectsLeft() => MoveAll(Vector2Int.left);
+
+    /// <summary>
+    /// Shifts every square and edit space by one step. Edit spaces are clipped at the board's
+    /// edges and vanish when nothing of them is left; squares that leave the board are deleted.
+    /// </summary>
+    public void MoveAll(Vector2Int dir)
+    {
+        foreach (var square in LevelManager.levelObjects) square.tilePos += dir;
+
+        var board = LevelManager.gridSize;
+        var spaces = LevelManager.editSpaces;
+        for (var i = 0; i < spaces.Count;)
+        {
+            var e = spaces[i];
+            var c = e.bottomLeftPosition + dir;
+            var n = e.gridSize;
+            var removed = false;
+            if (c.x < 0 || c.y < 0)
+            {
+                // Pushed past the left or bottom edge: it stays and loses the row or column beyond it.
+                c -= dir;
+                n += dir;
+                removed = n.x <= 0 || n.y <= 0;
+            }
+            else if (c.x + n.x > board.x || c.y + n.y > board.y)
+            {
+                // Reaches past the right or top edge: its far side stays at the edge.
+                n -= dir;
+                removed = n.x <= 0 || n.y <= 0;
+            }
+            if (removed)
+            {
+                spaces.RemoveAt(i);
+                continue;
+            }
+            e.bottomLeftPosition = c;
+            e.gridSize = n;
+            i++;
+        }
+
+        LevelManager.DeleteOutsideSquares();
+        RecreateLevel();
+    }
+
+    public void ChangeGridSizeHorizontal(int amount) => ChangeGridSize(new Vector2Int(amount, 0));
+    public void ChangeGridSizeVertical(int amount) => ChangeGridSize(new Vector2Int(0, amount));
+
+    /// <summary>
+    /// Grows or shrinks the board at its right and top edges, within 1 x 1 and one less than
+    /// <see cref="LevelManager.maxGridSize"/> on each axis; a size beyond that is refused and nothing changes.
+    /// </summary>
+    public void ChangeGridSize(Vector2Int amount)
+    {
+        var w = LevelManager.gridSize.x;
+        var h = LevelManager.gridSize.y;
+        var max = LevelManager.maxGridSize;
+        if (h + amount.y < 1 || h + amount.y >= max.y || w + amount.x < 1 || w + amount.x >= max.x) return;
+
+        LevelManager.SetEmptyGrid(w + amount.x, h + amount.y);
+        var board = LevelManager.gridSize;
+        var spaces = LevelManager.editSpaces;
+        for (var i = 0; i < spaces.Count;)
+        {
+            var e = spaces[i];
+            var c = e.bottomLeftPosition;
+            if (c.x + e.gridSize.x > board.x || c.y + e.gridSize.y > board.y)
+            {
+                e.gridSize += amount;
+                if (e.gridSize.x <= 0 || e.gridSize.y <= 0)
+                {
+                    spaces.RemoveAt(i);
+                    continue;
+                }
+            }
+            i++;
+        }
+
+        LevelManager.DeleteOutsideSquares();
+        RecreateLevel();
+    }
+
+    /// <summary>
+    /// Turns the rotation that new squares get, and the palette's previews with it; each preview's
+    /// overlay turns back so that it keeps its orientation on screen.
+    /// </summary>
+    public void RotateSquares(int amount)
+    {
+        editorRotation += amount;
+        if (editorRotation < 0) editorRotation += 360;
+        else if (editorRotation > 360) editorRotation -= 360;
+
+        if (editorSquaresParent == null) return;
+        foreach (var preview in editorSquaresParent.Children)
+        {
+            preview.transform.angle = preview.transform.rawWorldAngle + amount;
+            if (preview.childCount > 0)
+            {
+                var overlay = preview.GetChild(0).transform;
+                overlay.angle = overlay.rawWorldAngle - amount;
+            }
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The builder's edit-space tools: add one, move a focus through them, move one side of the
+/// focused one, delete it. Edit space k is shown by visual k among the floor's live children: a
+/// rebuild destroys the old visuals only at the end of the frame, so in that frame the floor
+/// still holds them before the new ones, and they are skipped here.
+/// </summary>
+public sealed partial class Grid
+{
+    readonly List<GameObject> editSpaceVisuals = new();
+
+    /// <summary>The edit-space visuals that outlive this frame, in edit-space order.</summary>
+    List<GameObject> EditSpaceVisuals()
+    {
+        editSpaceVisuals.Clear();
+        if (floor == null) return editSpaceVisuals;
+        foreach (var child in floor.gameObject.Children)
+            if (child.IsAlive && !child.IsDestroyRequested) editSpaceVisuals.Add(child);
+        return editSpaceVisuals;
+    }
+
+    void TintEditSpace(int index, Color color)
+    {
+        var visuals = EditSpaceVisuals();
+        if (index < 0 || index >= visuals.Count) return;
+        var sr = visuals[index].GetComponent<SpriteRenderer>();
+        if (sr != null) sr.color = color;
+    }
+
+    /// <summary>Adds a 1 x 1 edit space in the middle of the board and focuses it.</summary>
+    public void AddNewEditSpace()
+    {
+        var size = LevelManager.gridSize;
+        LevelManager.editSpaces.Add(new EditSpace(new Vector2Int(size.x / 2, size.y / 2), new Vector2Int(1, 1)));
+        RecreateLevel();
+        editSpaceChildfocus = LevelManager.editSpaces.Count - 1;
+        TintEditSpace(editSpaceChildfocus, editSpaceFocusColor);
+    }
+
+    /// <summary>Moves the focus to the next edit space, from the last back to the first.</summary>
+    public void SwitchEditSpaceFocus()
+    {
+        var count = EditSpaceVisuals().Count;
+        if (editSpaceChildfocus != -1) TintEditSpace(editSpaceChildfocus, editSpaceColor);
+        editSpaceChildfocus++;
+        if (editSpaceChildfocus >= count) editSpaceChildfocus = 0;
+        if (count > 0) TintEditSpace(editSpaceChildfocus, editSpaceFocusColor);
+    }
+
+    /// <summary>Deletes the focused edit space and its visual; the squares in it stay.</summary>
+    public void DeleteSelectedEditSpace()
+    {
+        var visuals = EditSpaceVisuals();
+        if (visuals.Count == 0 || editSpaceChildfocus == -1) return;
+        var index = editSpaceChildfocus;
+        if (index < 0 || index >= visuals.Count || index >= LevelManager.editSpaces.Count) return;
+        GameObject.Destroy(visuals[index]);
+        LevelManager.editSpaces.RemoveAt(index);
+        editSpaceChildfocus = -1;
+    }
+
+    public void ChangeEditSpaceSizeTop(int amount) => ChangeEditSpaceSize(false, new Vector2Int(0, amount));
+    public void ChangeEditSpaceSizeRight(int amount) => ChangeEditSpaceSize(false, new Vector2Int(amount, 0));
+    public void ChangeEditSpaceSizeBottom(int amount) => ChangeEditSpaceSize(true, new Vector2Int(0, amount));
+    public void ChangeEditSpaceSizeLeft(int amount) => ChangeEditSpaceSize(true, new Vector2Int(amount, 0));
+
+    /// <summary>
+    /// Moves one side of the focused edit space: outward for a positive amount, inward for a
+    /// negative one. The bottom and left sides move the corner, so the opposite side stays put.
+    /// A size of nothing or a corner off the board is refused.
+    /// </summary>
+    public void ChangeEditSpaceSize(bool BottomOrLeft, Vector2Int amount)
+    {
+        if (EditSpaceVisuals().Count == 0 || editSpaceChildfocus == -1) return;
+        var focus = editSpaceChildfocus;
+        if (focus < 0 || focus >= LevelManager.editSpaces.Count) return;
+        var e = LevelManager.editSpaces[focus];
+        var n = e.gridSize + amount;
+        var c = BottomOrLeft ? e.bottomLeftPosition - amount : e.bottomLeftPosition;
+        // A size below one cell is refused as well as a size of none.
+        if (n.x <= 0 || n.y <= 0) return;
+        if (!LevelManager.IsInsideBoard(c) || !LevelManager.IsInsideBoard(c + n - new Vector2Int(1, 1))) return;
+
+        e.gridSize = n;
+        e.bottomLeftPosition = c;
+        RecreateLevel();
+        editSpaceChildfocus = focus;
+        TintEditSpace(focus, editSpaceFocusColor);
+    }
+
+    /// <summary>Clears the edit-space focus (a builder tab was opened or closed).</summary>
+    public void UnselectEditSpace()
+    {
+        if (editSpaceChildfocus == -1) return;
+        TintEditSpace(editSpaceChildfocus, editSpaceColor);
+        editSpaceChildfocus = -1;
+    }
+}
