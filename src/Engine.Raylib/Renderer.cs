@@ -264,7 +264,13 @@ sealed unsafe class Renderer : IDisposable
                 w = fw;
                 h = fh;
             }
-            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
+            // A picture turns with its object about the rectangle's centre (counter-clockwise positive, as in the world).
+            var angle = image.transform.rawWorldAngle;
+            if (angle != 0)
+                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x + w * 0.5f, y + h * 0.5f, w, h),
+                    new Vector2(w * 0.5f, h * 0.5f), -angle, tint);
+            else
+                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
         }
         if (outlineAlpha > 0)
             boxes.Draw(x, y, w, h, image.cornerRadius * k, RColor.Blank, image.outlineWidth * k, image.outlineColor.ToRaylib(outlineAlpha));

@@ -28,6 +28,7 @@ public sealed class LevelSceneObjects
     public required TabGroup editorTabs;
     public required SaveLoader saveLoader;
     public required SceneTransition transition;
+    public required BuilderSceneObjects builder;
 }
 
 /// <summary>
@@ -86,7 +87,6 @@ public static class LevelScene
         });
 
         var squareParent = new GameObject("Squares");
-        var editorSquaresParent = new GameObject("Editor Squares");
 
         // User interface.
         var canvasObject = new GameObject("Canvas");
@@ -110,24 +110,14 @@ public static class LevelScene
 
         var speed = MakeToggle(canvasObject, "Speed Toggle", new Vector2(0, 1), new Vector2(24, -24), new Vector2(220, 56), "Faster");
 
+        // The builder's tabs and panels, shown only while a custom level is open in the builder.
+        var builder = BuilderPanels.Build(canvasObject, withPictures);
+        var tabs = builder.tabs;
+        var saveLoader = builder.saveLoader;
+
         var popUp = MakePanel(canvasObject, "Load Pop-up", new Vector2(520, 260));
         MakeLabel(popUp, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 200), "", 28);
         popUp.SetActive(false);
-
-        var tabsObject = new GameObject("Editor Tabs", canvasObject);
-        tabsObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(720, 64));
-        var tabs = tabsObject.AddComponent<TabGroup>();
-        tabsObject.SetActive(false);
-
-        var savePanel = MakePanel(canvasObject, "Save Panel", new Vector2(560, 320));
-        savePanel.AddComponent<CanvasGroup>(g => g.alpha = 0);
-        savePanel.AddComponent<CanvasGroupFade>();
-        var saveInputObject = new GameObject("Save Name", savePanel);
-        saveInputObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(420, 56));
-        saveInputObject.AddComponent<Image>(i => i.color = ControlColor);
-        var saveInput = saveInputObject.AddComponent<TextInput>(t => t.placeholder = "Level name");
-        var saveLoader = savePanel.AddComponent<SaveLoader>(s => s.saveName = saveInput);
-        savePanel.SetActive(false);
 
         var notice = MakePanel(canvasObject, "New Pack Notice", new Vector2(560, 260));
         notice.AddComponent<CanvasGroup>(g => g.alpha = 0);
@@ -223,7 +213,7 @@ public static class LevelScene
             g.floor = floor;
             g.blackFade = blackFade;
             g.LoadLevelDataPopUp = popUp;
-            g.editorSquaresParent = editorSquaresParent;
+            g.editorSquaresParent = builder.previews;
             g.speedToggle = speed;
             g.saveLoader = saveLoader;
             g.editSpaceTileSize = TileSize;
@@ -253,11 +243,12 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
-        camera.gameObject.AddComponent<BoardFraming>(f =>
+        var framing = camera.gameObject.AddComponent<BoardFraming>(f =>
         {
             f.grid = grid;
             f.levelCamera = camera;
         });
+        BuilderPanels.Bind(builder, grid, framing);
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
@@ -289,6 +280,7 @@ public static class LevelScene
             editorTabs = tabs,
             saveLoader = saveLoader,
             transition = transition,
+            builder = builder,
         };
     }
 

@@ -1,0 +1,129 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// Keeps the builder's interface in step with the level: frames the board beside the open panel
+/// (following the panel's fade), shows the board size, the turn of new squares and the edit-space
+/// focus, makes unusable controls look so, and asks for a second click before the board is cleared.
+/// </summary>
+public sealed class BuilderLayout : Component
+{
+    public TabGroup? tabs;
+    public Grid? grid;
+    public BoardFraming? framing;
+    /// <summary>Canvas units kept clear of the board on the left and at the bottom while a panel is fully open.</summary>
+    public float reservedLeft, reservedBottom;
+
+    public Label? widthValue, heightValue, facing, editSpaceStatus, emptyHint, emptyCaption;
+    public Button? widthLess, widthMore, heightLess, heightMore;
+    public Button? deleteEditSpace, nextEditSpace;
+    public Button[] sideControls = [];
+
+    /// <summary>Seconds in which a second click on "New empty level" clears the board.</summary>
+    public float confirmTime = 3f;
+
+    public const string EmptyCaption = "New empty level";
+    public const string ConfirmCaption = "Click again to clear";
+    public const string ConfirmHint = "Unsaved changes are lost";
+
+    double armedUntil = -1;
+    Vector2Int shownSize = new(-1, -1);
+    int shownRotation = int.MinValue, shownFocus = int.MinValue, shownSpaces = -1;
+
+    /// <summary>The first click arms the clearing, a second one within <see cref="confirmTime"/> clears the board.</summary>
+    public void EmptyLevelClicked()
+    {
+        if (grid == null) return;
+        if (armedUntil >= 0 && Time.time <= armedUntil)
+        {
+            Disarm();
+            grid.EmptyLevel();
+            return;
+        }
+        armedUntil = Time.time + confirmTime;
+        SetText(emptyCaption, ConfirmCaption);
+        SetText(emptyHint, ConfirmHint);
+    }
+
+    void Disarm()
+    {
+        armedUntil = -1;
+        SetText(emptyCaption, EmptyCaption);
+        SetText(emptyHint, "");
+    }
+
+    protected override void Update()
+    {
+        Frame();
+        if (armedUntil >= 0 && Time.time > armedUntil) Disarm();
+        ShowState();
+    }
+
+    /// <summary>How far the open panel is faded in, 0 to 1; 0 outside the builder.</summary>
+    public float PanelOpenness()
+    {
+        if (tabs == null || !tabs.gameObject.activeInHierarchy) return 0;
+        var open = 0f;
+        foreach (var panel in tabs.objectsToSwap)
+        {
+            if (panel == null || !panel.gameObject.activeInHierarchy || panel.canvasGroup == null) continue;
+            open = MathF.Max(open, panel.canvasGroup.alpha);
+        }
+        return open;
+    }
+
+    void Frame()
+    {
+        if (framing == null) return;
+        var scale = tabs?.GetComponent<RectTransform>()?.canvas?.scaleFactor ?? 1f;
+        var open = PanelOpenness();
+        framing.reservedLeft = reservedLeft * scale * open;
+        framing.reservedBottom = reservedBottom * scale * open;
+    }
+
+    void ShowState()
+    {
+        var size = LevelManager.gridSize;
+        if (size != shownSize)
+        {
+            shownSize = size;
+            SetText(widthValue, size.x.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(heightValue, size.y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var max = LevelManager.maxGridSize;
+            SetUsable(widthLess, size.x > 1);
+            SetUsable(widthMore, size.x + 1 < max.x);
+            SetUsable(heightLess, size.y > 1);
+            SetUsable(heightMore, size.y + 1 < max.y);
+        }
+        if (grid != null && grid.editorRotation != shownRotation)
+        {
+            shownRotation = grid.editorRotation;
+            SetText(facing, BuilderPanels.FacingText(shownRotation));
+        }
+        var focus = Grid.editSpaceChildfocus;
+        var count = LevelManager.editSpaces.Count;
+        if (focus != shownFocus || count != shownSpaces)
+        {
+            shownFocus = focus;
+            shownSpaces = count;
+            var focused = focus >= 0 && focus < count;
+            SetText(editSpaceStatus, count == 0 ? "No edit spaces yet: add one"
+                : focused ? $"Edit space {focus + 1} of {count} selected: move its sides below"
+                : count == 1 ? "1 edit space, none selected: press Next" : $"{count} edit spaces, none selected: press Next");
+            SetUsable(deleteEditSpace, focused);
+            SetUsable(nextEditSpace, count > 0);
+            foreach (var control in sideControls) SetUsable(control, focused);
+        }
+    }
+
+    static void SetUsable(Button? control, bool usable)
+    {
+        if (control != null) control.interactable = usable;
+    }
+
+    static void SetText(Label? label, string text)
+    {
+        if (label != null && label.text != text) label.text = text;
+    }
+}

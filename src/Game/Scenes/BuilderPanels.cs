@@ -1,0 +1,443 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>The level builder's controls in a built level scene, for tests and tools to find.</summary>
+public sealed class BuilderSceneObjects
+{
+    public required TabGroup tabs;
+    public required Button squaresTab, boardTab, editSpacesTab, saveTab;
+    public required CanvasGroupFade squaresPanel, boardPanel, editSpacesPanel, savePanel;
+
+    /// <summary>The palette's buttons by kind id, and the parent of their previews.</summary>
+    public required NewSquareButton[] palette;
+    public required GameObject previews;
+    public required Label kindName;
+    public required Button rotateLeft, rotateRight;
+    public required Label facing;
+
+    public required Button widthLess, widthMore, heightLess, heightMore;
+    public required Label widthValue, heightValue;
+    public required Button shiftLeft, shiftDown, shiftUp, shiftRight;
+    public required Button emptyLevel;
+
+    public required Button addEditSpace, nextEditSpace, deleteEditSpace;
+    public required Label editSpaceStatus;
+    /// <summary>Grow and shrink controls of the focused edit space's sides: top, right, bottom, left.</summary>
+    public required Button[] sideGrow, sideShrink;
+
+    public required SaveLoader saveLoader;
+    public required TextInput saveName;
+    public required Button saveButton, refreshButton;
+    public required Label saveStatus;
+    public required LevelList levelList;
+
+    public required BuilderLayout layout;
+}
+
+/// <summary>
+/// Builds the level builder's interface: a row of tabs at the bottom left and, above it, one
+/// compact panel per tab (the palette, the board tools, the edit-space tools and the save and load
+/// panel). While a panel is open the board is framed beside it, so no panel covers the board.
+/// </summary>
+public static class BuilderPanels
+{
+    /// <summary>Canvas units: the column's width, its distance from the screen's edges, the tab row's height.</summary>
+    public const float ColumnWidth = 512, Edge = 16, TabHeight = 48, TabBottom = 10;
+
+    /// <summary>The strip at the bottom kept clear of the board while a panel is open (the run and reset controls are there).</summary>
+    public const float BottomClearance = 116;
+
+    const float Pad = 22;
+    const float RowHeight = 46;
+
+    /// <summary>Names of the kinds as the palette shows them.</summary>
+    public static readonly string[] KindNames =
+    {
+        "Wall", "Mover", "Crate", "Duplicator", "Rotator (clockwise)", "Rotator (anticlockwise)", "Puller",
+        "Portal", "Destroyer", "Sensor", "Toggle block (solid)", "Toggle block (open)", "Monster", "Walking monster",
+    };
+
+    /// <summary>Where new squares face for an editor rotation (0 to 360 degrees, counter-clockwise).</summary>
+    public static string FacingText(int rotation) => (((rotation % 360) + 360) % 360) switch
+    {
+        90 => "New squares face left",
+        180 => "New squares face down",
+        270 => "New squares face right",
+        0 => "New squares face up",
+        var other => $"New squares turned {other}°",
+    };
+
+    static T At<T>(T element, float x, float y) where T : Component => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
+
+    static GameObject At(GameObject element, float x, float y) => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
+
+    static Label Hint(GameObject panel, string text, float y, float width = ColumnWidth - 2 * Pad) =>
+        At(UiKit.Hint(panel, "Hint", text, new Vector2(width, 26), TextAlign.Left), Pad, y);
+
+    static Label RowLabel(GameObject panel, string name, string text, float x, float y, float width, TextAlign align = TextAlign.Left) =>
+        At(UiKit.Text(panel, name, text, UiKit.BodySize - 4, new Vector2(width, RowHeight), Palette.Text, align), x, y);
+
+    static Button Small(GameObject panel, string name, string caption, float x, float y, float width = RowHeight,
+        ButtonStyle style = ButtonStyle.Secondary, float fontSize = 28) =>
+        At(UiKit.Button(panel, name, caption, new Vector2(width, RowHeight), style, fontSize: fontSize), x, y);
+
+    static CanvasGroupFade Panel(GameObject parent, string name, float height)
+    {
+        var panel = UiKit.Panel(parent, name, new Vector2(ColumnWidth, height)).gameObject;
+        panel.GetComponent<RectTransform>()!.Place(UiKit.BottomLeft, new Vector2(Edge, -(TabBottom + TabHeight)), new Vector2(ColumnWidth, height));
+        panel.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        var fade = panel.AddComponent<CanvasGroupFade>();
+        panel.SetActive(false);
+        return fade;
+    }
+
+    /// <summary>Makes the tabs and panels under the canvas; <see cref="Bind"/> connects them once the controller exists.</summary>
+    public static BuilderSceneObjects Build(GameObject canvas, bool withPictures)
+    {
+        var keep = UiKit.pictures;
+        UiKit.pictures = withPictures;
+        try
+        {
+            return BuildParts(canvas);
+        }
+        finally
+        {
+            UiKit.pictures = keep;
+        }
+    }
+
+    static BuilderSceneObjects BuildParts(GameObject canvas)
+    {
+        // The column: panels first, the tab row last, so the tabs draw over the panels' lower edge.
+        var column = UiKit.Layer(canvas, "Builder");
+
+        // ---- Squares: the palette of all kinds and the turn of new squares.
+        var squares = Panel(column, "Squares Panel", 262);
+        var sp = squares.gameObject;
+        Hint(sp, "Drag a square onto the board", 14, 250);
+        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(210, 26), Palette.Text, TextAlign.Right),
+            ColumnWidth - Pad - 210, 14);
+        const float cell = 60, gap = 6;
+        var gridLeft = (ColumnWidth - (7 * cell + 6 * gap)) / 2;
+        var palette = new NewSquareButton[Palette.KindCount];
+        for (var id = 0; id < Palette.KindCount; id++)
+        {
+            var x = gridLeft + id % 7 * (cell + gap);
+            var y = 48 + id / 7 * (cell + gap);
+            var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
+            face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
+            var kind = (byte)id;
+            palette[id] = face.gameObject.AddComponent<NewSquareButton>(n =>
+            {
+                n.id = kind;
+                n.tabHover = new Color(0.86f, 0.86f, 0.88f, 1f);
+            });
+        }
+        // The previews lie over the buttons and let the pointer through; each is one child, with its overlay as its own child.
+        var previews = new GameObject("Editor Squares", sp);
+        previews.AddComponent<RectTransform>().Stretch();
+        for (var id = 0; id < Palette.KindCount; id++)
+        {
+            var x = gridLeft + id % 7 * (cell + gap) + cell / 2;
+            var y = 48 + id / 7 * (cell + gap) + cell / 2;
+            var preview = new GameObject("Preview " + id, previews);
+            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(44, 44), UiKit.Centre);
+            preview.AddComponent<Image>(i =>
+            {
+                i.sprite = UiKit.KindPicture(id);
+                i.color = Palette.KindColor(id);
+                i.raycastTarget = false;
+            });
+            var overlay = new GameObject("Overlay", preview);
+            overlay.AddComponent<RectTransform>().Stretch();
+            overlay.AddComponent<Image>(i =>
+            {
+                i.sprite = UiKit.Picture(Sprites.SquareOverlay);
+                i.color = i.sprite == null ? Color.Clear : Color.White;
+                i.raycastTarget = false;
+            });
+        }
+        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, 194, 56, fontSize: 30);
+        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, 194, 56, fontSize: 30);
+        var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, 194, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+
+        // ---- Board: size, shift, empty level.
+        var board = Panel(column, "Board Panel", 242);
+        var bp = board.gameObject;
+        Hint(bp, "The board grows and shrinks at its top and right edges", 14);
+        RowLabel(bp, "Width Caption", "Width", Pad, 48, 80);
+        var widthLess = Small(bp, "Width Less", "−", Pad + 80, 48);
+        var widthValue = RowLabel(bp, "Width Value", "", Pad + 126, 48, 44, TextAlign.Center);
+        var widthMore = Small(bp, "Width More", "+", Pad + 170, 48);
+        RowLabel(bp, "Height Caption", "Height", 254, 48, 90);
+        var heightLess = Small(bp, "Height Less", "−", 254 + 90, 48);
+        var heightValue = RowLabel(bp, "Height Value", "", 254 + 136, 48, 44, TextAlign.Center);
+        var heightMore = Small(bp, "Height More", "+", 254 + 180, 48);
+        RowLabel(bp, "Shift Caption", "Shift all", Pad, 112, 120);
+        var shiftLeft = Small(bp, "Shift Left", "←", 150, 112, 58);
+        var shiftDown = Small(bp, "Shift Down", "↓", 150 + 66, 112, 58);
+        var shiftUp = Small(bp, "Shift Up", "↑", 150 + 132, 112, 58);
+        var shiftRight = Small(bp, "Shift Right", "→", 150 + 198, 112, 58);
+        var emptyLevel = Small(bp, "Empty Level", "New empty level", Pad, 176, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
+        var emptyHint = At(UiKit.Hint(bp, "Empty Hint", "", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 176);
+
+        // ---- Edit spaces: add, focus, resize, delete.
+        var spaces = Panel(column, "Edit Spaces Panel", 260);
+        var ep = spaces.gameObject;
+        Hint(ep, "Players move squares only inside edit spaces", 14);
+        var add = Small(ep, "Add Edit Space", "Add", Pad, 48, 144, fontSize: UiKit.BodySize - 4);
+        var next = Small(ep, "Next Edit Space", "Next", Pad + 156, 48, 144, fontSize: UiKit.BodySize - 4);
+        var delete = Small(ep, "Delete Edit Space", "Delete", Pad + 312, 48, 156, ButtonStyle.Danger, UiKit.BodySize - 4);
+        var spaceStatus = At(UiKit.Text(ep, "Edit Space Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 28), Palette.TextDim, TextAlign.Left), Pad, 104);
+        var sideNames = new[] { "Top", "Right", "Bottom", "Left" };
+        var grow = new Button[4];
+        var shrink = new Button[4];
+        for (var s = 0; s < 4; s++)
+        {
+            var x = s % 2 == 0 ? Pad : 270f;
+            var y = s < 2 ? 140f : 194f;
+            RowLabel(ep, sideNames[s] + " Caption", sideNames[s], x, y, 100);
+            shrink[s] = Small(ep, sideNames[s] + " Shrink", "−", x + 100, y);
+            grow[s] = Small(ep, sideNames[s] + " Grow", "+", x + 154, y);
+        }
+
+        // ---- Save and load.
+        var save = Panel(column, "Save Panel", 460);
+        var vp = save.gameObject;
+        var input = At(UiKit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
+        var saveButton = At(UiKit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
+        var saveStatus = At(UiKit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
+        At(UiKit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 2, new Vector2(220, 36), Palette.Text, TextAlign.Left), Pad, 110);
+        var refresh = At(UiKit.Button(vp, "Refresh Button", "Refresh", new Vector2(130, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 130, 110);
+        var listObject = new GameObject("Level List", vp);
+        listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, 154), new Vector2(ColumnWidth - 2 * Pad, 5 * 44 + 4 * 6));
+        var empty = At(UiKit.Hint(vp, "Empty List", "No saved levels yet", new Vector2(ColumnWidth - 2 * Pad, 44)), Pad, 154);
+        var previous = At(UiKit.Button(vp, "Previous Page", "◀", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 - 110, 408);
+        var pageLabel = At(UiKit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(120, 36), Palette.TextDim), ColumnWidth / 2 - 60, 408);
+        var following = At(UiKit.Button(vp, "Next Page", "▶", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 + 62, 408);
+        var list = listObject.AddComponent<LevelList>(l =>
+        {
+            l.rowHeight = 44;
+            l.rowSpacing = 6;
+            l.rowsPerPage = 5;
+            l.previous = previous;
+            l.next = following;
+            l.pageLabel = pageLabel;
+            l.emptyLabel = empty;
+        });
+        previous.onClick.Add(() => list.Turn(-1));
+        following.onClick.Add(() => list.Turn(1));
+        var entryTemplate = new Template("Level Entry", parent => MakeEntry(parent!));
+        var saveLoader = vp.AddComponent<SaveLoader>(s =>
+        {
+            s.saveName = input;
+            s.loadButtonTemplate = entryTemplate;
+            s.buttonParent = listObject;
+            s.fade = save;
+            s.status = saveStatus;
+        });
+
+        // ---- The tab row, the tabs in the panels' order.
+        var row = new GameObject("Editor Tabs", column);
+        row.AddComponent<RectTransform>().Place(UiKit.BottomLeft, new Vector2(Edge, -TabBottom), new Vector2(ColumnWidth, TabHeight));
+        var tabs = row.AddComponent<TabGroup>(g =>
+        {
+            g.tabColor = TabColor;
+            g.tabHoverOverlay = new Color(0.94f, 0.94f, 0.94f, 1f);
+            // Darkens the idle colour to the panels' colour: the open tab joins its panel.
+            g.tabActiveOverlay = new Color(1 - (TabColor.r - Palette.Panel.r), 1 - (TabColor.g - Palette.Panel.g), 1 - (TabColor.b - Palette.Panel.b), 1);
+        });
+        tabs.objectsToSwap.AddRange([squares, board, spaces, save]);
+        var captions = new[] { ("Squares", 118f), ("Board", 110f), ("Edit spaces", 140f), ("Save & load", 132f) };
+        var tabButtons = new Button[4];
+        var left = 0f;
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var (caption, width) = captions[i];
+            tabButtons[i] = MakeTab(row, tabs, caption, left, width);
+            left += width + 4;
+        }
+        row.SetActive(false);
+
+        var layout = column.AddComponent<BuilderLayout>(b =>
+        {
+            b.tabs = tabs;
+            b.reservedLeft = Edge + ColumnWidth + Edge;
+            b.reservedBottom = BottomClearance;
+            b.widthValue = widthValue;
+            b.heightValue = heightValue;
+            b.facing = facing;
+            b.editSpaceStatus = spaceStatus;
+            b.emptyHint = emptyHint;
+            b.emptyCaption = UiKit.CaptionOf(emptyLevel);
+            b.widthLess = widthLess;
+            b.widthMore = widthMore;
+            b.heightLess = heightLess;
+            b.heightMore = heightMore;
+            b.deleteEditSpace = delete;
+            b.nextEditSpace = next;
+            b.sideControls = [.. grow, .. shrink];
+        });
+
+        return new BuilderSceneObjects
+        {
+            tabs = tabs,
+            squaresTab = tabButtons[0],
+            boardTab = tabButtons[1],
+            editSpacesTab = tabButtons[2],
+            saveTab = tabButtons[3],
+            squaresPanel = squares,
+            boardPanel = board,
+            editSpacesPanel = spaces,
+            savePanel = save,
+            palette = palette,
+            previews = previews,
+            kindName = kindName,
+            rotateLeft = rotateLeft,
+            rotateRight = rotateRight,
+            facing = facing,
+            widthLess = widthLess,
+            widthMore = widthMore,
+            heightLess = heightLess,
+            heightMore = heightMore,
+            widthValue = widthValue,
+            heightValue = heightValue,
+            shiftLeft = shiftLeft,
+            shiftDown = shiftDown,
+            shiftUp = shiftUp,
+            shiftRight = shiftRight,
+            emptyLevel = emptyLevel,
+            addEditSpace = add,
+            nextEditSpace = next,
+            deleteEditSpace = delete,
+            editSpaceStatus = spaceStatus,
+            sideGrow = grow,
+            sideShrink = shrink,
+            saveLoader = saveLoader,
+            saveName = input,
+            saveButton = saveButton,
+            refreshButton = refresh,
+            saveStatus = saveStatus,
+            levelList = list,
+            layout = layout,
+        };
+    }
+
+    static readonly Color TabColor = Color.FromHex(0x3D4A66);
+
+    static Button MakeTab(GameObject row, TabGroup tabs, string caption, float x, float width)
+    {
+        var button = At(UiKit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize + 1), x, 0);
+        // The group colours the tab for hover and selection; the control keeps only its press.
+        var visual = button.GetComponent<ControlVisual>();
+        if (visual != null) visual.hover = Color.White;
+        button.GetComponent<Image>()!.color = TabColor;
+        var mark = UiKit.Box(button.gameObject, "Mark", new Vector2(width - 28, 4), Palette.Accent, 2);
+        mark.rectTransform.Place(UiKit.Top, new Vector2(0, 0), new Vector2(width - 28, 4));
+        var tab = button.gameObject.AddComponent<TabButton>(t => t.tabGroup = tabs);
+        button.gameObject.AddComponent<TabMark>(m =>
+        {
+            m.tab = tab;
+            m.mark = mark;
+            m.label = UiKit.CaptionOf(button);
+        });
+        return button;
+    }
+
+    /// <summary>
+    /// One entry of the level list: the entry opens its level; its first child, an icon-only delete
+    /// control, deletes it. The entry's name label is its only text.
+    /// </summary>
+    static GameObject MakeEntry(GameObject parent)
+    {
+        var width = ColumnWidth - 2 * Pad;
+        var face = UiKit.Box(parent, "Level Entry", new Vector2(width, 44), Palette.ButtonNormal, 12, hits: true);
+        var o = face.gameObject;
+        var entry = o.AddComponent<Button>(b => b.disabledTint = new Color(0.62f, 0.64f, 0.7f, 0.6f));
+
+        var deleteFace = UiKit.Box(o, "Delete", new Vector2(52, 36), Palette.Warning.WithAlpha(0.85f), 10, hits: true);
+        UiKit.Place(deleteFace, UiKit.Right, new Vector2(-4, 0));
+        var delete = deleteFace.gameObject.AddComponent<Button>();
+        var icon = UiKit.Icon(deleteFace.gameObject, "Icon", Sprites.IconTrash, 24, Palette.Text);
+        deleteFace.gameObject.AddComponent<ControlVisual>(v =>
+        {
+            v.control = delete;
+            v.content.Add(icon);
+        });
+
+        var label = UiKit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 80, 44), Palette.Text, TextAlign.Left);
+        UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
+        o.AddComponent<ControlVisual>(v =>
+        {
+            v.control = entry;
+            v.hover = new Color(1.25f, 1.25f, 1.3f, 1f);
+            v.content.Add(label);
+        });
+        return o;
+    }
+
+    /// <summary>Connects the controls to the controller's operations.</summary>
+    public static void Bind(BuilderSceneObjects b, Grid grid, BoardFraming framing)
+    {
+        b.layout.grid = grid;
+        b.layout.framing = framing;
+
+        for (var id = 0; id < b.palette.Length; id++)
+        {
+            var name = id < KindNames.Length ? KindNames[id] : "";
+            var control = b.palette[id].GetComponent<Selectable>()!;
+            control.onPointerEnter.Add(() => b.kindName.text = name);
+            control.onPointerExit.Add(() => b.kindName.text = "");
+            // The previews show the catalogue's pictures, as the board does.
+            if (id < LevelManager.squareIds.Length && LevelManager.squareIds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
+            {
+                image.sprite = kind.sprite ?? image.sprite;
+                image.color = kind.color;
+            }
+        }
+        b.rotateLeft.onClick.Add(() => grid.RotateSquares(90));
+        b.rotateRight.onClick.Add(() => grid.RotateSquares(-90));
+
+        b.widthLess.onClick.Add(() => grid.ChangeGridSizeHorizontal(-1));
+        b.widthMore.onClick.Add(() => grid.ChangeGridSizeHorizontal(1));
+        b.heightLess.onClick.Add(() => grid.ChangeGridSizeVertical(-1));
+        b.heightMore.onClick.Add(() => grid.ChangeGridSizeVertical(1));
+        b.shiftLeft.onClick.Add(grid.MoveObjectsLeft);
+        b.shiftDown.onClick.Add(grid.MoveObjectsDown);
+        b.shiftUp.onClick.Add(grid.MoveObjectsUp);
+        b.shiftRight.onClick.Add(grid.MoveObjectsRight);
+        b.emptyLevel.onClick.Add(b.layout.EmptyLevelClicked);
+
+        b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
+        b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);
+        b.deleteEditSpace.onClick.Add(grid.DeleteSelectedEditSpace);
+        Action<int>[] sides = [grid.ChangeEditSpaceSizeTop, grid.ChangeEditSpaceSizeRight, grid.ChangeEditSpaceSizeBottom, grid.ChangeEditSpaceSizeLeft];
+        for (var s = 0; s < 4; s++)
+        {
+            var side = sides[s];
+            b.sideGrow[s].onClick.Add(() => side(1));
+            b.sideShrink[s].onClick.Add(() => side(-1));
+        }
+
+        var loader = b.saveLoader;
+        b.saveButton.onClick.Add(loader.OnSave);
+        b.saveName.onEndEdit.Add(_ =>
+        {
+            if (Input.GetKeyDown(Key.Enter)) loader.OnSave();
+        });
+        void Refresh()
+        {
+            loader.DestroyButtons();
+            loader.ShowLoadButtons();
+        }
+        b.refreshButton.onClick.Add(Refresh);
+        // Opening the panel lists the levels afresh.
+        b.saveTab.onClick.Add(() =>
+        {
+            if (b.tabs.selected?.gameObject == b.saveTab.gameObject) Refresh();
+        });
+    }
+}

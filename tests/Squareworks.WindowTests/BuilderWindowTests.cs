@@ -1,0 +1,103 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using Squareworks.Engine.Raylib;
+
+namespace Squareworks.WindowTests;
+
+/// <summary>
+/// The level builder in the real window: from the menu's "Level builder" through each tab, a
+/// square placed from the palette, a saved level in the list. A screenshot of every stage is kept.
+/// </summary>
+[Collection("Window")]
+public class BuilderWindowTests(WindowFixture fixture)
+{
+    static bool Near(Color a, Color b, float tolerance) =>
+        MathF.Abs(a.r - b.r) <= tolerance && MathF.Abs(a.g - b.g) <= tolerance && MathF.Abs(a.b - b.b) <= tolerance;
+
+    /// <summary>The screen rectangle of the board with its cells' outer edges.</summary>
+    static (Vector2 min, Vector2 max) BoardOnScreen(WindowSession session)
+    {
+        var size = session.Run(() => LevelManager.gridSize);
+        var a = session.WorldToScreen(new Vector2(-0.5f, size.y - 0.5f));
+        var b = session.WorldToScreen(new Vector2(size.x - 0.5f, -0.5f));
+        return (a, b);
+    }
+
+    /// <summary>The screen rectangle of a user-interface element.</summary>
+    static (Vector2 min, Vector2 max) OnScreen(WindowSession session, Component element) => session.Run(() =>
+    {
+        var rt = element.GetComponent<RectTransform>()!;
+        var k = rt.canvas!.scaleFactor;
+        var r = rt.rect;
+        return (new Vector2(r.x, r.y) * k, new Vector2(r.x + r.width, r.y + r.height) * k);
+    });
+
+    static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
+    [WindowFact]
+    public void The_builder_shows_each_tab_beside_the_board_and_places_saves_and_lists_a_level()
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Resize(WindowFixture.Width, WindowFixture.Height);
+        session.Frames(75);
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Click(session.ScreenPointOf(menu.builderButton));
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120), "the builder did not open");
+        session.Frames(30);
+        var level = session.Run(() => LevelScene.Current!);
+        var b = level.builder;
+        var shot = session.Screenshot("builder-1-closed");
+        Assert.True(session.Run(() => b.tabs.gameObject.activeInHierarchy), "the tabs are not shown in the builder");
+        Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, b.tabs)), "the tab row covers the board");
+
+        var panels = new (Button tab, CanvasGroupFade panel, string name)[]
+        {
+            (b.squaresTab, b.squaresPanel, "squares"), (b.boardTab, b.boardPanel, "board"),
+            (b.editSpacesTab, b.editSpacesPanel, "edit-spaces"), (b.saveTab, b.savePanel, "save"),
+        };
+        var n = 2;
+        foreach (var (tab, panel, name) in panels)
+        {
+            session.Click(session.ScreenPointOf(tab));
+            session.Frames(30);
+            shot = session.Screenshot($"builder-{n++}-{name}");
+            Assert.Equal(1f, session.Run(() => panel.canvasGroup!.alpha));
+            Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, panel)), $"the {name} panel covers the board");
+            Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, level.stepButton)), $"the run control covers the board beside the {name} panel");
+        }
+
+        // A mover from the palette onto the middle cell, turned to face right first.
+        session.Click(session.ScreenPointOf(b.squaresTab));
+        session.Frames(20);
+        session.Click(session.ScreenPointOf(b.rotateRight));
+        session.Frames(10);
+        session.Drag(session.ScreenPointOf(b.palette[LevelManager.Mover]), session.WorldToScreen(new Vector2(2, 2)), 20);
+        session.Frames(20);
+        shot = session.Screenshot("builder-6-placed");
+        Assert.Equal(LevelManager.Mover, session.Run(() => LevelManager.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id));
+        var cell = session.WorldToScreen(new Vector2(2, 2));
+        Assert.True(Near(shot.PixelAt((int)cell.X - 20, (int)cell.Y - 20), Palette.KindColor(LevelManager.Mover), 0.2f), "the new mover is not drawn on its cell");
+
+        // Saved under a typed name, the level shows in the list.
+        session.Click(session.ScreenPointOf(b.saveTab));
+        session.Frames(20);
+        session.Click(session.ScreenPointOf(b.saveName));
+        session.Type("My first level");
+        session.Frames(5);
+        session.Click(session.ScreenPointOf(b.saveButton));
+        session.Frames(30);
+        session.Click(session.ScreenPointOf(b.saveTab));
+        session.Frames(30);
+        shot = session.Screenshot("builder-7-listed");
+        var names = session.Run(() => b.levelList.LiveEntries().Select(e => e.GetComponentInChildren<Label>(true)!.text).ToArray());
+        Assert.Equal(new[] { "My first level" }, names);
+
+        session.Run(() => b.saveName.text = "a/b");
+        session.Click(session.ScreenPointOf(b.saveButton));
+        session.Frames(10);
+        session.Screenshot("builder-8-refused-name");
+        Assert.Equal(SaveLoader.MessageBadName, session.Run(() => b.saveStatus.text));
+    }
+}
