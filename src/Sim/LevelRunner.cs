@@ -71,9 +71,11 @@ public sealed class LevelRunner : IDisposable
     /// <summary>
     /// Puts a level record on the board of the current level scene (loading one when needed), as
     /// the builder holds it: winning then changes nothing but the monster count, so one scene
-    /// serves any number of runs.
+    /// serves any number of runs. With <paramref name="asMainLevel"/> it is held as main level 0
+    /// of pack 0 instead, so that the drag tool keeps to the edit spaces; a win then leads on to
+    /// the next level, so such a board is for drags, not for runs.
     /// </summary>
-    public void OpenLayout(LevelLayout layout)
+    public void OpenLayout(LevelLayout layout, bool asMainLevel = false)
     {
         if (LevelScene.Current == null || !Scene.grid.IsAlive)
         {
@@ -84,9 +86,9 @@ public sealed class LevelRunner : IDisposable
         PrepareProgress();
         var grid = Scene.grid;
         grid.StopAllRoutines();
-        LevelManager.levelName = "run";
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = -1;
+        LevelManager.levelName = asMainLevel ? "0" : "run";
+        LevelManager.isCustomLevel = !asMainLevel;
+        LevelManager.folderInt = asMainLevel ? 0 : -1;
         LevelManager.SetDataValues(layout.ToRecord());
         grid.switchingLevels = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
