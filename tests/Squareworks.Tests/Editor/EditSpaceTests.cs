@@ -1,0 +1,211 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Editor;
+
+public class EditSpaceTests
+{
+    static EditSpace Space(int x, int y, int w, int h) => new(new Vector2Int(x, y), new Vector2Int(w, h));
+
+    static List<(int x, int y, int w, int h)> Spaces() =>
+        LevelManager.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)).ToList();
+
+    /// <summary>The floor's children that outlive this frame: the visuals of the edit spaces, in order.</summary>
+    static List<SpriteRenderer> Visuals(LevelHarness h) =>
+        h.scene.floor.gameObject.Children.Where(c => !c.IsDestroyRequested).Select(c => c.GetComponent<SpriteRenderer>()!).ToList();
+
+    /// <summary>Indexes of the live visuals that carry the focus colour.</summary>
+    static int[] Focused(LevelHarness h) =>
+        Visuals(h).Select((v, i) => (v, i)).Where(p => p.v.color == h.grid.editSpaceFocusColor).Select(p => p.i).ToArray();
+
+    /// <summary>Each live visual covers its edit space's cells.</summary>
+    static void AssertVisualsMatchSpaces(LevelHarness h)
+    {
+        var visuals = Visuals(h);
+        Assert.Equal(LevelManager.editSpaces.Count, visuals.Count);
+        for (var k = 0; k < visuals.Count; k++)
+        {
+            var e = LevelManager.editSpaces[k];
+            var centre = new Vector2(e.bottomLeftPosition.x + (e.gridSize.x - 1) / 2f, e.bottomLeftPosition.y + (e.gridSize.y - 1) / 2f);
+            var p = visuals[k].transform.position;
+            Assert.Equal(centre, new Vector2(p.X, p.Y));
+            Assert.Equal(new Vector2(e.gridSize.x, e.gridSize.y) * h.grid.editSpaceTileSize, visuals[k].size);
+        }
+    }
+
+    [Fact]
+    public void The_scene_tints_the_focused_edit_space_apart_from_the_others()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, []);
+        Assert.NotEqual(h.grid.editSpaceColor, h.grid.editSpaceFocusColor);
+        Assert.Equal(Palette.EditSpaceFocus, h.grid.editSpaceFocusColor);
+    }
+
+    [Theory]
+    [InlineData(5, 5, 2, 2)]
+    [InlineData(4, 3, 2, 1)]
+    [InlineData(1, 1, 0, 0)]
+    [InlineData(19, 9, 9, 4)]
+    public void A_new_edit_space_is_one_cell_in_the_middle_and_focused(int w, int hgt, int x, int y)
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(w, hgt, [], [Space(0, 0, 1, 1)]);
+        h.grid.AddNewEditSpace();
+        Assert.Equal(new[] { (0, 0, 1, 1), (x, y, 1, 1) }, Spaces());
+        Assert.Equal(1, Grid.editSpaceChildfocus);
+        // In the frame of the rebuild the old visual is still a child of the floor; the new one carries the focus.
+        Assert.Equal(new[] { 1 }, Focused(h));
+        h.Frames();
+        Assert.Equal(new[] { 1 }, Focused(h));
+        AssertVisualsMatchSpaces(h);
+    }
+
+    [Fact]
+    public void The_focus_cycles_through_the_edit_spaces_in_list_order()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [], [Space(0, 0, 1, 1), Space(2, 2, 2, 2), Space(4, 0, 1, 5)]);
+        var seen = new List<(int focus, int[] tinted)>();
+        for (var i = 0; i < 4; i++)
+        {
+            h.grid.SwitchEditSpaceFocus();
+            seen.Add((Grid.editSpaceChildfocus, Focused(h)));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 0 }, seen.Select(s => s.focus));
+        Assert.Equal(new[] { 0, 1, 2, 0 }, seen.Select(s => Assert.Single(s.tinted)));
+    }
+
+    [Fact]
+    public void Without_edit_spaces_the_focus_becomes_0_and_nothing_is_tinted_or_deleted()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 1, 1)]);
+        h.grid.SwitchEditSpaceFocus();
+        Assert.Equal(0, Grid.editSpaceChildfocus);
+        h.grid.DeleteSelectedEditSpace();
+        h.grid.ChangeEditSpaceSizeTop(1);
+        Assert.Empty(LevelManager.editSpaces);
+        Assert.Equal(LevelManager.Crate, KindAt(1, 1));
+    }
+
+    public static TheoryData<string, (int, int, int, int), string, int, (int, int, int, int)?> Resizes => new()
+    {
+        { "left side past the left edge", (0, 2, 1, 1), "left", 1, null },
+        { "right side outward", (0, 2, 1, 1), "right", 1, (0, 2, 2, 1) },
+        { "right side to the edge", (0, 2, 4, 1), "right", 1, (0, 2, 5, 1) },
+        { "right side past the edge", (0, 2, 5, 1), "right", 1, null },
+        { "bottom side outward", (1, 1, 2, 2), "bottom", 1, (1, 0, 2, 3) },
+        { "bottom side past the edge", (1, 0, 2, 3), "bottom", 1, null },
+        { "top side outward", (1, 1, 2, 2), "top", 1, (1, 1, 2, 3) },
+        { "top side past the edge", (3, 3, 2, 2), "top", 1, null },
+        { "left side inward", (1, 1, 2, 2), "left", -1, (2, 1, 1, 2) },
+        { "top side inward", (1, 1, 2, 2), "top", -1, (1, 1, 2, 1) },
+        { "1x1 top inward", (2, 2, 1, 1), "top", -1, null },
+        { "1x1 right inward", (2, 2, 1, 1), "right", -1, null },
+        { "1x1 bottom inward", (2, 2, 1, 1), "bottom", -1, null },
+        { "1x1 left inward", (2, 2, 1, 1), "left", -1, null },
+        { "two cells inward at once", (1, 1, 2, 2), "right", -2, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void A_side_moves_out_or_in_unless_the_edit_space_would_leave_the_board_or_vanish(string name,
+        (int, int, int, int) before, string side, int amount, (int, int, int, int)? after)
+    {
+        _ = name;
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [], [Space(0, 4, 1, 1), Space(before.Item1, before.Item2, before.Item3, before.Item4)]);
+        h.grid.SwitchEditSpaceFocus();
+        h.grid.SwitchEditSpaceFocus();
+        h.Frames();
+        var floorChildren = h.scene.floor.gameObject.childCount;
+        Action<int> op = side switch
+        {
+            "top" => h.grid.ChangeEditSpaceSizeTop,
+            "right" => h.grid.ChangeEditSpaceSizeRight,
+            "bottom" => h.grid.ChangeEditSpaceSizeBottom,
+            _ => h.grid.ChangeEditSpaceSizeLeft,
+        };
+        op(amount);
+        Assert.Equal(new[] { (0, 4, 1, 1), after ?? before }, Spaces());
+        Assert.Equal(1, Grid.editSpaceChildfocus);
+        Assert.Equal(new[] { 1 }, Focused(h));
+        if (after == null) Assert.Equal(floorChildren, h.scene.floor.gameObject.Children.Count(c => !c.IsDestroyRequested && c.IsAlive));
+        h.Frames();
+        Assert.Equal(new[] { 1 }, Focused(h));
+        AssertVisualsMatchSpaces(h);
+    }
+
+    [Fact]
+    public void Growing_the_right_side_works_until_the_far_corner_reaches_the_last_column()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [], [Space(0, 2, 1, 1)]);
+        h.grid.SwitchEditSpaceFocus();
+        for (var i = 0; i < 6; i++) h.grid.ChangeEditSpaceSizeRight(1);
+        Assert.Equal(new[] { (0, 2, 5, 1) }, Spaces());
+    }
+
+    [Fact]
+    public void Deleting_the_focused_edit_space_leaves_its_squares_and_the_other_visuals()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 1, 1), Sq(LevelManager.Wall, 4, 4)],
+            [Space(0, 0, 2, 2), Space(3, 3, 2, 2), Space(2, 0, 1, 1)]);
+        var others = Visuals(h);
+        var crate = LevelManager.GetSquare(new Vector2Int(1, 1), false).self!;
+        h.grid.SwitchEditSpaceFocus();
+        h.grid.SwitchEditSpaceFocus();
+        h.grid.DeleteSelectedEditSpace();
+        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(new[] { (0, 0, 2, 2), (2, 0, 1, 1) }, Spaces());
+        // In the same frame the deleted visual is still a child, yet the next focus finds the right one.
+        h.grid.SwitchEditSpaceFocus();
+        h.grid.SwitchEditSpaceFocus();
+        Assert.Equal(1, Grid.editSpaceChildfocus);
+        Assert.Same(others[2], Visuals(h)[Assert.Single(Focused(h))]);
+        h.Frames();
+        Assert.Equal(new[] { others[0], others[2] }, Visuals(h));
+        Assert.Same(crate, LevelManager.GetSquare(new Vector2Int(1, 1), false).self);
+        Assert.True(crate.IsAlive);
+        AssertVisualsMatchSpaces(h);
+
+        h.grid.UnselectEditSpace();
+        h.grid.DeleteSelectedEditSpace();
+        Assert.Equal(2, LevelManager.editSpaces.Count);
+        Assert.Empty(Focused(h));
+    }
+
+    [Fact]
+    public void A_rebuild_clears_the_focus()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [], [Space(0, 0, 2, 2)]);
+        h.grid.SwitchEditSpaceFocus();
+        h.grid.RecreateLevel();
+        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        h.Frames();
+        Assert.Empty(Focused(h));
+        h.grid.ChangeEditSpaceSizeTop(1);
+        Assert.Equal(new[] { (0, 0, 2, 2) }, Spaces());
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 2, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 3, false)]
+    [InlineData(1, 0, false)]
+    public void IsEditSpace_covers_exactly_the_cells_of_an_edit_space(int x, int y, bool inside)
+    {
+        LevelManager.editSpaces = [Space(1, 1, 2, 2)];
+        Assert.Equal(inside, LevelManager.IsEditSpace(x, y));
+        LevelManager.editSpaces = [];
+        Assert.False(LevelManager.IsEditSpace(x, y));
+    }
+}
