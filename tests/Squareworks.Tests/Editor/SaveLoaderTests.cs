@@ -1,0 +1,310 @@
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Editor;
+
+public class SaveLoaderTests
+{
+    const byte Wall = LevelManager.Wall, Crate = LevelManager.Crate, Mover = LevelManager.Mover;
+
+    static readonly CustomLevelData Small = Level(3, 2, [Sq(Crate, 0, 0), Sq(Wall, 2, 1)], [new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 1))]);
+    static readonly CustomLevelData Wide = Level(9, 4, [Sq(Mover, 8, 3, 90)]);
+
+    /// <summary>The builder with a board of three squares, the save panel open.</summary>
+    static (LevelHarness h, SaveLoader loader, BuilderSceneObjects b) OpenBuilder(Action<LevelHarness>? before = null)
+    {
+        var h = new LevelHarness();
+        before?.Invoke(h);
+        h.OpenCustom(4, 3, [Sq(Crate, 1, 1), Sq(Mover, 0, 2, 270), Sq(LevelManager.Monster, 3, 0, bottom: true)], name: "draft");
+        h.Frames();
+        var b = h.scene.builder;
+        h.Click(b.saveTab);
+        h.Seconds(TabGroup.PanelFadeTime);
+        return (h, b.saveLoader, b);
+    }
+
+    static string[] Listed(BuilderSceneObjects b) =>
+        b.levelList.LiveEntries().Select(e => e.GetComponentInChildren<Label>(true)!.text).ToArray();
+
+    static string[] FilesIn(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray() : [];
+
+    static List<(int id, int x, int y, int rotation, bool bottom)> Squares(CustomLevelData d) =>
+        Enumerable.Range(0, d.id.Length).Select(i => ((int)d.id[i], d.tileXPos[i], d.tileYPos[i], d.rotation[i], d.atBottomGrig[i])).Order().ToList();
+
+    [Fact]
+    public void Saving_writes_the_board_under_the_typed_name_and_closes_the_panel_and_its_tab()
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        loader.saveName!.text = "Tower";
+        h.Click(b.saveButton);
+        Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "Tower.level"), out var data, out var error), error);
+        Assert.Equal((4, 3), (data.gridXSize, data.gridYSize));
+        Assert.Equal(DesignedState(), Squares(data));
+        Assert.Equal("", b.saveStatus.text);
+        Assert.Null(b.tabs.selected);
+        h.Seconds(0.2f);
+        Assert.False(b.savePanel.gameObject.activeSelfFlag);
+        // Saving is not opening: the last edited level stays as it was.
+        Assert.Equal("", PlayerData.lastEditedLevelName);
+        // One click on the tab opens the panel again.
+        h.Click(b.saveTab);
+        Assert.True(b.savePanel.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void Saving_under_an_existing_name_replaces_that_file()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("Tower", Wide));
+        using var session = h;
+        loader.saveName!.text = "Tower";
+        loader.OnSave();
+        Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "Tower.level"), out var data, out _));
+        Assert.Equal((4, 3), (data.gridXSize, data.gridYSize));
+        Assert.Equal(new[] { "Tower.level", "draft.level" }, FilesIn(h.LevelsFolder));
+    }
+
+    [Theory]
+    [InlineData("", SaveLoader.MessageNoName)]
+    [InlineData("a/b", SaveLoader.MessageBadName)]
+    [InlineData("../outside", SaveLoader.MessageBadName)]
+    [InlineData("a\\b", SaveLoader.MessageBadName)]
+    [InlineData("line\nbreak", SaveLoader.MessageBadName)]
+    [InlineData("nul\0cut", SaveLoader.MessageBadName)]
+    [InlineData(".", SaveLoader.MessageDotName)]
+    [InlineData("..", SaveLoader.MessageDotName)]
+    public void A_refused_name_writes_no_file_and_the_panel_stays_open_with_the_reason(string name, string message)
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        var before = FilesIn(h.dataPath);
+        var levels = FilesIn(h.LevelsFolder);
+        loader.saveName!.text = name;
+        loader.OnSave();
+        h.Seconds(0.3f);
+        Assert.Equal(message, b.saveStatus.text);
+        Assert.Equal(levels, FilesIn(h.LevelsFolder));
+        Assert.Equal(before.Where(f => f != "game.data"), FilesIn(h.dataPath).Where(f => f != "game.data"));
+        Assert.True(b.savePanel.gameObject.activeSelfFlag);
+        Assert.Equal(1f, b.savePanel.canvasGroup!.alpha);
+        Assert.NotNull(b.tabs.selected);
+
+        // A new name clears the message.
+        loader.saveName.text = "ok";
+        Assert.Equal("", b.saveStatus.text);
+    }
+
+    [Fact]
+    public void A_board_without_cells_is_not_saved()
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        LevelManager.SetEmptyGrid(0, 3);
+        loader.saveName!.text = "nothing";
+        loader.OnSave();
+        Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "nothing.level")));
+        Assert.Equal(SaveLoader.MessageNoBoard, b.saveStatus.text);
+        Assert.True(b.savePanel.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_and_keeps_the_old_file()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("Tower", Wide));
+        using var session = h;
+        var old = File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level"));
+        // The folder for the temporary file is a file: no write can start, as on a full disk.
+        File.WriteAllText(Storage.TempFolder, "in the way");
+        loader.saveName!.text = "Tower";
+        h.Click(b.saveButton);
+        h.Seconds(0.3f);
+        Assert.Equal(SaveLoader.MessageSaveFailed, b.saveStatus.text);
+        Assert.Equal(old, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level")));
+        Assert.True(b.savePanel.gameObject.activeSelfFlag);
+        Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
+    }
+
+    [Fact]
+    public void The_list_shows_the_levels_in_the_folder_order_and_adds_again_when_asked_twice()
+    {
+        var (h, loader, b) = OpenBuilder(h =>
+        {
+            h.WriteCustomLevel("b", Small);
+            h.WriteCustomLevel("A", Small);
+            h.WriteCustomLevel("c.level", Small);
+        });
+        using var session = h;
+        // Opening the tab listed the folder; the open level was written as "draft".
+        Assert.Equal(new[] { "A", "b", "c.level", "draft" }, Listed(b));
+        Assert.Equal(new[] { "A", "b", "c.level", "draft" }, loader.saveFiles);
+        Assert.Equal(h.dataPath + "/levels/", loader.path);
+        loader.ShowLoadButtons();
+        Assert.Equal(new[] { "A", "b", "c.level", "draft", "A", "b", "c.level", "draft" }, Listed(b));
+        h.Click(b.refreshButton);
+        Assert.Equal(new[] { "A", "b", "c.level", "draft" }, Listed(b));
+    }
+
+    [Fact]
+    public void With_no_levels_the_list_is_empty_and_the_folder_exists_afterwards()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, []);
+        Directory.Delete(h.LevelsFolder, true);
+        var loader = h.scene.saveLoader;
+        loader.ShowLoadButtons();
+        Assert.Empty(loader.saveFiles);
+        Assert.Equal(0, loader.buttonParent!.childCount);
+        Assert.True(Directory.Exists(h.LevelsFolder));
+    }
+
+    [Fact]
+    public void Files_that_are_not_levels_get_no_entry()
+    {
+        var (h, loader, b) = OpenBuilder(h =>
+        {
+            Directory.CreateDirectory(h.LevelsFolder);
+            File.WriteAllText(Path.Combine(h.LevelsFolder, "notes.txt"), "x");
+            File.WriteAllText(Path.Combine(h.LevelsFolder, ".level"), "x");
+            File.WriteAllText(Path.Combine(h.LevelsFolder, "x.lev"), "x");
+            File.WriteAllText(Path.Combine(h.LevelsFolder, "tab\tname.level"), "x");
+        });
+        using var session = h;
+        Assert.Equal(new[] { "draft" }, Listed(b));
+        Assert.Equal(new[] { "draft" }, loader.saveFiles);
+    }
+
+    [Fact]
+    public void Deleting_an_entry_removes_its_file_and_that_entry_only_and_the_others_still_open_their_levels()
+    {
+        var (h, loader, b) = OpenBuilder(h =>
+        {
+            h.WriteCustomLevel("one", Small);
+            h.WriteCustomLevel("two", Wide);
+        });
+        using var session = h;
+        var entries = b.levelList.LiveEntries().ToList();
+        Assert.Equal(new[] { "draft", "one", "two" }, Listed(b));
+        h.Click(entries[1].GetChild(0).GetComponent<Button>()!);
+        Assert.Equal(new[] { "draft.level", "two.level" }, FilesIn(h.LevelsFolder));
+        Assert.Equal(new[] { "draft", "two" }, Listed(b));
+        // The deleted name stays in the names until the next listing.
+        Assert.Equal(new[] { "draft", "one", "two" }, loader.saveFiles);
+
+        h.Click(b.levelList.LiveEntries()[1].GetComponent<Button>()!);
+        h.Seconds(SaveLoader.OpenDelay + 0.05f);
+        Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
+        Assert.Equal("two", LevelManager.levelName);
+        Assert.Equal(Mover, KindAt(8, 3));
+    }
+
+    [Fact]
+    public void An_entry_from_a_longer_earlier_listing_can_no_longer_delete()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("one", Small));
+        using var session = h;
+        var stale = b.levelList.LiveEntries()[1];
+        File.Delete(Path.Combine(h.LevelsFolder, "draft.level"));
+        loader.GetLoadFiles();
+        Assert.Equal(new[] { "one" }, loader.saveFiles);
+        loader.DeleteFile(stale, 2);
+        Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "one.level")));
+        Assert.True(stale.IsAlive && !stale.IsDestroyRequested);
+        loader.DeleteFile(stale, 1);
+        Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "one.level")));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("")]
+    [InlineData("sub/../../outside")]
+    [InlineData("..\\outside")]
+    public void Deleting_touches_no_file_outside_the_levels_folder(string label)
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("one", Small));
+        using var session = h;
+        var outside = Path.Combine(h.dataPath, "outside.level");
+        File.WriteAllText(outside, "keep me");
+        var levelsBefore = FilesIn(h.LevelsFolder);
+        var entry = b.levelList.LiveEntries()[0];
+        entry.GetComponentInChildren<Label>(true)!.text = label;
+        loader.DeleteFile(entry, loader.saveFiles.Length);
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal(levelsBefore, FilesIn(h.LevelsFolder));
+        Assert.False(entry.IsDestroyRequested);
+    }
+
+    [Fact]
+    public void Deleting_a_file_that_is_already_gone_removes_only_the_entry()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("one", Small));
+        using var session = h;
+        File.Delete(Path.Combine(h.LevelsFolder, "one.level"));
+        var entries = b.levelList.LiveEntries().ToList();
+        loader.DeleteFile(entries[1], loader.saveFiles.Length);
+        h.Frames();
+        Assert.Equal(new[] { "draft" }, Listed(b));
+    }
+
+    [Fact]
+    public void Opening_a_level_clears_the_list_fades_out_remembers_it_and_shows_its_name()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("castle", Wide));
+        using var session = h;
+        h.Click(b.levelList.LiveEntries()[0].GetComponent<Button>()!);
+        Assert.Empty(b.levelList.LiveEntries());
+        Assert.Equal("castle", loader.saveName!.text);
+        Assert.Equal("castle", PlayerData.lastEditedLevelName);
+        Assert.True(ProgressFile.TryReadFile(PlayerData.ProgressPath, out var progress, out var error), error);
+        Assert.Equal("castle", progress.lastCreatedLevelName);
+        // The board changes behind the black fade, after the delay.
+        Assert.Equal(new Vector2Int(4, 3), LevelManager.gridSize);
+        h.Seconds(SaveLoader.OpenDelay + 0.02f);
+        Assert.False(b.savePanel.gameObject.activeSelfFlag);
+        Assert.Null(b.tabs.selected);
+        Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
+        Assert.Equal(("castle", true, -1), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.True(b.tabs.gameObject.activeSelfFlag);
+        Assert.Equal("", h.scene.counterLabel.text);
+    }
+
+    [Fact]
+    public void A_damaged_level_is_not_opened_so_its_file_cannot_be_overwritten_by_another_board()
+    {
+        var (h, loader, b) = OpenBuilder(h =>
+        {
+            Directory.CreateDirectory(h.LevelsFolder);
+            File.WriteAllBytes(Path.Combine(h.LevelsFolder, "broken.level"), [0, 1, 2, 3, 4]);
+        });
+        using var session = h;
+        var designed = DesignedState();
+        var entry = b.levelList.LiveEntries()[0];
+        Assert.Equal("broken", entry.GetComponentInChildren<Label>(true)!.text);
+        h.Click(entry.GetComponent<Button>()!);
+        h.Seconds(0.5f);
+        Assert.Equal(SaveLoader.MessageOpenFailed, b.saveStatus.text);
+        Assert.Equal("draft", loader.saveName!.text);
+        Assert.Equal(designed, DesignedState());
+        Assert.Equal("", PlayerData.lastEditedLevelName);
+        Assert.Equal(new byte[] { 0, 1, 2, 3, 4 }, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "broken.level")));
+    }
+
+    [Fact]
+    public void Keys_typed_into_the_name_field_do_not_run_or_reset_the_board()
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        h.Click(b.saveName);
+        Assert.Same(b.saveName, UI.focusedInput);
+        Input.Type(" r");
+        h.host.KeyDown(Key.Space);
+        h.Frames();
+        h.host.KeyUp(Key.Space);
+        h.Frames();
+        Assert.False(LevelManager.isMoving);
+        Assert.Equal("draft r", loader.saveName!.text);
+    }
+}
