@@ -44,8 +44,12 @@ public sealed class BuilderSceneObjects
 /// </summary>
 public static class BuilderPanels
 {
-    /// <summary>Canvas units: the column's width, its distance from the screen's edges, the tab row's height.</summary>
-    public const float ColumnWidth = 512, Edge = 16, TabHeight = 48, TabBottom = 10;
+    /// <summary>
+    /// Canvas units: the column's width, its distance from the screen's left edge, the tab row's
+    /// height and its distance from the bottom. The row fits under the board's margin of half a
+    /// cell even for a board of 9 rows, so the closed tabs never cover a board.
+    /// </summary>
+    public const float ColumnWidth = 512, Edge = 16, TabHeight = 32, TabBottom = 4;
 
     /// <summary>The strip at the bottom kept clear of the board while a panel is open (the run and reset controls are there).</summary>
     public const float BottomClearance = 116;
@@ -330,13 +334,13 @@ public static class BuilderPanels
 
     static Button MakeTab(GameObject row, TabGroup tabs, string caption, float x, float width)
     {
-        var button = At(UiKit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize + 1), x, 0);
+        var button = At(UiKit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize - 2), x, 0);
         // The group colours the tab for hover and selection; the control keeps only its press.
         var visual = button.GetComponent<ControlVisual>();
         if (visual != null) visual.hover = Color.White;
         button.GetComponent<Image>()!.color = TabColor;
-        var mark = UiKit.Box(button.gameObject, "Mark", new Vector2(width - 28, 4), Palette.Accent, 2);
-        mark.rectTransform.Place(UiKit.Top, new Vector2(0, 0), new Vector2(width - 28, 4));
+        var mark = UiKit.Box(button.gameObject, "Mark", new Vector2(width - 28, 3), Palette.Accent, 1.5f);
+        mark.rectTransform.Place(UiKit.Top, new Vector2(0, 0), new Vector2(width - 28, 3));
         var tab = button.gameObject.AddComponent<TabButton>(t => t.tabGroup = tabs);
         button.gameObject.AddComponent<TabMark>(m =>
         {
