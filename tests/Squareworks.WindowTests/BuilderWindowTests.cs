@@ -73,7 +73,20 @@ public class BuilderWindowTests(WindowFixture fixture)
         session.Frames(20);
         session.Click(session.ScreenPointOf(b.rotateRight));
         session.Frames(10);
-        session.Drag(session.ScreenPointOf(b.palette[LevelManager.Mover]), session.WorldToScreen(new Vector2(2, 2)), 20);
+        var from = session.ScreenPointOf(b.palette[LevelManager.Mover]);
+        var to = session.WorldToScreen(new Vector2(2, 2));
+        session.MovePointer(from);
+        session.Run(() => Input.SetPointerButton(true));
+        session.Frames(2);
+        // Over the panel the carried square is drawn above the interface.
+        var over = from + new Vector2(0, -70);
+        session.MovePointer(over, 2);
+        shot = session.Screenshot("builder-6a-carrying");
+        Assert.True(session.Run(() => b.layout.ghost!.gameObject.activeInHierarchy), "no carried square over the panel");
+        Assert.True(Near(shot.PixelAt((int)over.X - 12, (int)over.Y - 12), Palette.KindColor(LevelManager.Mover), 0.2f), "the carried square is not drawn over the panel");
+        for (var i = 1; i <= 12; i++) session.MovePointer(Vector2.Lerp(over, to, i / 12f));
+        Assert.False(session.Run(() => b.layout.ghost!.gameObject.activeInHierarchy), "the carried square is still drawn in the interface over the board");
+        session.Run(() => Input.SetPointerButton(false));
         session.Frames(20);
         shot = session.Screenshot("builder-6-placed");
         Assert.Equal(LevelManager.Mover, session.Run(() => LevelManager.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id));

@@ -20,6 +20,16 @@ public sealed class BuilderLayout : Component
     public Button? deleteEditSpace, nextEditSpace;
     public Button[] sideControls = [];
 
+    /// <summary>
+    /// Shows a new square from the palette over the panels while it is carried there: the square
+    /// itself is drawn in the world, under the interface, until the pointer reaches the board.
+    /// </summary>
+    public DragAndDrop? drag;
+    public Image? ghost;
+    public Image? ghostOverlay;
+    /// <summary>The carried square's enlargement, as the drag tool shows it over the board.</summary>
+    public float ghostScale = 1.12f;
+
     /// <summary>Seconds in which a second click on "New empty level" clears the board.</summary>
     public float confirmTime = 3f;
 
@@ -58,6 +68,43 @@ public sealed class BuilderLayout : Component
         Frame();
         if (armedUntil >= 0 && Time.time > armedUntil) Disarm();
         ShowState();
+        ShowGhost();
+    }
+
+    void ShowGhost()
+    {
+        if (ghost == null) return;
+        var held = drag?.heldObject;
+        var values = drag?.valueTempStorage;
+        var canvas = ghost.rectTransform.canvas;
+        var camera = framing?.levelCamera;
+        var show = held != null && held.IsAlive && values != null && drag!.pickPos == LevelManager.minus1
+            && canvas != null && camera != null && PointerOverPanel(canvas);
+        if (ghost.gameObject.activeSelfFlag != show) ghost.gameObject.SetActive(show);
+        if (!show) return;
+        var kind = values!.id < LevelManager.squareIds.Length ? LevelManager.squareIds[values.id] : null;
+        ghost.sprite = kind?.sprite;
+        ghost.color = kind?.color ?? Color.White;
+        var cell = Screen.height / (2f * MathF.Max(0.01f, camera!.orthographicSize)) / canvas!.scaleFactor * ghostScale;
+        ghost.rectTransform.Place(Vector2Zero, canvas.ScreenToCanvas(Input.pointerPosition), new System.Numerics.Vector2(cell, cell), Centre);
+        ghost.transform.localAngle = held!.transform.rawWorldAngle;
+        if (ghostOverlay != null && held.gameObject.childCount > 0)
+            ghostOverlay.transform.localAngle = held.gameObject.GetChild(0).transform.rawWorldAngle - held.transform.rawWorldAngle;
+    }
+
+    static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;
+    static readonly System.Numerics.Vector2 Centre = new(0.5f, 0.5f);
+
+    bool PointerOverPanel(Canvas canvas)
+    {
+        if (tabs == null) return false;
+        var p = canvas.ScreenToCanvas(Input.pointerPosition);
+        foreach (var panel in tabs.objectsToSwap)
+        {
+            if (panel == null || !panel.gameObject.activeInHierarchy) continue;
+            if (panel.GetComponent<RectTransform>()?.rect.Contains(p) == true) return true;
+        }
+        return tabs.GetComponent<RectTransform>()?.rect.Contains(p) == true;
     }
 
     /// <summary>How far the open panel is faded in, 0 to 1; 0 outside the builder.</summary>

@@ -266,6 +266,20 @@ public static class BuilderPanels
         }
         row.SetActive(false);
 
+        // Drawn over the panels: a new square on its way from the palette to the board.
+        var ghostObject = new GameObject("Carried Square", column);
+        ghostObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, Vector2.Zero, new Vector2(60, 60), UiKit.Centre);
+        var ghost = ghostObject.AddComponent<Image>(i => i.raycastTarget = false);
+        var ghostOverlayObject = new GameObject("Overlay", ghostObject);
+        ghostOverlayObject.AddComponent<RectTransform>().Stretch();
+        var ghostOverlay = ghostOverlayObject.AddComponent<Image>(i =>
+        {
+            i.sprite = UiKit.Picture(Sprites.SquareOverlay);
+            i.color = i.sprite == null ? Color.Clear : Color.White;
+            i.raycastTarget = false;
+        });
+        ghostObject.SetActive(false);
+
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
             b.tabs = tabs;
@@ -284,6 +298,8 @@ public static class BuilderPanels
             b.deleteEditSpace = delete;
             b.nextEditSpace = next;
             b.sideControls = [.. grow, .. shrink];
+            b.ghost = ghost;
+            b.ghostOverlay = ghostOverlay;
         });
 
         return new BuilderSceneObjects
@@ -384,10 +400,11 @@ public static class BuilderPanels
     }
 
     /// <summary>Connects the controls to the controller's operations.</summary>
-    public static void Bind(BuilderSceneObjects b, Grid grid, BoardFraming framing)
+    public static void Bind(BuilderSceneObjects b, Grid grid, BoardFraming framing, DragAndDrop drag)
     {
         b.layout.grid = grid;
         b.layout.framing = framing;
+        b.layout.drag = drag;
 
         for (var id = 0; id < b.palette.Length; id++)
         {

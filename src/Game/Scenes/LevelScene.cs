@@ -248,7 +248,7 @@ public static class LevelScene
             f.grid = grid;
             f.levelCamera = camera;
         });
-        BuilderPanels.Bind(builder, grid, framing);
+        BuilderPanels.Bind(builder, grid, framing, drag);
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
