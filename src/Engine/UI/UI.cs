@@ -20,6 +20,12 @@ public static class UI
     public static Selectable? hoveredControl => hovered;
     public static TextInput? focusedInput => focused;
 
+    /// <summary>
+    /// True in a frame whose keys went to a focused text input, including the frame in which Enter
+    /// or Escape ended the editing (the input has lost its focus by then, but the key was its own).
+    /// </summary>
+    public static bool keysTakenByInput { get; private set; }
+
     internal static void EnsureRegistered()
     {
         if (registered) return;
@@ -31,6 +37,7 @@ public static class UI
             registered = false;
             hovered = pressed = null;
             focused = null;
+            keysTakenByInput = false;
         };
     }
 
@@ -160,6 +167,7 @@ public static class UI
             pressed = null;
             if (p.IsAlive) p.Up(p == over);
         }
+        keysTakenByInput = focused != null;
         if (focused != null) focused.HandleTyping();
     }
 

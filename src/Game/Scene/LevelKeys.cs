@@ -16,7 +16,7 @@ public sealed class LevelKeys : Component
 
     protected override void Update()
     {
-        if (grid == null || UI.focusedInput != null) return;
+        if (grid == null || UI.focusedInput != null || UI.keysTakenByInput) return;
         if (Input.GetKeyDown(Key.Space)) grid.MoveButtonDown();
         if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
         if (Input.GetKeyDown(Key.R) && LevelManager.isMoving) grid.ResetButton();

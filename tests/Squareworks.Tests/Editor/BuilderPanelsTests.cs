@@ -202,4 +202,23 @@ public class BuilderPanelsTests
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "quick.level")));
         Assert.Null(UI.focusedInput);
     }
+
+    [Fact]
+    public void Escape_that_ends_typing_a_name_stays_in_the_builder()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        OpenTab(h, b.saveTab);
+        h.Click(b.saveName);
+        Input.Type("half");
+        h.Frames();
+        h.host.PressKey(Key.Escape);
+        Assert.Null(UI.focusedInput);
+        h.Seconds(1);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+        Assert.Same(b, LevelScene.Current!.builder);
+        // The next Escape is the game's again.
+        h.host.PressKey(Key.Escape);
+        Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "Escape did not go back to the menu");
+    }
 }
