@@ -112,5 +112,19 @@ public class BuilderWindowTests(WindowFixture fixture)
         session.Frames(10);
         session.Screenshot("builder-8-refused-name");
         Assert.Equal(SaveLoader.MessageBadName, session.Run(() => b.saveStatus.text));
+
+        // The largest board beside the board panel, and with the tabs closed.
+        session.Click(session.ScreenPointOf(b.boardTab));
+        session.Frames(20);
+        for (var i = 0; i < 14; i++) session.Click(session.ScreenPointOf(b.widthMore));
+        for (var i = 0; i < 4; i++) session.Click(session.ScreenPointOf(b.heightMore));
+        session.Frames(10);
+        session.Screenshot("builder-9-largest");
+        Assert.Equal(new Vector2Int(19, 9), session.Run(() => LevelManager.gridSize));
+        Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, b.boardPanel)), "the board panel covers the largest board");
+        session.Click(session.ScreenPointOf(b.boardTab));
+        session.Frames(20);
+        session.Screenshot("builder-10-largest-closed");
+        Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, b.tabs)), "the tabs cover the largest board");
     }
 }
