@@ -12,7 +12,7 @@ public static class Cli
     /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
     public const int Failed = 2;
 
-    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N";
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL.json) | verify";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
