@@ -37,16 +37,7 @@ public sealed class LevelRunner : IDisposable
     public LevelRunner(float frameTime = 1f / 60f)
     {
         host = new HeadlessHost(frameTime, captureLog: false);
-        LevelManager.ResetState();
-        PlayerData.ResetState();
-        PlayerData.SetDefaults();
-        Directory.CreateDirectory(dataPath);
-        Storage.persistentDataPath = dataPath;
-        GameContent.Register();
-        World.RegisterScene(0, () => { });
-        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures: false));
-        GameManager.AudioManager = null;
-        AudioSetup.CreateGameManager();
+        HeadlessGame.Prepare(dataPath);
     }
 
     public LevelSceneObjects Scene => LevelScene.Current ?? throw new InvalidOperationException("no level scene yet");
