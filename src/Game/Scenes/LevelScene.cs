@@ -249,6 +249,25 @@ public static class LevelScene
             f.levelCamera = camera;
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        // The "Solved!" banner: above the board, never in the pointer's way.
+        var banner = UiKit.Panel(canvasObject, "Solved Banner", new Vector2(360, 96), AccentColor);
+        banner.raycastTarget = false;
+        UiKit.Place(banner, new Vector2(0.5f, 0), new Vector2(0, 120));
+        UiKit.Text(banner.gameObject, "Text", "Solved!", 44, new Vector2(360, 96), UiKit.TextOnAccent);
+        var bannerGroup = banner.gameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0;
+            g.blocksRaycasts = false;
+            g.interactable = false;
+        });
+        var bannerFade = banner.gameObject.AddComponent<CanvasGroupFade>(f => f.canvasGroup = bannerGroup);
+        banner.gameObject.SetActive(false);
+        grid.gameObject.AddComponent<WinBanner>(w =>
+        {
+            w.grid = grid;
+            w.fade = bannerFade;
+        });
+
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
