@@ -249,11 +249,11 @@ public static class LevelScene
             f.levelCamera = camera;
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
-        // The "Solved!" banner: above the board, never in the pointer's way.
-        var banner = UiKit.Panel(canvasObject, "Solved Banner", new Vector2(360, 96), AccentColor);
+        // The "Solved!" banner: over the counter at the top, never in the pointer's way.
+        var banner = UiKit.Panel(canvasObject, "Solved Banner", new Vector2(320, 80), AccentColor);
         banner.raycastTarget = false;
-        UiKit.Place(banner, new Vector2(0.5f, 0), new Vector2(0, 120));
-        UiKit.Text(banner.gameObject, "Text", "Solved!", 44, new Vector2(360, 96), UiKit.TextOnAccent);
+        UiKit.Place(banner, new Vector2(0.5f, 0), new Vector2(0, 12));
+        UiKit.Text(banner.gameObject, "Text", "Solved!", 40, new Vector2(320, 80), UiKit.TextOnAccent);
         var bannerGroup = banner.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
