@@ -34,6 +34,23 @@ public static class MainLevels
         }
     }
 
+    /// <summary>The level's optional hint for the player ("hint" in its record), or null.</summary>
+    public static string? Hint(int pack, string name)
+    {
+        if (!LevelManager.IsValidLevelName(name)) return null;
+        var text = Assets.Load(ResourcePath(pack, name));
+        if (text == null) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.TryGetProperty("hint", out var hint) && hint.ValueKind == JsonValueKind.String ? hint.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     public static LevelData Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);

@@ -249,6 +249,20 @@ public static class LevelScene
             f.levelCamera = camera;
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        // The level's hint, between the speed switch and the run controls.
+        var hintLabel = UiKit.Text(canvasObject, "Hint", "", 24, new Vector2(620, 70), Palette.TextDim, TextAlign.Center, wrap: true);
+        UiKit.Place(hintLabel, new Vector2(0.5f, 1), new Vector2(-40, -30));
+        var hintGroup = hintLabel.gameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0;
+            g.blocksRaycasts = false;
+        });
+        grid.gameObject.AddComponent<LevelHint>(hint =>
+        {
+            hint.label = hintLabel;
+            hint.group = hintGroup;
+        });
+
         // The "Solved!" banner: over the counter at the top, never in the pointer's way.
         var banner = UiKit.Panel(canvasObject, "Solved Banner", new Vector2(320, 80), AccentColor);
         banner.raycastTarget = false;

@@ -1,0 +1,29 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// Shows the open main level's hint (the first level of each pack explains its new square)
+/// while the player arranges the squares, and fades it out while the board runs.
+/// </summary>
+public sealed class LevelHint : Component
+{
+    public Label? label;
+    public CanvasGroup? group;
+    string? shownFor;
+    string? hint;
+
+    protected override void Update()
+    {
+        if (label == null || group == null) return;
+        var key = LevelManager.isCustomLevel ? null : $"{LevelManager.folderInt}/{LevelManager.levelName}";
+        if (key != shownFor)
+        {
+            shownFor = key;
+            hint = key == null || LevelManager.levelName == null ? null : MainLevels.Hint(LevelManager.folderInt, LevelManager.levelName);
+            label.text = hint ?? "";
+        }
+        var target = hint != null && !LevelManager.isMoving ? 1f : 0f;
+        group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
+    }
+}
