@@ -10,11 +10,17 @@ public sealed class AnimationClip
     public float length;
     public bool loop;
     public Action<float>? apply;
-    public readonly List<(float time, Action action)> events = new();
+    internal readonly List<(float time, Action action)> eventList = new();
 
+    /// <summary>The clip's events in time order; add them with <see cref="Event"/>.</summary>
+    public IReadOnlyList<(float time, Action action)> events => eventList;
+
+    /// <summary>Adds an event; events are kept in time order (equal times in the order added).</summary>
     public AnimationClip Event(float time, Action action)
     {
-        events.Add((time, action));
+        var at = eventList.Count;
+        while (at > 0 && eventList[at - 1].time > time) at--;
+        eventList.Insert(at, (time, action));
         return this;
     }
 }
@@ -79,6 +85,13 @@ public sealed class Animator : Component
         if (states.TryGetValue(name, out var clip)) clip.apply?.Invoke(0);
     }
 
+    bool IntConditionsHold(AnimatorTransition t)
+    {
+        foreach (var (parameter, value) in t.intEquals)
+            if (GetInteger(parameter) != value) return false;
+        return true;
+    }
+
     protected internal override void Update()
     {
         if (current == null || !states.TryGetValue(current, out var clip)) return;
@@ -92,8 +105,8 @@ public sealed class Animator : Component
             ended = false;
         }
         clip.apply?.Invoke(clip.loop ? clipTime : Math.Min(clipTime, clip.length));
-        var events = clip.events.OrderBy(e => e.time).ToArray();
-        while (nextEvent < events.Length && events[nextEvent].time <= clipTime + 1e-6f)
+        var events = clip.eventList;
+        while (nextEvent < events.Count && events[nextEvent].time <= clipTime + 1e-6f)
         {
             var e = events[nextEvent++];
             if (previous <= e.time || e.time == 0) e.action();
@@ -105,7 +118,7 @@ public sealed class Animator : Component
             if (t.from == null && t.to == current && t.trigger == null) continue;
             if (t.onClipEnd && !ended) continue;
             if (t.trigger != null && !triggers.Contains(t.trigger)) continue;
-            if (t.intEquals.Any(c => GetInteger(c.parameter) != c.value)) continue;
+            if (!IntConditionsHold(t)) continue;
             if (t.trigger == null && !t.onClipEnd && t.intEquals.Count == 0) continue;
             if (t.trigger != null) triggers.Remove(t.trigger);
             Enter(t.to);

@@ -10,17 +10,17 @@ public sealed class LevelHint : Component
 {
     public Label? label;
     public CanvasGroup? group;
-    string? shownFor;
+    (string? name, int folder, bool custom, bool read) shownFor;
     string? hint;
 
     protected override void Update()
     {
         if (label == null || group == null) return;
-        var key = LevelManager.isCustomLevel ? null : $"{LevelManager.folderInt}/{LevelManager.levelName}";
-        if (key != shownFor)
+        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, true);
+        if (level != shownFor)
         {
-            shownFor = key;
-            hint = key == null || LevelManager.levelName == null ? null : MainLevels.Hint(LevelManager.folderInt, LevelManager.levelName);
+            shownFor = level;
+            hint = level.isCustomLevel || level.levelName == null ? null : MainLevels.Hint(level.folderInt, level.levelName);
             label.text = hint ?? "";
         }
         var target = hint != null && !LevelManager.isMoving ? 1f : 0f;
