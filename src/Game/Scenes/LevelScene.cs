@@ -108,7 +108,8 @@ public static class LevelScene
         reset.rectTransform.Stretch();
         resetGroupObject.SetActive(false);
 
-        var speed = MakeToggle(canvasObject, "Speed Toggle", new Vector2(0, 1), new Vector2(24, -24), new Vector2(220, 56), "Faster");
+        var speed = UiKit.Toggle(canvasObject, "Speed Toggle", "Faster", "Off", new Vector2(260, 56), onText: "On", offText: "Off");
+        UiKit.Place(speed, new Vector2(0, 1), new Vector2(24, -24));
 
         // The builder's tabs and panels, shown only while a custom level is open in the builder.
         var builder = BuilderPanels.Build(canvasObject, withPictures);
@@ -377,28 +378,5 @@ public static class LevelScene
         var label = MakeLabel(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, size, text, 30);
         label.rectTransform.Stretch(left: left);
         return button;
-    }
-
-    static Toggle MakeToggle(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        o.AddComponent<Image>(i =>
-        {
-            i.color = ControlColor;
-            i.cornerRadius = 14;
-        });
-        var knobObject = new GameObject("Check", o);
-        knobObject.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(32, 32));
-        var knob = knobObject.AddComponent<Image>(i =>
-        {
-            i.color = AccentColor;
-            i.cornerRadius = 8;
-            i.raycastTarget = false;
-        });
-        var toggle = o.AddComponent<Toggle>(t => t.graphic = knob);
-        var label = MakeLabel(o, "Text", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(size.X - 70, size.Y), text, 28);
-        label.alignment = TextAlign.Left;
-        return toggle;
     }
 }
