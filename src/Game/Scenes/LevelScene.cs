@@ -54,14 +54,26 @@ public static class LevelScene
     static readonly Color TextColor = Palette.Text;
     static readonly Color PanelColor = Palette.Panel;
 
-    static bool pictures;
-
-    static Sprite? Pic(string name) => pictures ? Sprites.Get(name) : null;
+    static Sprite? Pic(string name) => UiKit.Picture(name);
 
     /// <param name="withPictures">false leaves every picture empty (the command-line tool needs none).</param>
     public static LevelSceneObjects Build(bool withPictures = true)
     {
-        pictures = withPictures;
+        // One switch for every picture of the scene, the kit's controls included.
+        var keep = UiKit.pictures;
+        UiKit.pictures = withPictures;
+        try
+        {
+            return BuildTree(withPictures);
+        }
+        finally
+        {
+            UiKit.pictures = keep;
+        }
+    }
+
+    static LevelSceneObjects BuildTree(bool withPictures)
+    {
         // World: camera with the background behind the board, floor, square parent.
         var cameraObject = new GameObject("Level Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -128,40 +140,11 @@ public static class LevelScene
         noticeButton.targetGraphic!.color = AccentColor;
         notice.SetActive(false);
 
-        // Fades over everything: the level-change fade, then the scene-switch cover on top.
-        var fadeCanvasObject = new GameObject("Fade Canvas");
-        fadeCanvasObject.AddComponent<Canvas>(c => c.sortingOrder = 50);
-        fadeCanvasObject.AddComponent<RectTransform>();
-        var blackObject = new GameObject("Black Fade", fadeCanvasObject);
-        blackObject.AddComponent<RectTransform>().Stretch();
-        var blackImage = blackObject.AddComponent<Image>(i =>
-        {
-            i.color = new Color(0, 0, 0, 0);
-            i.raycastTarget = false;
-        });
-        var blackFade = blackObject.AddComponent<BlackFade>(b => b.imageToFade = blackImage);
-        blackObject.SetActive(false);
-
-        var coverCanvasObject = new GameObject("Cover Canvas");
-        coverCanvasObject.AddComponent<Canvas>(c => c.sortingOrder = 100);
-        coverCanvasObject.AddComponent<RectTransform>();
-        var coverObject = new GameObject("Scene Transition", coverCanvasObject);
-        coverObject.AddComponent<RectTransform>().Stretch();
-        var cover = coverObject.AddComponent<Image>(i =>
-        {
-            i.sprite = Pic(Sprites.TransitionCover);
-            i.color = new Color(1, 1, 1, 0);
-            i.raycastTarget = false;
-        });
-        var animator = coverObject.AddComponent<Animator>();
-        var transition = coverObject.AddComponent<SceneTransition>(t => t.anim = animator);
-        animator.AddState("Idle", new AnimationClip { length = 0, apply = _ => cover.color = cover.color.WithAlpha(0) });
-        animator.AddState("End", new AnimationClip
-        {
-            length = CoverTime,
-            apply = t => cover.color = cover.color.WithAlpha(Moving.Ease(0, 1, t / CoverTime)),
-        }.Event(CoverTime, transition.SwitchNow));
-        animator.AddTransition("Idle", "End").trigger = "End";
+        // Fades over everything: the level-change fade, then the scene-switch cover on top. The
+        // level scene opens clear (the cover that closed the menu has done its part).
+        var blackFade = UiKit.BlackFade("Black Fade", 50);
+        var (transition, _) = UiKit.SceneCover("Scene Transition", CoverTime);
+        transition.anim!.Play("Idle");
 
         // Templates.
         var squareTemplate = new Template("Square", parent =>
@@ -361,7 +344,7 @@ public static class LevelScene
         });
         var button = o.AddComponent<Button>(b => b.hoverTint = new Color(1.15f, 1.15f, 1.2f, 1));
         var left = 0f;
-        if (icon != null && pictures)
+        if (icon != null && UiKit.pictures)
         {
             var iconObject = new GameObject("Icon", o);
             var side = MathF.Min(40, size.Y - 16);
