@@ -5,18 +5,7 @@ public sealed partial class CustomLevelData
     /// <summary>Builds the record from the board's authored lists (squares in list order).</summary>
     public CustomLevelData(SquareValues[] squares, Vector2Int gridSize, EditSpace[] editSpaces)
     {
-        var r = LevelRecord.Build(squares, gridSize, editSpaces);
-        gridXSize = r.gridXSize;
-        gridYSize = r.gridYSize;
-        editSpaceXPosition = r.editSpaceXPosition;
-        editSpaceYPosition = r.editSpaceYPosition;
-        editSpaceXSize = r.editSpaceXSize;
-        editSpaceYSize = r.editSpaceYSize;
-        id = r.id;
-        rotation = r.rotation;
-        tileXPos = r.tileXPos;
-        tileYPos = r.tileYPos;
-        atBottomGrig = r.atBottomGrig;
+        LevelRecord.Fill(this, squares, gridSize, editSpaces);
     }
 
     /// <summary>Takes over a main level's members as they are.</summary>

@@ -18,7 +18,7 @@ public sealed class LevelData
     /// <summary>Fills the record from the board's lists exactly as a custom level record is built.</summary>
     public void SetValues(SquareValues[] squares, Vector2Int gridSize, EditSpace[] editSpaces)
     {
-        var r = LevelRecord.Build(squares, gridSize, editSpaces);
+        var r = new CustomLevelData(squares, gridSize, editSpaces);
         gridXSize = r.gridXSize;
         gridYSize = r.gridYSize;
         editSpaceXPosition = r.editSpaceXPosition;

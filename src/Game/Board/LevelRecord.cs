@@ -7,24 +7,22 @@ internal static class LevelRecord
 {
     public const string RotationWarning = "Rotation isn't mnultiple of 90. Roundring...";
 
-    public static CustomLevelData Build(SquareValues[] squares, Vector2Int gridSize, EditSpace[] editSpaces)
+    /// <summary>Fills <paramref name="r"/> from the board's lists.</summary>
+    public static void Fill(CustomLevelData r, SquareValues[] squares, Vector2Int gridSize, EditSpace[] editSpaces)
     {
         var n = squares.Length;
         var e = editSpaces.Length;
-        var r = new CustomLevelData
-        {
-            gridXSize = gridSize.x,
-            gridYSize = gridSize.y,
-            id = new byte[n],
-            rotation = new int[n],
-            tileXPos = new int[n],
-            tileYPos = new int[n],
-            atBottomGrig = new bool[n],
-            editSpaceXPosition = new int[e],
-            editSpaceYPosition = new int[e],
-            editSpaceXSize = new int[e],
-            editSpaceYSize = new int[e],
-        };
+        r.gridXSize = gridSize.x;
+        r.gridYSize = gridSize.y;
+        r.id = new byte[n];
+        r.rotation = new int[n];
+        r.tileXPos = new int[n];
+        r.tileYPos = new int[n];
+        r.atBottomGrig = new bool[n];
+        r.editSpaceXPosition = new int[e];
+        r.editSpaceYPosition = new int[e];
+        r.editSpaceXSize = new int[e];
+        r.editSpaceYSize = new int[e];
         for (var i = 0; i < n; i++)
         {
             var s = squares[i];
@@ -48,6 +46,5 @@ internal static class LevelRecord
             r.editSpaceXSize[i] = es.gridSize.x;
             r.editSpaceYSize[i] = es.gridSize.y;
         }
-        return r;
     }
 }
