@@ -90,24 +90,13 @@ public sealed class ButtonManager : Component
     public void SetMusicValue()
     {
         if (musicSlider != null) PlayerData.musicVolume = musicSlider.value;
-        ApplyVolumes(music: true);
+        GameManager.AudioManager?.ApplyVolumes(music: true);
     }
 
     public void SetSoundEffectValue()
     {
         if (soundEffectSlider != null) PlayerData.soundEffectVolume = soundEffectSlider.value;
-        ApplyVolumes(music: false);
-    }
-
-    static void ApplyVolumes(bool music)
-    {
-        var manager = GameManager.AudioManager;
-        if (manager == null) return;
-        foreach (var s in manager.sounds)
-        {
-            if (s.isMusic != music || s.source == null) continue;
-            s.source.volume = (music ? PlayerData.musicVolume : PlayerData.soundEffectVolume) * s.volume;
-        }
+        GameManager.AudioManager?.ApplyVolumes(music: false);
     }
 
     public void SaveProgress() => PlayerData.SaveProgress();

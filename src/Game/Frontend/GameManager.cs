@@ -36,15 +36,8 @@ public sealed class GameManager : Component
             player.clip = s.clip;
             player.pitch = s.pitch;
             player.loop = s.loop;
-            if (s.isMusic)
-            {
-                player.volume = s.volume * PlayerData.musicVolume;
-                player.Play();
-            }
-            else
-            {
-                player.volume = s.volume * PlayerData.soundEffectVolume;
-            }
+            player.volume = VolumeOf(s);
+            if (s.isMusic) player.Play();
         }
     }
 
@@ -79,11 +72,14 @@ public sealed class GameManager : Component
         else s.source?.Stop();
     }
 
-    /// <summary>Applies the volume settings to every player (the menus' sliders call this).</summary>
-    public void ApplyVolumes()
+    /// <summary>An entry's player volume: its own volume times the matching setting.</summary>
+    static float VolumeOf(Sound s) => s.volume * (s.isMusic ? PlayerData.musicVolume : PlayerData.soundEffectVolume);
+
+    /// <summary>Applies the current setting to every music entry, or to every effect entry (the menus' sliders).</summary>
+    public void ApplyVolumes(bool music)
     {
         foreach (var s in sounds)
-            if (s.source != null)
-                s.source.volume = s.volume * (s.isMusic ? PlayerData.musicVolume : PlayerData.soundEffectVolume);
+            if (s.isMusic == music && s.source != null)
+                s.source.volume = VolumeOf(s);
     }
 }
