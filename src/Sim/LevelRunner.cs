@@ -118,14 +118,7 @@ public sealed class LevelRunner : IDisposable
     /// </summary>
     public void DragWithPointer(Drag drag)
     {
-        var from = CellOnScreen(drag.from);
-        var to = CellOnScreen(drag.to);
-        host.PointerDown(from);
-        host.Step();
-        host.MovePointer((from + to) / 2);
-        host.Step();
-        host.PointerUp(to);
-        host.Step();
+        host.Drag(CellOnScreen(drag.from), CellOnScreen(drag.to));
     }
 
     /// <summary>The level's squares as they stand now, in list order.</summary>

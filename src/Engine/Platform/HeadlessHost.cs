@@ -69,6 +69,17 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Press at one point, move through the middle, release at another, one frame each.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        PointerDown(from);
+        Step();
+        MovePointer((from + to) / 2);
+        Step();
+        PointerUp(to);
+        Step();
+    }
+
     public void KeyDown(Key key) => Input.SetKey(key, true);
     public void KeyUp(Key key) => Input.SetKey(key, false);
 

@@ -69,15 +69,7 @@ public sealed class DragRig : IDisposable
     public Vector2 Screen(float x, float y) => camera.WorldToScreen(new Vector2(x, y));
 
     /// <summary>Press at one point, move through the middle, release at another, one frame each.</summary>
-    public void DragFromTo(Vector2 from, Vector2 to)
-    {
-        host.PointerDown(from);
-        host.Step();
-        host.MovePointer((from + to) / 2);
-        host.Step();
-        host.PointerUp(to);
-        host.Step();
-    }
+    public void DragFromTo(Vector2 from, Vector2 to) => host.Drag(from, to);
 
     public void DragCells(int fx, int fy, int tx, int ty) => DragFromTo(Screen(fx, fy), Screen(tx, ty));
 
