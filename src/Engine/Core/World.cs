@@ -149,24 +149,28 @@ public static class World
         LayoutPass?.Invoke();
         draw?.Invoke();
 
-        if (destroyQueue.Count > 0)
-        {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in batch) o.RemoveNow();
-        }
-
+        RemoveDestroyed();
         Routines.StepEndOfFrame();
         // Objects destroyed by end-of-frame routines go at once, so the next frame never sees them.
-        while (destroyQueue.Count > 0)
-        {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in batch) o.RemoveNow();
-        }
+        RemoveDestroyed();
 
         if (pendingScene is { } scene) LoadSceneNow(scene);
         Input.EndFrame();
+    }
+
+    static readonly List<GameObject> removalBatch = new();
+
+    /// <summary>Removes every object destroyed so far, including those destroyed while removing.</summary>
+    static void RemoveDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            removalBatch.Clear();
+            removalBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var o in removalBatch) o.RemoveNow();
+        }
+        removalBatch.Clear();
     }
 
     /// <summary>All live components of a type, in creation order. A foreach over it allocates nothing.</summary>
