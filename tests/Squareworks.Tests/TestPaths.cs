@@ -3,7 +3,7 @@ namespace Squareworks.Tests;
 /// <summary>
 /// Where tests find the repository and the shared fixtures, independent of the folder the test
 /// run starts in: the repository root is the first folder above the test binaries that holds
-/// "Squareworks.slnx"; the file fixtures lie beside the repository in "../shared/fixtures/nrbf".
+/// "Squareworks.slnx"; the file fixtures live inside it, in "tests/Squareworks.Tests/Fixtures".
 /// </summary>
 public static class TestPaths
 {
@@ -11,7 +11,7 @@ public static class TestPaths
     public static readonly string RepoRoot = FindRepoRoot();
 
     /// <summary>The MS-NRBF level and progress fixtures (with README.md and expected.json).</summary>
-    public static readonly string Fixtures = Path.GetFullPath(Path.Combine(RepoRoot, "..", "shared", "fixtures", "nrbf"));
+    public static readonly string Fixtures = Path.Combine(RepoRoot, "tests", "Squareworks.Tests", "Fixtures");
 
     /// <summary>A fixture file by name, e.g. <c>TestPaths.Fixture("small-5x5.level")</c>.</summary>
     public static string Fixture(string fileName) => Path.Combine(Fixtures, fileName);
