@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
+using Squareworks.Engine;
 
 namespace Squareworks.Engine.Serialization;
 
@@ -56,26 +57,17 @@ public static class NrbfReader
         return TryReadFileBytes(path, out byte[]? bytes, out error) && TryDecodeBounded(bytes, out root, out error);
     }
 
-    /// <summary>Reads a whole file of at most <see cref="MaxBytes"/>, without throwing.</summary>
+    /// <summary>
+    /// Reads a whole regular file of at most <see cref="MaxBytes"/>, without throwing. A pipe, a
+    /// device or a socket is refused unopened, since reading one could wait forever.
+    /// </summary>
     public static bool TryReadFileBytes(string path, [NotNullWhen(true)] out byte[]? bytes, out string error)
     {
         bytes = null;
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                error = "this is a folder, not a file";
-                return false;
-            }
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return TryReadBounded(file, out bytes, out error);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException
-                                       or NotSupportedException or System.Security.SecurityException)
-        {
-            error = "cannot read the file: " + OneLine(ex.Message);
+        if (!RegularFile.TryOpenRead(path, out FileStream? file, out error))
             return false;
-        }
+        using (file)
+            return TryReadBounded(file, out bytes, out error);
     }
 
     /// <summary>Reads the rest of a stream, refusing it as soon as it exceeds <see cref="MaxBytes"/>.</summary>
