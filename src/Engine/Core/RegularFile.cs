@@ -34,6 +34,23 @@ public static class RegularFile
     }
 
     /// <summary>
+    /// Flushes the entries of <paramref name="folder"/> to the disk, so that a rename into it
+    /// survives a power cut. False where the system does not allow it (or has no such call); the
+    /// rename itself has happened either way.
+    /// </summary>
+    public static bool TryFlushFolder(string folder)
+    {
+        try
+        {
+            return Unix.Available && Unix.FlushFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Opens a regular file for reading without ever blocking on it. The error is one line
     /// without the path; the caller names the file.
     /// </summary>
@@ -85,22 +102,38 @@ public static class RegularFile
         [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
         delegate int OpenCall([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
+        delegate int SyncCall(SafeFileHandle fd);
+
         // O_RDONLY | O_NONBLOCK | O_CLOEXEC as each system numbers them.
         static readonly (string library, int flags)? system =
             OperatingSystem.IsLinux() ? ("libc.so.6", 0x800 | 0x80000)
             : OperatingSystem.IsMacOS() ? ("libc.dylib", 0x4 | 0x1000000)
             : null;
 
-        static readonly Lazy<OpenCall?> openCall = new(LoadOpen);
+        static readonly Lazy<(OpenCall open, SyncCall sync)?> calls = new(Load);
         static bool broken;
 
-        public static bool Available => !broken && openCall.Value != null;
+        public static bool Available => !broken && calls.Value != null;
 
-        static OpenCall? LoadOpen()
+        static (OpenCall, SyncCall)? Load()
         {
             if (system is not { } s) return null;
-            if (!NativeLibrary.TryLoad(s.library, out var lib) || !NativeLibrary.TryGetExport(lib, "open", out var fn)) return null;
-            return Marshal.GetDelegateForFunctionPointer<OpenCall>(fn);
+            if (!NativeLibrary.TryLoad(s.library, out var lib)
+                || !NativeLibrary.TryGetExport(lib, "open", out var open)
+                || !NativeLibrary.TryGetExport(lib, "fsync", out var sync)) return null;
+            return (Marshal.GetDelegateForFunctionPointer<OpenCall>(open), Marshal.GetDelegateForFunctionPointer<SyncCall>(sync));
+        }
+
+        /// <summary>Flushes a folder's entries (a rename in it) to the disk; false where that is not allowed.</summary>
+        public static bool FlushFolder(string path)
+        {
+            if (path.Contains('\0')) return false;
+            // Read-only and non-blocking: the same flags serve for a folder.
+            var fd = calls.Value!.Value.open(path, system!.Value.flags);
+            if (fd < 0) return false;
+            using var handle = new SafeFileHandle(fd, ownsHandle: true);
+            return calls.Value!.Value.sync(handle) == 0;
         }
 
         public static int? Stat(string path)
@@ -125,7 +158,7 @@ public static class RegularFile
                 error = "cannot read the file: the name holds a NUL character";
                 return false;
             }
-            var fd = openCall.Value!(path, system!.Value.flags);
+            var fd = calls.Value!.Value.open(path, system!.Value.flags);
             if (fd < 0)
             {
                 error = "cannot read the file: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
