@@ -1,3 +1,5 @@
+using Squareworks.Sim;
+
 namespace Squareworks.Tests.Rules;
 
 /// <summary>
@@ -10,15 +12,19 @@ public class KeptRuleTests
     static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
 
     [Fact]
-    public void A_crush_empties_the_cell_the_crushed_square_came_from_even_when_another_square_has_entered_it()
+    public void A_crush_leaves_the_record_of_a_square_that_entered_the_cell_the_crushed_square_came_from()
     {
         // Step 2 opens the block at (0,0); in step 3 the mover pushes the sensor onto it and the
         // block closes again. The sensor entered (0,0) after the scan passed it, so its claim
-        // still names (1,0); the crush empties (1,0), where the mover now stands.
+        // still names (1,0), where the mover now stands: the mover keeps its record.
         var b = new RuleBoard(5, 1, "T0,0 S1,0 M<4,0");
         b.Step(3);
-        Assert.Equal("T0,0", RuleBoard.Describe());
+        Assert.Equal("T0,0 M<1,0", RuleBoard.Describe());
         Assert.Equal(2, b.LiveSquareObjects);
+        Assert.Empty(BoardRecords.DrawnButUnrecorded(b.grid));
+        // The mover still acts: it walks into the wall and stays.
+        b.Step(2);
+        Assert.Equal("T0,0 M<1,0", RuleBoard.Describe());
     }
 
     [Fact]
