@@ -26,6 +26,7 @@ public sealed class SaveLoader : Component
     public const string MessageNoBoard = "There is no board to save";
     public const string MessageSaveFailed = "Could not save";
     public const string MessageOpenFailed = "Could not open this level: the file is damaged";
+    public const string MessageDamagedTarget = "A level of this name cannot be read: choose another name or delete it first";
     public const string MessageDeleteFailed = "Could not delete this level";
 
     /// <summary>Seconds until an opened level replaces the board.</summary>
@@ -59,13 +60,23 @@ public sealed class SaveLoader : Component
             Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
             return;
         }
-        // An existing level of the same name is replaced without asking; the write is atomic, so a
-        // failed one leaves the old file as it was.
+        var file = LevelManager.GetPath(name);
+        // A file that cannot be read may still be a designer's work: it is never saved over.
+        if (File.Exists(file) && !LevelFile.TryReadFile(file, out _, out var error))
+        {
+            Log.Warning($"Level file {file} cannot be read, the board is not saved over it: {error}");
+            ShowStatus(MessageDamagedTarget);
+            return;
+        }
+        // The write is atomic, so a failed one leaves the old file as it was.
         if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
         {
             ShowStatus(MessageSaveFailed);
             return;
         }
+        // The builder opens the last level edited, and a saved level is the one being edited.
+        PlayerData.lastEditedLevelName = name;
+        PlayerData.SaveProgress();
         ShowStatus("");
         ClosePanel(0.2f);
     }

@@ -35,6 +35,8 @@ public sealed class BuilderSceneObjects
     public required LevelList levelList;
 
     public required BuilderLayout layout;
+    /// <summary>Short messages over the board's top edge, in every mode of the level scene.</summary>
+    public required Toast notice;
 }
 
 /// <summary>
@@ -280,6 +282,8 @@ public static class BuilderPanels
         });
         ghostObject.SetActive(false);
 
+        var notice = MakeToast(canvas);
+
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
             b.tabs = tabs;
@@ -343,7 +347,30 @@ public static class BuilderPanels
             saveStatus = saveStatus,
             levelList = list,
             layout = layout,
+            notice = notice,
         };
+    }
+
+    static Toast MakeToast(GameObject canvas)
+    {
+        var face = UiKit.Panel(canvas, "Notice", new Vector2(640, 52), Palette.Panel);
+        face.raycastTarget = false;
+        UiKit.Place(face, UiKit.Top, new Vector2(0, 96));
+        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize, new Vector2(620, 52), Palette.Text);
+        var group = face.gameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0;
+            g.blocksRaycasts = false;
+            g.interactable = false;
+        });
+        var fade = face.gameObject.AddComponent<CanvasGroupFade>(f => f.canvasGroup = group);
+        var toast = face.gameObject.AddComponent<Toast>(t =>
+        {
+            t.label = label;
+            t.fade = fade;
+        });
+        face.gameObject.SetActive(false);
+        return toast;
     }
 
     static readonly Color TabColor = Color.FromHex(0x3D4A66);
@@ -405,6 +432,7 @@ public static class BuilderPanels
         b.layout.grid = grid;
         b.layout.framing = framing;
         b.layout.drag = drag;
+        grid.notice = b.notice;
 
         for (var id = 0; id < b.palette.Length; id++)
         {

@@ -47,8 +47,8 @@ public class SaveLoaderTests
         Assert.Null(b.tabs.selected);
         h.Seconds(0.2f);
         Assert.False(b.savePanel.gameObject.activeSelfFlag);
-        // Saving is not opening: the last edited level stays as it was.
-        Assert.Equal("", PlayerData.lastEditedLevelName);
+        // The builder opens the last level edited: the one just saved.
+        Assert.Equal("Tower", PlayerData.lastEditedLevelName);
         // One click on the tab opens the panel again.
         h.Click(b.saveTab);
         Assert.True(b.savePanel.gameObject.activeSelfFlag);
