@@ -46,6 +46,7 @@ public sealed partial class Grid
         if (!mainGameLevel) LevelManager.levelName = null;
         LevelManager.LoadLevelData(levelName, mainGameLevel, folderNumber);
         var inBuilder = !mainGameLevel && folderNumber == -1;
+        var keptOnShow = false;
         if (!mainGameLevel && LevelManager.levelName == null && IsExistingLevelFile(levelName))
         {
             if (!inBuilder)
@@ -63,6 +64,7 @@ public sealed partial class Grid
                 // Within the builder the level on show stays, under its own name.
                 LevelManager.levelName = previousName;
                 LevelManager.folderInt = previousFolder;
+                keptOnShow = true;
                 notice?.Show(UnreadableNotice(levelName, kept: true));
             }
             else
@@ -100,10 +102,14 @@ public sealed partial class Grid
 
         editorTabs?.gameObject.SetActive(inBuilder);
         speedToggle?.gameObject.SetActive(!inBuilder);
+        if (inBuilder && !keptOnShow) LevelOpened?.Invoke();
     }
 
     public static string UnreadableNotice(string name, bool kept) =>
         kept ? $"\"{name}\" could not be read and was not opened" : $"\"{name}\" could not be read: an empty board is open";
+
+    /// <summary>A level was opened in the builder (its undo history starts there).</summary>
+    public event Action? LevelOpened;
 
     /// <summary>True once the builder shows a level of its own (not one left from another scene).</summary>
     bool builderShown;
@@ -114,6 +120,12 @@ public sealed partial class Grid
     /// </summary>
     public void OpenNextCustomLevel(float delay)
     {
+        if (BuilderSession.Current is { testPlaying: true } session)
+        {
+            // Test play in the builder: the win is shown, and the design stays until Stop.
+            session.TestWon();
+            return;
+        }
         var skipped = new List<string>();
         var next = CustomLevels.Next(customPackPosition, LevelManager.levelName, skipped);
         // Only the damaged levels passed over on the way are worth a word.

@@ -17,13 +17,19 @@ public sealed class LevelKeys : Component
     protected override void Update()
     {
         if (grid == null || UI.focusedInput != null || UI.keysTakenByInput) return;
+        // The builder's question waits for an answer; Escape is its Cancel.
+        if (BuilderSession.Current?.dialog?.isOpen == true)
+        {
+            if (Input.GetKeyDown(Key.Escape)) BuilderSession.Current.HandleEscape();
+            return;
+        }
         if (Input.GetKeyDown(Key.Space)) grid.MoveButtonDown();
         if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
         if (Input.GetKeyDown(Key.R) && LevelManager.isMoving) grid.ResetButton();
         if (Input.GetKeyDown(Key.Escape))
         {
             if (notice != null && notice.gameObject.activeInHierarchy && noticeButton != null) noticeButton.Click();
-            else (SceneTransition.levelLoader ?? transition)?.SwitchScenes(0);
+            else if (BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
         }
     }
 }

@@ -37,6 +37,9 @@ public sealed class BuilderSceneObjects
     public required BuilderLayout layout;
     /// <summary>Short messages over the board's top edge, in every mode of the level scene.</summary>
     public required Toast notice;
+    public required ConfirmDialog dialog;
+    public required BuilderSession session;
+    public required BuilderToolbar toolbar;
 }
 
 /// <summary>
@@ -283,6 +286,21 @@ public static class BuilderPanels
         ghostObject.SetActive(false);
 
         var notice = MakeToast(canvas);
+        var toolbar = BuilderToolbar.Build(canvas);
+        // Over everything of the builder: the question before work would be lost.
+        var dialog = ConfirmDialog.Build(canvas);
+        var session = column.AddComponent<BuilderSession>(s =>
+        {
+            s.tabs = tabs;
+            s.saveLoader = saveLoader;
+            s.dialog = dialog;
+            s.notice = notice;
+            s.toolbar = toolbar.row;
+            s.undoButton = toolbar.undo;
+            s.redoButton = toolbar.redo;
+            s.playButton = toolbar.play;
+            s.playCaption = UiKit.CaptionOf(toolbar.play);
+        });
 
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
@@ -348,6 +366,9 @@ public static class BuilderPanels
             levelList = list,
             layout = layout,
             notice = notice,
+            dialog = dialog,
+            session = session,
+            toolbar = toolbar,
         };
     }
 
@@ -417,6 +438,7 @@ public static class BuilderPanels
 
         var label = UiKit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 80, 44), Palette.Text, TextAlign.Left);
         UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
+        o.AddComponent<LevelEntry>(e => e.label = label);
         o.AddComponent<ControlVisual>(v =>
         {
             v.control = entry;
@@ -433,6 +455,16 @@ public static class BuilderPanels
         b.layout.framing = framing;
         b.layout.drag = drag;
         grid.notice = b.notice;
+        var session = b.session;
+        session.grid = grid;
+        session.drag = drag;
+        grid.LevelOpened += session.LevelOpened;
+        b.saveLoader.dialog = b.dialog;
+        b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
+        b.saveLoader.saved.Add(session.history.MarkSaved);
+        b.toolbar.undo.onClick.Add(session.Undo);
+        b.toolbar.redo.onClick.Add(session.Redo);
+        b.toolbar.play.onClick.Add(session.TogglePlay);
 
         for (var id = 0; id < b.palette.Length; id++)
         {
@@ -458,7 +490,7 @@ public static class BuilderPanels
         b.shiftDown.onClick.Add(grid.MoveObjectsDown);
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
-        b.emptyLevel.onClick.Add(b.layout.EmptyLevelClicked);
+        b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
 
         b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
         b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);

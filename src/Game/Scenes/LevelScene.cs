@@ -220,7 +220,7 @@ public static class LevelScene
         step.onPointerUp.Add(grid.MoveButtonUp);
         reset.onClick.Add(grid.ResetButton);
         speed.onValueChanged.Add(grid.ChangeStepSpeed);
-        back.onClick.Add(() => SceneTransition.levelLoader?.SwitchScenes(0));
+        back.onClick.Add(() => BuilderSession.LeaveToMenu());
         noticeButton.onClick.Add(() =>
         {
             drag.SetCanPickUp(true);
