@@ -35,6 +35,11 @@ public sealed class BuilderSceneObjects
     public required LevelList levelList;
 
     public required BuilderLayout layout;
+    /// <summary>Short messages over the board's top edge, in every mode of the level scene.</summary>
+    public required Toast notice;
+    public required ConfirmDialog dialog;
+    public required BuilderSession session;
+    public required BuilderToolbar toolbar;
 }
 
 /// <summary>
@@ -277,6 +282,23 @@ public static class BuilderPanels
         });
         ghostObject.SetActive(false);
 
+        var notice = MakeToast(canvas);
+        var toolbar = BuilderToolbar.Build(canvas);
+        // Over everything of the builder: the question before work would be lost.
+        var dialog = ConfirmDialog.Build(canvas);
+        var session = column.AddComponent<BuilderSession>(s =>
+        {
+            s.tabs = tabs;
+            s.saveLoader = saveLoader;
+            s.dialog = dialog;
+            s.notice = notice;
+            s.toolbar = toolbar.row;
+            s.undoButton = toolbar.undo;
+            s.redoButton = toolbar.redo;
+            s.playButton = toolbar.play;
+            s.playCaption = UiKit.CaptionOf(toolbar.play);
+        });
+
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
             b.tabs = tabs;
@@ -340,7 +362,33 @@ public static class BuilderPanels
             saveStatus = saveStatus,
             levelList = list,
             layout = layout,
+            notice = notice,
+            dialog = dialog,
+            session = session,
+            toolbar = toolbar,
         };
+    }
+
+    static Toast MakeToast(GameObject canvas)
+    {
+        var face = UiKit.Panel(canvas, "Notice", new Vector2(640, 52), Palette.Panel);
+        face.raycastTarget = false;
+        UiKit.Place(face, UiKit.Top, new Vector2(0, 96));
+        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize, new Vector2(620, 52), Palette.Text);
+        var group = face.gameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0;
+            g.blocksRaycasts = false;
+            g.interactable = false;
+        });
+        var fade = face.gameObject.AddComponent<CanvasGroupFade>(f => f.canvasGroup = group);
+        var toast = face.gameObject.AddComponent<Toast>(t =>
+        {
+            t.label = label;
+            t.fade = fade;
+        });
+        face.gameObject.SetActive(false);
+        return toast;
     }
 
     static readonly Color TabColor = Color.FromHex(0x3D4A66);
@@ -387,6 +435,7 @@ public static class BuilderPanels
 
         var label = UiKit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 80, 44), Palette.Text, TextAlign.Left);
         UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
+        o.AddComponent<LevelEntry>(e => e.label = label);
         o.AddComponent<ControlVisual>(v =>
         {
             v.control = entry;
@@ -402,6 +451,19 @@ public static class BuilderPanels
         b.layout.grid = grid;
         b.layout.framing = framing;
         b.layout.drag = drag;
+        // The builder's own row of controls is one more thing the board stays clear of.
+        framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
+        grid.notice = b.notice;
+        var session = b.session;
+        session.grid = grid;
+        session.drag = drag;
+        grid.BuilderLevelOpened += session.LevelOpened;
+        b.saveLoader.dialog = b.dialog;
+        b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
+        b.saveLoader.saved.Add(session.history.MarkSaved);
+        b.toolbar.undo.onClick.Add(session.Undo);
+        b.toolbar.redo.onClick.Add(session.Redo);
+        b.toolbar.play.onClick.Add(session.TogglePlay);
 
         for (var id = 0; id < b.palette.Length; id++)
         {
@@ -427,7 +489,7 @@ public static class BuilderPanels
         b.shiftDown.onClick.Add(grid.MoveObjectsDown);
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
-        b.emptyLevel.onClick.Add(b.layout.EmptyLevelClicked);
+        b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
 
         b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
         b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);
