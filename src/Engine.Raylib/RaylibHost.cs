@@ -15,6 +15,9 @@ public sealed class RaylibHost : IDisposable
 {
     public readonly RaylibHostOptions options;
     Renderer? renderer;
+
+    /// <summary>The font file labels are drawn with once the window is open; null for raylib's built-in font.</summary>
+    public string? FontFile => renderer?.FontFile;
     RaylibAudio? audio;
     Action? drawCallback;
     bool open;
@@ -77,6 +80,7 @@ public sealed class RaylibHost : IDisposable
         }
         SetWindowMinSize(options.minWidth, options.minHeight);
         SetExitKey(KeyboardKey.Null);
+        Clipboard.Use(() => GetClipboardText_() ?? "", text => SetClipboardText(text));
         // The host paces frames itself, reading the devices while it waits (see WaitForNextFrame).
         SetTargetFPS(0);
         open = true;
@@ -224,7 +228,7 @@ public sealed class RaylibHost : IDisposable
         wheel += GetMouseWheelMove();
     }
 
-    static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Backspace, KeyboardKey.Delete];
+    static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
 
     /// <summary>
     /// Waits out the rest of the frame's time, polling the window system about once a
@@ -269,6 +273,7 @@ public sealed class RaylibHost : IDisposable
         foreach (var change in buttonChanges) Input.SetPointerButton(change);
         Input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
         buttonChanges.Clear();
+        Input.SetSecondaryButton(IsMouseButtonDown(MouseButton.Right));
         Input.scroll = wheel;
         wheel = 0;
         pressedF12 = keyPresses.Contains(KeyboardKey.F12);
@@ -325,6 +330,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (!open) return;
         open = false;
+        Clipboard.Use(null, null);
         if (Audio.backend == audio) Audio.backend = null;
         audio?.Dispose();
         audio = null;

@@ -228,7 +228,7 @@ public static class LevelScene
         footer.redo.onClick.Add(history.Redo);
         footer.restore.onClick.Add(history.RestoreLayout);
         speed.onValueChanged.Add(grid.ChangeStepSpeed);
-        back.onClick.Add(() => SceneTransition.levelLoader?.SwitchScenes(0));
+        back.onClick.Add(() => BuilderSession.LeaveToMenu());
         noticeButton.onClick.Add(() =>
         {
             drag.SetCanPickUp(true);
