@@ -31,7 +31,7 @@ public static partial class LevelManager
             return;
         }
         if (PlayerData.compleatedLevels == null) PlayerData.SetDefaults();
-        PlayerData.IncreaseCompleatedNumber(folderInt);
+        var recorded = PlayerData.RecordWin(folderInt, levelName);
         PlayerData.SaveProgress();
         if (grid != null) grid.switchingLevels = true;
 
@@ -45,7 +45,7 @@ public static partial class LevelManager
         if (n < LevelCountAtIndex[folderInt] - 1)
         {
             grid?.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, stepTime + 0.7f, -1);
-            if (Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
+            if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
             {
                 grid?.newPackUnlock?.ChangeTo(1, 0.3f, stepTime + 1.0f);
                 // Picking up waits until the notice is dismissed.
