@@ -10,6 +10,8 @@ public sealed class LevelHint : Component
 {
     public Label? label;
     public CanvasGroup? group;
+    /// <summary>A revealed hint of the solution takes the band's place of the level's own hint.</summary>
+    public StuckHelp? help;
     (string? name, int folder, bool custom, bool read) shownFor;
     string? hint;
 
@@ -23,7 +25,9 @@ public sealed class LevelHint : Component
             hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
             label.text = hint ?? "";
         }
-        var target = hint != null && !LevelManager.isMoving ? 1f : 0f;
+        var shown = help?.RevealedText ?? hint;
+        if (shown != null && label.text != shown) label.text = shown;
+        var target = shown != null && !LevelManager.isMoving ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }
 }
