@@ -41,6 +41,7 @@ public sealed class StuckHelp : Component
     {
         failedRuns = 0;
         revealed = 0;
+        RevealedText = null;
         wasMoving = LevelManager.isMoving;
         solution.Clear();
         if (!LevelManager.isCustomLevel && LevelManager.levelName != null) solution.AddRange(Load(LevelManager.folderInt, LevelManager.levelName));
@@ -72,8 +73,7 @@ public sealed class StuckHelp : Component
     }
 
     /// <summary>What the hint band says once a hint is revealed, or null before.</summary>
-    public string? RevealedText => revealed == 0 ? null : string.Format(CultureInfo.InvariantCulture,
-        "Hint {0} of {1}: drag the lit square to the marked cell", revealed, solution.Count);
+    public string? RevealedText { get; private set; }
 
     public bool Offered => solution.Count > 0 && failedRuns >= runsBeforeOffer && revealed < solution.Count;
 
@@ -82,6 +82,7 @@ public sealed class StuckHelp : Component
     {
         if (!Offered || grid == null || grid.switchingLevels) return;
         revealed++;
+        RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the lit square to the marked cell", revealed, solution.Count);
         var stats = PlayerStats.Current;
         stats.RecordHint(LevelManager.folderInt, LevelManager.levelName!);
         stats.Save();

@@ -264,6 +264,8 @@ public static class LevelScene
             hint.label = footer.hint;
             hint.group = footer.hintGroup;
             hint.help = help;
+            hint.camera = camera;
+            hint.drag = drag;
         });
         grid.gameObject.AddComponent<LevelTitle>(t => t.label = header.pack);
         grid.gameObject.AddComponent<WinBanner>(w =>
