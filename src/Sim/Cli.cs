@@ -12,7 +12,7 @@ public static class Cli
     /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
     public const int Failed = 2;
 
-    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL.json) | verify";
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL.json) | verify | fuzz --cases N --seed S";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -32,6 +32,7 @@ public static class Cli
                 return TraceCommand.Run(rest, stdout, stderr);
             case "solve": return SolveCommand.Run(rest, stdout, stderr);
             case "verify": return VerifyCommand.Run(rest, stdout, stderr);
+            case "fuzz": return FuzzCommand.Run(rest, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
                 return Failed;
