@@ -12,7 +12,7 @@ public static class Cli
     /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
     public const int Failed = 2;
 
-    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL.json) | verify | fuzz --cases N --seed S";
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL.json) | verify | fuzz --cases N --seed S | soak --boards N --steps S --seed X";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -33,6 +33,7 @@ public static class Cli
             case "solve": return SolveCommand.Run(rest, stdout, stderr);
             case "verify": return VerifyCommand.Run(rest, stdout, stderr);
             case "fuzz": return FuzzCommand.Run(rest, stdout, stderr);
+            case "soak": return SoakCommand.Run(rest, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
                 return Failed;
