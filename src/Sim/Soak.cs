@@ -224,7 +224,7 @@ public sealed class Soak : IDisposable
             var count = rng.NextDouble() < density ? (rng.NextDouble() < 0.3 ? 2 : 1) : 0;
             for (var k = 0; k < count; k++)
             {
-                var id = (byte)rng.Next(LevelManager.KindCount);
+                var id = (byte)rng.Next(SquareKinds.Count);
                 var bottom = id is LevelManager.Portal or LevelManager.OpenToggle or LevelManager.Monster or LevelManager.WalkingMonster;
                 if (taken.Add((x, y, bottom))) list.Add(new SoakSquare(id, (rng.Next(8) - 3) * 90, x, y, bottom));
             }

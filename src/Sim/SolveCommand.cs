@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Squareworks.Engine;
 
 namespace Squareworks.Sim;
@@ -12,7 +13,7 @@ namespace Squareworks.Sim;
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--show] [--quick] [--solution OUT.json]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level) [--max-steps S] [--limit A] [--list K] [--show] [--quick] [--solution OUT.json]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -91,11 +92,23 @@ internal static class SolveCommand
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0
             ? v : throw new ArgumentException($"'{text}' is not a positive number");
 
+    /// <summary>A level file of the builder (MS-NRBF), or a level in the main-level JSON form.</summary>
     static LevelLayout? ReadFile(string path, TextWriter stderr)
     {
+        if (Engine.Serialization.NrbfReader.TryReadFileBytes(path, out var bytes, out var readError) && bytes.Length > 0 && bytes[0] == 0)
+        {
+            if (LevelFile.TryRead(bytes, out var level, out var error)) return LevelLayout.From(level);
+            stderr.WriteLine($"{path}: cannot be read as a level: {error}");
+            return null;
+        }
+        if (bytes == null)
+        {
+            stderr.WriteLine($"{path}: {readError}");
+            return null;
+        }
         try
         {
-            return LevelLayout.From(MainLevels.Parse(File.ReadAllText(path)));
+            return LevelLayout.From(MainLevels.Parse(Encoding.UTF8.GetString(bytes)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
                                       or InvalidOperationException or FormatException or KeyNotFoundException)

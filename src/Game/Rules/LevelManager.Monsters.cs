@@ -20,16 +20,8 @@ public static partial class LevelManager
         if (isCustomLevel)
         {
             if (grid != null) grid.switchingLevels = true;
-            var files = CustomLevelFiles();
-            if (files.Length == 0) return;
-            for (var i = 0; i < files.Length; i++)
-            {
-                if (CustomLevelNameOf(files[i]) != levelName) continue;
-                if (i + 1 < files.Length)
-                    grid?.NewLevel(CustomLevelNameOf(files[i + 1]), false, folderInt, stepTime + 0.7f, i + 2);
-                else
-                    SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            }
+            if (grid != null) grid.OpenNextCustomLevel(stepTime + 0.7f);
+            else SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
             return;
         }
 
