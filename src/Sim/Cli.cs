@@ -32,6 +32,7 @@ public static class Cli
                 return TraceCommand.Run(rest, stdout, stderr);
             case "solve": return SolveCommand.Run(rest, stdout, stderr);
             case "verify": return VerifyCommand.Run(rest, stdout, stderr);
+            case WorkerProtocol.Command: return WorkerProtocol.Serve(Console.In, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
                 return Failed;
