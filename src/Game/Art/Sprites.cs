@@ -66,6 +66,9 @@ public static class Sprites
     static Dictionary<string, Sprite>? all;
     static Sprite? missing;
 
+    /// <summary>True once the pictures have been painted (a tool that never draws leaves them unpainted).</summary>
+    public static bool Painted => all != null;
+
     /// <summary>The picture name of a square kind, or null for an id outside 0 to 13.</summary>
     public static string? KindName(int id) => id >= 0 && id < kindNames.Length ? kindNames[id] : null;
 
