@@ -15,6 +15,9 @@ public sealed class RaylibHost : IDisposable
 {
     public readonly RaylibHostOptions options;
     Renderer? renderer;
+
+    /// <summary>The font file labels are drawn with once the window is open; null for raylib's built-in font.</summary>
+    public string? FontFile => renderer?.FontFile;
     RaylibAudio? audio;
     Action? drawCallback;
     bool open;
@@ -77,6 +80,7 @@ public sealed class RaylibHost : IDisposable
         }
         SetWindowMinSize(options.minWidth, options.minHeight);
         SetExitKey(KeyboardKey.Null);
+        Clipboard.Use(() => GetClipboardText_() ?? "", text => SetClipboardText(text));
         SetTargetFPS(options.targetFps);
         open = true;
         renderer = new Renderer();
@@ -197,12 +201,13 @@ public sealed class RaylibHost : IDisposable
         var mouse = GetMousePosition();
         Input.pointerPosition = new Vector2(mouse.X * dpi.X, mouse.Y * dpi.Y);
         Input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
+        Input.SetSecondaryButton(IsMouseButtonDown(MouseButton.Right));
         Input.scroll = GetMouseWheelMove();
         foreach (var (key, rk) in KeyMap.Pairs)
         {
             var down = IsKeyDown(rk);
             // A held erase key repeats, as in any text field: a repeat reads as a fresh press.
-            if (down && key is Key.Backspace or Key.Delete && IsKeyPressedRepeat(rk)) Input.SetKey(key, false);
+            if (down && key is Key.Backspace or Key.Delete or Key.Left or Key.Right && IsKeyPressedRepeat(rk)) Input.SetKey(key, false);
             Input.SetKey(key, down);
         }
         for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
@@ -235,6 +240,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (!open) return;
         open = false;
+        Clipboard.Use(null, null);
         if (Audio.backend == audio) Audio.backend = null;
         audio?.Dispose();
         audio = null;

@@ -28,6 +28,9 @@ sealed unsafe class Renderer : IDisposable
     readonly TextureCache textures = new();
     readonly RoundedBoxes boxes = new();
     readonly TextRenderer text = new();
+
+    /// <summary>The font file labels are drawn with; null for raylib's built-in font.</summary>
+    public string? FontFile => text.fontFile;
     readonly Texture2D particle;
     readonly List<WorldItem> items = new();
     static readonly Comparison<WorldItem> ItemOrder = (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
@@ -38,6 +41,7 @@ sealed unsafe class Renderer : IDisposable
     public Renderer()
     {
         particle = MakeParticleTexture();
+        TextMetrics.measure = (s, size) => text.Measure(s, size).X;
     }
 
     static Texture2D MakeParticleTexture()
@@ -323,6 +327,7 @@ sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        TextMetrics.measure = null;
         textures.Dispose();
         boxes.Dispose();
         text.Dispose();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Squareworks.Engine;
 
 namespace Squareworks.Sim;
@@ -7,11 +8,12 @@ namespace Squareworks.Sim;
 /// <c>solve PACK N | solve --file LEVEL.json</c>: tries every arrangement that drags can make of
 /// a level's squares and reports how many win, the shortest winning one as a list of drags and
 /// its step count. A level with a real idea wins in few of many arrangements, and not untouched.
-/// Exit 0 when some arrangement wins and the untouched level does not, 1 otherwise.
+/// Exit 0 when some arrangement wins and the untouched level does not, 1 otherwise. PACK and N
+/// count from 1, as the game shows them: <c>solve 1 1</c> is the first level of the first pack.
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -55,7 +57,12 @@ internal static class SolveCommand
                 stderr.WriteLine(Usage);
                 return Cli.Failed;
             }
-            (pack, number) = (p, n);
+            if (p < 1 || n < 1)
+            {
+                stderr.WriteLine($"packs and levels count from 1, as the game shows them; {Usage}");
+                return Cli.Failed;
+            }
+            (pack, number) = (p - 1, n - 1);
         }
         else if (positional.Count != 0)
         {
@@ -73,11 +80,11 @@ internal static class SolveCommand
         }
         else
         {
-            title = $"level {pack}/{number}";
+            title = $"level {pack + 1}/{number + 1}";
             level = LevelLayout.MainLevel(pack!.Value, number!.Value);
             if (level == null)
             {
-                stderr.WriteLine($"there is no main level {pack}/{number}");
+                stderr.WriteLine($"there is no main level {pack + 1}/{number + 1} (packs 1 to {LevelManager.LevelCountAtIndex.Length}, levels from 1)");
                 return Cli.Failed;
             }
         }
@@ -88,11 +95,23 @@ internal static class SolveCommand
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0
             ? v : throw new ArgumentException($"'{text}' is not a positive number");
 
+    /// <summary>A level file of the builder (MS-NRBF), or a level in the main-level JSON form.</summary>
     static LevelLayout? ReadFile(string path, TextWriter stderr)
     {
+        if (Engine.Serialization.NrbfReader.TryReadFileBytes(path, out var bytes, out var readError) && bytes.Length > 0 && bytes[0] == 0)
+        {
+            if (LevelFile.TryRead(bytes, out var level, out var error)) return LevelLayout.From(level);
+            stderr.WriteLine($"{path}: cannot be read as a level: {error}");
+            return null;
+        }
+        if (bytes == null)
+        {
+            stderr.WriteLine($"{path}: {readError}");
+            return null;
+        }
         try
         {
-            return LevelLayout.From(MainLevels.Parse(File.ReadAllText(path)));
+            return LevelLayout.From(MainLevels.Parse(Encoding.UTF8.GetString(bytes)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
                                       or InvalidOperationException or FormatException or KeyNotFoundException)

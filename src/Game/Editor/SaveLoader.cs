@@ -26,6 +26,7 @@ public sealed class SaveLoader : Component
     public const string MessageNoBoard = "There is no board to save";
     public const string MessageSaveFailed = "Could not save";
     public const string MessageOpenFailed = "Could not open this level: the file is damaged";
+    public const string MessageDamagedTarget = "A level of this name cannot be read: choose another name or delete it first";
     public const string MessageDeleteFailed = "Could not delete this level";
 
     /// <summary>Seconds until an opened level replaces the board.</summary>
@@ -38,36 +39,86 @@ public sealed class SaveLoader : Component
         saveName?.onValueChanged.Add(_ => ShowStatus(""));
     }
 
+    /// <summary>Asks before a level is replaced or deleted; without one, nothing is asked.</summary>
+    public ConfirmDialog? dialog;
+    /// <summary>The tab of this panel, opened when a save needs the name typed first.</summary>
+    public TabButton? tab;
+    /// <summary>Called after every save that wrote the file.</summary>
+    public readonly List<Action> saved = new();
+
     /// <summary>Saves the board under the typed name and closes the panel; a refused name or a failed write keeps it open with the reason.</summary>
-    public void OnSave()
+    public void OnSave() => Save(null);
+
+    /// <summary>
+    /// Saves under the typed name (trimmed), asking first when another level of that name would be
+    /// replaced; runs <paramref name="then"/> once the file is written. Nothing runs when the save
+    /// is refused or fails: the panel opens with the reason.
+    /// </summary>
+    public void Save(Action? then)
     {
-        var name = saveName?.text ?? "";
+        var name = (saveName?.text ?? "").Trim();
+        if (saveName != null && saveName.text != name) saveName.text = name;
         var size = LevelManager.gridSize;
         if (size.x == 0 || size.y == 0)
         {
-            ShowStatus(MessageNoBoard);
+            Refuse(MessageNoBoard);
             return;
         }
         if (name.Length == 0)
         {
-            ShowStatus(MessageNoName);
+            Refuse(MessageNoName);
             return;
         }
         if (!LevelManager.IsValidLevelName(name))
         {
-            ShowStatus(name is "." or ".." ? MessageDotName : MessageBadName);
+            Refuse(name is "." or ".." ? MessageDotName : MessageBadName);
             Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
             return;
         }
-        // An existing level of the same name is replaced without asking; the write is atomic, so a
-        // failed one leaves the old file as it was.
-        if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
+        var file = LevelManager.GetPath(name);
+        var exists = File.Exists(file);
+        // A file that cannot be read may still be a designer's work: it is never saved over.
+        if (exists && !LevelFile.TryReadFile(file, out _, out var error))
         {
-            ShowStatus(MessageSaveFailed);
+            Log.Warning($"Level file {file} cannot be read, the board is not saved over it: {error}");
+            Refuse(MessageDamagedTarget);
             return;
         }
+        // Saving the open level again is the usual save; replacing another level is asked once.
+        if (exists && name != LevelManager.levelName && dialog != null)
+        {
+            dialog.Ask("Replace level", $"A level named \"{name}\" exists already. Replace it with this board?",
+                ("Replace", () => Write(name, then)),
+                ("Cancel", null));
+            return;
+        }
+        Write(name, then);
+    }
+
+    void Write(string name, Action? then)
+    {
+        // The write is atomic, so a failed one leaves the old file as it was.
+        if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
+        {
+            Refuse(MessageSaveFailed);
+            return;
+        }
+        // The builder opens the last level edited, and a saved level is the one being edited.
+        LevelManager.levelName = name;
+        PlayerData.lastEditedLevelName = name;
+        PlayerData.SaveProgress();
+        foreach (var a in saved.ToArray()) a();
         ShowStatus("");
         ClosePanel(0.2f);
+        then?.Invoke();
+    }
+
+    /// <summary>Shows why the save did not happen, with the panel open.</summary>
+    void Refuse(string message)
+    {
+        ShowStatus(message);
+        var tabs = LevelManager.gridScript?.editorTabs;
+        if (tab != null && tabs != null && tabs.selected != tab && !LevelManager.isMoving) tabs.OnTabSelected(tab);
     }
 
     /// <summary>Adds one entry per stored custom level to the list; entries already there stay.</summary>
@@ -83,8 +134,8 @@ public sealed class SaveLoader : Component
             entry.GetComponent<Button>()?.onClick.Add(() => OnLoad(name));
             if (entry.childCount > 0)
                 entry.GetChild(0).GetComponent<Button>()?.onClick.Add(() => DeleteFile(entry, n));
-            var label = entry.GetComponentInChildren<Label>(includeInactive: true);
-            if (label != null) label.text = name;
+            entry.GetComponent<LevelEntry>()?.Show(name);
+            if (entry.GetComponent<LevelEntry>() == null && entry.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.text = name;
         }
     }
 
@@ -121,8 +172,14 @@ public sealed class SaveLoader : Component
         saveFiles = names.ToArray();
     }
 
-    /// <summary>Opens a stored level in the builder after a short fade and remembers it as the last edited level.</summary>
+    /// <summary>Opens a stored level in the builder after a short fade and remembers it as the last edited level; unsaved changes are asked about first.</summary>
     public void OnLoad(string name)
+    {
+        if (BuilderSession.Current is { } session) session.Guard($"opening \"{name}\"", () => Open(name));
+        else Open(name);
+    }
+
+    void Open(string name)
     {
         if (!LevelManager.IsValidLevelName(name))
         {
@@ -151,7 +208,24 @@ public sealed class SaveLoader : Component
     {
         if (id > saveFiles.Length) return;
         if (button == null || !button.IsAlive) return;
-        var name = button.GetComponentInChildren<Label>(includeInactive: true)?.text;
+        var name = NameOf(button);
+        if (dialog == null || name == null)
+        {
+            Delete(button, name);
+            return;
+        }
+        dialog.Ask("Delete level", $"Delete \"{name}\"? This cannot be undone.",
+            ("Delete", () => Delete(button, name)),
+            ("Cancel", null));
+    }
+
+    /// <summary>The level name an entry stands for.</summary>
+    public static string? NameOf(GameObject entry) =>
+        entry.GetComponent<LevelEntry>()?.levelName ?? entry.GetComponentInChildren<Label>(includeInactive: true)?.text;
+
+    void Delete(GameObject button, string? name)
+    {
+        if (button == null || !button.IsAlive) return;
         if (!LevelManager.IsValidLevelName(name) || name!.Length == 0)
         {
             Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");

@@ -49,10 +49,12 @@ public sealed class ButtonManager : Component
 
     public void PlayCustomLevelsAsPack()
     {
-        // The same listing as the custom pack's walk, so both agree on which level comes first.
-        var files = LevelManager.CustomLevelFiles();
-        if (files.Length == 0) return;
-        LevelManager.levelName = LevelManager.CustomLevelNameOf(files[0]);
+        // The pack's own list: only levels that read, in the order the pack walks them.
+        var unreadable = new List<string>();
+        var levels = CustomLevels.Playable(unreadable);
+        CustomLevels.pendingNotice = CustomLevels.SkippedNotice(unreadable);
+        if (levels.Count == 0) return;
+        LevelManager.levelName = levels[0];
         LevelManager.isCustomLevel = true;
         LevelManager.folderInt = 0;
         SceneTransition.levelLoader?.SwitchScenes(0);
@@ -111,10 +113,11 @@ public sealed class ButtonManager : Component
     public void SetCorrectSettingsData()
     {
         // The controls take the stored values without reporting a change, so nothing is saved here.
-        if (stepTypeToggle != null && stepTypeToggle.isOn != !PlayerData.moveWhenPressed)
+        // The label always follows the stored mode, also when the toggle already agrees with it.
+        if (stepTypeToggle != null)
         {
             var on = !PlayerData.moveWhenPressed;
-            stepTypeToggle.SetIsOnWithoutNotify(on);
+            if (stepTypeToggle.isOn != on) stepTypeToggle.SetIsOnWithoutNotify(on);
             var label = StepToggleLabel();
             if (label != null) label.text = on ? AlwaysText : WhenPressedText;
         }

@@ -304,9 +304,10 @@ public static class UiKit
         track.rectTransform.Place(Left, Vector2.Zero, new Vector2(trackWidth, 8));
         var fill = Box(area, "Fill", new Vector2(0, 8), Palette.Accent, 4);
         fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(0, 8));
-        var knob = Box(area, "Knob", new Vector2(28, 28), Knob, 14);
+        // The whole knob is the handle, also where it stands out past the track's ends.
+        var knob = Box(area, "Knob", new Vector2(28, 28), Knob, 14, hits: true);
         knob.rectTransform.Place(Left, Vector2.Zero, new Vector2(28, 28), Centre);
-        var slider = area.AddComponent<Slider>();
+        var slider = area.AddComponent<Slider>(s => s.handleRect = knob.rectTransform);
         slider.SetValueWithoutNotify(value);
         area.AddComponent<SliderVisual>(v =>
         {
@@ -330,12 +331,18 @@ public static class UiKit
             i.outlineColor = Palette.PanelOutline;
         });
         var input = o.AddComponent<TextInput>(t => t.placeholder = placeholder);
+        var selection = Box(o, "Selection", new Vector2(0, 0), Palette.Accent.WithAlpha(0.35f), 3);
+        selection.gameObject.SetActive(false);
         var text = Text(o, "Text", "", BodySize, size, Palette.Text, TextAlign.Left);
         text.rectTransform.Stretch(left: 18, right: 18);
+        var caret = Box(o, "Caret", new Vector2(2, BodySize), Palette.Text, 0);
+        caret.gameObject.SetActive(false);
         o.AddComponent<TextInputVisual>(v =>
         {
             v.input = input;
             v.text = text;
+            v.caretBar = caret;
+            v.selection = selection;
             v.frame = frame;
             v.textColor = Palette.Text;
             v.placeholderColor = Palette.TextDim;

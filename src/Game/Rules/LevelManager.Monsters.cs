@@ -20,16 +20,8 @@ public static partial class LevelManager
         if (isCustomLevel)
         {
             if (grid != null) grid.switchingLevels = true;
-            var files = CustomLevelFiles();
-            if (files.Length == 0) return;
-            for (var i = 0; i < files.Length; i++)
-            {
-                if (CustomLevelNameOf(files[i]) != levelName) continue;
-                if (i + 1 < files.Length)
-                    grid?.NewLevel(CustomLevelNameOf(files[i + 1]), false, folderInt, stepTime + 0.7f, i + 2);
-                else
-                    SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            }
+            if (grid != null) grid.OpenNextCustomLevel(stepTime + 0.7f);
+            else SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
             return;
         }
 
@@ -67,8 +59,9 @@ public static partial class LevelManager
     }
 
     /// <summary>
-    /// Every file of the levels folder, in ordinal order of the file names, so that the menu, the
-    /// level counter and the custom pack agree on one order. A missing or unreadable folder has none.
+    /// Every regular file of the levels folder, in ordinal order of the file names, so that the
+    /// menu, the level counter and the custom pack agree on one order. A missing or unreadable
+    /// folder has none; a pipe or device there is no level and would block whoever opened it.
     /// </summary>
     public static string[] CustomLevelFiles()
     {
@@ -76,7 +69,7 @@ public static partial class LevelManager
         try
         {
             if (!Directory.Exists(folder)) return [];
-            var files = Directory.GetFiles(folder);
+            var files = Array.FindAll(Directory.GetFiles(folder), RegularFile.IsRegular);
             Array.Sort(files, StringComparer.Ordinal);
             return files;
         }

@@ -125,11 +125,13 @@ public class MenuTests
         {
             var folder = Path.Combine(r.path, "levels");
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "b.level"), [1]);
-            File.WriteAllBytes(Path.Combine(folder, "a.level.level"), [1]);
+            var level = LevelFile.Write(new CustomLevelData([], new Vector2Int(3, 3), []));
+            File.WriteAllBytes(Path.Combine(folder, "b.level"), level);
+            File.WriteAllBytes(Path.Combine(folder, "a.level.level"), level);
+            File.WriteAllBytes(Path.Combine(folder, "0-damaged.level"), [1]);
         });
         rig.Click(rig.menu.customLevelsButton);
-        Assert.Equal(("a", true, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(("a.level", true, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
         rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
         Assert.Equal(1, World.activeSceneIndex);
     }
@@ -151,6 +153,18 @@ public class MenuTests
         Assert.Equal(0.25f, rig.menu.musicSlider.value);
         Assert.Equal(0.5f, rig.menu.soundEffectSlider.value);
         Assert.Equal(before, File.ReadAllBytes(PlayerData.ProgressPath));
+    }
+
+    [Theory]
+    [InlineData(true, "When pressed")]
+    [InlineData(false, "Always")]
+    public void The_step_mode_label_shows_the_saved_mode_when_the_toggle_already_agrees(bool moveWhenPressed, string label)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8], moveWhenPressed: moveWhenPressed));
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        Assert.Equal(!moveWhenPressed, rig.menu.stepTypeToggle.isOn);
+        Assert.Equal(label, rig.buttons.StepToggleLabel()!.text);
     }
 
     [Fact]

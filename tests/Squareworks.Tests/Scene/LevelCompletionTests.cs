@@ -136,7 +136,7 @@ public class LevelCompletionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Custom_pack_whose_file_has_gone_stays_won_without_a_way_on(bool wholeFolder)
+    public void Custom_pack_whose_file_has_gone_goes_on_to_the_level_after_it_or_the_menu(bool wholeFolder)
     {
         using var h = new LevelHarness();
         h.WriteCustomLevel("other", Level(3, 3, []));
@@ -144,10 +144,9 @@ public class LevelCompletionTests
         if (wholeFolder) Directory.Delete(h.LevelsFolder, true);
         else File.Delete(Path.Combine(h.LevelsFolder, "only.level"));
         LevelManager.DecreaseMonsters();
-        h.Seconds(3);
-        Assert.True(h.grid.switchingLevels);
-        Assert.Equal("only", LevelManager.levelName);
-        Assert.Equal(1, World.activeSceneIndex);
+        h.Seconds(LevelManager.stepTime + 0.75f + LevelScene.CoverTime);
+        if (wholeFolder) Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "the menu did not return");
+        else Assert.Equal("other", LevelManager.levelName);
         Assert.Empty(h.Warnings);
     }
 
