@@ -15,6 +15,9 @@ public sealed class RaylibHost : IDisposable
 {
     public readonly RaylibHostOptions options;
     Renderer? renderer;
+
+    /// <summary>The font file labels are drawn with once the window is open; null for raylib's built-in font.</summary>
+    public string? FontFile => renderer?.FontFile;
     RaylibAudio? audio;
     Action? drawCallback;
     bool open;

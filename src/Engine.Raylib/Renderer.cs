@@ -28,6 +28,9 @@ sealed unsafe class Renderer : IDisposable
     readonly TextureCache textures = new();
     readonly RoundedBoxes boxes = new();
     readonly TextRenderer text = new();
+
+    /// <summary>The font file labels are drawn with; null for raylib's built-in font.</summary>
+    public string? FontFile => text.fontFile;
     readonly Texture2D particle;
     readonly List<WorldItem> items = new();
     static readonly Comparison<WorldItem> ItemOrder = (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);

@@ -7,8 +7,9 @@ namespace Squareworks.Engine.Raylib;
 
 /// <summary>
 /// Lays out and draws labels: alignment in a rectangle, word wrap, explicit line breaks. The font
-/// is DejaVu Sans from the system's font package, loaded once at a large size with mipmaps so that
-/// it stays smooth at every window size; without it raylib's built-in font is used.
+/// is the DejaVu Sans that ships beside the game (Fonts/), loaded once at a large size with mipmaps
+/// so that it stays smooth at every window size; a system font stands in only when that file is
+/// missing, and raylib's built-in font when there is none at all.
 /// Layout works on index ranges of the label's string and allocates nothing per frame.
 /// </summary>
 sealed unsafe class TextRenderer : IDisposable
@@ -20,6 +21,9 @@ sealed unsafe class TextRenderer : IDisposable
     readonly float spacingPerSize;
     readonly List<(int start, int end, float width)> lines = new();
 
+    /// <summary>The font file the text is drawn with; null for raylib's built-in font.</summary>
+    public readonly string? fontFile;
+
     public TextRenderer()
     {
         var path = FindFontFile();
@@ -28,6 +32,7 @@ sealed unsafe class TextRenderer : IDisposable
             var codepoints = Codepoints();
             font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
+            if (ownFont) fontFile = path;
         }
         if (ownFont)
         {
@@ -37,15 +42,20 @@ sealed unsafe class TextRenderer : IDisposable
         }
         else
         {
-            Log.Info("No DejaVu Sans font found; text uses the built-in font.");
+            Log.Warning($"The game's font {ShippedFont} is missing and no system font was found; text uses the built-in font.");
             font = GetFontDefault();
             spacingPerSize = 0.1f;
         }
     }
 
-    /// <summary>The first font file found: DejaVu Sans in the usual data folders, or a common system font elsewhere.</summary>
+    /// <summary>The game's own font, copied beside the program at build time.</summary>
+    static string ShippedFont => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
+    /// <summary>The shipped font; failing that, DejaVu Sans in the usual data folders, or a common system font elsewhere.</summary>
     static string? FindFontFile()
     {
+        if (File.Exists(ShippedFont)) return ShippedFont;
+        Log.Warning($"The game's font {ShippedFont} is missing; looking for a system font instead.");
         var dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
         // The default that the XDG base-directory convention gives when the variable is unset.
         if (string.IsNullOrWhiteSpace(dirs)) dirs = "/usr/local/share:/usr/share";

@@ -7,7 +7,8 @@ namespace Squareworks.Sim;
 /// <c>solve PACK N | solve --file LEVEL.json</c>: tries every arrangement that drags can make of
 /// a level's squares and reports how many win, the shortest winning one as a list of drags and
 /// its step count. A level with a real idea wins in few of many arrangements, and not untouched.
-/// Exit 0 when some arrangement wins and the untouched level does not, 1 otherwise.
+/// Exit 0 when some arrangement wins and the untouched level does not, 1 otherwise. PACK and N
+/// count from 1, as the game shows them: <c>solve 1 1</c> is the first level of the first pack.
 /// </summary>
 internal static class SolveCommand
 {
@@ -52,7 +53,12 @@ internal static class SolveCommand
                 stderr.WriteLine(Usage);
                 return Cli.Failed;
             }
-            (pack, number) = (p, n);
+            if (p < 1 || n < 1)
+            {
+                stderr.WriteLine($"packs and levels count from 1, as the game shows them; {Usage}");
+                return Cli.Failed;
+            }
+            (pack, number) = (p - 1, n - 1);
         }
         else if (positional.Count != 0)
         {
@@ -70,11 +76,11 @@ internal static class SolveCommand
         }
         else
         {
-            title = $"level {pack}/{number}";
+            title = $"level {pack + 1}/{number + 1}";
             level = LevelLayout.MainLevel(pack!.Value, number!.Value);
             if (level == null)
             {
-                stderr.WriteLine($"there is no main level {pack}/{number}");
+                stderr.WriteLine($"there is no main level {pack + 1}/{number + 1} (packs 1 to {LevelManager.LevelCountAtIndex.Length}, levels from 1)");
                 return Cli.Failed;
             }
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Squareworks.Engine;
+using Squareworks.Engine.Serialization;
 
 namespace Squareworks.Sim;
 
@@ -9,7 +10,8 @@ namespace Squareworks.Sim;
 /// exactly 1/60 s), dumps the board after every step, stops after N steps, lets 30 more frames pass,
 /// dumps the board once more and prints <c>monsters: M</c>. Standard output holds every diagnostic log
 /// line of the run, in order and without level prefixes, and nothing else. The run uses a temporary
-/// data folder of its own, removed afterwards, so it never reads or writes the player's files.
+/// data folder of its own under a temporary root, removed afterwards, so it never reads or writes the
+/// player's files.
 /// </summary>
 internal static class TraceCommand
 {
@@ -17,24 +19,29 @@ internal static class TraceCommand
     const string LevelName = "trace";
     const int FramesAfter = 30;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, Path.GetTempPath());
+
+    /// <summary>The same, with the folder that holds the run's temporary data folder.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, string tempRoot)
     {
         if (!TryParse(args, out var file, out var steps))
         {
             stderr.WriteLine(Usage);
             return Cli.Failed;
         }
-        if (!LevelFile.TryReadFile(file, out _, out var error))
+        // The bytes that were checked are the ones traced: the file is opened once.
+        if (!NrbfReader.TryReadFileBytes(file, out var bytes, out var error) || !LevelFile.TryRead(bytes, out _, out error))
         {
             stderr.WriteLine($"{file}: {error}");
             return Cli.Failed;
         }
 
-        var data = Path.Combine(Path.GetTempPath(), "squareworks-trace-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(tempRoot, "squareworks-trace-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Path.Combine(data, "levels"));
-            File.Copy(file, Path.Combine(data, "levels", LevelName + ".level"));
+            File.WriteAllBytes(Path.Combine(data, "levels", LevelName + ".level"), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,6 +23,14 @@ public class HostTests(WindowFixture fixture)
     }
 
     [WindowFact]
+    public void Text_is_drawn_with_the_font_that_ships_beside_the_game_not_a_system_one()
+    {
+        using var session = Board(fixture);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), fixture.host!.FontFile);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Fonts", "LICENSE.txt")));
+    }
+
+    [WindowFact]
     public void A_repainted_sprite_is_uploaded_again_and_drawn_with_its_new_pixels()
     {
         using var session = Board(fixture);

@@ -19,6 +19,11 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
+        if (PrivateDisplay.Ensure() is { } missing)
+        {
+            problem = missing;
+            return;
+        }
         if (!RaylibHost.HasDisplay(out var reason))
         {
             problem = reason;
@@ -54,20 +59,11 @@ public sealed class WindowFixture : IDisposable
 [CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>;
 
-/// <summary>A test that needs the real window: skipped, with the reason, where there is no display.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!RaylibHost.HasDisplay(out var reason)) Skip = reason;
-    }
-}
+/// <summary>
+/// A test that needs the real window. It runs on the tests' private display and is never skipped:
+/// where no display can be had, it fails with the one line that says what to install.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute;
 
-/// <summary>A window test with cases: skipped, with the reason, where there is no display.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (!RaylibHost.HasDisplay(out var reason)) Skip = reason;
-    }
-}
+/// <summary>A window test with cases, run like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute;

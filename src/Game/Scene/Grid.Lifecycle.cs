@@ -65,7 +65,11 @@ public sealed partial class Grid
         var inBuilder = !mainGameLevel && folderNumber == -1;
         editorTabs?.gameObject.SetActive(inBuilder);
         speedToggle?.gameObject.SetActive(!inBuilder);
+        LevelOpened?.Invoke();
     }
+
+    /// <summary>Raised when a level has opened (not on a reset or a rebuild).</summary>
+    public event Action? LevelOpened;
 
     static bool IsExistingLevelFile(string name) =>
         LevelManager.IsValidLevelName(name) && File.Exists(LevelManager.LevelsFolder + "/" + name + ".level");
@@ -95,6 +99,7 @@ public sealed partial class Grid
     {
         editSpaceChildfocus = -1;
         pointerDown = false;
+        singleSteps = 0;
         LevelManager.SetEmptyGrid(LevelManager.gridSize.x, LevelManager.gridSize.y);
         DestroyCurrentLevel();
         CreateGrid();

@@ -57,13 +57,6 @@ public static class BuilderPanels
     const float Pad = 22;
     const float RowHeight = 46;
 
-    /// <summary>Names of the kinds as the palette shows them.</summary>
-    public static readonly string[] KindNames =
-    {
-        "Wall", "Mover", "Crate", "Duplicator", "Rotator (clockwise)", "Rotator (anticlockwise)", "Puller",
-        "Portal", "Destroyer", "Sensor", "Toggle block (solid)", "Toggle block (open)", "Monster", "Walking monster",
-    };
-
     /// <summary>Where new squares face for an editor rotation (0 to 360 degrees, counter-clockwise).</summary>
     public static string FacingText(int rotation) => (((rotation % 360) + 360) % 360) switch
     {
@@ -119,18 +112,22 @@ public static class BuilderPanels
         var column = UiKit.Layer(canvas, "Builder");
 
         // ---- Squares: the palette of all kinds and the turn of new squares.
-        var squares = Panel(column, "Squares Panel", 262);
+        // The palette's grid comes from the table of kinds; its cells shrink if more columns are added.
+        var (columns, rows) = SquareKinds.PaletteSize;
+        const float gap = 6;
+        var cell = MathF.Min(60, (ColumnWidth - 2 * Pad - (columns - 1) * gap) / columns);
+        var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
+        var rotateY = 48 + rows * (cell + gap) + 14;
+        var squares = Panel(column, "Squares Panel", rotateY + RowHeight + Pad);
         var sp = squares.gameObject;
         Hint(sp, "Drag a square onto the board", 14, 250);
         var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(210, 26), Palette.Text, TextAlign.Right),
             ColumnWidth - Pad - 210, 14);
-        const float cell = 60, gap = 6;
-        var gridLeft = (ColumnWidth - (7 * cell + 6 * gap)) / 2;
-        var palette = new NewSquareButton[Palette.KindCount];
-        for (var id = 0; id < Palette.KindCount; id++)
+        var palette = new NewSquareButton[SquareKinds.Count];
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
-            var x = gridLeft + id % 7 * (cell + gap);
-            var y = 48 + id / 7 * (cell + gap);
+            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap);
+            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap);
             var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
             face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
             var kind = (byte)id;
@@ -143,12 +140,12 @@ public static class BuilderPanels
         // The previews lie over the buttons and let the pointer through; each is one child, with its overlay as its own child.
         var previews = new GameObject("Editor Squares", sp);
         previews.AddComponent<RectTransform>().Stretch();
-        for (var id = 0; id < Palette.KindCount; id++)
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
-            var x = gridLeft + id % 7 * (cell + gap) + cell / 2;
-            var y = 48 + id / 7 * (cell + gap) + cell / 2;
+            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap) + cell / 2;
+            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap) + cell / 2;
             var preview = new GameObject("Preview " + id, previews);
-            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(44, 44), UiKit.Centre);
+            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
             preview.AddComponent<Image>(i =>
             {
                 i.sprite = UiKit.KindPicture(id);
@@ -164,9 +161,9 @@ public static class BuilderPanels
                 i.raycastTarget = false;
             });
         }
-        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, 194, 56, fontSize: 30);
-        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, 194, 56, fontSize: 30);
-        var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, 194, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
+        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
+        var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
 
         // ---- Board: size, shift, empty level.
         var board = Panel(column, "Board Panel", 242);
@@ -408,7 +405,7 @@ public static class BuilderPanels
 
         for (var id = 0; id < b.palette.Length; id++)
         {
-            var name = id < KindNames.Length ? KindNames[id] : "";
+            var name = SquareKinds.Get(id)?.caption ?? "";
             var control = b.palette[id].GetComponent<Selectable>()!;
             control.onPointerEnter.Add(() => b.kindName.text = name);
             control.onPointerExit.Add(() => b.kindName.text = "");

@@ -69,7 +69,7 @@ public sealed class SolverTests : IDisposable
     public void Solve_finds_the_first_levels_one_drag_and_writes_it_as_a_solution()
     {
         var output = temp.File("solution.json");
-        var (code, stdout, _) = Solve("0", "0", "--solution", output);
+        var (code, stdout, _) = Solve("1", "1", "--solution", output);
         Assert.Equal(Cli.Ok, code);
         Assert.Contains("winning: 2 of 6 arrangements", stdout);
         Assert.Contains("shortest: 1 drags, won in 5 steps: (1,1) -> (1,0)", stdout);
@@ -94,10 +94,13 @@ public sealed class SolverTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0")]
-    [InlineData("0 99")]
-    [InlineData("0 0 --max-steps 0")]
-    [InlineData("0 0 --max-steps")]
+    [InlineData("1")]
+    [InlineData("1 99")]
+    [InlineData("0 1")] // numbers count from 1, as the game shows them
+    [InlineData("1 0")]
+    [InlineData("9 1")]
+    [InlineData("1 1 --max-steps 0")]
+    [InlineData("1 1 --max-steps")]
     [InlineData("--file")]
     public void Solve_refuses_bad_arguments(string args)
     {

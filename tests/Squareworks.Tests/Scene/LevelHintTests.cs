@@ -5,7 +5,7 @@ namespace Squareworks.Tests.Scene;
 
 public class LevelHintTests
 {
-    static Label HintLabel(LevelHarness h) => h.scene.canvas.gameObject.Find("Hint")!.GetComponent<Label>()!;
+    static Label HintLabel(LevelHarness h) => h.scene.footer.hint;
 
     [Fact]
     public void Every_kind_with_a_hint_is_explained_where_a_new_player_first_meets_it()
@@ -58,7 +58,7 @@ public class LevelHintTests
         h.OpenMain(0, 0);
         h.Frames(30);
         var label = HintLabel(h);
-        var group = label.GetComponent<CanvasGroup>()!;
+        var group = label.gameObject.parent!.GetComponent<CanvasGroup>()!;
         Assert.Equal(LevelHints.For(0, "0"), label.text);
         Assert.Equal(1f, group.alpha);
         h.Press();
@@ -68,6 +68,6 @@ public class LevelHintTests
         h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
         h.Frames(30);
         Assert.Equal("", HintLabel(h).text);
-        Assert.Equal(0f, HintLabel(h).GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(0f, HintLabel(h).gameObject.parent!.GetComponent<CanvasGroup>()!.alpha);
     }
 }

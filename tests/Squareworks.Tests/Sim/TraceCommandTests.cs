@@ -9,19 +9,25 @@ public sealed class TraceCommandTests : IDisposable
 {
     readonly TempFolder temp = new();
 
-    public void Dispose() => temp.Dispose();
+    // The runs' own temporary root: what other processes leave in the machine's temp folder never counts.
+    readonly TempFolder tempRoot = new();
 
-    static (int code, string[] stdout, string[] stderr) Trace(params string[] args)
+    public void Dispose()
+    {
+        temp.Dispose();
+        tempRoot.Dispose();
+    }
+
+    (int code, string[] stdout, string[] stderr) Trace(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = Cli.Run(["trace", .. args], stdout, stderr);
+        var code = TraceCommand.Run(args, stdout, stderr, tempRoot.Path);
         return (code, Lines(stdout), Lines(stderr));
     }
 
     static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 
-    static string[] TraceFolders() => Directory.GetDirectories(Path.GetTempPath(), "squareworks-trace-*");
 
     /// <summary>The board dumps of a trace: each one a top heading, one line per column, a bottom heading, one line per column.</summary>
     static List<string[]> Dumps(string[] lines, int width)
@@ -47,7 +53,6 @@ public sealed class TraceCommandTests : IDisposable
     [InlineData("crafted-reversed-arrays.level", 6)]
     public void Every_fixture_traces_one_dump_per_step_plus_a_final_one_the_same_way_every_time(string fixture, int width)
     {
-        var before = TraceFolders().Length;
         var (code, stdout, stderr) = Trace(TestPaths.Fixture(fixture), "--steps", "4");
         Assert.Equal(0, code);
         Assert.Empty(stderr);
@@ -56,7 +61,7 @@ public sealed class TraceCommandTests : IDisposable
         Assert.DoesNotContain(stdout, l => l.StartsWith("[info]") || l.StartsWith("[warning]"));
 
         Assert.Equal(stdout, Trace("--steps", "4", TestPaths.Fixture(fixture)).stdout);
-        Assert.Equal(before, TraceFolders().Length);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(tempRoot.Path));
     }
 
     [Theory]
