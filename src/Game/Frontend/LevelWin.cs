@@ -29,7 +29,7 @@ public static class LevelWin
             return;
         }
         if (PlayerData.compleatedLevels == null) PlayerData.SetDefaults();
-        PlayerData.IncreaseCompleatedNumber(folderInt);
+        var recorded = PlayerData.RecordWin(folderInt, levelName);
         PlayerData.SaveProgress();
         if (grid != null) grid.switchingLevels = true;
 
@@ -43,7 +43,7 @@ public static class LevelWin
         if (n < LevelCountAtIndex[folderInt] - 1)
         {
             grid?.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, stepTime + 0.7f, -1);
-            if (Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
+            if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
             {
                 grid?.newPackUnlock?.ChangeTo(1, 0.3f, stepTime + 1.0f);
                 // Picking up waits until the notice is dismissed.
