@@ -16,6 +16,7 @@ public sealed class BuilderSession : Component
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
     public DragAndDrop? drag;
+    public BuilderBrush? brush;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public GameObject? toolbar;
@@ -61,7 +62,8 @@ public sealed class BuilderSession : Component
         var active = Active;
         if (toolbar != null && toolbar.activeSelfFlag != active) toolbar.SetActive(active);
         if (!active) return;
-        if (canEdit) history.Capture();
+        // A stroke of the brush is one edit, recorded when it ends.
+        if (canEdit && brush?.stroking != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && dialog?.isOpen != true && Input.control)
         {
             if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();

@@ -40,6 +40,7 @@ public sealed class BuilderSceneObjects
     public required ConfirmDialog dialog;
     public required BuilderSession session;
     public required BuilderToolbar toolbar;
+    public required BuilderBrush brush;
 }
 
 /// <summary>
@@ -68,6 +69,9 @@ public static class BuilderPanels
         "Wall", "Mover", "Crate", "Duplicator", "Rotator (clockwise)", "Rotator (anticlockwise)", "Puller",
         "Portal", "Destroyer", "Sensor", "Toggle block (solid)", "Toggle block (open)", "Monster", "Walking monster",
     };
+
+    /// <summary>A kind's name in running text.</summary>
+    public static string KindName(int id) => id >= 0 && id < KindNames.Length ? KindNames[id].ToLowerInvariant() : "square";
 
     /// <summary>Where new squares face for an editor rotation (0 to 360 degrees, counter-clockwise).</summary>
     public static string FacingText(int rotation) => (((rotation % 360) + 360) % 360) switch
@@ -124,11 +128,12 @@ public static class BuilderPanels
         var column = UiKit.Layer(canvas, "Builder");
 
         // ---- Squares: the palette of all kinds and the turn of new squares.
-        var squares = Panel(column, "Squares Panel", 262);
+        var squares = Panel(column, "Squares Panel", 290);
         var sp = squares.gameObject;
-        Hint(sp, "Drag a square onto the board", 14, 250);
-        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(210, 26), Palette.Text, TextAlign.Right),
-            ColumnWidth - Pad - 210, 14);
+        Hint(sp, "Drag a square, or click to paint", 14, 280);
+        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
+            ColumnWidth - Pad - 190, 14);
+        var faces = new Image[Palette.KindCount];
         const float cell = 60, gap = 6;
         var gridLeft = (ColumnWidth - (7 * cell + 6 * gap)) / 2;
         var palette = new NewSquareButton[Palette.KindCount];
@@ -138,6 +143,7 @@ public static class BuilderPanels
             var y = 48 + id / 7 * (cell + gap);
             var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
             face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
+            faces[id] = face;
             var kind = (byte)id;
             palette[id] = face.gameObject.AddComponent<NewSquareButton>(n =>
             {
@@ -172,6 +178,15 @@ public static class BuilderPanels
         var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, 194, 56, fontSize: 30);
         var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, 194, 56, fontSize: 30);
         var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, 194, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, 248);
+        var brush = column.AddComponent<BuilderBrush>(br =>
+        {
+            br.paletteFaces = faces;
+            br.brushLabel = brushLabel;
+            br.rotateLeft = rotateLeft;
+            br.rotateRight = rotateRight;
+            br.selectedOutline = Palette.Accent;
+        });
 
         // ---- Board: size, shift, empty level.
         var board = Panel(column, "Board Panel", 242);
@@ -369,6 +384,7 @@ public static class BuilderPanels
             dialog = dialog,
             session = session,
             toolbar = toolbar,
+            brush = brush,
         };
     }
 
@@ -465,6 +481,10 @@ public static class BuilderPanels
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);
+        session.brush = b.brush;
+        b.brush.grid = grid;
+        b.brush.drag = drag;
+        b.brush.levelCamera = framing.levelCamera;
 
         for (var id = 0; id < b.palette.Length; id++)
         {
@@ -472,6 +492,8 @@ public static class BuilderPanels
             var control = b.palette[id].GetComponent<Selectable>()!;
             control.onPointerEnter.Add(() => b.kindName.text = name);
             control.onPointerExit.Add(() => b.kindName.text = "");
+            var paletteKind = id;
+            if (control is Button button) button.onClick.Add(() => b.brush.Select(paletteKind));
             // The previews show the catalogue's pictures, as the board does.
             if (id < LevelManager.squareIds.Length && LevelManager.squareIds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
             {
