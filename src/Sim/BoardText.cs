@@ -3,23 +3,18 @@ using System.Text;
 namespace Squareworks.Sim;
 
 /// <summary>
-/// The board as a few lines of text, top row first, one column per cell: a letter for the kind
-/// and an arrow for the facing where it matters; "top/bottom" where both layers hold a square.
-/// <c>#</c> wall, <c>m</c> mover, <c>C</c> crate, <c>D</c> duplicator, <c>R</c> and <c>L</c>
-/// clockwise and counter-clockwise rotators, <c>P</c> puller, <c>O</c> portal, <c>X</c>
-/// destroyer, <c>S</c> sensor, <c>T</c> and <c>t</c> solid and open toggle blocks, <c>M</c>
-/// monster, <c>W</c> walking monster, <c>.</c> empty.
+/// The board as a few lines of text, top row first, one column per cell: the kind's letter from
+/// the table of kinds (<see cref="SquareKinds"/>) and an arrow for the facing where it matters;
+/// "top/bottom" where both layers hold a square, <c>.</c> for an empty cell, <c>?</c> for an id
+/// that is no kind.
 /// </summary>
 public static class BoardText
 {
-    const string Letters = "#mCDRLPOXSTtMW";
-
     /// <summary>The letter and facing of one square, e.g. "m>".</summary>
     public static string Token(SquareValues v)
     {
-        var letter = v.id < Letters.Length ? Letters[v.id].ToString() : "?";
-        return v.id is LevelManager.Mover or LevelManager.Duplicator or LevelManager.Puller or LevelManager.WalkingMonster
-            ? letter + Arrow(v.rotation) : letter;
+        if (SquareKinds.Get(v.id) is not { } kind) return "?";
+        return kind.facing ? kind.letter.ToString() + Arrow(v.rotation) : kind.letter.ToString();
     }
 
     public static char Arrow(int rotation) => (((rotation % 360) + 360) % 360) switch

@@ -12,7 +12,7 @@ public static class Cli
     /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
     public const int Failed = 2;
 
-    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL) | verify | export FILE.level | import TEXT_FILE OUT.level";
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL) | verify [--doc FILE] | levels-doc [FILE] | export FILE.level | import TEXT_FILE OUT.level";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -32,6 +32,7 @@ public static class Cli
                 return TraceCommand.Run(rest, stdout, stderr);
             case "solve": return SolveCommand.Run(rest, stdout, stderr);
             case "verify": return VerifyCommand.Run(rest, stdout, stderr);
+            case "levels-doc": return VerifyCommand.RunDoc(rest, stdout, stderr);
             case "export": return LevelTextCommands.Export(rest, stdout, stderr);
             case "import": return LevelTextCommands.Import(rest, stdout, stderr);
             default:

@@ -7,16 +7,12 @@ public sealed class LevelLayout
     public List<EditSpace> spaces = new();
     public List<SquareValues> squares = new();
 
-    public static LevelLayout From(LevelData data)
+    public static LevelLayout From(LevelRecord data) => new()
     {
-        var layout = new LevelLayout { size = new Vector2Int(data.gridXSize, data.gridYSize) };
-        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
-            layout.spaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
-                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
-        for (var i = 0; i < data.id.Length; i++)
-            layout.squares.Add(new SquareValues(data.id[i], data.rotation[i], new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrid[i]));
-        return layout;
-    }
+        size = new Vector2Int(data.gridXSize, data.gridYSize),
+        spaces = data.EditSpaces().ToList(),
+        squares = data.Squares().ToList(),
+    };
 
     public static LevelLayout From(CustomLevelData data)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Squareworks.Engine;
+using Squareworks.Engine.Serialization;
 
 namespace Squareworks.Sim;
 
@@ -29,7 +30,8 @@ internal static class TraceCommand
             stderr.WriteLine(Usage);
             return Cli.Failed;
         }
-        if (!LevelFile.TryReadFile(file, out _, out var error))
+        // The bytes that were checked are the ones traced: the file is opened once.
+        if (!NrbfReader.TryReadFileBytes(file, out var bytes, out var error) || !LevelFile.TryRead(bytes, out _, out error))
         {
             stderr.WriteLine($"{file}: {error}");
             return Cli.Failed;
@@ -39,7 +41,7 @@ internal static class TraceCommand
         try
         {
             Directory.CreateDirectory(Path.Combine(data, "levels"));
-            File.Copy(file, Path.Combine(data, "levels", LevelName + ".level"));
+            File.WriteAllBytes(Path.Combine(data, "levels", LevelName + ".level"), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,36 +1,166 @@
-using Squareworks.Engine;
+using System.Globalization;
+using System.Text;
 
 namespace Squareworks.Sim;
 
 /// <summary>
-/// <c>verify</c>: plays every main level twice in the headless level scene: with its shipped
-/// solution, which must win within the solution's step count, and untouched, which must not win
-/// within that count nor within <see cref="LevelCheck.UntouchedSteps"/> steps. One line per level, then a
-/// summary; exit 0 when every level passes, 1 otherwise.
+/// <c>verify [--doc FILE]</c>: checks every main level. Each is played with its shipped solution,
+/// which must win within the solution's step count, and untouched, which must not win within that
+/// count nor within <see cref="LevelCheck.UntouchedSteps"/> steps. Then every arrangement of it is
+/// played to measure it (<see cref="LevelFigures"/>), and the figures are held against the rules
+/// of the curve (<see cref="CurveRules"/>). One line per level, the breaches, then a summary; exit
+/// 0 when nothing breaks a rule except the listed exceptions, 1 otherwise. <c>--doc</c> also
+/// writes the figures as a Markdown table. <c>levels-doc [FILE]</c> does only that (default
+/// docs/levels.md).
 /// </summary>
 internal static class VerifyCommand
 {
+    public const string DefaultDoc = "docs/levels.md";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Length != 0)
+        string? doc = null;
+        if (args.Length == 2 && args[0] == "--doc") doc = args[1];
+        else if (args.Length != 0)
         {
-            stderr.WriteLine("usage: Squareworks.Sim verify");
+            stderr.WriteLine("usage: Squareworks.Sim verify [--doc FILE]");
             return Cli.Failed;
         }
-        var failed = 0;
-        var total = 0;
-        using var runner = new LevelRunner();
+        var (figures, breaches) = MeasureAll(stdout);
+        var failed = Report(figures, breaches, stdout);
+        if (doc != null && !WriteDoc(doc, figures, breaches, stdout, stderr)) return Cli.Failed;
+        return failed == 0 ? Cli.Ok : 1;
+    }
+
+    public static int RunDoc(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 1)
+        {
+            stderr.WriteLine("usage: Squareworks.Sim levels-doc [FILE]");
+            return Cli.Failed;
+        }
+        var (figures, breaches) = MeasureAll(TextWriter.Null);
+        return WriteDoc(args.Length == 1 ? args[0] : DefaultDoc, figures, breaches, stdout, stderr) ? Cli.Ok : Cli.Failed;
+    }
+
+    /// <summary>Frames of the searches: long ones still end every animation, flip and delayed destroy of a step before the next.</summary>
+    const float SearchFrameTime = 0.1f;
+
+    static (List<LevelFigures>, List<Breach>) MeasureAll(TextWriter progress)
+    {
+        // The solutions are played as a player plays them, at the game's frame rate; the
+        // searches over every arrangement with longer frames.
+        var checks = new Dictionary<(int, int), (bool, string)>();
+        using (var runner = new LevelRunner())
+        {
+            for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+                for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+                    checks[(pack, n)] = LevelCheck.Check(runner, pack, n);
+        }
+        var figures = new List<LevelFigures>();
+        using var search = new LevelRunner(SearchFrameTime);
         for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
         {
             for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
             {
-                total++;
-                var check = LevelCheck.Check(runner, pack, n);
-                if (!check.ok) failed++;
-                stdout.WriteLine($"{pack}/{n}: {(check.ok ? "ok" : "FAILED")}: {check.detail}");
+                var f = LevelFigures.Measure(search, pack, n) ?? new LevelFigures { pack = pack, n = n };
+                (f.solutionOk, f.solutionDetail) = checks[(pack, n)];
+                figures.Add(f);
+                progress.WriteLine($"{f.Name}: {(f.solutionOk ? "ok" : "FAILED")}: {f.solutionDetail}");
+                progress.WriteLine($"     {f.Line()}");
             }
         }
-        stdout.WriteLine(failed == 0 ? $"all {total} levels verified" : $"{failed} of {total} levels failed");
-        return failed == 0 ? Cli.Ok : 1;
+        var breaches = CurveRules.Check(figures, (f, drags) => f.WonBy(search, drags));
+        return (figures, breaches);
     }
+
+    /// <summary>Prints the breaches; the number that no exception accepts.</summary>
+    static int Report(List<LevelFigures> figures, List<Breach> breaches, TextWriter stdout)
+    {
+        var failed = 0;
+        foreach (var b in breaches)
+        {
+            var excuse = CurveRules.Excuse(b);
+            if (excuse == null)
+            {
+                failed++;
+                stdout.WriteLine($"BROKEN {b.rule} {b.level}: {b.detail}");
+            }
+            else stdout.WriteLine($"known exception {b.rule} {b.level}: {b.detail} ({excuse.reason})");
+        }
+        foreach (var e in CurveRules.Exceptions)
+            if (!breaches.Any(b => b.rule == e.rule && b.level == e.level))
+                stdout.WriteLine($"note: the exception for {e.rule} {e.level} is no longer needed");
+        var excused = breaches.Count - failed;
+        stdout.WriteLine(failed == 0
+            ? $"all {figures.Count} levels verified{(excused > 0 ? $", {excused} known exceptions" : "")}"
+            : $"{failed} broken rules over {figures.Count} levels{(excused > 0 ? $", {excused} known exceptions" : "")}");
+        return failed;
+    }
+
+    static bool WriteDoc(string path, List<LevelFigures> figures, List<Breach> breaches, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            File.WriteAllText(path, Markdown(figures, breaches));
+            stdout.WriteLine($"figures written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"{path}: cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
+    public static string Markdown(IReadOnlyList<LevelFigures> figures, IReadOnlyList<Breach> breaches)
+    {
+        var sb = new StringBuilder();
+        var ic = CultureInfo.InvariantCulture;
+        sb.AppendLine("# Main levels");
+        sb.AppendLine();
+        sb.AppendLine("Written by `dotnet run --project src/Sim -- levels-doc` from the figures that `verify` measures:");
+        sb.AppendLine("every arrangement that drags can make of a level is played. *Arrangements* counts them, *wins*");
+        sb.AppendLine("those that win; *drags* and *steps* belong to the winner with the fewest drags; *bits* is the");
+        sb.AppendLine("search difficulty, log2 of arrangements per winner. Levels are numbered from 1 as the game shows them.");
+        sb.AppendLine();
+        sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | rules broken |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var f in figures)
+        {
+            var broken = breaches.Where(b => b.level == f.Name)
+                .Select(b => CurveRules.Excuse(b) == null ? b.rule : b.rule + " (known)").Distinct();
+            sb.Append(ic, $"| {f.pack + 1}-{f.n + 1} | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
+              .Append(ic, $"{100 * f.Share:0.##}% | {(f.shortestDrags < 0 ? "-" : f.shortestDrags.ToString(ic))} | {(f.shortestSteps < 0 ? "-" : f.shortestSteps.ToString(ic))} | ")
+              .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(string.Join(", ", broken)).AppendLine(" |");
+        }
+        sb.AppendLine();
+        sb.AppendLine("## The rules");
+        sb.AppendLine();
+        sb.AppendLine("Kept in `src/Sim/CurveRules.cs`; `verify` fails on a breach that is not a listed exception.");
+        sb.AppendLine();
+        foreach (var (rule, text) in CurveRules.Rules) sb.AppendLine($"- `{rule}`: {text}");
+        if (CurveRules.Exceptions.Length > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("## Known exceptions");
+            sb.AppendLine();
+            foreach (var e in CurveRules.Exceptions)
+            {
+                var (p, n) = Split(e.level);
+                sb.AppendLine($"- `{e.rule}` {p + 1}-{n + 1}: {e.reason}");
+            }
+        }
+        return sb.ToString();
+    }
+
+    static (int, int) Split(string level)
+    {
+        var parts = level.Split('/');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    static string Escape(string text) => text.Replace("|", "\\|", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal);
 }

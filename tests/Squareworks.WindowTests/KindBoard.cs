@@ -34,7 +34,7 @@ public static class KindBoard
         fr.tileUnit = Sprites.CellDrawUnits;
         fr.sortingOrder = -5;
 
-        for (var id = 0; id < Palette.KindCount; id++)
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
             var o = new GameObject("square " + id);
             o.transform.position = new Vector3(CellOf(id), 0);

@@ -55,7 +55,7 @@ public class RenderingTests(WindowFixture fixture)
         Assert.True(DistinctColours(frame, 0, 0, w, h) > 50, "the frame is (nearly) one colour");
 
         var unitPixels = h / (2f * 2.4f);
-        for (var id = 0; id < Palette.KindCount; id++)
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
             var at = session.WorldToScreen(KindBoard.CellOf(id));
             var share = ShareNear(frame, at, unitPixels * 0.45f, Palette.KindColor(id));

@@ -21,7 +21,7 @@ public sealed class NrbfObject
     /// <summary>The full class name as stored, namespace included when there is one.</summary>
     public string ClassName { get; }
 
-    /// <summary>The full name of the library the record names; any library is accepted.</summary>
+    /// <summary>The library name exactly as stored; any name is accepted, even one that is no assembly name.</summary>
     public string LibraryName { get; }
 
     public IReadOnlyList<NrbfMember> Members { get; }

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
+using Squareworks.Engine;
 
 namespace Squareworks.Engine.Serialization;
 
@@ -56,26 +57,17 @@ public static class NrbfReader
         return TryReadFileBytes(path, out byte[]? bytes, out error) && TryDecodeBounded(bytes, out root, out error);
     }
 
-    /// <summary>Reads a whole file of at most <see cref="MaxBytes"/>, without throwing.</summary>
+    /// <summary>
+    /// Reads a whole regular file of at most <see cref="MaxBytes"/>, without throwing. A pipe, a
+    /// device or a socket is refused unopened, since reading one could wait forever.
+    /// </summary>
     public static bool TryReadFileBytes(string path, [NotNullWhen(true)] out byte[]? bytes, out string error)
     {
         bytes = null;
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                error = "this is a folder, not a file";
-                return false;
-            }
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return TryReadBounded(file, out bytes, out error);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException
-                                       or NotSupportedException or System.Security.SecurityException)
-        {
-            error = "cannot read the file: " + OneLine(ex.Message);
+        if (!RegularFile.TryOpenRead(path, out FileStream? file, out error))
             return false;
-        }
+        using (file)
+            return TryReadBounded(file, out bytes, out error);
     }
 
     /// <summary>Reads the rest of a stream, refusing it as soon as it exceeds <see cref="MaxBytes"/>.</summary>
@@ -130,16 +122,19 @@ public static class NrbfReader
 
         // Members are read inside the same guard as the decode: a dangling member reference
         // decodes without complaint and only throws when the member is read.
+        // Library names are the writer's business, not the reader's: any name is accepted and
+        // kept as stored, including names the decoder would refuse as assembly names.
+        NrbfLibraryNames.TryReplace(data, out byte[] input, out Dictionary<string, string> libraries);
         try
         {
-            using var stream = new MemoryStream(data, writable: false);
+            using var stream = new MemoryStream(input, writable: false);
             SerializationRecord record = NrbfDecoder.Decode(stream, new PayloadOptions { UndoTruncatedTypeNames = false });
             if (record is not ClassRecord cls)
             {
                 error = $"the root object is not a class record but {record.RecordType}";
                 return false;
             }
-            return TryReadMembers(cls, data.Length, out root, out error);
+            return TryReadMembers(cls, input.Length, libraries, out root, out error);
         }
         catch (Exception ex) when (ex is SerializationException or NotSupportedException or IOException
                                        or InvalidOperationException or ArgumentException or InvalidCastException
@@ -151,7 +146,8 @@ public static class NrbfReader
         }
     }
 
-    private static bool TryReadMembers(ClassRecord cls, int inputLength, [NotNullWhen(true)] out NrbfObject? root, out string error)
+    private static bool TryReadMembers(ClassRecord cls, int inputLength, Dictionary<string, string> libraries,
+        [NotNullWhen(true)] out NrbfObject? root, out string error)
     {
         root = null;
         var members = new List<NrbfMember>();
@@ -181,7 +177,10 @@ public static class NrbfReader
             members.Add(member);
         }
 
-        root = new NrbfObject(cls.TypeName.FullName, cls.TypeName.AssemblyName?.FullName ?? "", members);
+        var library = cls.TypeName.AssemblyName;
+        string libraryName = library is null ? ""
+            : libraries.TryGetValue(library.Name, out string? stored) ? stored : library.FullName;
+        root = new NrbfObject(cls.TypeName.FullName, libraryName, members);
         error = "";
         return true;
     }

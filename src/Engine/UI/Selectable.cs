@@ -146,11 +146,28 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>
+    /// The knob, when it takes the pointer: a press anywhere on it grabs it where it is (also the
+    /// half that stands out past either end of the track), and a drag keeps that offset.
+    /// </summary>
+    public RectTransform? handleRect;
+    float grabOffset;
+
     public float normalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
 
     public void SetValueWithoutNotify(float v) => current = Math.Clamp(v, minValue, maxValue);
 
-    protected override void OnPress(Vector2 canvasPoint) => SetFromPoint(canvasPoint);
+    protected override void OnPress(Vector2 canvasPoint)
+    {
+        grabOffset = 0;
+        if (handleRect != null && handleRect.isActiveAndEnabled && handleRect.rect.Contains(canvasPoint))
+        {
+            grabOffset = canvasPoint.X - handleRect.rect.center.X;
+            return;
+        }
+        SetFromPoint(canvasPoint);
+    }
+
     protected override void OnDrag(Vector2 canvasPoint) => SetFromPoint(canvasPoint);
 
     void SetFromPoint(Vector2 p)
@@ -158,7 +175,7 @@ public sealed class Slider : Selectable
         if (!IsInteractable()) return;
         var r = rectTransform.rect;
         if (r.width <= 0) return;
-        var t = Math.Clamp((p.X - r.x) / r.width, 0f, 1f);
+        var t = Math.Clamp((p.X - grabOffset - r.x) / r.width, 0f, 1f);
         value = minValue + t * (maxValue - minValue);
     }
 }

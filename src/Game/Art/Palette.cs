@@ -3,8 +3,8 @@ using Squareworks.Engine;
 namespace Squareworks.Art;
 
 /// <summary>
-/// Every colour of the game in one place: one saturated colour per square kind, the floor, and
-/// the user interface.
+/// The colours of the floor and the user interface. Each square kind's colour is in its row of
+/// the table of kinds (<see cref="SquareKinds"/>).
 /// <para>
 /// The square pictures (<see cref="Sprites.Kind"/>) are greyscale: a white body with a light
 /// frame and a dark symbol. The catalogue tints them with <see cref="KindColor"/>, which gives
@@ -15,28 +15,8 @@ namespace Squareworks.Art;
 /// </summary>
 public static class Palette
 {
-    static readonly Color[] kinds =
-    {
-        Color.FromHex(0x8E98AA), // 0 wall: cool grey, it never acts
-        Color.FromHex(0xFF8A3D), // 1 mover: orange
-        Color.FromHex(0xC99A66), // 2 crate: wood
-        Color.FromHex(0xA57CFF), // 3 duplicator: violet
-        Color.FromHex(0x3DD68C), // 4 clockwise rotator: green
-        Color.FromHex(0xF6C945), // 5 counter-clockwise rotator: yellow
-        Color.FromHex(0xFF6FB5), // 6 puller: pink
-        Color.FromHex(0x5B8CFF), // 7 portal: blue
-        Color.FromHex(0xF0474F), // 8 destroyer: red
-        Color.FromHex(0x2BD2E3), // 9 sensor: cyan
-        Color.FromHex(0xE9E1CF), // 10 solid toggle block: cream
-        Color.FromHex(0xC9BFA8), // 11 open toggle block: the same block in its other state, dimmer
-        Color.FromHex(0x9EE35A), // 12 monster: lime
-        Color.FromHex(0xD4E94A), // 13 walking monster: yellow-lime
-    };
-
-    public const int KindCount = 14;
-
-    /// <summary>The colour of a square kind; white for an id outside 0 to 13.</summary>
-    public static Color KindColor(int id) => id >= 0 && id < kinds.Length ? kinds[id] : Color.White;
+    /// <summary>The colour of a square kind (from the table of kinds); white for an id that is none.</summary>
+    public static Color KindColor(int id) => SquareKinds.Get(id)?.color ?? Color.White;
 
     // World
     public static readonly Color Floor = Color.FromHex(0x242B3A);

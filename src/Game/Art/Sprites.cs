@@ -8,22 +8,6 @@ namespace Squareworks.Art;
 /// </summary>
 public static class Sprites
 {
-    // Square kinds, by id (see KindName).
-    public const string Wall = "square/wall";
-    public const string Mover = "square/mover";
-    public const string Crate = "square/crate";
-    public const string Duplicator = "square/duplicator";
-    public const string RotatorClockwise = "square/rotatorClockwise";
-    public const string RotatorCounterClockwise = "square/rotatorCounterClockwise";
-    public const string Puller = "square/puller";
-    public const string Portal = "square/portal";
-    public const string Destroyer = "square/destroyer";
-    public const string Sensor = "square/sensor";
-    public const string ToggleSolid = "square/toggleSolid";
-    public const string ToggleOpen = "square/toggleOpen";
-    public const string Monster = "square/monster";
-    public const string WalkingMonster = "square/walkingMonster";
-
     /// <summary>The child of a square that does not turn with it (a soft highlight).</summary>
     public const string SquareOverlay = "square/overlay";
     /// <summary>Floor tile of one unit: tiled with tileUnit = <see cref="CellDrawUnits"/>, one tile spans one cell.</summary>
@@ -56,18 +40,12 @@ public static class Sprites
     /// <summary>Draw units of the floor and edit-space visuals per cell (the level scene's default tile size).</summary>
     public const float CellDrawUnits = ScenePictures.CellDrawUnits;
 
-    static readonly string[] kindNames =
-    {
-        Wall, Mover, Crate, Duplicator, RotatorClockwise, RotatorCounterClockwise, Puller,
-        Portal, Destroyer, Sensor, ToggleSolid, ToggleOpen, Monster, WalkingMonster,
-    };
-
     static readonly object gate = new();
     static Dictionary<string, Sprite>? all;
     static Sprite? missing;
 
-    /// <summary>The picture name of a square kind, or null for an id outside 0 to 13.</summary>
-    public static string? KindName(int id) => id >= 0 && id < kindNames.Length ? kindNames[id] : null;
+    /// <summary>The picture name of a square kind, or null for an id that is no kind.</summary>
+    public static string? KindName(int id) => SquareKinds.Get(id)?.picture;
 
     /// <summary>The picture of a square kind (facing up at rotation 0).</summary>
     public static Sprite Kind(int id) => KindName(id) is { } n ? Get(n) : Missing();
@@ -99,11 +77,8 @@ public static class Sprites
         {
             if (all != null) return all;
             var makers = new List<(string name, Func<Sprite> make)>();
-            for (var id = 0; id < kindNames.Length; id++)
-            {
-                var kind = id;
-                makers.Add((kindNames[kind], () => SquarePictures.Paint(kind, kindNames[kind])));
-            }
+            foreach (var kind in SquareKinds.All)
+                makers.Add((kind.picture, () => SquarePictures.Paint(kind.id, kind.picture)));
             makers.Add((SquareOverlay, () => ScenePictures.Overlay(SquareOverlay)));
             makers.Add((Floor, () => ScenePictures.FloorTile(Floor)));
             makers.Add((EditSpace, () => ScenePictures.EditSpaceTile(EditSpace)));

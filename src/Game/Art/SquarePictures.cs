@@ -5,11 +5,11 @@ using static Squareworks.Art.Sdf;
 namespace Squareworks.Art;
 
 /// <summary>
-/// The pictures of the fourteen square kinds: a rounded body with a soft shadow, a light frame
+/// The pictures of the square kinds: a rounded body with a soft shadow, a light frame
 /// and a dark symbol, all in grey so that the catalogue's tint colours them. Each picture faces
 /// up (toward row 0); the game turns the object to face other ways.
 /// </summary>
-static class SquarePictures
+public static class SquarePictures
 {
     public const int Size = 128;
     /// <summary>One picture spans exactly one cell.</summary>
@@ -26,27 +26,33 @@ static class SquarePictures
 
     static Vector2 P(float x, float y) => new(x, y);
 
+    /// <summary>The painter of each kind's picture, by id; the table of kinds names the picture.</summary>
+    static readonly Dictionary<int, Action<Painter>> painters = new()
+    {
+        [0] = Wall,
+        [1] = Mover,
+        [2] = Crate,
+        [3] = Duplicator,
+        [4] = p => Rotator(p, clockwise: true),
+        [5] = p => Rotator(p, clockwise: false),
+        [6] = Puller,
+        [7] = Portal,
+        [8] = Destroyer,
+        [9] = Sensor,
+        [10] = SolidToggle,
+        [11] = OpenToggle,
+        [12] = p => Monster(p, walking: false),
+        [13] = p => Monster(p, walking: true),
+    };
+
+    public static bool HasPicture(int kind) => painters.ContainsKey(kind);
+
+    /// <summary>The picture of a kind; a kind without a painter gets the plain body.</summary>
     public static Sprite Paint(int kind, string name)
     {
         var p = new Painter(Size, Size);
-        switch (kind)
-        {
-            case 0: Wall(p); break;
-            case 1: Mover(p); break;
-            case 2: Crate(p); break;
-            case 3: Duplicator(p); break;
-            case 4: Rotator(p, clockwise: true); break;
-            case 5: Rotator(p, clockwise: false); break;
-            case 6: Puller(p); break;
-            case 7: Portal(p); break;
-            case 8: Destroyer(p); break;
-            case 9: Sensor(p); break;
-            case 10: SolidToggle(p); break;
-            case 11: OpenToggle(p); break;
-            case 12: Monster(p, walking: false); break;
-            case 13: Monster(p, walking: true); break;
-            default: BodyOf(p); break;
-        }
+        if (painters.TryGetValue(kind, out var paint)) paint(p);
+        else BodyOf(p);
         return p.ToSprite(name, PixelsPerUnit);
     }
 

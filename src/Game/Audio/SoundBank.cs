@@ -54,17 +54,16 @@ public static class SoundBank
                 isMusic = music,
                 loop = music,
                 pitch = 1f,
-                volume = c.name switch
-                {
-                    Music => 0.55f,
-                    Whoosh => 0.45f,
-                    Destroy => 0.7f,
-                    _ => 0.8f,
-                },
+                // The clips carry their loudness (see Loudness): at full settings the music plays
+                // near -20 dBFS RMS on the device and every effect a few decibels above it.
+                volume = 1f,
             };
         }
         return entries;
     }
+
+    /// <summary>An RMS level in dBFS as a sample amplitude.</summary>
+    static float Db(float db) => MathF.Pow(10f, db / 20f);
 
     // ---------------------------------------------------------------- effects
 
@@ -82,7 +81,7 @@ public static class SoundBank
             s[i] = (Synth.Sin(phase) + 0.2f * Synth.Sin(2 * phase)) * env;
         }
         Synth.FadeEdges(s);
-        Synth.Normalise(s, 0.55f);
+        Synth.Loudness(s, Db(-11f));
         return s;
     }
 
@@ -104,7 +103,7 @@ public static class SoundBank
             s[i] = tone + tap;
         }
         Synth.FadeEdges(s);
-        Synth.Normalise(s, 0.5f);
+        Synth.Loudness(s, Db(-11f));
         return s;
     }
 
@@ -126,7 +125,7 @@ public static class SoundBank
             s[i] = burst + thump;
         }
         Synth.FadeEdges(s);
-        Synth.Normalise(s, 0.7f);
+        Synth.Loudness(s, Db(-10f));
         return s;
     }
 
@@ -144,7 +143,7 @@ public static class SoundBank
             s[i] = (filter.bandOut + 0.3f * filter.lowOut) * shape * shape;
         }
         Synth.FadeEdges(s);
-        Synth.Normalise(s, 0.45f);
+        Synth.Loudness(s, Db(-13f));
         return s;
     }
 
@@ -199,7 +198,7 @@ public static class SoundBank
         var s = new float[length];
         foreach (var part in parts)
             for (var i = 0; i < length; i++) s[i] += part[i];
-        Synth.Normalise(s, 0.55f);
+        Synth.Loudness(s, Db(-16.5f));
         return s;
     }
 

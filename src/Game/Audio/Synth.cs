@@ -57,6 +57,46 @@ static class Synth
         for (var i = 0; i < s.Length; i++) s[i] *= k;
     }
 
+    /// <summary>
+    /// Sets the clip's loudness: scales it so that the RMS of its audible part (50 ms windows
+    /// within 30 dB of its loudest one) is <paramref name="rms"/>, then rounds off every peak
+    /// above <paramref name="knee"/> smoothly so that none passes <paramref name="ceiling"/>.
+    /// Loudness by RMS, not by peak: a sparse tune with a few bright notes would otherwise play
+    /// far quieter than its peaks suggest.
+    /// </summary>
+    public static void Loudness(float[] s, float rms, float knee = 0.7f, float ceiling = 0.95f)
+    {
+        const int window = 2205;
+        var energies = new List<double>();
+        for (var start = 0; start < s.Length; start += window)
+        {
+            var end = Math.Min(s.Length, start + window);
+            double sum = 0;
+            for (var i = start; i < end; i++) sum += s[i] * (double)s[i];
+            energies.Add(sum / Math.Max(1, end - start));
+        }
+        if (energies.Count == 0) return;
+        var loudest = energies.Max();
+        if (loudest <= 0) return;
+        double total = 0;
+        var n = 0;
+        foreach (var e in energies)
+            if (e >= loudest * 1e-3)
+            {
+                total += e;
+                n++;
+            }
+        var k = (float)(rms / Math.Sqrt(total / n));
+        var room = ceiling - knee;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var v = s[i] * k;
+            var a = MathF.Abs(v);
+            if (a > knee) v = MathF.Sign(v) * (knee + room * MathF.Tanh((a - knee) / room));
+            s[i] = v;
+        }
+    }
+
     /// <summary>Deterministic white noise in [-1, 1] (xorshift).</summary>
     public struct Noise(uint seed)
     {

@@ -10,8 +10,10 @@ namespace Squareworks;
 /// everything else with a one-line reason, without throwing.
 /// </summary>
 /// <remarks>
-/// What the readers refuse beyond undecodable data: another root class, a missing member or one
-/// of another type (an <c>id</c> array of Int32, say), a board side below 0 or above
+/// The members, their order and types come from <see cref="LevelRecord.Members"/>. What the
+/// readers refuse beyond undecodable data: another root class, a missing member (unless it was
+/// added later and so is optional; it then takes its default) or one of another type (an
+/// <c>id</c> array of Int32, say), a board side below 0 or above
 /// <see cref="MaxFileBoardSide"/>, square arrays shorter than <c>rotation</c> and edit-space
 /// arrays shorter than <c>editSpaceXPosition</c>. Longer arrays are kept as stored; the loader
 /// reads as many squares as <c>rotation</c> has. Square kinds and rotations are not checked here:
@@ -27,29 +29,30 @@ public static class LevelFile
     /// </summary>
     public const int MaxFileBoardSide = 64;
 
-    private static readonly string[] SquareArrays = ["id", "tileXPos", "tileYPos", "atBottomGrig"];
-    private static readonly string[] EditSpaceArrays = ["editSpaceYPosition", "editSpaceXSize", "editSpaceYSize"];
-
     /// <summary>The library name written into every file: the game assembly's full name.</summary>
     public static string LibraryName { get; } = typeof(CustomLevelData).Assembly.FullName!;
 
     /// <summary>The whole file for <paramref name="data"/>. A null array is written as an empty one.</summary>
-    public static byte[] Write(CustomLevelData data)
+    public static byte[] Write(CustomLevelData data) => Write(data, LevelRecord.Members);
+
+    /// <summary>The same with a given member table (tests write the files of other versions with it).</summary>
+    public static byte[] Write(CustomLevelData data, IReadOnlyList<LevelMember> members)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new NrbfWriter(ClassName, LibraryName)
-            .AddInt32(nameof(data.gridXSize), data.gridXSize)
-            .AddInt32(nameof(data.gridYSize), data.gridYSize)
-            .AddInt32Array(nameof(data.editSpaceXPosition), data.editSpaceXPosition ?? [])
-            .AddInt32Array(nameof(data.editSpaceYPosition), data.editSpaceYPosition ?? [])
-            .AddInt32Array(nameof(data.editSpaceXSize), data.editSpaceXSize ?? [])
-            .AddInt32Array(nameof(data.editSpaceYSize), data.editSpaceYSize ?? [])
-            .AddByteArray(nameof(data.id), data.id ?? [])
-            .AddInt32Array(nameof(data.rotation), data.rotation ?? [])
-            .AddInt32Array(nameof(data.tileXPos), data.tileXPos ?? [])
-            .AddInt32Array(nameof(data.tileYPos), data.tileYPos ?? [])
-            .AddBooleanArray(nameof(data.atBottomGrig), data.atBottomGrig ?? [])
-            .ToArray();
+        var writer = new NrbfWriter(ClassName, LibraryName);
+        foreach (var m in members)
+        {
+            var value = m.Get(data);
+            _ = m.Kind switch
+            {
+                NrbfValueKind.Int32 => writer.AddInt32(m.Name, (int)value),
+                NrbfValueKind.Int32Array => writer.AddInt32Array(m.Name, value as int[] ?? []),
+                NrbfValueKind.ByteArray => writer.AddByteArray(m.Name, value as byte[] ?? []),
+                NrbfValueKind.BooleanArray => writer.AddBooleanArray(m.Name, value as bool[] ?? []),
+                _ => throw new InvalidOperationException($"a level member of kind {m.Kind} cannot be written"),
+            };
+        }
+        return writer.ToArray();
     }
 
     public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out CustomLevelData? data, out string error)
@@ -82,7 +85,11 @@ public static class LevelFile
     }
 
     /// <summary>Checks a decoded record and turns it into a <see cref="CustomLevelData"/>.</summary>
-    public static bool TryFromRecord(NrbfObject root, [NotNullWhen(true)] out CustomLevelData? data, out string error)
+    public static bool TryFromRecord(NrbfObject root, [NotNullWhen(true)] out CustomLevelData? data, out string error) =>
+        TryFromRecord(root, LevelRecord.Members, out data, out error);
+
+    /// <summary>The same with a given member table (tests read with the tables of other versions).</summary>
+    public static bool TryFromRecord(NrbfObject root, IReadOnlyList<LevelMember> members, [NotNullWhen(true)] out CustomLevelData? data, out string error)
     {
         ArgumentNullException.ThrowIfNull(root);
         data = null;
@@ -93,20 +100,13 @@ public static class LevelFile
         }
 
         var record = new RecordFields(root);
-        var result = new CustomLevelData
+        var result = new CustomLevelData();
+        var absent = new List<LevelMember>();
+        foreach (var m in members)
         {
-            gridXSize = record.Int32(nameof(CustomLevelData.gridXSize)),
-            gridYSize = record.Int32(nameof(CustomLevelData.gridYSize)),
-            editSpaceXPosition = record.Int32Array(nameof(CustomLevelData.editSpaceXPosition)),
-            editSpaceYPosition = record.Int32Array(nameof(CustomLevelData.editSpaceYPosition)),
-            editSpaceXSize = record.Int32Array(nameof(CustomLevelData.editSpaceXSize)),
-            editSpaceYSize = record.Int32Array(nameof(CustomLevelData.editSpaceYSize)),
-            id = record.ByteArray(nameof(CustomLevelData.id)),
-            rotation = record.Int32Array(nameof(CustomLevelData.rotation)),
-            tileXPos = record.Int32Array(nameof(CustomLevelData.tileXPos)),
-            tileYPos = record.Int32Array(nameof(CustomLevelData.tileYPos)),
-            atBottomGrig = record.BooleanArray(nameof(CustomLevelData.atBottomGrig)),
-        };
+            if (m.Optional && !record.Has(m.Name)) absent.Add(m);
+            else m.Set(result, record.Value(m.Name, m.Kind));
+        }
         if (record.Error is not null)
         {
             error = record.Error;
@@ -118,39 +118,29 @@ public static class LevelFile
             error = $"the board size {result.gridXSize} x {result.gridYSize} is outside 0 to {MaxFileBoardSide} cells a side";
             return false;
         }
-        foreach (string name in SquareArrays)
+        // Squares first, then edit spaces: each array of a group is at least as long as the group's count.
+        foreach (var (group, what) in new[] { (LevelMemberGroup.Square, "squares"), (LevelMemberGroup.EditSpace, "edit spaces") })
         {
-            int length = LengthOf(result, name);
-            if (length < result.rotation.Length)
+            var counter = LevelRecord.CountOf(group, members);
+            var count = counter.LengthOn(result);
+            foreach (var m in absent)
+                if (m.Group == group) m.Set(result, m.DefaultFor(count));
+            foreach (var m in members)
             {
-                error = $"member '{name}' has {length} entries, fewer than the {result.rotation.Length} squares in 'rotation'";
-                return false;
+                if (m.Group != group || m == counter) continue;
+                var length = m.LengthOn(result);
+                if (length < count)
+                {
+                    error = $"member '{m.Name}' has {length} entries, fewer than the {count} {what} in '{counter.Name}'";
+                    return false;
+                }
             }
         }
-        foreach (string name in EditSpaceArrays)
-        {
-            int length = LengthOf(result, name);
-            if (length < result.editSpaceXPosition.Length)
-            {
-                error = $"member '{name}' has {length} entries, fewer than the {result.editSpaceXPosition.Length} edit spaces in 'editSpaceXPosition'";
-                return false;
-            }
-        }
+        foreach (var m in absent)
+            if (m.Group == LevelMemberGroup.Board) m.Set(result, m.DefaultFor(0));
 
         data = result;
         error = "";
         return true;
     }
-
-    private static int LengthOf(CustomLevelData d, string member) => member switch
-    {
-        "id" => d.id.Length,
-        "tileXPos" => d.tileXPos.Length,
-        "tileYPos" => d.tileYPos.Length,
-        "atBottomGrig" => d.atBottomGrig.Length,
-        "editSpaceYPosition" => d.editSpaceYPosition.Length,
-        "editSpaceXSize" => d.editSpaceXSize.Length,
-        "editSpaceYSize" => d.editSpaceYSize.Length,
-        _ => throw new ArgumentOutOfRangeException(nameof(member), member, null),
-    };
 }

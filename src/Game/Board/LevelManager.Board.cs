@@ -28,11 +28,9 @@ public static partial class LevelManager
     public static readonly int[] unmovableBlocks = { 0, 10 };
     public static float stepTime = 0.35f;
 
-    /// <summary>Kinds by id, for readable code.</summary>
+    /// <summary>Kinds by id, for readable rules; everything else about a kind is in <see cref="SquareKinds"/>.</summary>
     public const byte Wall = 0, Mover = 1, Crate = 2, Duplicator = 3, RotatorCw = 4, RotatorCcw = 5, Puller = 6,
         Portal = 7, Destroyer = 8, Sensor = 9, SolidToggle = 10, OpenToggle = 11, Monster = 12, WalkingMonster = 13;
-
-    public const int KindCount = 14;
 
     /// <summary>Restores every field to its initial value (tests, and a fresh start of the tool).</summary>
     public static void ResetState()

@@ -97,13 +97,8 @@ public static partial class LevelManager
     {
         levelObjects.Clear();
         SetEmptyGrid(data.gridXSize, data.gridYSize);
-        for (var i = 0; i < data.rotation.Length; i++)
-            levelObjects.Add(new SquareValues(data.id[i], data.rotation[i],
-                new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrig[i]));
-        editSpaces = new List<EditSpace>();
-        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
-            editSpaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
-                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
+        levelObjects.AddRange(data.Squares());
+        editSpaces = new List<EditSpace>(data.EditSpaces());
     }
 
     /// <summary>A name as it may appear in a log line: control characters shown as escapes.</summary>

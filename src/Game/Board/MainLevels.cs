@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Squareworks.Engine;
+using Squareworks.Engine.Serialization;
 
 namespace Squareworks;
 
@@ -51,45 +52,46 @@ public static class MainLevels
         }
     }
 
+    /// <summary>
+    /// Reads the JSON form: each member of the level record (<see cref="LevelRecord.Members"/>)
+    /// under its key, on the root for the board size and on each square or edit space object.
+    /// </summary>
     public static LevelData Parse(string json)
     {
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         var squares = root.TryGetProperty("squares", out var sq) ? sq.EnumerateArray().ToArray() : [];
         var spaces = root.TryGetProperty("editSpaces", out var es) ? es.EnumerateArray().ToArray() : [];
-        var data = new LevelData
-        {
-            gridXSize = root.GetProperty("width").GetInt32(),
-            gridYSize = root.GetProperty("height").GetInt32(),
-            id = new byte[squares.Length],
-            rotation = new int[squares.Length],
-            tileXPos = new int[squares.Length],
-            tileYPos = new int[squares.Length],
-            atBottomGrid = new bool[squares.Length],
-            editSpaceXPosition = new int[spaces.Length],
-            editSpaceYPosition = new int[spaces.Length],
-            editSpaceXSize = new int[spaces.Length],
-            editSpaceYSize = new int[spaces.Length],
-        };
-        for (var i = 0; i < squares.Length; i++)
-        {
-            var s = squares[i];
-            data.id[i] = s.GetProperty("id").GetByte();
-            data.rotation[i] = s.TryGetProperty("rotation", out var r) ? r.GetInt32() : 0;
-            data.tileXPos[i] = s.GetProperty("x").GetInt32();
-            data.tileYPos[i] = s.GetProperty("y").GetInt32();
-            data.atBottomGrid[i] = s.TryGetProperty("bottom", out var b) && b.GetBoolean();
-        }
-        for (var i = 0; i < spaces.Length; i++)
-        {
-            var e = spaces[i];
-            data.editSpaceXPosition[i] = e.GetProperty("x").GetInt32();
-            data.editSpaceYPosition[i] = e.GetProperty("y").GetInt32();
-            data.editSpaceXSize[i] = e.GetProperty("width").GetInt32();
-            data.editSpaceYSize[i] = e.GetProperty("height").GetInt32();
-        }
+        var data = new LevelData();
+        foreach (var group in new[] { LevelMemberGroup.Board, LevelMemberGroup.Square, LevelMemberGroup.EditSpace })
+            foreach (var m in LevelRecord.Members)
+            {
+                if (m.Group != group) continue;
+                if (group == LevelMemberGroup.Board) m.Set(data, Read(root, m));
+                else m.Set(data, ReadArray(group == LevelMemberGroup.Square ? squares : spaces, m));
+            }
         if (data.gridXSize < 0 || data.gridYSize < 0 || data.gridXSize > LevelFile.MaxFileBoardSide || data.gridYSize > LevelFile.MaxFileBoardSide)
             throw new FormatException($"board size {data.gridXSize} x {data.gridYSize} is out of range");
         return data;
+    }
+
+    static object Read(JsonElement e, LevelMember m)
+    {
+        if (!e.TryGetProperty(m.Json, out var v))
+            return m.JsonOptional || m.Optional ? m.ElementDefault : throw new KeyNotFoundException($"'{m.Json}' is missing");
+        return m.Kind switch
+        {
+            NrbfValueKind.Int32 or NrbfValueKind.Int32Array => v.GetInt32(),
+            NrbfValueKind.ByteArray => v.GetByte(),
+            NrbfValueKind.BooleanArray => v.GetBoolean(),
+            _ => throw new FormatException($"'{m.Json}' has no JSON form"),
+        };
+    }
+
+    static object ReadArray(JsonElement[] entries, LevelMember m)
+    {
+        var array = m.DefaultFor(entries.Length) as Array ?? throw new FormatException($"'{m.Name}' is no array");
+        for (var i = 0; i < entries.Length; i++) array.SetValue(Read(entries[i], m), i);
+        return array;
     }
 }

@@ -1,4 +1,5 @@
 using Squareworks.Engine;
+using Squareworks.Engine.Serialization;
 
 namespace Squareworks;
 
@@ -18,23 +19,48 @@ public static class PlayerData
 
     public static string ProgressPath => Storage.persistentDataPath + "/game.data";
 
-    /// <summary>Reads the progress file, or takes the defaults when there is none (or it is damaged).</summary>
+    /// <summary>What the last <see cref="LoadProgress"/> found, for the menus to tell the player once.</summary>
+    public static ProgressFileState progressFileState;
+
+    /// <summary>Where a damaged progress file was moved to; null when it was not moved.</summary>
+    public static string? damagedProgressKeptAs;
+
+    /// <summary>
+    /// Reads the progress file, or takes the defaults when there is none. A damaged file is moved
+    /// aside and the defaults are used. A file that could not be read at all (no permission, not
+    /// a regular file) may be whole: it stays where it is and no save replaces it in this run.
+    /// </summary>
     public static void LoadProgress()
     {
+        var removed = AtomicFile.RemoveStaleTemporaryFiles(Storage.TempFolder);
+        if (removed > 0) Log.Info($"Removed {removed} temporary file(s) left by interrupted saves in {Storage.TempFolder}");
+
         var path = ProgressPath;
-        if (!File.Exists(path))
+        damagedProgressKeptAs = null;
+        if (!Path.Exists(path))
         {
+            progressFileState = ProgressFileState.Missing;
             SetDefaults();
             return;
         }
-        if (!ProgressFile.TryReadFile(path, out var data, out var error))
+        if (!NrbfReader.TryReadFileBytes(path, out var bytes, out var error))
         {
-            var kept = KeepDamagedFile(path);
-            Log.Warning($"Progress file {path} cannot be read, starting with the defaults ({error}); "
-                + (kept != null ? $"the damaged file is kept as {kept}" : "the damaged file could not be moved aside"));
+            progressFileState = ProgressFileState.Unreadable;
+            Log.Warning($"Progress file {path} could not be read, starting with the defaults ({error}); "
+                + "it is left where it is and nothing is saved over it until the game is started again");
             SetDefaults();
             return;
         }
+        if (!ProgressFile.TryRead(bytes, out var data, out error))
+        {
+            progressFileState = ProgressFileState.Damaged;
+            damagedProgressKeptAs = KeepDamagedFile(path);
+            Log.Warning($"Progress file {path} is damaged, starting with the defaults ({error}); "
+                + (damagedProgressKeptAs != null ? $"the damaged file is kept as {damagedProgressKeptAs}" : "the damaged file could not be moved aside"));
+            SetDefaults();
+            return;
+        }
+        progressFileState = ProgressFileState.Read;
         var counts = data.compleatedLevels ?? [];
         if (counts.Length < LevelManager.LevelCountAtIndex.Length)
         {
@@ -81,6 +107,11 @@ public static class PlayerData
         if (compleatedLevels == null) SetDefaults();
         var data = new ProgressData(compleatedLevels!, fasterSquares, moveWhenPressed, musicVolume, soundEffectVolume, lastEditedLevelName);
         var path = ProgressPath;
+        if (progressFileState == ProgressFileState.Unreadable)
+        {
+            Log.Warning($"Progress file {path} is not saved: it could not be read at start-up and is kept as it is");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Storage.persistentDataPath);
@@ -120,6 +151,8 @@ public static class PlayerData
     /// <summary>Clears the in-memory state to "not read yet" (tests).</summary>
     public static void ResetState()
     {
+        progressFileState = ProgressFileState.NotRead;
+        damagedProgressKeptAs = null;
         compleatedLevels = null!;
         compleatedLevelCount = 0;
         fasterSquares = false;
@@ -144,4 +177,23 @@ public static class PlayerData
             return null;
         }
     }
+}
+
+/// <summary>What became of the progress file when it was read at start-up.</summary>
+public enum ProgressFileState
+{
+    /// <summary>Not read yet.</summary>
+    NotRead,
+
+    /// <summary>Read as stored.</summary>
+    Read,
+
+    /// <summary>None yet: the first start.</summary>
+    Missing,
+
+    /// <summary>It could be read but held no usable progress; moved aside, the defaults are used.</summary>
+    Damaged,
+
+    /// <summary>It could not be read at all; left in place, the defaults are used and nothing is saved over it.</summary>
+    Unreadable,
 }

@@ -32,6 +32,20 @@ internal sealed class RecordFields
 
     public bool[] BooleanArray(string name) => Get(name, NrbfValueKind.BooleanArray, allowNull: true) as bool[] ?? [];
 
+    public bool Has(string name) => root.Find(name) is not null;
+
+    /// <summary>A member of any kind the files use; a null array reads as an empty one.</summary>
+    public object Value(string name, NrbfValueKind kind) => kind switch
+    {
+        NrbfValueKind.Int32 => Int32(name),
+        NrbfValueKind.Boolean => Boolean(name),
+        NrbfValueKind.Single => Single(name),
+        NrbfValueKind.Int32Array => Int32Array(name),
+        NrbfValueKind.ByteArray => ByteArray(name),
+        NrbfValueKind.BooleanArray => BooleanArray(name),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
     private object? Get(string name, NrbfValueKind kind, bool allowNull = false)
     {
         NrbfMember? member = root.Find(name);

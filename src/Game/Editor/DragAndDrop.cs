@@ -77,14 +77,18 @@ public sealed class DragAndDrop : Component
         valueTempStorage = null;
     }
 
+    /// <summary>Where the tool works in the open level: the whole board in the builder, the edit spaces elsewhere.</summary>
+    static DragArea Area() => new(LevelManager.gridSize, LevelManager.editSpaces,
+        pickAnywhere: InBuilder, dropAnywhere: LevelManager.folderInt == -1, deleteOutside: InBuilder);
+
+    static bool Occupied(Vector2Int cell, bool bottom) => LevelManager.GetSquare(cell, bottom).IsOccupied;
+
     void PickUp()
     {
         if (heldObject != null || !canPickUp || suspended) return;
         pickPos = PointerCell();
-        var inside = LevelManager.IsInsideBoard(pickPos);
-        // An edit space may reach past the board after a resize; such cells have no record to read.
-        if (!inside || !(InBuilder || LevelManager.IsEditSpace(pickPos))) return;
-        inBottom = !LevelManager.GetSquare(pickPos, false).IsOccupied;
+        if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return;
+        inBottom = layer;
         var cell = LevelManager.GetSquare(pickPos, inBottom);
         if (!cell.IsOccupied || cell.nextStepValues == null) return;
         if (UI.IsPointerOverControl()) return;
@@ -155,33 +159,25 @@ public sealed class DragAndDrop : Component
         var target = PointerCell();
         MoveObject(heldObject, target);
 
-        var allowed = LevelManager.IsInsideBoard(target) && (LevelManager.folderInt == -1 || LevelManager.IsEditSpace(target));
-        if (!allowed)
+        var plan = DragRule.Plan(Area(), isNew ? null : pickPos, inBottom, target, Occupied);
+        switch (plan.outcome)
         {
-            DropOutside(isNew);
-            return;
+            case DragOutcome.Delete or DragOutcome.Return or DragOutcome.Discard:
+                DropOutside(plan.outcome);
+                return;
+            case DragOutcome.Place:
+                Place(target);
+                if (isNew) AppendHeldRecord(target);
+                else LevelManager.ResetPos(pickPos, inBottom);
+                break;
+            case DragOutcome.Replace:
+                Replace(target, plan.removed);
+                break;
+            case DragOutcome.Swap:
+                Swap(plan.moves);
+                break;
         }
-
-        var topOccupied = LevelManager.GetSquare(target, false).IsOccupied;
-        var bottomOccupied = LevelManager.GetSquare(target, true).IsOccupied;
-        if (!topOccupied && !bottomOccupied)
-        {
-            Place(target);
-            if (isNew) AppendHeldRecord(target);
-            else
-            {
-                LevelManager.ResetPos(pickPos, inBottom);
-                MoveRecords([(pickPos, inBottom, target, inBottom)]);
-            }
-        }
-        else if (isNew)
-        {
-            Replace(target, occupantInBottom: !topOccupied);
-        }
-        else
-        {
-            Swap(target, occupantInBottom: !topOccupied);
-        }
+        DragRule.MoveRecords(LevelManager.levelObjects, plan.moves);
         heldObject = null;
         valueTempStorage = null;
         GameManager.AudioManager?.PlaySound("drop");
@@ -197,50 +193,29 @@ public sealed class DragAndDrop : Component
         cell.coorComingHere = target;
     }
 
-    /// <summary>
-    /// A new square dropped on an occupied cell takes the place of the top occupant, and of the
-    /// occupant of its own layer too, so that no square is left on screen without a record.
-    /// </summary>
-    void Replace(Vector2Int target, bool occupantInBottom)
+    /// <summary>A new square dropped on an occupied cell: the occupants go with particles, their records with them.</summary>
+    void Replace(Vector2Int target, (Vector2Int cell, bool bottom)[] removed)
     {
-        DestroyOccupant(target, occupantInBottom);
-        if (occupantInBottom != inBottom)
+        foreach (var (cell, bottom) in removed)
         {
-            if (LevelManager.GetSquare(target, inBottom).IsOccupied) DestroyOccupant(target, inBottom);
-            LevelManager.ResetPos(target, occupantInBottom);
+            var record = LevelManager.GetSquare(cell, bottom);
+            DestroyWithParticles(record.self, record.nextStepValues?.id ?? 0);
+            DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         }
+        foreach (var (cell, bottom) in removed)
+            if (bottom != inBottom) LevelManager.ResetPos(cell, bottom);
         Place(target);
         AppendHeldRecord(target);
     }
 
-    void DestroyOccupant(Vector2Int target, bool bottom)
+    /// <summary>A board square dropped on an occupied cell: the cells' records change places as planned.</summary>
+    static void Swap(RecordMove[] moves)
     {
-        var cell = LevelManager.GetSquare(target, bottom);
-        var id = cell.nextStepValues?.id ?? 0;
-        DestroyWithParticles(cell.self, id);
-        var index = LevelManager.levelObjects.FindIndex(v => v.tilePos == target && v.inBottomGrid == bottom);
-        if (index >= 0) LevelManager.levelObjects.RemoveAt(index);
-    }
-
-    /// <summary>
-    /// A board square dropped on an occupied cell changes places with the top occupant. When the two
-    /// are in different layers the two cells exchange everything they hold, which keeps each square
-    /// in its own layer and never puts two squares into one record.
-    /// </summary>
-    void Swap(Vector2Int target, bool occupantInBottom)
-    {
-        var moves = occupantInBottom == inBottom
-            ? new List<(Vector2Int, bool, Vector2Int, bool)> { (pickPos, inBottom, target, inBottom), (target, inBottom, pickPos, inBottom) }
-            : new List<(Vector2Int, bool, Vector2Int, bool)>
-            {
-                (pickPos, false, target, false), (target, false, pickPos, false),
-                (pickPos, true, target, true), (target, true, pickPos, true),
-            };
         var taken = new List<(Moving? self, SquareValues? values, Vector2Int to, bool bottom)>();
-        foreach (var (from, fromBottom, to, toBottom) in moves)
+        foreach (var m in moves)
         {
-            var cell = LevelManager.GetSquare(from, fromBottom);
-            taken.Add((cell.IsOccupied ? cell.self : null, cell.IsOccupied ? cell.nextStepValues : null, to, toBottom));
+            var cell = LevelManager.GetSquare(m.from, m.bottom);
+            taken.Add((cell.IsOccupied ? cell.self : null, cell.IsOccupied ? cell.nextStepValues : null, m.to, m.bottom));
         }
         foreach (var (self, values, to, bottom) in taken)
         {
@@ -256,21 +231,6 @@ public sealed class DragAndDrop : Component
             cell.coorComingHere = to;
             MoveObject(self, to);
         }
-        MoveRecords(moves);
-    }
-
-    /// <summary>Moves the level's records along with the squares, layer by layer; all moves apply at once.</summary>
-    static void MoveRecords(IReadOnlyList<(Vector2Int from, bool fromBottom, Vector2Int to, bool toBottom)> moves)
-    {
-        foreach (var entry in LevelManager.levelObjects)
-        {
-            foreach (var (from, fromBottom, to, _) in moves)
-            {
-                if (entry.tilePos != from || entry.inBottomGrid != fromBottom) continue;
-                entry.tilePos = to;
-                break;
-            }
-        }
     }
 
     void AppendHeldRecord(Vector2Int target)
@@ -279,26 +239,32 @@ public sealed class DragAndDrop : Component
         LevelManager.levelObjects.Add(new SquareValues(v.id, v.rotation, target, v.inBottomGrid));
     }
 
-    void DropOutside(bool isNew)
+    void DropOutside(DragOutcome outcome)
     {
         var held = heldObject!;
         var values = valueTempStorage!;
+        var isNew = pickPos == LevelManager.minus1;
         heldObject = null;
         valueTempStorage = null;
-        if (InBuilder)
+        switch (outcome)
         {
-            if (!isNew)
-            {
-                LevelManager.ResetPos(pickPos, inBottom);
-                var index = LevelManager.levelObjects.FindIndex(v => v.Equals(values) && v.inBottomGrid == values.inBottomGrid);
-                if (index >= 0) LevelManager.levelObjects.RemoveAt(index);
-            }
-            DestroyWithParticles(held, values.id);
-            GameManager.AudioManager?.PlaySound("destroy");
-            return;
+            case DragOutcome.Delete:
+                if (!isNew)
+                {
+                    LevelManager.ResetPos(pickPos, inBottom);
+                    var index = LevelManager.levelObjects.FindIndex(v => v.Equals(values) && v.inBottomGrid == values.inBottomGrid);
+                    if (index >= 0) LevelManager.levelObjects.RemoveAt(index);
+                }
+                DestroyWithParticles(held, values.id);
+                GameManager.AudioManager?.PlaySound("destroy");
+                return;
+            case DragOutcome.Discard:
+                GameObject.Destroy(held.gameObject);
+                break;
+            default:
+                MoveObject(held, pickPos);
+                break;
         }
-        if (isNew) GameObject.Destroy(held.gameObject);
-        else MoveObject(held, pickPos);
         GameManager.AudioManager?.PlaySound("drop");
     }
 

@@ -113,10 +113,11 @@ public sealed class ButtonManager : Component
     public void SetCorrectSettingsData()
     {
         // The controls take the stored values without reporting a change, so nothing is saved here.
-        if (stepTypeToggle != null && stepTypeToggle.isOn != !PlayerData.moveWhenPressed)
+        // The label always follows the stored mode, also when the toggle already agrees with it.
+        if (stepTypeToggle != null)
         {
             var on = !PlayerData.moveWhenPressed;
-            stepTypeToggle.SetIsOnWithoutNotify(on);
+            if (stepTypeToggle.isOn != on) stepTypeToggle.SetIsOnWithoutNotify(on);
             var label = StepToggleLabel();
             if (label != null) label.text = on ? AlwaysText : WhenPressedText;
         }

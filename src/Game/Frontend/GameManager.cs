@@ -72,8 +72,24 @@ public sealed class GameManager : Component
         else s.source?.Stop();
     }
 
+    /// <summary>Every sound silenced for this run (M), without touching the saved volumes.</summary>
+    public bool muted { get; private set; }
+
+    /// <summary>M mutes and unmutes in every scene, except while a text field takes the keys.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M) && UI.focusedInput == null && !UI.keysTakenByInput) ToggleMute();
+    }
+
+    public void ToggleMute()
+    {
+        muted = !muted;
+        ApplyVolumes(music: true);
+        ApplyVolumes(music: false);
+    }
+
     /// <summary>An entry's player volume: its own volume times the matching setting.</summary>
-    static float VolumeOf(Sound s) => s.volume * (s.isMusic ? PlayerData.musicVolume : PlayerData.soundEffectVolume);
+    float VolumeOf(Sound s) => muted ? 0f : s.volume * (s.isMusic ? PlayerData.musicVolume : PlayerData.soundEffectVolume);
 
     /// <summary>Applies the current setting to every music entry, or to every effect entry (the menus' sliders).</summary>
     public void ApplyVolumes(bool music)

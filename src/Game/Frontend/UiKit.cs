@@ -304,9 +304,10 @@ public static class UiKit
         track.rectTransform.Place(Left, Vector2.Zero, new Vector2(trackWidth, 8));
         var fill = Box(area, "Fill", new Vector2(0, 8), Palette.Accent, 4);
         fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(0, 8));
-        var knob = Box(area, "Knob", new Vector2(28, 28), Knob, 14);
+        // The whole knob is the handle, also where it stands out past the track's ends.
+        var knob = Box(area, "Knob", new Vector2(28, 28), Knob, 14, hits: true);
         knob.rectTransform.Place(Left, Vector2.Zero, new Vector2(28, 28), Centre);
-        var slider = area.AddComponent<Slider>();
+        var slider = area.AddComponent<Slider>(s => s.handleRect = knob.rectTransform);
         slider.SetValueWithoutNotify(value);
         area.AddComponent<SliderVisual>(v =>
         {

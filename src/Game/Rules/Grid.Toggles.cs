@@ -24,9 +24,10 @@ public sealed partial class Grid
         if (crushed.coorComingHere != LevelManager.minus1 && crushed.IsOccupied && crushed.nextStepValues != null)
         {
             var cleared = crushed.coorComingHere;
+            var crushedSelf = crushed.self!;
             LevelManager.CountFlipDeath(crushed);
-            StartRoutine(DestroyObject(crushed.self!.gameObject, 0, LevelManager.KindColor(crushed.nextStepValues.id),
-                () => { if (LevelManager.IsInsideBoard(cleared)) LevelManager.ResetPos(cleared, newBottom); }));
+            StartRoutine(DestroyObject(crushedSelf.gameObject, 0, LevelManager.KindColor(crushed.nextStepValues.id),
+                () => ForgetCrushed(cleared, newBottom, crushedSelf)));
             yield return Wait.EndOfFrame;
             if (!ReferenceEquals(board, LevelManager.grid)) yield break;
         }
@@ -40,5 +41,19 @@ public sealed partial class Grid
         var oldKind = changingToSolid ? LevelManager.OpenToggle : LevelManager.SolidToggle;
         if (!old.IsOccupied || old.nextStepValues?.id != oldKind) yield break;
         StartRoutine(DestroyObject(old.self!.gameObject, 0, null, () => LevelManager.ResetPos(c, !newBottom)));
+    }
+
+    /// <summary>
+    /// Empties the record named by a crushed square's claim: normally the crushed square's own
+    /// cell. A square that entered the block's cell after the commit's scan had passed it still
+    /// claims the cell it came from; when another square has moved into that cell meanwhile, the
+    /// record is that square's and stays, or it would be drawn on no record.
+    /// </summary>
+    static void ForgetCrushed(Vector2Int claimed, bool bottom, Moving crushed)
+    {
+        if (!LevelManager.IsInsideBoard(claimed)) return;
+        var r = LevelManager.GetSquare(claimed, bottom);
+        if (r.IsOccupied && r.self != crushed) return;
+        LevelManager.ResetPos(claimed, bottom);
     }
 }

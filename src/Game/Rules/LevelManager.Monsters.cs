@@ -59,8 +59,9 @@ public static partial class LevelManager
     }
 
     /// <summary>
-    /// Every file of the levels folder, in ordinal order of the file names, so that the menu, the
-    /// level counter and the custom pack agree on one order. A missing or unreadable folder has none.
+    /// Every regular file of the levels folder, in ordinal order of the file names, so that the
+    /// menu, the level counter and the custom pack agree on one order. A missing or unreadable
+    /// folder has none; a pipe or device there is no level and would block whoever opened it.
     /// </summary>
     public static string[] CustomLevelFiles()
     {
@@ -68,7 +69,7 @@ public static partial class LevelManager
         try
         {
             if (!Directory.Exists(folder)) return [];
-            var files = Directory.GetFiles(folder);
+            var files = Array.FindAll(Directory.GetFiles(folder), RegularFile.IsRegular);
             Array.Sort(files, StringComparer.Ordinal);
             return files;
         }

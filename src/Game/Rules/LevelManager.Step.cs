@@ -151,6 +151,13 @@ public static partial class LevelManager
             Log.Warning($"A square at {p.x} {p.y} was planned to {t.x} {t.y}, outside the board; it stays");
             values.tilePos = t = p;
         }
+        if (t != p && WaitingAt(GetSquare(t, layer)))
+        {
+            // The target's parked slot already holds a square waiting for the occupant to leave;
+            // a second arrival would overwrite it and leave it drawn on no record. This one stays.
+            values.tilePos = t = p;
+            r.self!.MoveTo(p, stepTime);
+        }
         if (t != p)
         {
             var d = GetSquare(t, layer);
@@ -190,6 +197,9 @@ public static partial class LevelManager
     }
 
     static bool ParkedOccupied(Squares r) => r.selfTransport != null && r.selfTransport.IsAlive;
+
+    /// <summary>The record's occupant has not left and a square is already parked behind it.</summary>
+    static bool WaitingAt(Squares d) => d.IsOccupied && ParkedOccupied(d);
 
     static void PromoteParked(Squares r)
     {
@@ -301,6 +311,8 @@ public static partial class LevelManager
         var x = GetSquare(exit, true);
         var tRecord = GetSquare(exit, false);
         if (tRecord.coorComingHere != minus1 || q.nextState == 2 || x.nextState == 2) return false;
+        // An exit whose parked slot is taken cannot hold one more square.
+        if (tRecord.nextStepValues != null && ParkedOccupied(tRecord)) return false;
 
         var mover = a.self!;
         var values = a.nextStepValues!;

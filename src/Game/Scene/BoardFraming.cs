@@ -4,18 +4,30 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Keeps the whole board in view when the window is narrower than the wide view the level
-/// camera is framed for: the camera then zooms out just enough to fit the board's width. At
-/// the usual wide windows it leaves the framing of <see cref="Grid.SetupCamera"/> as it is.
-/// While a part of the screen is taken by a panel (<see cref="reservedLeft"/> and the others, in
-/// screen pixels), the board is framed into the rest of the screen instead; with nothing
-/// reserved the camera stays over the board's centre.
+/// Frames the board inside the part of the window that the interface leaves free, so that no
+/// control ever lies over a cell. The free part is the largest rectangle clear of every active
+/// element of <see cref="obstacles"/> (the interface's bands, in any window shape) and of the
+/// strips <see cref="reservedLeft"/> and the others (screen pixels; the builder reserves its open
+/// panel's column there). The board is zoomed out until it fits that rectangle, never zoomed in
+/// beyond the framing of <see cref="Grid.SetupCamera"/>, and centred in it.
 /// </summary>
 public sealed class BoardFraming : Component
 {
     public Grid? grid;
     public Camera? levelCamera;
     public float reservedLeft, reservedTop, reservedRight, reservedBottom;
+
+    /// <summary>Interface elements the board must stay clear of while they are active.</summary>
+    public readonly List<RectTransform> obstacles = new();
+
+    /// <summary>Screen pixels kept between the board's outer cells and an obstacle.</summary>
+    public float clearance = 6f;
+
+    /// <summary>The free rectangle of the last frame, in screen pixels.</summary>
+    public UIRect freeArea { get; private set; }
+
+    readonly List<UIRect> rects = new();
+    readonly List<float> xs = new(), ys = new();
 
     protected override void Update()
     {
@@ -25,27 +37,95 @@ public sealed class BoardFraming : Component
         float sw = Screen.width, sh = Screen.height;
         var margin = grid.extraCameraZoomOut;
         var designed = MathF.Max(w * 0.2825f, h * 0.5f) + margin;
-        var freeWidth = MathF.Max(1f, sw - reservedLeft - reservedRight);
-        var freeHeight = MathF.Max(1f, sh - reservedTop - reservedBottom);
-        var fitWidth = (w * 0.5f + margin) * sh / freeWidth;
-        var fitHeight = (h * 0.5f + margin) * sh / freeHeight;
+
+        var free = FreeArea(w + 2 * margin, h + 2 * margin);
+        freeArea = free;
+        var fitWidth = (w * 0.5f + margin) * sh / MathF.Max(1f, free.width);
+        var fitHeight = (h * 0.5f + margin) * sh / MathF.Max(1f, free.height);
         var size = MathF.Max(designed, MathF.Max(fitWidth, fitHeight));
-        if (size != levelCamera.orthographicSize)
+        if (size != levelCamera.orthographicSize) levelCamera.orthographicSize = size;
+        if (grid.bg != null)
         {
-            levelCamera.orthographicSize = size;
-            if (grid.bg != null)
-            {
-                var k = size / 2.8f;
-                grid.bg.transform.localScale = new Vector3(k, k, grid.bg.transform.localScale.Z);
-            }
+            // The background covers the whole view, whatever the window's shape.
+            var k = MathF.Max(size, size * (sw / sh) / (16f / 9f)) / 2.8f;
+            var s = grid.bg.transform.localScale;
+            if (s.X != k || s.Y != k) grid.bg.transform.localScale = new Vector3(k, k, s.Z);
         }
 
         // The board's centre goes to the centre of the free part of the screen.
         var pixelsPerUnit = sh / (2f * size);
-        var offsetX = (reservedLeft + freeWidth * 0.5f - sw * 0.5f) / pixelsPerUnit;
-        var offsetY = (reservedTop + freeHeight * 0.5f - sh * 0.5f) / pixelsPerUnit;
+        var centre = free.center;
+        var offsetX = (centre.X - sw * 0.5f) / pixelsPerUnit;
+        var offsetY = (centre.Y - sh * 0.5f) / pixelsPerUnit;
         var p = levelCamera.transform.position;
         var target = new Vector3((w - 1) * 0.5f - offsetX, (h - 1) * 0.5f + offsetY, p.Z);
         if (target != p) levelCamera.transform.position = target;
+    }
+
+    /// <summary>
+    /// The rectangle, clear of every obstacle, in which a board of the given proportions (in
+    /// cells, margins included) is drawn largest. Its sides lie on the window's edges or the
+    /// obstacles' sides, so trying each combination of those finds it.
+    /// </summary>
+    UIRect FreeArea(float boardWidth, float boardHeight)
+    {
+        float sw = Screen.width, sh = Screen.height;
+        var outer = new UIRect(reservedLeft, reservedTop, MathF.Max(1f, sw - reservedLeft - reservedRight), MathF.Max(1f, sh - reservedTop - reservedBottom));
+        rects.Clear();
+        foreach (var o in obstacles)
+        {
+            if (o == null || !o.IsAlive || !o.gameObject.activeInHierarchy) continue;
+            var canvas = o.canvas;
+            var k = canvas?.scaleFactor ?? 1f;
+            var r = o.rect;
+            rects.Add(new UIRect(r.x * k - clearance, r.y * k - clearance, r.width * k + 2 * clearance, r.height * k + 2 * clearance));
+        }
+        xs.Clear();
+        ys.Clear();
+        xs.Add(outer.x);
+        xs.Add(outer.x + outer.width);
+        ys.Add(outer.y);
+        ys.Add(outer.y + outer.height);
+        foreach (var r in rects)
+        {
+            AddInside(xs, r.x, outer.x, outer.x + outer.width);
+            AddInside(xs, r.x + r.width, outer.x, outer.x + outer.width);
+            AddInside(ys, r.y, outer.y, outer.y + outer.height);
+            AddInside(ys, r.y + r.height, outer.y, outer.y + outer.height);
+        }
+
+        var best = outer;
+        var bestScale = -1f;
+        foreach (var left in xs)
+            foreach (var right in xs)
+            {
+                if (right <= left) continue;
+                foreach (var top in ys)
+                    foreach (var bottom in ys)
+                    {
+                        if (bottom <= top) continue;
+                        var scale = MathF.Min((right - left) / boardWidth, (bottom - top) / boardHeight);
+                        if (scale <= bestScale) continue;
+                        var candidate = new UIRect(left, top, right - left, bottom - top);
+                        if (Clear(candidate))
+                        {
+                            best = candidate;
+                            bestScale = scale;
+                        }
+                    }
+            }
+        return best;
+    }
+
+    static void AddInside(List<float> list, float v, float min, float max)
+    {
+        if (v > min && v < max) list.Add(v);
+    }
+
+    bool Clear(UIRect a)
+    {
+        foreach (var b in rects)
+            if (a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height) return false;
+        return true;
     }
 }

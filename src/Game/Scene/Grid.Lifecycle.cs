@@ -102,14 +102,15 @@ public sealed partial class Grid
 
         editorTabs?.gameObject.SetActive(inBuilder);
         speedToggle?.gameObject.SetActive(!inBuilder);
-        if (inBuilder && !keptOnShow) LevelOpened?.Invoke();
+        LevelOpened?.Invoke();
+        if (inBuilder && !keptOnShow) BuilderLevelOpened?.Invoke();
     }
 
     public static string UnreadableNotice(string name, bool kept) =>
         kept ? $"\"{name}\" could not be read and was not opened" : $"\"{name}\" could not be read: an empty board is open";
 
     /// <summary>A level was opened in the builder (its undo history starts there).</summary>
-    public event Action? LevelOpened;
+    public event Action? BuilderLevelOpened;
 
     /// <summary>True once the builder shows a level of its own (not one left from another scene).</summary>
     bool builderShown;
@@ -135,6 +136,9 @@ public sealed partial class Grid
         if (next is { } n) NewLevel(n.name, false, LevelManager.folderInt, delay, n.position);
         else SceneTransition.levelLoader?.SwitchScenes(MathF.Max(0, delay - 0.2f));
     }
+
+    /// <summary>Raised when a level has opened (not on a reset or a rebuild).</summary>
+    public event Action? LevelOpened;
 
     static bool IsExistingLevelFile(string name) =>
         LevelManager.IsValidLevelName(name) && File.Exists(LevelManager.LevelsFolder + "/" + name + ".level");
@@ -164,6 +168,7 @@ public sealed partial class Grid
     {
         editSpaceChildfocus = -1;
         pointerDown = false;
+        singleSteps = 0;
         LevelManager.SetEmptyGrid(LevelManager.gridSize.x, LevelManager.gridSize.y);
         DestroyCurrentLevel();
         CreateGrid();

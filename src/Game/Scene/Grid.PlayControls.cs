@@ -9,8 +9,9 @@ public sealed partial class Grid
 
     protected override void Update()
     {
-        if (pointerDown && inputTimer <= 0 && !switchingLevels)
+        if ((pointerDown || singleSteps > 0) && inputTimer <= 0 && !switchingLevels)
         {
+            if (!pointerDown) singleSteps--;
             inputTimer = LevelManager.stepTime + 0.02f;
             LevelManager.DoStep();
             StepTaken?.Invoke();
@@ -26,6 +27,25 @@ public sealed partial class Grid
     {
         pointerDown = true;
         LevelManager.switcher?.StartPlay();
+    }
+
+    /// <summary>Single steps asked for and not yet taken (each waits for the last one's animations).</summary>
+    int singleSteps;
+
+    /// <summary>The single-step control: the board takes one step and then waits (play mode begins if needed).</summary>
+    public void SingleStep()
+    {
+        if (switchingLevels) return;
+        pointerDown = false;
+        LevelManager.switcher?.StartPlay();
+        if (singleSteps < 3) singleSteps++;
+    }
+
+    /// <summary>Pauses a running board; it stays as it is until run, stepped or reset.</summary>
+    public void Pause()
+    {
+        pointerDown = false;
+        singleSteps = 0;
     }
 
     /// <summary>Step control released: with "When pressed" the board pauses.</summary>

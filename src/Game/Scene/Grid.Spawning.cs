@@ -20,7 +20,7 @@ public sealed partial class Grid
             Log.Warning($"Other information: id {v.id}, rotation {v.rotation}");
             return;
         }
-        if (v.id >= LevelManager.KindCount || v.id >= LevelManager.squareIds.Length)
+        if (v.id >= SquareKinds.Count || v.id >= LevelManager.squareIds.Length)
         {
             Log.Warning($":( Tried to spawn a square of an unknown kind. Place {v.tilePos.x} {v.tilePos.y}, id {v.id}");
             return;

@@ -3,7 +3,7 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Shows the open main level's hint (the first level of each pack explains its new square)
+/// Shows the open main level's hint (its own, and the kinds the player has not had explained)
 /// while the player arranges the squares, and fades it out while the board runs.
 /// </summary>
 public sealed class LevelHint : Component
@@ -20,7 +20,7 @@ public sealed class LevelHint : Component
         if (level != shownFor)
         {
             shownFor = level;
-            hint = level.isCustomLevel || level.levelName == null ? null : MainLevels.Hint(level.folderInt, level.levelName);
+            hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
             label.text = hint ?? "";
         }
         var target = hint != null && !LevelManager.isMoving ? 1f : 0f;

@@ -3,9 +3,11 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Keyboard shortcuts of the level scene: Space works like the step control (held, in the step
-/// mode "When pressed"), R resets a running board, Escape closes the new-pack notice or goes
-/// back to the menu.
+/// Keyboard shortcuts of the level scene: Space works like the run control (held, in the step
+/// mode "When pressed"; a second press pauses otherwise), S takes one step, Ctrl+Z and Ctrl+Y
+/// (or Ctrl+Shift+Z) undo and redo a drag, L restores the level's layout, R resets a running
+/// board, Enter or Escape close the new-pack notice, Escape otherwise goes back to the menu.
+/// While the notice is up, the board behind it does not run.
 /// </summary>
 public sealed class LevelKeys : Component
 {
@@ -13,6 +15,10 @@ public sealed class LevelKeys : Component
     public CanvasGroupFade? notice;
     public Button? noticeButton;
     public SceneTransition? transition;
+    public PlayControls? controls;
+    public ArrangementHistory? history;
+
+    bool NoticeUp => notice != null && notice.gameObject.activeInHierarchy && noticeButton != null;
 
     protected override void Update()
     {
@@ -23,13 +29,31 @@ public sealed class LevelKeys : Component
             if (Input.GetKeyDown(Key.Escape)) BuilderSession.Current.HandleEscape();
             return;
         }
-        if (Input.GetKeyDown(Key.Space)) grid.MoveButtonDown();
-        if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
-        if (Input.GetKeyDown(Key.R) && LevelManager.isMoving) grid.ResetButton();
-        if (Input.GetKeyDown(Key.Escape))
+        if (NoticeUp)
         {
-            if (notice != null && notice.gameObject.activeInHierarchy && noticeButton != null) noticeButton.Click();
-            else if (BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) noticeButton!.Click();
+            return;
         }
+        var ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Space))
+        {
+            if (controls != null) controls.RunPressed();
+            else grid.MoveButtonDown();
+        }
+        if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
+        if (Input.GetKeyDown(Key.S) && !ctrl) controls?.StepPressed();
+        // In the builder its own history takes Ctrl+Z and Ctrl+Y: every edit, not only drags.
+        var playing = !BuilderSession.InBuilder && BuilderSession.Current is not { testPlaying: true };
+        if (playing && ctrl && Input.GetKeyDown(Key.Z))
+        {
+            if (shift) history?.Redo();
+            else history?.Undo();
+        }
+        if (playing && ctrl && Input.GetKeyDown(Key.Y)) history?.Redo();
+        if (playing && Input.GetKeyDown(Key.L) && !ctrl) history?.RestoreLayout();
+        if (Input.GetKeyDown(Key.R) && !ctrl && LevelManager.isMoving) grid.ResetButton();
+        // In the builder, Escape closes a panel first and asks before unsaved work is left.
+        if (Input.GetKeyDown(Key.Escape) && BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
     }
 }

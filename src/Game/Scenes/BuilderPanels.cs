@@ -63,15 +63,8 @@ public static class BuilderPanels
     const float Pad = 22;
     const float RowHeight = 46;
 
-    /// <summary>Names of the kinds as the palette shows them.</summary>
-    public static readonly string[] KindNames =
-    {
-        "Wall", "Mover", "Crate", "Duplicator", "Rotator (clockwise)", "Rotator (anticlockwise)", "Puller",
-        "Portal", "Destroyer", "Sensor", "Toggle block (solid)", "Toggle block (open)", "Monster", "Walking monster",
-    };
-
     /// <summary>A kind's name in running text.</summary>
-    public static string KindName(int id) => id >= 0 && id < KindNames.Length ? KindNames[id].ToLowerInvariant() : "square";
+    public static string KindName(int id) => SquareKinds.Get(id)?.caption.ToLowerInvariant() ?? "square";
 
     /// <summary>Where new squares face for an editor rotation (0 to 360 degrees, counter-clockwise).</summary>
     public static string FacingText(int rotation) => (((rotation % 360) + 360) % 360) switch
@@ -128,19 +121,23 @@ public static class BuilderPanels
         var column = UiKit.Layer(canvas, "Builder");
 
         // ---- Squares: the palette of all kinds and the turn of new squares.
-        var squares = Panel(column, "Squares Panel", 290);
+        // The palette's grid comes from the table of kinds; its cells shrink if more columns are added.
+        var (columns, rows) = SquareKinds.PaletteSize;
+        const float gap = 6;
+        var cell = MathF.Min(60, (ColumnWidth - 2 * Pad - (columns - 1) * gap) / columns);
+        var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
+        var rotateY = 48 + rows * (cell + gap) + 14;
+        var squares = Panel(column, "Squares Panel", rotateY + RowHeight + 8 + 30 + Pad);
         var sp = squares.gameObject;
         Hint(sp, "Drag a square, or click to paint", 14, 280);
         var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
             ColumnWidth - Pad - 190, 14);
-        var faces = new Image[Palette.KindCount];
-        const float cell = 60, gap = 6;
-        var gridLeft = (ColumnWidth - (7 * cell + 6 * gap)) / 2;
-        var palette = new NewSquareButton[Palette.KindCount];
-        for (var id = 0; id < Palette.KindCount; id++)
+        var faces = new Image[SquareKinds.Count];
+        var palette = new NewSquareButton[SquareKinds.Count];
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
-            var x = gridLeft + id % 7 * (cell + gap);
-            var y = 48 + id / 7 * (cell + gap);
+            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap);
+            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap);
             var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
             face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
             faces[id] = face;
@@ -154,12 +151,12 @@ public static class BuilderPanels
         // The previews lie over the buttons and let the pointer through; each is one child, with its overlay as its own child.
         var previews = new GameObject("Editor Squares", sp);
         previews.AddComponent<RectTransform>().Stretch();
-        for (var id = 0; id < Palette.KindCount; id++)
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
-            var x = gridLeft + id % 7 * (cell + gap) + cell / 2;
-            var y = 48 + id / 7 * (cell + gap) + cell / 2;
+            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap) + cell / 2;
+            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap) + cell / 2;
             var preview = new GameObject("Preview " + id, previews);
-            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(44, 44), UiKit.Centre);
+            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
             preview.AddComponent<Image>(i =>
             {
                 i.sprite = UiKit.KindPicture(id);
@@ -175,10 +172,10 @@ public static class BuilderPanels
                 i.raycastTarget = false;
             });
         }
-        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, 194, 56, fontSize: 30);
-        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, 194, 56, fontSize: 30);
-        var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, 194, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
-        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, 248);
+        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
+        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
+        var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
         var brush = column.AddComponent<BuilderBrush>(br =>
         {
             br.paletteFaces = faces;
@@ -470,11 +467,13 @@ public static class BuilderPanels
         b.layout.grid = grid;
         b.layout.framing = framing;
         b.layout.drag = drag;
+        // The builder's own row of controls is one more thing the board stays clear of.
+        framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
         grid.notice = b.notice;
         var session = b.session;
         session.grid = grid;
         session.drag = drag;
-        grid.LevelOpened += session.LevelOpened;
+        grid.BuilderLevelOpened += session.LevelOpened;
         b.saveLoader.dialog = b.dialog;
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
         b.saveLoader.saved.Add(session.history.MarkSaved);
@@ -488,7 +487,7 @@ public static class BuilderPanels
 
         for (var id = 0; id < b.palette.Length; id++)
         {
-            var name = id < KindNames.Length ? KindNames[id] : "";
+            var name = SquareKinds.Get(id)?.caption ?? "";
             var control = b.palette[id].GetComponent<Selectable>()!;
             control.onPointerEnter.Add(() => b.kindName.text = name);
             control.onPointerExit.Add(() => b.kindName.text = "");

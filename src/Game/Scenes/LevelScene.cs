@@ -29,6 +29,14 @@ public sealed class LevelSceneObjects
     public required SaveLoader saveLoader;
     public required SceneTransition transition;
     public required BuilderSceneObjects builder;
+    public required LevelHeader header;
+    public required RunControls run;
+    public required LevelFooter footer;
+    public required NewPackNotice notice;
+    public required SolvedBanner banner;
+    public required BoardFraming framing;
+    public required ArrangementHistory history;
+    public required PlayControls controls;
 }
 
 /// <summary>
@@ -49,10 +57,6 @@ public static class LevelScene
     /// <summary>The objects of the most recently built level scene.</summary>
     public static LevelSceneObjects? Current { get; private set; }
 
-    static readonly Color ControlColor = Palette.ButtonNormal;
-    static readonly Color AccentColor = Palette.Accent;
-    static readonly Color TextColor = Palette.Text;
-    static readonly Color PanelColor = Palette.Panel;
 
     static Sprite? Pic(string name) => UiKit.Picture(name);
 
@@ -100,45 +104,32 @@ public static class LevelScene
 
         var squareParent = new GameObject("Squares");
 
-        // User interface.
+        // User interface: the top band (header, run controls), the bottom band (speed, hint,
+        // arrangement tools, keys), the builder's column, then the dialogs over them.
         var canvasObject = new GameObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<RectTransform>();
 
-        var counter = MakeLabel(canvasObject, "Level Count", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(240, 56), "", 36);
-
-        var back = MakeButton(canvasObject, "Back Button", new Vector2(0, 0), new Vector2(24, 24), new Vector2(150, 56), "Menu", Sprites.IconBack);
-
-        var step = MakeButton(canvasObject, "Step Button", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(150, 84), "Run", Sprites.IconPlay);
-        step.targetGraphic!.color = AccentColor;
-
-        var resetGroupObject = new GameObject("Reset Control", canvasObject);
-        resetGroupObject.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-190, -24), new Vector2(150, 84));
-        resetGroupObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
-        var resetFade = resetGroupObject.AddComponent<CanvasGroupFade>();
-        var reset = MakeButton(resetGroupObject, "Reset Button", Vector2.Zero, Vector2.Zero, new Vector2(150, 84), "Reset", Sprites.IconReset);
-        reset.rectTransform.Stretch();
-        resetGroupObject.SetActive(false);
-
-        var speed = UiKit.Toggle(canvasObject, "Speed Toggle", "Faster", "Off", new Vector2(260, 56), onText: "On", offText: "Off");
-        UiKit.Place(speed, new Vector2(0, 1), new Vector2(24, -24));
+        var header = LevelHeader.Build(canvasObject);
+        var run = RunControls.Build(canvasObject);
+        var footer = LevelFooter.Build(canvasObject);
+        var counter = header.counter;
+        var back = header.back;
+        var step = run.run;
+        var reset = run.reset;
+        var resetFade = run.resetFade;
+        var speed = footer.speed;
 
         // The builder's tabs and panels, shown only while a custom level is open in the builder.
         var builder = BuilderPanels.Build(canvasObject, withPictures);
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
-        var popUp = MakePanel(canvasObject, "Load Pop-up", new Vector2(520, 260));
-        MakeLabel(popUp, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 200), "", 28);
-        popUp.SetActive(false);
-
-        var notice = MakePanel(canvasObject, "New Pack Notice", new Vector2(560, 260));
-        notice.AddComponent<CanvasGroup>(g => g.alpha = 0);
-        var noticeFade = notice.AddComponent<CanvasGroupFade>();
-        MakeLabel(notice, "Text", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(500, 100), "A new pack is open!", 34);
-        var noticeButton = MakeButton(notice, "Notice Button", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(160, 64), "OK", Sprites.IconCheck);
-        noticeButton.targetGraphic!.color = AccentColor;
-        notice.SetActive(false);
+        var banner = SolvedBanner.Build(canvasObject);
+        var popUp = LoadPopUp.Build(canvasObject).root;
+        var notice = NewPackNotice.Build(canvasObject);
+        var noticeFade = notice.fade;
+        var noticeButton = notice.ok;
 
         // Fades over everything: the level-change fade, then the scene-switch cover on top. The
         // level scene opens clear (the cover that closed the menu has done its part).
@@ -216,9 +207,26 @@ public static class LevelScene
         });
 
         // Bindings.
-        step.onPointerDown.Add(grid.MoveButtonDown);
-        step.onPointerUp.Add(grid.MoveButtonUp);
+        var history = grid.gameObject.AddComponent<ArrangementHistory>(a =>
+        {
+            a.grid = grid;
+            a.drag = drag;
+        });
+        var controls = grid.gameObject.AddComponent<PlayControls>(c =>
+        {
+            c.grid = grid;
+            c.run = run;
+            c.footer = footer;
+            c.notice = notice;
+            c.history = history;
+        });
+        step.onPointerDown.Add(controls.RunPressed);
+        step.onPointerUp.Add(controls.RunReleased);
+        run.step.onClick.Add(controls.StepPressed);
         reset.onClick.Add(grid.ResetButton);
+        footer.undo.onClick.Add(history.Undo);
+        footer.redo.onClick.Add(history.Redo);
+        footer.restore.onClick.Add(history.RestoreLayout);
         speed.onValueChanged.Add(grid.ChangeStepSpeed);
         back.onClick.Add(() => BuilderSession.LeaveToMenu());
         noticeButton.onClick.Add(() =>
@@ -231,39 +239,22 @@ public static class LevelScene
         {
             f.grid = grid;
             f.levelCamera = camera;
+            f.obstacles.Add(header.root.GetComponent<RectTransform>()!);
+            f.obstacles.Add(run.root.GetComponent<RectTransform>()!);
+            f.obstacles.Add(footer.root.GetComponent<RectTransform>()!);
+            f.obstacles.Add(tabs.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
-        // The level's hint, between the speed switch and the run controls.
-        var hintLabel = UiKit.Text(canvasObject, "Hint", "", 24, new Vector2(620, 70), Palette.TextDim, TextAlign.Center, wrap: true);
-        UiKit.Place(hintLabel, new Vector2(0.5f, 1), new Vector2(-40, -30));
-        var hintGroup = hintLabel.gameObject.AddComponent<CanvasGroup>(g =>
-        {
-            g.alpha = 0;
-            g.blocksRaycasts = false;
-        });
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
-            hint.label = hintLabel;
-            hint.group = hintGroup;
+            hint.label = footer.hint;
+            hint.group = footer.hintGroup;
         });
-
-        // The "Solved!" banner: over the counter at the top, never in the pointer's way.
-        var banner = UiKit.Panel(canvasObject, "Solved Banner", new Vector2(320, 80), AccentColor);
-        banner.raycastTarget = false;
-        UiKit.Place(banner, new Vector2(0.5f, 0), new Vector2(0, 12));
-        UiKit.Text(banner.gameObject, "Text", "Solved!", 40, new Vector2(320, 80), UiKit.TextOnAccent);
-        var bannerGroup = banner.gameObject.AddComponent<CanvasGroup>(g =>
-        {
-            g.alpha = 0;
-            g.blocksRaycasts = false;
-            g.interactable = false;
-        });
-        var bannerFade = banner.gameObject.AddComponent<CanvasGroupFade>(f => f.canvasGroup = bannerGroup);
-        banner.gameObject.SetActive(false);
+        grid.gameObject.AddComponent<LevelTitle>(t => t.label = header.pack);
         grid.gameObject.AddComponent<WinBanner>(w =>
         {
             w.grid = grid;
-            w.fade = bannerFade;
+            w.fade = banner.fade;
         });
 
         grid.gameObject.AddComponent<LevelKeys>(k =>
@@ -272,6 +263,8 @@ public static class LevelScene
             k.notice = noticeFade;
             k.noticeButton = noticeButton;
             k.transition = transition;
+            k.controls = controls;
+            k.history = history;
         });
 
         return Current = new LevelSceneObjects
@@ -298,6 +291,14 @@ public static class LevelScene
             saveLoader = saveLoader,
             transition = transition,
             builder = builder,
+            header = header,
+            run = run,
+            footer = footer,
+            notice = notice,
+            banner = banner,
+            framing = framing,
+            history = history,
+            controls = controls,
         };
     }
 
@@ -306,60 +307,5 @@ public static class LevelScene
     {
         foreach (var kind in LevelManager.squareIds)
             if (kind != null) kind.sprite ??= Sprites.Kind(kind.id);
-    }
-
-    static GameObject MakePanel(GameObject parent, string name, Vector2 size)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        o.AddComponent<Image>(i =>
-        {
-            i.sprite = Pic(Sprites.Panel);
-            i.color = PanelColor;
-            i.cornerRadius = 18;
-        });
-        return o;
-    }
-
-    static Label MakeLabel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o.AddComponent<Label>(l =>
-        {
-            l.text = text;
-            l.fontSize = fontSize;
-            l.color = TextColor;
-        });
-    }
-
-    static Button MakeButton(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, string? icon = null)
-    {
-        var o = new GameObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        o.AddComponent<Image>(i =>
-        {
-            i.color = ControlColor;
-            i.cornerRadius = 14;
-        });
-        var button = o.AddComponent<Button>(b => b.hoverTint = new Color(1.15f, 1.15f, 1.2f, 1));
-        var left = 0f;
-        if (icon != null && UiKit.pictures)
-        {
-            var iconObject = new GameObject("Icon", o);
-            var side = MathF.Min(40, size.Y - 16);
-            iconObject.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(side, side));
-            iconObject.AddComponent<Image>(i =>
-            {
-                i.sprite = Pic(icon);
-                i.color = TextColor;
-                i.preserveAspect = true;
-                i.raycastTarget = false;
-            });
-            left = side + 10;
-        }
-        var label = MakeLabel(o, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, size, text, 30);
-        label.rectTransform.Stretch(left: left);
-        return button;
     }
 }

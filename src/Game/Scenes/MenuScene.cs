@@ -145,7 +145,9 @@ public static class MenuScene
         var rows = Column(card.gameObject, "Rows", 14);
         Place(rows, Top, new Vector2(0, 32));
         var rowSize = new Vector2(640, 64);
-        var stepToggle = UiKit.Toggle(rows.gameObject, "Step Mode", "Step mode", ButtonManager.AlwaysText, rowSize);
+        var stepToggle = UiKit.Toggle(rows.gameObject, "Step Mode", "Step mode",
+            PlayerData.moveWhenPressed ? ButtonManager.WhenPressedText : ButtonManager.AlwaysText, rowSize);
+        stepToggle.SetIsOnWithoutNotify(!PlayerData.moveWhenPressed);
         var speedToggle = UiKit.Toggle(rows.gameObject, "Faster Squares", "Faster squares", "Off", rowSize, "On", "Off");
         var music = UiKit.Slider(rows.gameObject, "Music", "Music", rowSize, PlayerData.musicVolume);
         var effects = UiKit.Slider(rows.gameObject, "Effects", "Effects", rowSize, PlayerData.soundEffectVolume);

@@ -31,7 +31,7 @@ public class PictureTests
     public void Every_kind_has_its_own_picture_of_one_cell()
     {
         var hashes = new HashSet<string>();
-        for (var id = 0; id < Palette.KindCount; id++)
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
             var s = Sprites.Kind(id);
             Assert.Equal(Sprites.KindName(id), s.name);
@@ -42,13 +42,13 @@ public class PictureTests
             Assert.True(visible > s.width * s.height / 4, $"kind {id} is blank");
             Assert.True(hashes.Add(Convert.ToHexString(SHA256.HashData(s.pixels))), $"kind {id} shares its picture");
         }
-        Assert.Same(Sprites.Kind(3), Sprites.Get(Sprites.Duplicator));
+        Assert.Same(Sprites.Kind(3), Sprites.Get(SquareKinds.All[3].picture));
     }
 
     [Fact]
     public void Kind_pictures_are_grey_so_that_the_catalogue_tint_alone_colours_them()
     {
-        for (var id = 0; id < Palette.KindCount; id++)
+        for (var id = 0; id < SquareKinds.Count; id++)
         {
             var s = Sprites.Kind(id);
             for (var i = 0; i < s.pixels.Length; i += 4)

@@ -67,3 +67,62 @@ public class SoundBankTests
         }
     }
 }
+
+/// <summary>How loud each sound plays at full volume settings: the music well audible, the effects clearly above it, nothing clipping.</summary>
+public class SoundLevelTests
+{
+    static double Db(double v) => 20 * Math.Log10(Math.Max(v, 1e-9));
+
+    /// <summary>
+    /// The device plays a mono sound on both stereo channels at this gain each (the window
+    /// library's pan law at the centre): what a player hears is the clip's level times this.
+    /// </summary>
+    const double DeviceGain = 0.6875;
+
+    /// <summary>RMS over the sound's audible part (50 ms windows within 30 dB of the loudest), and the peak.</summary>
+    public static (double rms, double peak) Level(float[] s, float gain)
+    {
+        var window = 2205;
+        var energies = new List<double>();
+        var peak = 0.0;
+        for (var start = 0; start + window <= s.Length; start += window)
+        {
+            double sum = 0;
+            for (var i = start; i < start + window; i++)
+            {
+                var v = s[i] * gain;
+                sum += v * v;
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+            energies.Add(sum / window);
+        }
+        var loudest = energies.Max();
+        var audible = energies.Where(e => e >= loudest * 1e-3).ToList();
+        return (Math.Sqrt(audible.Average()), peak);
+    }
+
+    [Fact]
+    public void Music_at_full_setting_is_near_minus_20_dbfs_and_every_effect_is_clearly_louder_without_clipping()
+    {
+        var entries = Squareworks.Audio.SoundBank.Entries();
+        var music = entries.Single(e => e.isMusic);
+        var (musicRms, musicPeak) = Level(music.clip!.samples, (float)(music.volume * DeviceGain));
+        var report = $"music {Db(musicRms):F1} dBFS RMS, peak {Db(musicPeak):F1}";
+        foreach (var e in entries.Where(e => !e.isMusic))
+        {
+            var (rms, peak) = Level(e.clip!.samples, (float)(e.volume * DeviceGain));
+            report += $"; {e.clip.name} {Db(rms):F1} RMS, peak {Db(peak):F1}";
+        }
+        Assert.True(Db(musicRms) is > -22.5 and < -17.5, report);
+        Assert.True(Db(musicPeak) < -1, report);
+        Assert.True(music.clip.samples.Max(MathF.Abs) * music.volume < 0.99f, report);
+        foreach (var e in entries.Where(e => !e.isMusic))
+        {
+            var (rms, peak) = Level(e.clip!.samples, (float)(e.volume * DeviceGain));
+            Assert.True(Db(peak) < -1, report);
+            Assert.True(Db(rms) > Db(musicRms) + 3, report);
+            // Nothing reaches full scale in the clip itself (the file the device reads).
+            Assert.True(e.clip.samples.Max(MathF.Abs) * e.volume < 0.99f, report);
+        }
+    }
+}

@@ -149,6 +149,7 @@ public class LevelStorageTests
         var before = File.ReadAllBytes(Path.Combine(data.LevelsFolder, "keep.level"));
         if (Directory.Exists(Storage.TempFolder)) Directory.Delete(Storage.TempFolder, true);
         File.WriteAllText(Storage.TempFolder, "a file where the temporary folder should be");
+        File.WriteAllText(AtomicFile.FallbackFolder(Storage.TempFolder), "and one where its fallback should be");
         LevelManager.levelObjects.Add(Sq(2, 0, 1, 1));
         Assert.False(LevelManager.SaveLevel("keep", false, -1));
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data.LevelsFolder, "keep.level")));

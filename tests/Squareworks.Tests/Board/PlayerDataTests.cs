@@ -77,11 +77,60 @@ public class PlayerDataTests
         File.WriteAllBytes(PlayerData.ProgressPath, original);
         PlayerData.LoadProgress();
         Assert.Equal(0.7f, PlayerData.musicVolume);
-        Assert.Contains(data.host.log.Warnings, w => w.Contains("game.data"));
+        Assert.Contains(data.host.log.Warnings, w => w.Contains("game.data") && w.Contains("is damaged"));
+        Assert.Equal(ProgressFileState.Damaged, PlayerData.progressFileState);
+        Assert.Equal(PlayerData.ProgressPath + ".bad", PlayerData.damagedProgressKeptAs);
         Assert.Equal(original, File.ReadAllBytes(PlayerData.ProgressPath + ".bad"));
         PlayerData.SaveProgress();
         Assert.True(File.Exists(PlayerData.ProgressPath));
         Assert.Equal(original, File.ReadAllBytes(PlayerData.ProgressPath + ".bad"));
+    }
+
+    /// <summary>Ways a progress file can be there yet not readable; none of them is damage.</summary>
+    public static TheoryData<string> Unreadable() => OperatingSystem.IsWindows() ? ["folder"] : ["folder", "pipe", "no permission"];
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_progress_file_is_left_in_place_and_nothing_is_saved_over_it(string how)
+    {
+        using var data = new TempDataFolder();
+        var saved = ProgressFile.Write(new ProgressData([13, 5, 0, 0, 0, 0, 0, 0], true, false, 0.2f, 0.4f, "mine"));
+        switch (how)
+        {
+            case "folder":
+                Directory.CreateDirectory(PlayerData.ProgressPath);
+                break;
+            case "pipe":
+                if (!Files.SpecialFileTests.TryMakePipe(PlayerData.ProgressPath)) return;
+                break;
+            default:
+                // A permission error needs a user the system refuses; the superuser reads anything.
+                if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;
+                File.WriteAllBytes(PlayerData.ProgressPath, saved);
+                File.SetUnixFileMode(PlayerData.ProgressPath, UnixFileMode.None);
+                break;
+        }
+
+        Files.SpecialFileTests.WithoutHanging(PlayerData.ProgressPath, () =>
+        {
+            PlayerData.LoadProgress();
+            return 0;
+        });
+        Assert.Equal(ProgressFileState.Unreadable, PlayerData.progressFileState);
+        Assert.Null(PlayerData.damagedProgressKeptAs);
+        Assert.Equal(0.7f, PlayerData.musicVolume);
+        Assert.Contains(data.host.log.Warnings, w => w.Contains("game.data") && w.Contains("could not be read") && !w.Contains("damaged"));
+
+        // A won level in this run is kept in memory only; the file is not replaced or moved.
+        PlayerData.IncreaseCompleatedNumber(0);
+        Assert.False(PlayerData.SaveProgress());
+        Assert.False(Path.Exists(PlayerData.ProgressPath + ".bad"));
+        if (how == "folder") Assert.True(Directory.Exists(PlayerData.ProgressPath));
+        if (how == "no permission" && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(PlayerData.ProgressPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(saved, File.ReadAllBytes(PlayerData.ProgressPath));
+        }
     }
 
     [Fact]

@@ -186,7 +186,7 @@ public class BoardEditingTests
         h.OpenCustom(5, 5, [Sq(Crate, 2, 2)]);
         var crate = LevelManager.GetSquare(new Vector2Int(2, 2), false).self!;
         var previews = h.grid.editorSquaresParent!;
-        Assert.Equal(LevelManager.KindCount, previews.childCount);
+        Assert.Equal(SquareKinds.Count, previews.childCount);
         h.grid.RotateSquares(90);
         h.grid.RotateSquares(90);
         h.grid.RotateSquares(-90);

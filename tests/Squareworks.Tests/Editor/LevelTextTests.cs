@@ -47,12 +47,12 @@ public sealed class LevelTextTests : IDisposable
         // 14 kinds x 4 turns, each on its own layer and on the other one: 112 squares on a 16 x 7 board.
         var squares = new List<SquareValues>();
         var i = 0;
-        for (byte id = 0; id < LevelManager.KindCount; id++)
+        for (byte id = 0; id < SquareKinds.Count; id++)
             for (var turn = 0; turn < 4; turn++, i++)
             {
                 squares.Add(Sq(id, i % 16, i / 16, turn * 90, bottom: false));
                 // Under each square lies the next kind, so a cell's two layers hold different kinds.
-                squares.Add(Sq((byte)((id + 1) % LevelManager.KindCount), i % 16, i / 16, turn * 90, bottom: true));
+                squares.Add(Sq((byte)((id + 1) % SquareKinds.Count), i % 16, i / 16, turn * 90, bottom: true));
             }
         var level = Level(16, 7, squares.ToArray(), new EditSpace(new Vector2Int(1, 1), new Vector2Int(3, 2)), new EditSpace(new Vector2Int(15, 0), new Vector2Int(1, 7)));
         var text = LevelText.Write(level);

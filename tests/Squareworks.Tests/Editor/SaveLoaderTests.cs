@@ -125,8 +125,9 @@ public class SaveLoaderTests
         var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("Tower", Wide));
         using var session = h;
         var old = File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level"));
-        // The folder for the temporary file is a file: no write can start, as on a full disk.
+        // The folders for the temporary file are files: no write can start, as on a full disk.
         File.WriteAllText(Storage.TempFolder, "in the way");
+        File.WriteAllText(AtomicFile.FallbackFolder(Storage.TempFolder), "in the way");
         loader.saveName!.text = "Tower";
         h.Click(b.saveButton);
         h.Click(b.dialog.answers[0]);

@@ -155,6 +155,18 @@ public class MenuTests
         Assert.Equal(before, File.ReadAllBytes(PlayerData.ProgressPath));
     }
 
+    [Theory]
+    [InlineData(true, "When pressed")]
+    [InlineData(false, "Always")]
+    public void The_step_mode_label_shows_the_saved_mode_when_the_toggle_already_agrees(bool moveWhenPressed, string label)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8], moveWhenPressed: moveWhenPressed));
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        Assert.Equal(!moveWhenPressed, rig.menu.stepTypeToggle.isOn);
+        Assert.Equal(label, rig.buttons.StepToggleLabel()!.text);
+    }
+
     [Fact]
     public void The_step_mode_and_speed_toggles_change_and_save_the_settings()
     {

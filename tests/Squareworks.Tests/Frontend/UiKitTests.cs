@@ -48,6 +48,32 @@ public class UiKitTests
         UiKit.pictures = true;
     }
 
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1f, 1f)]
+    public void A_kit_slider_knob_at_either_end_is_grabbed_anywhere_on_it_and_keeps_its_offset(float value, float side)
+    {
+        var (host, root) = Canvas();
+        var slider = UiKit.Slider(root, "s", "Music", new Vector2(640, 64), value);
+        host.Step(2);
+        var knob = slider.gameObject.Find("Knob")!.GetComponent<RectTransform>()!.rect;
+        // The knob's centre, or a point in its outer half (outside the track's area).
+        var at = knob.center + new Vector2(side * knob.width * 0.35f, 0);
+        host.PointerDown(at);
+        host.Step();
+        Assert.True(slider.isPressed, "the knob did not take the press");
+        Assert.Equal(value, slider.value, 3);
+        var r = slider.rectTransform.rect;
+        host.MovePointer(at + new Vector2((value > 0.5f ? -0.5f : 0.5f) * r.width, 0));
+        host.Step();
+        host.PointerUp(Input.pointerPosition);
+        host.Step();
+        Assert.Equal(0.5f, slider.value, 2);
+        UiKit.pictures = true;
+    }
+
     [Fact]
     public void A_kit_text_input_shows_its_placeholder_until_focused_then_the_typed_text()
     {

@@ -30,7 +30,7 @@ public sealed class MainLevelTests
         var taken = new HashSet<(Vector2Int, bool)>();
         foreach (var s in level.squares)
         {
-            Assert.InRange(s.id, 0, LevelManager.KindCount - 1);
+            Assert.InRange(s.id, 0, SquareKinds.Count - 1);
             var bottom = s.id switch
             {
                 LevelManager.Portal or LevelManager.OpenToggle or LevelManager.Monster or LevelManager.WalkingMonster => true,

@@ -1,47 +1,59 @@
+using Squareworks.Sim;
+
 namespace Squareworks.Tests.Rules;
 
 /// <summary>
-/// Odd outcomes that follow from the rules and are kept on purpose: a square can drop out of the
-/// board's records without being destroyed. These pin the behaviour so that a change to it is a
-/// decision, not an accident.
+/// Odd corners of the rules where a square could once drop out of the board's records without
+/// being destroyed, and one that is kept on purpose: a square parked behind a square that never
+/// leaves waits there. A square drawn on no record is never acted on again, and a monster lost
+/// that way keeps the level from being won.
 /// </summary>
 public class KeptRuleTests
 {
     static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
 
     [Fact]
-    public void A_crush_empties_the_cell_the_crushed_square_came_from_even_when_another_square_has_entered_it()
+    public void A_crush_leaves_the_record_of_a_square_that_entered_the_cell_the_crushed_square_came_from()
     {
         // Step 2 opens the block at (0,0); in step 3 the mover pushes the sensor onto it and the
         // block closes again. The sensor entered (0,0) after the scan passed it, so its claim
-        // still names (1,0); the crush empties (1,0), where the mover now stands.
-        var b = new RuleBoard(5, 1, "T0,0 S1,0 M<4,0");
+        // still names (1,0), where the mover now stands: the mover keeps its record.
+        var b = new RuleBoard(5, 1, "T0,0 S1,0 m<4,0");
         b.Step(3);
-        Assert.Equal("T0,0", RuleBoard.Describe());
+        Assert.Equal("T0,0 m<1,0", RuleBoard.Describe());
         Assert.Equal(2, b.LiveSquareObjects);
+        Assert.Empty(BoardRecords.DrawnButUnrecorded(b.grid));
+        // The mover still acts: it walks into the wall and stays.
+        b.Step(2);
+        Assert.Equal("T0,0 m<1,0", RuleBoard.Describe());
     }
 
     [Fact]
-    public void A_square_parked_in_a_cell_that_never_empties_is_overwritten_by_the_next_arrival()
+    public void A_square_parked_in_a_cell_that_never_empties_keeps_its_place_and_the_next_arrival_stays_back()
     {
         // The open block under the crate never leaves (the bottom layer under a top square is not
-        // committed), so each square pushed into (1,0) waits in its parked slot and the next one
-        // replaces it: the monster goes that way, and the level can no longer be won.
-        var b = new RuleBoard(5, 1, "C1,0 o1,0 O2,0 m3,0 w<4,0");
+        // committed), so the first square pushed into (1,0) waits in its parked slot; the next
+        // one stays where it is instead of overwriting it, and the monster keeps its record.
+        var b = new RuleBoard(5, 1, "C1,0 t1,0 O2,0 M3,0 W<4,0");
         var monster = RuleBoard.At(3, 0, true).self!;
         Assert.Equal(2, LevelManager.monsterAmount);
         b.Step(4);
+        // The portal waits under the crate, the walking monster behind the monster it pushed.
+        Assert.Equal("C1,0 t1,0 M2,0", RuleBoard.Describe());
+        Assert.Equal(LevelManager.Portal, RuleBoard.At(1, 0, true).nextStepTransport!.id);
+        Assert.Equal(LevelManager.WalkingMonster, RuleBoard.At(2, 0, true).nextStepTransport!.id);
         Assert.True(monster.IsAlive);
-        Assert.DoesNotContain(LevelManager.grid.Concat(LevelManager.bottomGrid), r => r.self == monster || r.selfTransport == monster);
+        Assert.Contains(LevelManager.grid.Concat(LevelManager.bottomGrid), r => r.self == monster || r.selfTransport == monster);
+        Assert.Empty(BoardRecords.DrawnButUnrecorded(b.grid));
         Assert.Equal(2, LevelManager.monsterAmount);
     }
 
     [Fact]
     public void A_duplicator_pushed_from_behind_keeps_its_cell_and_parks_the_pusher()
     {
-        var b = new RuleBoard(4, 1, "M>0,0 D>1,0");
+        var b = new RuleBoard(4, 1, "m>0,0 D>1,0");
         b.Step();
-        Assert.Equal("D>1,0 M>2,0", RuleBoard.Describe());
+        Assert.Equal("D>1,0 m>2,0", RuleBoard.Describe());
         var parked = RuleBoard.At(1, 0).selfTransport;
         Assert.NotNull(parked);
         Assert.Equal(new System.Numerics.Vector3(1, 0, 0), parked!.transform.position);

@@ -11,9 +11,9 @@ public class MendTests
     static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
 
     [Theory]
-    [InlineData("X0,0 C1,0 m1,0", 0)]
-    [InlineData("X0,0 C1,0 o1,0", 0)]
-    [InlineData("X0,0 C1,0 w<1,0", 0)]
+    [InlineData("X0,0 C1,0 M1,0", 0)]
+    [InlineData("X0,0 C1,0 t1,0", 0)]
+    [InlineData("X0,0 C1,0 W<1,0", 0)]
     public void A_bottom_square_destroyed_under_a_top_square_is_cleared_and_counted(string squares, int monstersAfter)
     {
         var b = new RuleBoard(2, 1, squares);
@@ -29,9 +29,9 @@ public class MendTests
 
     [Theory]
     // The mover from (4,0) enters (3,0) after the scan has found it empty.
-    [InlineData("M>0,0 m1,0 X1,1 C3,0 X3,1 X3,2 M<4,0", "M<1,0 X1,1")]
+    [InlineData("m>0,0 M1,0 X1,1 C3,0 X3,1 X3,2 m<4,0", "m<1,0 X1,1")]
     // The mover from (2,0) enters (3,0) before the scan reaches it.
-    [InlineData("M>0,0 m1,0 X1,1 M>2,0 C3,0 X3,1 X3,2", "M>5,0 X1,1")]
+    [InlineData("m>0,0 M1,0 X1,1 m>2,0 C3,0 X3,1 X3,2", "m>5,0 X1,1")]
     public void A_destroyed_mark_left_by_an_early_ended_commit_does_not_drop_the_next_square_in(string squares, string after)
     {
         // Step 1 ends at (0,0) (the mover meets a monster already being destroyed), leaving the
@@ -48,10 +48,10 @@ public class MendTests
     }
 
     [Theory]
-    [InlineData("a crate pushed under a top-layer monster", 4, 1, "w>0,0 C1,0b m2,0t", 1, 1)]
-    [InlineData("a walking monster entering under a top-layer monster", 3, 1, "w>0,0 m1,0t", 1, 0)]
-    [InlineData("a monster crushed by a block that opens", 3, 3, "S1,0 T2,0 m2,0 Mv1,2", 1, 0)]
-    [InlineData("a walking monster crushed by a block that opens", 3, 3, "S1,0 T2,0 w2,0 Mv1,2", 1, 0)]
+    [InlineData("a crate pushed under a top-layer monster", 4, 1, "W>0,0 C1,0b M2,0t", 1, 1)]
+    [InlineData("a walking monster entering under a top-layer monster", 3, 1, "W>0,0 M1,0t", 1, 0)]
+    [InlineData("a monster crushed by a block that opens", 3, 3, "S1,0 T2,0 M2,0 mv1,2", 1, 0)]
+    [InlineData("a walking monster crushed by a block that opens", 3, 3, "S1,0 T2,0 W2,0 mv1,2", 1, 0)]
     public void Only_bottom_layer_monsters_count_and_each_once(string name, int w, int h, string squares, int before, int after)
     {
         var b = new RuleBoard(w, h, squares);
@@ -72,7 +72,7 @@ public class MendTests
         // Found by random runs: taken literally, the rules lower the count twice for the walking
         // monster that enters under the sensor at (3,3), and the level reads as won while the
         // monster at (2,1) lives.
-        var b = new RuleBoard(5, 5, "M^4,0 Xv1,4 w<4,3 Dv4,1 wv0,4 Sv3,3 mv2,1 C^0,3");
+        var b = new RuleBoard(5, 5, "m^4,0 Xv1,4 W<4,3 Dv4,1 Wv0,4 Sv3,3 Mv2,1 C^0,3");
         Assert.Equal(3, LevelManager.monsterAmount);
         b.Step(2);
         Assert.Equal(1, LevelManager.monsterAmount);
@@ -82,7 +82,7 @@ public class MendTests
     [Fact]
     public void The_portal_hand_over_does_nothing_when_the_exit_has_emptied()
     {
-        var b = new RuleBoard(5, 3, "O1,0 O4,2 M>0,0");
+        var b = new RuleBoard(5, 3, "O1,0 O4,2 m>0,0");
         LevelManager.DoStep();
         var mover = RuleBoard.At(4, 2).self!;
         // Something empties the exit before the slide onto the entry ends (a crush, a rebuild).
@@ -95,9 +95,9 @@ public class MendTests
     [Fact]
     public void A_flip_whose_block_was_pushed_removes_the_block_not_the_pusher()
     {
-        var b = new RuleBoard(4, 2, "w>0,0 o1,0 S1,1");
+        var b = new RuleBoard(4, 2, "W>0,0 t1,0 S1,1");
         b.Step();
-        Assert.Equal("w>1,0 T2,0 S1,1", RuleBoard.Describe());
+        Assert.Equal("W>1,0 T2,0 S1,1", RuleBoard.Describe());
         Assert.Equal(3, b.LiveSquareObjects);
         Assert.Equal(1, LevelManager.monsterAmount);
     }

@@ -10,43 +10,43 @@ public class MovementTests
     public static TheoryData<string, int, int, string, string, string, string, string> Pushes => new()
     {
         {
-            "straight run", 4, 1, "M>1,0 C2,0", "", "1,0>", "T",
+            "straight run", 4, 1, "m>1,0 C2,0", "", "1,0>", "T",
             "1,0>2,0 2,0>3,0 1,0=- 2,0=1,0 3,0=2,0"
         },
         {
-            "run into a wall", 4, 1, "M>1,0 C2,0 W3,0", "", "1,0>", "F",
+            "run into a wall", 4, 1, "m>1,0 C2,0 #3,0", "", "1,0>", "F",
             "1,0>1,0 2,0>2,0 1,0=1,0 2,0=2,0 3,0=3,0"
         },
         {
-            "run into the board edge", 3, 1, "M>1,0 C2,0", "", "1,0>", "F",
+            "run into the board edge", 3, 1, "m>1,0 C2,0", "", "1,0>", "F",
             "1,0>1,0 2,0>2,0 1,0=1,0 2,0=2,0"
         },
         {
-            "blocked at once", 3, 1, "M>1,0 W2,0", "", "1,0>", "F",
+            "blocked at once", 3, 1, "m>1,0 #2,0", "", "1,0>", "F",
             "1,0>1,0 1,0=1,0 2,0=2,0"
         },
         {
-            "head-on with a gap", 5, 1, "M>1,0 M<3,0", "", "1,0> 3,0<", "TT",
+            "head-on with a gap", 5, 1, "m>1,0 m<3,0", "", "1,0> 3,0<", "TT",
             "1,0>1,0 3,0>2,0 1,0=- 3,0=- 2,0=3,0"
         },
         {
-            "head-on adjacent", 4, 1, "M>1,0 M<2,0", "", "1,0> 2,0<", "TT",
+            "head-on adjacent", 4, 1, "m>1,0 m<2,0", "", "1,0> 2,0<", "TT",
             "1,0>1,0 2,0>2,0 1,0=- 2,0=- 3,0=-"
         },
         {
-            "head-on adjacent against a wall", 4, 1, "W0,0 M>1,0 M<2,0", "", "1,0> 2,0<", "TF",
+            "head-on adjacent against a wall", 4, 1, "#0,0 m>1,0 m<2,0", "", "1,0> 2,0<", "TF",
             "1,0>2,0 2,0>3,0 3,0=2,0"
         },
         {
-            "diagonal", 5, 5, "C2,2 M>1,2", "2,2>2,3 2,2=- 2,3=2,2", "1,2>", "T",
+            "diagonal", 5, 5, "C2,2 m>1,2", "2,2>2,3 2,2=- 2,3=2,2", "1,2>", "T",
             "2,2>3,3 1,2>2,2 2,3=- 3,3=2,2 2,2=1,2 1,2=-"
         },
         {
-            "diagonal into a wall ahead of the target", 5, 5, "C2,2 M>1,2 W3,3", "2,2>2,3 2,2=- 2,3=2,2", "1,2>", "F",
+            "diagonal into a wall ahead of the target", 5, 5, "C2,2 m>1,2 #3,3", "2,2>2,3 2,2=- 2,3=2,2", "1,2>", "F",
             "2,2>2,3 1,2>1,2 2,3=2,2 1,2=1,2"
         },
         {
-            "diagonal into a wall ahead of the square", 5, 5, "C2,2 M>1,2 W3,2", "2,2>2,3 2,2=- 2,3=2,2", "1,2>", "F",
+            "diagonal into a wall ahead of the square", 5, 5, "C2,2 m>1,2 #3,2", "2,2>2,3 2,2=- 2,3=2,2", "1,2>", "F",
             "2,2>2,3 1,2>1,2 2,3=2,2 1,2=1,2"
         },
         {
@@ -54,31 +54,31 @@ public class MovementTests
             "1,0>2,0 2,0=1,0"
         },
         {
-            "deflected arrival", 5, 4, "C2,1 M>1,2", "2,1>2,2 2,1=- 2,2=2,1", "1,2>", "T",
+            "deflected arrival", 5, 4, "C2,1 m>1,2", "2,1>2,2 2,1=- 2,2=2,1", "1,2>", "T",
             "1,2>2,2 2,2=1,2 2,1>3,2 3,2=2,1"
         },
         {
-            "deflected arrival blocked below", 5, 4, "C2,1 M>1,2 W3,1", "2,1>2,2 2,1=- 2,2=2,1", "1,2>", "F",
+            "deflected arrival blocked below", 5, 4, "C2,1 m>1,2 #3,1", "2,1>2,2 2,1=- 2,2=2,1", "1,2>", "F",
             "1,2>1,2 2,1>2,2 2,2=2,1 1,2=1,2"
         },
         {
-            "deflected arrival blocked at its new target", 5, 4, "C2,1 M>1,2 W3,2", "2,1>2,2 2,1=- 2,2=2,1", "1,2>", "F",
+            "deflected arrival blocked at its new target", 5, 4, "C2,1 m>1,2 #3,2", "2,1>2,2 2,1=- 2,2=2,1", "1,2>", "F",
             "1,2>1,2 2,1>2,2 2,2=2,1 1,2=1,2"
         },
         {
-            "a square leaving sideways is still pushed", 5, 2, "M>1,0 C2,0 C3,0", "3,0>3,1 3,0=- 3,1=3,0", "1,0>", "T",
+            "a square leaving sideways is still pushed", 5, 2, "m>1,0 C2,0 C3,0", "3,0>3,1 3,0=- 3,1=3,0", "1,0>", "T",
             "1,0>2,0 2,0>3,0 3,0>4,1 4,1=3,0"
         },
         {
-            "a failed push cancels a listed square already going", 4, 2, "M>1,0 C1,1 W3,0", "1,1>2,0 1,1=- 2,0=1,1", "1,0>", "F",
+            "a failed push cancels a listed square already going", 4, 2, "m>1,0 C1,1 #3,0", "1,1>2,0 1,1=- 2,0=1,1", "1,0>", "F",
             "1,0>1,0 1,0=1,0 2,0=1,1 1,1>1,0"
         },
         {
-            "upward run", 1, 4, "M0,0 C0,1", "", "0,0^", "T",
+            "upward run", 1, 4, "m0,0 C0,1", "", "0,0^", "T",
             "0,0>0,1 0,1>0,2 0,0=- 0,1=0,0 0,2=0,1"
         },
         {
-            "downward run stops at the bottom edge", 1, 3, "C0,0 Mv0,1", "", "0,1v", "F",
+            "downward run stops at the bottom edge", 1, 3, "C0,0 mv0,1", "", "0,1v", "F",
             "0,0>0,0 0,1>0,1 0,0=0,0 0,1=0,1"
         },
     };
@@ -100,11 +100,11 @@ public class MovementTests
     }
 
     [Theory]
-    [InlineData("W2,0", false)] // a wall on top of nothing blocks
-    [InlineData("W2,0 m2,0", true)]
-    [InlineData("W2,0 o2,0", true)]
-    [InlineData("W2,0 O2,0", true)]
-    [InlineData("C2,0 W2,0b", false)]
+    [InlineData("#2,0", false)] // a wall on top of nothing blocks
+    [InlineData("#2,0 M2,0", true)]
+    [InlineData("#2,0 t2,0", true)]
+    [InlineData("#2,0 O2,0", true)]
+    [InlineData("C2,0 #2,0b", false)]
     [InlineData("T2,0", false)]
     [InlineData("C2,0", true)]
     [InlineData("", true)]
@@ -122,7 +122,7 @@ public class MovementTests
     {
         // An entry whose claim names the cell ahead of it at the board's edge: handing the claim
         // back along the push would name a cell outside the board.
-        var b = new RuleBoard(3, 1, "M>0,0 C1,0");
+        var b = new RuleBoard(3, 1, "m>0,0 C1,0");
         RuleBoard.Plan("0,0>1,0 1,0>2,0 1,0=2,0 0,0=-");
         var list = new List<TwoVectors> { new(0, 0), new(1, 0), new(2, 0) };
         LevelManager.BackOut(list, 2, Vector2Int.right, false);
@@ -165,7 +165,7 @@ public class MovementTests
         // Mover at (1,1), already planned up, is pushed right: it goes diagonally to (2,2) and
         // claims it; the crate ahead is blocked by the wall, so the push is rolled back. (2,2)
         // goes to the last neighbour planned into it, in the order right, left, up, down.
-        _ = new RuleBoard(4, 4, "M>1,1 C2,1 W3,1 C3,2 C2,3");
+        _ = new RuleBoard(4, 4, "m>1,1 C2,1 #3,1 C3,2 C2,3");
         RuleBoard.Plan("1,1>1,2 1,1=- 1,2=1,1 3,2>2,2 2,3>2,2");
         Assert.False(LevelManager.Move(1, 1, Vector2Int.right, false));
         Assert.Equal("2,2=2,3 1,1>1,2 1,2=1,1", RuleBoard.ReadPlan("2,2=2,3 1,1>1,2 1,2=1,1"));
@@ -175,7 +175,7 @@ public class MovementTests
     public void A_move_list_keeps_its_cells_unique_and_the_pool_stays_bounded()
     {
         // A long train pushed twice; nothing in the second push may grow beyond the first.
-        _ = new RuleBoard(19, 1, "M>0,0 C1,0 C2,0 C3,0 C4,0 C5,0 C6,0 C7,0");
+        _ = new RuleBoard(19, 1, "m>0,0 C1,0 C2,0 C3,0 C4,0 C5,0 C6,0 C7,0");
         Assert.True(LevelManager.Move(0, 0, Vector2Int.right, false));
         Assert.Equal("7,0>8,0 8,0=7,0 0,0=-", RuleBoard.ReadPlan("7,0>8,0 8,0=7,0 0,0=-"));
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -10,7 +10,7 @@ namespace Squareworks.Tests.Rules;
 /// </summary>
 public class RandomBoardTests
 {
-    const string KindLetters = "WMCDRLPOXSTomw";
+    static readonly string KindLetters = SquareKinds.Letters;
 
     public static TheoryData<int, bool> Runs()
     {

@@ -9,11 +9,12 @@ namespace Squareworks.Tests.Rules;
 /// the given size, and squares written as short tokens.
 /// <para>
 /// A token is a kind letter, an optional facing, the cell, and an optional layer:
-/// <c>M&gt;1,0</c> is a mover facing right at (1, 0); <c>C2,0b</c> a crate forced onto the bottom
-/// layer. Kinds: W wall, M mover, C crate, D duplicator, R clockwise rotator, L counter-clockwise
-/// rotator, P puller, O portal, X destroyer, S sensor, T solid toggle, o open toggle, m monster,
-/// w walking monster. Facings: ^ (0, the default), &lt; (90), v (180), &gt; (270). Without a
-/// layer letter the catalogue's layer is used. Every token is also added to the authored list.
+/// <c>m&gt;1,0</c> is a mover facing right at (1, 0); <c>C2,0b</c> a crate forced onto the bottom
+/// layer. The kind letters are those of the table of kinds, as the tool's board text prints them
+/// (# wall, m mover, C crate, D duplicator, R clockwise rotator, L counter-clockwise rotator,
+/// P puller, O portal, X destroyer, S sensor, T solid toggle, t open toggle, M monster,
+/// W walking monster). Facings: ^ (0, the default), &lt; (90), v (180), &gt; (270). Without a
+/// layer letter the table's layer is used. Every token is also added to the authored list.
 /// </para>
 /// </summary>
 public sealed class RuleBoard
@@ -21,8 +22,7 @@ public sealed class RuleBoard
     public readonly HeadlessHost host;
     public readonly Grid grid;
 
-    const string Kinds = "WMCDRLPOXSTomw";
-    static readonly Regex TokenPattern = new(@"^([WMCDRLPOXSTomw])([\^<v>]?)(-?\d+),(-?\d+)([tb]?)$");
+    static readonly Regex TokenPattern = new(@"^([" + Regex.Escape(SquareKinds.Letters) + @"])([\^<v>]?)(-?\d+),(-?\d+)([tb]?)$");
 
     public RuleBoard(int width, int height, string squares = "", float frameTime = 1f / 60f)
     {
@@ -83,14 +83,14 @@ public sealed class RuleBoard
     {
         var m = TokenPattern.Match(token);
         if (!m.Success) throw new ArgumentException("bad square token: " + token);
-        var id = (byte)Kinds.IndexOf(m.Groups[1].Value[0]);
+        var id = (byte)SquareKinds.OfLetter(m.Groups[1].Value[0]);
         var rotation = m.Groups[2].Value switch { "<" => 90, "v" => 180, ">" => 270, _ => 0 };
         var cell = new Vector2Int(int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
         var bottom = m.Groups[5].Value switch { "b" => true, "t" => false, _ => CatalogueBottom(id) };
         return new SquareValues(id, rotation, cell, bottom);
     }
 
-    static bool CatalogueBottom(byte id) => id is 7 or 11 or 12 or 13;
+    static bool CatalogueBottom(byte id) => SquareKinds.All[id].bottom;
 
     public static Vector2Int Cell(string xy)
     {
@@ -181,7 +181,7 @@ public sealed class RuleBoard
     {
         var facing = (((v.rotation % 360) + 360) % 360) switch { 0 => "", 90 => "<", 180 => "v", 270 => ">", _ => "@" + v.rotation };
         var layer = bottom == CatalogueBottom(v.id) ? "" : bottom ? "b" : "t";
-        return $"{Kinds[v.id]}{facing}{cell.x},{cell.y}{layer}";
+        return $"{SquareKinds.All[v.id].letter}{facing}{cell.x},{cell.y}{layer}";
     }
 
     /// <summary>One whole step, then frames until its animations, flips and destroys are over.</summary>

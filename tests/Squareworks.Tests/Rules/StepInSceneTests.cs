@@ -31,7 +31,7 @@ public class StepInSceneTests
         // Movers bouncing between rotators and walls, pullers, a sensor without blocks: every
         // phase runs, none of them needs memory once the buffers are warm.
         var b = new RuleBoard(19, 9,
-            "M>0,0 C3,0 W10,0 Mv5,8 R5,4 L12,4 P>2,6 C0,6 S8,8 M<18,3 C17,3 W9,3 w>0,2 W18,2 M^14,0 R14,5 P<16,7 C18,7");
+            "m>0,0 C3,0 #10,0 mv5,8 R5,4 L12,4 P>2,6 C0,6 S8,8 m<18,3 C17,3 #9,3 W>0,2 #18,2 m^14,0 R14,5 P<16,7 C18,7");
         for (var i = 0; i < 30; i++) b.Step();
         long allocated = 0;
         for (var i = 0; i < 30; i++)

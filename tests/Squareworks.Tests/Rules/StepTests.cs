@@ -8,21 +8,21 @@ public class StepTests
     public static TheoryData<string, int, int, string, string, string> Commits => new()
     {
         // name, size, squares, squares after one step, plan items after the step
-        { "run to the right ends self-claimed", 5, 1, "M>1,0 C2,0", "M>2,0 C3,0", "2,0=2,0 3,0=3,0 1,0=- 2,0>2,0 3,0>3,0" },
-        { "run to the left ends unclaimed", 5, 1, "C2,0 M<3,0", "C1,0 M<2,0", "1,0=- 2,0=- 3,0=- 1,0>1,0 2,0>2,0" },
-        { "a parked arrival waits for the toggle block's cell", 4, 1, "M>1,0 C2,0 o2,0", "M>2,0 o2,0 C3,0", "2,0=2,0 3,0=3,0 b:2,0=2,0" },
-        { "a square destroyed under an arrival gives it the cell", 4, 2, "M>1,0 C2,0 X2,1", "M>2,0 X2,1", "2,0=2,0 3,0=- 2,0>2,0" },
-        { "a bottom square under a top square does not move", 3, 1, "C1,0 w>1,0", "C1,0 w>1,0", "1,0=1,0 b:1,0=1,0" },
-        { "a square arriving on a portal goes to the exit", 5, 3, "O1,0 O4,2 M>0,0", "O1,0 M>4,2 O4,2", "4,2=4,2 4,2>4,2 1,0=- 0,0=-" },
-        { "no transfer when the exit's square stays", 5, 3, "O1,0 O4,2 C4,2 M>0,0", "M>1,0 O1,0 C4,2 O4,2", "1,0=1,0 4,2=4,2" },
-        { "no transfer when the exit is being entered", 6, 3, "O1,0 O4,2 M>0,0 M>3,2", "M>1,0 O1,0 M>4,2 O4,2", "1,0=1,0" },
-        { "the exit is the first other portal listed", 6, 3, "O1,0 O5,0 O3,2 M>0,0", "O1,0 M>5,0 O5,0 O3,2", "5,0=5,0" },
-        { "the exit is the first other portal listed (2)", 6, 3, "O3,2 O1,0 O5,0 M>0,0", "O1,0 O5,0 M>3,2 O3,2", "3,2=3,2" },
+        { "run to the right ends self-claimed", 5, 1, "m>1,0 C2,0", "m>2,0 C3,0", "2,0=2,0 3,0=3,0 1,0=- 2,0>2,0 3,0>3,0" },
+        { "run to the left ends unclaimed", 5, 1, "C2,0 m<3,0", "C1,0 m<2,0", "1,0=- 2,0=- 3,0=- 1,0>1,0 2,0>2,0" },
+        { "a parked arrival waits for the toggle block's cell", 4, 1, "m>1,0 C2,0 t2,0", "m>2,0 t2,0 C3,0", "2,0=2,0 3,0=3,0 b:2,0=2,0" },
+        { "a square destroyed under an arrival gives it the cell", 4, 2, "m>1,0 C2,0 X2,1", "m>2,0 X2,1", "2,0=2,0 3,0=- 2,0>2,0" },
+        { "a bottom square under a top square does not move", 3, 1, "C1,0 W>1,0", "C1,0 W>1,0", "1,0=1,0 b:1,0=1,0" },
+        { "a square arriving on a portal goes to the exit", 5, 3, "O1,0 O4,2 m>0,0", "O1,0 m>4,2 O4,2", "4,2=4,2 4,2>4,2 1,0=- 0,0=-" },
+        { "no transfer when the exit's square stays", 5, 3, "O1,0 O4,2 C4,2 m>0,0", "m>1,0 O1,0 C4,2 O4,2", "1,0=1,0 4,2=4,2" },
+        { "no transfer when the exit is being entered", 6, 3, "O1,0 O4,2 m>0,0 m>3,2", "m>1,0 O1,0 m>4,2 O4,2", "1,0=1,0" },
+        { "the exit is the first other portal listed", 6, 3, "O1,0 O5,0 O3,2 m>0,0", "O1,0 m>5,0 O5,0 O3,2", "5,0=5,0" },
+        { "the exit is the first other portal listed (2)", 6, 3, "O3,2 O1,0 O5,0 m>0,0", "O1,0 O5,0 m>3,2 O3,2", "3,2=3,2" },
         { "a square standing on a portal stays", 5, 3, "C1,0 O1,0 O4,2", "C1,0 O1,0 O4,2", "1,0=1,0" },
-        { "a portal off the board is passed over as an exit", 5, 3, "O1,0 O9,9 O3,2 M>0,0", "O1,0 M>3,2 O3,2", "3,2=3,2" },
+        { "a portal off the board is passed over as an exit", 5, 3, "O1,0 O9,9 O3,2 m>0,0", "O1,0 m>3,2 O3,2", "3,2=3,2" },
         {
             "the arrival cell is passed over as an exit when the entry portal moves away",
-            4, 3, "O1,1 O3,2 w^1,0 M>0,1", "w1,1 O1,2 M>3,2 O3,2", "3,2=3,2 b:1,1=1,1"
+            4, 3, "O1,1 O3,2 W^1,0 m>0,1", "W1,1 O1,2 m>3,2 O3,2", "3,2=3,2 b:1,1=1,1"
         },
     };
 
@@ -51,7 +51,7 @@ public class StepTests
     [Fact]
     public void A_square_sent_through_a_portal_slides_onto_the_entry_then_glides_to_the_exit()
     {
-        var b = new RuleBoard(5, 3, "O1,0 O4,2 M>0,0");
+        var b = new RuleBoard(5, 3, "O1,0 O4,2 m>0,0");
         LevelManager.DoStep();
         var mover = RuleBoard.At(4, 2).self!;
         Assert.Equal(LevelManager.stepTime - 0.1f, mover.totalLerpTime, 4);
@@ -65,7 +65,7 @@ public class StepTests
     [Fact]
     public void A_crate_pushed_onto_a_monster_takes_it_along_after_the_step()
     {
-        var b = new RuleBoard(4, 1, "M>0,0 C1,0 m2,0");
+        var b = new RuleBoard(4, 1, "m>0,0 C1,0 M2,0");
         Assert.Equal(1, LevelManager.monsterAmount);
         var crate = RuleBoard.At(1, 0).self!;
         var monster = RuleBoard.At(2, 0, true).self!;
@@ -73,7 +73,7 @@ public class StepTests
         Assert.Equal(0, LevelManager.monsterAmount);
         Assert.False(RuleBoard.At(2, 0).IsOccupied);
         Assert.False(RuleBoard.At(2, 0, true).IsOccupied);
-        Assert.Equal("M>1,0", RuleBoard.Describe());
+        Assert.Equal("m>1,0", RuleBoard.Describe());
         b.host.StepSeconds(LevelManager.stepTime - 0.05f);
         Assert.True(crate.IsAlive && monster.IsAlive);
         b.host.StepSeconds(0.1f);
@@ -86,7 +86,7 @@ public class StepTests
     [Fact]
     public void A_walking_monster_entering_under_a_standing_square_meets_it()
     {
-        var b = new RuleBoard(3, 1, "w>0,0 C1,0");
+        var b = new RuleBoard(3, 1, "W>0,0 C1,0");
         b.Step();
         Assert.Equal("", RuleBoard.Describe());
         Assert.Equal(0, LevelManager.monsterAmount);
@@ -98,7 +98,7 @@ public class StepTests
     {
         // The mover's cell comes before the monster's: the pass ends at the mover, and the rest
         // of the board is committed by the next step.
-        var b = new RuleBoard(4, 3, "M>0,0 m1,0 X2,0 C3,0 M^3,1");
+        var b = new RuleBoard(4, 3, "m>0,0 M1,0 X2,0 C3,0 m^3,1");
         LevelManager.DoStep();
         Assert.False(LevelManager.lastCommitRanToEnd);
         Assert.Equal(1, LevelManager.monsterAmount);
@@ -115,20 +115,20 @@ public class StepTests
     [Fact]
     public void A_monster_destroyed_before_the_arrival_is_reached_just_lets_the_square_in()
     {
-        var b = new RuleBoard(3, 1, "X0,0 m1,0 M<2,0");
+        var b = new RuleBoard(3, 1, "X0,0 M1,0 m<2,0");
         LevelManager.DoStep();
         Assert.True(LevelManager.lastCommitRanToEnd);
         Assert.Equal(0, LevelManager.monsterAmount);
-        Assert.Equal("X0,0 M<1,0", RuleBoard.Describe());
+        Assert.Equal("X0,0 m<1,0", RuleBoard.Describe());
         b.host.StepSeconds(LevelManager.stepTime + 0.02f);
-        Assert.Equal("X0,0 M<1,0", RuleBoard.Describe());
+        Assert.Equal("X0,0 m<1,0", RuleBoard.Describe());
         Assert.DoesNotContain("Continuing", b.Log.Texts);
     }
 
     [Fact]
     public void The_animations_start_only_for_squares_whose_plan_differs_and_turns_are_brought_back_into_range()
     {
-        var b = new RuleBoard(3, 2, "L0,0 C1,0 W2,1");
+        var b = new RuleBoard(3, 2, "L0,0 C1,0 #2,1");
         LevelManager.DoStep();
         var crate = RuleBoard.At(1, 0);
         Assert.Equal(90, crate.nextStepValues!.rotation);

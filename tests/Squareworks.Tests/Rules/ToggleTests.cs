@@ -6,20 +6,20 @@ public class ToggleTests
     public static TheoryData<string, int, int, string, string> Flips => new()
     {
         // name, size, squares, squares once the step and its flips are over
-        { "a square arriving next to a sensor fires it", 3, 3, "T0,0 S1,0 C2,1 Mv2,2", "o0,0 S1,0 C2,0 Mv2,1" },
+        { "a square arriving next to a sensor fires it", 3, 3, "T0,0 S1,0 C2,1 mv2,2", "t0,0 S1,0 C2,0 mv2,1" },
         { "neighbours that stay do not fire it", 3, 1, "T0,0 S1,0 C2,0", "T0,0 S1,0 C2,0" },
-        { "a neighbour moving away does not fire it", 4, 1, "T0,0 S1,0 M>2,0", "T0,0 S1,0 M>3,0" },
-        { "a square arriving diagonally does not fire it", 3, 2, "T0,0 S1,0 M>1,1", "T0,0 S1,0 M>2,1" },
-        { "a sensor at the edge looks inside the board only", 2, 3, "S0,0 T1,0 Mv0,2", "S0,0 o1,0 Mv0,1" },
-        { "a chain of blocks flips together", 3, 3, "T0,0 T1,0 S2,0 Mv2,2", "o0,0 o1,0 S2,0 Mv2,1" },
-        { "a crate between sensor and block stops the chain", 3, 3, "T0,0 C1,0 S2,0 Mv2,2", "T0,0 C1,0 S2,0 Mv2,1" },
-        { "an open block turns solid", 3, 3, "o0,0 S1,0 Mv1,2", "T0,0 S1,0 Mv1,1" },
-        { "mixed blocks each flip", 4, 3, "o0,0 T1,0 S2,0 Mv2,2", "T0,0 o1,0 S2,0 Mv2,1" },
-        { "a bottom square next to a sensor carries no chain", 4, 3, "T0,0 m1,0 S2,0 Mv2,2", "T0,0 m1,0 S2,0 Mv2,1" },
-        { "two sensors sharing a block flip it once", 3, 3, "S0,0 T1,0 S2,0 Mv0,2 Mv2,2", "S0,0 o1,0 S2,0 Mv0,1 Mv2,1" },
-        { "a block turning solid crushes a square that slid onto it from the left", 3, 2, "M>0,0 o1,0 S1,1", "T1,0 S1,1" },
-        { "a block turning solid crushes a square that slid onto it from the right", 3, 2, "o1,0 S1,1 M<2,0", "T1,0 S1,1" },
-        { "a pushed open block is flipped at its new cell", 4, 2, "w>0,0 o1,0 S1,1", "w>1,0 T2,0 S1,1" },
+        { "a neighbour moving away does not fire it", 4, 1, "T0,0 S1,0 m>2,0", "T0,0 S1,0 m>3,0" },
+        { "a square arriving diagonally does not fire it", 3, 2, "T0,0 S1,0 m>1,1", "T0,0 S1,0 m>2,1" },
+        { "a sensor at the edge looks inside the board only", 2, 3, "S0,0 T1,0 mv0,2", "S0,0 t1,0 mv0,1" },
+        { "a chain of blocks flips together", 3, 3, "T0,0 T1,0 S2,0 mv2,2", "t0,0 t1,0 S2,0 mv2,1" },
+        { "a crate between sensor and block stops the chain", 3, 3, "T0,0 C1,0 S2,0 mv2,2", "T0,0 C1,0 S2,0 mv2,1" },
+        { "an open block turns solid", 3, 3, "t0,0 S1,0 mv1,2", "T0,0 S1,0 mv1,1" },
+        { "mixed blocks each flip", 4, 3, "t0,0 T1,0 S2,0 mv2,2", "T0,0 t1,0 S2,0 mv2,1" },
+        { "a bottom square next to a sensor carries no chain", 4, 3, "T0,0 M1,0 S2,0 mv2,2", "T0,0 M1,0 S2,0 mv2,1" },
+        { "two sensors sharing a block flip it once", 3, 3, "S0,0 T1,0 S2,0 mv0,2 mv2,2", "S0,0 t1,0 S2,0 mv0,1 mv2,1" },
+        { "a block turning solid crushes a square that slid onto it from the left", 3, 2, "m>0,0 t1,0 S1,1", "T1,0 S1,1" },
+        { "a block turning solid crushes a square that slid onto it from the right", 3, 2, "t1,0 S1,1 m<2,0", "T1,0 S1,1" },
+        { "a pushed open block is flipped at its new cell", 4, 2, "W>0,0 t1,0 S1,1", "W>1,0 T2,0 S1,1" },
     };
 
     [Theory]
@@ -36,7 +36,7 @@ public class ToggleTests
     [Fact]
     public void The_flip_happens_three_quarters_of_a_step_later()
     {
-        var b = new RuleBoard(3, 3, "T0,0 S1,0 C2,1 Mv2,2");
+        var b = new RuleBoard(3, 3, "T0,0 S1,0 C2,1 mv2,2");
         LevelManager.DoStep();
         b.host.StepSeconds(LevelManager.stepTime * 0.75f - 0.03f);
         Assert.Equal(LevelManager.SolidToggle, RuleBoard.At(0, 0).nextStepValues!.id);
@@ -49,7 +49,7 @@ public class ToggleTests
     [Fact]
     public void A_crushed_square_bursts_in_its_colour_and_the_block_keeps_the_rotation()
     {
-        var b = new RuleBoard(3, 2, "M>0,0 o>1,0 S1,1");
+        var b = new RuleBoard(3, 2, "m>0,0 t>1,0 S1,1");
         b.Step();
         Assert.Equal(RuleBoard.BurstColorOf(LevelManager.Mover), Assert.Single(b.bursts).startColorMin);
         Assert.Equal(270, RuleBoard.At(1, 0).nextStepValues!.rotation);
@@ -58,7 +58,7 @@ public class ToggleTests
     [Fact]
     public void A_second_request_for_the_same_block_crushes_the_first_new_block()
     {
-        var b = new RuleBoard(3, 3, "S0,0 T1,0 S2,0 Mv0,2 Mv2,2");
+        var b = new RuleBoard(3, 3, "S0,0 T1,0 S2,0 mv0,2 mv2,2");
         b.Step();
         Assert.Equal(RuleBoard.BurstColorOf(LevelManager.OpenToggle), Assert.Single(b.bursts).startColorMin);
     }
@@ -66,7 +66,7 @@ public class ToggleTests
     [Fact]
     public void A_flip_pending_when_the_board_is_rebuilt_leaves_the_new_board_alone()
     {
-        var b = new RuleBoard(3, 3, "T0,0 S1,0 C2,1 Mv2,2");
+        var b = new RuleBoard(3, 3, "T0,0 S1,0 C2,1 mv2,2");
         LevelManager.DoStep();
         // A rebuild into a smaller board while the flip waits (as the editor's board operations do).
         foreach (var child in b.grid.squareParent!.Children) Squareworks.Engine.GameObject.Destroy(child);

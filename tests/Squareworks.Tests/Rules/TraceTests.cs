@@ -9,7 +9,7 @@ public class TraceTests
     [Fact]
     public void The_board_dump_writes_each_column_of_each_layer_from_the_bottom_row_up()
     {
-        var b = new RuleBoard(3, 2, "M>0,0 C1,1 m2,0");
+        var b = new RuleBoard(3, 2, "m>0,0 C1,1 M2,0");
         LevelManager.Move(0, 0, Vector2Int.right, false);
         b.Log.Clear();
         LevelManager.PrintBoard();
@@ -54,7 +54,7 @@ public class TraceTests
     [InlineData(2, 1, "push: x y: 7 8, curPos (2, 1), movingDir (1, 0), Going to [nextStepValues is null], Self: , coorComingHere: (-1, -1)")]
     public void The_push_trace_describes_one_cell(int x, int y, string expected)
     {
-        var b = new RuleBoard(3, 2, "M>0,0 C1,0");
+        var b = new RuleBoard(3, 2, "m>0,0 C1,0");
         LevelManager.Move(0, 0, Vector2Int.right, false);
         b.Log.Clear();
         PrintNums(false, x, y, Vector2Int.right, "push", 7, 8);

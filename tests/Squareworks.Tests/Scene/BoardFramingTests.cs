@@ -6,10 +6,11 @@ namespace Squareworks.Tests.Scene;
 public class BoardFramingTests
 {
     [Theory]
-    [InlineData(1280, 720, 19 * 0.2825f + 0.5f)] // the wide view keeps the designed framing
-    [InlineData(800, 600, (9.5f + 0.5f) / (800f / 600f))]
-    [InlineData(600, 800, (9.5f + 0.5f) / (600f / 800f))]
-    public void The_whole_board_stays_in_view_at_any_window_shape(int width, int height, float expectedHalfHeight)
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(600, 800)]
+    [InlineData(2400, 600)]
+    public void The_whole_board_stays_in_view_at_any_window_shape(int width, int height)
     {
         using var h = new LevelHarness();
         h.OpenCustom(19, 9, [LevelHarness.Sq(LevelManager.Crate, 0, 0), LevelHarness.Sq(LevelManager.Crate, 18, 8)]);
@@ -17,12 +18,17 @@ public class BoardFramingTests
         Screen.height = height;
         h.Frames();
         var camera = h.scene.camera;
-        Assert.Equal(expectedHalfHeight, camera.orthographicSize, 3);
+        // Never closer than the rebuild's framing; as close as the free part of the window allows.
+        Assert.True(camera.orthographicSize >= 19 * 0.2825f + 0.5f - 1e-4f);
+        var free = h.scene.framing.freeArea;
+        var cell = height / (2 * camera.orthographicSize);
+        Assert.True(MathF.Abs(free.width - 20 * cell) < 1 || MathF.Abs(free.height - 10 * cell) < 1 || camera.orthographicSize <= 19 * 0.2825f + 0.5f + 1e-4f,
+            "the board is smaller than the free part of the window allows");
         foreach (var corner in new[] { new System.Numerics.Vector2(-0.5f, -0.5f), new System.Numerics.Vector2(18.5f, 8.5f) })
         {
             var p = camera.WorldToScreen(corner);
-            Assert.InRange(p.X, -0.5f, width + 0.5f);
-            Assert.InRange(p.Y, -0.5f, height + 0.5f);
+            Assert.InRange(p.X, free.x - 0.5f, free.x + free.width + 0.5f);
+            Assert.InRange(p.Y, free.y - 0.5f, free.y + free.height + 0.5f);
         }
     }
 }

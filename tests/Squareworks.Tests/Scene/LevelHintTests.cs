@@ -5,14 +5,50 @@ namespace Squareworks.Tests.Scene;
 
 public class LevelHintTests
 {
-    static Label HintLabel(LevelHarness h) => h.scene.canvas.gameObject.Find("Hint")!.GetComponent<Label>()!;
+    static Label HintLabel(LevelHarness h) => h.scene.footer.hint;
 
     [Fact]
-    public void First_level_of_every_pack_explains_itself()
+    public void Every_kind_with_a_hint_is_explained_where_a_new_player_first_meets_it()
     {
         GameContent.Register();
-        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
-            Assert.False(string.IsNullOrWhiteSpace(MainLevels.Hint(pack, "0")), $"pack {pack} has no hint on its first level");
+        var met = LevelHints.FirstMet();
+        for (var kind = 0; kind < LevelHints.KindText.Length; kind++)
+        {
+            if (LevelHints.KindText[kind] is not { } text) continue;
+            var (pack, n) = met[kind];
+            Assert.True(pack < LevelManager.LevelCountAtIndex.Length, $"no main level holds kind {kind}");
+            // A player who has played the packs in order up to that level.
+            PlayerData.compleatedLevels = LevelManager.LevelCountAtIndex.Select((count, p) => p < pack ? count : p == pack ? n : 0).ToArray();
+            Assert.Contains(text, LevelHints.For(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        PlayerData.ResetState();
+    }
+
+    // Progress per pack, the level opened, the kinds whose hints it shows (in order).
+    public static TheoryData<int[], int, int, byte[]> Progress() => new()
+    {
+        // A player who jumps to a later pack before winning the pack that teaches a kind is told about it there.
+        { [13, 0, 0, 0, 0, 0, 0, 0], 3, 2, [LevelManager.RotatorCw, LevelManager.RotatorCcw] },
+        { [13, 5, 0, 0, 0, 0, 0, 0], 3, 2, [LevelManager.Duplicator] },
+        { [13, 5, 0, 2, 0, 0, 0, 0], 3, 2, [] },
+        // The counter-clockwise rotator and the open toggle block are explained where they first appear.
+        { [13, 1, 0, 0, 0, 0, 0, 0], 1, 1, [LevelManager.RotatorCcw] },
+        { [13, 5, 6, 5, 5, 1, 0, 0], 5, 1, [LevelManager.OpenToggle] },
+        // The level that teaches a kind keeps its hint when it is played again.
+        { [13, 5, 6, 5, 5, 5, 7, 6], 6, 0, [LevelManager.Portal] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Progress))]
+    public void A_level_explains_the_kinds_the_player_has_not_had_explained(int[] progress, int pack, int n, byte[] kinds)
+    {
+        GameContent.Register();
+        PlayerData.compleatedLevels = progress;
+        PlayerData.compleatedLevelCount = progress.Sum();
+        var hint = LevelHints.For(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var expected = kinds.Select(k => LevelHints.KindText[k]!).ToList();
+        Assert.Equal(expected.Count == 0 ? null : string.Join(" ", expected), hint);
+        PlayerData.ResetState();
     }
 
     [Fact]
@@ -22,8 +58,8 @@ public class LevelHintTests
         h.OpenMain(0, 0);
         h.Frames(30);
         var label = HintLabel(h);
-        var group = label.GetComponent<CanvasGroup>()!;
-        Assert.Equal(MainLevels.Hint(0, "0"), label.text);
+        var group = label.gameObject.parent!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(LevelHints.For(0, "0"), label.text);
         Assert.Equal(1f, group.alpha);
         h.Press();
         h.Frames(30);
@@ -32,6 +68,6 @@ public class LevelHintTests
         h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
         h.Frames(30);
         Assert.Equal("", HintLabel(h).text);
-        Assert.Equal(0f, HintLabel(h).GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(0f, HintLabel(h).gameObject.parent!.GetComponent<CanvasGroup>()!.alpha);
     }
 }

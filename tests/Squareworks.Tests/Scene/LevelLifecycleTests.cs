@@ -149,6 +149,8 @@ public class LevelLifecycleTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(w, hgt, []);
+        // The rebuild's own framing; the window's bands then refine it every frame (BoardFraming).
+        h.grid.SetupCamera();
         var cam = h.scene.camera;
         AssertNear(new Vector3(cx, cy, -10), cam.transform.position);
         Assert.Equal(half, cam.orthographicSize, 4);

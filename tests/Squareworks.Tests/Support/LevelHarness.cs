@@ -131,6 +131,17 @@ public sealed class LevelHarness : IDisposable
     /// <summary>Clicks the reset control; it only answers while it is shown (play mode).</summary>
     public void ClickReset() => Click(scene.resetButton);
 
+    /// <summary>A key pressed with Control held (and Shift when asked), one frame down and one up.</summary>
+    public void PressKeyWithControl(Key key, bool shift = false)
+    {
+        host.KeyDown(Key.LeftControl);
+        if (shift) host.KeyDown(Key.LeftShift);
+        host.PressKey(key);
+        host.KeyUp(Key.LeftControl);
+        if (shift) host.KeyUp(Key.LeftShift);
+        host.Step();
+    }
+
     // ---- time ----
 
     public void Frames(int n = 1) => host.Step(n);

@@ -1,0 +1,106 @@
+using Squareworks.Engine.Serialization;
+
+namespace Squareworks;
+
+/// <summary>What a member of the level record describes, and so which count its array follows.</summary>
+public enum LevelMemberGroup
+{
+    /// <summary>A single value for the whole board.</summary>
+    Board,
+    /// <summary>One entry per edit space.</summary>
+    EditSpace,
+    /// <summary>One entry per square.</summary>
+    Square,
+}
+
+/// <summary>
+/// One member of the level record (<see cref="LevelRecord.Members"/>): its name in the file, its
+/// type, what it counts, its key in the main-level JSON and how to reach it on a record. The
+/// writer, the reader, the checks, the copies and the main-level JSON all go through these rows.
+/// </summary>
+public sealed class LevelMember
+{
+    LevelMember(string name, NrbfValueKind kind, LevelMemberGroup group, string json, object elementDefault,
+        Func<LevelRecord, object> get, Action<LevelRecord, object> set)
+    {
+        Name = name;
+        Kind = kind;
+        Group = group;
+        Json = json;
+        ElementDefault = elementDefault;
+        Get = get;
+        Set = set;
+    }
+
+    /// <summary>The member's name in the custom level file and on <see cref="CustomLevelData"/>.</summary>
+    public string Name { get; }
+
+    public NrbfValueKind Kind { get; }
+
+    public LevelMemberGroup Group { get; }
+
+    /// <summary>The key in the main-level JSON: on the root for a board value, on each edit space or square object otherwise.</summary>
+    public string Json { get; }
+
+    /// <summary>The value (or, for an array, each entry's value) an absent optional member takes.</summary>
+    public object ElementDefault { get; }
+
+    /// <summary>The number of squares or edit spaces is the length of this member's array.</summary>
+    public bool Counts { get; private init; }
+
+    /// <summary>
+    /// Files written before the member existed lack it: the reader then takes the default instead
+    /// of refusing the file. Every member added after the first eleven must be optional.
+    /// </summary>
+    public bool Optional { get; private init; }
+
+    /// <summary>The main-level JSON may leave the key out; the entry then takes the default.</summary>
+    public bool JsonOptional { get; private init; }
+
+    public Func<LevelRecord, object> Get { get; }
+
+    public Action<LevelRecord, object> Set { get; }
+
+    public bool IsArray => Group != LevelMemberGroup.Board;
+
+    /// <summary>The value of an absent optional member on a record of <paramref name="count"/> entries.</summary>
+    public object DefaultFor(int count) => Kind switch
+    {
+        NrbfValueKind.Int32Array => Enumerable.Repeat((int)ElementDefault, count).ToArray(),
+        NrbfValueKind.ByteArray => Enumerable.Repeat((byte)ElementDefault, count).ToArray(),
+        NrbfValueKind.BooleanArray => Enumerable.Repeat((bool)ElementDefault, count).ToArray(),
+        _ => ElementDefault,
+    };
+
+    /// <summary>The length of the member's array on a record (0 for a board value).</summary>
+    public int LengthOn(LevelRecord record) => Get(record) is Array a ? a.Length : 0;
+
+    public static LevelMember Int32(string name, string json, Func<LevelRecord, int> get, Action<LevelRecord, int> set) =>
+        new(name, NrbfValueKind.Int32, LevelMemberGroup.Board, json, 0, r => get(r), (r, v) => set(r, (int)v));
+
+    public static LevelMember Int32Array(string name, LevelMemberGroup group, string json, Func<LevelRecord, int[]> get, Action<LevelRecord, int[]> set) =>
+        new(name, NrbfValueKind.Int32Array, group, json, 0, r => get(r), (r, v) => set(r, (int[])v));
+
+    public static LevelMember ByteArray(string name, LevelMemberGroup group, string json, Func<LevelRecord, byte[]> get, Action<LevelRecord, byte[]> set) =>
+        new(name, NrbfValueKind.ByteArray, group, json, (byte)0, r => get(r), (r, v) => set(r, (byte[])v));
+
+    public static LevelMember BooleanArray(string name, LevelMemberGroup group, string json, Func<LevelRecord, bool[]> get, Action<LevelRecord, bool[]> set) =>
+        new(name, NrbfValueKind.BooleanArray, group, json, false, r => get(r), (r, v) => set(r, (bool[])v));
+
+    /// <summary>This member's array gives the number of entries of its group.</summary>
+    public LevelMember Counting() => Copy(counts: true);
+
+    /// <summary>A member added later: absent from older files, read as <paramref name="value"/> there.</summary>
+    public LevelMember AddedLater(object value) => Copy(optional: true, elementDefault: value);
+
+    /// <summary>The main-level JSON may leave the key out.</summary>
+    public LevelMember OptionalInJson() => Copy(jsonOptional: true);
+
+    LevelMember Copy(bool? counts = null, bool? optional = null, bool? jsonOptional = null, object? elementDefault = null) =>
+        new(Name, Kind, Group, Json, elementDefault ?? ElementDefault, Get, Set)
+        {
+            Counts = counts ?? Counts,
+            Optional = optional ?? Optional,
+            JsonOptional = jsonOptional ?? JsonOptional,
+        };
+}

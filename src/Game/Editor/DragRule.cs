@@ -1,0 +1,132 @@
+namespace Squareworks;
+
+/// <summary>One record moving from a cell and layer to another cell (a square keeps its layer).</summary>
+public readonly record struct RecordMove(Vector2Int from, bool bottom, Vector2Int to);
+
+/// <summary>What a drop does.</summary>
+public enum DragOutcome
+{
+    /// <summary>Onto a free cell: the held square moves there (or, new, is added there).</summary>
+    Place,
+    /// <summary>A new square onto an occupied cell: the occupants named in <see cref="DragPlan.removed"/> go, the new square comes.</summary>
+    Replace,
+    /// <summary>A board square onto an occupied cell: the records of <see cref="DragPlan.moves"/> change places.</summary>
+    Swap,
+    /// <summary>Dropped off the allowed cells in the level builder: the held square is deleted.</summary>
+    Delete,
+    /// <summary>Dropped off the allowed cells elsewhere: a board square goes back to its cell.</summary>
+    Return,
+    /// <summary>Dropped off the allowed cells elsewhere: a new square vanishes.</summary>
+    Discard,
+}
+
+/// <summary>
+/// A planned drop: what happens and which records move. <see cref="moves"/> apply all at once,
+/// each record moving by the first move that names its cell and layer.
+/// </summary>
+public readonly record struct DragPlan(DragOutcome outcome, RecordMove[] moves, (Vector2Int cell, bool bottom)[] removed);
+
+/// <summary>Where a drag may pick up and drop: the board's size, its edit spaces and the mode.</summary>
+/// <param name="size">The board size.</param>
+/// <param name="spaces">The level's edit spaces.</param>
+/// <param name="pickAnywhere">Squares may be picked up on any cell of the board (the level builder).</param>
+/// <param name="dropAnywhere">Squares may be dropped on any cell of the board (a level with no pack: the builder).</param>
+/// <param name="deleteOutside">A square dropped off the allowed cells is deleted instead of sent back (the level builder).</param>
+public readonly record struct DragArea(Vector2Int size, IReadOnlyList<EditSpace> spaces, bool pickAnywhere, bool dropAnywhere, bool deleteOutside)
+{
+    /// <summary>A main level (and a custom level played in a pack): edit spaces only, misplaced squares go back.</summary>
+    public static DragArea Play(Vector2Int size, IReadOnlyList<EditSpace> spaces) => new(size, spaces, false, false, false);
+
+    public bool IsInsideBoard(Vector2Int cell) => cell.x >= 0 && cell.y >= 0 && cell.x < size.x && cell.y < size.y;
+
+    public bool InEditSpace(Vector2Int cell)
+    {
+        foreach (var s in spaces)
+            if (s.Contains(cell)) return true;
+        return false;
+    }
+
+    public bool CanPickAt(Vector2Int cell) => IsInsideBoard(cell) && (pickAnywhere || InEditSpace(cell));
+
+    public bool CanDropAt(Vector2Int cell) => IsInsideBoard(cell) && (dropAnywhere || InEditSpace(cell));
+}
+
+/// <summary>
+/// The rule of the drag tool, with no scene: which square a press picks up and what its drop does
+/// to the level's records. The drag tool of the level scene and the solver both apply its plans.
+/// </summary>
+public static class DragRule
+{
+    /// <summary>Is the cell's record of a layer occupied.</summary>
+    public delegate bool Occupancy(Vector2Int cell, bool bottom);
+
+    /// <summary>
+    /// The layer a press on the cell picks from: the top one when it is occupied, else the bottom
+    /// one (which may be empty too: then nothing is picked up). Null when the cell is not one the
+    /// area lets a press pick from.
+    /// </summary>
+    public static bool? PickLayer(DragArea area, Vector2Int cell, Occupancy occupied)
+    {
+        // An edit space may reach past the board after a resize; such cells have no record to read.
+        if (!area.CanPickAt(cell)) return null;
+        return !occupied(cell, false);
+    }
+
+    /// <summary>
+    /// What dropping the held square on <paramref name="to"/> does. <paramref name="from"/> is the
+    /// cell it was picked from, or null for a new square from the palette; <paramref name="bottom"/> its layer.
+    /// </summary>
+    public static DragPlan Plan(DragArea area, Vector2Int? from, bool bottom, Vector2Int to, Occupancy occupied)
+    {
+        if (!area.CanDropAt(to))
+            return new(area.deleteOutside ? DragOutcome.Delete : from == null ? DragOutcome.Discard : DragOutcome.Return, [], []);
+
+        var topOccupied = occupied(to, false);
+        var bottomOccupied = occupied(to, true);
+        if (!topOccupied && !bottomOccupied)
+            return new(DragOutcome.Place, from is { } f ? [new RecordMove(f, bottom, to)] : [], []);
+
+        // The top occupant counts when both layers hold one.
+        var occupantBottom = !topOccupied;
+        if (from is not { } pick)
+        {
+            // A new square takes the place of the occupant, and of the one in its own layer too,
+            // so that no square is left on screen without a record.
+            var removed = occupantBottom != bottom && occupied(to, bottom)
+                ? new[] { (to, occupantBottom), (to, bottom) }
+                : new[] { (to, occupantBottom) };
+            return new(DragOutcome.Replace, [], removed);
+        }
+        // Within a layer the two squares change places; across layers the two cells exchange
+        // everything they hold, which keeps each square in its own layer.
+        RecordMove[] moves = occupantBottom == bottom
+            ? [new(pick, bottom, to), new(to, bottom, pick)]
+            : [new(pick, false, to), new(to, false, pick), new(pick, true, to), new(to, true, pick)];
+        return new(DragOutcome.Swap, moves, []);
+    }
+
+    /// <summary>Moves the records of a list by a plan's moves, all at once.</summary>
+    public static void MoveRecords(List<SquareValues> records, RecordMove[] moves)
+    {
+        if (moves.Length == 0) return;
+        foreach (var entry in records)
+        {
+            foreach (var m in moves)
+            {
+                if (entry.tilePos != m.from || entry.inBottomGrid != m.bottom) continue;
+                entry.tilePos = m.to;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Removes the first record of each cell and layer named.</summary>
+    public static void RemoveRecords(List<SquareValues> records, (Vector2Int cell, bool bottom)[] removed)
+    {
+        foreach (var (cell, bottom) in removed)
+        {
+            var index = records.FindIndex(v => v.tilePos == cell && v.inBottomGrid == bottom);
+            if (index >= 0) records.RemoveAt(index);
+        }
+    }
+}

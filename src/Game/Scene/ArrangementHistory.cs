@@ -1,0 +1,111 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// Undo and redo of the player's arrangement: every drag that changes the level's squares is
+/// one step back, without limit while the level stays open, and restoring the level's own
+/// layout is one more. Works from the level's records, so the rules and the drag tool know
+/// nothing of it. The builder has its own editing and keeps no history here.
+/// </summary>
+public sealed class ArrangementHistory : Component
+{
+    public Grid? grid;
+    public DragAndDrop? drag;
+
+    /// <summary>One arrangement: the level's square records, in list order.</summary>
+    public readonly record struct Layout(IReadOnlyList<(byte id, int rotation, Vector2Int cell, bool bottom)> squares)
+    {
+        public bool SameAs(Layout other) => squares.SequenceEqual(other.squares);
+    }
+
+    readonly List<Layout> undo = new(), redo = new();
+    Layout? original;
+    Layout? beforeDrag;
+    bool holding;
+
+    public bool CanUndo => Enabled && undo.Count > 0;
+    public bool CanRedo => Enabled && redo.Count > 0;
+    public bool CanRestore => Enabled && original is { } o && !o.SameAs(Current());
+    public int UndoCount => undo.Count;
+
+    /// <summary>Main levels and custom levels played as a pack; the builder edits the level itself.</summary>
+    public static bool Enabled => LevelManager.folderInt != -1 || !LevelManager.isCustomLevel;
+
+    protected override void Start()
+    {
+        if (grid != null) grid.LevelOpened += Opened;
+        if (LevelManager.levelName != null) Opened();
+    }
+
+    /// <summary>A level has opened: its layout is the one to restore, and the history starts afresh.</summary>
+    void Opened()
+    {
+        undo.Clear();
+        redo.Clear();
+        original = Current();
+        beforeDrag = null;
+        holding = false;
+    }
+
+    protected override void Update()
+    {
+        if (drag == null) return;
+        var held = drag.heldObject != null;
+        if (held && !holding) beforeDrag = Current();
+        if (!held && holding && beforeDrag is { } before)
+        {
+            if (!before.SameAs(Current())) Push(before);
+            beforeDrag = null;
+        }
+        holding = held;
+    }
+
+    void Push(Layout before)
+    {
+        undo.Add(before);
+        redo.Clear();
+    }
+
+    public static Layout Current() =>
+        new(LevelManager.levelObjects.Select(s => (s.id, s.rotation, s.tilePos, s.inBottomGrid)).ToArray());
+
+    public void Undo()
+    {
+        if (!CanUndo || Busy()) return;
+        redo.Add(Current());
+        var layout = undo[^1];
+        undo.RemoveAt(undo.Count - 1);
+        Apply(layout);
+    }
+
+    public void Redo()
+    {
+        if (!CanRedo || Busy()) return;
+        undo.Add(Current());
+        var layout = redo[^1];
+        redo.RemoveAt(redo.Count - 1);
+        Apply(layout);
+    }
+
+    /// <summary>Puts the level's squares back where the level has them, as one undoable change.</summary>
+    public void RestoreLayout()
+    {
+        if (!CanRestore || Busy()) return;
+        Push(Current());
+        Apply(original!.Value);
+    }
+
+    /// <summary>Nothing changes while a square is held or the next level is on its way.</summary>
+    bool Busy() => grid == null || grid.switchingLevels || (drag != null && drag.heldObject != null);
+
+    void Apply(Layout layout)
+    {
+        LevelManager.levelObjects.Clear();
+        foreach (var (id, rotation, cell, bottom) in layout.squares)
+            LevelManager.levelObjects.Add(new SquareValues(id, rotation, cell, bottom));
+        // A running board is reset with it: the change always starts from the level's arrangement.
+        grid!.StopAllRoutines();
+        grid.RecreateLevel();
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>Names what is open above the level counter: the pack of a main level, the custom pack or the builder.</summary>
+public sealed class LevelTitle : Component
+{
+    public Label? label;
+    (string? name, int folder, bool custom) shownFor = (null, int.MinValue, false);
+
+    protected override void Update()
+    {
+        if (label == null) return;
+        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel);
+        if (level == shownFor) return;
+        shownFor = level;
+        label.text = TextFor(level.levelName, level.folderInt, level.isCustomLevel);
+    }
+
+    public static string TextFor(string? name, int folder, bool custom)
+    {
+        if (!custom) return PackName(folder);
+        var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
+        return folder == -1 ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
+    }
+
+    /// <summary>The name a pack goes by in the menu and the level header.</summary>
+    public static string PackName(int pack) => "Pack " + (pack + 1).ToString(CultureInfo.InvariantCulture);
+}

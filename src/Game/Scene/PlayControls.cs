@@ -1,0 +1,101 @@
+using System.Globalization;
+using Squareworks.Art;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The level scene's play and arrangement controls as the player sees them: Run becomes Pause
+/// while the board runs on its own, a step counter shows while it runs, the arrangement tools
+/// are usable only when they would change something, and nothing can be pressed while the next
+/// level is on its way or the new-pack notice waits for its OK.
+/// </summary>
+public sealed class PlayControls : Component
+{
+    public Grid? grid;
+    public RunControls? run;
+    public LevelFooter? footer;
+    public NewPackNotice? notice;
+    public ArrangementHistory? history;
+
+    int steps;
+    int shownSteps = -1;
+    bool shownPause;
+    int noticeFor = -1;
+
+    public const string RunText = "Run", PauseText = "Pause";
+
+    protected override void Start()
+    {
+        if (grid != null) grid.StepTaken += () => steps++;
+    }
+
+    /// <summary>True while the new-pack notice is up: the board waits behind it.</summary>
+    public bool NoticeOpen => notice != null && notice.root.activeInHierarchy && notice.fade.target > 0;
+
+    /// <summary>True while the board runs on by itself, so that the run control pauses it.</summary>
+    public bool Running => grid != null && LevelManager.isMoving && grid.pointerDown && !PlayerData.moveWhenPressed;
+
+    /// <summary>The run control pressed: pauses a running board, otherwise runs it.</summary>
+    public void RunPressed()
+    {
+        if (grid == null || Blocked) return;
+        if (Running) grid.Pause();
+        else grid.MoveButtonDown();
+    }
+
+    public void RunReleased() => grid?.MoveButtonUp();
+
+    public void StepPressed()
+    {
+        if (grid != null && !Blocked && !grid.switchingLevels) grid.SingleStep();
+    }
+
+    /// <summary>The run control stays pressable while the next level is on its way (no step is taken then).</summary>
+    bool Blocked => grid == null || NoticeOpen;
+
+    protected override void Update()
+    {
+        if (grid == null || run == null) return;
+        if (!LevelManager.isMoving) steps = 0;
+        var blocked = Blocked || grid.switchingLevels;
+        run.run.interactable = !Blocked;
+        run.step.interactable = !blocked;
+        // A reset would cancel the next level for a won board that can no longer step.
+        run.reset.interactable = !blocked;
+
+        var pause = Running;
+        if (pause != shownPause)
+        {
+            shownPause = pause;
+            run.runCaption.text = pause ? PauseText : RunText;
+            run.runIcon.sprite = UiKit.Picture(pause ? Sprites.IconPause : Sprites.IconPlay) ?? run.runIcon.sprite;
+        }
+        var shown = LevelManager.isMoving ? steps : -1;
+        if (shown != shownSteps)
+        {
+            shownSteps = shown;
+            run.stepCount.text = shown < 0 ? "" : "Step " + shown.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (footer != null)
+        {
+            var tools = ArrangementHistory.Enabled;
+            if (footer.tools.activeSelfFlag != tools) footer.tools.SetActive(tools);
+            if (history != null)
+            {
+                footer.undo.interactable = !blocked && history.CanUndo;
+                footer.redo.interactable = !blocked && history.CanRedo;
+                footer.restore.interactable = !blocked && history.CanRestore;
+            }
+        }
+
+        // The notice names the pack that has just opened.
+        if (notice != null && notice.root.activeInHierarchy && noticeFor != PlayerData.compleatedLevelCount)
+        {
+            noticeFor = PlayerData.compleatedLevelCount;
+            var pack = Array.IndexOf(LevelManager.unlockLevelAt, noticeFor);
+            if (pack >= 0) notice.text.text = NewPackNotice.TextFor(pack);
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>
+/// The bands of the level scene's interface, in canvas units. The board is framed in what the
+/// bands leave free (<see cref="BoardFraming"/>), so a control never lies over a cell.
+/// </summary>
+public static class HudMetrics
+{
+    public const float Edge = 16, Gap = 10, BarHeight = 64;
+    /// <summary>The keys line along the bottom edge.</summary>
+    public const float KeysHeight = 26;
+    public const float BottomBarTop = KeysHeight + 6 + BarHeight;
+}
+
+/// <summary>Top left: the way back to the menu, the pack's name and the level counter.</summary>
+public sealed class LevelHeader
+{
+    public required GameObject root;
+    public required Button back;
+    public required Label pack;
+    public required Label counter;
+
+    public static LevelHeader Build(GameObject canvas)
+    {
+        var root = new GameObject("Header", canvas);
+        root.AddComponent<RectTransform>().Place(TopLeft, new Vector2(HudMetrics.Edge, HudMetrics.Edge), new Vector2(150 + HudMetrics.Gap + 250, HudMetrics.BarHeight));
+        var back = Place(Button(root, "Back Button", "Menu", new Vector2(150, HudMetrics.BarHeight), icon: Sprites.IconBack), TopLeft, Vector2.Zero);
+        var pack = Place(Text(root, "Pack Name", "", SmallSize, new Vector2(250, 26), Palette.TextDim, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 2));
+        var counter = Place(Text(root, "Level Count", "", 34, new Vector2(250, 40), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 24));
+        return new LevelHeader { root = root, back = back, pack = pack, counter = counter };
+    }
+}
+
+/// <summary>Top right: run (pause while running), one step, and reset run.</summary>
+public sealed class RunControls
+{
+    public required GameObject root;
+    public required Button run;
+    public required Label runCaption;
+    public required Image runIcon;
+    public required Button step;
+    public required Button reset;
+    public required CanvasGroupFade resetFade;
+    public required Label stepCount;
+
+    const float RunWidth = 150, StepWidth = 140, ResetWidth = 170;
+
+    public static RunControls Build(GameObject canvas)
+    {
+        var width = ResetWidth + StepWidth + RunWidth + 2 * HudMetrics.Gap;
+        var root = new GameObject("Run Controls", canvas);
+        root.AddComponent<RectTransform>().Place(TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge), new Vector2(width, HudMetrics.BarHeight + 26));
+        var size = new Vector2(RunWidth, HudMetrics.BarHeight);
+        var run = Place(Button(root, "Step Button", "Run", size, ButtonStyle.Primary, Sprites.IconPlay), TopRight, Vector2.Zero);
+        var step = Place(Button(root, "Single Step", "Step", new Vector2(StepWidth, HudMetrics.BarHeight), icon: Sprites.IconStep), TopRight,
+            new Vector2(-RunWidth - HudMetrics.Gap, 0));
+
+        var resetObject = new GameObject("Reset Control", root);
+        resetObject.AddComponent<RectTransform>().Place(TopRight, new Vector2(-RunWidth - StepWidth - 2 * HudMetrics.Gap, 0), new Vector2(ResetWidth, HudMetrics.BarHeight));
+        resetObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        var resetFade = resetObject.AddComponent<CanvasGroupFade>();
+        var reset = Button(resetObject, "Reset Button", "Reset run", new Vector2(ResetWidth, HudMetrics.BarHeight), icon: Sprites.IconReset, fontSize: 24);
+        reset.rectTransform.Stretch();
+        resetObject.SetActive(false);
+
+        // Under the run control while the board runs: how many steps it has taken.
+        var stepCount = Place(Text(root, "Step Count", "", SmallSize, new Vector2(width, 24), Palette.TextDim, TextAlign.Right), TopRight,
+            new Vector2(0, HudMetrics.BarHeight + 2));
+        return new RunControls
+        {
+            root = root,
+            run = run,
+            runCaption = CaptionOf(run)!,
+            runIcon = run.gameObject.Find("Icon")?.GetComponent<Image>() ?? run.gameObject.GetComponent<Image>()!,
+            step = step,
+            reset = reset,
+            resetFade = resetFade,
+            stepCount = stepCount,
+        };
+    }
+}
+
+/// <summary>
+/// Bottom band: the speed switch on the left, the level's hint on a backing panel in the middle,
+/// the arrangement tools (undo, redo, restore layout) on the right, and the keys line under them.
+/// </summary>
+public sealed class LevelFooter
+{
+    public required GameObject root;
+    public required Toggle speed;
+    public required Image hintPanel;
+    public required Label hint;
+    public required CanvasGroup hintGroup;
+    public required GameObject tools;
+    public required Button undo, redo, restore;
+    public required Label keys;
+
+    public const string KeysText = "Space run/pause   S step   Ctrl+Z undo   Ctrl+Y redo   L restore layout   R reset run   M mute   Esc menu   F11 fullscreen";
+
+    const float SpeedWidth = 250, ToolWidth = 104, RestoreWidth = 236;
+
+    public static LevelFooter Build(GameObject canvas)
+    {
+        var root = new GameObject("Footer", canvas);
+        root.AddComponent<RectTransform>().Stretch(HudMetrics.Edge, 0, HudMetrics.Edge, 6);
+        root.GetComponent<RectTransform>()!.anchorMin = new Vector2(0, 1);
+        root.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-2 * HudMetrics.Edge, HudMetrics.BottomBarTop);
+        root.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
+        root.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -6);
+
+        var speed = Toggle(root, "Speed Toggle", "Faster", "Off", new Vector2(SpeedWidth, HudMetrics.BarHeight), onText: "On", offText: "Off");
+        Place(speed, TopLeft, Vector2.Zero);
+
+        var toolsWidth = 2 * ToolWidth + RestoreWidth + 2 * HudMetrics.Gap;
+        var tools = new GameObject("Arrangement Tools", root);
+        tools.AddComponent<RectTransform>().Place(TopRight, Vector2.Zero, new Vector2(toolsWidth, HudMetrics.BarHeight));
+        var barSize = new Vector2(ToolWidth, HudMetrics.BarHeight);
+        var restore = Place(Button(tools, "Restore Layout", "Restore layout", new Vector2(RestoreWidth, HudMetrics.BarHeight), ButtonStyle.Quiet, Sprites.IconReset, 22), TopRight, Vector2.Zero);
+        var redo = Place(Button(tools, "Redo", "Redo", barSize, ButtonStyle.Quiet, fontSize: 24), TopRight, new Vector2(-RestoreWidth - HudMetrics.Gap, 0));
+        var undo = Place(Button(tools, "Undo", "Undo", barSize, ButtonStyle.Quiet, fontSize: 24), TopRight, new Vector2(-RestoreWidth - ToolWidth - 2 * HudMetrics.Gap, 0));
+
+        // The hint's band: between the speed switch and the tools, on a panel of its own.
+        var hintPanel = Panel(root, "Hint Panel", new Vector2(100, HudMetrics.BarHeight), Palette.Panel.WithAlpha(0.92f));
+        var hrt = hintPanel.rectTransform;
+        hrt.anchorMin = new Vector2(0, 0);
+        hrt.anchorMax = new Vector2(1, 0);
+        hrt.pivot = new Vector2(0.5f, 0);
+        hrt.sizeDelta = new Vector2(-(SpeedWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.anchoredPosition = new Vector2((SpeedWidth - toolsWidth) * 0.5f, 0);
+        hintPanel.raycastTarget = false;
+        var hintGroup = hintPanel.gameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0;
+            g.blocksRaycasts = false;
+        });
+        var hint = Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
+        hint.rectTransform.Stretch(14, 4, 14, 4);
+
+        var keys = Text(root, "Keys", KeysText, 17, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
+        keys.rectTransform.anchorMin = new Vector2(0, 1);
+        keys.rectTransform.anchorMax = new Vector2(1, 1);
+        keys.rectTransform.pivot = new Vector2(0.5f, 1);
+        keys.rectTransform.sizeDelta = new Vector2(0, HudMetrics.KeysHeight);
+        keys.rectTransform.anchoredPosition = Vector2.Zero;
+
+        return new LevelFooter
+        {
+            root = root, speed = speed, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
+            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys,
+        };
+    }
+}
+
+/// <summary>The notice of a newly opened pack, over the board, with its one button.</summary>
+public sealed class NewPackNotice
+{
+    public required GameObject root;
+    public required CanvasGroupFade fade;
+    public required Label text;
+    public required Button ok;
+
+    public static NewPackNotice Build(GameObject canvas)
+    {
+        var box = Panel(canvas, "New Pack Notice", new Vector2(600, 260));
+        var o = box.gameObject;
+        o.AddComponent<CanvasGroup>(g => g.alpha = 0);
+        var fade = o.AddComponent<CanvasGroupFade>();
+        var text = Place(Text(o, "Text", "A new pack is open!", 34, new Vector2(540, 110), Palette.Text, wrap: true), Top, new Vector2(0, 30));
+        var ok = Place(Button(o, "Notice Button", "OK", new Vector2(160, 64), ButtonStyle.Primary, Sprites.IconCheck), Bottom, new Vector2(0, -32));
+        o.SetActive(false);
+        return new NewPackNotice { root = o, fade = fade, text = text, ok = ok };
+    }
+
+    /// <summary>The notice's text for a pack (0-based) that has just opened.</summary>
+    public static string TextFor(int pack) =>
+        $"Pack {(pack + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} is open! Pick it in the menu's packs.";
+}
+
+/// <summary>The "Solved!" banner: in the middle of the top band, clear of the counter and of the board.</summary>
+public sealed class SolvedBanner
+{
+    public required GameObject root;
+    public required CanvasGroupFade fade;
+
+    public static SolvedBanner Build(GameObject canvas)
+    {
+        var banner = Panel(canvas, "Solved Banner", new Vector2(300, HudMetrics.BarHeight), Palette.Accent);
+        banner.raycastTarget = false;
+        Place(banner, Top, new Vector2(0, HudMetrics.Edge));
+        Text(banner.gameObject, "Text", "Solved!", 38, new Vector2(300, HudMetrics.BarHeight), TextOnAccent);
+        var group = banner.gameObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 0;
+            g.blocksRaycasts = false;
+            g.interactable = false;
+        });
+        var fade = banner.gameObject.AddComponent<CanvasGroupFade>(f => f.canvasGroup = group);
+        banner.gameObject.SetActive(false);
+        return new SolvedBanner { root = banner.gameObject, fade = fade };
+    }
+}
+
+/// <summary>The pop-up that a level opening hides (the builder's messages).</summary>
+public sealed class LoadPopUp
+{
+    public required GameObject root;
+
+    public static LoadPopUp Build(GameObject canvas)
+    {
+        var box = Panel(canvas, "Load Pop-up", new Vector2(520, 260));
+        Text(box.gameObject, "Text", "", 28, new Vector2(480, 200));
+        box.gameObject.SetActive(false);
+        return new LoadPopUp { root = box.gameObject };
+    }
+}

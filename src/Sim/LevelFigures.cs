@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Squareworks.Sim;
+
+/// <summary>
+/// What a main level asks of a player, measured over every arrangement that drags can make of
+/// it: how many arrangements there are, how many win, the fewest drags that win and in how many
+/// steps, and how hard the level is to find by search (log2 of arrangements per winner). Also
+/// the movable squares the shipped solution leaves where they are, and whether any run leaves a
+/// square drawn that no record holds.
+/// </summary>
+public sealed class LevelFigures
+{
+    public int pack, n;
+    public LevelNotes notes = new();
+    public LevelLayout level = new();
+    public Solution? solution;
+
+    /// <summary>The shipped check (<see cref="LevelCheck"/>): the solution wins, the untouched level does not.</summary>
+    public bool solutionOk;
+    public string solutionDetail = "";
+
+    public int movable;
+    public int arrangements;
+    public bool truncated;
+    public int winners;
+
+    /// <summary>Fewest drags of a winning arrangement, and that arrangement's steps (fewest among equals); -1 when none wins.</summary>
+    public int shortestDrags = -1, shortestSteps = -1;
+    public IReadOnlyList<Drag> shortest = [];
+
+    /// <summary>Arrangements whose run left a square drawn but held by no record, and the first such, described.</summary>
+    public int ghostArrangements;
+    public string firstGhost = "";
+
+    /// <summary>Movable squares (index in the level's list) that the shipped solution never moves, decoys included.</summary>
+    public List<int> unmoved = new();
+
+    internal HashSet<string> winnerKeys = new();
+    internal HashSet<string> arrangementKeys = new();
+
+    public string Name => $"{pack}/{n}";
+
+    public double Share => arrangements == 0 ? 0 : (double)winners / arrangements;
+
+    /// <summary>log2(arrangements / winners); infinite when nothing wins.</summary>
+    public double Bits => winners == 0 ? double.PositiveInfinity : Math.Log2((double)arrangements / winners);
+
+    /// <summary>Squares a player can drag: those standing in an edit space.</summary>
+    public IEnumerable<int> MovableIndexes()
+    {
+        var cells = level.EditCells().ToHashSet();
+        for (var i = 0; i < level.squares.Count; i++)
+            if (cells.Contains(level.squares[i].tilePos)) yield return i;
+    }
+
+    public const int MaxSteps = 60;
+    public const int ArrangementLimit = 200_000;
+
+    /// <summary>Measures one main level; null when the game has no such level.</summary>
+    public static LevelFigures? Measure(LevelRunner runner, int pack, int n)
+    {
+        var level = LevelLayout.MainLevel(pack, n);
+        if (level == null) return null;
+        var f = new LevelFigures { pack = pack, n = n, level = level, notes = LevelNotes.Load(pack, n) };
+        f.solution = Solution.Load(pack, n, out _);
+        f.movable = f.MovableIndexes().Count();
+        if (f.solution != null)
+        {
+            var after = level.Copy();
+            foreach (var d in f.solution.moves) RecordDrag.Apply(after.squares, after.spaces, after.size, d);
+            foreach (var i in f.MovableIndexes())
+                if (after.squares[i].tilePos == level.squares[i].tilePos) f.unmoved.Add(i);
+        }
+
+        var all = Arrangements.Enumerate(level, ArrangementLimit, out f.truncated);
+        f.arrangements = all.Count;
+        foreach (var a in all)
+        {
+            var key = Arrangements.Key(a.layout);
+            f.arrangementKeys.Add(key);
+            var (outcome, ghost) = Play(runner, a.layout);
+            if (ghost != null)
+            {
+                if (f.ghostArrangements == 0)
+                    f.firstGhost = $"{(a.drags.Count == 0 ? "untouched" : string.Join(", ", a.drags))}: {ghost}";
+                f.ghostArrangements++;
+            }
+            if (!outcome.won) continue;
+            f.winners++;
+            f.winnerKeys.Add(key);
+            if (f.shortestDrags < 0 || a.drags.Count < f.shortestDrags || (a.drags.Count == f.shortestDrags && outcome.steps < f.shortestSteps))
+            {
+                f.shortestDrags = a.drags.Count;
+                f.shortestSteps = outcome.steps;
+                f.shortest = a.drags;
+            }
+        }
+        return f;
+    }
+
+    /// <summary>Plays one arrangement; the outcome, and a description of the first square left drawn but unrecorded, if any.</summary>
+    static (RunOutcome outcome, string? ghost) Play(LevelRunner runner, LevelLayout layout)
+    {
+        runner.OpenLayout(layout);
+        string? ghost = null;
+        var grid = runner.Scene.grid;
+        var outcome = runner.Run(MaxSteps, afterStep: step =>
+        {
+            if (ghost != null) return;
+            var lost = BoardRecords.DrawnButUnrecorded(grid);
+            if (lost.Count == 0) return;
+            var p = lost[0].transform.position;
+            ghost = string.Create(CultureInfo.InvariantCulture, $"after step {step} a square at ({p.X:0.#},{p.Y:0.#}) is drawn but on no record");
+        });
+        return (outcome, ghost);
+    }
+
+    /// <summary>Whether the drags of another level's solution, as far as they apply here, win this level.</summary>
+    public bool WonBy(LevelRunner runner, IReadOnlyList<Drag> drags)
+    {
+        var copy = level.Copy();
+        var applied = 0;
+        foreach (var d in drags)
+            if (RecordDrag.Apply(copy.squares, copy.spaces, copy.size, d)) applied++;
+        if (applied == 0) return false;
+        var key = Arrangements.Key(copy);
+        if (arrangementKeys.Contains(key)) return winnerKeys.Contains(key);
+        return Play(runner, copy).outcome.won;
+    }
+
+    public string Describe(int index)
+    {
+        var s = level.squares[index];
+        return $"{BoardText.Token(s)} at ({s.tilePos.x},{s.tilePos.y})";
+    }
+
+    /// <summary>One line of figures.</summary>
+    public string Line() => string.Create(CultureInfo.InvariantCulture,
+        $"{movable} movable, {arrangements}{(truncated ? "+" : "")} arrangements, {winners} win ({100 * Share:0.##}%), " +
+        $"{(shortestDrags < 0 ? "no winner" : $"fewest {shortestDrags} drags in {shortestSteps} steps")}, {BitsText(Bits)} bits");
+
+    public static string BitsText(double bits) =>
+        double.IsPositiveInfinity(bits) ? "inf" : bits.ToString("0.0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+
+namespace Squareworks.Tests.Scene;
+
+/// <summary>No control, label or panel of the level scene lies over a cell of the board, at any window shape.</summary>
+public class BoardClearanceTests
+{
+    public static readonly (int width, int height)[] Sizes = [(1280, 720), (1920, 640), (720, 1000), (640, 360)];
+
+    /// <summary>Screen rectangles of the interface's visible elements (full-screen layers left out).</summary>
+    static List<(string name, UIRect rect)> ControlRects()
+    {
+        var list = new List<(string, UIRect)>();
+        foreach (var g in UI.DrawList())
+        {
+            var rt = g.GetComponent<RectTransform>();
+            var canvas = rt?.canvas;
+            if (rt == null || canvas == null || canvas.sortingOrder != 0) continue;
+            if (g is Image { color.a: <= 0.001f }) continue;
+            var k = canvas.scaleFactor;
+            var r = rt.rect;
+            var screen = new UIRect(r.x * k, r.y * k, r.width * k, r.height * k);
+            if (screen.width >= Screen.width * 0.95f && screen.height >= Screen.height * 0.95f) continue;
+            list.Add((g.gameObject.name, screen));
+        }
+        return list;
+    }
+
+    static UIRect CellRect(Camera camera, int x, int y)
+    {
+        var a = camera.WorldToScreen(new Vector2(x - 0.5f, y + 0.5f));
+        var b = camera.WorldToScreen(new Vector2(x + 0.5f, y - 0.5f));
+        return new UIRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    static bool Meet(UIRect a, UIRect b, float tolerance = 0.5f) =>
+        a.x + tolerance < b.x + b.width && b.x + tolerance < a.x + a.width &&
+        a.y + tolerance < b.y + b.height && b.y + tolerance < a.y + a.height;
+
+    /// <summary>Every (control, cell) pair that meets, and every cell outside the window.</summary>
+    static List<string> Faults(Camera camera)
+    {
+        var faults = new List<string>();
+        var controls = ControlRects();
+        var size = LevelManager.gridSize;
+        var screen = new UIRect(0, 0, Screen.width, Screen.height);
+        for (var x = 0; x < size.x; x++)
+            for (var y = 0; y < size.y; y++)
+            {
+                var cell = CellRect(camera, x, y);
+                if (cell.x < -0.5f || cell.y < -0.5f || cell.x + cell.width > screen.width + 0.5f || cell.y + cell.height > screen.height + 0.5f)
+                    faults.Add($"cell ({x},{y}) outside the window");
+                foreach (var (name, rect) in controls)
+                    if (Meet(rect, cell)) faults.Add($"{name} over cell ({x},{y})");
+            }
+        return faults;
+    }
+
+    public static IEnumerable<object[]> Packs() => Enumerable.Range(0, LevelManager.LevelCountAtIndex.Length).Select(p => new object[] { p });
+
+    [Theory]
+    [MemberData(nameof(Packs))]
+    public void No_control_meets_a_cell_of_any_main_level_at_any_window_shape(int pack)
+    {
+        using var h = new LevelHarness();
+        var faults = new List<string>();
+        foreach (var (width, height) in Sizes)
+            for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+            {
+                Screen.width = width;
+                Screen.height = height;
+                h.OpenMain(pack, n);
+                h.Frames(30);
+                foreach (var f in Faults(h.scene.camera)) faults.Add($"{width}x{height} level {pack}/{n} editing: {f}");
+                // Running shows the reset control and fades the hint: the board stays where it was.
+                h.Press();
+                h.Release();
+                h.Frames(20);
+                foreach (var f in Faults(h.scene.camera)) faults.Add($"{width}x{height} level {pack}/{n} running: {f}");
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 640)]
+    [InlineData(720, 1000)]
+    public void A_full_builder_board_is_clear_of_the_builder_controls_with_a_panel_open(int width, int height)
+    {
+        using var h = new LevelHarness();
+        Screen.width = width;
+        Screen.height = height;
+        h.OpenCustom(19, 9, [LevelHarness.Sq(LevelManager.Crate, 0, 0), LevelHarness.Sq(LevelManager.Crate, 18, 8)]);
+        h.Frames(5);
+        Assert.Empty(Faults(h.scene.camera));
+        h.Click(h.scene.builder.squaresTab);
+        h.Frames(40);
+        Assert.Empty(Faults(h.scene.camera));
+    }
+}
