@@ -50,11 +50,14 @@ public sealed class BuilderSession : Component
     }
 
     /// <summary>A level was opened in the builder: its history starts here, and it counts as saved.</summary>
-    public void LevelOpened()
+    public void LevelOpened() => LevelOpened(asSaved: true);
+
+    /// <param name="asSaved">false for a level that exists nowhere yet (pasted): it counts as unsaved work.</param>
+    public void LevelOpened(bool asSaved)
     {
         testPlaying = false;
         beforePlay = null;
-        history.Start();
+        history.Start(asSaved);
     }
 
     protected override void Update()

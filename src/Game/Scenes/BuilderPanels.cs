@@ -33,6 +33,7 @@ public sealed class BuilderSceneObjects
     public required Button saveButton, refreshButton;
     public required Label saveStatus;
     public required LevelList levelList;
+    public required SavePanel savePanelParts;
 
     public required BuilderLayout layout;
     /// <summary>Short messages over the board's top edge, in every mode of the level scene.</summary>
@@ -226,40 +227,9 @@ public static class BuilderPanels
         }
 
         // ---- Save and load.
-        var save = Panel(column, "Save Panel", 460);
-        var vp = save.gameObject;
-        var input = At(UiKit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
-        var saveButton = At(UiKit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        var saveStatus = At(UiKit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
-        At(UiKit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 2, new Vector2(220, 36), Palette.Text, TextAlign.Left), Pad, 110);
-        var refresh = At(UiKit.Button(vp, "Refresh Button", "Refresh", new Vector2(130, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 130, 110);
-        var listObject = new GameObject("Level List", vp);
-        listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, 154), new Vector2(ColumnWidth - 2 * Pad, 5 * 44 + 4 * 6));
-        var empty = At(UiKit.Hint(vp, "Empty List", "No saved levels yet", new Vector2(ColumnWidth - 2 * Pad, 44)), Pad, 154);
-        var previous = At(UiKit.Button(vp, "Previous Page", "◀", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 - 110, 408);
-        var pageLabel = At(UiKit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(120, 36), Palette.TextDim), ColumnWidth / 2 - 60, 408);
-        var following = At(UiKit.Button(vp, "Next Page", "▶", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 + 62, 408);
-        var list = listObject.AddComponent<LevelList>(l =>
-        {
-            l.rowHeight = 44;
-            l.rowSpacing = 6;
-            l.rowsPerPage = 5;
-            l.previous = previous;
-            l.next = following;
-            l.pageLabel = pageLabel;
-            l.emptyLabel = empty;
-        });
-        previous.onClick.Add(() => list.Turn(-1));
-        following.onClick.Add(() => list.Turn(1));
-        var entryTemplate = new Template("Level Entry", parent => MakeEntry(parent!));
-        var saveLoader = vp.AddComponent<SaveLoader>(s =>
-        {
-            s.saveName = input;
-            s.loadButtonTemplate = entryTemplate;
-            s.buttonParent = listObject;
-            s.fade = save;
-            s.status = saveStatus;
-        });
+        var savePanel = SavePanel.Build(column, (name, height) => Panel(column, name, height));
+        var save = savePanel.panel;
+        var saveLoader = savePanel.saveLoader;
 
         // ---- The tab row, the tabs in the panels' order.
         var row = new GameObject("Editor Tabs", column);
@@ -371,11 +341,12 @@ public static class BuilderPanels
             sideGrow = grow,
             sideShrink = shrink,
             saveLoader = saveLoader,
-            saveName = input,
-            saveButton = saveButton,
-            refreshButton = refresh,
-            saveStatus = saveStatus,
-            levelList = list,
+            saveName = savePanel.saveName,
+            saveButton = savePanel.saveButton,
+            refreshButton = savePanel.refreshButton,
+            saveStatus = savePanel.saveStatus,
+            levelList = savePanel.levelList,
+            savePanelParts = savePanel,
             layout = layout,
             notice = notice,
             dialog = dialog,
@@ -426,39 +397,6 @@ public static class BuilderPanels
             m.label = UiKit.CaptionOf(button);
         });
         return button;
-    }
-
-    /// <summary>
-    /// One entry of the level list: the entry opens its level; its first child, an icon-only delete
-    /// control, deletes it. The entry's name label is its only text.
-    /// </summary>
-    static GameObject MakeEntry(GameObject parent)
-    {
-        var width = ColumnWidth - 2 * Pad;
-        var face = UiKit.Box(parent, "Level Entry", new Vector2(width, 44), Palette.ButtonNormal, 12, hits: true);
-        var o = face.gameObject;
-        var entry = o.AddComponent<Button>(b => b.disabledTint = new Color(0.62f, 0.64f, 0.7f, 0.6f));
-
-        var deleteFace = UiKit.Box(o, "Delete", new Vector2(52, 36), Palette.Warning.WithAlpha(0.85f), 10, hits: true);
-        UiKit.Place(deleteFace, UiKit.Right, new Vector2(-4, 0));
-        var delete = deleteFace.gameObject.AddComponent<Button>();
-        var icon = UiKit.Icon(deleteFace.gameObject, "Icon", Sprites.IconTrash, 24, Palette.Text);
-        deleteFace.gameObject.AddComponent<ControlVisual>(v =>
-        {
-            v.control = delete;
-            v.content.Add(icon);
-        });
-
-        var label = UiKit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 80, 44), Palette.Text, TextAlign.Left);
-        UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
-        o.AddComponent<LevelEntry>(e => e.label = label);
-        o.AddComponent<ControlVisual>(v =>
-        {
-            v.control = entry;
-            v.hover = new Color(1.25f, 1.25f, 1.3f, 1f);
-            v.content.Add(label);
-        });
-        return o;
     }
 
     /// <summary>Connects the controls to the controller's operations.</summary>
