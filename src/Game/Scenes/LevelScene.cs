@@ -152,6 +152,11 @@ public static class LevelScene
                 r.sprite = TemplatePic(Sprites.SquareOverlay);
                 r.sortingOrder = 1;
             });
+            // A small copy of a bottom-layer square, shown over the square that lies on it.
+            var under = new GameObject(LayerView.BadgeName, o);
+            under.transform.localScale = new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1);
+            under.AddComponent<SpriteRenderer>(r => r.sortingOrder = 4);
+            under.SetActive(false);
             return o;
         });
         var editSpaceTemplate = new Template("Edit Space", parent =>
@@ -163,6 +168,16 @@ public static class LevelScene
                 r.tileUnit = TileSize;
                 r.sortingOrder = -9;
                 r.sprite = TemplatePic(Sprites.EditSpace);
+            });
+            // Corner marks over the squares: a cell of an edit space stays visible when a square covers it.
+            var marks = new GameObject("Marks", o);
+            marks.AddComponent<SpriteRenderer>(r =>
+            {
+                r.drawMode = SpriteDrawMode.Tiled;
+                r.tileUnit = TileSize;
+                r.sortingOrder = 3;
+                r.sprite = Pic(Sprites.EditSpaceMark);
+                r.color = new Color(1f, 1f, 1f, 0.7f);
             });
             return o;
         });
@@ -259,6 +274,7 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
