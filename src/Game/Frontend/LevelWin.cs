@@ -6,8 +6,8 @@ namespace Squareworks;
 
 /// <summary>
 /// What follows a won level: a main level records and saves the win and opens the next level of
-/// its pack (or returns to the menu after the last); custom levels played as a pack move on to
-/// the next file. In the builder nothing follows.
+/// its pack (or returns to the menu after the last); custom levels played as a pack move on by
+/// position to the next level that reads. In the builder nothing follows.
 /// </summary>
 public static class LevelWin
 {
@@ -18,16 +18,8 @@ public static class LevelWin
         if (isCustomLevel)
         {
             if (grid != null) grid.switchingLevels = true;
-            var files = CustomLevelFiles();
-            if (files.Length == 0) return;
-            for (var i = 0; i < files.Length; i++)
-            {
-                if (CustomLevelNameOf(files[i]) != levelName) continue;
-                if (i + 1 < files.Length)
-                    grid?.NewLevel(CustomLevelNameOf(files[i + 1]), false, folderInt, stepTime + 0.7f, i + 2);
-                else
-                    SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            }
+            if (grid != null) grid.OpenNextCustomLevel(stepTime + 0.7f);
+            else SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
             return;
         }
 
@@ -37,7 +29,7 @@ public static class LevelWin
             return;
         }
         if (PlayerData.compleatedLevels == null) PlayerData.SetDefaults();
-        PlayerData.IncreaseCompleatedNumber(folderInt);
+        var recorded = PlayerData.RecordWin(folderInt, levelName);
         PlayerData.SaveProgress();
         if (grid != null) grid.switchingLevels = true;
 
@@ -51,7 +43,7 @@ public static class LevelWin
         if (n < LevelCountAtIndex[folderInt] - 1)
         {
             grid?.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, stepTime + 0.7f, -1);
-            if (Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
+            if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
             {
                 grid?.newPackUnlock?.ChangeTo(1, 0.3f, stepTime + 1.0f);
                 // Picking up waits until the notice is dismissed.

@@ -106,6 +106,16 @@ public static partial class LevelManager
         }
     }
 
+    /// <summary>
+    /// Settles a destroyed mark that an early-ended commit left on an emptied record, before a
+    /// new square (a copy, a flipped toggle block) is placed on it: otherwise the next commit takes
+    /// the newcomer for the destroyed square, drops it off the board and never counts the death.
+    /// </summary>
+    internal static void SettleDestroyMarkBeforeSpawn(Squares r, Vector2Int p)
+    {
+        if (r.nextState == 2 && !r.IsOccupied) CommitDestroyed(r, p);
+    }
+
     /// <summary>Commits one cell; false when the whole pass must end here.</summary>
     static bool CommitCell(Vector2Int p)
     {
