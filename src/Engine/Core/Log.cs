@@ -35,7 +35,6 @@ public static class Log
     static readonly List<ILogSink> sinks = new();
 
     public static void AddSink(ILogSink sink) => sinks.Add(sink);
-    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
     public static void ClearSinks() => sinks.Clear();
 
     public static void Info(string text)
