@@ -327,7 +327,7 @@ public static class MenuScene
                     pages[shown].obj.SetActive(true);
                     onShow();
                 }
-                var s = Moving.Ease(0, 1, t / PageTime);
+                var s = Easing.Ease(0, 1, t / PageTime);
                 for (var i = 0; i < pages.Length; i++)
                 {
                     var p = pages[i];
