@@ -16,6 +16,7 @@ public sealed class BuilderSession : Component
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
     public DragAndDrop? drag;
+    public BuilderBrush? brush;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public GameObject? toolbar;
@@ -49,11 +50,14 @@ public sealed class BuilderSession : Component
     }
 
     /// <summary>A level was opened in the builder: its history starts here, and it counts as saved.</summary>
-    public void LevelOpened()
+    public void LevelOpened() => LevelOpened(asSaved: true);
+
+    /// <param name="asSaved">false for a level that exists nowhere yet (pasted): it counts as unsaved work.</param>
+    public void LevelOpened(bool asSaved)
     {
         testPlaying = false;
         beforePlay = null;
-        history.Start();
+        history.Start(asSaved);
     }
 
     protected override void Update()
@@ -61,7 +65,8 @@ public sealed class BuilderSession : Component
         var active = Active;
         if (toolbar != null && toolbar.activeSelfFlag != active) toolbar.SetActive(active);
         if (!active) return;
-        if (canEdit) history.Capture();
+        // A stroke of the brush is one edit, recorded when it ends.
+        if (canEdit && brush?.stroking != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && dialog?.isOpen != true && Input.control)
         {
             if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();

@@ -121,13 +121,13 @@ public sealed class EditHistory
         return true;
     }
 
-    /// <summary>The board differs from what was last saved or opened (a board never saved counts once it has squares or spaces).</summary>
+    /// <summary>The board differs from what was last saved or opened; a level never saved (pasted) counts while it has squares or edit spaces.</summary>
     public bool isDirty
     {
         get
         {
             if (saved != null) return !saved.MatchesCurrent();
-            return states.Count > 0 && !states[0].MatchesCurrent();
+            return LevelManager.levelObjects.Count > 0 || LevelManager.editSpaces.Count > 0;
         }
     }
 

@@ -75,7 +75,7 @@ public static partial class LevelManager
                 started = true;
             }
         }
-        if (started) GameManager.AudioManager?.PlaySound("Whoosh");
+        if (started) boardScene?.PlaySound("Whoosh");
     }
 
     /// <summary>
@@ -367,10 +367,10 @@ public static partial class LevelManager
         var qValues = q.nextStepValues!;
         var aSelf = a.self!;
         var aValues = a.nextStepValues!;
-        if (gridScript != null)
+        if (boardScene is { } scene)
         {
-            gridScript.StartRoutine(gridScript.DestroyObject(aSelf.gameObject, stepTime, KindColor(aValues.id), null));
-            gridScript.StartRoutine(gridScript.DestroyObject(qSelf.gameObject, stepTime, KindColor(qValues.id), null));
+            scene.Destroy(aSelf, stepTime, KindColor(aValues.id), null);
+            scene.Destroy(qSelf, stepTime, KindColor(qValues.id), null);
         }
         EmptyIfSettled(q);
         EmptyIfSettled(a);

@@ -10,6 +10,7 @@ public sealed partial class Grid
     protected override void Awake()
     {
         LevelManager.gridScript = this;
+        LevelManager.boardScene = this;
         SquareCatalogue.EnsureLoaded();
     }
 
@@ -211,6 +212,9 @@ public sealed partial class Grid
                 sr.size = new Vector2(n.x * s, n.y * s);
                 sr.color = editSpaceColor;
             }
+            // The corner marks over the squares cover the same cells.
+            if (visual.childCount > 0 && visual.GetChild(0).GetComponent<SpriteRenderer>() is { } marks)
+                marks.size = new Vector2(n.x * s, n.y * s);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class LevelKeys : Component
         if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
         if (Input.GetKeyDown(Key.S) && !ctrl) controls?.StepPressed();
         // In the builder its own history takes Ctrl+Z and Ctrl+Y: every edit, not only drags.
-        var playing = !BuilderSession.InBuilder && BuilderSession.Current is not { testPlaying: true };
+        var playing = !BuilderSession.InBuilder;
         if (playing && ctrl && Input.GetKeyDown(Key.Z))
         {
             if (shift) history?.Redo();
