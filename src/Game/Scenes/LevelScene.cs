@@ -176,7 +176,7 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = 3;
-                r.sprite = Pic(Sprites.EditSpaceMark);
+                r.sprite = TemplatePic(Sprites.EditSpaceMark);
                 r.color = new Color(1f, 1f, 1f, 0.7f);
             });
             return o;
