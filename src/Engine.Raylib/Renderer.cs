@@ -41,6 +41,7 @@ sealed unsafe class Renderer : IDisposable
     public Renderer()
     {
         particle = MakeParticleTexture();
+        TextMetrics.measure = (s, size) => text.Measure(s, size).X;
     }
 
     static Texture2D MakeParticleTexture()
@@ -326,6 +327,7 @@ sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        TextMetrics.measure = null;
         textures.Dispose();
         boxes.Dispose();
         text.Dispose();

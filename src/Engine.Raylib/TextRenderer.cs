@@ -16,8 +16,12 @@ sealed unsafe class TextRenderer : IDisposable
 {
     const int BaseSize = 64;
     const float LineSpacing = 1.2f;
-    readonly Font font;
+    Font font;
     readonly bool ownFont;
+    /// <summary>The characters the atlas was asked for; a label with others makes it load them too.</summary>
+    readonly HashSet<int> loaded = new();
+    /// <summary>Characters the font file has no glyph for: each is drawn as a box with its code, so two names never look alike.</summary>
+    readonly HashSet<int> missing = new();
     readonly float spacingPerSize;
     readonly List<(int start, int end, float width)> lines = new();
 
@@ -32,12 +36,17 @@ sealed unsafe class TextRenderer : IDisposable
             var codepoints = Codepoints();
             font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
-            if (ownFont) fontFile = path;
+            if (ownFont)
+            {
+                fontFile = path;
+                loaded.UnionWith(codepoints);
+            }
         }
         if (ownFont)
         {
             GenTextureMipmaps(ref font.Texture);
             SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            FindMissing();
             spacingPerSize = 0f;
         }
         else
@@ -91,8 +100,50 @@ sealed unsafe class TextRenderer : IDisposable
         return list.Distinct().ToArray();
     }
 
+    /// <summary>Loads the atlas again with every character of <paramref name="text"/> that it lacks.</summary>
+    void EnsureGlyphs(string text)
+    {
+        if (fontFile == null) return;
+        List<int>? added = null;
+        for (var i = 0; i < text.Length;)
+        {
+            var cp = CodepointAt(text, i, out var n);
+            i += n;
+            if (cp < 32 || loaded.Contains(cp)) continue;
+            (added ??= new List<int>()).Add(cp);
+            loaded.Add(cp);
+        }
+        if (added == null) return;
+        var all = loaded.ToArray();
+        var next = LoadFontEx(fontFile, BaseSize, all, all.Length);
+        if (next.GlyphCount == 0 || next.Texture.Id == 0)
+        {
+            foreach (var cp in added) missing.Add(cp);
+            return;
+        }
+        UnloadFont(font);
+        font = next;
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        FindMissing();
+    }
+
+    /// <summary>A glyph that the font file lacks comes back empty: no advance and no picture.</summary>
+    void FindMissing()
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            if (g.Value > 32 && g.AdvanceX == 0 && font.Recs[i].Width <= 0) missing.Add(g.Value);
+        }
+    }
+
+    /// <summary>The code of a character without a glyph, drawn small inside its box.</summary>
+    static string Hex(int codepoint) => codepoint.ToString("X4", System.Globalization.CultureInfo.InvariantCulture);
+
     float Advance(int codepoint, float scale, float spacing)
     {
+        if (missing.Contains(codepoint)) return (Hex(codepoint).Length * 0.36f + 0.2f) * scale * font.BaseSize + spacing;
         var index = GetGlyphIndex(font, codepoint);
         var g = font.Glyphs[index];
         var adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
@@ -184,6 +235,7 @@ sealed unsafe class TextRenderer : IDisposable
     public void Draw(string text, float x, float y, float w, float h, float size, TextAlign align, bool wrap, RColor color)
     {
         if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0) return;
+        EnsureGlyphs(text);
         Layout(text, size, wrap, w);
         var lineHeight = size * LineSpacing;
         var total = lines.Count * lineHeight;
@@ -211,16 +263,32 @@ sealed unsafe class TextRenderer : IDisposable
             for (var i = start; i < end;)
             {
                 var cp = CodepointAt(text, i, out var n);
-                if (cp != ' ' && cp != '\t') DrawTextCodepoint(font, cp, new Vector2(penX, penY), size, color);
+                if (missing.Contains(cp)) DrawMissing(cp, penX, penY, size, scale, spacing, color);
+                else if (cp != ' ' && cp != '\t') DrawTextCodepoint(font, cp, new Vector2(penX, penY), size, color);
                 penX += Advance(cp, scale, spacing);
                 i += n;
             }
         }
     }
 
+    void DrawMissing(int cp, float x, float y, float size, float scale, float spacing, RColor color)
+    {
+        var w = Advance(cp, scale, spacing) - spacing - size * 0.08f;
+        DrawRectangleLinesEx(new Rectangle(x + size * 0.04f, y + size * 0.12f, w, size * 0.8f), MathF.Max(1, size * 0.05f), color);
+        var hex = Hex(cp);
+        var small = size * 0.42f;
+        var pen = x + size * 0.04f + (w - hex.Length * small * 0.6f) * 0.5f;
+        foreach (var ch in hex)
+        {
+            DrawTextCodepoint(font, ch, new Vector2(MathF.Round(pen), MathF.Round(y + size * 0.3f)), small, color);
+            pen += small * 0.6f;
+        }
+    }
+
     /// <summary>Width and height in pixels that the text takes at a size (no wrap).</summary>
     public Vector2 Measure(string text, float size)
     {
+        EnsureGlyphs(text);
         Layout(text, size, false, 0);
         var w = 0f;
         foreach (var l in lines) w = MathF.Max(w, l.width);

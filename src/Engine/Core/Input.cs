@@ -7,6 +7,7 @@ public enum Key
     None, Space, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, F11,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, Minus, Period, LeftShift, RightShift, LeftControl, RightControl,
+    Home, End,
 }
 
 /// <summary>
@@ -26,6 +27,13 @@ public static class Input
     public static bool pointerPressed { get; private set; }
     public static bool pointerReleased { get; private set; }
     public static float scroll { get; set; }
+    /// <summary>The secondary (right) pointer button: held, and pressed or released in this frame.</summary>
+    public static bool secondaryHeld { get; private set; }
+    public static bool secondaryPressed { get; private set; }
+    public static bool secondaryReleased { get; private set; }
+
+    public static bool control => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+    public static bool shift => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
 
     /// <summary>Characters typed in this frame (for text inputs).</summary>
     public static string typedText => typed.ToString();
@@ -35,6 +43,13 @@ public static class Input
         if (down && !pointerHeld) pointerPressed = true;
         if (!down && pointerHeld) pointerReleased = true;
         pointerHeld = down;
+    }
+
+    public static void SetSecondaryButton(bool down)
+    {
+        if (down && !secondaryHeld) secondaryPressed = true;
+        if (!down && secondaryHeld) secondaryReleased = true;
+        secondaryHeld = down;
     }
 
     public static void SetKey(Key key, bool down)
@@ -53,6 +68,8 @@ public static class Input
     {
         pointerPressed = false;
         pointerReleased = false;
+        secondaryPressed = false;
+        secondaryReleased = false;
         pressed.Clear();
         released.Clear();
         typed.Clear();
@@ -64,6 +81,7 @@ public static class Input
         EndFrame();
         held.Clear();
         pointerHeld = false;
+        secondaryHeld = false;
         pointerPosition = Vector2.Zero;
     }
 }

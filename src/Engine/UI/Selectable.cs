@@ -184,35 +184,97 @@ public sealed class Slider : Selectable
 public sealed class TextInput : Selectable
 {
     string content = "";
+    /// <summary>The most characters the field holds, counted as a reader counts them (an emoji or a letter with its accents is one).</summary>
     public int characterLimit = 40;
     public string placeholder = "";
     public bool isFocused { get; internal set; }
     public readonly List<Action<string>> onValueChanged = new();
     public readonly List<Action<string>> onEndEdit = new();
 
+    int anchor;
+
+    /// <summary>The caret, as an index into <see cref="text"/>; always between two characters, never inside one.</summary>
+    public int caret { get; private set; }
+    public int selectionStart => Math.Min(anchor, caret);
+    public int selectionEnd => Math.Max(anchor, caret);
+    public bool hasSelection => anchor != caret;
+    public string selectedText => content[selectionStart..selectionEnd];
+
     public string text
     {
         get => content;
         set
         {
-            var v = value ?? "";
-            if (v.Length > characterLimit) v = v[..characterLimit];
+            var v = Limit(value ?? "", characterLimit);
             if (v == content) return;
-            content = v;
-            foreach (var a in onValueChanged.ToArray()) a(content);
+            Replace(v, v.Length);
         }
+    }
+
+    void Replace(string value, int newCaret)
+    {
+        var changed = value != content;
+        content = value;
+        caret = anchor = Math.Clamp(newCaret, 0, content.Length);
+        if (!changed) return;
+        foreach (var a in onValueChanged.ToArray()) a(content);
+    }
+
+    /// <summary>Puts the caret at an index (snapped to a character's start), with the selection reaching from the anchor when <paramref name="extend"/>.</summary>
+    public void MoveCaret(int index, bool extend = false)
+    {
+        caret = Snap(content, Math.Clamp(index, 0, content.Length));
+        if (!extend) anchor = caret;
+    }
+
+    public void SelectAll()
+    {
+        anchor = 0;
+        caret = content.Length;
+    }
+
+    /// <summary>Puts text in at the caret in place of the selection, as far as the limit allows; line breaks and tabs become spaces.</summary>
+    public void Insert(string typed)
+    {
+        var clean = Clean(typed);
+        var before = content[..selectionStart];
+        var after = content[selectionEnd..];
+        var room = characterLimit - Count(before) - Count(after);
+        if (clean.Length > 0 && room <= 0) return;
+        var added = Limit(clean, Math.Max(0, room));
+        Replace(before + added + after, before.Length + added.Length);
     }
 
     protected override void OnClick() => UI.Focus(this);
 
+    /// <summary>Takes the keyboard, as a click on the field does.</summary>
+    public void Focus() => UI.Focus(this);
+
     internal void HandleTyping()
     {
-        var typed = Input.typedText;
-        var t = content;
-        foreach (var ch in typed)
-            if (!char.IsControl(ch)) t += ch;
-        if (Input.GetKeyDown(Key.Backspace) && t.Length > 0) t = t[..^1];
-        text = t;
+        var shift = Input.shift;
+        if (Input.control)
+        {
+            if (Input.GetKeyDown(Key.A)) SelectAll();
+            if ((Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.X)) && hasSelection) Clipboard.text = selectedText;
+            if (Input.GetKeyDown(Key.X) && hasSelection) Insert("");
+            if (Input.GetKeyDown(Key.V)) Insert(Clipboard.text);
+        }
+        else if (Input.typedText.Length > 0) Insert(Input.typedText);
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            if (!hasSelection) MoveCaret(Previous(content, caret), extend: true);
+            Insert("");
+        }
+        if (Input.GetKeyDown(Key.Delete))
+        {
+            if (!hasSelection) MoveCaret(Next(content, caret), extend: true);
+            Insert("");
+        }
+        if (Input.GetKeyDown(Key.Left)) MoveCaret(hasSelection && !shift ? selectionStart : Previous(content, caret), shift);
+        if (Input.GetKeyDown(Key.Right)) MoveCaret(hasSelection && !shift ? selectionEnd : Next(content, caret), shift);
+        if (Input.GetKeyDown(Key.Home)) MoveCaret(0, shift);
+        if (Input.GetKeyDown(Key.End)) MoveCaret(content.Length, shift);
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) EndEdit();
     }
 
@@ -221,5 +283,54 @@ public sealed class TextInput : Selectable
         isFocused = false;
         UI.Unfocus(this);
         foreach (var a in onEndEdit.ToArray()) a(content);
+    }
+
+    /// <summary>The number of characters as a reader counts them.</summary>
+    public static int Count(string s)
+    {
+        var n = 0;
+        for (var i = 0; i < s.Length; i += System.Globalization.StringInfo.GetNextTextElementLength(s, i)) n++;
+        return n;
+    }
+
+    /// <summary>The first <paramref name="limit"/> characters, never cutting one in two.</summary>
+    public static string Limit(string s, int limit)
+    {
+        var i = 0;
+        for (var n = 0; i < s.Length && n < limit; n++) i += System.Globalization.StringInfo.GetNextTextElementLength(s, i);
+        return i >= s.Length ? s : s[..i];
+    }
+
+    /// <summary>The start of the character after the one at <paramref name="index"/>.</summary>
+    public static int Next(string s, int index) =>
+        index >= s.Length ? s.Length : index + System.Globalization.StringInfo.GetNextTextElementLength(s, index);
+
+    /// <summary>The start of the character before <paramref name="index"/>.</summary>
+    public static int Previous(string s, int index)
+    {
+        var last = 0;
+        for (var i = 0; i < s.Length && i < index; i = Next(s, i)) last = i;
+        return index <= 0 ? 0 : last;
+    }
+
+    static int Snap(string s, int index)
+    {
+        var i = 0;
+        while (i < s.Length && Next(s, i) <= index) i = Next(s, i);
+        return index >= s.Length ? s.Length : i;
+    }
+
+    /// <summary>One line: line breaks and tabs become spaces, other control characters go.</summary>
+    public static string Clean(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var ch = s[i];
+            if (ch == '\r' && i + 1 < s.Length && s[i + 1] == '\n') continue;
+            if (ch is '\n' or '\r' or '\t') sb.Append(' ');
+            else if (!char.IsControl(ch)) sb.Append(ch);
+        }
+        return sb.ToString();
     }
 }

@@ -26,6 +26,11 @@ public sealed class SaveLoader : Component
     public const string MessageNoBoard = "There is no board to save";
     public const string MessageSaveFailed = "Could not save";
     public const string MessageOpenFailed = "Could not open this level: the file is damaged";
+    public const string MessageDamagedTarget = "A level of this name cannot be read: choose another name or delete it first";
+    public const string MessageCopied = "The level is on the clipboard as text";
+    public const string MessagePasteEmpty = "The clipboard holds no text";
+    public const string MessageRenameTaken = "A level of that name exists already";
+    public const string MessageRenameFailed = "Could not rename this level";
     public const string MessageDeleteFailed = "Could not delete this level";
 
     /// <summary>Seconds until an opened level replaces the board.</summary>
@@ -38,36 +43,88 @@ public sealed class SaveLoader : Component
         saveName?.onValueChanged.Add(_ => ShowStatus(""));
     }
 
+    /// <summary>Asks before a level is replaced or deleted; without one, nothing is asked.</summary>
+    public ConfirmDialog? dialog;
+    /// <summary>The tab of this panel, opened when a save needs the name typed first.</summary>
+    public TabButton? tab;
+    /// <summary>The picture of the level under the pointer in the list.</summary>
+    public LevelPreview? preview;
+    /// <summary>Called after every save that wrote the file.</summary>
+    public readonly List<Action> saved = new();
+
     /// <summary>Saves the board under the typed name and closes the panel; a refused name or a failed write keeps it open with the reason.</summary>
-    public void OnSave()
+    public void OnSave() => Save(null);
+
+    /// <summary>
+    /// Saves under the typed name (trimmed), asking first when another level of that name would be
+    /// replaced; runs <paramref name="then"/> once the file is written. Nothing runs when the save
+    /// is refused or fails: the panel opens with the reason.
+    /// </summary>
+    public void Save(Action? then)
     {
-        var name = saveName?.text ?? "";
+        var name = (saveName?.text ?? "").Trim();
+        if (saveName != null && saveName.text != name) saveName.text = name;
         var size = LevelManager.gridSize;
         if (size.x == 0 || size.y == 0)
         {
-            ShowStatus(MessageNoBoard);
+            Refuse(MessageNoBoard);
             return;
         }
         if (name.Length == 0)
         {
-            ShowStatus(MessageNoName);
+            Refuse(MessageNoName);
             return;
         }
         if (!LevelManager.IsValidLevelName(name))
         {
-            ShowStatus(name is "." or ".." ? MessageDotName : MessageBadName);
+            Refuse(name is "." or ".." ? MessageDotName : MessageBadName);
             Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
             return;
         }
-        // An existing level of the same name is replaced without asking; the write is atomic, so a
-        // failed one leaves the old file as it was.
-        if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
+        var file = LevelManager.GetPath(name);
+        var exists = File.Exists(file);
+        // A file that cannot be read may still be a designer's work: it is never saved over.
+        if (exists && !LevelFile.TryReadFile(file, out _, out var error))
         {
-            ShowStatus(MessageSaveFailed);
+            Log.Warning($"Level file {file} cannot be read, the board is not saved over it: {error}");
+            Refuse(MessageDamagedTarget);
             return;
         }
+        // Saving the open level again is the usual save; replacing another level is asked once.
+        if (exists && name != LevelManager.levelName && dialog != null)
+        {
+            dialog.Ask("Replace level", $"A level named \"{name}\" exists already. Replace it with this board?",
+                ("Replace", () => Write(name, then)),
+                ("Cancel", null));
+            return;
+        }
+        Write(name, then);
+    }
+
+    void Write(string name, Action? then)
+    {
+        // The write is atomic, so a failed one leaves the old file as it was.
+        if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
+        {
+            Refuse(MessageSaveFailed);
+            return;
+        }
+        // The builder opens the last level edited, and a saved level is the one being edited.
+        LevelManager.levelName = name;
+        PlayerData.lastEditedLevelName = name;
+        PlayerData.SaveProgress();
+        foreach (var a in saved.ToArray()) a();
         ShowStatus("");
         ClosePanel(0.2f);
+        then?.Invoke();
+    }
+
+    /// <summary>Shows why the save did not happen, with the panel open.</summary>
+    void Refuse(string message)
+    {
+        ShowStatus(message);
+        var tabs = LevelManager.gridScript?.editorTabs;
+        if (tab != null && tabs != null && tabs.selected != tab && !LevelManager.isMoving) tabs.OnTabSelected(tab);
     }
 
     /// <summary>Adds one entry per stored custom level to the list; entries already there stay.</summary>
@@ -80,11 +137,15 @@ public sealed class SaveLoader : Component
         {
             var name = saveFiles[i];
             var entry = loadButtonTemplate.Instantiate(buttonParent);
-            entry.GetComponent<Button>()?.onClick.Add(() => OnLoad(name));
+            var open = entry.GetComponent<Button>();
+            open?.onClick.Add(() => OnLoad(name));
+            open?.onPointerEnter.Add(() => preview?.Show(name));
+            open?.onPointerExit.Add(() => preview?.Hide(name));
+            entry.GetComponent<LevelEntry>()?.rename?.onClick.Add(() => Rename(entry));
             if (entry.childCount > 0)
                 entry.GetChild(0).GetComponent<Button>()?.onClick.Add(() => DeleteFile(entry, n));
-            var label = entry.GetComponentInChildren<Label>(includeInactive: true);
-            if (label != null) label.text = name;
+            entry.GetComponent<LevelEntry>()?.Show(name);
+            if (entry.GetComponent<LevelEntry>() == null && entry.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.text = name;
         }
     }
 
@@ -121,8 +182,14 @@ public sealed class SaveLoader : Component
         saveFiles = names.ToArray();
     }
 
-    /// <summary>Opens a stored level in the builder after a short fade and remembers it as the last edited level.</summary>
+    /// <summary>Opens a stored level in the builder after a short fade and remembers it as the last edited level; unsaved changes are asked about first.</summary>
     public void OnLoad(string name)
+    {
+        if (BuilderSession.Current is { } session) session.Guard($"opening \"{name}\"", () => Open(name));
+        else Open(name);
+    }
+
+    void Open(string name)
     {
         if (!LevelManager.IsValidLevelName(name))
         {
@@ -151,7 +218,24 @@ public sealed class SaveLoader : Component
     {
         if (id > saveFiles.Length) return;
         if (button == null || !button.IsAlive) return;
-        var name = button.GetComponentInChildren<Label>(includeInactive: true)?.text;
+        var name = NameOf(button);
+        if (dialog == null || name == null)
+        {
+            Delete(button, name);
+            return;
+        }
+        dialog.Ask("Delete level", $"Delete \"{name}\"? This cannot be undone.",
+            ("Delete", () => Delete(button, name)),
+            ("Cancel", null));
+    }
+
+    /// <summary>The level name an entry stands for.</summary>
+    public static string? NameOf(GameObject entry) =>
+        entry.GetComponent<LevelEntry>()?.levelName ?? entry.GetComponentInChildren<Label>(includeInactive: true)?.text;
+
+    void Delete(GameObject button, string? name)
+    {
+        if (button == null || !button.IsAlive) return;
         if (!LevelManager.IsValidLevelName(name) || name!.Length == 0)
         {
             Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
@@ -174,6 +258,108 @@ public sealed class SaveLoader : Component
             return;
         }
         GameObject.Destroy(button);
+    }
+
+    // ---- levels as text
+
+    /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
+    public void CopyAsText()
+    {
+        Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
+        ShowStatus("");
+        LevelManager.gridScript?.notice?.Show(MessageCopied);
+    }
+
+    /// <summary>
+    /// Reads a level's text from the clipboard and opens it as a new, unnamed and unsaved level.
+    /// Bad text changes nothing and says which line is wrong.
+    /// </summary>
+    public void PasteAsNewLevel()
+    {
+        var text = Clipboard.text;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            ShowStatus(MessagePasteEmpty);
+            return;
+        }
+        if (!LevelText.TryRead(text, out var data, out var error))
+        {
+            ShowStatus("Cannot paste: " + error);
+            return;
+        }
+        void Open()
+        {
+            var grid = LevelManager.gridScript;
+            if (grid == null) return;
+            LevelManager.SetDataValues(data!);
+            LevelManager.levelName = "";
+            if (saveName != null) saveName.text = "";
+            ShowStatus("");
+            grid.RecreateLevel();
+            BuilderSession.Current?.LevelOpened(asSaved: false);
+            grid.notice?.Show("Pasted as a new level: name it and save it to keep it");
+        }
+        if (BuilderSession.Current is { } session) session.Guard("pasting a new level", Open);
+        else Open();
+    }
+
+    // ---- rename
+
+    /// <summary>Asks for a new name for an entry's level and renames its file.</summary>
+    public void Rename(GameObject entry)
+    {
+        var name = NameOf(entry);
+        if (name == null || dialog == null) return;
+        dialog.AskName("Rename level", $"A new name for \"{name}\":", name, "Rename", typed => RenameLevel(name, typed));
+    }
+
+    /// <summary>Renames a stored level; the open level and the last edited one follow the new name.</summary>
+    public bool RenameLevel(string from, string to)
+    {
+        to = (to ?? "").Trim();
+        if (to == from) return true;
+        if (to.Length == 0)
+        {
+            ShowStatus(MessageNoName);
+            return false;
+        }
+        if (!LevelManager.IsValidLevelName(to))
+        {
+            ShowStatus(to is "." or ".." ? MessageDotName : MessageBadName);
+            return false;
+        }
+        var source = LevelManager.GetPath(from);
+        var target = LevelManager.GetPath(to);
+        // Names that differ only in case are one file on some systems: the move is still a rename.
+        if (File.Exists(target) && !string.Equals(from, to, StringComparison.OrdinalIgnoreCase))
+        {
+            ShowStatus(MessageRenameTaken);
+            return false;
+        }
+        try
+        {
+            File.Move(source, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Level file {source} could not be renamed to {target}: {e.Message}");
+            ShowStatus(MessageRenameFailed);
+            return false;
+        }
+        if (LevelManager.levelName == from && BuilderSession.InBuilder)
+        {
+            LevelManager.levelName = to;
+            if (saveName != null) saveName.text = to;
+        }
+        if (PlayerData.lastEditedLevelName == from)
+        {
+            PlayerData.lastEditedLevelName = to;
+            PlayerData.SaveProgress();
+        }
+        ShowStatus("");
+        DestroyButtons();
+        ShowLoadButtons();
+        return true;
     }
 
     static bool IsInLevelsFolder(string file)

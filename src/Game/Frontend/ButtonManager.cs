@@ -49,10 +49,12 @@ public sealed class ButtonManager : Component
 
     public void PlayCustomLevelsAsPack()
     {
-        // The same listing as the custom pack's walk, so both agree on which level comes first.
-        var files = LevelManager.CustomLevelFiles();
-        if (files.Length == 0) return;
-        LevelManager.levelName = LevelManager.CustomLevelNameOf(files[0]);
+        // The pack's own list: only levels that read, in the order the pack walks them.
+        var unreadable = new List<string>();
+        var levels = CustomLevels.Playable(unreadable);
+        CustomLevels.pendingNotice = CustomLevels.SkippedNotice(unreadable);
+        if (levels.Count == 0) return;
+        LevelManager.levelName = levels[0];
         LevelManager.isCustomLevel = true;
         LevelManager.folderInt = 0;
         SceneTransition.levelLoader?.SwitchScenes(0);

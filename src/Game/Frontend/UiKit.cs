@@ -331,12 +331,18 @@ public static class UiKit
             i.outlineColor = Palette.PanelOutline;
         });
         var input = o.AddComponent<TextInput>(t => t.placeholder = placeholder);
+        var selection = Box(o, "Selection", new Vector2(0, 0), Palette.Accent.WithAlpha(0.35f), 3);
+        selection.gameObject.SetActive(false);
         var text = Text(o, "Text", "", BodySize, size, Palette.Text, TextAlign.Left);
         text.rectTransform.Stretch(left: 18, right: 18);
+        var caret = Box(o, "Caret", new Vector2(2, BodySize), Palette.Text, 0);
+        caret.gameObject.SetActive(false);
         o.AddComponent<TextInputVisual>(v =>
         {
             v.input = input;
             v.text = text;
+            v.caretBar = caret;
+            v.selection = selection;
             v.frame = frame;
             v.textColor = Palette.Text;
             v.placeholderColor = Palette.TextDim;

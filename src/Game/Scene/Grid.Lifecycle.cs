@@ -10,6 +10,7 @@ public sealed partial class Grid
     protected override void Awake()
     {
         LevelManager.gridScript = this;
+        LevelManager.boardScene = this;
         SquareCatalogue.EnsureLoaded();
     }
 
@@ -45,27 +46,96 @@ public sealed partial class Grid
         var previousFolder = LevelManager.folderInt;
         if (!mainGameLevel) LevelManager.levelName = null;
         LevelManager.LoadLevelData(levelName, mainGameLevel, folderNumber);
+        var inBuilder = !mainGameLevel && folderNumber == -1;
+        var keptOnShow = false;
         if (!mainGameLevel && LevelManager.levelName == null && IsExistingLevelFile(levelName))
         {
-            // The file is there but unreadable: the previous board stays, and so does its name, so
-            // that a later save cannot put that board under the damaged file's name.
-            LevelManager.levelName = previousName;
-            LevelManager.folderInt = previousFolder;
+            if (!inBuilder)
+            {
+                // A level of the custom pack that became unreadable after the listing: the pack goes on without it.
+                LevelManager.levelName = levelName;
+                LevelManager.folderInt = folderNumber;
+                customPackPosition = levelIndexForCustomLevelsAsPack;
+                notice?.Show(CustomLevels.SkippedNotice([levelName]));
+                OpenNextCustomLevel(0.3f);
+                return;
+            }
+            if (builderShown)
+            {
+                // Within the builder the level on show stays, under its own name.
+                LevelManager.levelName = previousName;
+                LevelManager.folderInt = previousFolder;
+                keptOnShow = true;
+                notice?.Show(UnreadableNotice(levelName, kept: true));
+            }
+            else
+            {
+                // Coming into the builder, the board left in memory is another level's: the builder
+                // opens an empty board under no name, so the damaged file is neither shown as that
+                // board nor offered for saving over.
+                Log.Warning($"The builder opens an empty board instead of the unreadable level \"{LevelManager.Printable(levelName)}\"");
+                LevelManager.SetEmptyGrid(5, 5);
+                LevelManager.editSpaces = new List<EditSpace>();
+                LevelManager.levelObjects.Clear();
+                LevelManager.levelName = "";
+                LevelManager.isCustomLevel = true;
+                LevelManager.folderInt = -1;
+                if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
+                notice?.Show(UnreadableNotice(levelName, kept: false));
+            }
         }
         else
         {
             LevelManager.levelName = levelName;
             LevelManager.folderInt = folderNumber;
         }
+        if (!inBuilder && !mainGameLevel) customPackPosition = levelIndexForCustomLevelsAsPack;
+        builderShown = inBuilder;
+        if (CustomLevels.pendingNotice.Length > 0)
+        {
+            notice?.Show(CustomLevels.pendingNotice);
+            CustomLevels.pendingNotice = "";
+        }
         switchingLevels = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
         if (levelCount != null) levelCount.text = CounterText(levelName, mainGameLevel, folderNumber, levelIndexForCustomLevelsAsPack);
 
-        var inBuilder = !mainGameLevel && folderNumber == -1;
         editorTabs?.gameObject.SetActive(inBuilder);
         speedToggle?.gameObject.SetActive(!inBuilder);
         LevelOpened?.Invoke();
+        if (inBuilder && !keptOnShow) BuilderLevelOpened?.Invoke();
+    }
+
+    public static string UnreadableNotice(string name, bool kept) =>
+        kept ? $"\"{name}\" could not be read and was not opened" : $"\"{name}\" could not be read: an empty board is open";
+
+    /// <summary>A level was opened in the builder (its undo history starts there).</summary>
+    public event Action? BuilderLevelOpened;
+
+    /// <summary>True once the builder shows a level of its own (not one left from another scene).</summary>
+    bool builderShown;
+
+    /// <summary>
+    /// The custom pack moves on by position to the next level that reads, after
+    /// <paramref name="delay"/> seconds; after the last one the menu returns.
+    /// </summary>
+    public void OpenNextCustomLevel(float delay)
+    {
+        if (BuilderSession.Current is { testPlaying: true } session)
+        {
+            // Test play in the builder: the win is shown, and the design stays until Stop.
+            session.TestWon();
+            return;
+        }
+        var skipped = new List<string>();
+        var next = CustomLevels.Next(customPackPosition, LevelManager.levelName, skipped);
+        // Only the damaged levels passed over on the way are worth a word.
+        var current = LevelManager.levelName ?? "";
+        skipped.RemoveAll(n => string.CompareOrdinal(n, current) <= 0 || (next is { } x && string.CompareOrdinal(n, x.name) >= 0));
+        notice?.Show(CustomLevels.SkippedNotice(skipped));
+        if (next is { } n) NewLevel(n.name, false, LevelManager.folderInt, delay, n.position);
+        else SceneTransition.levelLoader?.SwitchScenes(MathF.Max(0, delay - 0.2f));
     }
 
     /// <summary>Raised when a level has opened (not on a reset or a rebuild).</summary>
@@ -91,7 +161,7 @@ public sealed partial class Grid
             return known ? $"{(n + 1).ToString(CultureInfo.InvariantCulture)}/{total}" : $"?/{total}";
         }
         if (folderNumber == -1 || indexForPack == -1) return "";
-        return $"{indexForPack.ToString(CultureInfo.InvariantCulture)}/{LevelManager.CustomLevelFiles().Length.ToString(CultureInfo.InvariantCulture)}";
+        return $"{indexForPack.ToString(CultureInfo.InvariantCulture)}/{CustomLevels.Playable().Count.ToString(CultureInfo.InvariantCulture)}";
     }
 
     /// <summary>Rebuilds both layers, every visible object and the camera from the level's records.</summary>
@@ -142,6 +212,9 @@ public sealed partial class Grid
                 sr.size = new Vector2(n.x * s, n.y * s);
                 sr.color = editSpaceColor;
             }
+            // The corner marks over the squares cover the same cells.
+            if (visual.childCount > 0 && visual.GetChild(0).GetComponent<SpriteRenderer>() is { } marks)
+                marks.size = new Vector2(n.x * s, n.y * s);
         }
     }
 

@@ -34,4 +34,8 @@ public sealed partial class Grid : Component
     public bool switchingLevels;
     public int editorRotation;
     public static int editSpaceChildfocus = -1;
+    /// <summary>Where the custom pack stands: the 1-based position of the open level among the playable ones.</summary>
+    public int customPackPosition;
+    /// <summary>Short messages for the player (a skipped or unreadable level).</summary>
+    public Toast? notice;
 }

@@ -23,6 +23,12 @@ public sealed class LevelKeys : Component
     protected override void Update()
     {
         if (grid == null || UI.focusedInput != null || UI.keysTakenByInput) return;
+        // The builder's question waits for an answer; Escape is its Cancel.
+        if (BuilderSession.Current?.dialog?.isOpen == true)
+        {
+            if (Input.GetKeyDown(Key.Escape)) BuilderSession.Current.HandleEscape();
+            return;
+        }
         if (NoticeUp)
         {
             if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) noticeButton!.Click();
@@ -37,14 +43,17 @@ public sealed class LevelKeys : Component
         }
         if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
         if (Input.GetKeyDown(Key.S) && !ctrl) controls?.StepPressed();
-        if (ctrl && Input.GetKeyDown(Key.Z))
+        // In the builder its own history takes Ctrl+Z and Ctrl+Y: every edit, not only drags.
+        var playing = !BuilderSession.InBuilder;
+        if (playing && ctrl && Input.GetKeyDown(Key.Z))
         {
             if (shift) history?.Redo();
             else history?.Undo();
         }
-        if (ctrl && Input.GetKeyDown(Key.Y)) history?.Redo();
-        if (Input.GetKeyDown(Key.L) && !ctrl) history?.RestoreLayout();
+        if (playing && ctrl && Input.GetKeyDown(Key.Y)) history?.Redo();
+        if (playing && Input.GetKeyDown(Key.L) && !ctrl) history?.RestoreLayout();
         if (Input.GetKeyDown(Key.R) && !ctrl && LevelManager.isMoving) grid.ResetButton();
-        if (Input.GetKeyDown(Key.Escape)) (SceneTransition.levelLoader ?? transition)?.SwitchScenes(0);
+        // In the builder, Escape closes a panel first and asks before unsaved work is left.
+        if (Input.GetKeyDown(Key.Escape) && BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
     }
 }

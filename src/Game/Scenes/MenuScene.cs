@@ -214,7 +214,7 @@ public static class MenuScene
         {
             Decor(DecorAlpha);
             continueButton.interactable = FirstUnbeatenPack() >= 0;
-            customButton.interactable = LevelManager.CustomLevelFiles().Length > 0;
+            customButton.interactable = CustomLevels.Names().Count > 0;
         }
         void OnPacks()
         {

@@ -148,23 +148,23 @@ public class BuilderPanelsTests
     }
 
     [Fact]
-    public void The_empty_level_control_asks_for_a_second_click_before_clearing()
+    public void The_empty_level_control_clears_a_saved_board_at_once_and_asks_before_losing_changes()
     {
         var (h, b) = Open(7, 3, [Sq(LevelManager.Crate, 6, 2)]);
         using var session = h;
         OpenTab(h, b.boardTab);
-        h.Click(b.emptyLevel);
-        Assert.Single(LevelManager.levelObjects);
-        Assert.Equal(BuilderLayout.ConfirmCaption, UiKit.CaptionOf(b.emptyLevel)!.text);
-        // Left alone, the control forgets the first click.
-        h.Seconds(b.layout.confirmTime + 0.1f);
-        Assert.Equal(BuilderLayout.EmptyCaption, UiKit.CaptionOf(b.emptyLevel)!.text);
-        h.Click(b.emptyLevel);
-        Assert.Single(LevelManager.levelObjects);
-        h.Click(b.emptyLevel);
+        h.Click(b.widthLess);
         Assert.Empty(LevelManager.levelObjects);
+        h.Click(b.emptyLevel);
+        Assert.True(b.dialog.isOpen);
+        h.Click(b.dialog.answers[2]);
+        Assert.Equal(new Vector2Int(6, 3), LevelManager.gridSize);
+        h.Click(b.emptyLevel);
+        h.Click(b.dialog.answers[1]);
         Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
-        Assert.Equal(BuilderLayout.EmptyCaption, UiKit.CaptionOf(b.emptyLevel)!.text);
+        // Clearing is itself an edit that can be undone.
+        h.Click(b.toolbar.undo);
+        Assert.Equal(new Vector2Int(6, 3), LevelManager.gridSize);
     }
 
     [Fact]
@@ -217,7 +217,10 @@ public class BuilderPanelsTests
         h.Seconds(1);
         Assert.Equal(LevelScene.Index, World.activeSceneIndex);
         Assert.Same(b, LevelScene.Current!.builder);
-        // The next Escape is the game's again.
+        // The next Escape closes the open panel, the one after it is the game's again.
+        h.host.PressKey(Key.Escape);
+        Assert.Null(b.tabs.selected);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
         h.host.PressKey(Key.Escape);
         Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "Escape did not go back to the menu");
     }

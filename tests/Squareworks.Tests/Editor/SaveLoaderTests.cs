@@ -47,20 +47,30 @@ public class SaveLoaderTests
         Assert.Null(b.tabs.selected);
         h.Seconds(0.2f);
         Assert.False(b.savePanel.gameObject.activeSelfFlag);
-        // Saving is not opening: the last edited level stays as it was.
-        Assert.Equal("", PlayerData.lastEditedLevelName);
+        // The builder opens the last level edited: the one just saved.
+        Assert.Equal("Tower", PlayerData.lastEditedLevelName);
         // One click on the tab opens the panel again.
         h.Click(b.saveTab);
         Assert.True(b.savePanel.gameObject.activeSelfFlag);
     }
 
     [Fact]
-    public void Saving_under_an_existing_name_replaces_that_file()
+    public void Saving_under_the_name_of_another_level_asks_once_and_then_replaces_that_file()
     {
         var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("Tower", Wide));
         using var session = h;
-        loader.saveName!.text = "Tower";
+        var old = File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level"));
+        loader.saveName!.text = "  Tower ";
         loader.OnSave();
+        Assert.True(b.dialog.isOpen);
+        b.dialog.Cancel();
+        Assert.Equal(old, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level")));
+        loader.OnSave();
+        b.dialog.Answer(0);
+        // Now it is the open level: saving it again asks nothing.
+        Assert.Equal("Tower", LevelManager.levelName);
+        loader.OnSave();
+        Assert.False(b.dialog.isOpen);
         Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "Tower.level"), out var data, out _));
         Assert.Equal((4, 3), (data.gridXSize, data.gridYSize));
         Assert.Equal(new[] { "Tower.level", "draft.level" }, FilesIn(h.LevelsFolder));
@@ -120,6 +130,7 @@ public class SaveLoaderTests
         File.WriteAllText(AtomicFile.FallbackFolder(Storage.TempFolder), "in the way");
         loader.saveName!.text = "Tower";
         h.Click(b.saveButton);
+        h.Click(b.dialog.answers[0]);
         h.Seconds(0.3f);
         Assert.Equal(SaveLoader.MessageSaveFailed, b.saveStatus.text);
         Assert.Equal(old, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level")));
@@ -188,6 +199,12 @@ public class SaveLoaderTests
         var entries = b.levelList.LiveEntries().ToList();
         Assert.Equal(new[] { "draft", "one", "two" }, Listed(b));
         h.Click(entries[1].GetChild(0).GetComponent<Button>()!);
+        // Deleting asks once; the answer "Cancel" keeps the file.
+        Assert.True(b.dialog.isOpen);
+        h.Click(b.dialog.answers[1]);
+        Assert.Equal(new[] { "draft.level", "one.level", "two.level" }, FilesIn(h.LevelsFolder));
+        h.Click(entries[1].GetChild(0).GetComponent<Button>()!);
+        h.Click(b.dialog.answers[0]);
         Assert.Equal(new[] { "draft.level", "two.level" }, FilesIn(h.LevelsFolder));
         Assert.Equal(new[] { "draft", "two" }, Listed(b));
         // The deleted name stays in the names until the next listing.
@@ -210,9 +227,11 @@ public class SaveLoaderTests
         loader.GetLoadFiles();
         Assert.Equal(new[] { "one" }, loader.saveFiles);
         loader.DeleteFile(stale, 2);
+        Assert.False(b.dialog.isOpen);
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "one.level")));
         Assert.True(stale.IsAlive && !stale.IsDestroyRequested);
         loader.DeleteFile(stale, 1);
+        b.dialog.Answer(0);
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "one.level")));
     }
 
@@ -231,8 +250,9 @@ public class SaveLoaderTests
         File.WriteAllText(outside, "keep me");
         var levelsBefore = FilesIn(h.LevelsFolder);
         var entry = b.levelList.LiveEntries()[0];
-        entry.GetComponentInChildren<Label>(true)!.text = label;
+        entry.GetComponent<LevelEntry>()!.levelName = label;
         loader.DeleteFile(entry, loader.saveFiles.Length);
+        if (b.dialog.isOpen) b.dialog.Answer(0);
         Assert.Equal("keep me", File.ReadAllText(outside));
         Assert.Equal(levelsBefore, FilesIn(h.LevelsFolder));
         Assert.False(entry.IsDestroyRequested);
@@ -246,6 +266,7 @@ public class SaveLoaderTests
         File.Delete(Path.Combine(h.LevelsFolder, "one.level"));
         var entries = b.levelList.LiveEntries().ToList();
         loader.DeleteFile(entries[1], loader.saveFiles.Length);
+        b.dialog.Answer(0);
         h.Frames();
         Assert.Equal(new[] { "draft" }, Listed(b));
     }

@@ -125,11 +125,13 @@ public class MenuTests
         {
             var folder = Path.Combine(r.path, "levels");
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "b.level"), [1]);
-            File.WriteAllBytes(Path.Combine(folder, "a.level.level"), [1]);
+            var level = LevelFile.Write(new CustomLevelData([], new Vector2Int(3, 3), []));
+            File.WriteAllBytes(Path.Combine(folder, "b.level"), level);
+            File.WriteAllBytes(Path.Combine(folder, "a.level.level"), level);
+            File.WriteAllBytes(Path.Combine(folder, "0-damaged.level"), [1]);
         });
         rig.Click(rig.menu.customLevelsButton);
-        Assert.Equal(("a", true, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(("a.level", true, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
         rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
         Assert.Equal(1, World.activeSceneIndex);
     }

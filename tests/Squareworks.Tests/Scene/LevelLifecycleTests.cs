@@ -80,13 +80,13 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void First_custom_level_of_a_pack_counts_every_file_in_the_levels_folder()
+    public void First_custom_level_of_a_pack_counts_the_levels_of_the_levels_folder()
     {
         using var h = new LevelHarness();
         h.WriteCustomLevel("b", Level(3, 3, []));
-        File.WriteAllText(Path.Combine(h.LevelsFolder, "notes.txt"), "any file counts");
+        File.WriteAllText(Path.Combine(h.LevelsFolder, "notes.txt"), "not a level");
         h.OpenCustom(5, 5, SmallLevel, name: "a", folderInt: 0);
-        Assert.Equal("1/3", h.scene.counterLabel.text);
+        Assert.Equal("1/2", h.scene.counterLabel.text);
         Assert.Equal(0, LevelManager.folderInt); // the caller's pack index, not the -1 of a loaded file
         Assert.True(LevelManager.isCustomLevel);
         Assert.False(h.scene.editorTabs.gameObject.activeSelfFlag);

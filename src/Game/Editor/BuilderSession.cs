@@ -1,0 +1,192 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// What the builder keeps while a level is open: the undo history of every edit, whether there
+/// are unsaved changes (and the question before they would be lost), and test play, in which the
+/// level runs as the custom pack would run it and Stop brings the design back as it was.
+/// </summary>
+public sealed class BuilderSession : Component
+{
+    public static BuilderSession? Current { get; private set; }
+
+    public Grid? grid;
+    public TabGroup? tabs;
+    public SaveLoader? saveLoader;
+    public ConfirmDialog? dialog;
+    public DragAndDrop? drag;
+    public BuilderBrush? brush;
+    public Toast? notice;
+    /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
+    public GameObject? toolbar;
+    public Button? undoButton, redoButton, playButton;
+    public Label? playCaption;
+
+    public readonly EditHistory history = new();
+    public bool testPlaying { get; private set; }
+    LevelDesign? beforePlay;
+
+    public const string PlayText = "Play";
+    public const string StopText = "Stop";
+    public const string TestPlayNotice = "Test play: arrange squares in the edit spaces, then run";
+    public const string TestWonNotice = "Solved! Stop returns to editing";
+
+    /// <summary>The level scene shows a custom level in the builder (not in test play).</summary>
+    public static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
+
+    bool Active => InBuilder || testPlaying;
+
+    bool Holding => drag?.heldObject != null;
+
+    /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
+    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding;
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>A level was opened in the builder: its history starts here, and it counts as saved.</summary>
+    public void LevelOpened() => LevelOpened(asSaved: true);
+
+    /// <param name="asSaved">false for a level that exists nowhere yet (pasted): it counts as unsaved work.</param>
+    public void LevelOpened(bool asSaved)
+    {
+        testPlaying = false;
+        beforePlay = null;
+        history.Start(asSaved);
+    }
+
+    protected override void Update()
+    {
+        var active = Active;
+        if (toolbar != null && toolbar.activeSelfFlag != active) toolbar.SetActive(active);
+        if (!active) return;
+        // A stroke of the brush is one edit, recorded when it ends.
+        if (canEdit && brush?.stroking != true) history.Capture();
+        if (UI.focusedInput == null && !UI.keysTakenByInput && dialog?.isOpen != true && Input.control)
+        {
+            if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();
+            else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && Input.shift)) Redo();
+        }
+        SetUsable(undoButton, canEdit && history.canUndo);
+        SetUsable(redoButton, canEdit && history.canRedo);
+        SetUsable(playButton, testPlaying || (InBuilder && !Holding));
+        var caption = testPlaying ? StopText : PlayText;
+        if (playCaption != null && playCaption.text != caption) playCaption.text = caption;
+    }
+
+    static void SetUsable(Button? b, bool usable)
+    {
+        if (b != null && b.interactable != usable) b.interactable = usable;
+    }
+
+    public void Undo()
+    {
+        if (!canEdit || !history.Undo()) return;
+        grid?.RecreateLevel();
+    }
+
+    public void Redo()
+    {
+        if (!canEdit || !history.Redo()) return;
+        grid?.RecreateLevel();
+    }
+
+    // ---- unsaved changes
+
+    /// <summary>
+    /// Runs <paramref name="proceed"/> at once when nothing would be lost; with unsaved changes it
+    /// asks first: Save (then goes on once saved), Discard (goes on) or Cancel (stays).
+    /// </summary>
+    public void Guard(string doing, Action proceed)
+    {
+        if (testPlaying) StopTestPlay();
+        if (!InBuilder || dialog == null || !history.isDirty)
+        {
+            proceed();
+            return;
+        }
+        var name = saveLoader?.saveName?.text.Trim() is { Length: > 0 } n ? $"\"{n}\"" : "this level";
+        dialog.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
+            ("Save", () => saveLoader?.Save(proceed)),
+            ("Discard", proceed),
+            ("Cancel", null));
+    }
+
+    /// <summary>The level scene's way back to the menu: through the question when there are unsaved changes.</summary>
+    public static void LeaveToMenu(SceneTransition? fallback = null)
+    {
+        void Leave() => (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        if (Current is { } session && session.Active) session.Guard("going back to the menu", Leave);
+        else Leave();
+    }
+
+    /// <summary>Escape inside the builder: closes the question, ends test play or closes the open panel. False when there was none.</summary>
+    public bool HandleEscape()
+    {
+        if (dialog?.isOpen == true)
+        {
+            dialog.Cancel();
+            return true;
+        }
+        if (testPlaying)
+        {
+            StopTestPlay();
+            return true;
+        }
+        if (InBuilder && tabs?.selected != null && !LevelManager.isMoving)
+        {
+            tabs.OnTabSelected(tabs.selected);
+            return true;
+        }
+        return false;
+    }
+
+    // ---- test play
+
+    public void TogglePlay()
+    {
+        if (testPlaying) StopTestPlay();
+        else StartTestPlay();
+    }
+
+    /// <summary>Runs the level as the custom pack would: only edit spaces take squares, and a win is told.</summary>
+    public void StartTestPlay()
+    {
+        if (testPlaying || !InBuilder || Holding || grid == null) return;
+        if (LevelManager.isMoving) grid.ResetButton();
+        history.Capture();
+        beforePlay = LevelDesign.Current();
+        grid.CloseOpenEditorTab();
+        testPlaying = true;
+        // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
+        LevelManager.folderInt = 0;
+        grid.editorTabs?.gameObject.SetActive(false);
+        grid.StopAllRoutines();
+        grid.switchingLevels = false;
+        grid.RecreateLevel();
+        notice?.Show(TestPlayNotice);
+    }
+
+    /// <summary>Back to editing with the design exactly as it was before Play.</summary>
+    public void StopTestPlay()
+    {
+        if (!testPlaying || grid == null) return;
+        testPlaying = false;
+        grid.StopAllRoutines();
+        grid.switchingLevels = false;
+        LevelManager.folderInt = -1;
+        LevelManager.switcher?.StartEdit();
+        beforePlay?.Restore();
+        beforePlay = null;
+        grid.editorTabs?.gameObject.SetActive(true);
+        grid.RecreateLevel();
+    }
+
+    /// <summary>The last monster died in test play.</summary>
+    public void TestWon() => notice?.Show(TestWonNotice);
+}

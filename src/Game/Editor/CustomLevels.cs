@@ -1,0 +1,92 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The custom levels as the builder and the custom pack see them. A level is a "NAME.level" file
+/// of the levels folder whose NAME is a usable level name; only that final extension is cut, so
+/// "my.level.level" is the level "my.level". Other files are not levels. The pack plays only the
+/// levels that read, in the same ordinal order, and moves on by position.
+/// </summary>
+public static class CustomLevels
+{
+    public const string Extension = ".level";
+
+    /// <summary>A notice for the next level opened, from the menu that started the pack.</summary>
+    public static string pendingNotice = "";
+
+    /// <summary>The level name of a file path, or null when the file is not a level.</summary>
+    public static string? NameOf(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        if (!fileName.EndsWith(Extension, StringComparison.Ordinal)) return null;
+        var name = fileName[..^Extension.Length];
+        return name.Length > 0 && LevelManager.IsValidLevelName(name) ? name : null;
+    }
+
+    /// <summary>Every level's name, in ordinal order of the file names; files that are not levels are left out.</summary>
+    public static List<string> Names() => Names(out _);
+
+    public static List<string> Names(out int skipped)
+    {
+        var names = new List<string>();
+        skipped = 0;
+        foreach (var file in LevelManager.CustomLevelFiles())
+        {
+            var name = NameOf(file);
+            if (name == null) skipped++;
+            else names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// The levels of the custom pack: those whose file can be read. Each one that cannot is left
+    /// out with a warning naming its file, and its name goes into <paramref name="unreadable"/>.
+    /// </summary>
+    public static List<string> Playable(List<string>? unreadable = null)
+    {
+        var playable = new List<string>();
+        foreach (var name in Names())
+        {
+            var path = LevelManager.LevelsFolder + "/" + name + Extension;
+            if (LevelFile.TryReadFile(path, out _, out var error))
+            {
+                playable.Add(name);
+                continue;
+            }
+            Log.Warning($"Level file {path} cannot be read, it is left out of the custom levels: {error}");
+            unreadable?.Add(name);
+        }
+        return playable;
+    }
+
+    /// <summary>
+    /// The level after the one at 1-based position <paramref name="position"/> of the pack, with
+    /// its own position; null after the last. Where the list has changed since (a file added,
+    /// removed or damaged), the next level is the first one whose name sorts after the current
+    /// one, so the pack only ever moves forward.
+    /// </summary>
+    public static (string name, int position)? Next(int position, string? currentName, List<string>? unreadable = null)
+    {
+        var levels = Playable(unreadable);
+        var at = position - 1;
+        int next;
+        if (currentName == null) next = Math.Max(0, at + 1);
+        else if (at >= 0 && at < levels.Count && levels[at] == currentName) next = at + 1;
+        else
+        {
+            next = levels.FindIndex(n => string.CompareOrdinal(n, currentName) > 0);
+            if (next < 0) next = levels.Count;
+        }
+        return next < levels.Count ? (levels[next], next + 1) : null;
+    }
+
+    /// <summary>A short notice for the player about levels that were skipped, or "" when none were.</summary>
+    public static string SkippedNotice(IReadOnlyList<string> unreadable) => unreadable.Count switch
+    {
+        0 => "",
+        1 => $"\"{unreadable[0]}\" is damaged and was skipped",
+        _ => $"{unreadable.Count} damaged levels were skipped",
+    };
+}

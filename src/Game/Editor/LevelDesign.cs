@@ -1,0 +1,135 @@
+namespace Squareworks;
+
+/// <summary>
+/// The level as designed at one moment: board size, squares in list order and edit spaces, as
+/// copies. The builder's undo keeps one per edit and compares the board against the last saved one.
+/// </summary>
+public sealed class LevelDesign
+{
+    public readonly Vector2Int size;
+    public readonly SquareValues[] squares;
+    public readonly EditSpace[] spaces;
+
+    public LevelDesign(Vector2Int size, IEnumerable<SquareValues> squares, IEnumerable<EditSpace> spaces)
+    {
+        this.size = size;
+        this.squares = squares.Select(s => s.Copy()).ToArray();
+        this.spaces = spaces.Select(e => new EditSpace(e.bottomLeftPosition, e.gridSize)).ToArray();
+    }
+
+    /// <summary>The level's authored lists as they are now.</summary>
+    public static LevelDesign Current() => new(LevelManager.gridSize, LevelManager.levelObjects, LevelManager.editSpaces);
+
+    public static LevelDesign From(CustomLevelData data)
+    {
+        var squares = new List<SquareValues>();
+        for (var i = 0; i < data.rotation.Length; i++)
+            squares.Add(new SquareValues(data.id[i], data.rotation[i], new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrig[i]));
+        var spaces = new List<EditSpace>();
+        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
+            spaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
+                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
+        return new LevelDesign(new Vector2Int(data.gridXSize, data.gridYSize), squares, spaces);
+    }
+
+    public CustomLevelData ToRecord() => new(squares.Select(s => s.Copy()).ToArray(), size, spaces.ToArray());
+
+    /// <summary>True when the authored lists hold exactly this design; allocates nothing.</summary>
+    public bool MatchesCurrent()
+    {
+        if (LevelManager.gridSize != size) return false;
+        var list = LevelManager.levelObjects;
+        if (list.Count != squares.Length || LevelManager.editSpaces.Count != spaces.Length) return false;
+        for (var i = 0; i < squares.Length; i++)
+        {
+            var a = list[i];
+            var b = squares[i];
+            if (a.id != b.id || a.rotation != b.rotation || a.tilePos != b.tilePos || a.inBottomGrid != b.inBottomGrid) return false;
+        }
+        for (var i = 0; i < spaces.Length; i++)
+        {
+            var a = LevelManager.editSpaces[i];
+            if (a.bottomLeftPosition != spaces[i].bottomLeftPosition || a.gridSize != spaces[i].gridSize) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Makes this design the level's authored lists, with fresh empty layers; the caller rebuilds the scene.</summary>
+    public void Restore()
+    {
+        LevelManager.SetEmptyGrid(size.x, size.y);
+        LevelManager.levelObjects.Clear();
+        LevelManager.levelObjects.AddRange(squares.Select(s => s.Copy()));
+        LevelManager.editSpaces = spaces.Select(e => new EditSpace(e.bottomLeftPosition, e.gridSize)).ToList();
+    }
+}
+
+/// <summary>
+/// Undo and redo for the builder: the level's designs, one per edit, for as long as the level is
+/// open, and the design last saved (or opened), against which unsaved changes are told.
+/// </summary>
+public sealed class EditHistory
+{
+    readonly List<LevelDesign> states = new();
+    int at = -1;
+    LevelDesign? saved;
+
+    public bool canUndo => at > 0;
+    public bool canRedo => at >= 0 && at < states.Count - 1;
+    public int count => states.Count;
+
+    /// <summary>A level was opened: the history starts from it, and it counts as saved.</summary>
+    public void Start(bool asSaved = true)
+    {
+        states.Clear();
+        states.Add(LevelDesign.Current());
+        at = 0;
+        saved = asSaved ? states[0] : null;
+    }
+
+    /// <summary>Records the board as a new step when it differs from the current one; true when it did.</summary>
+    public bool Capture()
+    {
+        if (at < 0)
+        {
+            Start();
+            return false;
+        }
+        if (states[at].MatchesCurrent()) return false;
+        states.RemoveRange(at + 1, states.Count - at - 1);
+        states.Add(LevelDesign.Current());
+        at++;
+        return true;
+    }
+
+    /// <summary>Puts the design one edit back into the authored lists; the caller rebuilds the scene.</summary>
+    public bool Undo()
+    {
+        Capture();
+        if (!canUndo) return false;
+        at--;
+        states[at].Restore();
+        return true;
+    }
+
+    public bool Redo()
+    {
+        Capture();
+        if (!canRedo) return false;
+        at++;
+        states[at].Restore();
+        return true;
+    }
+
+    /// <summary>The board differs from what was last saved or opened; a level never saved (pasted) counts while it has squares or edit spaces.</summary>
+    public bool isDirty
+    {
+        get
+        {
+            if (saved != null) return !saved.MatchesCurrent();
+            return LevelManager.levelObjects.Count > 0 || LevelManager.editSpaces.Count > 0;
+        }
+    }
+
+    public void MarkSaved() => saved = LevelDesign.Current();
+}

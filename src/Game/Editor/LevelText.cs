@@ -1,0 +1,334 @@
+using System.Globalization;
+using System.Text;
+
+namespace Squareworks;
+
+/// <summary>
+/// A level as a few lines of plain text, to paste into a chat message or an issue and back into
+/// the builder. The form is described in docs/level-text.md: a header line, the board size, one
+/// line per edit space and one line per row of cells, top row first. A cell is "." when empty,
+/// else the top square, "/", the bottom square, where the slash is left out when the only square
+/// lies on its kind's own layer. A square is its kind's letter with an arrow for its facing
+/// (always for kinds whose facing matters, otherwise only when turned), and portals carry their
+/// place in the level's list when more than two of them make that order matter.
+/// </summary>
+public static class LevelText
+{
+    public const string Header = "squareworks level 1";
+
+    /// <summary>One letter per kind, by id: the alphabet of the tool's board text.</summary>
+    public const string Letters = "#mCDRLPOXSTtMW";
+    const string Arrows = "^<v>";
+
+    /// <summary>Kinds whose facing decides what they do.</summary>
+    public static bool HasDirection(int id) =>
+        id is LevelManager.Mover or LevelManager.Duplicator or LevelManager.Puller or LevelManager.WalkingMonster;
+
+    static bool IsBottomKind(int id) => id is LevelManager.Portal or LevelManager.OpenToggle or LevelManager.Monster or LevelManager.WalkingMonster;
+
+    static int Turns(int rotation) => ((int)Math.Round(rotation / 90.0, MidpointRounding.ToEven) % 4 + 4) % 4;
+
+    static string Token(SquareValues v, int portalRank)
+    {
+        var sb = new StringBuilder();
+        sb.Append(v.id < Letters.Length ? Letters[v.id] : '?');
+        var turns = Turns(v.rotation);
+        if (HasDirection(v.id) || turns != 0) sb.Append(Arrows[turns]);
+        if (portalRank > 0) sb.Append(portalRank.ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    /// <summary>The text of a level record. Squares off the board, and a second square in one cell and layer (never placed), are left out.</summary>
+    public static string Write(CustomLevelData data)
+    {
+        var design = LevelDesign.From(data);
+        var w = design.size.x;
+        var h = design.size.y;
+        var top = new SquareValues?[w * h];
+        var bottom = new SquareValues?[w * h];
+        var portals = new List<SquareValues>();
+        foreach (var s in design.squares)
+        {
+            var p = s.tilePos;
+            if (p.x < 0 || p.y < 0 || p.x >= w || p.y >= h || s.id >= Letters.Length) continue;
+            var layer = s.inBottomGrid ? bottom : top;
+            if (layer[p.x + p.y * w] != null) continue;
+            layer[p.x + p.y * w] = s;
+            if (s.id == LevelManager.Portal) portals.Add(s);
+        }
+        // Reading order is top row first, left to right; ranks are written only when the list's order differs from it.
+        var reading = portals.OrderByDescending(s => s.tilePos.y).ThenBy(s => s.tilePos.x).ToList();
+        var ranked = portals.Count > 2 && !reading.SequenceEqual(portals);
+
+        var cells = new string[w * h];
+        var width = 1;
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var t = top[i];
+            var b = bottom[i];
+            string Of(SquareValues s) => Token(s, ranked && s.id == LevelManager.Portal ? portals.IndexOf(s) + 1 : 0);
+            cells[i] = (t, b) switch
+            {
+                (null, null) => ".",
+                (not null, null) => IsBottomKind(t.id) ? Of(t) + "/" : Of(t),
+                (null, not null) => IsBottomKind(b.id) ? Of(b) : "/" + Of(b),
+                _ => Of(t!) + "/" + Of(b!),
+            };
+            width = Math.Max(width, cells[i].Length);
+        }
+
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        sb.Append(CultureInfo.InvariantCulture, $"size {w}x{h}\n");
+        foreach (var e in design.spaces)
+            sb.Append(CultureInfo.InvariantCulture, $"edit {e.bottomLeftPosition.x},{e.bottomLeftPosition.y} {e.gridSize.x}x{e.gridSize.y}\n");
+        for (var y = h - 1; y >= 0; y--)
+        {
+            var line = new StringBuilder();
+            for (var x = 0; x < w; x++)
+            {
+                if (x > 0) line.Append(' ');
+                line.Append(cells[x + y * w].PadRight(width));
+            }
+            sb.Append(line.ToString().TrimEnd()).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Reads a level's text. On failure <paramref name="error"/> names the line ("line 4: ...")
+    /// and nothing is made. Squares come out in reading order, portals in the order of their ranks.
+    /// </summary>
+    public static bool TryRead(string text, out CustomLevelData? data, out string error)
+    {
+        data = null;
+        var lines = (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        var n = 0;
+        string? Next(out int number)
+        {
+            while (n < lines.Length)
+            {
+                var line = lines[n++].Trim();
+                if (line.Length > 0)
+                {
+                    number = n;
+                    return line;
+                }
+            }
+            number = n;
+            return null;
+        }
+
+        var header = Next(out var at);
+        if (header == null)
+        {
+            error = "the text is empty: a level starts with the line \"" + Header + "\"";
+            return false;
+        }
+        if (!string.Equals(header, Header, StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"line {at}: a level starts with the line \"{Header}\"";
+            return false;
+        }
+        var sizeLine = Next(out at);
+        if (sizeLine == null || !TrySize(sizeLine, "size", out var w, out var h))
+        {
+            error = $"line {at}: expected the board size, as \"size 7x5\"";
+            return false;
+        }
+        var max = LevelManager.maxGridSize;
+        if (w < 1 || h < 1 || w >= max.x || h >= max.y)
+        {
+            error = $"line {at}: the board is {w}x{h}; it can be 1x1 up to {max.x - 1}x{max.y - 1}";
+            return false;
+        }
+
+        var spaces = new List<EditSpace>();
+        var row = Next(out at);
+        while (row != null && row.StartsWith("edit", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!TryEditSpace(row, out var space))
+            {
+                error = $"line {at}: expected an edit space, as \"edit 2,0 3x1\" (bottom-left cell, then width x height)";
+                return false;
+            }
+            var c = space.bottomLeftPosition;
+            var s = space.gridSize;
+            if (c.x < 0 || c.y < 0 || c.x + s.x > w || c.y + s.y > h)
+            {
+                error = $"line {at}: the edit space reaches past the {w}x{h} board";
+                return false;
+            }
+            spaces.Add(space);
+            row = Next(out at);
+        }
+
+        var squares = new List<SquareValues>();
+        var portals = new List<(int rank, SquareValues square)>();
+        for (var y = h - 1; y >= 0; y--)
+        {
+            if (row == null)
+            {
+                error = $"line {at}: the board has {h} rows, the text ends after {h - 1 - y}";
+                return false;
+            }
+            var cells = row.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (cells.Length != w)
+            {
+                error = $"line {at}: a row has {w} cells, this one has {cells.Length}";
+                return false;
+            }
+            for (var x = 0; x < w; x++)
+            {
+                if (!TryCell(cells[x], new Vector2Int(x, y), squares, portals, out var problem))
+                {
+                    error = $"line {at}: cell {x + 1} (\"{cells[x]}\"): {problem}";
+                    return false;
+                }
+            }
+            row = y > 0 ? Next(out at) : null;
+        }
+        var extra = Next(out at);
+        if (extra != null)
+        {
+            error = $"line {at}: the board has {h} rows; nothing may follow them";
+            return false;
+        }
+        if (!OrderPortals(squares, portals, out error)) return false;
+        data = new CustomLevelData(squares.ToArray(), new Vector2Int(w, h), spaces.ToArray());
+        error = "";
+        return true;
+    }
+
+    static bool OrderPortals(List<SquareValues> squares, List<(int rank, SquareValues square)> portals, out string error)
+    {
+        error = "";
+        var ranked = portals.Count(p => p.rank > 0);
+        if (ranked == 0) return true;
+        var ranks = portals.Select(p => p.rank).Order().ToArray();
+        if (ranked != portals.Count || !ranks.SequenceEqual(Enumerable.Range(1, portals.Count)))
+        {
+            error = $"portals are numbered 1 to {portals.Count}, each once, or not at all";
+            return false;
+        }
+        // The portals take the list places of the portals in reading order, in the order of their numbers.
+        var slots = squares.Select((s, i) => (s, i)).Where(p => p.s.id == LevelManager.Portal).Select(p => p.i).ToArray();
+        var byRank = portals.OrderBy(p => p.rank).Select(p => p.square).ToArray();
+        for (var k = 0; k < slots.Length; k++) squares[slots[k]] = byRank[k];
+        return true;
+    }
+
+    static bool TryCell(string cell, Vector2Int at, List<SquareValues> squares, List<(int, SquareValues)> portals, out string problem)
+    {
+        problem = "";
+        if (cell == ".") return true;
+        var slash = cell.IndexOf('/');
+        if (slash != cell.LastIndexOf('/'))
+        {
+            problem = "a cell holds at most two squares, top/bottom";
+            return false;
+        }
+        if (slash < 0)
+        {
+            if (!TrySquare(cell, out var id, out var rotation, out var rank, out problem)) return false;
+            Add(new SquareValues(id, rotation, at, IsBottomKind(id)), rank);
+            return true;
+        }
+        var topText = cell[..slash];
+        var bottomText = cell[(slash + 1)..];
+        if (topText.Length == 0 && bottomText.Length == 0)
+        {
+            problem = "a square belongs on one side of the slash";
+            return false;
+        }
+        if (topText.Length > 0)
+        {
+            if (!TrySquare(topText, out var id, out var rotation, out var rank, out problem)) return false;
+            Add(new SquareValues(id, rotation, at, false), rank);
+        }
+        if (bottomText.Length > 0)
+        {
+            if (!TrySquare(bottomText, out var id, out var rotation, out var rank, out problem)) return false;
+            Add(new SquareValues(id, rotation, at, true), rank);
+        }
+        return true;
+
+        void Add(SquareValues s, int rank)
+        {
+            squares.Add(s);
+            if (s.id == LevelManager.Portal) portals.Add((rank, s));
+        }
+    }
+
+    static bool TrySquare(string token, out byte id, out int rotation, out int rank, out string problem)
+    {
+        id = 0;
+        rotation = 0;
+        rank = 0;
+        problem = "";
+        var kind = Letters.IndexOf(token[0]);
+        if (kind < 0)
+        {
+            problem = $"'{token[0]}' is no kind of square; the letters are {Letters}";
+            return false;
+        }
+        id = (byte)kind;
+        var rest = token[1..];
+        if (rest.Length > 0 && Arrows.IndexOf(rest[0]) is var turn and >= 0)
+        {
+            rotation = turn * 90;
+            rest = rest[1..];
+        }
+        else if (HasDirection(kind))
+        {
+            problem = $"a {KindName(kind)} needs an arrow for its facing: ^ < v >";
+            return false;
+        }
+        if (rest.Length > 0)
+        {
+            if (kind != LevelManager.Portal || !int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out rank) || rank < 1)
+            {
+                problem = kind == LevelManager.Portal ? "a portal's number is 1 or more" : $"unexpected \"{rest}\" after the square";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    static string KindName(int id) => id switch
+    {
+        LevelManager.Mover => "mover",
+        LevelManager.Duplicator => "duplicator",
+        LevelManager.Puller => "puller",
+        LevelManager.WalkingMonster => "walking monster",
+        _ => "square",
+    };
+
+    static bool TrySize(string line, string keyword, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 2 && string.Equals(parts[0], keyword, StringComparison.OrdinalIgnoreCase) && TryPair(parts[1], 'x', out w, out h);
+    }
+
+    static bool TryEditSpace(string line, out EditSpace space)
+    {
+        space = null!;
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3 || !TryPair(parts[1], ',', out var x, out var y) || !TryPair(parts[2], 'x', out var w, out var h) || w < 1 || h < 1)
+            return false;
+        space = new EditSpace(new Vector2Int(x, y), new Vector2Int(w, h));
+        return true;
+    }
+
+    static bool TryPair(string text, char separator, out int a, out int b)
+    {
+        a = b = 0;
+        var i = text.IndexOf(char.ToLowerInvariant(separator) == 'x' ? 'x' : separator);
+        if (i < 0 && separator == 'x') i = text.IndexOf('X');
+        return i > 0 && i < text.Length - 1
+            && int.TryParse(text.AsSpan(0, i), NumberStyles.None, CultureInfo.InvariantCulture, out a)
+            && int.TryParse(text.AsSpan(i + 1), NumberStyles.None, CultureInfo.InvariantCulture, out b)
+            && a <= 1000 && b <= 1000;
+    }
+}
