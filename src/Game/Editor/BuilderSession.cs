@@ -20,6 +20,8 @@ public sealed class BuilderSession : Component
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public GameObject? toolbar;
+    public BuilderToolbar? toolbarParts;
+    bool arrangedForPlay;
     public Button? undoButton, redoButton, playButton;
     public Label? playCaption;
 
@@ -30,7 +32,6 @@ public sealed class BuilderSession : Component
     public const string PlayText = "Play";
     public const string StopText = "Stop";
     public const string TestPlayNotice = "Test play: arrange squares in the edit spaces, then run";
-    public const string TestWonNotice = "Solved! Stop returns to editing";
 
     /// <summary>The level scene shows a custom level in the builder (not in test play).</summary>
     public static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
@@ -64,6 +65,11 @@ public sealed class BuilderSession : Component
     {
         var active = Active;
         if (toolbar != null && toolbar.activeSelfFlag != active) toolbar.SetActive(active);
+        if (toolbarParts != null && arrangedForPlay != testPlaying)
+        {
+            arrangedForPlay = testPlaying;
+            toolbarParts.Arrange(testPlaying);
+        }
         if (!active) return;
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true) history.Capture();
@@ -187,6 +193,6 @@ public sealed class BuilderSession : Component
         grid.RecreateLevel();
     }
 
-    /// <summary>The last monster died in test play.</summary>
-    public void TestWon() => notice?.Show(TestWonNotice);
+    /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>
+    public bool testWon => testPlaying && grid != null && grid.switchingLevels;
 }

@@ -278,6 +278,7 @@ public static class BuilderPanels
             s.dialog = dialog;
             s.notice = notice;
             s.toolbar = toolbar.row;
+            s.toolbarParts = toolbar;
             s.undoButton = toolbar.undo;
             s.redoButton = toolbar.redo;
             s.playButton = toolbar.play;
@@ -356,12 +357,13 @@ public static class BuilderPanels
         };
     }
 
+    /// <summary>The notice line: in the top band, between the header and the run controls.</summary>
     static Toast MakeToast(GameObject canvas)
     {
-        var face = UiKit.Panel(canvas, "Notice", new Vector2(640, 52), Palette.Panel);
+        var face = UiKit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
         face.raycastTarget = false;
-        UiKit.Place(face, UiKit.Top, new Vector2(0, 96));
-        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize, new Vector2(620, 52), Palette.Text);
+        UiKit.Place(face, UiKit.Top, new Vector2(-35, HudMetrics.Edge));
+        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
         var group = face.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
@@ -407,6 +409,8 @@ public static class BuilderPanels
         b.layout.drag = drag;
         // The builder's own row of controls is one more thing the board stays clear of.
         framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
+        // While a notice shows, the board keeps clear of it too.
+        framing.obstacles.Add(b.notice.GetComponent<RectTransform>()!);
         grid.notice = b.notice;
         var session = b.session;
         session.grid = grid;
