@@ -81,7 +81,8 @@ public sealed class RaylibHost : IDisposable
         SetWindowMinSize(options.minWidth, options.minHeight);
         SetExitKey(KeyboardKey.Null);
         Clipboard.Use(() => GetClipboardText_() ?? "", text => SetClipboardText(text));
-        SetTargetFPS(options.targetFps);
+        // The host paces frames itself, reading the devices while it waits (see WaitForNextFrame).
+        SetTargetFPS(0);
         open = true;
         renderer = new Renderer();
         drawCallback = Draw;
@@ -154,9 +155,10 @@ public sealed class RaylibHost : IDisposable
             }
         }
         else if (!injectInput) ReadDevices();
+        if (script != null || injectInput) DiscardDevices();
 
         if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
-        if (options.screenshotDir != null && !injectInput && script == null && IsKeyPressed(KeyboardKey.F12))
+        if (options.screenshotDir != null && !injectInput && script == null && pressedF12)
             SaveScreenshot(Path.Combine(options.screenshotDir, "shot-" + (++screenshotCount).ToString("D4") + ".png"));
 
         Screen.width = Math.Max(1, GetRenderWidth());
@@ -181,6 +183,7 @@ public sealed class RaylibHost : IDisposable
         audio?.Update();
         Present();
         frameCount++;
+        WaitForNextFrame();
         if (options.frames > 0 && frameCount >= options.frames) quit = true;
         return true;
     }
@@ -195,23 +198,110 @@ public sealed class RaylibHost : IDisposable
         EndDrawing();
     }
 
-    static void ReadDevices()
+    // What the devices did since the last frame. raylib keeps only the state at each poll of the
+    // window system (and, for keys, a queue of presses), so the host polls again while it waits
+    // for the next frame and keeps every change it sees: a press and release inside one frame
+    // still count as a press and a release.
+    readonly List<bool> buttonChanges = new();
+    bool buttonDown;
+    readonly List<KeyboardKey> keyPresses = new();
+    readonly List<KeyboardKey> keyRepeats = new();
+    readonly System.Text.StringBuilder typed = new();
+    float wheel;
+    bool pressedF12;
+    double nextFrameAt;
+
+    /// <summary>Reads what the last poll of the window system brought (call after every poll).</summary>
+    void Sample()
     {
+        var down = IsMouseButtonDown(MouseButton.Left);
+        if (down != buttonDown)
+        {
+            buttonChanges.Add(down);
+            buttonDown = down;
+        }
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) keyPresses.Add((KeyboardKey)k);
+        foreach (var rk in RepeatingKeys)
+            if (IsKeyPressedRepeat(rk)) keyRepeats.Add(rk);
+        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
+            if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
+        wheel += GetMouseWheelMove();
+    }
+
+    static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
+    /// <summary>
+    /// Waits out the rest of the frame's time, polling the window system about once a
+    /// millisecond, so that a short press between two frames is seen.
+    /// </summary>
+    void WaitForNextFrame()
+    {
+        Sample();
+        if (options.targetFps <= 0)
+        {
+            nextFrameAt = GetTime();
+            return;
+        }
+        var budget = 1.0 / options.targetFps;
+        var now = GetTime();
+        nextFrameAt = Math.Max(nextFrameAt + budget, now - budget);
+        while (GetTime() < nextFrameAt - 0.0005)
+        {
+            Thread.Sleep(1);
+            PollInputEvents();
+            Sample();
+        }
+    }
+
+    /// <summary>Input comes from code: what the devices did is dropped, so nothing piles up.</summary>
+    void DiscardDevices()
+    {
+        buttonChanges.Clear();
+        keyPresses.Clear();
+        keyRepeats.Clear();
+        typed.Clear();
+        wheel = 0;
+        pressedF12 = false;
+    }
+
+    void ReadDevices()
+    {
+        Sample();
         var dpi = GetWindowScaleDPI();
         var mouse = GetMousePosition();
         Input.pointerPosition = new Vector2(mouse.X * dpi.X, mouse.Y * dpi.Y);
+        foreach (var change in buttonChanges) Input.SetPointerButton(change);
         Input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
+        buttonChanges.Clear();
         Input.SetSecondaryButton(IsMouseButtonDown(MouseButton.Right));
-        Input.scroll = GetMouseWheelMove();
+        Input.scroll = wheel;
+        wheel = 0;
+        pressedF12 = keyPresses.Contains(KeyboardKey.F12);
         foreach (var (key, rk) in KeyMap.Pairs)
         {
             var down = IsKeyDown(rk);
-            // A held erase key repeats, as in any text field: a repeat reads as a fresh press.
-            if (down && key is Key.Backspace or Key.Delete or Key.Left or Key.Right && IsKeyPressedRepeat(rk)) Input.SetKey(key, false);
-            Input.SetKey(key, down);
+            var pressed = keyPresses.Contains(rk) || keyRepeats.Contains(rk);
+            if (pressed)
+            {
+                // A fresh press even when the key was down at the last frame (released and pressed
+                // again in between, or a held erase key repeating, as in any text field), and a
+                // release in the same frame when it is up again already.
+                if (Input.GetKey(key)) Input.SetKey(key, false);
+                Input.SetKey(key, true);
+                if (!down) Input.SetKey(key, false);
+            }
+            else
+            {
+                Input.SetKey(key, down);
+            }
         }
-        for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
-            if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) Input.Type(char.ConvertFromUtf32(cp));
+        keyPresses.Clear();
+        keyRepeats.Clear();
+        if (typed.Length > 0)
+        {
+            Input.Type(typed.ToString());
+            typed.Clear();
+        }
     }
 
     /// <summary>Writes the last drawn frame as a PNG. False (with a log line) when it cannot.</summary>

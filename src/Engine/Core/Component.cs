@@ -16,6 +16,7 @@ public abstract class Component
     internal bool started;
     internal bool awoken;
     internal bool enabledCalled;
+    internal bool waitingForEnable;
     internal long creationIndex;
     internal readonly List<Routine> routines = new();
 

@@ -203,6 +203,7 @@ public sealed class GameObject
         if (should && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            if (c.waitingForEnable) World.WakeForStart(c);
             c.OnEnable();
         }
         else if (!should && c.enabledCalled)

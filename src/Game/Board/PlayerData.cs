@@ -138,6 +138,20 @@ public static class PlayerData
         }
     }
 
+    /// <summary>
+    /// Records a won main level. A pack's count is also the index of its first unsolved level, so
+    /// only a win of that level raises it: replaying a solved level changes nothing. False when
+    /// nothing was recorded. A name that is not a level index counts as before.
+    /// </summary>
+    public static bool RecordWin(int pack, string? levelName)
+    {
+        if (int.TryParse(levelName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n != compleatedLevels[pack]) return false;
+        var before = compleatedLevels[pack];
+        IncreaseCompleatedNumber(pack);
+        return compleatedLevels[pack] != before;
+    }
+
     public static int CompleatedLevelsAt(int index) => compleatedLevels[index];
 
     public static int CompleatedLevelsCount() => compleatedLevelCount;

@@ -75,7 +75,7 @@ public static partial class LevelManager
                 started = true;
             }
         }
-        if (started) GameManager.AudioManager?.PlaySound("Whoosh");
+        if (started) boardScene?.PlaySound("Whoosh");
     }
 
     /// <summary>
@@ -104,6 +104,16 @@ public static partial class LevelManager
             if (grid[i].nextState == 2 && !grid[i].IsOccupied) CommitDestroyed(grid[i], GetPos(i));
             if (bottomGrid[i].nextState == 2 && !bottomGrid[i].IsOccupied) CommitDestroyed(bottomGrid[i], GetPos(i));
         }
+    }
+
+    /// <summary>
+    /// Settles a destroyed mark that an early-ended commit left on an emptied record, before a
+    /// new square (a copy, a flipped toggle block) is placed on it: otherwise the next commit takes
+    /// the newcomer for the destroyed square, drops it off the board and never counts the death.
+    /// </summary>
+    internal static void SettleDestroyMarkBeforeSpawn(Squares r, Vector2Int p)
+    {
+        if (r.nextState == 2 && !r.IsOccupied) CommitDestroyed(r, p);
     }
 
     /// <summary>Commits one cell; false when the whole pass must end here.</summary>
@@ -355,10 +365,10 @@ public static partial class LevelManager
         var qValues = q.nextStepValues!;
         var aSelf = a.self!;
         var aValues = a.nextStepValues!;
-        if (gridScript != null)
+        if (boardScene is { } scene)
         {
-            gridScript.StartRoutine(gridScript.DestroyObject(aSelf.gameObject, stepTime, KindColor(aValues.id), null));
-            gridScript.StartRoutine(gridScript.DestroyObject(qSelf.gameObject, stepTime, KindColor(qValues.id), null));
+            scene.Destroy(aSelf, stepTime, KindColor(aValues.id), null);
+            scene.Destroy(qSelf, stepTime, KindColor(qValues.id), null);
         }
         EmptyIfSettled(q);
         EmptyIfSettled(a);

@@ -10,6 +10,7 @@ public sealed partial class Grid
     protected override void Awake()
     {
         LevelManager.gridScript = this;
+        LevelManager.boardScene = this;
         SquareCatalogue.EnsureLoaded();
     }
 

@@ -137,7 +137,9 @@ public static class LevelScene
         var (transition, _) = UiKit.SceneCover("Scene Transition", CoverTime);
         transition.anim!.Play("Idle");
 
-        // Templates.
+        // Templates. They are instantiated long after the build, when the switch above has been
+        // set back, so they keep this build's choice themselves.
+        Sprite? TemplatePic(string name) => withPictures ? Sprites.Get(name) : null;
         var squareTemplate = new Template("Square", parent =>
         {
             var o = new GameObject("Square", parent);
@@ -147,7 +149,7 @@ public static class LevelScene
             var overlay = new GameObject("Overlay", o);
             overlay.AddComponent<SpriteRenderer>(r =>
             {
-                r.sprite = Pic(Sprites.SquareOverlay);
+                r.sprite = TemplatePic(Sprites.SquareOverlay);
                 r.sortingOrder = 1;
             });
             // A small copy of a bottom-layer square, shown over the square that lies on it.
@@ -165,7 +167,7 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = -9;
-                r.sprite = Pic(Sprites.EditSpace);
+                r.sprite = TemplatePic(Sprites.EditSpace);
             });
             // Corner marks over the squares: a cell of an edit space stays visible when a square covers it.
             var marks = new GameObject("Marks", o);
@@ -174,7 +176,7 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = 3;
-                r.sprite = Pic(Sprites.EditSpaceMark);
+                r.sprite = TemplatePic(Sprites.EditSpaceMark);
                 r.color = new Color(1f, 1f, 1f, 0.7f);
             });
             return o;
@@ -182,7 +184,7 @@ public static class LevelScene
         var particles = new Template("Destroy Particles", parent =>
         {
             var o = new GameObject("Destroy Particles", parent);
-            o.AddComponent<ParticleBurst>(p => p.sprite = Pic(Sprites.Particle));
+            o.AddComponent<ParticleBurst>(p => p.sprite = TemplatePic(Sprites.Particle));
             return o;
         });
 

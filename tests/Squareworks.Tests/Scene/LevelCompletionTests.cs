@@ -70,10 +70,10 @@ public class LevelCompletionTests
     [Fact]
     public void Winning_the_last_level_of_a_pack_returns_to_the_menu_without_a_notice()
     {
-        // Four wins elsewhere plus this one make five, a total that opens pack 1.
-        using var h = MainLevel(2, 5, [0, 0, 4, 0, 0, 0, 0, 0]);
+        // Eight wins plus this one make nine, a total that opens pack 2.
+        using var h = MainLevel(2, 5, [3, 0, 5, 0, 0, 0, 0, 0]);
         LevelManager.DecreaseMonsters();
-        Assert.Equal(5, PlayerData.compleatedLevelCount);
+        Assert.Equal(9, PlayerData.compleatedLevelCount);
         h.Seconds(LevelManager.stepTime + 0.5f + 0.2f);
         Assert.Equal(1, World.activeSceneIndex); // the cover is still closing
         Assert.False(h.scene.noticeFade.gameObject.activeSelfFlag);
@@ -83,15 +83,19 @@ public class LevelCompletionTests
     }
 
     [Theory]
-    [InlineData(new[] { 4, 0, 0, 0, 0, 0, 0, 0 }, 0, true)]  // 4 -> 5 opens pack 1
-    [InlineData(new[] { 3, 0, 0, 0, 0, 0, 0, 0 }, 0, false)] // 3 -> 4
-    [InlineData(new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 1, true)]  // replay of a full pack: still 5, shown again
-    public void New_pack_notice_fades_in_after_the_next_level_opens_and_blocks_picking_up(int[] counts, int pack, bool shown)
+    [InlineData(new[] { 4, 0, 0, 0, 0, 0, 0, 0 }, 0, 4, true)]  // 4 -> 5 opens pack 1
+    [InlineData(new[] { 3, 0, 0, 0, 0, 0, 0, 0 }, 0, 3, false)] // 3 -> 4
+    [InlineData(new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 1, 0, false)] // replay of a full pack: still 5, nothing new opens
+    [InlineData(new[] { 4, 1, 0, 0, 0, 0, 0, 0 }, 0, 1, false)] // replay of a solved level: still 5
+    public void New_pack_notice_fades_in_after_the_next_level_opens_and_blocks_picking_up(int[] counts, int pack, int level, bool shown)
     {
-        using var h = MainLevel(pack, 0, counts);
+        var before = counts.Sum();
+        var next = counts[pack];
+        using var h = MainLevel(pack, level, counts);
         LevelManager.DecreaseMonsters();
         Assert.Equal(!shown, h.scene.drag.canPickUp);
         var notice = h.scene.noticeFade;
+        Assert.Equal(level == next ? before + 1 : before, PlayerData.compleatedLevelCount);
         if (!shown)
         {
             h.Seconds(2);
@@ -103,7 +107,7 @@ public class LevelCompletionTests
         Assert.Equal(LevelManager.stepTime + 1.0f, notice.timeUntilStart, 5);
         h.Seconds(LevelManager.stepTime + 1.0f + 0.35f);
         Assert.Equal(1f, notice.canvasGroup!.alpha);
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), LevelManager.levelName);
 
         h.Click(h.scene.noticeButton);
         Assert.True(h.scene.drag.canPickUp);

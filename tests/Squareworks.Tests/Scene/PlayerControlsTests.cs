@@ -186,8 +186,8 @@ public class PlayerControlsTests
     [Fact]
     public void The_new_pack_notice_names_the_pack_and_space_does_not_run_the_board_behind_it()
     {
-        // Four wins in pack 0: the fifth opens pack 2.
-        using var h = new LevelHarness(_ => Frontend.MenuRig.WriteProgress([4, 0, 0, 0, 0, 0, 0, 0]));
+        // Four wins elsewhere: the first level of pack 1 makes five, which opens pack 2.
+        using var h = new LevelHarness(_ => Frontend.MenuRig.WriteProgress([0, 4, 0, 0, 0, 0, 0, 0]));
         h.OpenMain(0, 0);
         Win(h);
         Assert.True(h.host.StepUntil(() => !h.grid.switchingLevels, 2000));
