@@ -15,6 +15,8 @@ public sealed class BuilderSession : Component
     public TabGroup? tabs;
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
+    public CheckDialog? checkDialog;
+    public SolvabilityCheck? check;
     public DragAndDrop? drag;
     public BuilderBrush? brush;
     public Toast? notice;
@@ -22,7 +24,7 @@ public sealed class BuilderSession : Component
     public GameObject? toolbar;
     public BuilderToolbar? toolbarParts;
     bool arrangedForPlay;
-    public Button? undoButton, redoButton, playButton;
+    public Button? undoButton, redoButton, playButton, checkButton;
     public Label? playCaption;
 
     public readonly EditHistory history = new();
@@ -33,6 +35,9 @@ public sealed class BuilderSession : Component
     public const string StopText = "Stop";
     public const string TestPlayNotice = "Test play: arrange squares in the edit spaces, then run";
 
+    /// <summary>A question or the check is open over the scene: the board and its keys wait.</summary>
+    public bool modalOpen => dialog?.isOpen == true || checkDialog?.isOpen == true;
+
     /// <summary>The level scene shows a custom level in the builder (not in test play).</summary>
     public static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
 
@@ -41,7 +46,7 @@ public sealed class BuilderSession : Component
     bool Holding => drag?.heldObject != null;
 
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
-    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding;
+    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
 
     protected override void Awake() => Current = this;
 
@@ -73,7 +78,7 @@ public sealed class BuilderSession : Component
         if (!active) return;
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true) history.Capture();
-        if (UI.focusedInput == null && !UI.keysTakenByInput && dialog?.isOpen != true && Input.control)
+        if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen && Input.control)
         {
             if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();
             else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && Input.shift)) Redo();
@@ -81,6 +86,7 @@ public sealed class BuilderSession : Component
         SetUsable(undoButton, canEdit && history.canUndo);
         SetUsable(redoButton, canEdit && history.canRedo);
         SetUsable(playButton, testPlaying || (InBuilder && !Holding));
+        SetUsable(checkButton, canEdit);
         var caption = testPlaying ? StopText : PlayText;
         if (playCaption != null && playCaption.text != caption) playCaption.text = caption;
     }
@@ -137,6 +143,13 @@ public sealed class BuilderSession : Component
         if (dialog?.isOpen == true)
         {
             dialog.Cancel();
+            return true;
+        }
+        if (checkDialog?.isOpen == true)
+        {
+            // Escape stops a search that is running, and closes the verdict.
+            if (check?.running == true) check.Cancel();
+            else checkDialog.Close();
             return true;
         }
         if (testPlaying)

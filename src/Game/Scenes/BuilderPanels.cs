@@ -42,6 +42,8 @@ public sealed class BuilderSceneObjects
     public required BuilderSession session;
     public required BuilderToolbar toolbar;
     public required BuilderBrush brush;
+    public required CheckDialog checkDialog;
+    public required SolvabilityCheck check;
 }
 
 /// <summary>
@@ -271,11 +273,16 @@ public static class BuilderPanels
         var toolbar = BuilderToolbar.Build(canvas);
         // Over everything of the builder: the question before work would be lost.
         var dialog = ConfirmDialog.Build(canvas);
+        var checkDialog = CheckDialog.Build(canvas);
+        var check = column.AddComponent<SolvabilityCheck>(c => c.view = checkDialog);
         var session = column.AddComponent<BuilderSession>(s =>
         {
             s.tabs = tabs;
             s.saveLoader = saveLoader;
             s.dialog = dialog;
+            s.checkDialog = checkDialog;
+            s.check = check;
+            s.checkButton = toolbar.check;
             s.notice = notice;
             s.toolbar = toolbar.row;
             s.toolbarParts = toolbar;
@@ -354,6 +361,8 @@ public static class BuilderPanels
             session = session,
             toolbar = toolbar,
             brush = brush,
+            checkDialog = checkDialog,
+            check = check,
         };
     }
 
@@ -422,6 +431,11 @@ public static class BuilderPanels
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);
+        b.check.session = session;
+        b.check.grid = grid;
+        b.toolbar.check.onClick.Add(b.check.Begin);
+        b.checkDialog.cancel!.onClick.Add(b.check.Cancel);
+        b.checkDialog.playSolution!.onClick.Add(b.check.PlaySolution);
         session.brush = b.brush;
         b.brush.grid = grid;
         b.brush.drag = drag;
