@@ -12,7 +12,7 @@ public static class Cli
     /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
     public const int Failed = 2;
 
-    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL) | verify [--doc FILE] | levels-doc [FILE] | export FILE.level | import TEXT_FILE OUT.level";
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL) | verify [--doc FILE] | levels-doc [FILE] | export FILE.level | import TEXT_FILE OUT.level | fuzz --cases N --seed S | soak --boards N --steps S --seed X";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -35,6 +35,9 @@ public static class Cli
             case "levels-doc": return VerifyCommand.RunDoc(rest, stdout, stderr);
             case "export": return LevelTextCommands.Export(rest, stdout, stderr);
             case "import": return LevelTextCommands.Import(rest, stdout, stderr);
+            case "fuzz": return FuzzCommand.Run(rest, stdout, stderr);
+            case "soak": return SoakCommand.Run(rest, stdout, stderr);
+            case WorkerProtocol.Command: return WorkerProtocol.Serve(Console.In, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
                 return Failed;

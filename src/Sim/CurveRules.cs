@@ -54,7 +54,7 @@ public static class CurveRules
         (ClosingBits, Invariant($"... and at least {MinClosingBits} bits of search difficulty")),
         (Finale, "each pack's last level is harder (in bits) than the median of the pack before"),
         (Borrowed, "no level is won by the drags of another level's solution"),
-        (Unmoved, "every movable square that the solution never moves is marked as a decoy in the level's record"),
+        (Unmoved, "every movable square that the solution never moves is listed, and one it does not need (the solution wins without it) is marked as a decoy in the level's record"),
         (Ghost, "no run of any arrangement leaves a square drawn but held by no record"),
     ];
 
@@ -92,9 +92,9 @@ public static class CurveRules
                 if (f.Bits < MinClosingBits)
                     Add(ClosingBits, f, $"{LevelFigures.BitsText(f.Bits)} bits");
             }
-            var unmarked = f.unmoved.Where(i => !f.notes.decoys.Contains(i)).ToList();
+            var unmarked = f.unused.Where(i => !f.notes.decoys.Contains(i)).ToList();
             if (unmarked.Count > 0)
-                Add(Unmoved, f, "not moved by the solution and not marked as decoys: " + string.Join(", ", unmarked.Select(f.Describe)));
+                Add(Unmoved, f, "no part of the solution and not marked as decoys: " + string.Join(", ", unmarked.Select(f.Describe)));
         }
 
         for (var pack = 1; pack < LevelManager.LevelCountAtIndex.Length; pack++)

@@ -31,7 +31,14 @@ internal sealed class GameFile
     public static bool TryRead(string path, [NotNullWhen(true)] out GameFile? file, out string error)
     {
         file = null;
-        if (!NrbfReader.TryReadFile(path, out NrbfObject? record, out error))
+        return NrbfReader.TryReadFileBytes(path, out byte[]? bytes, out error) && TryRead(bytes, out file, out error);
+    }
+
+    /// <summary>The same for the bytes of a file.</summary>
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out GameFile? file, out string error)
+    {
+        file = null;
+        if (!NrbfReader.TryDecode(bytes, out NrbfObject? record, out error))
             return false;
         if (record.IsClass(LevelFile.ClassName))
         {

@@ -36,6 +36,9 @@ public sealed class LevelFigures
     /// <summary>Movable squares (index in the level's list) that the shipped solution never moves, decoys included.</summary>
     public List<int> unmoved = new();
 
+    /// <summary>Those of <see cref="unmoved"/> without which the solution still wins: they play no part in it.</summary>
+    public List<int> unused = new();
+
     internal HashSet<string> winnerKeys = new();
     internal HashSet<string> arrangementKeys = new();
 
@@ -71,6 +74,20 @@ public sealed class LevelFigures
             foreach (var d in f.solution.moves) RecordDrag.Apply(after.squares, after.spaces, after.size, d);
             foreach (var i in f.MovableIndexes())
                 if (after.squares[i].tilePos == level.squares[i].tilePos) f.unmoved.Add(i);
+        }
+
+        if (f.solution != null)
+        {
+            // A square the solution leaves in place may still be needed there; it plays no part
+            // when the solved arrangement wins without it.
+            var solved = level.Copy();
+            foreach (var d in f.solution.moves) RecordDrag.Apply(solved.squares, solved.spaces, solved.size, d);
+            foreach (var i in f.unmoved)
+            {
+                var without = solved.Copy();
+                without.squares.RemoveAt(i);
+                if (Play(runner, without).outcome.won) f.unused.Add(i);
+            }
         }
 
         var all = Arrangements.Enumerate(level, ArrangementLimit, out f.truncated);

@@ -150,22 +150,31 @@ public sealed class LevelRunner : IDisposable
         // the step control does not answer.
         var idle = 0;
         var lastSteps = steps;
-        while (!won && steps < maxSteps)
+        // Nothing is drawn or pressed from here on: the frames skip the UI's input and layout.
+        host.uiPasses = false;
+        try
         {
-            host.Step();
-            if (steps != lastSteps) { lastSteps = steps; idle = 0; }
-            else if (++idle > 600) break;
-            if (afterStep != null && grid.inputTimer <= 0 && shownAt != steps)
+            while (!won && steps < maxSteps)
             {
-                shownAt = steps;
-                afterStep(steps);
+                host.Step();
+                if (steps != lastSteps) { lastSteps = steps; idle = 0; }
+                else if (++idle > 600) break;
+                if (afterStep != null && grid.inputTimer <= 0 && shownAt != steps)
+                {
+                    shownAt = steps;
+                    afterStep(steps);
+                }
+                // The timer runs out at the end of the frame before a step: the board is at rest then.
+                if (seen != null && grid.inputTimer <= 0 && keyedAt != steps && !won)
+                {
+                    keyedAt = steps;
+                    if (!seen.Add(BoardKey())) return new RunOutcome(false, steps, true);
+                }
             }
-            // The timer runs out at the end of the frame before a step: the board is at rest then.
-            if (seen != null && grid.inputTimer <= 0 && keyedAt != steps && !won)
-            {
-                keyedAt = steps;
-                if (!seen.Add(BoardKey())) return new RunOutcome(false, steps, true);
-            }
+        }
+        finally
+        {
+            host.uiPasses = true;
         }
         var taken = steps;
         if (afterStep != null && shownAt != taken)
@@ -214,6 +223,7 @@ public sealed class LevelRunner : IDisposable
 
     public void Dispose()
     {
+        PlayerData.FlushProgress();
         if (subscribed != null) subscribed.StepTaken -= OnStep;
         Storage.ResetToDefault();
         GameManager.AudioManager = null;

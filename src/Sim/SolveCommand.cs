@@ -13,14 +13,15 @@ namespace Squareworks.Sim;
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level) [--max-steps S] [--limit A] [--list K] [--show] [--quick] [--solution OUT.json]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         string? file = null, solutionOut = null;
         int? pack = null, number = null;
         int maxSteps = 60, limit = 200_000, list = 0;
-        var show = false;
+        int? workers = null;
+        bool show = false, each = false;
         var frameTime = 1f / 60f;
         var positional = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -35,7 +36,9 @@ internal static class SolveCommand
                     case "--max-steps": maxSteps = Positive(Next()); break;
                     case "--limit": limit = Positive(Next()); break;
                     case "--list": list = Positive(Next()); break;
+                    case "--workers": workers = Positive(Next()); break;
                     case "--show": show = true; break;
+                    case "--each": each = true; break;
                     case "--quick": frameTime = 0.1f; break;
                     default: positional.Add(args[i]); break;
                 }
@@ -85,7 +88,7 @@ internal static class SolveCommand
                 return Cli.Failed;
             }
         }
-        return Solve(level, title, maxSteps, limit, list, show, frameTime, solutionOut, stdout, stderr);
+        return Solve(level, title, maxSteps, limit, list, show, each, frameTime, solutionOut, workers, stdout, stderr);
     }
 
     static int Positive(string text) =>
@@ -118,31 +121,61 @@ internal static class SolveCommand
         }
     }
 
-    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, bool show, float frameTime, string? solutionOut,
-        TextWriter stdout, TextWriter stderr)
+    static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, bool show, bool each, float frameTime, string? solutionOut,
+        int? workers, TextWriter stdout, TextWriter stderr)
     {
         var cells = level.EditCells();
         var movable = level.squares.Count(s => cells.Contains(s.tilePos));
         stdout.Write(BoardText.Render(level));
         stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
-        var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
-        if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
-
-        using var runner = new LevelRunner(frameTime);
-        var winners = new List<(Arrangement a, RunOutcome r)>();
-        RunOutcome untouched = default;
-        for (var i = 0; i < arrangements.Count; i++)
+        // Workers start first, ready their boards and play the first arrangements while the
+        // others are still being listed.
+        var count = workers ?? (Solver.WorkerCommand() != null
+            ? Solver.WorkersFor(Math.Min(limit, Solver.MostArrangements(level)), Environment.ProcessorCount) : 1);
+        WorkerPool? pool = null;
+        var progress = new ProgressLine(stderr);
+        RunOutcome[] outcomes;
+        List<Arrangement> arrangements;
+        try
         {
-            runner.OpenLayout(arrangements[i].layout);
-            var r = runner.Run(maxSteps);
-            if (i == 0) untouched = r;
-            if (r.won) winners.Add((arrangements[i], r));
+            bool truncated;
+            if (count > 1)
+            {
+                pool = WorkerPool.Start(level, maxSteps, frameTime, count);
+                (arrangements, truncated, outcomes) = pool.Solve(limit, progress.Report);
+            }
+            else
+            {
+                arrangements = Arrangements.Enumerate(level, limit, out truncated);
+                outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report);
+            }
+            if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
         }
+        catch (InvalidOperationException e)
+        {
+            progress.Finish();
+            stderr.WriteLine(e.Message);
+            return Cli.Failed;
+        }
+        finally
+        {
+            pool?.Dispose();
+        }
+        progress.Finish();
+        if (each)
+            for (var i = 0; i < arrangements.Count; i++)
+                stdout.WriteLine($"#{i} {outcomes[i]}: {(arrangements[i].drags.Count == 0 ? "(none)" : string.Join(", ", arrangements[i].drags))}");
+
+        var winners = new List<(Arrangement a, RunOutcome r)>();
+        for (var i = 0; i < arrangements.Count; i++)
+            if (outcomes[i].won) winners.Add((arrangements[i], outcomes[i]));
+        var untouched = outcomes[0];
+        using var runner = show ? new LevelRunner(frameTime) : null;
 
         stdout.WriteLine($"untouched: {untouched}");
         var share = 100.0 * winners.Count / arrangements.Count;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"winning: {winners.Count} of {arrangements.Count} arrangements ({share:0.##}%)"));
-        if (show && (winners.Count == 0 || untouched.won)) Show(runner, arrangements[0], maxSteps, stdout);
+        if (runner != null && (winners.Count == 0 || untouched.won)) Show(runner, arrangements[0], maxSteps, stdout);
         if (winners.Count == 0) return 1;
 
         var shortest = winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).First();
@@ -152,7 +185,7 @@ internal static class SolveCommand
         foreach (var w in winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).Take(list))
             stdout.WriteLine($"  {Describe(w.a, w.r)}");
 
-        if (show) Show(runner, shortest.a, maxSteps, stdout);
+        if (runner != null) Show(runner, shortest.a, maxSteps, stdout);
 
         if (solutionOut != null)
         {
@@ -189,4 +222,32 @@ internal static class SolveCommand
 
     static string Describe(Arrangement a, RunOutcome r) =>
         $"{a.drags.Count} drags, won in {r.steps} steps: {(a.drags.Count == 0 ? "(none)" : string.Join(", ", a.drags))}";
+
+    /// <summary>
+    /// The progress of a long search on standard error: from two seconds on, arrangements done,
+    /// rate and time left, rewritten in place on a terminal and a line every five seconds elsewhere.
+    /// </summary>
+    sealed class ProgressLine(TextWriter stderr)
+    {
+        readonly bool terminal = ReferenceEquals(stderr, Console.Error) && !Console.IsErrorRedirected;
+        TimeSpan shownAt = TimeSpan.MinValue;
+        bool shown;
+
+        TimeSpan Interval => terminal ? TimeSpan.FromSeconds(0.5) : TimeSpan.FromSeconds(5);
+
+        public void Report(SolveProgress p)
+        {
+            if (p.elapsed < TimeSpan.FromSeconds(2) || p.done == p.total) return;
+            if (shown && p.elapsed - shownAt < Interval) return;
+            shownAt = p.elapsed;
+            shown = true;
+            if (terminal) stderr.Write($"\rsolving: {p}   ");
+            else stderr.WriteLine($"solving: {p}");
+        }
+
+        public void Finish()
+        {
+            if (shown && terminal) stderr.WriteLine();
+        }
+    }
 }

@@ -68,6 +68,8 @@ internal static class VerifyCommand
                 figures.Add(f);
                 progress.WriteLine($"{f.Name}: {(f.solutionOk ? "ok" : "FAILED")}: {f.solutionDetail}");
                 progress.WriteLine($"     {f.Line()}");
+                if (f.unmoved.Count > 0)
+                    progress.WriteLine("     left in place by the solution: " + string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))));
             }
         }
         var breaches = CurveRules.Check(figures, (f, drags) => f.WonBy(search, drags));
@@ -124,17 +126,19 @@ internal static class VerifyCommand
         sb.AppendLine("Written by `dotnet run --project src/Sim -- levels-doc` from the figures that `verify` measures:");
         sb.AppendLine("every arrangement that drags can make of a level is played. *Arrangements* counts them, *wins*");
         sb.AppendLine("those that win; *drags* and *steps* belong to the winner with the fewest drags; *bits* is the");
-        sb.AppendLine("search difficulty, log2 of arrangements per winner. Levels are numbered from 1 as the game shows them.");
+        sb.AppendLine("search difficulty, log2 of arrangements per winner. *Left in place* lists the movable squares the shipped");
+        sb.AppendLine("solution does not move: needed where they stand, or decoys. Levels are numbered from 1 as the game shows them.");
         sb.AppendLine();
-        sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | rules broken |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | left in place | rules broken |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in figures)
         {
             var broken = breaches.Where(b => b.level == f.Name)
                 .Select(b => CurveRules.Excuse(b) == null ? b.rule : b.rule + " (known)").Distinct();
             sb.Append(ic, $"| {f.pack + 1}-{f.n + 1} | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
               .Append(ic, $"{100 * f.Share:0.##}% | {(f.shortestDrags < 0 ? "-" : f.shortestDrags.ToString(ic))} | {(f.shortestSteps < 0 ? "-" : f.shortestSteps.ToString(ic))} | ")
-              .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(string.Join(", ", broken)).AppendLine(" |");
+              .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))))
+              .Append(" | ").Append(string.Join(", ", broken)).AppendLine(" |");
         }
         sb.AppendLine();
         sb.AppendLine("## The rules");
@@ -155,6 +159,8 @@ internal static class VerifyCommand
         }
         return sb.ToString();
     }
+
+    static string Role(LevelFigures f, int i) => f.notes.decoys.Contains(i) ? "decoy" : f.unused.Contains(i) ? "not needed" : "needed";
 
     static (int, int) Split(string level)
     {

@@ -16,6 +16,7 @@ public abstract class Component
     internal bool started;
     internal bool awoken;
     internal bool enabledCalled;
+    internal bool waitingForEnable;
     internal long creationIndex;
     internal readonly List<Routine> routines = new();
 
@@ -55,12 +56,6 @@ public abstract class Component
         Routines.Register(r);
         r.Advance();
         return r;
-    }
-
-    public void StopRoutine(Routine? routine)
-    {
-        if (routine == null) return;
-        routine.Stop();
     }
 
     /// <summary>Stops every routine of this component; none of them resumes again.</summary>

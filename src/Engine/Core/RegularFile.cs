@@ -5,7 +5,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Squareworks.Engine;
 
 /// <summary>
-/// Opens files for reading only when they are regular files. Opening a named pipe blocks until
+/// Opens files for reading only when they are regular files, and flushes folders after a rename. Opening a named pipe blocks until
 /// someone writes to it, and a device or a socket is never a level or progress file; such a
 /// file in the data folder (or given to the tool) is refused at once with a reason instead.
 /// </summary>
@@ -161,7 +161,10 @@ public static class RegularFile
             var fd = calls.Value!.Value.open(path, system!.Value.flags);
             if (fd < 0)
             {
-                error = "cannot read the file: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+                var reason = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+                // A socket cannot be opened at all; it is still "not a regular file" to the reader.
+                error = Stat(path) is { } found && (found & TypeMask) is not RegularType and not DirectoryType
+                    ? NotRegular : "cannot read the file: " + reason;
                 return false;
             }
             var handle = new SafeFileHandle(fd, ownsHandle: true);

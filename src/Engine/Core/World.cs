@@ -20,7 +20,7 @@ public static class World
     static readonly List<GameObject> roots = new();
     static readonly List<Component> components = new();
     static readonly List<Component> pendingStart = new();
-    static readonly List<Component> waitingStart = new();
+    static readonly List<Component> woken = new();
     static readonly List<Component> startBatch = new();
     static readonly List<GameObject> destroyQueue = new();
     static readonly Dictionary<int, Action> sceneBuilders = new();
@@ -49,16 +49,71 @@ public static class World
     {
         c.creationIndex = nextCreation++;
         components.Add(c);
+        if (HasUpdate(c.GetType())) updating.Add(c);
         pendingStart.Add(c);
     }
 
     internal static void UnregisterComponents(List<Component> list)
     {
+        // The removed components leave the update list in one pass at the end of the removal
+        // (Compact); until then they are dead and every walk of the list skips them.
+        if (list.Count > 0) compactPending = true;
         foreach (var c in list)
         {
-            components.Remove(c);
-            pendingStart.Remove(c);
+            if (c.waitingForEnable) c.waitingForEnable = false;
+            else pendingStart.Remove(c);
+            woken.Remove(c);
         }
+    }
+
+    /// <summary>
+    /// A component that was disabled or inactive when its Start came up is enabled: it starts in
+    /// the next frame's start phase, as it would have had it waited in the queue.
+    /// </summary>
+    internal static void WakeForStart(Component c)
+    {
+        if (!c.waitingForEnable) return;
+        c.waitingForEnable = false;
+        if (startCursor >= 0 && startCursor < startBatch.Count && c.creationIndex > startBatch[startCursor].creationIndex)
+        {
+            var at = startCursor + 1;
+            while (at < startBatch.Count && startBatch[at].creationIndex < c.creationIndex) at++;
+            startBatch.Insert(at, c);
+            return;
+        }
+        woken.Add(c);
+    }
+
+    // Index in the start batch of the component whose Start is running, while the first batch of
+    // a frame runs; -1 otherwise.
+    static int startCursor = -1;
+
+    // The components whose type has an Update of its own, in creation order: most components
+    // (graphics, layout, controls) have none, and the frame loop need not visit them.
+    static readonly List<Component> updating = new();
+    static readonly Dictionary<Type, bool> hasUpdate = new();
+
+    static bool HasUpdate(Type type)
+    {
+        if (!hasUpdate.TryGetValue(type, out var has))
+        {
+            var update = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            has = update != null && update.DeclaringType != typeof(Component);
+            hasUpdate[type] = has;
+        }
+        return has;
+    }
+
+    static bool compactPending;
+    static readonly Predicate<Component> dead = c => !c.IsAlive;
+
+    static void Compact()
+    {
+        if (!compactPending) return;
+        compactPending = false;
+        components.RemoveAll(dead);
+        updating.RemoveAll(dead);
     }
 
     internal static void QueueDestroy(GameObject o) => destroyQueue.Add(o);
@@ -69,7 +124,11 @@ public static class World
         foreach (var r in roots.ToArray()) r.RemoveNow();
         roots.Clear();
         components.Clear();
+        updating.Clear();
+        compactPending = false;
+        foreach (var c in pendingStart) c.waitingForEnable = false;
         pendingStart.Clear();
+        woken.Clear();
         destroyQueue.Clear();
         sceneBuilders.Clear();
         LayoutPass = null;
@@ -96,6 +155,7 @@ public static class World
         pendingScene = null;
         foreach (var r in roots.ToArray())
             if (!r.keepAcrossScenes) r.RemoveNow();
+        Compact();
         destroyQueue.RemoveAll(o => !o.IsAlive);
         activeSceneIndex = index;
         if (!sceneBuilders.TryGetValue(index, out var build))
@@ -106,47 +166,63 @@ public static class World
     public static bool HasPendingSceneLoad => pendingScene.HasValue;
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
-    public static void RunFrame(float deltaTime, Action? draw = null)
+    /// <param name="uiPasses">
+    /// False skips the input and layout passes: for headless runs that neither draw nor take
+    /// pointer input in the frame, where they would only place controls nobody sees.
+    /// </param>
+    public static void RunFrame(float deltaTime, Action? draw = null, bool uiPasses = true)
     {
         Time.deltaTime = deltaTime;
         Time.time += deltaTime;
         Time.frameCount++;
 
-        InputPass?.Invoke();
+        if (uiPasses) InputPass?.Invoke();
 
         // Starts, in creation order; components created during a Start also start in this frame.
-        // A component that is disabled or inactive waits until it is first enabled.
-        waitingStart.Clear();
-        var waiting = waitingStart;
+        // A component that is disabled or inactive leaves the queue until it is first enabled, and
+        // then starts in the first start phase after that, in creation order among the others.
+        if (woken.Count > 0)
+        {
+            pendingStart.AddRange(woken);
+            woken.Clear();
+            pendingStart.Sort(byCreation);
+        }
+        var firstBatch = true;
         while (pendingStart.Count > 0)
         {
             startBatch.Clear();
             startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in startBatch)
+            for (var i = 0; i < startBatch.Count; i++)
             {
+                var c = startBatch[i];
                 if (!c.IsAlive) continue;
                 if (!c.isActiveAndEnabled)
                 {
-                    waiting.Add(c);
+                    c.waitingForEnable = true;
                     continue;
                 }
+                // A waiting component that this Start enables and that comes later in creation
+                // order starts in this batch, as it would have from its place in the queue.
+                startCursor = firstBatch ? i : int.MaxValue;
                 c.started = true;
                 c.Start();
             }
+            startCursor = -1;
+            firstBatch = false;
         }
-        pendingStart.AddRange(waiting);
+        startBatch.Clear();
 
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var count = updating.Count;
+        for (var i = 0; i < count && i < updating.Count; i++)
         {
-            var c = components[i];
+            var c = updating[i];
             if (c.started && c.isActiveAndEnabled) c.Update();
         }
 
         Routines.StepTimed();
         Timers.Step();
-        LayoutPass?.Invoke();
+        if (uiPasses) LayoutPass?.Invoke();
         draw?.Invoke();
 
         RemoveDestroyed();
@@ -158,6 +234,7 @@ public static class World
         Input.EndFrame();
     }
 
+    static readonly Comparison<Component> byCreation = (a, b) => a.creationIndex.CompareTo(b.creationIndex);
     static readonly List<GameObject> removalBatch = new();
 
     /// <summary>Removes every object destroyed so far, including those destroyed while removing.</summary>
@@ -171,6 +248,7 @@ public static class World
             foreach (var o in removalBatch) o.RemoveNow();
         }
         removalBatch.Clear();
+        Compact();
     }
 
     /// <summary>All live components of a type, in creation order. A foreach over it allocates nothing.</summary>
@@ -192,7 +270,7 @@ public static class World
             {
                 while (++index < list.Count)
                 {
-                    if (list[index] is T t)
+                    if (list[index] is T t && list[index].IsAlive)
                     {
                         Current = t;
                         return true;

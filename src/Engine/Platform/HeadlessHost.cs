@@ -9,6 +9,12 @@ namespace Squareworks.Engine;
 public sealed class HeadlessHost
 {
     public float frameTime;
+
+    /// <summary>
+    /// False while nothing reads the controls' places or the pointer: frames then skip the UI's
+    /// input and layout passes (a solver's runs, which only watch the board).
+    /// </summary>
+    public bool uiPasses = true;
     public readonly MemoryLogSink log = new();
 
     public HeadlessHost(float frameTime = 1f / 60f, int screenWidth = 1280, int screenHeight = 720, bool captureLog = true)
@@ -25,7 +31,7 @@ public sealed class HeadlessHost
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.RunFrame(frameTime);
+        for (var i = 0; i < frames; i++) World.RunFrame(frameTime, null, uiPasses);
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
@@ -41,7 +47,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.RunFrame(frameTime);
+            World.RunFrame(frameTime, null, uiPasses);
         }
         return condition();
     }

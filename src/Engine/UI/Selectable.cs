@@ -247,6 +247,9 @@ public sealed class TextInput : Selectable
 
     protected override void OnClick() => UI.Focus(this);
 
+    /// <summary>Takes the keyboard, as a click on the field does.</summary>
+    public void Focus() => UI.Focus(this);
+
     internal void HandleTyping()
     {
         var shift = Input.shift;

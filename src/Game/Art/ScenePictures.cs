@@ -56,6 +56,20 @@ static class ScenePictures
         return p.ToSprite(name, TileSize);
     }
 
+    /// <summary>The corners of an edit-space cell as four short white brackets, tinted like the space.</summary>
+    public static Sprite EditSpaceMark(string name)
+    {
+        var p = new Painter(TileSize, TileSize);
+        const float inset = 3f, arm = 14f, width = 3.5f;
+        var far = TileSize - inset;
+        foreach (var (x, y, dx, dy) in new[] { (inset, inset, 1f, 1f), (far, inset, -1f, 1f), (inset, far, 1f, -1f), (far, far, -1f, -1f) })
+        {
+            p.Fill(Box(new Vector2(x + dx * arm / 2, y + dy * width / 2), new Vector2(arm / 2, width / 2), 1.2f), Color.White);
+            p.Fill(Box(new Vector2(x + dx * width / 2, y + dy * arm / 2), new Vector2(width / 2, arm / 2), 1.2f), Color.White);
+        }
+        return p.ToSprite(name, TileSize);
+    }
+
     /// <summary>
     /// Behind the board: a dark gradient with a vignette and a few large faint squares. At scale 1 it
     /// covers a view of half-height 2.8 units at any width up to 21:9.

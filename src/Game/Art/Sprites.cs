@@ -14,6 +14,8 @@ public static class Sprites
     public const string Floor = "scene/floor";
     /// <summary>Edit-space tile, white and translucent: tint it with the edit-space colour. Tiled like the floor.</summary>
     public const string EditSpace = "scene/editSpace";
+    /// <summary>Corner marks of an edit-space cell, drawn over the squares so an occupied cell still shows it.</summary>
+    public const string EditSpaceMark = "scene/editSpaceMark";
     /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
     public const string Background = "scene/background";
     public const string Particle = "scene/particle";
@@ -82,6 +84,7 @@ public static class Sprites
             makers.Add((SquareOverlay, () => ScenePictures.Overlay(SquareOverlay)));
             makers.Add((Floor, () => ScenePictures.FloorTile(Floor)));
             makers.Add((EditSpace, () => ScenePictures.EditSpaceTile(EditSpace)));
+            makers.Add((EditSpaceMark, () => ScenePictures.EditSpaceMark(EditSpaceMark)));
             makers.Add((Background, () => ScenePictures.Background(Background)));
             makers.Add((Particle, () => ScenePictures.Particle(Particle)));
             makers.Add((TransitionCover, () => ScenePictures.TransitionCover(TransitionCover)));

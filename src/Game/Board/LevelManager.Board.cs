@@ -14,6 +14,8 @@ public static partial class LevelManager
     public static bool isMoving;
     public static Grid? gridScript;
     public static ModeSwitcher? switcher;
+    /// <summary>The rules' only way into the scene (the level scene controller registers itself).</summary>
+    public static IBoardScene? boardScene;
     public static Squares[] grid = [];
     public static Squares[] bottomGrid = [];
     public static Vector2Int gridSize;
@@ -41,6 +43,7 @@ public static partial class LevelManager
         isMoving = false;
         gridScript = null;
         switcher = null;
+        boardScene = null;
         grid = [];
         bottomGrid = [];
         gridSize = Vector2Int.zero;

@@ -17,6 +17,8 @@ public sealed class DragAndDrop : Component
     public Vector2Int pickPos = LevelManager.minus1;
     public bool inBottom;
     public bool canPickUp = true;
+    /// <summary>Set while the builder's brush paints with the pointer: presses are the brush's, not picks.</summary>
+    public bool suspended;
 
     /// <summary>How the held square stands out while it is carried: drawn above the rest and a little larger.</summary>
     const float LiftScale = 1.12f;
@@ -83,7 +85,7 @@ public sealed class DragAndDrop : Component
 
     void PickUp()
     {
-        if (heldObject != null || !canPickUp) return;
+        if (heldObject != null || !canPickUp || suspended) return;
         pickPos = PointerCell();
         if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return;
         inBottom = layer;
@@ -141,6 +143,14 @@ public sealed class DragAndDrop : Component
             return;
         }
         var isNew = pickPos == LevelManager.minus1;
+        if (isNew && UI.IsPointerOverControl())
+        {
+            // A palette button pressed and let go again (a click, not a drag): no square was placed.
+            GameObject.Destroy(heldObject.gameObject);
+            heldObject = null;
+            valueTempStorage = null;
+            return;
+        }
         if (isNew)
         {
             inBottom = valueTempStorage.inBottomGrid;

@@ -10,6 +10,7 @@ public sealed class LevelEntry : Component
 {
     public string levelName = "";
     public Label? label;
+    public Button? rename;
 
     public void Show(string name)
     {

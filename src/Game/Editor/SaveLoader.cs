@@ -27,6 +27,10 @@ public sealed class SaveLoader : Component
     public const string MessageSaveFailed = "Could not save";
     public const string MessageOpenFailed = "Could not open this level: the file is damaged";
     public const string MessageDamagedTarget = "A level of this name cannot be read: choose another name or delete it first";
+    public const string MessageCopied = "The level is on the clipboard as text";
+    public const string MessagePasteEmpty = "The clipboard holds no text";
+    public const string MessageRenameTaken = "A level of that name exists already";
+    public const string MessageRenameFailed = "Could not rename this level";
     public const string MessageDeleteFailed = "Could not delete this level";
 
     /// <summary>Seconds until an opened level replaces the board.</summary>
@@ -43,6 +47,8 @@ public sealed class SaveLoader : Component
     public ConfirmDialog? dialog;
     /// <summary>The tab of this panel, opened when a save needs the name typed first.</summary>
     public TabButton? tab;
+    /// <summary>The picture of the level under the pointer in the list.</summary>
+    public LevelPreview? preview;
     /// <summary>Called after every save that wrote the file.</summary>
     public readonly List<Action> saved = new();
 
@@ -131,7 +137,11 @@ public sealed class SaveLoader : Component
         {
             var name = saveFiles[i];
             var entry = loadButtonTemplate.Instantiate(buttonParent);
-            entry.GetComponent<Button>()?.onClick.Add(() => OnLoad(name));
+            var open = entry.GetComponent<Button>();
+            open?.onClick.Add(() => OnLoad(name));
+            open?.onPointerEnter.Add(() => preview?.Show(name));
+            open?.onPointerExit.Add(() => preview?.Hide(name));
+            entry.GetComponent<LevelEntry>()?.rename?.onClick.Add(() => Rename(entry));
             if (entry.childCount > 0)
                 entry.GetChild(0).GetComponent<Button>()?.onClick.Add(() => DeleteFile(entry, n));
             entry.GetComponent<LevelEntry>()?.Show(name);
@@ -248,6 +258,108 @@ public sealed class SaveLoader : Component
             return;
         }
         GameObject.Destroy(button);
+    }
+
+    // ---- levels as text
+
+    /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
+    public void CopyAsText()
+    {
+        Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
+        ShowStatus("");
+        LevelManager.gridScript?.notice?.Show(MessageCopied);
+    }
+
+    /// <summary>
+    /// Reads a level's text from the clipboard and opens it as a new, unnamed and unsaved level.
+    /// Bad text changes nothing and says which line is wrong.
+    /// </summary>
+    public void PasteAsNewLevel()
+    {
+        var text = Clipboard.text;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            ShowStatus(MessagePasteEmpty);
+            return;
+        }
+        if (!LevelText.TryRead(text, out var data, out var error))
+        {
+            ShowStatus("Cannot paste: " + error);
+            return;
+        }
+        void Open()
+        {
+            var grid = LevelManager.gridScript;
+            if (grid == null) return;
+            LevelManager.SetDataValues(data!);
+            LevelManager.levelName = "";
+            if (saveName != null) saveName.text = "";
+            ShowStatus("");
+            grid.RecreateLevel();
+            BuilderSession.Current?.LevelOpened(asSaved: false);
+            grid.notice?.Show("Pasted as a new level: name it and save it to keep it");
+        }
+        if (BuilderSession.Current is { } session) session.Guard("pasting a new level", Open);
+        else Open();
+    }
+
+    // ---- rename
+
+    /// <summary>Asks for a new name for an entry's level and renames its file.</summary>
+    public void Rename(GameObject entry)
+    {
+        var name = NameOf(entry);
+        if (name == null || dialog == null) return;
+        dialog.AskName("Rename level", $"A new name for \"{name}\":", name, "Rename", typed => RenameLevel(name, typed));
+    }
+
+    /// <summary>Renames a stored level; the open level and the last edited one follow the new name.</summary>
+    public bool RenameLevel(string from, string to)
+    {
+        to = (to ?? "").Trim();
+        if (to == from) return true;
+        if (to.Length == 0)
+        {
+            ShowStatus(MessageNoName);
+            return false;
+        }
+        if (!LevelManager.IsValidLevelName(to))
+        {
+            ShowStatus(to is "." or ".." ? MessageDotName : MessageBadName);
+            return false;
+        }
+        var source = LevelManager.GetPath(from);
+        var target = LevelManager.GetPath(to);
+        // Names that differ only in case are one file on some systems: the move is still a rename.
+        if (File.Exists(target) && !string.Equals(from, to, StringComparison.OrdinalIgnoreCase))
+        {
+            ShowStatus(MessageRenameTaken);
+            return false;
+        }
+        try
+        {
+            File.Move(source, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Level file {source} could not be renamed to {target}: {e.Message}");
+            ShowStatus(MessageRenameFailed);
+            return false;
+        }
+        if (LevelManager.levelName == from && BuilderSession.InBuilder)
+        {
+            LevelManager.levelName = to;
+            if (saveName != null) saveName.text = to;
+        }
+        if (PlayerData.lastEditedLevelName == from)
+        {
+            PlayerData.lastEditedLevelName = to;
+            PlayerData.SaveProgress();
+        }
+        ShowStatus("");
+        DestroyButtons();
+        ShowLoadButtons();
+        return true;
     }
 
     static bool IsInLevelsFolder(string file)

@@ -55,7 +55,6 @@ public static partial class LevelManager
 
     static void StartFlip(bool changingToSolid, Vector2Int pos, SquareValues oldSquareValues)
     {
-        if (gridScript == null) return;
-        gridScript.StartRoutine(gridScript.SwitchButtonSquares(changingToSolid, stepTime * 0.75f, pos, oldSquareValues));
+        boardScene?.Flip(changingToSolid, stepTime * 0.75f, pos, oldSquareValues);
     }
 }

@@ -100,12 +100,12 @@ public static partial class LevelManager
         var own = SquareWhereThisIsGoing(p.x, p.y, layer);
         if (own != null) own.coorComingHere = p;
 
-        if (GetSquare(f, layer).IsOccupied || gridScript == null) return;
+        if (GetSquare(f, layer).IsOccupied || boardScene == null) return;
         var model = behind.nextStepValues;
         var copy = new SquareValues(model.id, model.rotation, f, model.inBottomGrid);
         var target = GetSquare(f, copy.inBottomGrid);
         var wasOccupied = target.IsOccupied;
-        gridScript.SpawnSquare(copy, 0);
+        boardScene.Spawn(copy);
         // A refused spawn (unknown kind, or the copy's own layer occupied there) leaves nothing
         // to mark or place.
         if (wasOccupied || !target.IsOccupied) return;
@@ -154,8 +154,7 @@ public static partial class LevelManager
             var q = GetSquare(intentNeighbours[i], false, false);
             var values = q.nextStepValues;
             if (values == null || IsUnmovable(values.id) || q.nextState == 1) continue;
-            if (gridScript != null && q.self != null)
-                gridScript.StartRoutine(gridScript.DestroyObject(q.self.gameObject, 0, KindColor(values.id), null));
+            if (q.self != null) boardScene?.Destroy(q.self, 0, KindColor(values.id), null);
             q.nextState = 2;
         }
     }

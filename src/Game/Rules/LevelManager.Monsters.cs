@@ -1,4 +1,3 @@
-using System.Globalization;
 using Squareworks.Engine;
 
 namespace Squareworks;
@@ -6,56 +5,15 @@ namespace Squareworks;
 public static partial class LevelManager
 {
     /// <summary>
-    /// One monster has died. The death that leaves none wins the level: a main level records and
-    /// saves the win and opens the next level of its pack (or returns to the menu after the last);
-    /// custom levels played as a pack move on to the next file. In the builder nothing follows.
+    /// One monster has died. The death that leaves none wins the level; what follows a win (the
+    /// progress, the next level, the menu) is the front end's (<see cref="LevelWin"/>), told
+    /// through the scene.
     /// </summary>
     public static void DecreaseMonsters()
     {
         monsterAmount--;
         if (monsterAmount > 0) return;
-        if (folderInt == -1) return;
-        var grid = gridScript;
-
-        if (isCustomLevel)
-        {
-            if (grid != null) grid.switchingLevels = true;
-            if (grid != null) grid.OpenNextCustomLevel(stepTime + 0.7f);
-            else SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            return;
-        }
-
-        if (folderInt < 0 || folderInt >= LevelCountAtIndex.Length)
-        {
-            Log.Warning($"A main level of pack {folderInt} was won; there is no such pack, nothing is recorded");
-            return;
-        }
-        if (PlayerData.compleatedLevels == null) PlayerData.SetDefaults();
-        var recorded = PlayerData.RecordWin(folderInt, levelName);
-        PlayerData.SaveProgress();
-        if (grid != null) grid.switchingLevels = true;
-
-        if (!int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-        {
-            // Main levels are named by their index; a name that is not one cannot lead on.
-            Log.Warning($"Main level name \"{Printable(levelName)}\" is not a number; returning to the menu");
-            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            return;
-        }
-        if (n < LevelCountAtIndex[folderInt] - 1)
-        {
-            grid?.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, stepTime + 0.7f, -1);
-            if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
-            {
-                grid?.newPackUnlock?.ChangeTo(1, 0.3f, stepTime + 1.0f);
-                // Picking up waits until the notice is dismissed.
-                if (switcher?.drag != null) switcher.drag.canPickUp = false;
-            }
-        }
-        else
-        {
-            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-        }
+        boardScene?.LevelWon();
     }
 
     /// <summary>

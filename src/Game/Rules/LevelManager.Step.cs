@@ -75,7 +75,7 @@ public static partial class LevelManager
                 started = true;
             }
         }
-        if (started) GameManager.AudioManager?.PlaySound("Whoosh");
+        if (started) boardScene?.PlaySound("Whoosh");
     }
 
     /// <summary>
@@ -104,6 +104,18 @@ public static partial class LevelManager
             if (grid[i].nextState == 2 && !grid[i].IsOccupied) CommitDestroyed(grid[i], GetPos(i));
             if (bottomGrid[i].nextState == 2 && !bottomGrid[i].IsOccupied) CommitDestroyed(bottomGrid[i], GetPos(i));
         }
+    }
+
+    /// <summary>
+    /// Settles a destroyed mark that an early-ended commit left on an emptied record, before the
+    /// record is used outside the commit: before a new square (a copy, a flipped toggle block) is
+    /// placed on it, since the next commit would take the newcomer for the destroyed square, drop
+    /// it off the board and never count the death; and before a crush empties it, which would
+    /// forget the death just the same.
+    /// </summary>
+    internal static void SettleStaleDestroyMark(Squares r, Vector2Int p)
+    {
+        if (r.nextState == 2 && !r.IsOccupied) CommitDestroyed(r, p);
     }
 
     /// <summary>Commits one cell; false when the whole pass must end here.</summary>
@@ -355,10 +367,10 @@ public static partial class LevelManager
         var qValues = q.nextStepValues!;
         var aSelf = a.self!;
         var aValues = a.nextStepValues!;
-        if (gridScript != null)
+        if (boardScene is { } scene)
         {
-            gridScript.StartRoutine(gridScript.DestroyObject(aSelf.gameObject, stepTime, KindColor(aValues.id), null));
-            gridScript.StartRoutine(gridScript.DestroyObject(qSelf.gameObject, stepTime, KindColor(qValues.id), null));
+            scene.Destroy(aSelf, stepTime, KindColor(aValues.id), null);
+            scene.Destroy(qSelf, stepTime, KindColor(qValues.id), null);
         }
         EmptyIfSettled(q);
         EmptyIfSettled(a);

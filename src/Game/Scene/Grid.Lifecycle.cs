@@ -10,6 +10,7 @@ public sealed partial class Grid
     protected override void Awake()
     {
         LevelManager.gridScript = this;
+        LevelManager.boardScene = this;
         SquareCatalogue.EnsureLoaded();
     }
 
@@ -121,12 +122,8 @@ public sealed partial class Grid
     /// </summary>
     public void OpenNextCustomLevel(float delay)
     {
-        if (BuilderSession.Current is { testPlaying: true } session)
-        {
-            // Test play in the builder: the win is shown, and the design stays until Stop.
-            session.TestWon();
-            return;
-        }
+        // Test play in the builder: the win is shown, and the design stays until Stop.
+        if (BuilderSession.Current is { testPlaying: true }) return;
         var skipped = new List<string>();
         var next = CustomLevels.Next(customPackPosition, LevelManager.levelName, skipped);
         // Only the damaged levels passed over on the way are worth a word.
@@ -211,6 +208,9 @@ public sealed partial class Grid
                 sr.size = new Vector2(n.x * s, n.y * s);
                 sr.color = editSpaceColor;
             }
+            // The corner marks over the squares cover the same cells.
+            if (visual.childCount > 0 && visual.GetChild(0).GetComponent<SpriteRenderer>() is { } marks)
+                marks.size = new Vector2(n.x * s, n.y * s);
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class LevelKeys : Component
     {
         if (grid == null || UI.focusedInput != null || UI.keysTakenByInput) return;
         // The builder's question waits for an answer; Escape is its Cancel.
-        if (BuilderSession.Current?.dialog?.isOpen == true)
+        if (BuilderSession.Current?.modalOpen == true)
         {
             if (Input.GetKeyDown(Key.Escape)) BuilderSession.Current.HandleEscape();
             return;
@@ -45,7 +45,7 @@ public sealed class LevelKeys : Component
         if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
         if (Input.GetKeyDown(Key.S) && !ctrl) controls?.StepPressed();
         // In the builder its own history takes Ctrl+Z and Ctrl+Y: every edit, not only drags.
-        var playing = !BuilderSession.InBuilder && BuilderSession.Current is not { testPlaying: true };
+        var playing = !BuilderSession.InBuilder;
         if (playing && ctrl && Input.GetKeyDown(Key.Z))
         {
             if (shift) history?.Redo();

@@ -33,6 +33,7 @@ public sealed class BuilderSceneObjects
     public required Button saveButton, refreshButton;
     public required Label saveStatus;
     public required LevelList levelList;
+    public required SavePanel savePanelParts;
 
     public required BuilderLayout layout;
     /// <summary>Short messages over the board's top edge, in every mode of the level scene.</summary>
@@ -40,6 +41,9 @@ public sealed class BuilderSceneObjects
     public required ConfirmDialog dialog;
     public required BuilderSession session;
     public required BuilderToolbar toolbar;
+    public required BuilderBrush brush;
+    public required CheckDialog checkDialog;
+    public required SolvabilityCheck check;
 }
 
 /// <summary>
@@ -61,6 +65,9 @@ public static class BuilderPanels
 
     const float Pad = 22;
     const float RowHeight = 46;
+
+    /// <summary>A kind's name in running text.</summary>
+    public static string KindName(int id) => SquareKinds.Get(id)?.caption.ToLowerInvariant() ?? "square";
 
     /// <summary>Where new squares face for an editor rotation (0 to 360 degrees, counter-clockwise).</summary>
     public static string FacingText(int rotation) => (((rotation % 360) + 360) % 360) switch
@@ -123,11 +130,12 @@ public static class BuilderPanels
         var cell = MathF.Min(60, (ColumnWidth - 2 * Pad - (columns - 1) * gap) / columns);
         var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
         var rotateY = 48 + rows * (cell + gap) + 14;
-        var squares = Panel(column, "Squares Panel", rotateY + RowHeight + Pad);
+        var squares = Panel(column, "Squares Panel", rotateY + RowHeight + 8 + 30 + Pad);
         var sp = squares.gameObject;
-        Hint(sp, "Drag a square onto the board", 14, 250);
-        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(210, 26), Palette.Text, TextAlign.Right),
-            ColumnWidth - Pad - 210, 14);
+        Hint(sp, "Drag a square, or click to paint", 14, 280);
+        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
+            ColumnWidth - Pad - 190, 14);
+        var faces = new Image[SquareKinds.Count];
         var palette = new NewSquareButton[SquareKinds.Count];
         for (var id = 0; id < SquareKinds.Count; id++)
         {
@@ -135,6 +143,7 @@ public static class BuilderPanels
             var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap);
             var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
             face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
+            faces[id] = face;
             var kind = (byte)id;
             palette[id] = face.gameObject.AddComponent<NewSquareButton>(n =>
             {
@@ -169,6 +178,15 @@ public static class BuilderPanels
         var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
         var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
         var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
+        var brush = column.AddComponent<BuilderBrush>(br =>
+        {
+            br.paletteFaces = faces;
+            br.brushLabel = brushLabel;
+            br.rotateLeft = rotateLeft;
+            br.rotateRight = rotateRight;
+            br.selectedOutline = Palette.Accent;
+        });
 
         // ---- Board: size, shift, empty level.
         var board = Panel(column, "Board Panel", 242);
@@ -211,40 +229,9 @@ public static class BuilderPanels
         }
 
         // ---- Save and load.
-        var save = Panel(column, "Save Panel", 460);
-        var vp = save.gameObject;
-        var input = At(UiKit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
-        var saveButton = At(UiKit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        var saveStatus = At(UiKit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
-        At(UiKit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 2, new Vector2(220, 36), Palette.Text, TextAlign.Left), Pad, 110);
-        var refresh = At(UiKit.Button(vp, "Refresh Button", "Refresh", new Vector2(130, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 130, 110);
-        var listObject = new GameObject("Level List", vp);
-        listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, 154), new Vector2(ColumnWidth - 2 * Pad, 5 * 44 + 4 * 6));
-        var empty = At(UiKit.Hint(vp, "Empty List", "No saved levels yet", new Vector2(ColumnWidth - 2 * Pad, 44)), Pad, 154);
-        var previous = At(UiKit.Button(vp, "Previous Page", "◀", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 - 110, 408);
-        var pageLabel = At(UiKit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(120, 36), Palette.TextDim), ColumnWidth / 2 - 60, 408);
-        var following = At(UiKit.Button(vp, "Next Page", "▶", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 + 62, 408);
-        var list = listObject.AddComponent<LevelList>(l =>
-        {
-            l.rowHeight = 44;
-            l.rowSpacing = 6;
-            l.rowsPerPage = 5;
-            l.previous = previous;
-            l.next = following;
-            l.pageLabel = pageLabel;
-            l.emptyLabel = empty;
-        });
-        previous.onClick.Add(() => list.Turn(-1));
-        following.onClick.Add(() => list.Turn(1));
-        var entryTemplate = new Template("Level Entry", parent => MakeEntry(parent!));
-        var saveLoader = vp.AddComponent<SaveLoader>(s =>
-        {
-            s.saveName = input;
-            s.loadButtonTemplate = entryTemplate;
-            s.buttonParent = listObject;
-            s.fade = save;
-            s.status = saveStatus;
-        });
+        var savePanel = SavePanel.Build(column, (name, height) => Panel(column, name, height));
+        var save = savePanel.panel;
+        var saveLoader = savePanel.saveLoader;
 
         // ---- The tab row, the tabs in the panels' order.
         var row = new GameObject("Editor Tabs", column);
@@ -286,13 +273,19 @@ public static class BuilderPanels
         var toolbar = BuilderToolbar.Build(canvas);
         // Over everything of the builder: the question before work would be lost.
         var dialog = ConfirmDialog.Build(canvas);
+        var checkDialog = CheckDialog.Build(canvas);
+        var check = column.AddComponent<SolvabilityCheck>(c => c.view = checkDialog);
         var session = column.AddComponent<BuilderSession>(s =>
         {
             s.tabs = tabs;
             s.saveLoader = saveLoader;
             s.dialog = dialog;
+            s.checkDialog = checkDialog;
+            s.check = check;
+            s.checkButton = toolbar.check;
             s.notice = notice;
             s.toolbar = toolbar.row;
+            s.toolbarParts = toolbar;
             s.undoButton = toolbar.undo;
             s.redoButton = toolbar.redo;
             s.playButton = toolbar.play;
@@ -356,25 +349,30 @@ public static class BuilderPanels
             sideGrow = grow,
             sideShrink = shrink,
             saveLoader = saveLoader,
-            saveName = input,
-            saveButton = saveButton,
-            refreshButton = refresh,
-            saveStatus = saveStatus,
-            levelList = list,
+            saveName = savePanel.saveName,
+            saveButton = savePanel.saveButton,
+            refreshButton = savePanel.refreshButton,
+            saveStatus = savePanel.saveStatus,
+            levelList = savePanel.levelList,
+            savePanelParts = savePanel,
             layout = layout,
             notice = notice,
             dialog = dialog,
             session = session,
             toolbar = toolbar,
+            brush = brush,
+            checkDialog = checkDialog,
+            check = check,
         };
     }
 
+    /// <summary>The notice line: in the top band, between the header and the run controls.</summary>
     static Toast MakeToast(GameObject canvas)
     {
-        var face = UiKit.Panel(canvas, "Notice", new Vector2(640, 52), Palette.Panel);
+        var face = UiKit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
         face.raycastTarget = false;
-        UiKit.Place(face, UiKit.Top, new Vector2(0, 96));
-        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize, new Vector2(620, 52), Palette.Text);
+        UiKit.Place(face, UiKit.Top, new Vector2(-35, HudMetrics.Edge));
+        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
         var group = face.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
@@ -412,39 +410,6 @@ public static class BuilderPanels
         return button;
     }
 
-    /// <summary>
-    /// One entry of the level list: the entry opens its level; its first child, an icon-only delete
-    /// control, deletes it. The entry's name label is its only text.
-    /// </summary>
-    static GameObject MakeEntry(GameObject parent)
-    {
-        var width = ColumnWidth - 2 * Pad;
-        var face = UiKit.Box(parent, "Level Entry", new Vector2(width, 44), Palette.ButtonNormal, 12, hits: true);
-        var o = face.gameObject;
-        var entry = o.AddComponent<Button>(b => b.disabledTint = new Color(0.62f, 0.64f, 0.7f, 0.6f));
-
-        var deleteFace = UiKit.Box(o, "Delete", new Vector2(52, 36), Palette.Warning.WithAlpha(0.85f), 10, hits: true);
-        UiKit.Place(deleteFace, UiKit.Right, new Vector2(-4, 0));
-        var delete = deleteFace.gameObject.AddComponent<Button>();
-        var icon = UiKit.Icon(deleteFace.gameObject, "Icon", Sprites.IconTrash, 24, Palette.Text);
-        deleteFace.gameObject.AddComponent<ControlVisual>(v =>
-        {
-            v.control = delete;
-            v.content.Add(icon);
-        });
-
-        var label = UiKit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 80, 44), Palette.Text, TextAlign.Left);
-        UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
-        o.AddComponent<LevelEntry>(e => e.label = label);
-        o.AddComponent<ControlVisual>(v =>
-        {
-            v.control = entry;
-            v.hover = new Color(1.25f, 1.25f, 1.3f, 1f);
-            v.content.Add(label);
-        });
-        return o;
-    }
-
     /// <summary>Connects the controls to the controller's operations.</summary>
     public static void Bind(BuilderSceneObjects b, Grid grid, BoardFraming framing, DragAndDrop drag)
     {
@@ -453,6 +418,8 @@ public static class BuilderPanels
         b.layout.drag = drag;
         // The builder's own row of controls is one more thing the board stays clear of.
         framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
+        // While a notice shows, the board keeps clear of it too.
+        framing.obstacles.Add(b.notice.GetComponent<RectTransform>()!);
         grid.notice = b.notice;
         var session = b.session;
         session.grid = grid;
@@ -464,6 +431,15 @@ public static class BuilderPanels
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);
+        b.check.session = session;
+        b.check.grid = grid;
+        b.toolbar.check.onClick.Add(b.check.Begin);
+        b.checkDialog.cancel!.onClick.Add(b.check.Cancel);
+        b.checkDialog.playSolution!.onClick.Add(b.check.PlaySolution);
+        session.brush = b.brush;
+        b.brush.grid = grid;
+        b.brush.drag = drag;
+        b.brush.levelCamera = framing.levelCamera;
 
         for (var id = 0; id < b.palette.Length; id++)
         {
@@ -471,6 +447,8 @@ public static class BuilderPanels
             var control = b.palette[id].GetComponent<Selectable>()!;
             control.onPointerEnter.Add(() => b.kindName.text = name);
             control.onPointerExit.Add(() => b.kindName.text = "");
+            var paletteKind = id;
+            if (control is Button button) button.onClick.Add(() => b.brush.Select(paletteKind));
             // The previews show the catalogue's pictures, as the board does.
             if (id < LevelManager.squareIds.Length && LevelManager.squareIds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
             {

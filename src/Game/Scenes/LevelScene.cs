@@ -140,7 +140,9 @@ public static class LevelScene
         var (transition, _) = UiKit.SceneCover("Scene Transition", CoverTime);
         transition.anim!.Play("Idle");
 
-        // Templates.
+        // Templates. They are instantiated long after the build, when the switch above has been
+        // set back, so they keep this build's choice themselves.
+        Sprite? TemplatePic(string name) => withPictures ? Sprites.Get(name) : null;
         var squareTemplate = new Template("Square", parent =>
         {
             var o = new GameObject("Square", parent);
@@ -150,9 +152,14 @@ public static class LevelScene
             var overlay = new GameObject("Overlay", o);
             overlay.AddComponent<SpriteRenderer>(r =>
             {
-                r.sprite = Pic(Sprites.SquareOverlay);
+                r.sprite = TemplatePic(Sprites.SquareOverlay);
                 r.sortingOrder = 1;
             });
+            // A small copy of a bottom-layer square, shown over the square that lies on it.
+            var under = new GameObject(LayerView.BadgeName, o);
+            under.transform.localScale = new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1);
+            under.AddComponent<SpriteRenderer>(r => r.sortingOrder = 4);
+            under.SetActive(false);
             return o;
         });
         var editSpaceTemplate = new Template("Edit Space", parent =>
@@ -163,14 +170,24 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = -9;
-                r.sprite = Pic(Sprites.EditSpace);
+                r.sprite = TemplatePic(Sprites.EditSpace);
+            });
+            // Corner marks over the squares: a cell of an edit space stays visible when a square covers it.
+            var marks = new GameObject("Marks", o);
+            marks.AddComponent<SpriteRenderer>(r =>
+            {
+                r.drawMode = SpriteDrawMode.Tiled;
+                r.tileUnit = TileSize;
+                r.sortingOrder = 3;
+                r.sprite = TemplatePic(Sprites.EditSpaceMark);
+                r.color = new Color(1f, 1f, 1f, 0.7f);
             });
             return o;
         });
         var particles = new Template("Destroy Particles", parent =>
         {
             var o = new GameObject("Destroy Particles", parent);
-            o.AddComponent<ParticleBurst>(p => p.sprite = Pic(Sprites.Particle));
+            o.AddComponent<ParticleBurst>(p => p.sprite = TemplatePic(Sprites.Particle));
             return o;
         });
 
@@ -274,6 +291,7 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;

@@ -294,7 +294,7 @@ public static class MenuScene
                     pages[shown].root.SetActive(true);
                     pages[shown].OnShow();
                 }
-                var s = Moving.Ease(0, 1, t / PageTime);
+                var s = Easing.Ease(0, 1, t / PageTime);
                 for (var i = 0; i < pages.Length; i++)
                 {
                     var p = pages[i];

@@ -188,4 +188,132 @@ public class FrameLoopTests
         Assert.Equal(5f, child.transform.position.X, 4);
         Assert.Equal(5f, child.transform.position.Y, 4);
     }
+
+    /// <summary>Writes its starts into a shared log; its Start may enable another waiting component.</summary>
+    sealed class Starter : Component
+    {
+        public List<string> log = null!;
+        public string tag = "";
+        public GameObject? enables;
+        protected override void Start()
+        {
+            log.Add(tag);
+            enables?.SetActive(true);
+        }
+    }
+
+    static Starter Starting(List<string> log, string tag, bool active = true, GameObject? enables = null)
+    {
+        var o = new GameObject(tag);
+        if (!active) o.SetActive(false);
+        return o.AddComponent<Starter>(s => { s.log = log; s.tag = tag; s.enables = enables; });
+    }
+
+    [Fact]
+    public void A_component_waiting_to_be_enabled_starts_in_the_first_frame_after_and_in_creation_order()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var a = Starting(log, "a", active: false);
+        var b = Starting(log, "b", active: false);
+        host.Step(3);
+        Assert.Empty(log);
+
+        // Enabled between frames, in the reverse order: the next start phase starts both, oldest first.
+        b.gameObject.SetActive(true);
+        a.gameObject.SetActive(true);
+        var c = Starting(log, "c");
+        host.Step();
+        Assert.Equal(["a", "b", "c"], log);
+
+        // Enabled and disabled again before a frame: it goes on waiting.
+        var d = Starting(log, "d", active: false);
+        host.Step();
+        d.gameObject.SetActive(true);
+        d.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(["a", "b", "c"], log);
+        d.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal("d", log[^1]);
+    }
+
+    [Fact]
+    public void Start_waits_for_a_disabled_component_and_for_a_child_of_an_inactive_parent_and_runs_once()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var disabled = Starting(log, "disabled");
+        disabled.enabled = false;
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent).AddComponent<Starter>(s => { s.log = log; s.tag = "child"; });
+        host.Step(3);
+        Assert.Empty(log);
+
+        disabled.enabled = true;
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(["disabled", "child"], log);
+
+        // Disabled and enabled again after its Start: it does not start a second time.
+        disabled.enabled = false;
+        parent.SetActive(false);
+        host.Step();
+        disabled.enabled = true;
+        parent.SetActive(true);
+        host.Step(2);
+        Assert.Equal(["disabled", "child"], log);
+        Assert.True(child.IsAlive);
+    }
+
+    [Fact]
+    public void A_start_that_enables_a_waiting_component_starts_it_in_the_same_frame_only_when_it_comes_later()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var opener = Starting(log, "opener", active: false);
+        var later = Starting(log, "later", active: false);
+        host.Step();
+        opener.enables = later.gameObject;
+        opener.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(["opener", "later"], log);
+
+        var earlier = Starting(log, "earlier", active: false);
+        host.Step();
+        Starting(log, "waker", enables: earlier.gameObject);
+        host.Step();
+        Assert.Equal("waker", log[^1]);
+        host.Step();
+        Assert.Equal("earlier", log[^1]);
+    }
+
+    [Fact]
+    public void Components_removed_in_a_frame_leave_every_walk_at_once_and_their_places_keep_the_order()
+    {
+        var host = new HeadlessHost();
+        var objects = Enumerable.Range(0, 6).Select(i => new GameObject("o" + i)).ToList();
+        var recorders = objects.Select((o, i) => o.AddComponent<Recorder>(r => r.tag = i + ".")).ToList();
+        host.Step();
+        var seenWhileRemoving = new List<int>();
+        // Removed second, it sees the first one gone already and itself still there.
+        objects[3].AddComponent<Remover>(r => r.onDestroy = () => seenWhileRemoving.Add(World.FindAll<Recorder>().Count()));
+        GameObject.Destroy(objects[1]);
+        GameObject.Destroy(objects[3]);
+        host.Step();
+        Assert.Equal([5], seenWhileRemoving);
+        Assert.Equal([0, 2, 4, 5], World.FindAll<Recorder>().Select(r => int.Parse(r.tag.TrimEnd('.'))));
+        foreach (var r in recorders) r.events.Clear();
+        var added = new GameObject("new").AddComponent<Recorder>(r => r.tag = "6.");
+        host.Step();
+        Assert.Equal([0, 2, 4, 5, 6], World.FindAll<Recorder>().Where(r => r.events.Contains(r.tag + "update")).Select(r => int.Parse(r.tag.TrimEnd('.'))));
+        Assert.Empty(recorders[1].events);
+    }
+
+    sealed class Remover : Component
+    {
+        public Action onDestroy = () => { };
+        protected override void OnDestroy() => onDestroy();
+    }
 }

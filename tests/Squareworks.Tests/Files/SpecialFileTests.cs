@@ -78,6 +78,24 @@ public sealed class SpecialFileTests : IDisposable
     }
 
     [Fact]
+    public void A_socket_or_a_device_named_like_a_level_is_refused_the_same_way()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string socket = temp.File("socket.level");
+        using var listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+        string device = temp.File("device.level");
+        File.CreateSymbolicLink(device, "/dev/zero");
+
+        foreach (var path in new[] { socket, device })
+        {
+            Assert.False(RegularFile.IsRegular(path));
+            Assert.False(LevelFile.TryReadFile(path, out _, out string error));
+            Assert.Equal(RegularFile.NotRegular, error);
+        }
+    }
+
+    [Fact]
     public void Regular_files_and_links_to_them_still_read_and_folders_are_refused()
     {
         string file = temp.File("a.level");

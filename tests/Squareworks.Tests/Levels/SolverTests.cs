@@ -27,6 +27,8 @@ public sealed class SolverTests : IDisposable
         { "same kind, other facing", [Sq(LevelManager.Mover, 0, 0, rotation: 270), Sq(LevelManager.Mover, 1, 0, rotation: 0)], 12 },
         // A bottom square keeps its layer and a cell never gets a second square: one square of each layer still fill 4 * 3 cells.
         { "a top and a bottom square", [Sq(LevelManager.Crate, 0, 0), Sq(LevelManager.Portal, 1, 1, bottom: true)], 12 },
+        // A facing between quarter turns does not fit the short key; the long one must tell the same.
+        { "an odd facing", [Sq(LevelManager.Mover, 0, 0, rotation: 45), Sq(LevelManager.Crate, 1, 0), Sq(LevelManager.Crate, 0, 1)], 12 },
     };
 
     [Theory]
@@ -37,6 +39,7 @@ public sealed class SolverTests : IDisposable
         var all = Arrangements.Enumerate(level, 1000, out var truncated);
         Assert.False(truncated);
         Assert.True(expected == all.Count, $"{what}: {all.Count} arrangements");
+        Assert.True(Solver.MostArrangements(level) >= all.Count, what);
         Assert.Empty(all[0].drags);
         Assert.Equal(all.Count, all.Select(a => Arrangements.Key(a.layout)).Distinct().Count());
         foreach (var a in all)

@@ -93,6 +93,8 @@ public class RandomBoardTests
             Assert.True(claim == LevelManager.minus1 || LevelManager.IsInsideBoard(claim), $"claim {claim} off the board at {LevelManager.GetPos(i)}; {where}");
         }
         Assert.True(holders.Values.All(n => n == 1), $"a square held by two records; {where}");
+        var lost = Squareworks.Sim.BoardRecords.DrawnButUnrecorded(b.grid);
+        Assert.True(lost.Count == 0, $"{lost.Count} squares drawn but on no record; {where}");
         Assert.True(LevelManager.monsterAmount >= 0, $"monster count {LevelManager.monsterAmount}; {where}");
         foreach (var line in b.Log.Warnings)
             Assert.True(line.StartsWith(":( Tried to spawn a square", StringComparison.Ordinal) || line.StartsWith("Other information", StringComparison.Ordinal),

@@ -13,6 +13,8 @@ public sealed class ConfirmDialog : Component
 {
     public Label? title, message;
     public Button[] answers = [];
+    /// <summary>A field for a name, shown only by <see cref="AskName"/>.</summary>
+    public TextInput? field;
     readonly Action?[] actions = new Action?[3];
 
     public bool isOpen => gameObject.activeSelfFlag;
@@ -20,6 +22,7 @@ public sealed class ConfirmDialog : Component
     /// <summary>Asks; each answer closes the dialog and then runs its action.</summary>
     public void Ask(string heading, string text, params (string caption, Action? action)[] choices)
     {
+        field?.gameObject.SetActive(false);
         if (title != null) title.text = heading;
         if (message != null) message.text = text;
         for (var i = 0; i < answers.Length; i++)
@@ -37,6 +40,17 @@ public sealed class ConfirmDialog : Component
     }
 
     public const float AnswerWidth = 150;
+
+    /// <summary>Asks for a name in the dialog's field (filled with <paramref name="initial"/>, all selected); OK passes the text typed.</summary>
+    public void AskName(string heading, string text, string initial, string ok, Action<string> done)
+    {
+        Ask(heading, text, (ok, () => done(field?.text ?? "")), ("Cancel", null));
+        if (field == null) return;
+        field.gameObject.SetActive(true);
+        field.text = initial;
+        field.SelectAll();
+        field.Focus();
+    }
 
     public void Answer(int index)
     {
@@ -73,6 +87,14 @@ public sealed class ConfirmDialog : Component
         UiKit.Place(title, UiKit.TopLeft, new Vector2(24, 20));
         var message = UiKit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(message, UiKit.TopLeft, new Vector2(24, 72));
+        var field = UiKit.TextInput(p, "Name", "New name", new Vector2(512, 50));
+        UiKit.Place(field, UiKit.TopLeft, new Vector2(24, 100));
+        ConfirmDialog? owner = null;
+        field.onEndEdit.Add(_ =>
+        {
+            if (Input.GetKeyDown(Key.Enter) && field.gameObject.activeInHierarchy) owner?.Answer(0);
+        });
+        field.gameObject.SetActive(false);
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary };
         var answers = new Button[3];
         for (var i = 0; i < 3; i++) answers[i] = UiKit.Button(p, "Answer " + (i + 1), "", new Vector2(AnswerWidth, 52), styles[i], fontSize: UiKit.SmallSize + 2);
@@ -81,7 +103,9 @@ public sealed class ConfirmDialog : Component
             d.title = title;
             d.message = message;
             d.answers = answers;
+            d.field = field;
         });
+        owner = dialog;
         for (var i = 0; i < 3; i++)
         {
             var index = i;

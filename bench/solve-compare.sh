@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Compares what `solve` prints for every main level between the tool of another commit (by
+# default the one before the solver was made parallel) and the tool of this checkout. Both read
+# the same level files, copied from this checkout, so a level redesigned since then is compared
+# as it stands now. Where both tools know --each, every arrangement's outcome is compared too.
+#
+#   bench/solve-compare.sh [BASE_COMMIT] [-- OPTIONS FOR SOLVE]
+#
+# Prints one line per level that differs and a closing count; exit 1 when any level differs.
+set -euo pipefail
+
+root=$(git rev-parse --show-toplevel)
+base=${1:-6a88d84}
+shift || true
+[[ "${1:-}" == "--" ]] && shift
+extra=("$@")
+
+work=$(mktemp -d)
+cleanup() {
+    git -C "$root" worktree remove --force "$work/base" >/dev/null 2>&1 || true
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+echo "building $base and this checkout..." >&2
+git -C "$root" worktree add --detach "$work/base" "$base" >/dev/null 2>&1
+dotnet build "$work/base/src/Sim" -c Release -o "$work/base-bin" >/dev/null
+dotnet build "$root/src/Sim" -c Release -o "$work/new-bin" >/dev/null
+
+cp -r "$root/src/Game/Content/Levels" "$work/levels"
+cd "$work/levels"
+
+options() {
+    local bin=$1
+    if "$bin" solve 2>&1 | grep -q -- '--each' && "$work/base-bin/Squareworks.Sim" solve 2>&1 | grep -q -- '--each'; then
+        echo "--each"
+    fi
+}
+each=$(options "$work/new-bin/Squareworks.Sim")
+
+same=0
+different=0
+base_time=0
+new_time=0
+for level in */*.json; do
+    for side in base new; do
+        start=$(date +%s.%N)
+        set +e
+        "$work/$side-bin/Squareworks.Sim" solve --file "$level" --list 1000000 $each "${extra[@]}" > "$work/$side.out" 2>/dev/null
+        echo "exit $?" >> "$work/$side.out"
+        set -e
+        end=$(date +%s.%N)
+        if [[ $side == base ]]; then base_time=$(echo "$base_time + $end - $start" | bc); else new_time=$(echo "$new_time + $end - $start" | bc); fi
+    done
+    if cmp -s "$work/base.out" "$work/new.out"; then
+        same=$((same + 1))
+    else
+        different=$((different + 1))
+        echo "differs: $level"
+        diff "$work/base.out" "$work/new.out" | head -5 || true
+    fi
+done
+printf 'solve on %d levels: %d the same, %d different%s; %.1f s before, %.1f s now\n' \
+    $((same + different)) "$same" "$different" "${each:+ (every arrangement compared)}" "$base_time" "$new_time"
+[[ $different -eq 0 ]]

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// A small picture of a stored level beside the list while the pointer is over its entry: its
+/// cells in the colours of their squares (the top square, with the bottom one as a frame), its
+/// edit spaces tinted, its size and name. A file that cannot be read says so instead.
+/// </summary>
+public sealed class LevelPreview : Component
+{
+    public Label? title;
+    public RectTransform? board;
+    public float maxSide = 200, maxHeight = 110;
+    readonly List<Image> pool = new();
+    string? shownName;
+    DateTime shownTime;
+
+    public string? shown => gameObject.activeSelfFlag ? shownName : null;
+
+    public void Show(string name)
+    {
+        var path = LevelManager.LevelsFolder + "/" + name + CustomLevels.Extension;
+        var time = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default;
+        if (gameObject.activeSelfFlag && shownName == name && shownTime == time) return;
+        shownName = name;
+        shownTime = time;
+        gameObject.SetActive(true);
+        var used = 0;
+        if (!LevelFile.TryReadFile(path, out var data, out _))
+        {
+            if (title != null) title.text = $"{name}: cannot be read";
+        }
+        else
+        {
+            var design = LevelDesign.From(data);
+            if (title != null) title.text = $"{design.size.x} x {design.size.y}, {design.squares.Length} squares";
+            used = Draw(design);
+        }
+        for (var i = used; i < pool.Count; i++)
+            if (pool[i].gameObject.activeSelfFlag) pool[i].gameObject.SetActive(false);
+    }
+
+    public void Hide(string name)
+    {
+        if (shownName == name) gameObject.SetActive(false);
+    }
+
+    int Draw(LevelDesign design)
+    {
+        if (board == null) return 0;
+        var w = Math.Max(1, design.size.x);
+        var h = Math.Max(1, design.size.y);
+        var cell = MathF.Floor(MathF.Min(maxSide / w, maxHeight / h));
+        board.sizeDelta = new Vector2(cell * w, cell * h);
+        var used = 0;
+        Image Next()
+        {
+            if (used == pool.Count)
+            {
+                var o = new GameObject("Cell", board!.gameObject);
+                o.AddComponent<RectTransform>();
+                pool.Add(o.AddComponent<Image>(i => i.raycastTarget = false));
+            }
+            var image = pool[used++];
+            if (!image.gameObject.activeSelfFlag) image.gameObject.SetActive(true);
+            return image;
+        }
+        void Put(int x, int y, float inset, Color color, float radius)
+        {
+            var image = Next();
+            image.color = color;
+            image.cornerRadius = radius;
+            image.rectTransform.SetTopLeftAndSize(x * cell + inset, (h - 1 - y) * cell + inset, cell - 2 * inset, cell - 2 * inset);
+        }
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                Put(x, y, 0.5f, Palette.Floor, 1);
+        foreach (var e in design.spaces)
+            for (var y = e.bottomLeftPosition.y; y < e.bottomLeftPosition.y + e.gridSize.y && y < h; y++)
+                for (var x = e.bottomLeftPosition.x; x < e.bottomLeftPosition.x + e.gridSize.x && x < w; x++)
+                    if (x >= 0 && y >= 0) Put(x, y, 0.5f, Palette.EditSpace.WithAlpha(0.8f), 1);
+        // Bottom squares first as full cells, top squares over them a little smaller: both layers show.
+        foreach (var bottom in new[] { true, false })
+            foreach (var s in design.squares)
+            {
+                if (s.inBottomGrid != bottom || s.tilePos.x < 0 || s.tilePos.y < 0 || s.tilePos.x >= w || s.tilePos.y >= h) continue;
+                Put(s.tilePos.x, s.tilePos.y, bottom ? 1 : MathF.Max(1.5f, cell * 0.2f), Palette.KindColor(s.id), cell * 0.15f);
+            }
+        return used;
+    }
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Editor;
+
+/// <summary>Unsaved changes, undo and redo, painting and test play in the builder.</summary>
+public class BuilderSessionTests
+{
+    const byte Crate = LevelManager.Crate, Mover = LevelManager.Mover, Monster = LevelManager.Monster, Portal = LevelManager.Portal;
+
+    static (LevelHarness h, BuilderSceneObjects b) Open(string name = "draft")
+    {
+        var h = new LevelHarness();
+        h.OpenCustom(5, 3, [Sq(Crate, 1, 1), Sq(Monster, 4, 0, bottom: true)], [new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 3))], name: name);
+        h.Frames();
+        return (h, h.scene.builder);
+    }
+
+    static Vector2 Cell(LevelHarness h, int x, int y) => h.scene.camera.WorldToScreen(new Vector2(x, y));
+
+    static void OpenTab(LevelHarness h, Button tab)
+    {
+        h.Click(tab);
+        h.Seconds(TabGroup.PanelFadeTime);
+    }
+
+    /// <summary>An edit with unsaved changes: the crate dragged one cell to the right.</summary>
+    static void Edit(LevelHarness h)
+    {
+        h.host.Drag(Cell(h, 1, 1), Cell(h, 2, 1));
+        h.Frames();
+        Assert.Equal(Crate, KindAt(2, 1));
+    }
+
+    static byte[] FileOf(LevelHarness h, string name) => File.ReadAllBytes(Path.Combine(h.LevelsFolder, name + ".level"));
+
+    [Fact]
+    public void Leaving_with_unsaved_changes_asks_and_each_answer_does_what_it_says()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        var saved = FileOf(h, "draft");
+        // Nothing changed: the menu control leaves at once.
+        Assert.False(b.session.history.isDirty);
+        Edit(h);
+        Assert.True(b.session.history.isDirty);
+
+        // Escape: the question; Cancel stays with the work.
+        h.host.PressKey(Key.Escape);
+        Assert.True(b.dialog.isOpen);
+        Assert.Contains("\"draft\"", b.dialog.message!.text);
+        h.Click(b.dialog.answers[2]);
+        h.Seconds(1);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+        Assert.Equal(Crate, KindAt(2, 1));
+        Assert.Equal(saved, FileOf(h, "draft"));
+
+        // Escape again answers the question with Cancel.
+        h.Click(h.scene.backButton);
+        Assert.True(b.dialog.isOpen);
+        h.host.PressKey(Key.Escape);
+        Assert.False(b.dialog.isOpen);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+
+        // Save writes the level, then leaves.
+        h.Click(h.scene.backButton);
+        h.Click(b.dialog.answers[0]);
+        Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "draft.level"), out var data, out _));
+        Assert.Contains(2, data.tileXPos);
+        Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "did not leave after saving");
+    }
+
+    [Fact]
+    public void Discard_leaves_without_writing_and_saving_without_a_name_opens_the_panel_and_stays()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        var saved = FileOf(h, "draft");
+        Edit(h);
+        b.saveName.text = "   ";
+        h.Click(h.scene.backButton);
+        h.Click(b.dialog.answers[0]);
+        Assert.Equal(SaveLoader.MessageNoName, b.saveStatus.text);
+        Assert.Same(b.saveTab.GetComponent<TabButton>(), b.tabs.selected);
+        h.Seconds(1);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+
+        h.Click(h.scene.backButton);
+        h.Click(b.dialog.answers[1]);
+        Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "Discard did not leave");
+        Assert.Equal(saved, FileOf(h, "draft"));
+    }
+
+    [Fact]
+    public void Opening_another_level_with_unsaved_changes_asks_first()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        h.WriteCustomLevel("other", Level(3, 3, [Sq(LevelManager.Wall, 0, 0)]));
+        Edit(h);
+        OpenTab(h, b.saveTab);
+        var entry = b.levelList.LiveEntries().First(e => e.GetComponent<LevelEntry>()!.levelName == "other");
+        h.Click(entry.GetComponent<Button>()!);
+        Assert.True(b.dialog.isOpen);
+        h.Click(b.dialog.answers[2]);
+        h.Seconds(1);
+        Assert.Equal("draft", LevelManager.levelName);
+        h.Click(entry.GetComponent<Button>()!);
+        h.Click(b.dialog.answers[1]);
+        h.Seconds(1);
+        Assert.Equal("other", LevelManager.levelName);
+        Assert.False(b.session.history.isDirty);
+        Assert.False(b.session.history.canUndo);
+    }
+
+    [Fact]
+    public void Escape_closes_the_open_panel_before_it_leaves()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        OpenTab(h, b.boardTab);
+        h.host.PressKey(Key.Escape);
+        Assert.Null(b.tabs.selected);
+        h.Seconds(1);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+        h.host.PressKey(Key.Escape);
+        Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "Escape did not leave");
+    }
+
+    public static TheoryData<string> Edits => new()
+    {
+        "place from the palette", "move", "delete", "paint", "erase", "turn", "width", "height", "shift",
+        "add edit space", "resize edit space", "delete edit space", "new level",
+    };
+
+    static void Make(LevelHarness h, BuilderSceneObjects b, string edit)
+    {
+        switch (edit)
+        {
+            case "place from the palette":
+                OpenTab(h, b.squaresTab);
+                h.host.PointerDown(HeadlessHost.ScreenPointOf(b.palette[Mover]));
+                h.Frames();
+                h.host.MovePointer(Cell(h, 3, 2));
+                h.Frames();
+                h.host.PointerUp(Cell(h, 3, 2));
+                h.Frames();
+                break;
+            case "move": h.host.Drag(Cell(h, 1, 1), Cell(h, 3, 2)); break;
+            case "delete": h.host.Drag(Cell(h, 1, 1), Cell(h, 8, 8)); break;
+            case "paint":
+                b.brush.Select(Portal);
+                h.host.Drag(Cell(h, 0, 2), Cell(h, 2, 2));
+                break;
+            case "erase":
+                Input.pointerPosition = Cell(h, 1, 1);
+                Input.SetSecondaryButton(true);
+                h.Frames();
+                Input.SetSecondaryButton(false);
+                break;
+            case "turn":
+                h.host.MovePointer(Cell(h, 3, 2));
+                h.host.PressKey(Key.Q);
+                break;
+            case "width": OpenTab(h, b.boardTab); h.Click(b.widthMore); break;
+            case "height": OpenTab(h, b.boardTab); h.Click(b.heightLess); break;
+            case "shift": OpenTab(h, b.boardTab); h.Click(b.shiftRight); break;
+            case "add edit space": OpenTab(h, b.editSpacesTab); h.Click(b.addEditSpace); break;
+            case "resize edit space": OpenTab(h, b.editSpacesTab); h.Click(b.nextEditSpace); h.Click(b.sideGrow[1]); break;
+            case "delete edit space": OpenTab(h, b.editSpacesTab); h.Click(b.nextEditSpace); h.Click(b.deleteEditSpace); break;
+            case "new level": OpenTab(h, b.boardTab); h.Click(b.emptyLevel); h.Click(b.dialog.answers[1]); break;
+        }
+        h.Frames(2);
+    }
+
+    /// <summary>The design as one comparable text: size, squares in list order, edit spaces.</summary>
+    static string Design() =>
+        $"{LevelManager.gridSize.x}x{LevelManager.gridSize.y}; " + string.Join(" ", DesignedState()) + "; "
+        + string.Join(" ", LevelManager.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)));
+
+    static string Board() => string.Join(" ", BoardState());
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void Every_edit_is_undone_and_redone_with_the_keys_and_the_buttons(string edit)
+    {
+        var (h, b) = Open();
+        using var session = h;
+        if (edit == "turn")
+        {
+            // The square to turn is painted first.
+            b.brush.Select(Mover);
+            h.host.Click(Cell(h, 3, 2));
+            b.brush.Select(Mover);
+            h.Frames();
+        }
+        var before = Design();
+        var beforeBoard = Board();
+        Make(h, b, edit);
+        var after = Design();
+        var afterBoard = Board();
+        Assert.NotEqual(before, after);
+        Assert.Equal(string.Join(" ", DesignedState()), afterBoard);
+
+        h.host.KeyDown(Key.LeftControl);
+        h.host.PressKey(Key.Z);
+        h.host.KeyUp(Key.LeftControl);
+        h.Frames();
+        Assert.Equal(before, Design());
+        Assert.Equal(beforeBoard, Board());
+
+        h.Click(b.toolbar.redo);
+        Assert.Equal(after, Design());
+        Assert.Equal(afterBoard, Board());
+        h.Click(b.toolbar.undo);
+        Assert.Equal(before, Design());
+        h.host.KeyDown(Key.LeftControl);
+        h.host.PressKey(Key.Y);
+        h.host.KeyUp(Key.LeftControl);
+        Assert.Equal(after, Design());
+    }
+
+    [Fact]
+    public void Painting_fills_a_line_of_cells_on_the_kinds_own_layers_and_the_right_button_erases()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        // A monster under the crate, crates on portals, and a line painted by one drag.
+        b.brush.Select(Monster);
+        h.host.Click(Cell(h, 1, 1));
+        b.brush.Select(Portal);
+        h.host.Drag(Cell(h, 0, 2), Cell(h, 3, 2));
+        b.brush.Select(Crate);
+        h.host.Click(Cell(h, 2, 2));
+        h.Frames();
+        Assert.Equal(Crate, KindAt(1, 1));
+        Assert.Equal(Monster, KindAt(1, 1, bottom: true));
+        Assert.Equal(new[] { Portal, Portal, Portal, Portal }, Enumerable.Range(0, 4).Select(x => (byte)KindAt(x, 2, bottom: true)));
+        Assert.Equal(Crate, KindAt(2, 2));
+        Assert.Equal(DesignedState(), BoardState());
+        Assert.Equal(2, LevelManager.monsterAmount);
+
+        // A press on a taken cell still moves its square.
+        h.host.Drag(Cell(h, 2, 2), Cell(h, 4, 1));
+        Assert.Equal(Crate, KindAt(4, 1));
+
+        // Right button: the top square first, then the one below.
+        foreach (var _ in new[] { 0, 1 })
+        {
+            Input.pointerPosition = Cell(h, 1, 1);
+            Input.SetSecondaryButton(true);
+            h.Frames();
+            Input.SetSecondaryButton(false);
+            h.Frames();
+        }
+        Assert.Equal(-1, KindAt(1, 1));
+        Assert.Equal(-1, KindAt(1, 1, bottom: true));
+        Assert.Equal(DesignedState(), BoardState());
+        Assert.Equal(1, LevelManager.monsterAmount);
+    }
+
+    [Fact]
+    public void Only_squares_with_a_facing_turn_and_the_rotation_controls_follow_the_brush()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        b.brush.Select(Mover);
+        h.host.Click(Cell(h, 3, 2));
+        h.Frames();
+        Assert.True(b.rotateLeft.interactable);
+        h.host.MovePointer(Cell(h, 3, 2));
+        Input.scroll = 1;
+        h.Frames();
+        Assert.Equal(90, At(3, 2)!.rotation);
+        Assert.Equal(90, LevelManager.levelObjects.Last().rotation);
+        h.host.PressKey(Key.E);
+        h.host.PressKey(Key.E);
+        Assert.Equal(270, At(3, 2)!.rotation);
+        // A crate has no facing: it does not turn, and the brush offers no turn.
+        h.host.MovePointer(Cell(h, 1, 1));
+        h.host.PressKey(Key.Q);
+        Assert.Equal(0, At(1, 1)!.rotation);
+        b.brush.Select(Crate);
+        h.Frames();
+        Assert.False(b.rotateLeft.interactable);
+    }
+
+    [Fact]
+    public void Test_play_runs_the_level_as_the_pack_would_and_stop_brings_the_design_back()
+    {
+        var h = new LevelHarness();
+        using var session = h;
+        // The mover must be dragged out of the way of the wall to reach the monster.
+        h.OpenCustom(5, 2, [Sq(Mover, 0, 0, 270), Sq(LevelManager.Wall, 1, 0), Sq(Monster, 4, 1, bottom: true), Sq(Crate, 3, 0)],
+            [new EditSpace(new Vector2Int(0, 0), new Vector2Int(1, 2))], name: "test");
+        h.Frames();
+        var b = h.scene.builder;
+        var design = DesignedState();
+        h.Click(b.toolbar.play);
+        Assert.True(b.session.testPlaying);
+        Assert.Equal(BuilderSession.StopText, UiKit.CaptionOf(b.toolbar.play)!.text);
+        Assert.False(b.tabs.gameObject.activeInHierarchy);
+        // Outside the edit spaces nothing moves.
+        h.host.Drag(Cell(h, 3, 0), Cell(h, 3, 1));
+        Assert.Equal(Crate, KindAt(3, 0));
+        h.host.Drag(Cell(h, 0, 0), Cell(h, 0, 1));
+        Assert.Equal(Mover, KindAt(0, 1));
+        h.Press();
+        h.Release();
+        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 600), "the level was not won");
+        Assert.True(b.session.testWon);
+        Assert.True(h.scene.banner.root.activeInHierarchy);
+        h.Seconds(2);
+        // No other level opens: the win only shows.
+        Assert.Equal("test", LevelManager.levelName);
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+
+        h.Click(b.toolbar.play);
+        Assert.False(b.session.testPlaying);
+        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.Equal(design, DesignedState());
+        Assert.Equal(design, BoardState());
+        Assert.True(b.tabs.gameObject.activeInHierarchy);
+        Assert.False(b.session.history.isDirty);
+    }
+}

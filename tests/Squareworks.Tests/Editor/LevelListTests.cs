@@ -1,0 +1,139 @@
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Editor;
+
+/// <summary>The Save & load panel's list (wheel, filter, preview, rename) and its Copy and Paste of levels as text.</summary>
+public class LevelListTests
+{
+    static (LevelHarness h, BuilderSceneObjects b) Open(int levels)
+    {
+        var h = new LevelHarness();
+        for (var i = 0; i < levels; i++) h.WriteCustomLevel($"level {i:00}", Level(3 + i % 4, 2, [Sq(LevelManager.Wall, 0, 0)]));
+        h.OpenCustom(5, 3, [Sq(LevelManager.Crate, 1, 1), Sq(LevelManager.Monster, 4, 0, bottom: true)], name: "draft");
+        h.Frames();
+        var b = h.scene.builder;
+        h.Click(b.saveTab);
+        h.Seconds(TabGroup.PanelFadeTime);
+        return (h, b);
+    }
+
+    static string[] Shown(BuilderSceneObjects b) =>
+        b.levelList.LiveEntries().Where(e => e.activeSelfFlag).Select(e => e.GetComponent<LevelEntry>()!.levelName).ToArray();
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_a_row_at_a_time_and_the_filter_keeps_the_names_that_hold_its_text()
+    {
+        var (h, b) = Open(8);
+        using var session = h;
+        Assert.Equal(new[] { "draft", "level 00", "level 01", "level 02", "level 03" }, Shown(b));
+        h.host.MovePointer(HeadlessHost.ScreenPointOf(b.levelList));
+        Input.scroll = -1;
+        h.Frames(2);
+        Assert.Equal("level 00", Shown(b)[0]);
+        for (var i = 0; i < 10; i++)
+        {
+            Input.scroll = -1;
+            h.Frames();
+        }
+        Assert.Equal("level 07", Shown(b)[^1]);
+        Input.scroll = 1;
+        h.Frames(2);
+        Assert.Equal("level 06", Shown(b)[^1]);
+
+        b.savePanelParts.filter.text = "LEVEL 0";
+        h.Frames(2);
+        Assert.Equal(new[] { "level 00", "level 01", "level 02", "level 03", "level 04" }, Shown(b));
+        b.savePanelParts.filter.text = "7";
+        h.Frames(2);
+        Assert.Equal(new[] { "level 07" }, Shown(b));
+        b.savePanelParts.filter.text = "nothing like it";
+        h.Frames(2);
+        Assert.Empty(Shown(b));
+        Assert.Equal(LevelList.NoMatchText, b.levelList.emptyLabel!.text);
+        Assert.True(b.levelList.emptyLabel.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void Hovering_an_entry_shows_a_preview_of_its_level()
+    {
+        var (h, b) = Open(2);
+        using var session = h;
+        var entry = b.levelList.LiveEntries()[2];
+        h.host.MovePointer(HeadlessHost.ScreenPointOf(entry.GetComponent<Button>()!));
+        h.Frames(2);
+        var preview = b.savePanelParts.preview;
+        Assert.Equal("level 01", preview.shown);
+        Assert.Equal("4 x 2, 1 squares", preview.title!.text);
+        h.host.MovePointer(new System.Numerics.Vector2(1200, 20));
+        h.Frames(2);
+        Assert.Null(preview.shown);
+    }
+
+    [Fact]
+    public void Rename_moves_the_file_and_the_open_level_and_the_last_edited_one_follow()
+    {
+        var (h, b) = Open(1);
+        using var session = h;
+        PlayerData.lastEditedLevelName = "draft";
+        var entry = b.levelList.LiveEntries()[0];
+        h.Click(entry.GetComponent<LevelEntry>()!.rename!);
+        Assert.True(b.dialog.isOpen);
+        Assert.Equal("draft", b.dialog.field!.text);
+        // A taken name is refused and nothing moves.
+        b.dialog.field.text = "level 00";
+        h.Click(b.dialog.answers[0]);
+        Assert.Equal(SaveLoader.MessageRenameTaken, b.saveStatus.text);
+        Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
+
+        h.Click(b.levelList.LiveEntries()[0].GetComponent<LevelEntry>()!.rename!);
+        b.dialog.field!.text = "  Castle 🏰 ";
+        h.Click(b.dialog.answers[0]);
+        Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
+        Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "Castle 🏰.level")));
+        Assert.Equal("Castle 🏰", LevelManager.levelName);
+        Assert.Equal("Castle 🏰", b.saveName.text);
+        Assert.Equal("Castle 🏰", PlayerData.lastEditedLevelName);
+        h.Frames();
+        Assert.Contains("Castle 🏰", b.levelList.LiveEntries().Select(e => e.GetComponent<LevelEntry>()!.levelName));
+    }
+
+    [Fact]
+    public void Copy_puts_the_level_on_the_clipboard_as_text_and_paste_opens_it_as_a_new_unsaved_level()
+    {
+        var (h, b) = Open(0);
+        using var session = h;
+        Clipboard.Reset();
+        var design = DesignedState();
+        h.Click(b.savePanelParts.copyButton);
+        Assert.StartsWith(LevelText.Header, Clipboard.text);
+        var text = Clipboard.text;
+
+        h.OpenCustom(3, 3, [], name: "other");
+        b = h.scene.builder;
+        Clipboard.text = text;
+        b.saveLoader.PasteAsNewLevel();
+        Assert.Equal(design, DesignedState());
+        Assert.Equal(design, BoardState());
+        Assert.Equal("", b.saveName.text);
+        Assert.True(b.session.history.isDirty);
+    }
+
+    [Fact]
+    public void Pasting_bad_text_says_which_line_is_wrong_and_changes_nothing()
+    {
+        var (h, b) = Open(0);
+        using var session = h;
+        var design = DesignedState();
+        Clipboard.text = "squareworks level 1\nsize 2x1\nm .\n";
+        h.Click(b.savePanelParts.pasteButton);
+        Assert.StartsWith("Cannot paste: line 3: ", b.saveStatus.text);
+        Assert.Equal(design, DesignedState());
+        Assert.Equal("draft", LevelManager.levelName);
+        Assert.False(b.dialog.isOpen);
+        Clipboard.Reset();
+        h.Click(b.savePanelParts.pasteButton);
+        Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+    }
+}

@@ -1,0 +1,33 @@
+using Squareworks.Engine;
+using Squareworks.Sim;
+
+namespace Squareworks.Tests.Sim;
+
+public sealed class HeadlessPicturesTests
+{
+    static SquareValues Sq(byte id, int x, int y, bool bottom = false, int rotation = 0) => new(id, rotation, new Vector2Int(x, y), bottom);
+
+    [Fact]
+    public void A_run_of_the_tools_puts_no_picture_on_a_square_an_edit_space_or_a_burst()
+    {
+        using var runner = new LevelRunner();
+        // A mover that runs into a monster: squares, an edit space, and the destroy's particle bursts.
+        runner.OpenLayout(new LevelLayout
+        {
+            size = new Vector2Int(4, 1),
+            spaces = [new EditSpace(new Vector2Int(0, 0), new Vector2Int(1, 1))],
+            squares = [Sq(LevelManager.Mover, 0, 0, rotation: 270), Sq(LevelManager.Monster, 3, 0, bottom: true)],
+        });
+        var bursts = new List<ParticleBurst>();
+        var pictured = new List<string>();
+        // The last call comes once the win's destroys have happened.
+        Assert.True(runner.Run(10, afterStep: _ =>
+        {
+            bursts.AddRange(World.FindAll<ParticleBurst>());
+            pictured.AddRange(World.FindAll<SpriteRenderer>().Where(r => r.sprite != null).Select(r => r.gameObject.name));
+        }).won);
+        Assert.NotEmpty(bursts);
+        Assert.All(bursts, p => Assert.Null(p.sprite));
+        Assert.Empty(pictured);
+    }
+}
