@@ -100,7 +100,7 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause   S step   R reset run   Ctrl+Z undo   Ctrl+Y redo   L restore layout   H hint   M mute   Esc menu   F11 fullscreen";
+    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
 
     const float SpeedWidth = 250, ToolWidth = 104, RestoreWidth = 236;
 
@@ -141,7 +141,7 @@ public sealed class LevelFooter
         var hint = Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
         hint.rectTransform.Stretch(14, 4, 14, 4);
 
-        var keys = Text(root, "Keys", KeysText, 17, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
+        var keys = Text(root, "Keys", KeysText, SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
         keys.rectTransform.anchorMin = new Vector2(0, 1);
         keys.rectTransform.anchorMax = new Vector2(1, 1);
         keys.rectTransform.pivot = new Vector2(0.5f, 1);
