@@ -100,7 +100,7 @@ public class ShortPressTests(WindowFixture fixture)
             session.Run(() =>
             {
                 host.injectInput = false;
-                host.options.targetFps = 20;
+                host.options.targetFps = 10;
             });
             try
             {
@@ -125,7 +125,7 @@ public class ShortPressTests(WindowFixture fixture)
             }
         }
 
-        // Presses held for 20 ms, down and up between two frames of 50 ms: the window system is
+        // Presses held for 35 ms, down and up between two frames of 100 ms: the window system is
         // polled while the host waits for the next frame. (A press and release that both fall
         // inside one frame's own work, or come at the same instant, are beyond the window
         // library: it keeps no queue of button events.)
@@ -133,20 +133,22 @@ public class ShortPressTests(WindowFixture fixture)
         {
             for (var i = 0; i < 10; i++)
             {
-                d.Click(20);
-                Thread.Sleep(90);
+                d.Click(35);
+                Thread.Sleep(150);
             }
         });
         var clicks = session.Run(() => counter!.clicks);
         Assert.True(clicks == 10, $"{clicks} of 10 short clicks counted");
 
         // Key taps with no time between press and release: the window library queues key presses.
+        // (Two presses of one key or button inside one frame still count as one: a frame knows
+        // only whether a key went down in it.)
         Play(d =>
         {
             for (var i = 0; i < 10; i++)
             {
                 d.TapSpace(0);
-                Thread.Sleep(90);
+                Thread.Sleep(150);
             }
         });
         var spaces = session.Run(() => counter!.spaces);

@@ -96,6 +96,7 @@ public sealed class BoardFraming : Component
 
         var best = outer;
         var bestScale = -1f;
+        var bestArea = 0f;
         foreach (var left in xs)
             foreach (var right in xs)
             {
@@ -105,12 +106,16 @@ public sealed class BoardFraming : Component
                     {
                         if (bottom <= top) continue;
                         var scale = MathF.Min((right - left) / boardWidth, (bottom - top) / boardHeight);
-                        if (scale <= bestScale) continue;
+                        // Of the rectangles that draw the board equally large, the largest one,
+                        // so that the board sits in the middle of the free part, not in a corner.
+                        var area = (right - left) * (bottom - top);
+                        if (scale < bestScale - 0.01f || (scale <= bestScale + 0.01f && area <= bestArea)) continue;
                         var candidate = new UIRect(left, top, right - left, bottom - top);
                         if (Clear(candidate))
                         {
                             best = candidate;
-                            bestScale = scale;
+                            bestScale = MathF.Max(scale, bestScale);
+                            bestArea = area;
                         }
                     }
             }
