@@ -28,10 +28,13 @@ public static class Program
 
         using var host = new RaylibHost(options);
         AppControl.QuitRequested += host.Quit;
-        return host.Run(() =>
+        var code = host.Run(() =>
         {
             Scenes.GameScenes.Register();
             World.LoadSceneNow(0);
         });
+        // A win's save may still be on its way to the disk.
+        PlayerData.FlushProgress();
+        return code;
     }
 }
