@@ -18,7 +18,7 @@ if [[ -z "${DISPLAY:-}" ]]; then
 fi
 
 echo "building..." >&2
-dotnet build "$root/src/Game" -c Release -o "$work/game" >/dev/null
+dotnet build "$root/src/Window" -c Release -o "$work/game" >/dev/null
 dotnet build "$root/bench/BareWindow" -c Release -o "$work/bare" >/dev/null
 
 # One run: prints "MILLISECONDS KIB".
@@ -42,7 +42,7 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 : > "$work/bare.txt"
 for i in $(seq "$runs"); do
     rm -rf "$work/data"
-    run "$work/game/Squareworks" --data-dir "$work/data" >> "$work/game.txt"
+    run "$work/game/Squareworks.Window" --data-dir "$work/data" >> "$work/game.txt"
     run "$work/bare/BareWindow" >> "$work/bare.txt"
 done
 

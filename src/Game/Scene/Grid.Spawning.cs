@@ -26,7 +26,7 @@ public sealed partial class Grid
             return;
         }
         var r = LevelManager.GetSquare(v.tilePos, v.inBottomGrid);
-        LevelManager.SettleDestroyMarkBeforeSpawn(r, v.tilePos);
+        LevelManager.SettleStaleDestroyMark(r, v.tilePos);
         if (r.IsOccupied)
         {
             Log.Warning($":( Tried to spawn a square to a place that is occupied. Place {v.tilePos.x} {v.tilePos.y}");

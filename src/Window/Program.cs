@@ -1,7 +1,7 @@
 using Squareworks.Engine;
 using Squareworks.Engine.Raylib;
 
-namespace Squareworks;
+namespace Squareworks.Window;
 
 /// <summary>The game's entry point: a window that starts in the menu scene.</summary>
 public static class Program
@@ -14,7 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.AddSink(new TextLogSink(Console.Out));
-        Assets.AddAssembly(typeof(Program).Assembly);
+        GameContent.Register();
         // Painted while the window opens; the menu finds them ready.
         Art.Sprites.PaintInBackground();
 
