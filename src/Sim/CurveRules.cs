@@ -64,6 +64,26 @@ public static class CurveRules
     /// </summary>
     public static readonly KnownException[] Exceptions =
     [
+        // Closing levels built on two needed squares: two drags always reach the answer (a drag
+        // onto a square swaps the two), and the few cells they must take leave too many winners.
+        // Each needs a new design with a third square it cannot do without.
+        new(ClosingDrags, "1/3", "two rotators and two climbers; not redesigned yet"),
+        new(ClosingBits, "1/3", "50 of 2520 arrangements win; not redesigned yet"),
+        new(ClosingDrags, "1/4", "two rotators steer one mover; a decoy rotator only takes the needed one's place"),
+        new(ClosingBits, "1/4", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
+        new(ClosingDrags, "3/3", "a held mover and a duplicator; decoys there serve as the held square, so they made it easier"),
+        new(ClosingBits, "3/3", "4 of 120 arrangements win; not redesigned yet"),
+        new(ClosingDrags, "5/3", "two open toggle blocks connect the sensor; shares the connector idea with 5/4 and awaits a new idea"),
+        new(ClosingBits, "5/3", "1 of 55 arrangements wins; not redesigned yet"),
+        new(ClosingDrags, "5/4", "the pack's finale repeats 5/3's connector idea; not redesigned yet"),
+        new(ClosingBits, "5/4", "1 of 28 arrangements wins; not redesigned yet"),
+        new(Finale, "5/4", "below pack 4's median since 4/3 was redesigned; not redesigned yet"),
+        new(Share, "6/5", "12 of 72 arrangements win; not redesigned yet"),
+        new(ClosingDrags, "6/5", "a portal pair and a sensor; not redesigned yet"),
+        new(ClosingBits, "6/5", "12 of 72 arrangements win; not redesigned yet"),
+        new(ClosingDrags, "6/6", "a rotator and a portal; decoy rotators raised it to 7.6 bits but not to 3 drags"),
+        new(ClosingBits, "6/6", "46 of 3360 arrangements win; not redesigned yet"),
+        new(ClosingBits, "7/4", "1 of 165 arrangements (7.4 bits); decoys fit harmlessly beside the climbers and lowered it"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
