@@ -67,8 +67,6 @@ public static class CurveRules
         // Closing levels built on two needed squares: two drags always reach the answer (a drag
         // onto a square swaps the two), and the few cells they must take leave too many winners.
         // Each needs a new design with a third square it cannot do without.
-        new(ClosingDrags, "1/3", "two rotators and two climbers; not redesigned yet"),
-        new(ClosingBits, "1/3", "50 of 2520 arrangements win; not redesigned yet"),
         new(ClosingDrags, "1/4", "two rotators steer one mover; a decoy rotator only takes the needed one's place"),
         new(ClosingBits, "1/4", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
         new(ClosingDrags, "3/3", "a held mover and a duplicator; decoys there serve as the held square, so they made it easier"),
