@@ -49,7 +49,7 @@ public sealed class BuilderBrush : Component
     protected override void Update()
     {
         ShowBrush();
-        if (!BuilderSession.InBuilder || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.dialog?.isOpen == true)
+        if (!BuilderSession.InBuilder || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
         {
             EndStroke();
             return;

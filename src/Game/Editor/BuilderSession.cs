@@ -15,12 +15,16 @@ public sealed class BuilderSession : Component
     public TabGroup? tabs;
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
+    public CheckDialog? checkDialog;
+    public SolvabilityCheck? check;
     public DragAndDrop? drag;
     public BuilderBrush? brush;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public GameObject? toolbar;
-    public Button? undoButton, redoButton, playButton;
+    public BuilderToolbar? toolbarParts;
+    bool arrangedForPlay;
+    public Button? undoButton, redoButton, playButton, checkButton;
     public Label? playCaption;
 
     public readonly EditHistory history = new();
@@ -30,7 +34,9 @@ public sealed class BuilderSession : Component
     public const string PlayText = "Play";
     public const string StopText = "Stop";
     public const string TestPlayNotice = "Test play: arrange squares in the edit spaces, then run";
-    public const string TestWonNotice = "Solved! Stop returns to editing";
+
+    /// <summary>A question or the check is open over the scene: the board and its keys wait.</summary>
+    public bool modalOpen => dialog?.isOpen == true || checkDialog?.isOpen == true;
 
     /// <summary>The level scene shows a custom level in the builder (not in test play).</summary>
     public static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
@@ -40,7 +46,7 @@ public sealed class BuilderSession : Component
     bool Holding => drag?.heldObject != null;
 
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
-    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding;
+    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
 
     protected override void Awake() => Current = this;
 
@@ -64,10 +70,15 @@ public sealed class BuilderSession : Component
     {
         var active = Active;
         if (toolbar != null && toolbar.activeSelfFlag != active) toolbar.SetActive(active);
+        if (toolbarParts != null && arrangedForPlay != testPlaying)
+        {
+            arrangedForPlay = testPlaying;
+            toolbarParts.Arrange(testPlaying);
+        }
         if (!active) return;
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true) history.Capture();
-        if (UI.focusedInput == null && !UI.keysTakenByInput && dialog?.isOpen != true && Input.control)
+        if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen && Input.control)
         {
             if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();
             else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && Input.shift)) Redo();
@@ -75,6 +86,7 @@ public sealed class BuilderSession : Component
         SetUsable(undoButton, canEdit && history.canUndo);
         SetUsable(redoButton, canEdit && history.canRedo);
         SetUsable(playButton, testPlaying || (InBuilder && !Holding));
+        SetUsable(checkButton, canEdit);
         var caption = testPlaying ? StopText : PlayText;
         if (playCaption != null && playCaption.text != caption) playCaption.text = caption;
     }
@@ -133,6 +145,13 @@ public sealed class BuilderSession : Component
             dialog.Cancel();
             return true;
         }
+        if (checkDialog?.isOpen == true)
+        {
+            // Escape stops a search that is running, and closes the verdict.
+            if (check?.running == true) check.Cancel();
+            else checkDialog.Close();
+            return true;
+        }
         if (testPlaying)
         {
             StopTestPlay();
@@ -187,6 +206,6 @@ public sealed class BuilderSession : Component
         grid.RecreateLevel();
     }
 
-    /// <summary>The last monster died in test play.</summary>
-    public void TestWon() => notice?.Show(TestWonNotice);
+    /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>
+    public bool testWon => testPlaying && grid != null && grid.switchingLevels;
 }

@@ -122,12 +122,8 @@ public sealed partial class Grid
     /// </summary>
     public void OpenNextCustomLevel(float delay)
     {
-        if (BuilderSession.Current is { testPlaying: true } session)
-        {
-            // Test play in the builder: the win is shown, and the design stays until Stop.
-            session.TestWon();
-            return;
-        }
+        // Test play in the builder: the win is shown, and the design stays until Stop.
+        if (BuilderSession.Current is { testPlaying: true }) return;
         var skipped = new List<string>();
         var next = CustomLevels.Next(customPackPosition, LevelManager.levelName, skipped);
         // Only the damaged levels passed over on the way are worth a word.

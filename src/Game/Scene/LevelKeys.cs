@@ -24,7 +24,7 @@ public sealed class LevelKeys : Component
     {
         if (grid == null || UI.focusedInput != null || UI.keysTakenByInput) return;
         // The builder's question waits for an answer; Escape is its Cancel.
-        if (BuilderSession.Current?.dialog?.isOpen == true)
+        if (BuilderSession.Current?.modalOpen == true)
         {
             if (Input.GetKeyDown(Key.Escape)) BuilderSession.Current.HandleEscape();
             return;

@@ -42,6 +42,8 @@ public sealed class BuilderSceneObjects
     public required BuilderSession session;
     public required BuilderToolbar toolbar;
     public required BuilderBrush brush;
+    public required CheckDialog checkDialog;
+    public required SolvabilityCheck check;
 }
 
 /// <summary>
@@ -271,13 +273,19 @@ public static class BuilderPanels
         var toolbar = BuilderToolbar.Build(canvas);
         // Over everything of the builder: the question before work would be lost.
         var dialog = ConfirmDialog.Build(canvas);
+        var checkDialog = CheckDialog.Build(canvas);
+        var check = column.AddComponent<SolvabilityCheck>(c => c.view = checkDialog);
         var session = column.AddComponent<BuilderSession>(s =>
         {
             s.tabs = tabs;
             s.saveLoader = saveLoader;
             s.dialog = dialog;
+            s.checkDialog = checkDialog;
+            s.check = check;
+            s.checkButton = toolbar.check;
             s.notice = notice;
             s.toolbar = toolbar.row;
+            s.toolbarParts = toolbar;
             s.undoButton = toolbar.undo;
             s.redoButton = toolbar.redo;
             s.playButton = toolbar.play;
@@ -353,15 +361,18 @@ public static class BuilderPanels
             session = session,
             toolbar = toolbar,
             brush = brush,
+            checkDialog = checkDialog,
+            check = check,
         };
     }
 
+    /// <summary>The notice line: in the top band, between the header and the run controls.</summary>
     static Toast MakeToast(GameObject canvas)
     {
-        var face = UiKit.Panel(canvas, "Notice", new Vector2(640, 52), Palette.Panel);
+        var face = UiKit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
         face.raycastTarget = false;
-        UiKit.Place(face, UiKit.Top, new Vector2(0, 96));
-        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize, new Vector2(620, 52), Palette.Text);
+        UiKit.Place(face, UiKit.Top, new Vector2(-35, HudMetrics.Edge));
+        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
         var group = face.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
@@ -407,6 +418,8 @@ public static class BuilderPanels
         b.layout.drag = drag;
         // The builder's own row of controls is one more thing the board stays clear of.
         framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
+        // While a notice shows, the board keeps clear of it too.
+        framing.obstacles.Add(b.notice.GetComponent<RectTransform>()!);
         grid.notice = b.notice;
         var session = b.session;
         session.grid = grid;
@@ -418,6 +431,11 @@ public static class BuilderPanels
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);
+        b.check.session = session;
+        b.check.grid = grid;
+        b.toolbar.check.onClick.Add(b.check.Begin);
+        b.checkDialog.cancel!.onClick.Add(b.check.Cancel);
+        b.checkDialog.playSolution!.onClick.Add(b.check.PlaySolution);
         session.brush = b.brush;
         b.brush.grid = grid;
         b.brush.drag = drag;

@@ -16,6 +16,7 @@ public static class HeadlessGame
     public static GameManager Prepare(string dataPath, bool withPictures = false, Sound[]? sounds = null, Action? beforeAudio = null)
     {
         LevelManager.ResetState();
+        CustomLevels.pendingNotice = "";
         PlayerData.ResetState();
         PlayerData.SetDefaults();
         Directory.CreateDirectory(dataPath);

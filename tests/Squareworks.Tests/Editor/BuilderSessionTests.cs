@@ -310,7 +310,8 @@ public class BuilderSessionTests
         h.Press();
         h.Release();
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 600), "the level was not won");
-        Assert.Equal(BuilderSession.TestWonNotice, b.notice.text);
+        Assert.True(b.session.testWon);
+        Assert.True(h.scene.banner.root.activeInHierarchy);
         h.Seconds(2);
         // No other level opens: the win only shows.
         Assert.Equal("test", LevelManager.levelName);

@@ -3,25 +3,49 @@ using Squareworks.Engine;
 
 namespace Squareworks;
 
-/// <summary>The builder's row beside the menu control: undo, redo, and test play of the level.</summary>
+/// <summary>
+/// The builder's row in the bottom band: undo, redo, check and test play at the right, where a played
+/// level has its arrangement tools (the builder shows none); in test play, when those tools are
+/// back, only Stop stays, in the middle of the band.
+/// </summary>
 public sealed class BuilderToolbar
 {
     public required GameObject row;
-    public required Button undo, redo, play;
+    public required Button undo, redo, check, play;
 
-    /// <summary>Canvas units: the row's left edge, its distance from the top, its height.</summary>
-    public const float Left = 190, Top = 24, Height = 56;
+    public const float Height = HudMetrics.BarHeight;
+    const float Gap = HudMetrics.Gap;
+    /// <summary>Canvas units above the bottom edge: over the keys line, level with the band's controls.</summary>
+    const float Above = 6 + HudMetrics.KeysHeight + 6;
 
     public static BuilderToolbar Build(GameObject canvas)
     {
         var row = new GameObject("Builder Toolbar", canvas);
-        row.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Left, Top), new Vector2(340, Height));
+        row.AddComponent<RectTransform>();
         Button Make(string name, string caption, float x, float width, ButtonStyle style) =>
             UiKit.Place(UiKit.Button(row, name, caption, new Vector2(width, Height), style, fontSize: UiKit.SmallSize + 2), UiKit.TopLeft, new Vector2(x, 0));
-        var undo = Make("Undo", "Undo", 0, 100, ButtonStyle.Secondary);
-        var redo = Make("Redo", "Redo", 108, 100, ButtonStyle.Secondary);
-        var play = Make("Test Play", BuilderSession.PlayText, 216, 124, ButtonStyle.Primary);
+        var undo = Make("Undo", "Undo", 0, 96, ButtonStyle.Secondary);
+        var redo = Make("Redo", "Redo", 96 + Gap, 96, ButtonStyle.Secondary);
+        var check = Make("Check", "Check", 2 * (96 + Gap), 110, ButtonStyle.Secondary);
+        var play = Make("Test Play", BuilderSession.PlayText, 2 * (96 + Gap) + 110 + Gap, 120, ButtonStyle.Primary);
+        play.rectTransform.Place(UiKit.TopRight, Vector2.Zero, new Vector2(120, Height));
         row.SetActive(false);
-        return new BuilderToolbar { row = row, undo = undo, redo = redo, play = play };
+        var toolbar = new BuilderToolbar { row = row, undo = undo, redo = redo, check = check, play = play };
+        toolbar.Arrange(testPlaying: false);
+        return toolbar;
+    }
+
+    public const float FullWidth = 96 + Gap + 96 + Gap + 110 + Gap + 120;
+
+    /// <summary>The row for editing (all three, at the band's right) or for test play (Stop alone, in the middle).</summary>
+    public void Arrange(bool testPlaying)
+    {
+        var rt = row.GetComponent<RectTransform>()!;
+        if (testPlaying) rt.Place(UiKit.Bottom, new Vector2(0, -Above), new Vector2(120, Height));
+        else rt.Place(UiKit.BottomRight, new Vector2(-HudMetrics.Edge, -Above), new Vector2(FullWidth, Height));
+        undo.gameObject.SetActive(!testPlaying);
+        check.gameObject.SetActive(!testPlaying);
+        redo.gameObject.SetActive(!testPlaying);
+        play.rectTransform.Place(UiKit.TopRight, Vector2.Zero, new Vector2(120, Height));
     }
 }

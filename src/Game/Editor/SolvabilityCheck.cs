@@ -1,0 +1,124 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The builder's Check: tries every arrangement of the level on a worker thread while the window
+/// stays responsive, shows the share of arrangements tried, stops at Cancel, and tells whether
+/// and how the level can be won; the shortest win can then be played on the board.
+/// </summary>
+public sealed class SolvabilityCheck : Component
+{
+    public CheckDialog? view;
+    public BuilderSession? session;
+    public Grid? grid;
+    public int maxSteps = 60;
+
+    /// <summary>The search itself; a test may put its own in place of the isolated one.</summary>
+    public Func<string, int, Action<int, int>, CancellationToken, string[]> search = IsolatedCheck.Run;
+
+    Task<string[]>? task;
+    CancellationTokenSource? cancel;
+    volatile int done, total;
+    string? solution;
+
+    public bool running => task != null;
+    public string verdict { get; private set; } = "";
+    public bool hasSolution => solution != null;
+
+    public const string Listing = "Listing the arrangements…";
+    public const string Cancelled = "Check cancelled";
+
+    public static string WinnableText(int drags, int winners, int arrangements) =>
+        $"Winnable in {drags} {(drags == 1 ? "drag" : "drags")} ({winners} of {arrangements} arrangements win)";
+
+    public static string UnwinnableText(int steps) => $"No arrangement wins within {steps} steps";
+
+    public void Begin()
+    {
+        if (running || view == null || session?.canEdit != true) return;
+        var text = LevelText.Write(LevelDesign.Current().ToRecord());
+        done = total = 0;
+        solution = null;
+        verdict = "";
+        cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        var steps = maxSteps;
+        var find = search;
+        task = Task.Run(() => find(text, steps, (d, t) =>
+        {
+            total = t;
+            done = d;
+        }, token), token);
+        view.ShowRunning(Listing);
+    }
+
+    public void Cancel()
+    {
+        if (!running) return;
+        cancel?.Cancel();
+    }
+
+    protected override void Update()
+    {
+        if (task == null || view == null) return;
+        if (!task.IsCompleted)
+        {
+            var t = total;
+            view.ShowProgress(t == 0 ? 0 : done / (float)t,
+                t == 0 ? Listing : $"{done.ToString(CultureInfo.InvariantCulture)} of {t.ToString(CultureInfo.InvariantCulture)} arrangements tried");
+            return;
+        }
+        var finished = task;
+        task = null;
+        cancel?.Dispose();
+        cancel = null;
+        if (finished.IsCanceled || finished.Exception?.InnerException is OperationCanceledException)
+        {
+            verdict = Cancelled;
+            view.ShowVerdict(verdict, false);
+            return;
+        }
+        if (finished.IsFaulted)
+        {
+            Log.Warning("The solvability check failed: " + finished.Exception?.InnerException?.Message);
+            verdict = "The check failed: " + finished.Exception?.InnerException?.Message;
+            view.ShowVerdict(verdict, false);
+            return;
+        }
+        var r = finished.Result;
+        verdict = Describe(r, maxSteps, out solution);
+        view.ShowVerdict(verdict, solution != null);
+    }
+
+    static string Describe(string[] r, int steps, out string? solution)
+    {
+        solution = null;
+        if (r.Length >= 2 && r[0] == "error") return r[1];
+        if (r.Length < 8 || r[0] != "done") return "The check gave no answer";
+        var inv = CultureInfo.InvariantCulture;
+        var arrangements = int.Parse(r[1], inv);
+        var winners = int.Parse(r[2], inv);
+        var cut = r[3] == "1" ? $" (only the first {arrangements} arrangements were tried)" : "";
+        if (winners == 0) return UnwinnableText(steps) + cut;
+        solution = r[7];
+        var text = WinnableText(int.Parse(r[5], inv), winners, arrangements) + cut;
+        return r[4] == "1" ? text + "; it is won untouched too" : text;
+    }
+
+    /// <summary>Test play with the shortest winning arrangement on the board, running.</summary>
+    public void PlaySolution()
+    {
+        if (solution == null || session == null || grid == null || !LevelText.TryRead(solution, out var data, out _)) return;
+        view?.Close();
+        session.StartTestPlay();
+        if (!session.testPlaying) return;
+        LevelManager.SetDataValues(data!);
+        grid.RecreateLevel();
+        if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
+        else grid.MoveButtonDown();
+    }
+
+    protected override void OnDestroy() => cancel?.Cancel();
+}

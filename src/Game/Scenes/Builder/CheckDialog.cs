@@ -1,0 +1,79 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>The check's dialog: what it is doing, a bar of the share tried, Cancel; then the verdict, Play solution and Close.</summary>
+public sealed class CheckDialog : Component
+{
+    public Label? status;
+    public Image? bar;
+    public Button? cancel, close, playSolution;
+    public float barWidth = 480;
+
+    public bool isOpen => gameObject.activeSelfFlag;
+
+    public void ShowRunning(string text)
+    {
+        gameObject.SetActive(true);
+        ShowProgress(0, text);
+        cancel?.gameObject.SetActive(true);
+        close?.gameObject.SetActive(false);
+        playSolution?.gameObject.SetActive(false);
+    }
+
+    public float shownShare { get; private set; }
+
+    public void ShowProgress(float share, string text)
+    {
+        shownShare = Math.Clamp(share, 0, 1);
+        if (status != null && status.text != text) status.text = text;
+        bar?.rectTransform.SetSize(MathF.Max(0, barWidth * shownShare), bar.rectTransform.rect.height);
+    }
+
+    public void ShowVerdict(string text, bool winnable)
+    {
+        if (status != null) status.text = text;
+        cancel?.gameObject.SetActive(false);
+        close?.gameObject.SetActive(true);
+        playSolution?.gameObject.SetActive(winnable);
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    public static CheckDialog Build(GameObject canvas)
+    {
+        var layer = new GameObject("Check Dialog", canvas);
+        layer.AddComponent<RectTransform>().Stretch();
+        UiKit.Blocker(layer, "Dim");
+        var panel = UiKit.Panel(layer, "Panel", new Vector2(560, 250));
+        UiKit.Place(panel, UiKit.Centre, Vector2.Zero);
+        var p = panel.gameObject;
+        var title = UiKit.Text(p, "Title", "Can the level be won?", UiKit.BodySize + 2, new Vector2(512, 44), Palette.Text, TextAlign.Left);
+        UiKit.Place(title, UiKit.TopLeft, new Vector2(24, 20));
+        var status = UiKit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
+        UiKit.Place(status, UiKit.TopLeft, new Vector2(24, 70));
+        var track = UiKit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
+        UiKit.Place(track, UiKit.TopLeft, new Vector2(24, 132));
+        var bar = UiKit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
+        UiKit.Place(bar, UiKit.TopLeft, Vector2.Zero);
+        Button Answer(string name, string caption, ButtonStyle style, float right, float width) =>
+            UiKit.Place(UiKit.Button(p, name, caption, new Vector2(width, 52), style, fontSize: UiKit.SmallSize + 2), UiKit.BottomRight, new Vector2(-24 - right, -22));
+        var cancel = Answer("Cancel", "Cancel", ButtonStyle.Secondary, 0, 150);
+        var close = Answer("Close", "Close", ButtonStyle.Secondary, 0, 150);
+        var play = Answer("Play Solution", "Play solution", ButtonStyle.Primary, 162, 190);
+        var dialog = layer.AddComponent<CheckDialog>(d =>
+        {
+            d.status = status;
+            d.bar = bar;
+            d.cancel = cancel;
+            d.close = close;
+            d.playSolution = play;
+            d.barWidth = 512;
+        });
+        close.onClick.Add(dialog.Close);
+        layer.SetActive(false);
+        return dialog;
+    }
+}

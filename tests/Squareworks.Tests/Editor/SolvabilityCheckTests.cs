@@ -1,0 +1,96 @@
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Editor;
+
+/// <summary>The builder's Check: a search in fresh copies of the game's libraries on a worker thread, its verdicts and Cancel.</summary>
+public class SolvabilityCheckTests
+{
+    static (LevelHarness h, BuilderSceneObjects b) Open(IEnumerable<SquareValues> squares, EditSpace space)
+    {
+        var h = new LevelHarness();
+        h.OpenCustom(5, 1, squares, [space], name: "check");
+        h.Frames();
+        return (h, h.scene.builder);
+    }
+
+    static void Finish(LevelHarness h, BuilderSceneObjects b)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (b.check.running && clock.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            h.Frames();
+            Thread.Sleep(5);
+        }
+        Assert.False(b.check.running, "the check did not end");
+    }
+
+    [Fact]
+    public void A_winnable_level_is_found_so_the_board_on_screen_stays_as_it_is_and_the_solution_plays_to_a_win()
+    {
+        // The mover has to be dragged past the wall to reach the monster.
+        var (h, b) = Open([Sq(LevelManager.Mover, 0, 0, 270), Sq(LevelManager.Wall, 1, 0), Sq(LevelManager.Monster, 4, 0, bottom: true)],
+            new EditSpace(new Vector2Int(0, 0), new Vector2Int(3, 1)));
+        using var session = h;
+        var board = BoardState();
+        h.Click(b.toolbar.check);
+        Assert.True(b.checkDialog.isOpen);
+        Assert.True(b.check.running);
+        // The window goes on while the search runs.
+        h.Frames(3);
+        Assert.Equal(board, BoardState());
+        Finish(h, b);
+        Assert.StartsWith("Winnable in 1 drag (", b.check.verdict);
+        Assert.Matches(@"\((\d+) of (\d+) arrangements win\)$", b.check.verdict);
+        Assert.Equal(board, BoardState());
+        Assert.True(b.checkDialog.playSolution!.gameObject.activeSelfFlag);
+
+        h.Click(b.checkDialog.playSolution);
+        Assert.False(b.checkDialog.isOpen);
+        Assert.True(b.session.testPlaying);
+        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 900), "the solution did not win");
+        h.Click(b.toolbar.play);
+        Assert.Equal(board, BoardState());
+    }
+
+    [Fact]
+    public void A_level_that_no_arrangement_wins_says_so_with_its_step_budget()
+    {
+        var (h, b) = Open([Sq(LevelManager.Wall, 0, 0), Sq(LevelManager.Crate, 1, 0), Sq(LevelManager.Monster, 4, 0, bottom: true)],
+            new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 1)));
+        using var session = h;
+        b.check.maxSteps = 8;
+        b.check.Begin();
+        Finish(h, b);
+        Assert.Equal(SolvabilityCheck.UnwinnableText(8), b.check.verdict);
+        Assert.False(b.checkDialog.playSolution!.gameObject.activeSelfFlag);
+    }
+
+    [Fact]
+    public void Cancel_stops_the_search_and_escape_closes_the_verdict()
+    {
+        var (h, b) = Open([Sq(LevelManager.Monster, 4, 0, bottom: true)], new EditSpace(new Vector2Int(0, 0), new Vector2Int(1, 1)));
+        using var session = h;
+        var started = new ManualResetEventSlim();
+        b.check.search = (_, _, progress, cancel) =>
+        {
+            progress(1, 4);
+            started.Set();
+            cancel.WaitHandle.WaitOne(TimeSpan.FromMinutes(1));
+            cancel.ThrowIfCancellationRequested();
+            return ["done", "4", "0", "0", "0", "-", "-", "-"];
+        };
+        b.check.Begin();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        h.Frames();
+        Assert.Equal(0.25f, b.checkDialog.shownShare, 3);
+        Assert.Equal("1 of 4 arrangements tried", b.checkDialog.status!.text);
+        h.Click(b.checkDialog.cancel!);
+        Finish(h, b);
+        Assert.Equal(SolvabilityCheck.Cancelled, b.check.verdict);
+        Assert.True(b.checkDialog.isOpen);
+        h.host.PressKey(Squareworks.Engine.Key.Escape);
+        Assert.False(b.checkDialog.isOpen);
+        Assert.Equal(LevelScene.Index, Squareworks.Engine.World.activeSceneIndex);
+    }
+}
