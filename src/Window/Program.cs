@@ -27,6 +27,11 @@ public static class Program
         var problems = new List<string>();
         var options = RaylibHostOptions.Parse(rest, problems);
         foreach (var p in problems) Log.Warning("Ignored argument: " + p);
+        // Below this the interface's smallest text would no longer be readable.
+        options.minWidth = UiKit.MinWindowWidth;
+        options.minHeight = UiKit.MinWindowHeight;
+        options.width = Math.Max(options.width, options.minWidth);
+        options.height = Math.Max(options.height, options.minHeight);
 
         using var host = new RaylibHost(options);
         AppControl.QuitRequested += host.Quit;
