@@ -22,6 +22,7 @@ public sealed class LevelTitle : Component
     {
         if (!custom) return PackName(folder);
         var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
+        if (BuilderSession.Current is { testPlaying: true }) return "Level builder, test play" + shown;
         return folder == -1 ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
     }
 
