@@ -14,17 +14,6 @@ public sealed class LevelLayout
         squares = data.Squares().ToList(),
     };
 
-    public static LevelLayout From(CustomLevelData data)
-    {
-        var layout = new LevelLayout { size = new Vector2Int(data.gridXSize, data.gridYSize) };
-        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
-            layout.spaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
-                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
-        for (var i = 0; i < data.rotation.Length; i++)
-            layout.squares.Add(new SquareValues(data.id[i], data.rotation[i], new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrig[i]));
-        return layout;
-    }
-
     /// <summary>A main level from the game's content, or null when there is none.</summary>
     public static LevelLayout? MainLevel(int pack, int n)
     {

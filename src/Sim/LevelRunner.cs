@@ -223,6 +223,7 @@ public sealed class LevelRunner : IDisposable
 
     public void Dispose()
     {
+        PlayerData.FlushProgress();
         if (subscribed != null) subscribed.StepTaken -= OnStep;
         Storage.ResetToDefault();
         GameManager.AudioManager = null;

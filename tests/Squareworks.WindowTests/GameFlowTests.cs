@@ -86,7 +86,13 @@ public class GameFlowTests(WindowFixture fixture)
         Assert.True(ShareNear(shot, firstAt + new Vector2(0, 10), 8, MenuScene.OpenPackColor, 0.06f) > 0.8f, "an open pack is not drawn in its colour");
         Assert.True(ShareNear(shot, secondAt + new Vector2(0, 10), 8, Pack.LockedColor, 0.06f) > 0.8f, "a locked pack is not drawn in the locked colour");
 
+        // The pack opens the grid of its levels; the first is the one to play.
         session.Click(firstAt);
+        session.MovePointer(new Vector2(5, 5), 30);
+        shot = session.Screenshot("flow-2b-levels");
+        Assert.True(session.Run(() => menu.levels.root.activeInHierarchy && menu.levels.cards.Count == 13), "the pack's levels are not shown");
+        Assert.True(ShareNear(shot, session.ScreenPointOf(menu.levels.cards[0]) + new Vector2(-46, 0), 5, Palette.Accent, 0.08f) > 0.8f, "the next level does not stand out");
+        session.Click(session.ScreenPointOf(menu.levels.cards[0]));
         Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120), "the level scene did not open");
         session.Frames(20);
         var level = session.Run(() => LevelScene.Current!);

@@ -29,7 +29,7 @@ public sealed class WindowSession : IDisposable
             Log.ClearSinks();
             Log.AddSink(log);
             Storage.persistentDataPath = dataFolder;
-            Assets.AddAssembly(typeof(Squareworks.Program).Assembly);
+            GameContent.Register();
             boot();
             host.Step();
         });

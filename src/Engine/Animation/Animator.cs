@@ -72,7 +72,6 @@ public sealed class Animator : Component
     public void SetInteger(string name, int value) => ints[name] = value;
     public int GetInteger(string name) => ints.GetValueOrDefault(name);
     public void SetTrigger(string name) => triggers.Add(name);
-    public void ResetTrigger(string name) => triggers.Remove(name);
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
     public void Play(string state) => Enter(state);

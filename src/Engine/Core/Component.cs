@@ -58,12 +58,6 @@ public abstract class Component
         return r;
     }
 
-    public void StopRoutine(Routine? routine)
-    {
-        if (routine == null) return;
-        routine.Stop();
-    }
-
     /// <summary>Stops every routine of this component; none of them resumes again.</summary>
     public void StopAllRoutines()
     {

@@ -213,9 +213,13 @@ public sealed class GameObject
         }
     }
 
+    // Lists for the components a change of active state or parent touches, reused: such a change
+    // may happen inside another one's OnEnable or OnDisable, so each takes a list of its own.
+    static readonly Stack<List<Component>> spareLists = new();
+
     List<Component> CollectEnableStates()
     {
-        var list = new List<Component>();
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
         CollectComponents(list);
         return list;
     }
@@ -229,6 +233,8 @@ public sealed class GameObject
     static void ApplyEnableChanges(List<Component> affected)
     {
         foreach (var c in affected) c.gameObject.RefreshEnableState(c);
+        affected.Clear();
+        spareLists.Push(affected);
     }
 
     public override string ToString() => name;

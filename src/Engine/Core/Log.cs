@@ -32,19 +32,33 @@ public sealed class TextLogSink(TextWriter writer, bool withLevel = true) : ILog
 /// <summary>The diagnostic log: information and warning lines, delivered to every sink in order.</summary>
 public static class Log
 {
+    // Lines come from the frame loop and now and then from a worker thread (the progress writer):
+    // one line at a time reaches the sinks.
+    static readonly object gate = new();
     static readonly List<ILogSink> sinks = new();
 
-    public static void AddSink(ILogSink sink) => sinks.Add(sink);
-    public static void RemoveSink(ILogSink sink) => sinks.Remove(sink);
-    public static void ClearSinks() => sinks.Clear();
-
-    public static void Info(string text)
+    public static void AddSink(ILogSink sink)
     {
-        foreach (var s in sinks) s.Write(LogLevel.Info, text);
+        lock (gate) sinks.Add(sink);
     }
 
-    public static void Warning(string text)
+    public static void RemoveSink(ILogSink sink)
     {
-        foreach (var s in sinks) s.Write(LogLevel.Warning, text);
+        lock (gate) sinks.Remove(sink);
+    }
+
+    public static void ClearSinks()
+    {
+        lock (gate) sinks.Clear();
+    }
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    static void Write(LogLevel level, string text)
+    {
+        lock (gate)
+            foreach (var s in sinks) s.Write(level, text);
     }
 }

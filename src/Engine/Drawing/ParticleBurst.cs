@@ -29,10 +29,20 @@ public sealed class ParticleBurst : Component
     public float particleSize = 0.16f;
     public int sortingOrder = 5;
     public Sprite? sprite;
-    public int seed = Environment.TickCount;
+    /// <summary>A fixed seed gives the same burst every time; without one the bursts share one generator.</summary>
+    public int? seed;
+
+    /// <summary>
+    /// Called instead of destroying the object when the last particle is gone: the owner keeps
+    /// the burst for the next one (<see cref="Replay"/>), so a burst per destroy costs nothing.
+    /// </summary>
+    public Action<ParticleBurst>? finished;
 
     public readonly List<Particle> particles = new();
     bool emitted;
+
+    // Bursts run on the frame loop's thread only.
+    static readonly Random shared = new();
 
     public void SetStartColorRange(Color a, Color b)
     {
@@ -40,10 +50,18 @@ public sealed class ParticleBurst : Component
         startColorMax = b;
     }
 
+    /// <summary>Emits a new burst from where the object stands now.</summary>
+    public void Replay()
+    {
+        particles.Clear();
+        Emit();
+    }
+
     void Emit()
     {
         emitted = true;
-        var rng = new Random(seed);
+        var rng = seed is { } s ? new Random(s) : shared;
+        particles.EnsureCapacity(count);
         var origin = new Vector2(transform.position.X, transform.position.Y);
         for (var i = 0; i < count; i++)
         {
@@ -81,7 +99,14 @@ public sealed class ParticleBurst : Component
             particles[i] = p;
             if (p.age < p.life) alive++;
         }
-        if (emitted && alive == 0) GameObject.Destroy(gameObject);
+        if (!emitted || alive != 0) return;
+        if (finished != null)
+        {
+            emitted = false;
+            particles.Clear();
+            finished(this);
+        }
+        else GameObject.Destroy(gameObject);
     }
 
     /// <summary>Opacity factor of a particle: fades out over its life.</summary>

@@ -58,20 +58,6 @@ public sealed class Painter
             }
     }
 
-    /// <summary>Multiplies the alpha of everything painted so far inside the shape (cuts holes with 0).</summary>
-    public void ScaleAlpha(Shape shape, float factor, float soft = 1f)
-    {
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var d = shape(new Vector2(x + 0.5f, y + 0.5f));
-                var cover = Math.Clamp(0.5f - d / MathF.Max(0.01f, soft), 0f, 1f);
-                if (cover <= 0f) continue;
-                var i = (y * width + x) * 4 + 3;
-                px[i] *= 1f + (factor - 1f) * cover;
-            }
-    }
-
     void Blend(int x, int y, Color c, float cover)
     {
         var i = (y * width + x) * 4;
@@ -84,18 +70,6 @@ public sealed class Painter
         px[i + 1] = (c.g * sa + px[i + 1] * k) / oa;
         px[i + 2] = (c.b * sa + px[i + 2] * k) / oa;
         px[i + 3] = oa;
-    }
-
-    /// <summary>Mirrors the picture left to right.</summary>
-    public void FlipHorizontal()
-    {
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width / 2; x++)
-            {
-                var a = (y * width + x) * 4;
-                var b = (y * width + width - 1 - x) * 4;
-                for (var c = 0; c < 4; c++) (px[a + c], px[b + c]) = (px[b + c], px[a + c]);
-            }
     }
 
     public Color PixelAt(int x, int y)

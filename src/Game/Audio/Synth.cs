@@ -31,10 +31,6 @@ static class Synth
     public static float Pluck(float t, float attack, float decay) =>
         t < 0 ? 0 : t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
 
-    /// <summary>Smooth rise and fall over [0, length]: a raised cosine.</summary>
-    public static float Swell(float t, float length) =>
-        t <= 0 || t >= length ? 0 : 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * t / length);
-
     /// <summary>A short fade at both ends so a clip never starts or stops with a step.</summary>
     public static void FadeEdges(float[] s, float seconds = 0.004f)
     {

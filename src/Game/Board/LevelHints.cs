@@ -10,24 +10,8 @@ namespace Squareworks;
 /// </summary>
 public static class LevelHints
 {
-    /// <summary>What a player must know of each kind, by kind id; null for the board's basics.</summary>
-    public static readonly string?[] KindText =
-    [
-        null, // wall
-        null, // mover
-        null, // crate
-        "A duplicator copies the square behind it into the free cell in front.",
-        "A clockwise rotator turns the squares beside it a quarter turn clockwise at every step.",
-        "A counter-clockwise rotator turns the squares beside it a quarter turn the other way, counter-clockwise.",
-        "A puller draws the square behind it along.",
-        "A square that steps onto a portal comes out of another portal.",
-        "A destroyer destroys the squares beside it, but not walls.",
-        "A square arriving next to a sensor flips every toggle block connected to it.",
-        "A solid toggle block stops everything until a sensor flips it open.",
-        "An open toggle block lets squares pass over it; when a sensor flips it solid, it crushes what stands on it.",
-        null, // monster
-        "Walking monsters walk like arrows. Put a square in the way to catch one.",
-    ];
+    /// <summary>What a player must know of each kind, by kind id (the table of kinds' description); null for the board's basics.</summary>
+    public static readonly string?[] KindText = SquareKinds.All.Select(k => k.taught ? k.description : null).ToArray();
 
     /// <summary>At most this many kinds are explained at once, so that the hint stays readable.</summary>
     public const int MaxKindsShown = 2;

@@ -100,18 +100,12 @@ public static class PlayerData
         lastEditedLevelName = "";
     }
 
-    /// <summary>Writes every field to the progress file in one replace.</summary>
+    /// <summary>Writes every field to the progress file in one replace, after any save still queued.</summary>
     /// <returns>false when the file could not be written (it then keeps its previous content).</returns>
     public static bool SaveProgress()
     {
-        if (compleatedLevels == null) SetDefaults();
-        var data = new ProgressData(compleatedLevels!, fasterSquares, moveWhenPressed, musicVolume, soundEffectVolume, lastEditedLevelName);
-        var path = ProgressPath;
-        if (progressFileState == ProgressFileState.Unreadable)
-        {
-            Log.Warning($"Progress file {path} is not saved: it could not be read at start-up and is kept as it is");
-            return false;
-        }
+        ProgressWriter.Flush();
+        if (!ProgressBytes(out var path, out var bytes)) return false;
         try
         {
             Directory.CreateDirectory(Storage.persistentDataPath);
@@ -121,11 +115,39 @@ public static class PlayerData
             Log.Warning($"Progress file {path} could not be saved: {e.Message}");
             return false;
         }
-        if (!AtomicFile.TryWrite(path, ProgressFile.Write(data), Storage.TempFolder, out var error))
+        if (!AtomicFile.TryWrite(path, bytes, Storage.TempFolder, out var error))
         {
             Log.Warning($"Progress file {path} could not be saved: {error}");
             return false;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Saves like <see cref="SaveProgress"/>, but writes on the progress writer's thread: for a save
+    /// made inside a step, which must not wait for the disk. The fields are taken now.
+    /// </summary>
+    public static void SaveProgressLater()
+    {
+        if (ProgressBytes(out var path, out var bytes))
+            ProgressWriter.Queue(path, bytes, Storage.persistentDataPath, Storage.TempFolder);
+    }
+
+    /// <summary>Waits until every save queued by <see cref="SaveProgressLater"/> is on disk.</summary>
+    public static void FlushProgress() => ProgressWriter.Flush();
+
+    static bool ProgressBytes(out string path, out byte[] bytes)
+    {
+        if (compleatedLevels == null) SetDefaults();
+        var data = new ProgressData((int[])compleatedLevels!.Clone(), fasterSquares, moveWhenPressed, musicVolume, soundEffectVolume, lastEditedLevelName);
+        path = ProgressPath;
+        bytes = [];
+        if (progressFileState == ProgressFileState.Unreadable)
+        {
+            Log.Warning($"Progress file {path} is not saved: it could not be read at start-up and is kept as it is");
+            return false;
+        }
+        bytes = ProgressFile.Write(data);
         return true;
     }
 

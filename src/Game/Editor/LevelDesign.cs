@@ -20,17 +20,8 @@ public sealed class LevelDesign
     /// <summary>The level's authored lists as they are now.</summary>
     public static LevelDesign Current() => new(LevelManager.gridSize, LevelManager.levelObjects, LevelManager.editSpaces);
 
-    public static LevelDesign From(CustomLevelData data)
-    {
-        var squares = new List<SquareValues>();
-        for (var i = 0; i < data.rotation.Length; i++)
-            squares.Add(new SquareValues(data.id[i], data.rotation[i], new Vector2Int(data.tileXPos[i], data.tileYPos[i]), data.atBottomGrig[i]));
-        var spaces = new List<EditSpace>();
-        for (var i = 0; i < data.editSpaceXPosition.Length; i++)
-            spaces.Add(new EditSpace(new Vector2Int(data.editSpaceXPosition[i], data.editSpaceYPosition[i]),
-                new Vector2Int(data.editSpaceXSize[i], data.editSpaceYSize[i])));
-        return new LevelDesign(new Vector2Int(data.gridXSize, data.gridYSize), squares, spaces);
-    }
+    public static LevelDesign From(LevelRecord data) =>
+        new(new Vector2Int(data.gridXSize, data.gridYSize), data.Squares().ToList(), data.EditSpaces().ToList());
 
     public CustomLevelData ToRecord() => new(squares.Select(s => s.Copy()).ToArray(), size, spaces.ToArray());
 

@@ -16,15 +16,14 @@ public static class LevelText
 {
     public const string Header = "squareworks level 1";
 
-    /// <summary>One letter per kind, by id: the alphabet of the tool's board text.</summary>
-    public const string Letters = "#mCDRLPOXSTtMW";
+    /// <summary>One letter per kind, by id: the table of kinds' letters, as the tool's board text prints them.</summary>
+    public static string Letters => SquareKinds.Letters;
     const string Arrows = "^<v>";
 
     /// <summary>Kinds whose facing decides what they do.</summary>
-    public static bool HasDirection(int id) =>
-        id is LevelManager.Mover or LevelManager.Duplicator or LevelManager.Puller or LevelManager.WalkingMonster;
+    public static bool HasDirection(int id) => SquareKinds.Get(id)?.facing == true;
 
-    static bool IsBottomKind(int id) => id is LevelManager.Portal or LevelManager.OpenToggle or LevelManager.Monster or LevelManager.WalkingMonster;
+    static bool IsBottomKind(int id) => SquareKinds.Get(id)?.bottom == true;
 
     static int Turns(int rotation) => ((int)Math.Round(rotation / 90.0, MidpointRounding.ToEven) % 4 + 4) % 4;
 
@@ -295,14 +294,7 @@ public static class LevelText
         return true;
     }
 
-    static string KindName(int id) => id switch
-    {
-        LevelManager.Mover => "mover",
-        LevelManager.Duplicator => "duplicator",
-        LevelManager.Puller => "puller",
-        LevelManager.WalkingMonster => "walking monster",
-        _ => "square",
-    };
+    static string KindName(int id) => SquareKinds.Get(id)?.name ?? "square";
 
     static bool TrySize(string line, string keyword, out int w, out int h)
     {

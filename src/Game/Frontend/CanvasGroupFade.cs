@@ -39,7 +39,7 @@ public sealed class CanvasGroupFade : Component
         timeLerped += Time.deltaTime;
         var p = timeLerped / totalLerpTime;
         var v = start + p * (target - start);
-        canvasGroup.alpha = Moving.Ease(MathF.Min(start, target), MathF.Max(start, target), v);
+        canvasGroup.alpha = Easing.Ease(MathF.Min(start, target), MathF.Max(start, target), v);
         if (timeLerped >= totalLerpTime)
         {
             totalLerpTime = 0;

@@ -30,7 +30,8 @@ public static class LevelWin
         }
         if (PlayerData.compleatedLevels == null) PlayerData.SetDefaults();
         var recorded = PlayerData.RecordWin(folderInt, levelName);
-        PlayerData.SaveProgress();
+        // Inside the step: the disk is left to the progress writer.
+        PlayerData.SaveProgressLater();
         if (grid != null) grid.switchingLevels = true;
 
         if (!int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))

@@ -2,33 +2,48 @@ using Squareworks.Engine;
 
 namespace Squareworks;
 
-/// <summary>Keyboard for the menu: Escape closes the open dialog or goes back to the main page; Enter continues.</summary>
+/// <summary>
+/// Keyboard for the menu: Escape closes the open dialog or goes back one page (to the main page
+/// from most); Enter presses the focused control, or Continue on the main page when nothing is
+/// focused. Moving the focus is <see cref="MenuFocus"/>'s.
+/// </summary>
 public sealed class MenuKeys : Component
 {
     public ButtonManager? buttons;
     public Animator? pages;
-    public CanvasGroupFade? dialog;
+    public MenuDialog[] dialogs = [];
     public Button? defaultButton;
-    /// <summary>The state of <see cref="pages"/> that shows the main page.</summary>
-    public string mainState = "Main";
+    public MenuFocus? focus;
+    /// <summary>The state of each page id, and the page Escape leads back to from it (-1: none).</summary>
+    public string[] states = ["Main"];
+    public int[] backTo = [-1];
 
     protected override void Update()
     {
+        if (UI.focusedInput != null || UI.keysTakenByInput) return;
         if (Input.GetKeyDown(Key.Escape)) Back();
-        else if (Input.GetKeyDown(Key.Enter) && OnMainPage && !DialogOpen) defaultButton?.Click();
+        else if (Input.GetKeyDown(Key.Enter))
+        {
+            if (focus?.focused != null) focus.Press();
+            else if (OnMainPage && OpenDialog == null) defaultButton?.Click();
+        }
     }
 
-    bool DialogOpen => dialog != null && dialog.gameObject.activeSelfFlag && dialog.target > 0;
+    MenuDialog? OpenDialog => dialogs.FirstOrDefault(d => d.isOpen);
 
-    bool OnMainPage => pages == null || pages.currentState == mainState;
+    int CurrentPage => pages == null ? 0 : Math.Max(0, Array.IndexOf(states, pages.currentState));
+
+    bool OnMainPage => pages == null || CurrentPage == MenuScene.MainPage;
 
     public void Back()
     {
-        if (DialogOpen)
+        if (OpenDialog is { } dialog)
         {
-            dialog!.ChangeTo(0, 0.15f, 0);
+            dialog.Close();
             return;
         }
-        if (!OnMainPage) buttons?.MakeTransition(0);
+        var page = CurrentPage;
+        var target = page < backTo.Length ? backTo[page] : MenuScene.MainPage;
+        if (target >= 0 && !OnMainPage) buttons?.MakeTransition(target);
     }
 }

@@ -37,7 +37,7 @@ public sealed class MovingUI : Component
         }
         timeLerped += Time.deltaTime;
         var t = timeLerped / totalLerpTime;
-        rect.anchoredPosition = new Vector2(Moving.Ease(startPosition.X, destination.X, t), Moving.Ease(startPosition.Y, destination.Y, t));
+        rect.anchoredPosition = new Vector2(Easing.Ease(startPosition.X, destination.X, t), Easing.Ease(startPosition.Y, destination.Y, t));
         if (timeLerped >= totalLerpTime)
         {
             totalLerpTime = 0;

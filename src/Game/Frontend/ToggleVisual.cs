@@ -26,7 +26,7 @@ public sealed class ToggleVisual : Component
         if (toggle == null || knob == null) return;
         var target = toggle.isOn ? 1f : 0f;
         position = position < 0 ? target : position + (target - position) * (1f - MathF.Exp(-Time.deltaTime / 0.05f));
-        var s = Moving.Ease(0, 1, position);
+        var s = Easing.Ease(0, 1, position);
         var rt = knob.rectTransform;
         rt.anchoredPosition = new Vector2(offX + (onX - offX) * s, rt.anchoredPosition.Y);
         if (track != null) track.color = Color.Lerp(offColor, onColor, s);

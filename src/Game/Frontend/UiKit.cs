@@ -381,9 +381,9 @@ public static class UiKit
             cover.color = cover.color.WithAlpha(alpha);
             cover.raycastTarget = alpha > 0;
         }
-        animator.AddState("Start", new AnimationClip { length = seconds, apply = t => Show(1 - Moving.Ease(0, 1, t / seconds)) });
+        animator.AddState("Start", new AnimationClip { length = seconds, apply = t => Show(1 - Easing.Ease(0, 1, t / seconds)) });
         animator.AddState("Idle", new AnimationClip { length = 0, apply = _ => Show(0) });
-        animator.AddState("End", new AnimationClip { length = seconds, apply = t => Show(Moving.Ease(0, 1, t / seconds)) }
+        animator.AddState("End", new AnimationClip { length = seconds, apply = t => Show(Easing.Ease(0, 1, t / seconds)) }
             .Event(seconds, transition.SwitchNow));
         animator.AddTransition("Start", "Idle").onClipEnd = true;
         animator.AddTransition("Start", "End").trigger = "End";

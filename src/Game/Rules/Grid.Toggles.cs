@@ -53,6 +53,7 @@ public sealed partial class Grid
     {
         if (!LevelManager.IsInsideBoard(claimed)) return;
         var r = LevelManager.GetSquare(claimed, bottom);
+        LevelManager.SettleStaleDestroyMark(r, claimed);
         if (r.IsOccupied && r.self != crushed) return;
         LevelManager.ResetPos(claimed, bottom);
     }

@@ -107,11 +107,13 @@ public static partial class LevelManager
     }
 
     /// <summary>
-    /// Settles a destroyed mark that an early-ended commit left on an emptied record, before a
-    /// new square (a copy, a flipped toggle block) is placed on it: otherwise the next commit takes
-    /// the newcomer for the destroyed square, drops it off the board and never counts the death.
+    /// Settles a destroyed mark that an early-ended commit left on an emptied record, before the
+    /// record is used outside the commit: before a new square (a copy, a flipped toggle block) is
+    /// placed on it, since the next commit would take the newcomer for the destroyed square, drop
+    /// it off the board and never count the death; and before a crush empties it, which would
+    /// forget the death just the same.
     /// </summary>
-    internal static void SettleDestroyMarkBeforeSpawn(Squares r, Vector2Int p)
+    internal static void SettleStaleDestroyMark(Squares r, Vector2Int p)
     {
         if (r.nextState == 2 && !r.IsOccupied) CommitDestroyed(r, p);
     }

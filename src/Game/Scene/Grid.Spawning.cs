@@ -26,7 +26,7 @@ public sealed partial class Grid
             return;
         }
         var r = LevelManager.GetSquare(v.tilePos, v.inBottomGrid);
-        LevelManager.SettleDestroyMarkBeforeSpawn(r, v.tilePos);
+        LevelManager.SettleStaleDestroyMark(r, v.tilePos);
         if (r.IsOccupied)
         {
             Log.Warning($":( Tried to spawn a square to a place that is occupied. Place {v.tilePos.x} {v.tilePos.y}");
@@ -60,6 +60,46 @@ public sealed partial class Grid
         SpawnSquare(v, 0);
     }
 
+    // Bursts that have ended, kept hidden for the next destroy instead of made anew each time.
+    readonly Stack<ParticleBurst> spareBursts = new();
+    Action<ParticleBurst>? keepBurst;
+
+    void Burst(Vector3 at, Color c)
+    {
+        ParticleBurst? burst = null;
+        while (spareBursts.Count > 0 && burst == null)
+        {
+            var spare = spareBursts.Pop();
+            if (spare.IsAlive) burst = spare;
+        }
+        var reused = burst != null;
+        if (burst == null)
+        {
+            var o = destroyParticles!.Instantiate(null);
+            burst = o.GetComponent<ParticleBurst>();
+            if (burst == null)
+            {
+                o.transform.position = at;
+                return;
+            }
+            burst.finished = keepBurst ??= KeepBurst;
+        }
+        burst.transform.position = at;
+        burst.transform.angle = 0;
+        burst.SetStartColorRange(c.Scaled(0.7f), c.Scaled(1.1f));
+        if (reused)
+        {
+            burst.gameObject.SetActive(true);
+            burst.Replay();
+        }
+    }
+
+    void KeepBurst(ParticleBurst burst)
+    {
+        burst.gameObject.SetActive(false);
+        spareBursts.Push(burst);
+    }
+
     /// <summary>Starts <see cref="DestroyObject"/> with the same arguments.</summary>
     public void DestroySquare(GameObject? toDestroy, float delay, Color? particleColor, Action? afterDelay)
     {
@@ -78,14 +118,7 @@ public sealed partial class Grid
         if (color is { } c)
         {
             GameManager.AudioManager?.PlaySound("destroy");
-            if (destroyParticles != null)
-            {
-                var burst = destroyParticles.Instantiate(null);
-                var p = toDestroy!.transform.position;
-                burst.transform.position = p;
-                burst.transform.angle = 0;
-                burst.GetComponent<ParticleBurst>()?.SetStartColorRange(c.Scaled(0.7f), c.Scaled(1.1f));
-            }
+            if (destroyParticles != null) Burst(toDestroy!.transform.position, c);
         }
         GameObject.Destroy(toDestroy);
         action?.Invoke();

@@ -45,21 +45,13 @@ public sealed class Moving : Component
         this.endAction = endAction;
     }
 
-    /// <summary>s = 3u² − 2u³ for u = t clamped to 0..1; b at t ≥ 1 exactly.</summary>
-    public static float Ease(float a, float b, float t)
-    {
-        var u = Math.Clamp(t, 0f, 1f);
-        var s = 3 * u * u - 2 * u * u * u;
-        return b * s + a * (1 - s);
-    }
-
     protected override void Update()
     {
         if (totalLerpTime == 0) return;
         timeLerped += Time.deltaTime;
         var t = timeLerped / totalLerpTime;
-        if (rotate) transform.angle = Ease(startRotation, endRotation, t);
-        if (move) transform.position = new Vector3(Ease(startPosition.X, destination.X, t), Ease(startPosition.Y, destination.Y, t), 0);
+        if (rotate) transform.angle = Easing.Ease(startRotation, endRotation, t);
+        if (move) transform.position = new Vector3(Easing.Ease(startPosition.X, destination.X, t), Easing.Ease(startPosition.Y, destination.Y, t), 0);
         if (timeLerped >= totalLerpTime)
         {
             move = false;

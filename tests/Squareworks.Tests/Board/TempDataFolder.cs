@@ -21,6 +21,7 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
+        PlayerData.FlushProgress();
         Storage.ResetToDefault();
         try { Directory.Delete(path, true); } catch (IOException) { }
     }

@@ -239,6 +239,35 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void Start_waits_for_a_disabled_component_and_for_a_child_of_an_inactive_parent_and_runs_once()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var disabled = Starting(log, "disabled");
+        disabled.enabled = false;
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent).AddComponent<Starter>(s => { s.log = log; s.tag = "child"; });
+        host.Step(3);
+        Assert.Empty(log);
+
+        disabled.enabled = true;
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(["disabled", "child"], log);
+
+        // Disabled and enabled again after its Start: it does not start a second time.
+        disabled.enabled = false;
+        parent.SetActive(false);
+        host.Step();
+        disabled.enabled = true;
+        parent.SetActive(true);
+        host.Step(2);
+        Assert.Equal(["disabled", "child"], log);
+        Assert.True(child.IsAlive);
+    }
+
+    [Fact]
     public void A_start_that_enables_a_waiting_component_starts_it_in_the_same_frame_only_when_it_comes_later()
     {
         var host = new HeadlessHost();

@@ -1,4 +1,5 @@
 using Squareworks.Engine;
+using K = Squareworks.Engine.Key;
 
 namespace Squareworks.Tests.Frontend;
 
@@ -44,15 +45,24 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("pack 0 complete", 0, "0")]
-    [InlineData("two of pack 2", 2, "2")]
-    [InlineData("none", 0, "0")]
-    public void Choosing_a_pack_opens_its_first_unbeaten_level_behind_the_cover(string progress, int pack, string level)
+    [InlineData("pack 0 complete", 0, "0", "SSSSSSSSSSSSS")]
+    [InlineData("pack 0 complete", 0, "12", "SSSSSSSSSSSSS")]
+    [InlineData("two of pack 2", 2, "2", "SSNLLL")]
+    [InlineData("two of pack 2", 2, "1", "SSNLLL")]
+    [InlineData("none", 0, "0", "NLLLLLLLLLLLL")]
+    public void A_pack_opens_the_grid_of_its_levels_and_a_solved_or_the_next_level_opens_behind_the_cover(string progress, int pack, string level, string states)
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
         rig.Click(rig.menu.packsButton);
         rig.Settle();
         rig.Click(rig.menu.packs[pack].thisButton!);
+        rig.Settle();
+        Assert.Equal("Levels", rig.menu.pages.currentState);
+        var cards = rig.menu.levels.cards;
+        Assert.Equal(states, string.Concat(cards.Select((c, n) => MenuLevelsPage.StateOf(pack, n).ToString()[0])));
+        for (var n = 0; n < cards.Count; n++) Assert.Equal(states[n] != 'L', cards[n].interactable);
+        Assert.Null(LevelManager.levelName);
+        rig.Click(cards[int.Parse(level)]);
 
         Assert.Equal((level, false, pack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
         Assert.Equal(MenuScene.Index, World.activeSceneIndex);
@@ -83,15 +93,22 @@ public class MenuTests
     }
 
     [Fact]
-    public void With_every_pack_complete_continue_does_nothing()
+    public void With_every_pack_complete_continue_leads_to_the_closing_screen_with_the_totals()
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("all complete")));
         rig.buttons.LoadFirstUnbeatenLevel();
+        Assert.Null(LevelManager.levelName);
+        Assert.Equal(MenuMainPage.EndingText, UiKit.CaptionOf(rig.menu.continueButton)!.text);
+        Assert.True(rig.menu.continueButton.interactable);
         rig.Click(rig.menu.continueButton);
-        rig.host.StepSeconds(1);
+        rig.Settle();
         Assert.Null(LevelManager.levelName);
         Assert.Equal(MenuScene.Index, World.activeSceneIndex);
-        Assert.False(rig.menu.continueButton.interactable);
+        Assert.Equal("Ending", rig.menu.pages.currentState);
+        Assert.StartsWith("52 levels solved in 8 packs", rig.menu.ending.totals.text);
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        Assert.Equal("Main", rig.menu.pages.currentState);
     }
 
     [Theory]
@@ -313,5 +330,125 @@ public class MenuTests
         Assert.Equal(1, music.playCount);
         Assert.Equal(5, PlayerData.compleatedLevelCount);
         Assert.False(MenuScene.Current!.blackFade.gameObject.activeSelfFlag, "the opening fade belongs to the first start only");
+    }
+}
+
+/// <summary>The menu by keyboard, the closing screen after the last win and the word about a damaged progress file.</summary>
+public class MenuComfortTests
+{
+    static void Key(MenuRig rig, K key)
+    {
+        rig.host.PressKey(key);
+        rig.Settle();
+    }
+
+    [Fact]
+    public void Arrows_tab_enter_and_escape_walk_the_menu_and_its_pack_and_level_grids()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress([13, 2, 0, 0, 0, 0, 0, 0]));
+        rig.Settle();
+        var focus = rig.menu.focus;
+        Assert.Null(focus.focused);
+        Key(rig, K.Down);
+        Assert.Same(rig.menu.continueButton, focus.focused);
+        Key(rig, K.Down);
+        Assert.Same(rig.menu.packsButton, focus.focused);
+        Key(rig, K.Tab);
+        Assert.Same(rig.menu.builderButton, focus.focused);
+        rig.host.KeyDown(K.LeftShift);
+        Key(rig, K.Tab);
+        rig.host.KeyUp(K.LeftShift);
+        Assert.Same(rig.menu.packsButton, focus.focused);
+        Key(rig, K.Enter);
+        Assert.Equal("Packs", rig.menu.pages.currentState);
+
+        Key(rig, K.Right);
+        Assert.Same(rig.menu.packs[0].thisButton, focus.focused);
+        Key(rig, K.Right);
+        Assert.Same(rig.menu.packs[1].thisButton, focus.focused);
+        Key(rig, K.Enter);
+        Assert.Equal("Levels", rig.menu.pages.currentState);
+        Assert.Equal(1, rig.menu.levels.pack);
+        // The focus starts on the pack's next level.
+        Key(rig, K.Right);
+        Assert.Same(rig.menu.levels.cards[2], focus.focused);
+        Key(rig, K.Left);
+        Assert.Same(rig.menu.levels.cards[1], focus.focused);
+        Key(rig, K.Right);
+        Key(rig, K.Right);
+        Assert.Same(rig.menu.levels.cards[2], focus.focused); // the locked levels take no focus
+
+        Key(rig, K.Escape);
+        Assert.Equal("Packs", rig.menu.pages.currentState);
+        Key(rig, K.Escape);
+        Assert.Equal("Main", rig.menu.pages.currentState);
+
+        // A pointer press puts the ring away.
+        Key(rig, K.Down);
+        Assert.NotNull(focus.focused);
+        rig.host.Click(new System.Numerics.Vector2(5, 5));
+        Assert.Null(focus.focused);
+    }
+
+    [Fact]
+    public void A_focused_slider_moves_with_left_and_right_and_a_focused_switch_flips_with_enter()
+    {
+        using var rig = new MenuRig();
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        Key(rig, K.Down);
+        Assert.Same(rig.menu.stepTypeToggle, rig.menu.focus.focused);
+        Key(rig, K.Enter);
+        Assert.True(PlayerData.moveWhenPressed);
+        Key(rig, K.Down);
+        Key(rig, K.Down);
+        Assert.Same(rig.menu.musicSlider, rig.menu.focus.focused);
+        var before = rig.menu.musicSlider.value;
+        Key(rig, K.Left);
+        Assert.Equal(before - 0.05f, rig.menu.musicSlider.value, 3);
+        Assert.Equal(before - 0.05f, PlayerData.musicVolume, 3);
+    }
+
+    [Fact]
+    public void Winning_the_last_open_level_brings_the_closing_screen_on_the_return_to_the_menu()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress([13, 5, 6, 5, 5, 5, 7, 5]));
+        rig.Settle();
+        Assert.Equal("Main", rig.menu.pages.currentState);
+        // The last level is won in the level scene; the menu is built again.
+        PlayerData.RecordWin(7, "5");
+        World.LoadSceneNow(MenuScene.Index);
+        var menu = MenuScene.Current!;
+        rig.host.StepSeconds(MenuScene.PageTime + 0.1f);
+        Assert.Equal("Ending", menu.pages.currentState);
+        Assert.True(menu.ending.root.activeInHierarchy);
+        // Only the rise to the last win does it: the next visit opens on the main page.
+        World.LoadSceneNow(MenuScene.Index);
+        rig.host.StepSeconds(MenuScene.PageTime + 0.1f);
+        Assert.Equal("Main", MenuScene.Current!.pages.currentState);
+    }
+
+    [Fact]
+    public void A_damaged_progress_file_is_told_once_in_the_menu_by_the_name_it_is_kept_under()
+    {
+        using var rig = new MenuRig(r => File.WriteAllBytes(Path.Combine(r.path, "game.data"), [1, 2, 3, 4, 5]));
+        var notice = rig.menu.progressNotice;
+        Assert.True(notice.isOpen);
+        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; starting fresh", notice.detail.text);
+        Assert.True(File.Exists(Path.Combine(rig.path, "game.data.bad")));
+        // The dialog is in the way of the pages until it is closed.
+        rig.Click(notice.confirm);
+        rig.Settle();
+        Assert.False(notice.root.activeSelfFlag);
+        World.LoadSceneNow(MenuScene.Index);
+        rig.host.Step();
+        Assert.False(MenuScene.Current!.progressNotice.isOpen);
+    }
+
+    [Fact]
+    public void A_readable_progress_file_brings_no_message()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8]));
+        Assert.False(rig.menu.progressNotice.isOpen);
     }
 }

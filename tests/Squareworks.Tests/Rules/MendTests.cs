@@ -56,6 +56,35 @@ public class MendTests
         Assert.Equal(0, LevelManager.monsterAmount);
     }
 
+    [Fact]
+    public void A_crush_does_not_forget_a_destroyed_monster_on_the_record_its_stale_claim_names()
+    {
+        // Found by the soak. The destroyer takes both walking monsters; the commit ends early,
+        // with the monster at (7,1) still claiming (7,2), where the upper walking monster's
+        // destroyed mark waits. The block above (7,1) then opens and crushes that monster, and the
+        // crush empties the record its claim names: the mark went with it and that death was
+        // never counted.
+        var b = new RuleBoard(9, 3);
+        (byte id, int rotation, int x, int y, bool bottom)[] squares =
+        [
+            (8, 360, 6, 2, false), (9, -90, 7, 0, false), (13, 270, 6, 1, true), (13, -180, 7, 2, true),
+            (12, 90, 7, 1, true), (10, -90, 7, 1, false),
+        ];
+        foreach (var (id, rotation, x, y, bottom) in squares)
+        {
+            var v = new SquareValues(id, rotation, new Vector2Int(x, y), bottom);
+            LevelManager.levelObjects.Add(v);
+            b.grid.SpawnSquare(v, 0);
+        }
+        Assert.Equal(3, LevelManager.monsterAmount);
+
+        b.Step(4);
+
+        Assert.DoesNotContain(LevelManager.bottomGrid, r => r.IsOccupied && LevelManager.IsMonsterKind(r.nextStepValues!.id));
+        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(b.LiveSquareObjects, Occupied());
+    }
+
     [Theory]
     // The mover from (4,0) enters (3,0) after the scan has found it empty.
     [InlineData("m>0,0 M1,0 X1,1 C3,0 X3,1 X3,2 m<4,0", "m<1,0 X1,1")]

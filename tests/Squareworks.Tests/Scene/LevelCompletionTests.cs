@@ -32,7 +32,24 @@ public class LevelCompletionTests
         using var h = MainLevel(0, 0);
         h.Press();
         var before = BoardState();
-        LevelManager.DecreaseMonsters();
+        // The save leaves the step: the progress writer's thread writes it.
+        var writers = new List<int>();
+        void OnWriting(string _)
+        {
+            lock (writers) writers.Add(Environment.CurrentManagedThreadId);
+        }
+        ProgressWriter.Writing += OnWriting;
+        try
+        {
+            LevelManager.DecreaseMonsters();
+            PlayerData.FlushProgress();
+        }
+        finally
+        {
+            ProgressWriter.Writing -= OnWriting;
+        }
+        Assert.NotEmpty(writers);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, writers);
 
         Assert.Equal(1, PlayerData.CompleatedLevelsAt(0));
         Assert.Equal(1, SavedProgress().compleatedLevels[0]);
@@ -175,6 +192,7 @@ public class LevelCompletionTests
         using var h = MainLevel(0, 0);
         Directory.CreateDirectory(PlayerData.ProgressPath); // a folder where the file should be
         LevelManager.DecreaseMonsters();
+        PlayerData.FlushProgress();
         Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
         h.Seconds(LevelManager.stepTime + 0.75f);
         Assert.Equal("1", LevelManager.levelName);

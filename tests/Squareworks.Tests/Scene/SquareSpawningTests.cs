@@ -115,6 +115,29 @@ public class SquareSpawningTests
     }
 
     [Fact]
+    public void A_burst_that_has_ended_is_hidden_and_shown_again_for_the_next_destroy()
+    {
+        using var h = Empty5x5();
+        h.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 1), false), 0);
+        var first = LevelManager.GetSquare(new Vector2Int(3, 4), false).self!.gameObject;
+        var second = LevelManager.GetSquare(new Vector2Int(1, 1), false).self!.gameObject;
+        h.grid.DestroySquare(first, 0, Color.White, null);
+        var burst = Assert.Single(World.FindAll<ParticleBurst>());
+        h.Seconds(1f);
+        Assert.True(burst.IsAlive);
+        Assert.False(burst.gameObject.activeInHierarchy);
+        Assert.Empty(burst.particles);
+
+        var red = new Color(1f, 0f, 0f, 1f);
+        h.grid.DestroySquare(second, 0, red, null);
+        Assert.Same(burst, Assert.Single(World.FindAll<ParticleBurst>()));
+        Assert.True(burst.gameObject.activeInHierarchy);
+        Assert.Equal(new Vector3(1, 1, 0), burst.transform.position);
+        Assert.Equal(red.Scaled(0.7f), burst.startColorMin);
+        Assert.Equal(burst.count, burst.particles.Count);
+    }
+
+    [Fact]
     public void Destroy_without_delay_runs_at_once_but_the_square_counts_until_the_frame_ends()
     {
         using var h = Empty5x5();

@@ -202,6 +202,7 @@ public sealed class LevelHarness : IDisposable
 
     public void Dispose()
     {
+        PlayerData.FlushProgress();
         Storage.ResetToDefault();
         GameManager.AudioManager = null;
         World.Reset();

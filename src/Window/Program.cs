@@ -1,7 +1,7 @@
 using Squareworks.Engine;
 using Squareworks.Engine.Raylib;
 
-namespace Squareworks;
+namespace Squareworks.Window;
 
 /// <summary>The game's entry point: a window that starts in the menu scene.</summary>
 public static class Program
@@ -14,7 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.AddSink(new TextLogSink(Console.Out));
-        Assets.AddAssembly(typeof(Program).Assembly);
+        GameContent.Register();
 
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -28,10 +28,13 @@ public static class Program
 
         using var host = new RaylibHost(options);
         AppControl.QuitRequested += host.Quit;
-        return host.Run(() =>
+        var code = host.Run(() =>
         {
             Scenes.GameScenes.Register();
             World.LoadSceneNow(0);
         });
+        // A win's save may still be on its way to the disk.
+        PlayerData.FlushProgress();
+        return code;
     }
 }

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// What is worth keeping between runs beyond the progress file, whose record stays as it is: the
+/// hints the player has used and the fewest steps each main level was won in. Kept in a small
+/// JSON file beside the progress file ("game.stats"), written whole and atomically. A missing
+/// file means nothing yet; a damaged one is moved aside and the game starts these figures afresh.
+/// Neither ever touches the progress file.
+/// <code>
+/// { "hintsUsed": 2, "levels": { "0/3": { "bestSteps": 9, "hints": 1 } } }
+/// </code>
+/// </summary>
+public sealed class PlayerStats
+{
+    public sealed class LevelStats
+    {
+        public int bestSteps;
+        public int hints;
+    }
+
+    public int hintsUsed;
+    public readonly Dictionary<string, LevelStats> levels = new(StringComparer.Ordinal);
+
+    public static string StatsPath => Storage.persistentDataPath + "/game.stats";
+
+    static PlayerStats? current;
+    static string? loadedFrom;
+
+    /// <summary>The figures of the current data folder, read on first use.</summary>
+    public static PlayerStats Current
+    {
+        get
+        {
+            if (current == null || loadedFrom != Storage.persistentDataPath)
+            {
+                loadedFrom = Storage.persistentDataPath;
+                current = Load(StatsPath);
+            }
+            return current;
+        }
+    }
+
+    /// <summary>Forgets the figures in memory (tests, a new data folder).</summary>
+    public static void ResetState() => current = null;
+
+    public static string Key(int pack, string level) => pack.ToString(CultureInfo.InvariantCulture) + "/" + level;
+
+    public LevelStats For(int pack, string level)
+    {
+        var key = Key(pack, level);
+        if (!levels.TryGetValue(key, out var s)) levels[key] = s = new LevelStats();
+        return s;
+    }
+
+    /// <summary>The sum of the best step counts known, and how many levels have one.</summary>
+    public int BestStepsTotal(out int known)
+    {
+        known = 0;
+        var total = 0;
+        foreach (var s in levels.Values)
+            if (s.bestSteps > 0)
+            {
+                known++;
+                total += s.bestSteps;
+            }
+        return total;
+    }
+
+    /// <summary>A main level won in <paramref name="steps"/> steps; true when that is a new best.</summary>
+    public bool RecordWin(int pack, string level, int steps)
+    {
+        if (steps <= 0) return false;
+        var s = For(pack, level);
+        if (s.bestSteps > 0 && s.bestSteps <= steps) return false;
+        s.bestSteps = steps;
+        return true;
+    }
+
+    public void RecordHint(int pack, string level)
+    {
+        hintsUsed++;
+        For(pack, level).hints++;
+    }
+
+    public static PlayerStats Load(string path)
+    {
+        var stats = new PlayerStats();
+        if (!File.Exists(path)) return stats;
+        try
+        {
+            var info = new FileInfo(path);
+            // A few hundred bytes in use; anything far larger is not this file.
+            if (info.Length > 1 << 20) throw new InvalidDataException("the file is far too large");
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+            stats.hintsUsed = Math.Max(0, (int?)root["hintsUsed"] ?? 0);
+            if (root["levels"] is JsonObject list)
+                foreach (var (key, value) in list)
+                    if (value is JsonObject o)
+                        stats.levels[key] = new LevelStats
+                        {
+                            bestSteps = Math.Max(0, (int?)o["bestSteps"] ?? 0),
+                            hints = Math.Max(0, (int?)o["hints"] ?? 0),
+                        };
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
+                                      or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var kept = MoveAside(path);
+            Log.Warning($"Stats file {path} cannot be read ({e.Message}); hints and best results start afresh"
+                + (kept != null ? $", the old file is kept as {kept}" : ""));
+            return new PlayerStats();
+        }
+        return stats;
+    }
+
+    static string? MoveAside(string path)
+    {
+        try
+        {
+            var target = path + ".bad";
+            for (var n = 2; File.Exists(target); n++) target = $"{path}.bad{n}";
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public byte[] ToBytes()
+    {
+        var list = new JsonObject();
+        foreach (var key in levels.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            var s = levels[key];
+            list[key] = new JsonObject { ["bestSteps"] = s.bestSteps, ["hints"] = s.hints };
+        }
+        var root = new JsonObject { ["hintsUsed"] = hintsUsed, ["levels"] = list };
+        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>Writes the figures atomically beside the progress file. False (with a log line) when it cannot.</summary>
+    public bool Save()
+    {
+        var path = StatsPath;
+        try
+        {
+            Directory.CreateDirectory(Storage.persistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Stats file {path} could not be saved: {e.Message}");
+            return false;
+        }
+        if (AtomicFile.TryWrite(path, ToBytes(), Storage.TempFolder, out var error)) return true;
+        Log.Warning($"Stats file {path} could not be saved: {error}");
+        return false;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// Keyboard focus in the menu: the arrows move it to the nearest control in their direction,
+/// Tab and Shift+Tab through the controls in order, on the page shown or the dialog open;
+/// Enter presses it (a switch flips, a button clicks) and Left and Right move a focused slider.
+/// A ring marks the focused control. It appears with the first key that moves it and goes with
+/// the next pointer press, so a player with the mouse never sees it.
+/// </summary>
+public sealed class MenuFocus : Component
+{
+    public MenuPage[] pages = [];
+    public string[] states = [];
+    public Animator? animator;
+    public MenuDialog[] dialogs = [];
+    public Image? ring;
+
+    public Selectable? focused { get; private set; }
+
+    readonly List<Selectable> candidates = new(), found = new();
+
+    /// <summary>The ring over the focused control, never in the pointer's way; made last, so it draws over everything.</summary>
+    public static Image Ring(GameObject canvas)
+    {
+        var o = new GameObject("Focus Ring", canvas);
+        o.AddComponent<RectTransform>().SetTopLeftAndSize(0, 0, 10, 10);
+        var ring = o.AddComponent<Image>(i =>
+        {
+            i.color = Color.Clear;
+            i.outlineWidth = 4;
+            i.outlineColor = Palette.Accent;
+            i.cornerRadius = 18;
+            i.raycastTarget = false;
+        });
+        o.SetActive(false);
+        return ring;
+    }
+
+    GameObject? Scope()
+    {
+        foreach (var d in dialogs)
+            if (d.isOpen) return d.root;
+        if (animator == null) return null;
+        var page = Array.IndexOf(states, animator.currentState);
+        return page >= 0 && page < pages.Length ? pages[page].root : null;
+    }
+
+    MenuPage? Page()
+    {
+        if (animator == null) return null;
+        var page = Array.IndexOf(states, animator.currentState);
+        return page >= 0 && page < pages.Length ? pages[page] : null;
+    }
+
+    void Collect(GameObject scope)
+    {
+        candidates.Clear();
+        found.Clear();
+        scope.GetComponentsInChildren(found);
+        foreach (var s in found)
+            if (s.isActiveAndEnabled && s.IsInteractable() && s is not TextInput) candidates.Add(s);
+    }
+
+    protected override void Update()
+    {
+        var scope = Scope();
+        if (focused != null && (!focused.IsAlive || !focused.isActiveAndEnabled || !focused.IsInteractable() || scope == null || !IsInside(focused.gameObject, scope)))
+            focused = null;
+        if (Input.pointerPressed) focused = null;
+        if (scope != null && !UI.keysTakenByInput && UI.focusedInput == null)
+        {
+            var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+            Vector2? direction = Input.GetKeyDown(Key.Up) ? new Vector2(0, -1) : Input.GetKeyDown(Key.Down) ? new Vector2(0, 1)
+                : Input.GetKeyDown(Key.Left) ? new Vector2(-1, 0) : Input.GetKeyDown(Key.Right) ? new Vector2(1, 0) : null;
+            if (focused is Slider slider && direction is { Y: 0 } d)
+            {
+                slider.value += d.X * 0.05f * (slider.maxValue - slider.minValue);
+            }
+            else if (direction is { } dir)
+            {
+                Collect(scope);
+                Move(dir);
+            }
+            else if (Input.GetKeyDown(Key.Tab))
+            {
+                Collect(scope);
+                if (candidates.Count > 0)
+                {
+                    var i = focused == null ? (shift ? 0 : -1) : candidates.IndexOf(focused);
+                    focused = candidates[((i + (shift ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count];
+                }
+            }
+        }
+        ShowRing();
+    }
+
+    static bool IsInside(GameObject o, GameObject scope)
+    {
+        for (var p = o; p != null; p = p.parent)
+            if (p == scope) return true;
+        return false;
+    }
+
+    void Move(Vector2 direction)
+    {
+        if (candidates.Count == 0) return;
+        if (focused == null)
+        {
+            var first = Page()?.firstFocus;
+            focused = first != null && candidates.Contains(first) ? first : candidates[0];
+            return;
+        }
+        var from = focused.rectTransform.rect.center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var c in candidates)
+        {
+            if (c == focused) continue;
+            var delta = c.rectTransform.rect.center - from;
+            var along = Vector2.Dot(delta, direction);
+            if (along <= 1) continue;
+            var across = MathF.Abs(direction.X != 0 ? delta.Y : delta.X);
+            var score = along + 2.5f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (best != null) focused = best;
+    }
+
+    /// <summary>Presses the focused control as a click would.</summary>
+    public void Press() => focused?.Click();
+
+    void ShowRing()
+    {
+        if (ring == null) return;
+        var show = focused != null;
+        if (ring.gameObject.activeSelfFlag != show) ring.gameObject.SetActive(show);
+        if (!show) return;
+        var r = focused!.rectTransform.rect;
+        const float pad = 5;
+        ring.rectTransform.SetTopLeftAndSize(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>
+/// A modal box over every page: a dim layer that catches the pointer, a question or message and
+/// one or two buttons. Fades in and out; open while its fade aims at full alpha.
+/// </summary>
+public sealed class MenuDialog
+{
+    public required GameObject root;
+    public required CanvasGroupFade fade;
+    public required Label text;
+    public required Label detail;
+    public required Button confirm;
+    public Button? cancel;
+
+    public bool isOpen => root.activeSelfFlag && fade.target > 0;
+
+    public void Open() => fade.ChangeTo(1, 0.15f, 0);
+    public void Close() => fade.ChangeTo(0, 0.15f, 0);
+
+    public static MenuDialog Build(GameObject canvas, string name, string question, string detailText,
+        string confirmText, string? confirmIcon, ButtonStyle confirmStyle, string? cancelText)
+    {
+        var layer = Layer(canvas, name, withGroup: true);
+        layer.GetComponent<CanvasGroup>()!.alpha = 0;
+        var fade = layer.AddComponent<CanvasGroupFade>();
+        Blocker(layer, "Dim");
+        var box = Panel(layer, "Box", new Vector2(660, 300));
+        var text = Place(Text(box.gameObject, "Question", question, HeadingSize - 8, new Vector2(600, 56), wrap: true), Top, new Vector2(0, 30));
+        var detail = Place(Body(box.gameObject, "Detail", detailText, new Vector2(580, 96)), Top, new Vector2(0, 92));
+        Button confirm;
+        Button? cancel = null;
+        if (cancelText != null)
+        {
+            confirm = Place(Button(box.gameObject, "Confirm", confirmText, new Vector2(250, 60), confirmStyle, confirmIcon), Bottom, new Vector2(-136, -32));
+            cancel = Place(Button(box.gameObject, "Cancel", cancelText, new Vector2(250, 60), icon: Sprites.IconClose), Bottom, new Vector2(136, -32));
+        }
+        else
+        {
+            confirm = Place(Button(box.gameObject, "Confirm", confirmText, new Vector2(220, 60), confirmStyle, confirmIcon), Bottom, new Vector2(0, -32));
+        }
+        layer.SetActive(false);
+        var dialog = new MenuDialog { root = layer, fade = fade, text = text, detail = detail, confirm = confirm, cancel = cancel };
+        cancel?.onClick.Add(dialog.Close);
+        return dialog;
+    }
+
+    /// <summary>The question before all progress is erased.</summary>
+    public static MenuDialog DeleteProgress(GameObject canvas) => Build(canvas, "Delete Dialog", "Delete all progress?",
+        "Every win in every pack is erased. Your settings stay as they are.", "Delete", Sprites.IconTrash, ButtonStyle.Danger, "Cancel");
+
+    /// <summary>The one-time message about a progress file that could not be used.</summary>
+    public static MenuDialog ProgressFileNotice(GameObject canvas)
+    {
+        var d = Build(canvas, "Progress File Notice", "Progress file", "", "OK", Sprites.IconCheck, ButtonStyle.Primary, null);
+        d.confirm.onClick.Add(d.Close);
+        return d;
+    }
+
+    /// <summary>What to tell the player about the progress file read at start, or null when all is well.</summary>
+    public static string? ProgressFileMessage() => PlayerData.progressFileState switch
+    {
+        ProgressFileState.Damaged => PlayerData.damagedProgressKeptAs != null
+            ? "Your progress file was damaged and has been kept as " + Path.GetFileName(PlayerData.damagedProgressKeptAs) + "; starting fresh"
+            : "Your progress file was damaged and could not be moved aside; starting fresh",
+        ProgressFileState.Unreadable => "Your progress file could not be read. It is left as it is, and nothing is saved over it until the game starts again.",
+        _ => null,
+    };
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>The closing screen once every level of the game is solved: the player's totals and the way back.</summary>
+public sealed class MenuEndingPage : MenuPage
+{
+    public required Label totals;
+    public required Button packs, back;
+    Action<float>? decor;
+
+    public static MenuEndingPage Build(MenuContext c)
+    {
+        var root = Layer(c.layer, "Ending Page", withGroup: true);
+        Place(Title(root, "Every level solved!"), Top, new Vector2(0, 70));
+        Place(Text(root, "Thanks", "Thank you for playing Squareworks.", BodySize, new Vector2(900, 40), Palette.TextDim), Top, new Vector2(0, 190));
+        var card = Panel(root, "Totals Card", new Vector2(640, 200));
+        Place(card, Top, new Vector2(0, 260));
+        var totals = Text(card.gameObject, "Totals", "", BodySize, new Vector2(580, 170), Palette.Text, TextAlign.Center, wrap: true);
+        var packs = Place(Button(root, "Packs", "Play a level again", new Vector2(340, 60), ButtonStyle.Primary, Sprites.IconMenu), Top, new Vector2(-180, 500));
+        var back = Place(Button(root, "Back", "Menu", new Vector2(300, 60), icon: Sprites.IconBack), Top, new Vector2(180, 500));
+        return new MenuEndingPage { root = root, totals = totals, packs = packs, back = back, decor = c.decor, firstFocus = packs };
+    }
+
+    public static string TotalsText()
+    {
+        var levels = LevelManager.LevelCountAtIndex.Sum();
+        var stats = PlayerStats.Current;
+        var lines = new List<string>
+        {
+            string.Format(CultureInfo.InvariantCulture, "{0} levels solved in {1} packs", PlayerData.compleatedLevelCount, LevelManager.LevelCountAtIndex.Length),
+        };
+        if (stats.BestStepsTotal(out var known) > 0)
+            lines.Add(string.Format(CultureInfo.InvariantCulture, "{0} steps in your best runs ({1} of {2} levels)", stats.BestStepsTotal(out _), known, levels));
+        lines.Add(stats.hintsUsed == 0 ? "No hints used" : string.Format(CultureInfo.InvariantCulture, "{0} hint{1} used", stats.hintsUsed, stats.hintsUsed == 1 ? "" : "s"));
+        return string.Join("\n", lines);
+    }
+
+    public override void OnShow()
+    {
+        decor?.Invoke(MenuMainPage.DecorAlpha);
+        totals.text = TotalsText();
+    }
+}

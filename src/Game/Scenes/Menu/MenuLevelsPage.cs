@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>
+/// The levels of one pack: every solved level can be played again, the first unsolved one stands
+/// out, the ones after it are locked. A pack's count of solved levels is also the index of its
+/// first unsolved level, so the grid reads the progress file as it stands.
+/// </summary>
+public sealed class MenuLevelsPage : MenuPage
+{
+    public enum LevelState { Solved, Next, Locked }
+
+    public required Label heading, summary;
+    public required Button back;
+    public readonly List<Button> cards = new();
+    public int pack { get; private set; } = -1;
+
+    ButtonManager? buttons;
+    GameObject? grid;
+    Action<float>? decor;
+
+    public const int Columns = 7;
+    static readonly Vector2 CardSize = new(128, 128);
+    const float Spacing = 18;
+
+    public static LevelState StateOf(int pack, int level)
+    {
+        var solved = PlayerData.compleatedLevels == null ? 0 : PlayerData.CompleatedLevelsAt(pack);
+        return level < solved ? LevelState.Solved : level == solved ? LevelState.Next : LevelState.Locked;
+    }
+
+    public static MenuLevelsPage Build(MenuContext c)
+    {
+        var root = Layer(c.layer, "Levels Page", withGroup: true);
+        var heading = Place(Heading(root, ""), Top, new Vector2(0, 44));
+        var summary = Place(Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
+        var back = Place(Button(root, "Back", "Packs", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
+        return new MenuLevelsPage { root = root, heading = heading, summary = summary, back = back, buttons = c.buttons, decor = c.decor, backTo = MenuScene.PacksPage };
+    }
+
+    /// <summary>Lays out the cards of a pack (before the page is shown).</summary>
+    public void ShowPack(int index)
+    {
+        if (index < 0 || index >= LevelManager.LevelCountAtIndex.Length) return;
+        pack = index;
+        if (grid != null) GameObject.Destroy(grid);
+        cards.Clear();
+        var count = LevelManager.LevelCountAtIndex[index];
+        var rows = (count + Columns - 1) / Columns;
+        var width = Columns * CardSize.X + (Columns - 1) * Spacing;
+        grid = new GameObject("Level Grid", root);
+        grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, 190), new Vector2(width, rows * CardSize.Y + (rows - 1) * Spacing));
+        for (var n = 0; n < count; n++)
+        {
+            var state = StateOf(index, n);
+            var card = Card(grid, n, state);
+            card.rectTransform.SetTopLeftAndSize(n % Columns * (CardSize.X + Spacing), n / Columns * (CardSize.Y + Spacing), CardSize.X, CardSize.Y);
+            var level = n.ToString(CultureInfo.InvariantCulture);
+            var p = index;
+            if (state != LevelState.Locked) card.onClick.Add(() => buttons?.LoadLevel(level, true, p));
+            cards.Add(card);
+        }
+        heading.text = LevelTitle.PackName(index);
+        var solved = PlayerData.compleatedLevels == null ? 0 : PlayerData.CompleatedLevelsAt(index);
+        summary.text = solved >= count
+            ? string.Format(CultureInfo.InvariantCulture, "All {0} levels solved: play any of them again", count)
+            : string.Format(CultureInfo.InvariantCulture, "{0} of {1} solved: level {2} is next", solved, count, solved + 1);
+        firstFocus = cards.FirstOrDefault(c => c.interactable && StateOfCard(c) == LevelState.Next) ?? cards.FirstOrDefault();
+    }
+
+    LevelState StateOfCard(Button card) => StateOf(pack, cards.IndexOf(card));
+
+    static Button Card(GameObject grid, int n, LevelState state)
+    {
+        var style = state switch { LevelState.Next => ButtonStyle.Primary, LevelState.Solved => ButtonStyle.Secondary, _ => ButtonStyle.Quiet };
+        var number = (n + 1).ToString(CultureInfo.InvariantCulture);
+        var card = Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
+        var caption = CaptionOf(card)!;
+        caption.rectTransform.Stretch(bottom: 30);
+        var line = state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" };
+        var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
+        var status = Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
+        Place(status, Bottom, new Vector2(0, -14));
+        card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
+        if (state == LevelState.Locked)
+        {
+            card.interactable = false;
+            Place(Icon(card.gameObject, "Lock", Sprites.IconLock, 26, Palette.TextDim), TopRight, new Vector2(-12, 12));
+        }
+        else if (state == LevelState.Solved)
+        {
+            Place(Icon(card.gameObject, "Check", Sprites.IconCheck, 26, Palette.Accent), TopRight, new Vector2(-12, 12));
+        }
+        return card;
+    }
+
+    public override void OnShow() => decor?.Invoke(MenuScene.DecorBehindPages);
+}

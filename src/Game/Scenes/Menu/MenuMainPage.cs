@@ -1,0 +1,55 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>The first page: the title, Continue (or the ending, once every level is solved) and the way to everything else.</summary>
+public sealed class MenuMainPage : MenuPage
+{
+    public required Button continueButton, packsButton, builderButton, customLevelsButton, settingsButton, quitButton;
+    public required Label continueCaption;
+
+    public const string ContinueText = "Continue", EndingText = "The end";
+    public const float DecorAlpha = 0.55f;
+
+    public Action<float>? decor;
+
+    public static MenuMainPage Build(MenuContext c)
+    {
+        var root = Layer(c.layer, "Main Page", withGroup: true);
+        Place(Title(root, "Squareworks"), Top, new Vector2(0, 58));
+        Place(Text(root, "Tagline", "Arrange the squares, then run the board.", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 168));
+        var column = Column(root, "Buttons", 12);
+        Place(column, Top, new Vector2(0, 238));
+        var size = new Vector2(380, 56);
+        var continueButton = Button(column.gameObject, "Continue", ContinueText, new Vector2(380, 68), ButtonStyle.Primary, Sprites.IconPlay);
+        var page = new MenuMainPage
+        {
+            root = root,
+            away = -70,
+            backTo = -1,
+            continueButton = continueButton,
+            continueCaption = CaptionOf(continueButton)!,
+            packsButton = Button(column.gameObject, "Packs", "Packs", size, icon: Sprites.IconMenu),
+            builderButton = Button(column.gameObject, "Level Builder", "Level builder", size, icon: Sprites.IconPlus),
+            customLevelsButton = Button(column.gameObject, "Custom Levels", "Custom levels", size, icon: Sprites.IconStar),
+            settingsButton = Button(column.gameObject, "Settings", "Settings", size, icon: Sprites.IconFast),
+            quitButton = Button(column.gameObject, "Quit", "Quit", size, icon: Sprites.IconClose),
+            decor = c.decor,
+        };
+        page.firstFocus = continueButton;
+        return page;
+    }
+
+    public override void OnShow()
+    {
+        decor?.Invoke(DecorAlpha);
+        // Once every level is solved, Continue leads to the closing screen instead of greying out.
+        var done = MenuScene.FirstUnbeatenPack() < 0;
+        continueCaption.text = done ? EndingText : ContinueText;
+        continueButton.interactable = true;
+        customLevelsButton.interactable = CustomLevels.Names().Count > 0;
+    }
+}

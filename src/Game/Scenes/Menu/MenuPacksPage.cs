@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>The packs: one card per pack, locked, open or complete; an open card leads to the pack's levels.</summary>
+public sealed class MenuPacksPage : MenuPage
+{
+    public required Pack[] packs;
+    public required Label summary;
+    public required Button back;
+    Action<float>? decor;
+
+    /// <summary>The kind shown on each pack's card once the pack is open.</summary>
+    static readonly int[] packKinds = { 1, 2, 3, 4, 6, 7, 9, 13 };
+
+    /// <summary>Background of an open pack's card (locked and complete packs have colours of their own).</summary>
+    public static readonly Color OpenPackColor = Color.FromHex(0xA9C7E8);
+
+    public static MenuPacksPage Build(MenuContext c)
+    {
+        var root = Layer(c.layer, "Packs Page", withGroup: true);
+        Place(Heading(root, "Packs"), Top, new Vector2(0, 44));
+        var summary = Place(Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
+        var gridObject = new GameObject("Pack Grid", root);
+        gridObject.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(1120, 420));
+        gridObject.AddComponent<GridLayout>(g =>
+        {
+            g.fitType = FitType.FixedColumns;
+            g.columns = 4;
+            g.fitX = g.fitY = true;
+            g.spacing = new Vector2(22, 22);
+        });
+        var packs = new Pack[LevelManager.LevelCountAtIndex.Length];
+        for (var i = 0; i < packs.Length; i++) packs[i] = PackCard(gridObject, i);
+        var back = Place(Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
+        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor };
+        page.firstFocus = packs[0].thisButton;
+        return page;
+    }
+
+    public override void OnShow()
+    {
+        decor?.Invoke(MenuScene.DecorBehindPages);
+        summary.text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} levels won",
+            PlayerData.compleatedLevelCount, LevelManager.LevelCountAtIndex.Sum());
+    }
+
+    /// <summary>One pack's card: its name, its kind, its caption and (while open) its progress.</summary>
+    static Pack PackCard(GameObject grid, int index)
+    {
+        var cardSize = new Vector2(260, 200);
+        var button = Button(grid, "Pack " + (index + 1).ToString(CultureInfo.InvariantCulture), "", cardSize);
+        var o = button.gameObject;
+        var bg = o.GetComponent<Image>()!;
+        bg.color = OpenPackColor;
+        bg.cornerRadius = 18;
+        bg.outlineWidth = 0;
+        // The table's colours are shown as they are: no dimming of a locked pack's face.
+        button.disabledTint = Color.White;
+        var visual = o.GetComponent<ControlVisual>()!;
+        visual.hover = new Color(1.08f, 1.08f, 1.08f, 1f);
+        visual.pressed = new Color(0.9f, 0.9f, 0.9f, 1f);
+        visual.disabledContentAlpha = 0.8f;
+        visual.content.Clear();
+        o.Find("Text")?.SetActive(false);
+
+        var name = Text(o, "Name", LevelTitle.PackName(index), 34, new Vector2(200, 48), TextOnAccent, TextAlign.Left);
+        Place(name, TopLeft, new Vector2(22, 18));
+        var caption = Text(o, "Caption", "", 24, new Vector2(cardSize.X - 44, 64), TextOnAccent, TextAlign.BottomLeft, wrap: true);
+        caption.rectTransform.anchorMin = new Vector2(0, 1);
+        caption.rectTransform.anchorMax = new Vector2(1, 1);
+        caption.rectTransform.pivot = new Vector2(0.5f, 1);
+        caption.rectTransform.anchoredPosition = new Vector2(0, -30);
+        caption.rectTransform.sizeDelta = new Vector2(-44, 64);
+        visual.content.Add(name);
+        visual.content.Add(caption);
+
+        var kind = packKinds[index];
+        var square = new GameObject("Square", o);
+        square.AddComponent<RectTransform>().Place(TopRight, new Vector2(-20, 20), new Vector2(64, 64));
+        var sprite = KindPicture(kind);
+        square.AddComponent<Image>(i =>
+        {
+            i.sprite = sprite;
+            i.color = sprite == null ? Color.Clear : Palette.KindColor(kind);
+            i.preserveAspect = true;
+            i.raycastTarget = false;
+        });
+        var lockIcon = Icon(o, "Lock", Sprites.IconLock, 48, TextOnAccent.WithAlpha(0.75f));
+        Place(lockIcon, TopRight, new Vector2(-26, 26));
+
+        var bar = Box(o, "Progress", new Vector2(cardSize.X - 44, 8), new Color(0, 0, 0, 0.18f), 4);
+        bar.rectTransform.anchorMin = new Vector2(0, 1);
+        bar.rectTransform.anchorMax = new Vector2(1, 1);
+        bar.rectTransform.pivot = new Vector2(0.5f, 1);
+        bar.rectTransform.anchoredPosition = new Vector2(0, -18);
+        bar.rectTransform.sizeDelta = new Vector2(-44, 8);
+        var fill = Box(bar.gameObject, "Fill", new Vector2(0, 8), TextOnAccent.WithAlpha(0.7f), 4);
+        fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(0, 8));
+
+        var pack = o.AddComponent<Pack>(p =>
+        {
+            p.text = caption;
+            p.thisButton = button;
+            p.bg = bg;
+            p.square = square;
+            p.index = index;
+        });
+        o.AddComponent<PackCardVisual>(v =>
+        {
+            v.pack = pack;
+            v.lockIcon = lockIcon.gameObject;
+            v.progressBar = bar.gameObject;
+            v.progressFill = fill.rectTransform;
+        });
+        return pack;
+    }
+}

@@ -1,0 +1,31 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// One page of the menu: its root (a layer with a common alpha), how far it sits to the side
+/// while hidden, what it refreshes each time it is shown, and the page that Escape leads back to.
+/// </summary>
+public abstract class MenuPage
+{
+    public required GameObject root;
+    public float away = 70;
+    /// <summary>The page id that Escape leads back to; -1 on the main page.</summary>
+    public int backTo = MenuScene.MainPage;
+    /// <summary>The control the keyboard's focus starts on.</summary>
+    public Selectable? firstFocus;
+
+    public CanvasGroup group => root.GetComponent<CanvasGroup>()!;
+    public RectTransform rect => root.GetComponent<RectTransform>()!;
+
+    public virtual void OnShow() { }
+}
+
+/// <summary>What every page is built from: the layer that holds the pages and the menu's handlers.</summary>
+public sealed class MenuContext
+{
+    public required GameObject layer;
+    public required ButtonManager buttons;
+    /// <summary>Sets how much the drifting squares behind the menu show.</summary>
+    public required Action<float> decor;
+}
