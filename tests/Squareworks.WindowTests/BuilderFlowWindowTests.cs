@@ -270,3 +270,52 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         Assert.True(session.FramesUntil(() => World.activeSceneIndex == 0, 240), "Discard did not leave");
     }
 }
+
+[Collection("Window")]
+public class NameGlyphWindowTests(WindowFixture fixture)
+{
+    /// <summary>The field's pixels as one text, to tell whether two names are drawn alike.</summary>
+    static string FieldPixels(Engine.Raylib.FramePixels shot, (Vector2 min, Vector2 max) r)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var y = (int)r.min.Y + 4; y < (int)r.max.Y - 4; y += 2)
+            for (var x = (int)r.min.X + 4; x < (int)r.max.X - 4; x += 2)
+            {
+                var c = shot.PixelAt(x, y);
+                sb.Append((int)(c.r * 15)).Append((int)(c.g * 15));
+            }
+        return sb.ToString();
+    }
+
+    [WindowFact]
+    public void Every_character_of_a_name_is_drawn_so_two_names_never_look_the_same()
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Resize(WindowFixture.Width, WindowFixture.Height);
+        session.Frames(75);
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Click(session.ScreenPointOf(menu.builderButton));
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120));
+        session.Frames(30);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        session.Click(session.ScreenPointOf(b.saveTab));
+        session.Frames(20);
+        var field = session.Run(() =>
+        {
+            var rt = b.saveName.GetComponent<RectTransform>()!;
+            var k = rt.canvas!.scaleFactor;
+            var r = rt.rect;
+            return (new Vector2(r.x, r.y) * k, new Vector2(r.x + r.width, r.y + r.height) * k);
+        });
+        var seen = new Dictionary<string, string>();
+        foreach (var name in new[] { "Élan", "水平線", "水平綫", "Ωμέγα", "Жук", "🧩🎲", "🧩🎯" })
+        {
+            session.Run(() => b.saveName.text = name);
+            session.Frames(3);
+            var shot = session.Screenshot("glyphs-" + seen.Count);
+            var pixels = FieldPixels(shot, field);
+            Assert.DoesNotContain(pixels, seen.Keys);
+            seen[pixels] = name;
+        }
+    }
+}
