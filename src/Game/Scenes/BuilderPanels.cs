@@ -190,8 +190,6 @@ public static class BuilderPanels
             b.heightValue = heightValue;
             b.facing = facing;
             b.editSpaceStatus = spaceStatus;
-            b.emptyHint = emptyHint;
-            b.emptyCaption = UiKit.CaptionOf(emptyLevel);
             b.widthLess = widthLess;
             b.widthMore = widthMore;
             b.heightLess = heightLess;
