@@ -15,7 +15,8 @@ public sealed class LevelTitle : Component
         var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel);
         if (level == shownFor) return;
         shownFor = level;
-        label.text = TextFor(level.levelName, level.folderInt, level.isCustomLevel);
+        // A long level name ends in an ellipsis inside the header, never past it.
+        label.text = LevelEntry.Fit(TextFor(level.levelName, level.folderInt, level.isCustomLevel), label.fontSize, label.rectTransform.rect.width);
     }
 
     public static string TextFor(string? name, int folder, bool custom)
