@@ -15,7 +15,7 @@ public sealed class BuilderLayout : Component
     /// <summary>Canvas units kept clear of the board on the left and at the bottom while a panel is fully open.</summary>
     public float reservedLeft, reservedBottom;
 
-    public Label? widthValue, heightValue, facing, editSpaceStatus, emptyHint, emptyCaption;
+    public Label? widthValue, heightValue, facing, editSpaceStatus;
     public Button? widthLess, widthMore, heightLess, heightMore;
     public Button? deleteEditSpace, nextEditSpace;
     public Button[] sideControls = [];
@@ -30,43 +30,12 @@ public sealed class BuilderLayout : Component
     /// <summary>The carried square's enlargement, as the drag tool shows it over the board.</summary>
     public float ghostScale = 1.12f;
 
-    /// <summary>Seconds in which a second click on "New empty level" clears the board.</summary>
-    public float confirmTime = 3f;
-
-    public const string EmptyCaption = "New empty level";
-    public const string ConfirmCaption = "Click again to clear";
-    public const string ConfirmHint = "Unsaved changes are lost";
-
-    double armedUntil = -1;
     Vector2Int shownSize = new(-1, -1);
     int shownRotation = int.MinValue, shownFocus = int.MinValue, shownSpaces = -1;
-
-    /// <summary>The first click arms the clearing, a second one within <see cref="confirmTime"/> clears the board.</summary>
-    public void EmptyLevelClicked()
-    {
-        if (grid == null) return;
-        if (armedUntil >= 0 && Time.time <= armedUntil)
-        {
-            Disarm();
-            grid.EmptyLevel();
-            return;
-        }
-        armedUntil = Time.time + confirmTime;
-        SetText(emptyCaption, ConfirmCaption);
-        SetText(emptyHint, ConfirmHint);
-    }
-
-    void Disarm()
-    {
-        armedUntil = -1;
-        SetText(emptyCaption, EmptyCaption);
-        SetText(emptyHint, "");
-    }
 
     protected override void Update()
     {
         Frame();
-        if (armedUntil >= 0 && Time.time > armedUntil) Disarm();
         ShowState();
         ShowGhost();
     }
