@@ -72,8 +72,6 @@ public static class CurveRules
         new(ClosingBits, "2/5", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
         new(ClosingDrags, "4/4", "a held mover and a duplicator; decoys there serve as the held square, so they made it easier"),
         new(ClosingBits, "4/4", "4 of 120 arrangements win; not redesigned yet"),
-        new(ClosingDrags, "6/4", "two open toggle blocks connect the sensor; not redesigned yet"),
-        new(ClosingBits, "6/4", "1 of 55 arrangements wins; not redesigned yet"),
         new(Share, "7/6", "12 of 72 arrangements win; not redesigned yet"),
         new(ClosingDrags, "7/6", "a portal pair and a sensor; not redesigned yet"),
         new(ClosingBits, "7/6", "12 of 72 arrangements win; not redesigned yet"),
