@@ -75,8 +75,6 @@ public static class CurveRules
         new(Share, "7/6", "12 of 72 arrangements win; not redesigned yet"),
         new(ClosingDrags, "7/6", "a portal pair and a sensor; not redesigned yet"),
         new(ClosingBits, "7/6", "12 of 72 arrangements win; not redesigned yet"),
-        new(ClosingDrags, "7/7", "a rotator and a portal; decoy rotators raised it to 7.6 bits but not to 3 drags"),
-        new(ClosingBits, "7/7", "46 of 3360 arrangements win; not redesigned yet"),
         new(ClosingBits, "8/5", "1 of 165 arrangements (7.4 bits); decoys fit harmlessly beside the climbers and lowered it"),
     ];
 
