@@ -72,16 +72,9 @@ public static class CurveRules
         new(ClosingBits, "2/5", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
         new(ClosingDrags, "4/4", "a held mover and a duplicator; decoys there serve as the held square, so they made it easier"),
         new(ClosingBits, "4/4", "4 of 120 arrangements win; not redesigned yet"),
-        new(ClosingDrags, "6/4", "two open toggle blocks connect the sensor; shares the connector idea with 6/5 and awaits a new idea"),
-        new(ClosingBits, "6/4", "1 of 55 arrangements wins; not redesigned yet"),
-        new(ClosingDrags, "6/5", "the finale repeats 6/4's connector idea; not redesigned yet"),
-        new(ClosingBits, "6/5", "1 of 28 arrangements wins; not redesigned yet"),
-        new(Finale, "6/5", "below pack 5's median since 5/4 was redesigned; not redesigned yet"),
         new(Share, "7/6", "12 of 72 arrangements win; not redesigned yet"),
         new(ClosingDrags, "7/6", "a portal pair and a sensor; not redesigned yet"),
         new(ClosingBits, "7/6", "12 of 72 arrangements win; not redesigned yet"),
-        new(ClosingDrags, "7/7", "a rotator and a portal; decoy rotators raised it to 7.6 bits but not to 3 drags"),
-        new(ClosingBits, "7/7", "46 of 3360 arrangements win; not redesigned yet"),
         new(ClosingBits, "8/5", "1 of 165 arrangements (7.4 bits); decoys fit harmlessly beside the climbers and lowered it"),
     ];
 
