@@ -319,3 +319,53 @@ public class NameGlyphWindowTests(WindowFixture fixture)
         }
     }
 }
+
+[Collection("Window")]
+public class BuilderSizesWindowTests(WindowFixture fixture)
+{
+    static (Vector2 min, Vector2 max) OnScreen(WindowSession session, Component element) => session.Run(() =>
+    {
+        var rt = element.GetComponent<RectTransform>()!;
+        var k = rt.canvas!.scaleFactor;
+        var r = rt.rect;
+        return (new Vector2(r.x, r.y) * k, new Vector2(r.x + r.width, r.y + r.height) * k);
+    });
+
+    static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
+    [WindowTheory]
+    [InlineData(1920, 640)]
+    [InlineData(720, 1000)]
+    [InlineData(800, 600)]
+    public void A_largest_board_stays_clear_of_the_builders_controls_at_any_window_shape(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Resize(width, height);
+        session.Frames(75);
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Click(session.ScreenPointOf(menu.builderButton));
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120));
+        session.Frames(30);
+        var level = session.Run(() => LevelScene.Current!);
+        var b = level.builder;
+        session.Run(() =>
+        {
+            LevelManager.SetEmptyGrid(19, 9);
+            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false));
+            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Monster, 0, new Vector2Int(18, 8), true));
+            level.grid.RecreateLevel();
+        });
+        foreach (var tab in new[] { b.saveTab, b.squaresTab })
+        {
+            session.Click(session.ScreenPointOf(tab));
+            session.Frames(30);
+            var size = session.Run(() => LevelManager.gridSize);
+            var board = (session.WorldToScreen(new Vector2(-0.5f, size.y - 0.5f)), session.WorldToScreen(new Vector2(size.x - 0.5f, -0.5f)));
+            session.Screenshot($"sizes-{width}x{height}-{(tab == b.saveTab ? "save" : "squares")}");
+            foreach (var control in new Component[] { b.toolbar.play, b.toolbar.undo, b.toolbar.check, b.tabs, tab == b.saveTab ? b.savePanel : b.squaresPanel })
+                Assert.False(Overlap(board, OnScreen(session, control)), $"{control.gameObject.name} covers the board at {width}x{height}");
+            Assert.True(board.Item1.X >= -1 && board.Item1.Y >= -1 && board.Item2.X <= width + 1 && board.Item2.Y <= height + 1, "the board leaves the window");
+        }
+    }
+}

@@ -3,17 +3,15 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Keeps the builder's interface in step with the level: frames the board beside the open panel
-/// (following the panel's fade), shows the board size, the turn of new squares and the edit-space
-/// focus, makes unusable controls look so, and asks for a second click before the board is cleared.
+/// Keeps the builder's interface in step with the level: shows the board size, the turn of new
+/// squares and the edit-space focus, makes unusable controls look so, and draws a new square
+/// over the panels while it is carried there. (The board's framing keeps clear of the open panel.)
 /// </summary>
 public sealed class BuilderLayout : Component
 {
     public TabGroup? tabs;
     public Grid? grid;
     public BoardFraming? framing;
-    /// <summary>Canvas units kept clear of the board on the left and at the bottom while a panel is fully open.</summary>
-    public float reservedLeft, reservedBottom;
 
     public Label? widthValue, heightValue, facing, editSpaceStatus;
     public Button? widthLess, widthMore, heightLess, heightMore;
@@ -35,7 +33,6 @@ public sealed class BuilderLayout : Component
 
     protected override void Update()
     {
-        Frame();
         ShowState();
         ShowGhost();
     }
@@ -87,15 +84,6 @@ public sealed class BuilderLayout : Component
             open = MathF.Max(open, panel.canvasGroup.alpha);
         }
         return open;
-    }
-
-    void Frame()
-    {
-        if (framing == null) return;
-        var scale = tabs?.GetComponent<RectTransform>()?.canvas?.scaleFactor ?? 1f;
-        var open = PanelOpenness();
-        framing.reservedLeft = reservedLeft * scale * open;
-        framing.reservedBottom = reservedBottom * scale * open;
     }
 
     void ShowState()

@@ -61,8 +61,6 @@ public static class BuilderPanels
     /// </summary>
     public const float ColumnWidth = 512, Edge = 16, TabHeight = 32, TabBottom = 4;
 
-    /// <summary>The strip at the bottom kept clear of the board while a panel is open (the run and reset controls are there).</summary>
-    public const float BottomClearance = 116;
 
     const float Pad = PanelRows.Pad;
     const float RowHeight = PanelRows.RowHeight;
@@ -184,8 +182,6 @@ public static class BuilderPanels
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
             b.tabs = tabs;
-            b.reservedLeft = Edge + ColumnWidth + Edge;
-            b.reservedBottom = BottomClearance;
             b.widthValue = widthValue;
             b.heightValue = heightValue;
             b.facing = facing;
@@ -305,6 +301,8 @@ public static class BuilderPanels
         b.layout.drag = drag;
         // The builder's own row of controls is one more thing the board stays clear of.
         framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
+        // An open panel is kept clear like any control: the board goes beside it in a wide window and above it in a tall one.
+        foreach (var panel in b.tabs.objectsToSwap) framing.obstacles.Add(panel.GetComponent<RectTransform>()!);
         // While a notice shows, the board keeps clear of it too.
         framing.obstacles.Add(b.notice.GetComponent<RectTransform>()!);
         grid.notice = b.notice;

@@ -31,7 +31,7 @@ public sealed class BoardPanel
         var shiftUp = Small(bp, "Shift Up", "↑", 150 + 132, 112, 58);
         var shiftRight = Small(bp, "Shift Right", "→", 150 + 198, 112, 58);
         var emptyLevel = Small(bp, "Empty Level", "New empty level", Pad, 176, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
-        var emptyHint = At(UiKit.Hint(bp, "Empty Hint", "Unsaved changes are asked about first", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 176);
+        var emptyHint = At(UiKit.Hint(bp, "Empty Hint", "Asks first if unsaved", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 176);
 
         return new BoardPanel
         {
