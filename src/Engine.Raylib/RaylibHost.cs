@@ -182,6 +182,8 @@ public sealed class RaylibHost : IDisposable
 
         audio?.Update();
         Present();
+        // The start-up benchmark times the process up to this line.
+        if (frameCount == 0) Log.Info("First frame shown");
         frameCount++;
         WaitForNextFrame();
         if (options.frames > 0 && frameCount >= options.frames) quit = true;
@@ -210,6 +212,9 @@ public sealed class RaylibHost : IDisposable
     float wheel;
     bool pressedF12;
     double nextFrameAt;
+
+    /// <summary>True while the host waits for the next frame and polls the devices (tests time their presses by it).</summary>
+    public volatile bool waitingForFrame;
 
     /// <summary>Reads what the last poll of the window system brought (call after every poll).</summary>
     void Sample()
@@ -245,12 +250,14 @@ public sealed class RaylibHost : IDisposable
         var budget = 1.0 / options.targetFps;
         var now = GetTime();
         nextFrameAt = Math.Max(nextFrameAt + budget, now - budget);
+        waitingForFrame = true;
         while (GetTime() < nextFrameAt - 0.0005)
         {
             Thread.Sleep(1);
             PollInputEvents();
             Sample();
         }
+        waitingForFrame = false;
     }
 
     /// <summary>Input comes from code: what the devices did is dropped, so nothing piles up.</summary>

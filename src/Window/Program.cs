@@ -15,6 +15,8 @@ public static class Program
     {
         Log.AddSink(new TextLogSink(Console.Out));
         GameContent.Register();
+        // Painted while the window opens; the menu finds them ready.
+        Art.Sprites.PaintInBackground();
 
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)

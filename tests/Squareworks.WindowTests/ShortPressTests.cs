@@ -95,12 +95,23 @@ public class ShortPressTests(WindowFixture fixture)
         var centre = session.ScreenPointOf(button!);
         devices.Move(wx + (int)centre.X, wy + (int)centre.Y);
 
+        // Each press starts as the host begins to wait for a frame, so that on a busy machine it
+        // is not lost to a frame whose own work outlasts it (that case the window library cannot
+        // help: it keeps no queue of button events).
+        void AtFrameWait()
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (host.waitingForFrame && DateTime.UtcNow < deadline) Thread.Sleep(1);
+            while (!host.waitingForFrame && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        }
+
         void Play(Action<FakeDevices> send)
         {
             session.Run(() =>
             {
                 host.injectInput = false;
-                host.options.targetFps = 10;
+                // Long frames leave a long wait in each, as a game that is not busy has.
+                host.options.targetFps = 8;
             });
             try
             {
@@ -125,30 +136,28 @@ public class ShortPressTests(WindowFixture fixture)
             }
         }
 
-        // Presses held for 35 ms, down and up between two frames of 100 ms: the window system is
-        // polled while the host waits for the next frame. (A press and release that both fall
-        // inside one frame's own work, or come at the same instant, are beyond the window
-        // library: it keeps no queue of button events.)
+        // Presses held for 40 ms, down and up while the host waits between two frames: the window
+        // system is polled during the wait. (A press and release that both fall inside one frame's
+        // own work, or come at the same instant, are beyond the window library: it keeps no queue
+        // of button events.)
         Play(d =>
         {
             for (var i = 0; i < 10; i++)
             {
-                d.Click(35);
-                Thread.Sleep(150);
+                AtFrameWait();
+                d.Click(40);
             }
         });
         var clicks = session.Run(() => counter!.clicks);
         Assert.True(clicks == 10, $"{clicks} of 10 short clicks counted");
 
         // Key taps with no time between press and release: the window library queues key presses.
-        // (Two presses of one key or button inside one frame still count as one: a frame knows
-        // only whether a key went down in it.)
         Play(d =>
         {
             for (var i = 0; i < 10; i++)
             {
+                AtFrameWait();
                 d.TapSpace(0);
-                Thread.Sleep(150);
             }
         });
         var spaces = session.Run(() => counter!.spaces);

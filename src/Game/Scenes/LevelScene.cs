@@ -123,7 +123,7 @@ public static class LevelScene
         var speed = footer.speed;
 
         // The builder's tabs and panels, shown only while a custom level is open in the builder.
-        var builder = BuilderPanels.Build(canvasObject, withPictures);
+        var builder = BuilderPanels.Build(canvasObject);
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
