@@ -26,7 +26,12 @@ public sealed class ArrangementHistory : Component
 
     public bool CanUndo => Enabled && undo.Count > 0;
     public bool CanRedo => Enabled && redo.Count > 0;
-    public bool CanRestore => Enabled && original is { } o && !o.SameAs(Current());
+    public bool CanRestore => Enabled && differsFromOriginal;
+
+    /// <summary>Whether the squares stand elsewhere than the level has them; worked out when they change, not every frame.</summary>
+    bool differsFromOriginal;
+
+    void Compare() => differsFromOriginal = original is { } o && !o.SameAs(Current());
     public int UndoCount => undo.Count;
 
     /// <summary>Main levels and custom levels played as a pack; the builder edits the level itself.</summary>
@@ -44,6 +49,7 @@ public sealed class ArrangementHistory : Component
         undo.Clear();
         redo.Clear();
         original = Current();
+        differsFromOriginal = false;
         beforeDrag = null;
         holding = false;
     }
@@ -57,6 +63,7 @@ public sealed class ArrangementHistory : Component
         {
             if (!before.SameAs(Current())) Push(before);
             beforeDrag = null;
+            Compare();
         }
         holding = held;
     }
@@ -107,5 +114,6 @@ public sealed class ArrangementHistory : Component
         // A running board is reset with it: the change always starts from the level's arrangement.
         grid!.StopAllRoutines();
         grid.RecreateLevel();
+        Compare();
     }
 }
