@@ -42,7 +42,8 @@ public sealed class LevelFigures
     internal HashSet<string> winnerKeys = new();
     internal HashSet<string> arrangementKeys = new();
 
-    public string Name => $"{pack}/{n}";
+    /// <summary>The level as the game shows it: pack and level counted from 1.</summary>
+    public string Name => $"{pack + 1}/{n + 1}";
 
     public double Share => arrangements == 0 ? 0 : (double)winners / arrangements;
 

@@ -127,7 +127,7 @@ internal static class VerifyCommand
         sb.AppendLine("every arrangement that drags can make of a level is played. *Arrangements* counts them, *wins*");
         sb.AppendLine("those that win; *drags* and *steps* belong to the winner with the fewest drags; *bits* is the");
         sb.AppendLine("search difficulty, log2 of arrangements per winner. *Left in place* lists the movable squares the shipped");
-        sb.AppendLine("solution does not move: needed where they stand, or decoys. Levels are numbered from 1 as the game shows them.");
+        sb.AppendLine("solution does not move: needed where they stand, or decoys. Packs and levels are counted from 1, as the game shows them.");
         sb.AppendLine();
         sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | left in place | rules broken |");
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
@@ -135,7 +135,7 @@ internal static class VerifyCommand
         {
             var broken = breaches.Where(b => b.level == f.Name)
                 .Select(b => CurveRules.Excuse(b) == null ? b.rule : b.rule + " (known)").Distinct();
-            sb.Append(ic, $"| {f.pack + 1}-{f.n + 1} | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
+            sb.Append(ic, $"| {f.Name} | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
               .Append(ic, $"{100 * f.Share:0.##}% | {(f.shortestDrags < 0 ? "-" : f.shortestDrags.ToString(ic))} | {(f.shortestSteps < 0 ? "-" : f.shortestSteps.ToString(ic))} | ")
               .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))))
               .Append(" | ").Append(string.Join(", ", broken)).AppendLine(" |");
@@ -151,22 +151,12 @@ internal static class VerifyCommand
             sb.AppendLine();
             sb.AppendLine("## Known exceptions");
             sb.AppendLine();
-            foreach (var e in CurveRules.Exceptions)
-            {
-                var (p, n) = Split(e.level);
-                sb.AppendLine($"- `{e.rule}` {p + 1}-{n + 1}: {e.reason}");
-            }
+            foreach (var e in CurveRules.Exceptions) sb.AppendLine($"- `{e.rule}` {e.level}: {e.reason}");
         }
         return sb.ToString();
     }
 
     static string Role(LevelFigures f, int i) => f.notes.decoys.Contains(i) ? "decoy" : f.unused.Contains(i) ? "not needed" : "needed";
-
-    static (int, int) Split(string level)
-    {
-        var parts = level.Split('/');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-    }
 
     static string Escape(string text) => text.Replace("|", "\\|", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal);
 }

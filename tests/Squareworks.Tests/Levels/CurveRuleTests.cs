@@ -24,17 +24,17 @@ public sealed class CurveRuleTests
     public static TheoryData<string, Action<List<LevelFigures>>, string?> Cases() => new()
     {
         { "a passing set", _ => { }, null },
-        { "an easy middle level", all => At(all, 3, 2).winners = 100, "share 3/2" },
+        { "an easy middle level", all => At(all, 3, 2).winners = 100, "share 4/3" },
         { "the first pack's teaching levels are exempt", all => { At(all, 0, 2).winners = 500; At(all, 0, 2).shortestDrags = 1; }, null },
-        { "a one-drag middle level", all => At(all, 0, 3).shortestDrags = 1, "drags 0/3" },
-        { "a two-drag closing level", all => At(all, 2, 4).shortestDrags = 2, "closing-drags 2/4" },
-        { "an easy finale", all => At(all, 6, 6).winners = 20, "closing-bits 6/6; finale 6/6" },
-        { "a finale below the median of the pack before", all => { foreach (var f in all.Where(f => f.pack == 4)) f.winners = 1; foreach (var f in all.Where(f => f.pack == 4)) f.arrangements = 100_000; }, "finale 5/4" },
-        { "an unneeded square left unmarked", all => { At(all, 1, 1).unmoved.Add(0); At(all, 1, 1).unused.Add(0); }, "unmoved 1/1" },
+        { "a one-drag middle level", all => At(all, 0, 3).shortestDrags = 1, "drags 1/4" },
+        { "a two-drag closing level", all => At(all, 2, 4).shortestDrags = 2, "closing-drags 3/5" },
+        { "an easy finale", all => At(all, 6, 6).winners = 20, "closing-bits 7/7; finale 7/7" },
+        { "a finale below the median of the pack before", all => { foreach (var f in all.Where(f => f.pack == 4)) f.winners = 1; foreach (var f in all.Where(f => f.pack == 4)) f.arrangements = 100_000; }, "finale 6/5" },
+        { "an unneeded square left unmarked", all => { At(all, 1, 1).unmoved.Add(0); At(all, 1, 1).unused.Add(0); }, "unmoved 2/2" },
         { "a marked decoy", all => { At(all, 1, 1).unmoved.Add(0); At(all, 1, 1).unused.Add(0); At(all, 1, 1).notes.decoys.Add(0); }, null },
         { "a square needed where it stands", all => At(all, 1, 1).unmoved.Add(0), null },
-        { "a run that loses a square", all => At(all, 7, 0).ghostArrangements = 2, "ghost 7/0" },
-        { "a solution that fails", all => At(all, 5, 0).solutionOk = false, "solution 5/0" },
+        { "a run that loses a square", all => At(all, 7, 0).ghostArrangements = 2, "ghost 8/1" },
+        { "a solution that fails", all => At(all, 5, 0).solutionOk = false, "solution 6/1" },
     };
 
     [Theory]
@@ -53,6 +53,6 @@ public sealed class CurveRuleTests
         var all = Passing();
         At(all, 2, 0).solution = new Solution { moves = [new Drag(new Vector2Int(0, 1), new Vector2Int(2, 2))], steps = 5 };
         var breaches = CurveRules.Check(all, (f, drags) => f.pack == 3 && f.n == 0 && drags.Count == 1);
-        Assert.Equal(["borrowed 3/0"], breaches.Select(b => $"{b.rule} {b.level}"));
+        Assert.Equal(["borrowed 4/1"], breaches.Select(b => $"{b.rule} {b.level}"));
     }
 }
