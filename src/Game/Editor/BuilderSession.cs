@@ -28,16 +28,6 @@ public sealed class BuilderSession : Component
     public Label? playCaption;
 
     public readonly EditHistory history = new();
-
-    /// <summary>The keys line of the level scene: while the builder shows its tabs it names the builder's keys, beside the tabs.</summary>
-    public Label? keys;
-    string? playKeys;
-    System.Numerics.Vector2 keysPosition, keysSize;
-    bool keysForBuilder;
-    /// <summary>Canvas units at the left of the keys line taken by the builder's tab row.</summary>
-    public float keysInset = BuilderPanels.Edge + BuilderPanels.ColumnWidth + 8;
-
-    public const string BuilderKeys = "Ctrl+Z undo   Ctrl+Y redo   Q/E turn   right button erase   Esc panel, menu";
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
 
@@ -85,7 +75,6 @@ public sealed class BuilderSession : Component
             arrangedForPlay = testPlaying;
             toolbarParts.Arrange(testPlaying);
         }
-        ShowKeys(InBuilder);
         if (!active) return;
         // The banner tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
@@ -102,22 +91,6 @@ public sealed class BuilderSession : Component
         SetUsable(checkButton, canEdit);
         var caption = testPlaying ? StopText : PlayText;
         if (playCaption != null && playCaption.text != caption) playCaption.text = caption;
-    }
-
-    void ShowKeys(bool builder)
-    {
-        if (keys == null || builder == keysForBuilder) return;
-        var rt = keys.rectTransform;
-        if (playKeys == null)
-        {
-            playKeys = keys.text;
-            keysPosition = rt.anchoredPosition;
-            keysSize = rt.sizeDelta;
-        }
-        keysForBuilder = builder;
-        keys.text = builder ? BuilderKeys : playKeys;
-        rt.anchoredPosition = builder ? keysPosition + new System.Numerics.Vector2(keysInset / 2, 0) : keysPosition;
-        rt.sizeDelta = builder ? keysSize - new System.Numerics.Vector2(keysInset, 0) : keysSize;
     }
 
     static void SetUsable(Button? b, bool usable)

@@ -266,7 +266,6 @@ public static class LevelScene
             f.obstacles.Add(hintOffer.middle);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
-        builder.session.keys = footer.keys;
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
