@@ -80,6 +80,34 @@ public sealed class BoardFraming : Component
             var r = o.rect;
             rects.Add(new UIRect(r.x * k - clearance, r.y * k - clearance, r.width * k + 2 * clearance, r.height * k + 2 * clearance));
         }
+        // The search below tries every combination of the obstacles' sides: it runs again only
+        // when the window, the board or an obstacle has changed since the last frame.
+        if (lastBest is { } known && outer == lastOuter && boardWidth == lastBoardWidth && boardHeight == lastBoardHeight
+            && SameRects(rects, lastRects)) return known;
+        lastOuter = outer;
+        lastBoardWidth = boardWidth;
+        lastBoardHeight = boardHeight;
+        lastRects.Clear();
+        lastRects.AddRange(rects);
+        lastBest = Search(outer, boardWidth, boardHeight);
+        return lastBest.Value;
+    }
+
+    readonly List<UIRect> lastRects = new();
+    UIRect lastOuter;
+    float lastBoardWidth, lastBoardHeight;
+    UIRect? lastBest;
+
+    static bool SameRects(List<UIRect> a, List<UIRect> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    UIRect Search(UIRect outer, float boardWidth, float boardHeight)
+    {
         xs.Clear();
         ys.Clear();
         xs.Add(outer.x);
