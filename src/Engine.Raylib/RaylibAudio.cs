@@ -86,7 +86,8 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (source.clip == null || source.clip.samples.Length == 0) return;
+        // A clip still being made is silent for now: the caller plays it again once it is ready.
+        if (source.clip == null || !source.clip.IsReady || source.clip.samples.Length == 0) return;
         var v = VoiceFor(source);
         Apply(source, v);
         if (v.streaming)

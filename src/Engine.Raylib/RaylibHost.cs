@@ -182,6 +182,8 @@ public sealed class RaylibHost : IDisposable
 
         audio?.Update();
         Present();
+        // The start-up benchmark times the process up to this line.
+        if (frameCount == 0) Log.Info("First frame shown");
         frameCount++;
         WaitForNextFrame();
         if (options.frames > 0 && frameCount >= options.frames) quit = true;

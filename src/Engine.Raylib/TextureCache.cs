@@ -74,20 +74,22 @@ sealed unsafe class TextureCache : IDisposable
     static Texture2D Upload(Sprite sprite)
     {
         Texture2D t;
-        fixed (byte* p = sprite.pixels)
+        // Mipmaps keep small pictures smooth when the window is small or the board is large. They
+        // are made on the CPU (by the thread that painted the picture, as a rule) and uploaded
+        // with it: a software GPU makes them far more slowly on the window's thread.
+        var (levels, count) = sprite.Mipmaps();
+        fixed (byte* p = levels)
         {
             var image = new RImage
             {
                 Data = p,
                 Width = sprite.width,
                 Height = sprite.height,
-                Mipmaps = 1,
+                Mipmaps = count,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             t = LoadTextureFromImage(image);
         }
-        // Mipmaps keep small pictures smooth when the window is small or the board is large.
-        GenTextureMipmaps(ref t);
         SetTextureFilter(t, TextureFilter.Trilinear);
         SetTextureWrap(t, TextureWrap.Clamp);
         return t;

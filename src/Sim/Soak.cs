@@ -225,7 +225,7 @@ public sealed class Soak : IDisposable
             for (var k = 0; k < count; k++)
             {
                 var id = (byte)rng.Next(SquareKinds.Count);
-                var bottom = id is LevelManager.Portal or LevelManager.OpenToggle or LevelManager.Monster or LevelManager.WalkingMonster;
+                var bottom = SquareKinds.All[id].bottom;
                 if (taken.Add((x, y, bottom))) list.Add(new SoakSquare(id, (rng.Next(8) - 3) * 90, x, y, bottom));
             }
         }

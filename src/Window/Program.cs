@@ -15,6 +15,8 @@ public static class Program
     {
         Log.AddSink(new TextLogSink(Console.Out));
         GameContent.Register();
+        // Painted while the window opens; the menu finds them ready.
+        Art.Sprites.PaintInBackground();
 
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -25,6 +27,11 @@ public static class Program
         var problems = new List<string>();
         var options = RaylibHostOptions.Parse(rest, problems);
         foreach (var p in problems) Log.Warning("Ignored argument: " + p);
+        // Below this the interface's smallest text would no longer be readable.
+        options.minWidth = UiKit.MinWindowWidth;
+        options.minHeight = UiKit.MinWindowHeight;
+        options.width = Math.Max(options.width, options.minWidth);
+        options.height = Math.Max(options.height, options.minHeight);
 
         using var host = new RaylibHost(options);
         AppControl.QuitRequested += host.Quit;

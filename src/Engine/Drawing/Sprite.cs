@@ -29,7 +29,83 @@ public sealed class Sprite
         this.border = border;
     }
 
-    public void MarkChanged() => version++;
+    public void MarkChanged()
+    {
+        lock (pixels)
+        {
+            version++;
+            mipmaps = null;
+        }
+    }
+
+    byte[]? mipmaps;
+    int mipmapsVersion;
+
+    /// <summary>
+    /// The pixels followed by every smaller level down to 1 x 1 (each half the size of the one
+    /// before, rounded down, each pixel the mean of the up to four it covers), and the number of
+    /// levels: the layout a GPU takes a mipmapped texture in. Made once per version, on whichever
+    /// thread asks first, so a worker can make it before the window's thread uploads it.
+    /// </summary>
+    public (byte[] data, int levels) Mipmaps()
+    {
+        lock (pixels)
+        {
+            if (mipmaps == null || mipmapsVersion != version)
+            {
+                mipmaps = MakeMipmaps(pixels, width, height);
+                mipmapsVersion = version;
+            }
+            return (mipmaps, Levels(width, height));
+        }
+    }
+
+    static int Levels(int w, int h)
+    {
+        var n = 1;
+        while (w > 1 || h > 1)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            n++;
+        }
+        return n;
+    }
+
+    static byte[] MakeMipmaps(byte[] level0, int w, int h)
+    {
+        var total = 0;
+        for (int lw = w, lh = h, i = 0; i < Levels(w, h); i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += lw * lh * 4;
+        var data = new byte[total];
+        Array.Copy(level0, data, level0.Length);
+        int srcAt = 0, srcW = w, srcH = h, at = level0.Length;
+        while (srcW > 1 || srcH > 1)
+        {
+            var dw = Math.Max(1, srcW / 2);
+            var dh = Math.Max(1, srcH / 2);
+            for (var y = 0; y < dh; y++)
+            {
+                var y0 = Math.Min(srcH - 1, 2 * y);
+                var y1 = Math.Min(srcH - 1, 2 * y + 1);
+                for (var x = 0; x < dw; x++)
+                {
+                    var x0 = Math.Min(srcW - 1, 2 * x);
+                    var x1 = Math.Min(srcW - 1, 2 * x + 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = data[srcAt + (y0 * srcW + x0) * 4 + c] + data[srcAt + (y0 * srcW + x1) * 4 + c]
+                            + data[srcAt + (y1 * srcW + x0) * 4 + c] + data[srcAt + (y1 * srcW + x1) * 4 + c];
+                        data[at + (y * dw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            srcAt = at;
+            at += dw * dh * 4;
+            srcW = dw;
+            srcH = dh;
+        }
+        return data;
+    }
 
     /// <summary>Size in world units at scale 1.</summary>
     public System.Numerics.Vector2 worldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);

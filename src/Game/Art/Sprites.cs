@@ -43,8 +43,20 @@ public static class Sprites
     public const float CellDrawUnits = ScenePictures.CellDrawUnits;
 
     static readonly object gate = new();
-    static Dictionary<string, Sprite>? all;
+    static Dictionary<string, Lazy<Sprite>>? all;
     static Sprite? missing;
+
+    /// <summary>
+    /// Starts painting every picture on worker threads, side by side, and returns at once: the
+    /// game calls it first thing, so the pictures are ready, or nearly, by the time its window is
+    /// open and the menu asks for them. A picture asked for before it is done is painted (or
+    /// waited for) then.
+    /// </summary>
+    public static Task PaintInBackground()
+    {
+        var pictures = All().Values.ToArray();
+        return Task.Run(() => Parallel.ForEach(pictures, p => p.Value.Mipmaps()));
+    }
 
     /// <summary>The picture name of a square kind, or null for an id that is no kind.</summary>
     public static string? KindName(int id) => SquareKinds.Get(id)?.picture;
@@ -55,12 +67,17 @@ public static class Sprites
     /// <summary>Every picture name.</summary>
     public static IReadOnlyCollection<string> Names => All().Keys;
 
-    public static bool TryGet(string name, out Sprite sprite) => All().TryGetValue(name, out sprite!);
+    public static bool TryGet(string name, out Sprite sprite)
+    {
+        var found = All().TryGetValue(name, out var lazy);
+        sprite = found ? lazy!.Value : null!;
+        return found;
+    }
 
     /// <summary>The picture with a name; an unknown name logs a warning and gives a plain white square.</summary>
     public static Sprite Get(string name)
     {
-        if (All().TryGetValue(name, out var s)) return s;
+        if (All().TryGetValue(name, out var s)) return s.Value;
         Log.Warning("No picture with the name " + name);
         return Missing();
     }
@@ -71,13 +88,16 @@ public static class Sprites
             return missing ??= new Sprite("missing", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray(), 4f);
     }
 
-    static Dictionary<string, Sprite> All()
+    static Dictionary<string, Lazy<Sprite>> All()
     {
         var a = all;
         if (a != null) return a;
         lock (gate)
         {
             if (all != null) return all;
+            // Each picture is painted the first time it is asked for: the menu's first frame paints
+            // only the few it shows, a level scene the ones it uses, and a tool that draws nothing
+            // none. Painting is deterministic and each picture independent, so any thread may.
             var makers = new List<(string name, Func<Sprite> make)>();
             foreach (var kind in SquareKinds.All)
                 makers.Add((kind.picture, () => SquarePictures.Paint(kind.id, kind.picture)));
@@ -104,11 +124,8 @@ public static class Sprites
             Icon(IconTrash, IconPictures.Trash);
             Icon(IconStar, IconPictures.Star);
             Icon(IconMenu, IconPictures.Menu);
-            // Each picture is independent and deterministic: paint them side by side.
-            var painted = new Sprite[makers.Count];
-            Parallel.For(0, makers.Count, i => painted[i] = makers[i].make());
-            var map = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-            for (var i = 0; i < makers.Count; i++) map[makers[i].name] = painted[i];
+            var map = new Dictionary<string, Lazy<Sprite>>(StringComparer.Ordinal);
+            foreach (var (name, make) in makers) map[name] = new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication);
             all = map;
             return map;
         }

@@ -26,12 +26,16 @@ public static class SoundBank
         lock (gate)
         {
             if (cache != null) return (AudioClip[])cache.Clone();
-            var makers = new Func<float[]>[] { MusicLoop, PickUpBlip, DropClick, DestroyPop, WhooshSweep };
-            var names = new[] { Music, PickUp, Drop, Destroy, Whoosh };
+            // The tune takes far longer to make than the effects and is not needed for the first
+            // frames: it is made on a worker thread and starts playing when it is done.
+            var music = new AudioClip(Music, Task.Run(MusicLoop), Synth.SampleRate);
+            var makers = new Func<float[]>[] { PickUpBlip, DropClick, DestroyPop, WhooshSweep };
+            var names = new[] { PickUp, Drop, Destroy, Whoosh };
             var samples = new float[makers.Length][];
             Parallel.For(0, makers.Length, i => samples[i] = makers[i]());
-            cache = new AudioClip[makers.Length];
-            for (var i = 0; i < makers.Length; i++) cache[i] = new AudioClip(names[i], samples[i], Synth.SampleRate);
+            cache = new AudioClip[makers.Length + 1];
+            cache[0] = music;
+            for (var i = 0; i < makers.Length; i++) cache[i + 1] = new AudioClip(names[i], samples[i], Synth.SampleRate);
             return (AudioClip[])cache.Clone();
         }
     }

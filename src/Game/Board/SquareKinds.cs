@@ -26,8 +26,8 @@ public sealed record SquareKind(
 /// <summary>The table of square kinds, one row per kind, indexed by id.</summary>
 public static class SquareKinds
 {
-    public static readonly SquareKind[] All =
-    {
+    public static readonly IReadOnlyList<SquareKind> All =
+    [
         // id, name, palette caption, description, taught by a hint,
         //     letter, bottom layer, colour, facing, picture, palette column and row
         new(0, "wall", "Wall", "A wall never moves; nothing can push, turn or destroy it.", false,
@@ -59,11 +59,11 @@ public static class SquareKinds
             'M', true, Color.FromHex(0x9EE35A), false, "square/monster", 5, 1),
         new(13, "walking monster", "Walking monster", "Walking monsters walk like arrows. Put a square in the way to catch one.", true,
             'W', true, Color.FromHex(0xD4E94A), true, "square/walkingMonster", 6, 1),
-    };
+    ];
 
-    public static int Count => All.Length;
+    public static int Count => All.Count;
 
-    public static bool IsKind(int id) => id >= 0 && id < All.Length;
+    public static bool IsKind(int id) => id >= 0 && id < All.Count;
 
     /// <summary>The row of a kind, or null for an id that is none.</summary>
     public static SquareKind? Get(int id) => IsKind(id) ? All[id] : null;

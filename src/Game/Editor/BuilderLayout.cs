@@ -3,19 +3,17 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Keeps the builder's interface in step with the level: frames the board beside the open panel
-/// (following the panel's fade), shows the board size, the turn of new squares and the edit-space
-/// focus, makes unusable controls look so, and asks for a second click before the board is cleared.
+/// Keeps the builder's interface in step with the level: shows the board size, the turn of new
+/// squares and the edit-space focus, makes unusable controls look so, and draws a new square
+/// over the panels while it is carried there. (The board's framing keeps clear of the open panel.)
 /// </summary>
 public sealed class BuilderLayout : Component
 {
     public TabGroup? tabs;
     public Grid? grid;
     public BoardFraming? framing;
-    /// <summary>Canvas units kept clear of the board on the left and at the bottom while a panel is fully open.</summary>
-    public float reservedLeft, reservedBottom;
 
-    public Label? widthValue, heightValue, facing, editSpaceStatus, emptyHint, emptyCaption;
+    public Label? widthValue, heightValue, facing, editSpaceStatus;
     public Button? widthLess, widthMore, heightLess, heightMore;
     public Button? deleteEditSpace, nextEditSpace;
     public Button[] sideControls = [];
@@ -30,43 +28,11 @@ public sealed class BuilderLayout : Component
     /// <summary>The carried square's enlargement, as the drag tool shows it over the board.</summary>
     public float ghostScale = 1.12f;
 
-    /// <summary>Seconds in which a second click on "New empty level" clears the board.</summary>
-    public float confirmTime = 3f;
-
-    public const string EmptyCaption = "New empty level";
-    public const string ConfirmCaption = "Click again to clear";
-    public const string ConfirmHint = "Unsaved changes are lost";
-
-    double armedUntil = -1;
     Vector2Int shownSize = new(-1, -1);
     int shownRotation = int.MinValue, shownFocus = int.MinValue, shownSpaces = -1;
 
-    /// <summary>The first click arms the clearing, a second one within <see cref="confirmTime"/> clears the board.</summary>
-    public void EmptyLevelClicked()
-    {
-        if (grid == null) return;
-        if (armedUntil >= 0 && Time.time <= armedUntil)
-        {
-            Disarm();
-            grid.EmptyLevel();
-            return;
-        }
-        armedUntil = Time.time + confirmTime;
-        SetText(emptyCaption, ConfirmCaption);
-        SetText(emptyHint, ConfirmHint);
-    }
-
-    void Disarm()
-    {
-        armedUntil = -1;
-        SetText(emptyCaption, EmptyCaption);
-        SetText(emptyHint, "");
-    }
-
     protected override void Update()
     {
-        Frame();
-        if (armedUntil >= 0 && Time.time > armedUntil) Disarm();
         ShowState();
         ShowGhost();
     }
@@ -118,15 +84,6 @@ public sealed class BuilderLayout : Component
             open = MathF.Max(open, panel.canvasGroup.alpha);
         }
         return open;
-    }
-
-    void Frame()
-    {
-        if (framing == null) return;
-        var scale = tabs?.GetComponent<RectTransform>()?.canvas?.scaleFactor ?? 1f;
-        var open = PanelOpenness();
-        framing.reservedLeft = reservedLeft * scale * open;
-        framing.reservedBottom = reservedBottom * scale * open;
     }
 
     void ShowState()

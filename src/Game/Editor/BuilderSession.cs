@@ -76,6 +76,8 @@ public sealed class BuilderSession : Component
             toolbarParts.Arrange(testPlaying);
         }
         if (!active) return;
+        // The banner tells a test-play win; a notice under it would only be in the way.
+        if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen && Input.control)

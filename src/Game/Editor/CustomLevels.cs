@@ -87,6 +87,7 @@ public static class CustomLevels
     {
         0 => "",
         1 => $"\"{unreadable[0]}\" is damaged and was skipped",
+        <= 3 => string.Join(", ", unreadable.Take(unreadable.Count - 1).Select(n => $"\"{n}\"")) + $" and \"{unreadable[^1]}\" are damaged and were skipped",
         _ => $"{unreadable.Count} damaged levels were skipped",
     };
 }

@@ -77,19 +77,19 @@ public sealed class SolvabilityCheck : Component
         if (finished.IsCanceled || finished.Exception?.InnerException is OperationCanceledException)
         {
             verdict = Cancelled;
-            view.ShowVerdict(verdict, false);
+            view.ShowVerdict(verdict, false, finished: false);
             return;
         }
         if (finished.IsFaulted)
         {
             Log.Warning("The solvability check failed: " + finished.Exception?.InnerException?.Message);
             verdict = "The check failed: " + finished.Exception?.InnerException?.Message;
-            view.ShowVerdict(verdict, false);
+            view.ShowVerdict(verdict, false, finished: false);
             return;
         }
         var r = finished.Result;
         verdict = Describe(r, maxSteps, out solution);
-        view.ShowVerdict(verdict, solution != null);
+        view.ShowVerdict(verdict, solution != null, finished: r.Length > 0 && r[0] == "done");
     }
 
     static string Describe(string[] r, int steps, out string? solution)

@@ -38,6 +38,26 @@ public sealed class GameManager : Component
             player.loop = s.loop;
             player.volume = VolumeOf(s);
             if (s.isMusic) player.Play();
+            if (s.clip is { IsReady: false }) waitingForSamples = s.waitedForSamples = true;
+        }
+    }
+
+    // A clip still being made plays as silence: once it is done, a player that is meant to be
+    // playing starts again from the beginning, now with sound.
+    bool waitingForSamples;
+
+    void StartWhatIsReady()
+    {
+        waitingForSamples = false;
+        foreach (var s in sounds)
+        {
+            if (s.clip is not { } clip || s.source == null) continue;
+            if (!clip.IsReady) waitingForSamples = true;
+            else if (s.waitedForSamples)
+            {
+                s.waitedForSamples = false;
+                if (s.source.isPlaying) s.source.Play();
+            }
         }
     }
 
@@ -78,6 +98,7 @@ public sealed class GameManager : Component
     /// <summary>M mutes and unmutes in every scene, except while a text field takes the keys.</summary>
     protected override void Update()
     {
+        if (waitingForSamples) StartWhatIsReady();
         if (Input.GetKeyDown(Key.M) && UI.focusedInput == null && !UI.keysTakenByInput) ToggleMute();
     }
 

@@ -11,4 +11,7 @@ public sealed class Sound
     public float pitch = 1f;
     public bool isMusic;
     public bool loop;
+
+    /// <summary>Its clip was still being made when its player was set up.</summary>
+    internal bool waitedForSamples;
 }

@@ -13,6 +13,13 @@ public sealed class Toast : Component
 
     public bool isShown => gameObject.activeSelfFlag && (fade?.canvasGroup?.alpha ?? 0) > 0;
 
+    public void Hide()
+    {
+        if (fade?.canvasGroup != null) fade.canvasGroup.alpha = 0;
+        if (fade != null) fade.totalLerpTime = 0;
+        gameObject.SetActive(false);
+    }
+
     public void Show(string message)
     {
         if (string.IsNullOrEmpty(message)) return;

@@ -20,6 +20,16 @@ public static class UiKit
     public const float BodySize = 28f;
     public const float SmallSize = 20f;
 
+    /// <summary>
+    /// The smallest window the game opens to. The interface scales by the smaller of the window's
+    /// width and height against 1280 x 720, so that here its smallest text (18 units) is still
+    /// drawn at 11 pixels or more.
+    /// </summary>
+    public const int MinWindowWidth = 800, MinWindowHeight = 450;
+
+    /// <summary>The smallest font size of the interface in canvas units.</summary>
+    public const float SmallestText = 18f;
+
     /// <summary>Text on the accent colour: dark, for contrast.</summary>
     public static readonly Color TextOnAccent = Color.FromHex(0x1A1F2B);
     public static readonly Color Field = Color.FromHex(0x1A2130);

@@ -47,7 +47,7 @@ public sealed class BoardFraming : Component
         if (grid.bg != null)
         {
             // The background covers the whole view, whatever the window's shape.
-            var k = MathF.Max(size, size * (sw / sh) / (16f / 9f)) / 2.8f;
+            var k = BackgroundFit.Scale(size);
             var s = grid.bg.transform.localScale;
             if (s.X != k || s.Y != k) grid.bg.transform.localScale = new Vector3(k, k, s.Z);
         }

@@ -4,12 +4,45 @@ namespace Squareworks;
 
 /// <summary>
 /// Shows the open main level's hint (its own, and the kinds the player has not had explained)
-/// while the player arranges the squares, and fades it out while the board runs.
+/// while the player arranges the squares, and fades it out while the board runs. A revealed drag
+/// of the solution takes its place, and while the pointer rests on a square the band names the
+/// square's kind and what it does.
 /// </summary>
 public sealed class LevelHint : Component
 {
     public Label? label;
     public CanvasGroup? group;
+    /// <summary>A revealed hint of the solution takes the band's place of the level's own hint.</summary>
+    public StuckHelp? help;
+    /// <summary>The board's camera, to find the square under the pointer.</summary>
+    public Camera? camera;
+    public DragAndDrop? drag;
+
+    /// <summary>Each kind's name and line, made once.</summary>
+    static string[]? kindLines;
+
+    public static string KindLine(int id)
+    {
+        kindLines ??= SquareKinds.All.Select(k => k.caption + ": " + k.description).ToArray();
+        return id >= 0 && id < kindLines.Length ? kindLines[id] : "";
+    }
+
+    /// <summary>The kind of the square under the pointer (the upper layer first), or -1.</summary>
+    public int HoveredKind()
+    {
+        if (camera == null || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
+        var world = camera.ScreenToWorld(Input.pointerPosition);
+        var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
+        if (!LevelManager.IsInsideBoard(cell)) return -1;
+        foreach (var bottom in Layers)
+        {
+            var r = LevelManager.GetSquare(cell, bottom);
+            if (r.IsOccupied && r.nextStepValues != null) return r.nextStepValues.id;
+        }
+        return -1;
+    }
+
+    static readonly bool[] Layers = [false, true];
     (string? name, int folder, bool custom, bool read) shownFor;
     string? hint;
 
@@ -23,7 +56,10 @@ public sealed class LevelHint : Component
             hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
             label.text = hint ?? "";
         }
-        var target = hint != null && !LevelManager.isMoving ? 1f : 0f;
+        var kind = HoveredKind();
+        var shown = kind >= 0 ? KindLine(kind) : help?.RevealedText ?? hint;
+        if (label.text != (shown ?? label.text)) label.text = shown!;
+        var target = shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }
 }

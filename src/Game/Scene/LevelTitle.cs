@@ -15,13 +15,15 @@ public sealed class LevelTitle : Component
         var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel);
         if (level == shownFor) return;
         shownFor = level;
-        label.text = TextFor(level.levelName, level.folderInt, level.isCustomLevel);
+        // A long level name ends in an ellipsis inside the header, never past it.
+        label.text = LevelEntry.Fit(TextFor(level.levelName, level.folderInt, level.isCustomLevel), label.fontSize, label.rectTransform.rect.width);
     }
 
     public static string TextFor(string? name, int folder, bool custom)
     {
         if (!custom) return PackName(folder);
         var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
+        if (BuilderSession.Current is { testPlaying: true }) return "Level builder, test play" + shown;
         return folder == -1 ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Squareworks.PanelRows;
 using Squareworks.Art;
 using Squareworks.Engine;
 
@@ -60,11 +61,9 @@ public static class BuilderPanels
     /// </summary>
     public const float ColumnWidth = 512, Edge = 16, TabHeight = 32, TabBottom = 4;
 
-    /// <summary>The strip at the bottom kept clear of the board while a panel is open (the run and reset controls are there).</summary>
-    public const float BottomClearance = 116;
 
-    const float Pad = 22;
-    const float RowHeight = 46;
+    const float Pad = PanelRows.Pad;
+    const float RowHeight = PanelRows.RowHeight;
 
     /// <summary>A kind's name in running text.</summary>
     public static string KindName(int id) => SquareKinds.Get(id)?.caption.ToLowerInvariant() ?? "square";
@@ -79,20 +78,6 @@ public static class BuilderPanels
         var other => $"New squares turned {other}°",
     };
 
-    static T At<T>(T element, float x, float y) where T : Component => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
-
-    static GameObject At(GameObject element, float x, float y) => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
-
-    static Label Hint(GameObject panel, string text, float y, float width = ColumnWidth - 2 * Pad) =>
-        At(UiKit.Hint(panel, "Hint", text, new Vector2(width, 26), TextAlign.Left), Pad, y);
-
-    static Label RowLabel(GameObject panel, string name, string text, float x, float y, float width, TextAlign align = TextAlign.Left) =>
-        At(UiKit.Text(panel, name, text, UiKit.BodySize - 4, new Vector2(width, RowHeight), Palette.Text, align), x, y);
-
-    static Button Small(GameObject panel, string name, string caption, float x, float y, float width = RowHeight,
-        ButtonStyle style = ButtonStyle.Secondary, float fontSize = 28) =>
-        At(UiKit.Button(panel, name, caption, new Vector2(width, RowHeight), style, fontSize: fontSize), x, y);
-
     static CanvasGroupFade Panel(GameObject parent, string name, float height)
     {
         var panel = UiKit.Panel(parent, name, new Vector2(ColumnWidth, height)).gameObject;
@@ -103,130 +88,32 @@ public static class BuilderPanels
         return fade;
     }
 
-    /// <summary>Makes the tabs and panels under the canvas; <see cref="Bind"/> connects them once the controller exists.</summary>
-    public static BuilderSceneObjects Build(GameObject canvas, bool withPictures)
-    {
-        var keep = UiKit.pictures;
-        UiKit.pictures = withPictures;
-        try
-        {
-            return BuildParts(canvas);
-        }
-        finally
-        {
-            UiKit.pictures = keep;
-        }
-    }
+    /// <summary>
+    /// Makes the tabs and panels under the canvas; <see cref="Bind"/> connects them once the
+    /// controller exists. Pictures follow the level scene's switch, which is set around the whole build.
+    /// </summary>
+    public static BuilderSceneObjects Build(GameObject canvas) => BuildParts(canvas);
 
     static BuilderSceneObjects BuildParts(GameObject canvas)
     {
         // The column: panels first, the tab row last, so the tabs draw over the panels' lower edge.
         var column = UiKit.Layer(canvas, "Builder");
 
-        // ---- Squares: the palette of all kinds and the turn of new squares.
-        // The palette's grid comes from the table of kinds; its cells shrink if more columns are added.
-        var (columns, rows) = SquareKinds.PaletteSize;
-        const float gap = 6;
-        var cell = MathF.Min(60, (ColumnWidth - 2 * Pad - (columns - 1) * gap) / columns);
-        var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
-        var rotateY = 48 + rows * (cell + gap) + 14;
-        var squares = Panel(column, "Squares Panel", rotateY + RowHeight + 8 + 30 + Pad);
-        var sp = squares.gameObject;
-        Hint(sp, "Drag a square, or click to paint", 14, 280);
-        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
-            ColumnWidth - Pad - 190, 14);
-        var faces = new Image[SquareKinds.Count];
-        var palette = new NewSquareButton[SquareKinds.Count];
-        for (var id = 0; id < SquareKinds.Count; id++)
-        {
-            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap);
-            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap);
-            var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
-            face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
-            faces[id] = face;
-            var kind = (byte)id;
-            palette[id] = face.gameObject.AddComponent<NewSquareButton>(n =>
-            {
-                n.id = kind;
-                n.tabHover = new Color(0.86f, 0.86f, 0.88f, 1f);
-            });
-        }
-        // The previews lie over the buttons and let the pointer through; each is one child, with its overlay as its own child.
-        var previews = new GameObject("Editor Squares", sp);
-        previews.AddComponent<RectTransform>().Stretch();
-        for (var id = 0; id < SquareKinds.Count; id++)
-        {
-            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap) + cell / 2;
-            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap) + cell / 2;
-            var preview = new GameObject("Preview " + id, previews);
-            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
-            preview.AddComponent<Image>(i =>
-            {
-                i.sprite = UiKit.KindPicture(id);
-                i.color = Palette.KindColor(id);
-                i.raycastTarget = false;
-            });
-            var overlay = new GameObject("Overlay", preview);
-            overlay.AddComponent<RectTransform>().Stretch();
-            overlay.AddComponent<Image>(i =>
-            {
-                i.sprite = UiKit.Picture(Sprites.SquareOverlay);
-                i.color = i.sprite == null ? Color.Clear : Color.White;
-                i.raycastTarget = false;
-            });
-        }
-        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
-        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
-        var facing = RowLabel(sp, "Facing", FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
-        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
-        var brush = column.AddComponent<BuilderBrush>(br =>
-        {
-            br.paletteFaces = faces;
-            br.brushLabel = brushLabel;
-            br.rotateLeft = rotateLeft;
-            br.rotateRight = rotateRight;
-            br.selectedOutline = Palette.Accent;
-        });
-
-        // ---- Board: size, shift, empty level.
-        var board = Panel(column, "Board Panel", 242);
-        var bp = board.gameObject;
-        Hint(bp, "The board grows and shrinks at its top and right edges", 14);
-        RowLabel(bp, "Width Caption", "Width", Pad, 48, 80);
-        var widthLess = Small(bp, "Width Less", "−", Pad + 80, 48);
-        var widthValue = RowLabel(bp, "Width Value", "", Pad + 126, 48, 44, TextAlign.Center);
-        var widthMore = Small(bp, "Width More", "+", Pad + 170, 48);
-        RowLabel(bp, "Height Caption", "Height", 254, 48, 90);
-        var heightLess = Small(bp, "Height Less", "−", 254 + 90, 48);
-        var heightValue = RowLabel(bp, "Height Value", "", 254 + 136, 48, 44, TextAlign.Center);
-        var heightMore = Small(bp, "Height More", "+", 254 + 180, 48);
-        RowLabel(bp, "Shift Caption", "Shift all", Pad, 112, 120);
-        var shiftLeft = Small(bp, "Shift Left", "←", 150, 112, 58);
-        var shiftDown = Small(bp, "Shift Down", "↓", 150 + 66, 112, 58);
-        var shiftUp = Small(bp, "Shift Up", "↑", 150 + 132, 112, 58);
-        var shiftRight = Small(bp, "Shift Right", "→", 150 + 198, 112, 58);
-        var emptyLevel = Small(bp, "Empty Level", "New empty level", Pad, 176, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
-        var emptyHint = At(UiKit.Hint(bp, "Empty Hint", "", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 176);
-
-        // ---- Edit spaces: add, focus, resize, delete.
-        var spaces = Panel(column, "Edit Spaces Panel", 260);
-        var ep = spaces.gameObject;
-        Hint(ep, "Players move squares only inside edit spaces", 14);
-        var add = Small(ep, "Add Edit Space", "Add", Pad, 48, 144, fontSize: UiKit.BodySize - 4);
-        var next = Small(ep, "Next Edit Space", "Next", Pad + 156, 48, 144, fontSize: UiKit.BodySize - 4);
-        var delete = Small(ep, "Delete Edit Space", "Delete", Pad + 312, 48, 156, ButtonStyle.Danger, UiKit.BodySize - 4);
-        var spaceStatus = At(UiKit.Text(ep, "Edit Space Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 28), Palette.TextDim, TextAlign.Left), Pad, 104);
-        var sideNames = new[] { "Top", "Right", "Bottom", "Left" };
-        var grow = new Button[4];
-        var shrink = new Button[4];
-        for (var s = 0; s < 4; s++)
-        {
-            var x = s % 2 == 0 ? Pad : 270f;
-            var y = s < 2 ? 140f : 194f;
-            RowLabel(ep, sideNames[s] + " Caption", sideNames[s], x, y, 100);
-            shrink[s] = Small(ep, sideNames[s] + " Shrink", "−", x + 100, y);
-            grow[s] = Small(ep, sideNames[s] + " Grow", "+", x + 154, y);
-        }
+        // ---- The panels, each its own class.
+        Func<string, float, CanvasGroupFade> makePanel = (name, height) => Panel(column, name, height);
+        var squaresPanel = SquaresPanel.Build(column, makePanel);
+        var squares = squaresPanel.panel;
+        var brush = squaresPanel.brush;
+        var boardPanel = BoardPanel.Build(makePanel);
+        var board = boardPanel.panel;
+        var spacesPanel = EditSpacesPanel.Build(makePanel);
+        var spaces = spacesPanel.panel;
+        var (widthLess, widthMore, heightLess, heightMore) = (boardPanel.widthLess, boardPanel.widthMore, boardPanel.heightLess, boardPanel.heightMore);
+        var (widthValue, heightValue, emptyHint, emptyLevel) = (boardPanel.widthValue, boardPanel.heightValue, boardPanel.emptyHint, boardPanel.emptyLevel);
+        var (add, next, delete, spaceStatus, grow, shrink) = (spacesPanel.add, spacesPanel.next, spacesPanel.delete, spacesPanel.status, spacesPanel.grow, spacesPanel.shrink);
+        var (palette, previews, kindName, facing, rotateLeft, rotateRight) =
+            (squaresPanel.palette, squaresPanel.previews, squaresPanel.kindName, squaresPanel.facing, squaresPanel.rotateLeft, squaresPanel.rotateRight);
+        var (shiftLeft, shiftDown, shiftUp, shiftRight) = (boardPanel.shiftLeft, boardPanel.shiftDown, boardPanel.shiftUp, boardPanel.shiftRight);
 
         // ---- Save and load.
         var savePanel = SavePanel.Build(column, (name, height) => Panel(column, name, height));
@@ -295,14 +182,10 @@ public static class BuilderPanels
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
             b.tabs = tabs;
-            b.reservedLeft = Edge + ColumnWidth + Edge;
-            b.reservedBottom = BottomClearance;
             b.widthValue = widthValue;
             b.heightValue = heightValue;
             b.facing = facing;
             b.editSpaceStatus = spaceStatus;
-            b.emptyHint = emptyHint;
-            b.emptyCaption = UiKit.CaptionOf(emptyLevel);
             b.widthLess = widthLess;
             b.widthMore = widthMore;
             b.heightLess = heightLess;
@@ -418,6 +301,8 @@ public static class BuilderPanels
         b.layout.drag = drag;
         // The builder's own row of controls is one more thing the board stays clear of.
         framing.obstacles.Add(b.toolbar.row.GetComponent<RectTransform>()!);
+        // An open panel is kept clear like any control: the board goes beside it in a wide window and above it in a tall one.
+        foreach (var panel in b.tabs.objectsToSwap) framing.obstacles.Add(panel.GetComponent<RectTransform>()!);
         // While a notice shows, the board keeps clear of it too.
         framing.obstacles.Add(b.notice.GetComponent<RectTransform>()!);
         grid.notice = b.notice;

@@ -100,7 +100,7 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause   S step   Ctrl+Z undo   Ctrl+Y redo   L restore layout   R reset run   M mute   Esc menu   F11 fullscreen";
+    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
 
     const float SpeedWidth = 250, ToolWidth = 104, RestoreWidth = 236;
 
@@ -141,7 +141,7 @@ public sealed class LevelFooter
         var hint = Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
         hint.rectTransform.Stretch(14, 4, 14, 4);
 
-        var keys = Text(root, "Keys", KeysText, 17, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
+        var keys = Text(root, "Keys", KeysText, SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
         keys.rectTransform.anchorMin = new Vector2(0, 1);
         keys.rectTransform.anchorMax = new Vector2(1, 1);
         keys.rectTransform.pivot = new Vector2(0.5f, 1);
@@ -202,6 +202,50 @@ public sealed class SolvedBanner
         var fade = banner.gameObject.AddComponent<CanvasGroupFade>(f => f.canvasGroup = group);
         banner.gameObject.SetActive(false);
         return new SolvedBanner { root = banner.gameObject, fade = fade };
+    }
+}
+
+/// <summary>
+/// "Show a hint", offered in the middle of the top band once the player has tried a level a few
+/// times, and the two marks of a revealed drag on the board: the square to move, lit over it, and
+/// the cell it goes to, on the floor.
+/// </summary>
+public sealed class HintOffer
+{
+    public required RectTransform middle;
+    public required Button button;
+    public required Label caption;
+    public required SpriteRenderer fromMark, toMark;
+
+    public static readonly Color MarkColor = Color.FromHex(0xFFD34D);
+
+    public static HintOffer Build(GameObject canvas, float tileSize)
+    {
+        // The band's middle is kept for the offer (and the banner) whether or not it shows.
+        var middle = new GameObject("Top Middle", canvas);
+        middle.AddComponent<RectTransform>().Place(Top, new Vector2(0, HudMetrics.Edge), new Vector2(300, HudMetrics.BarHeight));
+        var button = Button(canvas, "Show Hint", StuckHelp.OfferText, new Vector2(260, HudMetrics.BarHeight), ButtonStyle.Secondary, Sprites.IconStar, 24);
+        Place(button, Top, new Vector2(0, HudMetrics.Edge));
+        button.gameObject.SetActive(false);
+        // The marks are drawn like the edit spaces: tiles of the floor's size.
+        var marks = new GameObject("Hint Marks");
+        marks.transform.localScale = new Vector3(1 / tileSize, 1 / tileSize, 1);
+        SpriteRenderer Mark(string name, int order)
+        {
+            var o = new GameObject(name, marks);
+            var r = o.AddComponent<SpriteRenderer>(r =>
+            {
+                r.drawMode = SpriteDrawMode.Tiled;
+                r.tileUnit = tileSize;
+                r.size = new Vector2(tileSize, tileSize);
+                r.sortingOrder = order;
+                r.sprite = Picture(Sprites.EditSpace);
+                r.color = MarkColor;
+            });
+            o.SetActive(false);
+            return r;
+        }
+        return new HintOffer { middle = middle.GetComponent<RectTransform>()!, button = button, caption = CaptionOf(button)!, fromMark = Mark("Hint Square", 3), toMark = Mark("Hint Target", -8) };
     }
 }
 

@@ -37,6 +37,8 @@ public sealed class LevelSceneObjects
     public required BoardFraming framing;
     public required ArrangementHistory history;
     public required PlayControls controls;
+    public required StuckHelp help;
+    public required HintOffer hintOffer;
 }
 
 /// <summary>
@@ -121,10 +123,11 @@ public static class LevelScene
         var speed = footer.speed;
 
         // The builder's tabs and panels, shown only while a custom level is open in the builder.
-        var builder = BuilderPanels.Build(canvasObject, withPictures);
+        var builder = BuilderPanels.Build(canvasObject);
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
+        var hintOffer = HintOffer.Build(canvasObject, TileSize);
         var banner = SolvedBanner.Build(canvasObject);
         var popUp = LoadPopUp.Build(canvasObject).root;
         var notice = NewPackNotice.Build(canvasObject);
@@ -260,12 +263,26 @@ public static class LevelScene
             f.obstacles.Add(run.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(footer.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(tabs.GetComponent<RectTransform>()!);
+            f.obstacles.Add(hintOffer.middle);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        var help = grid.gameObject.AddComponent<StuckHelp>(s =>
+        {
+            s.grid = grid;
+            s.offer = hintOffer.button;
+            s.offerCaption = hintOffer.caption;
+            s.fromMark = hintOffer.fromMark;
+            s.toMark = hintOffer.toMark;
+        });
+        hintOffer.button.onClick.Add(help.ShowHint);
+        grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
             hint.group = footer.hintGroup;
+            hint.help = help;
+            hint.camera = camera;
+            hint.drag = drag;
         });
         grid.gameObject.AddComponent<LevelTitle>(t => t.label = header.pack);
         grid.gameObject.AddComponent<WinBanner>(w =>
@@ -283,6 +300,7 @@ public static class LevelScene
             k.transition = transition;
             k.controls = controls;
             k.history = history;
+            k.help = help;
         });
 
         return Current = new LevelSceneObjects
@@ -317,6 +335,8 @@ public static class LevelScene
             framing = framing,
             history = history,
             controls = controls,
+            help = help,
+            hintOffer = hintOffer,
         };
     }
 

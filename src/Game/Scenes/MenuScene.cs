@@ -330,6 +330,7 @@ public static class MenuScene
             r.sprite = bgSprite;
             r.sortingOrder = -20;
         });
+        bg.AddComponent<BackgroundFit>(f => f.view = camera);
 
         // Squares off to the sides, clear of the pages' middle column.
         var decor = new GameObject("Decoration");

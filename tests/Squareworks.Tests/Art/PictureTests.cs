@@ -125,7 +125,7 @@ public class PictureTests
         var s = Sprites.Get("square/nothing");
         Assert.NotNull(s);
         Assert.Contains("No picture with the name square/nothing", host.log.Warnings);
-        Assert.Null(Sprites.KindName(14));
+        Assert.Null(Sprites.KindName(SquareKinds.Count));
         Assert.Equal(Color.White, Palette.KindColor(-1));
     }
 

@@ -124,6 +124,30 @@ public class BuilderPanelsTests
     }
 
     [Fact]
+    public void The_palette_lays_out_one_button_per_kind_at_its_cell_of_the_table_inside_the_panel()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        OpenTab(h, b.squaresTab);
+        Assert.Equal(SquareKinds.Count, b.palette.Length);
+        var at = b.palette.Select(p => HeadlessHost.ScreenPointOf(p)).ToArray();
+        var panel = OnScreen(b.squaresPanel);
+        foreach (var k in SquareKinds.All)
+        {
+            var p = at[k.id];
+            Assert.InRange(p.X, panel.left, panel.right);
+            Assert.InRange(p.Y, panel.top, panel.bottom);
+            foreach (var o in SquareKinds.All)
+            {
+                // Same row, same height; a later column lies to the right, a later row below.
+                if (o.paletteRow == k.paletteRow) Assert.Equal(p.Y, at[o.id].Y, 1);
+                if (o.paletteRow == k.paletteRow && o.paletteColumn > k.paletteColumn) Assert.True(at[o.id].X > p.X);
+                if (o.paletteRow > k.paletteRow) Assert.True(at[o.id].Y > p.Y);
+            }
+        }
+    }
+
+    [Fact]
     public void The_board_controls_resize_and_shift_and_stop_at_the_limits()
     {
         var (h, b) = Open(18, 8, [Sq(LevelManager.Crate, 0, 0)]);

@@ -129,4 +129,44 @@ public class AudioManagerTests
         Assert.True(music.isPlaying);
         Assert.Equal(0.3f, PlayerData.musicVolume);
     }
+
+    /// <summary>Plays only what has its samples, as the window's sound does; counts what it started.</summary>
+    sealed class ReadyOnlyBackend : IAudioBackend
+    {
+        public readonly List<string> started = new();
+        public void Play(AudioSource source)
+        {
+            if (source.clip is { IsReady: true } clip) started.Add(clip.name);
+        }
+        public void Stop(AudioSource source) { }
+        public void Refresh(AudioSource source) { }
+        public void Forget(AudioSource source) { }
+    }
+
+    [Fact]
+    public void Music_still_being_made_starts_once_its_samples_are_done_and_not_before()
+    {
+        using var data = new TempDataFolder();
+        var backend = new ReadyOnlyBackend();
+        Squareworks.Engine.Audio.backend = backend;
+        try
+        {
+            var making = new TaskCompletionSource<float[]>();
+            var music = new Sound { clip = new AudioClip("tune", making.Task), isMusic = true, loop = true };
+            Create(music, Effect("drop"));
+            data.host.Step(3);
+            Assert.Empty(backend.started);
+            Assert.True(music.source!.isPlaying);
+            making.SetResult(new float[4410]);
+            data.host.Step();
+            Assert.Equal(["tune"], backend.started);
+            data.host.Step(3);
+            Assert.Equal(["tune"], backend.started);
+            Assert.Equal(4410, music.clip!.samples.Length);
+        }
+        finally
+        {
+            Squareworks.Engine.Audio.backend = null;
+        }
+    }
 }

@@ -71,3 +71,37 @@ public class LevelHintTests
         Assert.Equal(0f, HintLabel(h).gameObject.parent!.GetComponent<CanvasGroup>()!.alpha);
     }
 }
+
+public class KindNamesTests
+{
+    [Fact]
+    public void Resting_the_pointer_on_a_square_names_its_kind_and_what_it_does_in_the_hint_band()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        h.Frames(30);
+        var label = h.scene.footer.hint;
+        var levelHint = label.text;
+        h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(1, 1)));
+        h.Frames(20);
+        Assert.Equal("Mover: " + SquareKinds.All[LevelManager.Mover].description, label.text);
+        Assert.Equal(1f, h.scene.footer.hintGroup.alpha);
+        // The monster lies in the bottom layer.
+        h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(6, 0)));
+        h.Frames(2);
+        Assert.StartsWith("Monster: ", label.text);
+        h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(5, 2)));
+        h.Frames(2);
+        Assert.Equal(levelHint, label.text);
+    }
+
+    [Fact]
+    public void The_header_names_the_pack_with_the_level_number()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(2, 3);
+        h.Frames();
+        Assert.Equal("Pack 3", h.scene.header.pack.text);
+        Assert.Equal("4/6", h.scene.counterLabel.text);
+    }
+}

@@ -32,8 +32,10 @@ public sealed class CheckDialog : Component
         bar?.rectTransform.SetSize(MathF.Max(0, barWidth * shownShare), bar.rectTransform.rect.height);
     }
 
-    public void ShowVerdict(string text, bool winnable)
+    public void ShowVerdict(string text, bool winnable, bool finished = true)
     {
+        // A search that ran to its end has tried every arrangement.
+        if (finished) ShowProgress(1, text);
         if (status != null) status.text = text;
         cancel?.gameObject.SetActive(false);
         close?.gameObject.SetActive(true);

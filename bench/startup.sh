@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Start-up of the game against a bare Raylib-cs window (bench/BareWindow), side by side under the
+# same display, each as a whole process: the time from starting the process to its
+# "First frame shown" line, and the peak resident memory of a run of 60 frames. Runs alternate
+# between the two; the medians and their ratios are printed at the end.
+#
+#   xvfb-run -a -s "-screen 0 1280x720x24" bench/startup.sh [RUNS]
+set -euo pipefail
+
+runs=${1:-9}
+root=$(git -C "$(dirname "$0")" rev-parse --show-toplevel)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+if [[ -z "${DISPLAY:-}" ]]; then
+    echo "no display: run it under xvfb-run (see the first lines of this script)" >&2
+    exit 2
+fi
+
+echo "building..." >&2
+dotnet build "$root/src/Window" -c Release -o "$work/game" >/dev/null
+dotnet build "$root/bench/BareWindow" -c Release -o "$work/bare" >/dev/null
+
+# One run: prints "MILLISECONDS KIB".
+run() {
+    local start
+    start=$(date +%s%N)
+    /usr/bin/time -f "%M" -o "$work/memory" "$@" --frames 60 2>/dev/null | while IFS= read -r line; do
+        if [[ $line == *"First frame shown"* && ! -e "$work/shown" ]]; then date +%s%N > "$work/shown"; fi
+    done
+    if [[ ! -e "$work/shown" ]]; then
+        echo "the program never said it showed its first frame: $*" >&2
+        exit 1
+    fi
+    echo "$(( ($(cat "$work/shown") - start) / 1000000 )) $(tail -n 1 "$work/memory")"
+    rm -f "$work/shown"
+}
+
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+: > "$work/game.txt"
+: > "$work/bare.txt"
+for i in $(seq "$runs"); do
+    rm -rf "$work/data"
+    run "$work/game/Squareworks.Window" --data-dir "$work/data" >> "$work/game.txt"
+    run "$work/bare/BareWindow" >> "$work/bare.txt"
+done
+
+game_ms=$(cut -d' ' -f1 "$work/game.txt" | median)
+bare_ms=$(cut -d' ' -f1 "$work/bare.txt" | median)
+game_kib=$(cut -d' ' -f2 "$work/game.txt" | median)
+bare_kib=$(cut -d' ' -f2 "$work/bare.txt" | median)
+echo "runs: $runs each, alternating"
+echo "game: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/game.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/game.txt"))KiB"
+echo "bare: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/bare.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/bare.txt"))KiB"
+awk -v g="$game_ms" -v b="$bare_ms" -v gm="$game_kib" -v bm="$bare_kib" 'BEGIN {
+    printf "median first frame: game %d ms, bare window %d ms, ratio %.2f\n", g, b, g / b
+    printf "median peak memory: game %.1f MiB, bare window %.1f MiB, ratio %.2f\n", gm / 1024, bm / 1024, gm / bm
+}'

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>The builder panels' rows: placing at a point from a panel's top-left, hints, row labels and small buttons.</summary>
+public static class PanelRows
+{
+    public const float Pad = 22;
+    public const float RowHeight = 46;
+    public const float ColumnWidth = BuilderPanels.ColumnWidth;
+
+    public static T At<T>(T element, float x, float y) where T : Component => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
+
+    public static GameObject At(GameObject element, float x, float y) => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
+
+    public static Label Hint(GameObject panel, string text, float y, float width = ColumnWidth - 2 * Pad) =>
+        At(UiKit.Hint(panel, "Hint", text, new Vector2(width, 26), TextAlign.Left), Pad, y);
+
+    public static Label RowLabel(GameObject panel, string name, string text, float x, float y, float width, TextAlign align = TextAlign.Left) =>
+        At(UiKit.Text(panel, name, text, UiKit.BodySize - 4, new Vector2(width, RowHeight), Palette.Text, align), x, y);
+
+    public static Button Small(GameObject panel, string name, string caption, float x, float y, float width = RowHeight,
+        ButtonStyle style = ButtonStyle.Secondary, float fontSize = 28) =>
+        At(UiKit.Button(panel, name, caption, new Vector2(width, RowHeight), style, fontSize: fontSize), x, y);
+
+}

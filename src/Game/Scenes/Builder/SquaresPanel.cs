@@ -1,0 +1,90 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.PanelRows;
+
+namespace Squareworks;
+
+/// <summary>The Squares panel: the palette of every kind (laid out from the table of kinds), the turn of new squares and the brush.</summary>
+public sealed class SquaresPanel
+{
+    public required CanvasGroupFade panel;
+    public required NewSquareButton[] palette;
+    public required GameObject previews;
+    public required Label kindName, facing;
+    public required Button rotateLeft, rotateRight;
+    public required BuilderBrush brush;
+
+    public static SquaresPanel Build(GameObject column, Func<string, float, CanvasGroupFade> Panel)
+    {
+        // The palette's grid comes from the table of kinds; its cells shrink if more columns are added.
+        var (columns, rows) = SquareKinds.PaletteSize;
+        const float gap = 6;
+        var cell = MathF.Min(60, (ColumnWidth - 2 * Pad - (columns - 1) * gap) / columns);
+        var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
+        var rotateY = 48 + rows * (cell + gap) + 14;
+        var squares = Panel("Squares Panel", rotateY + RowHeight + 8 + 30 + Pad);
+        var sp = squares.gameObject;
+        Hint(sp, "Drag a square, or click to paint", 14, 280);
+        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
+            ColumnWidth - Pad - 190, 14);
+        var faces = new Image[SquareKinds.Count];
+        var palette = new NewSquareButton[SquareKinds.Count];
+        for (var id = 0; id < SquareKinds.Count; id++)
+        {
+            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap);
+            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap);
+            var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
+            face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
+            faces[id] = face;
+            var kind = (byte)id;
+            palette[id] = face.gameObject.AddComponent<NewSquareButton>(n =>
+            {
+                n.id = kind;
+                n.tabHover = new Color(0.86f, 0.86f, 0.88f, 1f);
+            });
+        }
+        // The previews lie over the buttons and let the pointer through; each is one child, with its overlay as its own child.
+        var previews = new GameObject("Editor Squares", sp);
+        previews.AddComponent<RectTransform>().Stretch();
+        for (var id = 0; id < SquareKinds.Count; id++)
+        {
+            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap) + cell / 2;
+            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap) + cell / 2;
+            var preview = new GameObject("Preview " + id, previews);
+            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
+            preview.AddComponent<Image>(i =>
+            {
+                i.sprite = UiKit.KindPicture(id);
+                i.color = Palette.KindColor(id);
+                i.raycastTarget = false;
+            });
+            var overlay = new GameObject("Overlay", preview);
+            overlay.AddComponent<RectTransform>().Stretch();
+            overlay.AddComponent<Image>(i =>
+            {
+                i.sprite = UiKit.Picture(Sprites.SquareOverlay);
+                i.color = i.sprite == null ? Color.Clear : Color.White;
+                i.raycastTarget = false;
+            });
+        }
+        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
+        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
+        var facing = RowLabel(sp, "Facing", BuilderPanels.FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
+        var brush = column.AddComponent<BuilderBrush>(br =>
+        {
+            br.paletteFaces = faces;
+            br.brushLabel = brushLabel;
+            br.rotateLeft = rotateLeft;
+            br.rotateRight = rotateRight;
+            br.selectedOutline = Palette.Accent;
+        });
+
+        return new SquaresPanel
+        {
+            panel = squares, palette = palette, previews = previews, kindName = kindName, facing = facing,
+            rotateLeft = rotateLeft, rotateRight = rotateRight, brush = brush,
+        };
+    }
+}
