@@ -72,7 +72,6 @@ public static class CurveRules
         new(ClosingBits, "2/5", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
         new(ClosingBits, "4/4", "6 of 720 arrangements win (6.9 bits); the board's six cells leave no room for more"),
         new(ClosingBits, "7/6", "66 of 3024 arrangements win (5.5 bits): the lap rhythm leaves several timings that work"),
-        new(ClosingBits, "8/5", "1 of 165 arrangements (7.4 bits); decoys fit harmlessly beside the climbers and lowered it"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
