@@ -70,4 +70,98 @@ public class PlayerWindowTests(WindowFixture fixture)
             }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(30)));
     }
+
+    static int KindAt(WindowSession session, int x, int y) => session.Run(() =>
+    {
+        var r = LevelManager.GetSquare(x, y, false);
+        return r.IsOccupied && r.nextStepValues != null ? r.nextStepValues.id : -1;
+    });
+
+    [WindowFact]
+    public void A_level_picked_from_the_grid_is_arranged_undone_redone_restored_run_paused_stepped_and_won()
+    {
+        using var session = new WindowSession(fixture, () =>
+        {
+            // Two levels of the first pack won already: the third is the next one.
+            PlayerData.SetDefaults();
+            PlayerData.compleatedLevels = [2, 0, 0, 0, 0, 0, 0, 0];
+            PlayerData.compleatedLevelCount = 2;
+            PlayerData.SaveProgress();
+            PlayerData.ResetState();
+            Squareworks.Scenes.GameScenes.Register();
+            World.LoadSceneNow(MenuScene.Index);
+        });
+        session.Resize(1280, 720);
+        session.Frames(60);
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Click(session.ScreenPointOf(menu.packsButton));
+        session.Frames(30);
+        session.Click(session.ScreenPointOf(menu.packs[0].thisButton!));
+        session.MovePointer(new Vector2(5, 5), 30);
+        session.Screenshot("play-1-level-grid");
+        Assert.Equal(MenuLevelsPage.LevelState.Next, session.Run(() => MenuLevelsPage.StateOf(0, 2)));
+        session.Click(session.ScreenPointOf(menu.levels.cards[2]));
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120), "the level did not open");
+        session.Frames(30);
+        var level = session.Run(() => LevelScene.Current!);
+        Assert.Equal("3/13", session.Run(() => level.counterLabel.text));
+        Assert.Equal("Pack 1", session.Run(() => level.header.pack.text));
+        session.Screenshot("play-2-level-3");
+
+        // The solution's drag: the mover from the left end of the row to the fifth cell.
+        session.Drag(session.WorldToScreen(new Vector2(0, 0)), session.WorldToScreen(new Vector2(4, 0)));
+        session.Frames(2);
+        Assert.Equal(LevelManager.Mover, KindAt(session, 4, 0));
+        session.Screenshot("play-3-dragged");
+        session.Click(session.ScreenPointOf(level.footer.undo));
+        Assert.Equal(LevelManager.Mover, KindAt(session, 0, 0));
+        Assert.Equal(-1, KindAt(session, 4, 0));
+        session.Screenshot("play-4-undone");
+        session.Run(() => Input.SetKey(Key.LeftControl, true));
+        session.Key(Key.Y);
+        session.Run(() => Input.SetKey(Key.LeftControl, false));
+        session.Frames(1);
+        Assert.Equal(LevelManager.Mover, KindAt(session, 4, 0));
+        session.Screenshot("play-5-redone");
+        session.Click(session.ScreenPointOf(level.footer.restore));
+        Assert.Equal(LevelManager.Mover, KindAt(session, 0, 0));
+        session.Screenshot("play-6-restored");
+        // Undo brings the arrangement back from before the restore.
+        session.Click(session.ScreenPointOf(level.footer.undo));
+        Assert.Equal(LevelManager.Mover, KindAt(session, 4, 0));
+
+        var steps = 0;
+        session.Run(() => level.grid.StepTaken += () => steps++);
+        session.Click(session.ScreenPointOf(level.stepButton));
+        Assert.Equal("Pause", session.Run(() => level.run.runCaption.text));
+        session.Frames(8);
+        session.Screenshot("play-7-running");
+        session.Click(session.ScreenPointOf(level.stepButton));
+        Assert.Equal("Run", session.Run(() => level.run.runCaption.text));
+        var paused = session.Run(() => steps);
+        Assert.Equal(1, paused);
+        session.Frames(60);
+        Assert.Equal(paused, session.Run(() => steps));
+        session.Screenshot("play-8-paused");
+        session.Click(session.ScreenPointOf(level.run.step));
+        Assert.True(session.FramesUntil(() => steps == paused + 1, 60), "the first single step was not taken");
+        session.Key(Key.S);
+        Assert.True(session.FramesUntil(() => steps == paused + 2, 60), "the second single step was not taken");
+        session.Frames(30);
+        Assert.Equal(paused + 2, session.Run(() => steps));
+        Assert.Equal($"Step {paused + 2}", session.Run(() => level.run.stepCount.text));
+        session.Screenshot("play-9-stepped");
+        Assert.True(session.Run(() => LevelManager.monsterAmount) > 0, "the level was won before the last run");
+
+        session.Click(session.ScreenPointOf(level.stepButton));
+        Assert.True(session.FramesUntil(() => LevelManager.monsterAmount == 0, 600), "the level was not won");
+        session.Frames(15);
+        var shot = session.Screenshot("play-10-won");
+        Assert.True(session.Run(() => level.banner.root.activeInHierarchy), "no Solved banner");
+        Assert.False(session.Run(() => level.resetButton.IsInteractable()));
+        Assert.True(session.FramesUntil(() => session.Run(() => level.counterLabel.text) == "4/13", 300), "the next level did not open");
+        Assert.Equal(3, session.Run(() => PlayerData.CompleatedLevelsAt(0)));
+        session.Frames(30);
+        session.Screenshot("play-11-next-level");
+    }
 }

@@ -26,8 +26,11 @@ public sealed class BoardFraming : Component
     /// <summary>The free rectangle of the last frame, in screen pixels.</summary>
     public UIRect freeArea { get; private set; }
 
-    readonly List<UIRect> rects = new();
+    readonly List<UIRect> rects = new(), lastRects = new();
     readonly List<float> xs = new(), ys = new();
+    readonly List<(UIRect rect, float scale)> candidates = new();
+    (UIRect, float, float, float) lastKey;
+    UIRect lastFree;
 
     protected override void Update()
     {
@@ -38,7 +41,8 @@ public sealed class BoardFraming : Component
         var margin = grid.extraCameraZoomOut;
         var designed = MathF.Max(w * 0.2825f, h * 0.5f) + margin;
 
-        var free = FreeArea(w + 2 * margin, h + 2 * margin);
+        // Never closer than the rebuild's framing: at most this many pixels a cell.
+        var free = FreeArea(w + 2 * margin, h + 2 * margin, sh / (2f * designed));
         freeArea = free;
         var fitWidth = (w * 0.5f + margin) * sh / MathF.Max(1f, free.width);
         var fitHeight = (h * 0.5f + margin) * sh / MathF.Max(1f, free.height);
@@ -64,10 +68,13 @@ public sealed class BoardFraming : Component
 
     /// <summary>
     /// The rectangle, clear of every obstacle, in which a board of the given proportions (in
-    /// cells, margins included) is drawn largest. Its sides lie on the window's edges or the
-    /// obstacles' sides, so trying each combination of those finds it.
+    /// cells, margins included) is drawn largest, at most at <paramref name="cellCap"/> pixels a
+    /// cell. Its sides lie on the window's edges or the obstacles' sides, so trying each
+    /// combination of those finds it. Of the rectangles that draw the board nearly as large (a
+    /// tenth smaller at most), the one whose middle is nearest the window's wins: a board in the
+    /// middle reads better than a slightly larger one pushed into a corner.
     /// </summary>
-    UIRect FreeArea(float boardWidth, float boardHeight)
+    UIRect FreeArea(float boardWidth, float boardHeight, float cellCap)
     {
         float sw = Screen.width, sh = Screen.height;
         var outer = new UIRect(reservedLeft, reservedTop, MathF.Max(1f, sw - reservedLeft - reservedRight), MathF.Max(1f, sh - reservedTop - reservedBottom));
@@ -80,6 +87,13 @@ public sealed class BoardFraming : Component
             var r = o.rect;
             rects.Add(new UIRect(r.x * k - clearance, r.y * k - clearance, r.width * k + 2 * clearance, r.height * k + 2 * clearance));
         }
+        // The search is only run again when something it depends on has changed.
+        var key = (outer, boardWidth, boardHeight, cellCap);
+        if (key == lastKey && rects.SequenceEqual(lastRects)) return lastFree;
+        lastKey = key;
+        lastRects.Clear();
+        lastRects.AddRange(rects);
+
         xs.Clear();
         ys.Clear();
         xs.Add(outer.x);
@@ -94,8 +108,8 @@ public sealed class BoardFraming : Component
             AddInside(ys, r.y + r.height, outer.y, outer.y + outer.height);
         }
 
-        var best = outer;
-        var bestScale = -1f;
+        candidates.Clear();
+        var bestScale = 0f;
         foreach (var left in xs)
             foreach (var right in xs)
             {
@@ -104,16 +118,30 @@ public sealed class BoardFraming : Component
                     foreach (var bottom in ys)
                     {
                         if (bottom <= top) continue;
-                        var scale = MathF.Min((right - left) / boardWidth, (bottom - top) / boardHeight);
-                        if (scale <= bestScale) continue;
+                        var scale = MathF.Min(cellCap, MathF.Min((right - left) / boardWidth, (bottom - top) / boardHeight));
+                        if (scale < bestScale * 0.9f) continue;
                         var candidate = new UIRect(left, top, right - left, bottom - top);
-                        if (Clear(candidate))
-                        {
-                            best = candidate;
-                            bestScale = scale;
-                        }
+                        if (!Clear(candidate)) continue;
+                        candidates.Add((candidate, scale));
+                        bestScale = MathF.Max(bestScale, scale);
                     }
             }
+        var best = outer;
+        var bestOff = float.MaxValue;
+        var chosenScale = 0f;
+        foreach (var (rect, scale) in candidates)
+        {
+            if (scale < bestScale * 0.9f) continue;
+            var c = rect.center;
+            var off = MathF.Abs(c.X - sw * 0.5f) + MathF.Abs(c.Y - sh * 0.5f);
+            if (off < bestOff - 0.5f || (off < bestOff + 0.5f && scale > chosenScale))
+            {
+                best = rect;
+                bestOff = off;
+                chosenScale = scale;
+            }
+        }
+        lastFree = best;
         return best;
     }
 

@@ -25,6 +25,20 @@ public sealed class PlayControls : Component
 
     public const string RunText = "Run", PauseText = "Pause";
 
+    int keysFor = -1;
+
+    /// <summary>The keys line lists the keys of the mode: in the builder it sits beside the tab row.</summary>
+    void ShowKeys(LevelFooter f)
+    {
+        var builder = BuilderSession.InBuilder ? 1 : 0;
+        if (builder == keysFor) return;
+        keysFor = builder;
+        f.keys.text = builder == 1 ? LevelFooter.BuilderKeysText : LevelFooter.KeysText;
+        var rt = f.keys.rectTransform;
+        rt.sizeDelta = new System.Numerics.Vector2(builder == 1 ? -LevelFooter.BuilderKeysInset : 0, rt.sizeDelta.Y);
+        rt.anchoredPosition = new System.Numerics.Vector2(builder == 1 ? LevelFooter.BuilderKeysInset * 0.5f : 0, rt.anchoredPosition.Y);
+    }
+
     protected override void Start()
     {
         if (grid != null) grid.StepTaken += () => steps++;
@@ -80,6 +94,7 @@ public sealed class PlayControls : Component
 
         if (footer != null)
         {
+            ShowKeys(footer);
             var tools = ArrangementHistory.Enabled;
             if (footer.tools.activeSelfFlag != tools) footer.tools.SetActive(tools);
             if (history != null)

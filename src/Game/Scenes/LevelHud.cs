@@ -102,6 +102,11 @@ public sealed class LevelFooter
 
     public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
 
+    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
+
+    /// <summary>Canvas units the keys line leaves on its left in the builder, for the tab row.</summary>
+    public const float BuilderKeysInset = 540;
+
     const float SpeedWidth = 250, ToolWidth = 104, RestoreWidth = 236;
 
     public static LevelFooter Build(GameObject canvas)

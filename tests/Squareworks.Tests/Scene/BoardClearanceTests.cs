@@ -100,3 +100,27 @@ public class BoardClearanceTests
         Assert.Empty(Faults(h.scene.camera));
     }
 }
+
+public class KeysLineTests
+{
+    [Fact]
+    public void The_keys_line_fits_its_band_in_play_and_beside_the_builder_tabs()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        var keys = h.scene.footer.keys;
+        Assert.Equal(LevelFooter.KeysText, keys.text);
+        Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, "the level's keys do not fit their line");
+        foreach (var key in new[] { "Space", "S step", "R reset", "Ctrl+Z", "Ctrl+Y", "L restore", "H hint", "M mute", "Esc", "F11" })
+            Assert.Contains(key, keys.text);
+
+        h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
+        h.Frames(2);
+        keys = h.scene.footer.keys;
+        Assert.Equal(LevelFooter.BuilderKeysText, keys.text);
+        Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, "the builder's keys do not fit their line");
+        var tabs = h.scene.editorTabs.GetComponent<RectTransform>()!.rect;
+        Assert.True(keys.rectTransform.rect.x >= tabs.x + tabs.width, "the keys line runs under the builder's tabs");
+    }
+}
