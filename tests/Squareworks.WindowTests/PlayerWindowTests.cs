@@ -164,4 +164,77 @@ public class PlayerWindowTests(WindowFixture fixture)
         session.Frames(30);
         session.Screenshot("play-11-next-level");
     }
+
+    [WindowFact]
+    public void The_menu_tells_of_a_damaged_progress_file_shows_the_keyboard_focus_and_the_closing_screen()
+    {
+        using var session = new WindowSession(fixture, () =>
+        {
+            Directory.CreateDirectory(Storage.persistentDataPath);
+            File.WriteAllBytes(Path.Combine(Storage.persistentDataPath, "game.data"), [9, 9, 9]);
+            Squareworks.Scenes.GameScenes.Register();
+            World.LoadSceneNow(MenuScene.Index);
+        });
+        session.Resize(1280, 720);
+        session.Frames(60);
+        var menu = session.Run(() => MenuScene.Current!);
+        Assert.True(session.Run(() => menu.progressNotice.isOpen));
+        session.Screenshot("menu-1-damaged-progress");
+        session.Key(Key.Enter);
+        session.Frames(20);
+        Assert.False(session.Run(() => menu.progressNotice.root.activeSelfFlag));
+
+        session.Key(Key.Down);
+        session.Key(Key.Down);
+        session.Frames(2);
+        Assert.Same(session.Run(() => menu.packsButton), session.Run(() => menu.focus.focused));
+        session.Screenshot("menu-2-focus");
+
+        // Every level solved: Continue leads to the closing screen.
+        session.Run(() =>
+        {
+            PlayerData.compleatedLevels = (int[])LevelManager.LevelCountAtIndex.Clone();
+            PlayerData.compleatedLevelCount = LevelManager.LevelCountAtIndex.Sum();
+            menu.buttons.MakeTransition(MenuScene.MainPage);
+        });
+        session.Frames(30);
+        Assert.Equal(MenuMainPage.EndingText, session.Run(() => UiKit.CaptionOf(menu.continueButton)!.text));
+        session.Click(session.ScreenPointOf(menu.continueButton));
+        session.MovePointer(new Vector2(5, 5), 30);
+        Assert.Equal("Ending", session.Run(() => menu.pages.currentState));
+        session.Screenshot("menu-3-ending");
+    }
+
+    [WindowFact]
+    public void After_three_runs_without_a_win_a_hint_lights_the_square_and_marks_its_cell()
+    {
+        using var session = Level(fixture, 0, 6);
+        session.Resize(1280, 720);
+        session.Frames(20);
+        var level = session.Run(() => LevelScene.Current!);
+        for (var i = 0; i < 3; i++)
+        {
+            session.Click(session.ScreenPointOf(level.stepButton));
+            session.Frames(30);
+            session.Click(session.ScreenPointOf(level.resetButton));
+            session.Frames(10);
+        }
+        Assert.True(session.Run(() => level.hintOffer.button.gameObject.activeInHierarchy), "no hint is offered");
+        session.Screenshot("hint-1-offered");
+        session.Click(session.ScreenPointOf(level.hintOffer.button));
+        session.MovePointer(new Vector2(640, 700), 20);
+        var shot = session.Screenshot("hint-2-shown");
+        var from = session.Run(() => level.help.moves[0].from);
+        // The ring runs just inside the cell's edge: sample it half-way along the left side.
+        var cell = session.Run(() => Screen.height / (2f * Camera.main!.orthographicSize));
+        var at = session.WorldToScreen(new Vector2(from.x, from.y)) + new Vector2(-cell * 0.5f, 0);
+        var lit = 0;
+        for (var dx = 0; dx < (int)(cell * 0.15f); dx++)
+        {
+            var c = shot.PixelAt((int)at.X + dx, (int)at.Y);
+            if (c.r > 0.8f && c.g > 0.75f && c.b < 0.6f) lit++;
+        }
+        Assert.True(lit >= 2, "the square to move is not lit");
+        Assert.StartsWith("Hint 1 of 2", session.Run(() => level.footer.hint.text));
+    }
 }

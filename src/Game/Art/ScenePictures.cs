@@ -56,6 +56,17 @@ static class ScenePictures
         return p.ToSprite(name, TileSize);
     }
 
+    /// <summary>A hint's mark of one cell: a bright ring just inside the cell over a soft fill.</summary>
+    public static Sprite HintMark(string name)
+    {
+        var p = new Painter(TileSize, TileSize);
+        var half = TileSize / 2f;
+        var inner = Box(new Vector2(half), new Vector2(half - 2f), 10f);
+        p.Fill(inner, new Color(1f, 1f, 1f, 0.22f));
+        p.Fill(Ring(Grow(inner, -5f), 5f), Color.White, soft: 1.5f);
+        return p.ToSprite(name, TileSize);
+    }
+
     /// <summary>The corners of an edit-space cell as four short white brackets, tinted like the space.</summary>
     public static Sprite EditSpaceMark(string name)
     {

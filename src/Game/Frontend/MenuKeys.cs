@@ -25,6 +25,8 @@ public sealed class MenuKeys : Component
         else if (Input.GetKeyDown(Key.Enter))
         {
             if (focus?.focused != null) focus.Press();
+            // A message with one button is answered by Enter; a question waits for its choice.
+            else if (OpenDialog is { cancel: null } message) message.confirm.Click();
             else if (OnMainPage && OpenDialog == null) defaultButton?.Click();
         }
     }

@@ -82,7 +82,7 @@ public sealed class StuckHelp : Component
     {
         if (!Offered || grid == null || grid.switchingLevels) return;
         revealed++;
-        RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the lit square to the marked cell", revealed, solution.Count);
+        RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the square ringed in yellow to the cell ringed in white", revealed, solution.Count);
         var stats = PlayerStats.Current;
         stats.RecordHint(LevelManager.folderInt, LevelManager.levelName!);
         stats.Save();
@@ -102,7 +102,7 @@ public sealed class StuckHelp : Component
 
         var show = revealed > 0 && !moving && !grid.switchingLevels;
         pulse += Time.deltaTime;
-        var alpha = 0.55f + 0.35f * MathF.Sin(pulse * 4f);
+        var alpha = 0.8f + 0.2f * MathF.Sin(pulse * 4f);
         Mark(fromMark, show ? solution[revealed - 1].from : (Vector2Int?)null, alpha);
         Mark(toMark, show ? solution[revealed - 1].to : (Vector2Int?)null, alpha);
     }

@@ -222,7 +222,9 @@ public sealed class HintOffer
     public required Label caption;
     public required SpriteRenderer fromMark, toMark;
 
-    public static readonly Color MarkColor = Color.FromHex(0xFFD34D);
+    public static readonly Color MarkColor = Color.FromHex(0xFFF06A);
+    /// <summary>The target cell's mark, white, so that it reads apart from the square's.</summary>
+    public static readonly Color TargetColor = Color.FromHex(0xFFFFFF);
 
     public static HintOffer Build(GameObject canvas, float tileSize)
     {
@@ -235,7 +237,7 @@ public sealed class HintOffer
         // The marks are drawn like the edit spaces: tiles of the floor's size.
         var marks = new GameObject("Hint Marks");
         marks.transform.localScale = new Vector3(1 / tileSize, 1 / tileSize, 1);
-        SpriteRenderer Mark(string name, int order)
+        SpriteRenderer Mark(string name, int order, Color color)
         {
             var o = new GameObject(name, marks);
             var r = o.AddComponent<SpriteRenderer>(r =>
@@ -244,13 +246,13 @@ public sealed class HintOffer
                 r.tileUnit = tileSize;
                 r.size = new Vector2(tileSize, tileSize);
                 r.sortingOrder = order;
-                r.sprite = Picture(Sprites.EditSpace);
-                r.color = MarkColor;
+                r.sprite = Picture(Sprites.HintMark);
+                r.color = color;
             });
             o.SetActive(false);
             return r;
         }
-        return new HintOffer { middle = middle.GetComponent<RectTransform>()!, button = button, caption = CaptionOf(button)!, fromMark = Mark("Hint Square", 3), toMark = Mark("Hint Target", -8) };
+        return new HintOffer { middle = middle.GetComponent<RectTransform>()!, button = button, caption = CaptionOf(button)!, fromMark = Mark("Hint Square", 3, MarkColor), toMark = Mark("Hint Target", 3, TargetColor) };
     }
 }
 

@@ -39,7 +39,7 @@ public class StuckHelpTests
         Assert.True(offer.fromMark.gameObject.activeSelfFlag && offer.toMark.gameObject.activeSelfFlag);
         Assert.Equal(new Vector2(help.moves[0].from.x, help.moves[0].from.y), CellOf(offer.fromMark));
         Assert.Equal(new Vector2(help.moves[0].to.x, help.moves[0].to.y), CellOf(offer.toMark));
-        Assert.Equal("Hint 1 of 2: drag the lit square to the marked cell", h.scene.footer.hint.text);
+        Assert.Equal("Hint 1 of 2: drag the square ringed in yellow to the cell ringed in white", h.scene.footer.hint.text);
         Assert.Equal(StuckHelp.NextText, offer.caption.text);
 
         h.host.PressKey(Key.H);
