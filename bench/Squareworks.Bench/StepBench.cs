@@ -4,9 +4,12 @@ using Squareworks.Engine;
 namespace Squareworks.Bench;
 
 /// <summary>
-/// One step of the rules on the largest board, busy everywhere: rotators turning crates, movers
-/// pushing into each other, destroyers and duplicators at work. Measures <c>DoStep</c> alone
-/// and a whole step cycle (the step plus the frames its animations take).
+/// Steps of the rules, warmed, each measured over many calls. <see cref="FreshBoard"/> and
+/// <see cref="FreshBoardAndFirstStep"/> rebuild the largest board, busy everywhere (rotators
+/// turning crates, movers pushing into each other, destroyers and duplicators at work), and the
+/// second then takes its first step: the difference between the two is that first step.
+/// <see cref="SteadyStep"/> is one step and the 22 frames of its animations on a board that copies
+/// and destroys a square in every lane at every step, for ever: the step of a running level.
 /// </summary>
 [MemoryDiagnoser]
 public class StepBench
@@ -14,8 +17,7 @@ public class StepBench
     HeadlessHost host = null!;
     string dataPath = "";
 
-    [GlobalSetup]
-    public void Setup()
+    void Open(CustomLevelData level)
     {
         host = new HeadlessHost(1f / 60f, captureLog: false);
         dataPath = Path.Combine(Path.GetTempPath(), "sqw-bench-" + Guid.NewGuid().ToString("N"));
@@ -23,20 +25,30 @@ public class StepBench
         LevelManager.levelName = null;
         World.LoadSceneNow(LevelScene.Index);
         host.Step();
-    }
-
-    /// <summary>Every measured step starts from the same fresh board.</summary>
-    [IterationSetup]
-    public void Rebuild()
-    {
-        LevelManager.SetDataValues(BusyBoard());
+        LevelManager.SetDataValues(level);
         LevelScene.Current!.grid.RecreateLevel();
         host.Step(22);
+    }
+
+    [GlobalSetup(Targets = [nameof(FreshBoard), nameof(FreshBoardAndFirstStep)])]
+    public void SetupBusy() => Open(BusyBoard());
+
+    [GlobalSetup(Target = nameof(SteadyStep))]
+    public void SetupCopier()
+    {
+        Open(CopierBoard());
+        // Into the steady state: every lane's copies reach the destroyer.
+        for (var i = 0; i < 20; i++)
+        {
+            LevelManager.DoStep();
+            host.Step(22);
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        PlayerData.FlushProgress();
         try { Directory.Delete(dataPath, true); } catch (IOException) { }
     }
 
@@ -55,12 +67,50 @@ public class StepBench
         return new CustomLevelData(squares.ToArray(), new Vector2Int(19, 9), []);
     }
 
-    [Benchmark]
-    public void Step() => LevelManager.DoStep();
+    /// <summary>
+    /// Four lanes: a duplicator copies the crate behind it and pushes the copies on, and a
+    /// destroyer over the lane takes each copy as it passes; a monster keeps the level unwon.
+    /// </summary>
+    static CustomLevelData CopierBoard()
+    {
+        const string text = """
+            squareworks level 1
+            size 7x9
+            edit 0,0 1x1
+            .   .   .   X   .   .   .
+            C   D>  .   .   #   .   .
+            .   .   .   X   .   .   .
+            C   D>  .   .   #   .   .
+            .   .   .   X   .   .   .
+            C   D>  .   .   #   .   .
+            .   .   .   X   .   .   .
+            C   D>  .   .   #   .   .
+            .   .   .   .   .   .   M
+            """;
+        if (!LevelText.TryRead(text, out var level, out var error)) throw new InvalidOperationException(error);
+        return level!;
+    }
 
-    /// <summary>The step and the 22 frames of 1/60 s in which its animations, flips and destroys run.</summary>
+    void Rebuild()
+    {
+        LevelManager.SetDataValues(BusyBoard());
+        LevelScene.Current!.grid.RecreateLevel();
+        // The old squares go and the new ones start.
+        host.Step();
+    }
+
     [Benchmark]
-    public void StepCycle()
+    public void FreshBoard() => Rebuild();
+
+    [Benchmark]
+    public void FreshBoardAndFirstStep()
+    {
+        Rebuild();
+        LevelManager.DoStep();
+    }
+
+    [Benchmark]
+    public void SteadyStep()
     {
         LevelManager.DoStep();
         host.Step(22);

@@ -101,6 +101,8 @@ public sealed class RaylibHost : IDisposable
             Console.Error.WriteLine(reason);
             return 2;
         }
+        // The font's glyphs are rasterised on a worker while the window opens.
+        TextRenderer.Prepare();
         if (!Open())
         {
             Console.Error.WriteLine("Squareworks could not open its window.");

@@ -28,23 +28,79 @@ sealed unsafe class TextRenderer : IDisposable
     /// <summary>The font file the text is drawn with; null for raylib's built-in font.</summary>
     public readonly string? fontFile;
 
+    /// <summary>The glyphs and their atlas with its mipmaps, made on the CPU, ready to upload.</summary>
+    sealed class Atlas
+    {
+        public string path = "";
+        public int[] codepoints = [];
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Raylib_cs.Image image;
+    }
+
+    static Task<Atlas?>? preparing;
+
+    /// <summary>
+    /// Starts rasterising the font and building its atlas, mipmaps included, on a worker thread
+    /// (none of it needs the window), so that the window's thread only uploads the atlas when the
+    /// renderer is made. The game calls it before it opens its window.
+    /// </summary>
+    public static void Prepare() => preparing ??= Task.Run(() => MakeAtlas(FindFontFile()));
+
+    static Atlas? MakeAtlas(string? path)
+    {
+        if (path == null) return null;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var atlas = new Atlas { path = path, codepoints = Codepoints() };
+        fixed (byte* data = file)
+        fixed (int* cps = atlas.codepoints)
+            atlas.glyphs = LoadFontData(data, file.Length, BaseSize, cps, atlas.codepoints.Length, FontType.Default);
+        if (atlas.glyphs == null) return null;
+        Rectangle* recs = null;
+        // The padding raylib gives a font loaded from a file.
+        atlas.image = GenImageFontAtlas(atlas.glyphs, &recs, atlas.codepoints.Length, BaseSize, GlyphPadding, 0);
+        atlas.recs = recs;
+        ImageMipmaps(ref atlas.image);
+        return atlas;
+    }
+
+    const int GlyphPadding = 4;
+
     public TextRenderer()
     {
-        var path = FindFontFile();
-        if (path != null)
+        Prepare();
+        var atlas = preparing!.GetAwaiter().GetResult();
+        preparing = null;
+        if (atlas != null)
         {
-            var codepoints = Codepoints();
-            font = LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            ownFont = font.GlyphCount > 0 && font.Texture.Id != 0;
+            font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = atlas.codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = LoadTextureFromImage(atlas.image),
+                Recs = atlas.recs,
+                Glyphs = atlas.glyphs,
+            };
+            UnloadImage(atlas.image);
+            ownFont = font.Texture.Id != 0;
             if (ownFont)
             {
-                fontFile = path;
-                loaded.UnionWith(codepoints);
+                fontFile = atlas.path;
+                loaded.UnionWith(atlas.codepoints);
             }
+            else UnloadFont(font);
         }
         if (ownFont)
         {
-            GenTextureMipmaps(ref font.Texture);
             SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             FindMissing();
             spacingPerSize = 0f;

@@ -22,9 +22,10 @@ public static class BuilderCheck
     {
         if (!LevelText.TryRead(levelText, out var data, out var error)) return ["error", error];
         var level = LevelLayout.From(data!);
-        var arrangements = Arrangements.Enumerate(level, Limit, out var truncated);
-        cancel.ThrowIfCancellationRequested();
-        var outcomes = Solver.Play(arrangements, maxSteps, 0.1f, p => progress?.Invoke(p.done, p.total), cancel);
+        // Listing a big level takes a while too: Cancel is heard there as well.
+        var arrangements = Arrangements.Enumerate(level, Limit, out var truncated, _ => cancel.ThrowIfCancellationRequested());
+        // Frames as the game runs them, so the verdict is the game's own.
+        var outcomes = Solver.Play(arrangements, maxSteps, 1f / 60f, p => progress?.Invoke(p.done, p.total), cancel);
         var winners = 0;
         var best = -1;
         for (var i = 0; i < outcomes.Length; i++)

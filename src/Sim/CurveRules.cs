@@ -70,12 +70,8 @@ public static class CurveRules
         // Each needs a new design with a third square it cannot do without.
         new(ClosingDrags, "2/5", "two rotators steer one mover; a decoy rotator only takes the needed one's place"),
         new(ClosingBits, "2/5", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
-        new(ClosingDrags, "4/4", "a held mover and a duplicator; decoys there serve as the held square, so they made it easier"),
-        new(ClosingBits, "4/4", "4 of 120 arrangements win; not redesigned yet"),
-        new(Share, "7/6", "12 of 72 arrangements win; not redesigned yet"),
-        new(ClosingDrags, "7/6", "a portal pair and a sensor; not redesigned yet"),
-        new(ClosingBits, "7/6", "12 of 72 arrangements win; not redesigned yet"),
-        new(ClosingBits, "8/5", "1 of 165 arrangements (7.4 bits); decoys fit harmlessly beside the climbers and lowered it"),
+        new(ClosingBits, "4/4", "6 of 720 arrangements win (6.9 bits); the board's six cells leave no room for more"),
+        new(ClosingBits, "7/6", "66 of 3024 arrangements win (5.5 bits): the lap rhythm leaves several timings that work"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)

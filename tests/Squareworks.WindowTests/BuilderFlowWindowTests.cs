@@ -135,7 +135,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         while (session.Run(() => b.check.running) && clock.Elapsed < TimeSpan.FromMinutes(2)) session.Frames(5);
         session.Frames(2);
         session.Screenshot("flow-6-verdict");
-        Assert.StartsWith("Winnable in 1 drag (", session.Run(() => b.check.verdict));
+        Assert.StartsWith("winnable in 1 drag (", session.Run(() => b.check.verdict));
         session.Click(session.ScreenPointOf(b.checkDialog.close!));
 
         // Copied as text, a new empty level, the text pasted back as a new level and saved.

@@ -175,11 +175,15 @@ public static class SoundBank
         var beat = 60f / Bpm;
         var bar = beat * 4;
         var length = (int)MathF.Round(Bars * bar * Synth.SampleRate);
-        // Each chord is written into its own buffer (its tails wrap round), then the four are summed.
-        var parts = new float[Chords.Length][];
-        Parallel.For(0, Chords.Length, c =>
+        // Each chord is written into a buffer of its own (its tails wrap round) and then added to
+        // the sum, one chord after the other through one reused buffer: the same samples as
+        // summing four buffers, at a quarter of the memory. The tune is made on a worker thread
+        // while the game starts, so it need not be quick.
+        var s = new float[length];
+        var part = new float[length];
+        for (var c = 0; c < Chords.Length; c++)
         {
-            var part = new float[length];
+            Array.Clear(part);
             var chord = Chords[c];
             var start = c * 2 * bar;
             // Pad: the chord swells in early and lingers into the next one.
@@ -197,11 +201,8 @@ public static class SoundBank
             }
             // A bell on the chord's fifth at the start of each chord.
             Bell(part, start, 3f, Synth.MidiToHz(chord[2] + 24), 0.035f);
-            parts[c] = part;
-        });
-        var s = new float[length];
-        foreach (var part in parts)
             for (var i = 0; i < length; i++) s[i] += part[i];
+        }
         Synth.Loudness(s, Db(-16.5f));
         return s;
     }

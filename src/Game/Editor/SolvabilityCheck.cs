@@ -31,9 +31,9 @@ public sealed class SolvabilityCheck : Component
     public const string Cancelled = "Check cancelled";
 
     public static string WinnableText(int drags, int winners, int arrangements) =>
-        $"Winnable in {drags} {(drags == 1 ? "drag" : "drags")} ({winners} of {arrangements} arrangements win)";
+        $"winnable in {drags} {(drags == 1 ? "drag" : "drags")} ({winners} of {arrangements} arrangements win)";
 
-    public static string UnwinnableText(int steps) => $"No arrangement wins within {steps} steps";
+    public static string UnwinnableText(int steps) => $"no arrangement wins within {steps} steps";
 
     public void Begin()
     {

@@ -26,6 +26,8 @@ public sealed class TextInputVisual : Component
 
     protected override void Awake() => input ??= GetComponent<TextInput>();
 
+    (string value, int caret, int from, int to, float width, bool focused) laidOut;
+
     protected override void Update()
     {
         if (input == null || text == null) return;
@@ -33,6 +35,14 @@ public sealed class TextInputVisual : Component
         var empty = value.Length == 0;
         var focused = input.isFocused;
         var width = text.rectTransform.rect.width;
+        // Laid out again only when something it depends on changed; the caret blinks in between.
+        var state = (value, input.caret, input.selectionStart, input.selectionEnd, width, focused);
+        if (state == laidOut)
+        {
+            Blink(focused);
+            return;
+        }
+        laidOut = state;
         string shown;
         if (empty && !focused)
         {
@@ -68,16 +78,23 @@ public sealed class TextInputVisual : Component
         return value[scrollStart..end];
     }
 
+    void Blink(bool focused)
+    {
+        if (caretBar == null) return;
+        var on = focused && (int)(Time.time * 2) % 2 == 0;
+        if (caretBar.gameObject.activeSelfFlag != on) caretBar.gameObject.SetActive(on);
+    }
+
     void ShowCaret(string value, bool focused)
     {
         var size = text!.fontSize;
         var rect = text.rectTransform;
         var left = rect.rect.x - (input!.GetComponent<RectTransform>()?.rect.x ?? rect.rect.x);
-        var blinkOn = focused && (int)(Time.time * 2) % 2 == 0;
+        var blinkOn = focused;
         float X(int index) => TextMetrics.Width(value[scrollStart..Math.Clamp(index, scrollStart, value.Length)], size);
         if (caretBar != null)
         {
-            if (caretBar.gameObject.activeSelfFlag != blinkOn) caretBar.gameObject.SetActive(blinkOn);
+            Blink(focused);
             if (blinkOn)
                 caretBar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(left + X(input!.caret), 0), new Vector2(2, size * 1.1f), new Vector2(0.5f, 0.5f));
         }

@@ -17,6 +17,19 @@ public sealed class ArrangementHistory : Component
     public readonly record struct Layout(IReadOnlyList<(byte id, int rotation, Vector2Int cell, bool bottom)> squares)
     {
         public bool SameAs(Layout other) => squares.SequenceEqual(other.squares);
+
+        /// <summary>The level's records hold this arrangement now. Allocates nothing: the controls ask every frame.</summary>
+        public bool IsOnTheBoard()
+        {
+            var list = LevelManager.levelObjects;
+            if (list.Count != squares.Count) return false;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var s = list[i];
+                if (squares[i] != (s.id, s.rotation, s.tilePos, s.inBottomGrid)) return false;
+            }
+            return true;
+        }
     }
 
     readonly List<Layout> undo = new(), redo = new();
@@ -26,12 +39,7 @@ public sealed class ArrangementHistory : Component
 
     public bool CanUndo => Enabled && undo.Count > 0;
     public bool CanRedo => Enabled && redo.Count > 0;
-    public bool CanRestore => Enabled && differsFromOriginal;
-
-    /// <summary>Whether the squares stand elsewhere than the level has them; worked out when they change, not every frame.</summary>
-    bool differsFromOriginal;
-
-    void Compare() => differsFromOriginal = original is { } o && !o.SameAs(Current());
+    public bool CanRestore => Enabled && original is { } o && !o.IsOnTheBoard();
     public int UndoCount => undo.Count;
 
     /// <summary>Main levels and custom levels played as a pack; the builder edits the level itself.</summary>
@@ -49,7 +57,6 @@ public sealed class ArrangementHistory : Component
         undo.Clear();
         redo.Clear();
         original = Current();
-        differsFromOriginal = false;
         beforeDrag = null;
         holding = false;
     }
@@ -63,7 +70,6 @@ public sealed class ArrangementHistory : Component
         {
             if (!before.SameAs(Current())) Push(before);
             beforeDrag = null;
-            Compare();
         }
         holding = held;
     }
@@ -114,6 +120,5 @@ public sealed class ArrangementHistory : Component
         // A running board is reset with it: the change always starts from the level's arrangement.
         grid!.StopAllRoutines();
         grid.RecreateLevel();
-        Compare();
     }
 }

@@ -40,7 +40,7 @@ public class SolvabilityCheckTests
         h.Frames(3);
         Assert.Equal(board, BoardState());
         Finish(h, b);
-        Assert.StartsWith("Winnable in 1 drag (", b.check.verdict);
+        Assert.StartsWith("winnable in 1 drag (", b.check.verdict);
         Assert.Matches(@"\((\d+) of (\d+) arrangements win\)$", b.check.verdict);
         Assert.Equal(board, BoardState());
         Assert.True(b.checkDialog.playSolution!.gameObject.activeSelfFlag);

@@ -31,4 +31,29 @@ public class BoardFramingTests
             Assert.InRange(p.Y, free.y - 0.5f, free.y + free.height + 0.5f);
         }
     }
+
+    [Fact]
+    public void The_framing_follows_an_obstacle_that_grows_and_a_window_that_changes_after_frames_with_none()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(19, 9, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
+        Screen.width = 1280;
+        Screen.height = 720;
+        h.Frames(3);
+        var before = h.scene.framing.freeArea;
+        // A panel appears over the left third of the window: the board moves clear of it.
+        var panel = new GameObject("Panel", h.scene.canvas.gameObject).AddComponent<RectTransform>();
+        panel.Place(new System.Numerics.Vector2(0, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 720));
+        h.scene.framing.obstacles.Add(panel);
+        h.Frames(2);
+        var beside = h.scene.framing.freeArea;
+        Assert.NotEqual(before, beside);
+        Assert.True(beside.x >= 400, beside.ToString());
+        panel.sizeDelta = new System.Numerics.Vector2(600, 720);
+        h.Frames(2);
+        Assert.True(h.scene.framing.freeArea.x >= 600, h.scene.framing.freeArea.ToString());
+        Screen.width = 1600;
+        h.Frames(2);
+        Assert.True(h.scene.framing.freeArea.x + h.scene.framing.freeArea.width > 1280, h.scene.framing.freeArea.ToString());
+    }
 }
