@@ -53,26 +53,6 @@ internal static class LevelTextCommands
             stderr.WriteLine($"{input}: {error}");
             return Cli.Failed;
         }
-        string folder;
-        try
-        {
-            folder = Path.GetDirectoryName(Path.GetFullPath(output)) ?? ".";
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            stderr.WriteLine($"{output}: not a usable file name");
-            return Cli.Failed;
-        }
-        if (!Directory.Exists(folder))
-        {
-            stderr.WriteLine($"{output}: the folder {folder} does not exist");
-            return Cli.Failed;
-        }
-        if (!AtomicFile.TryWrite(output, LevelFile.Write(level!), folder, out error))
-        {
-            stderr.WriteLine($"{output}: {error}");
-            return Cli.Failed;
-        }
-        return Cli.Ok;
+        return OutputFile.TryReplace(output, LevelFile.Write(level!), stderr) ? Cli.Ok : Cli.Failed;
     }
 }

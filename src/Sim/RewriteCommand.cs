@@ -19,29 +19,6 @@ internal static class RewriteCommand
             stderr.WriteLine($"{input}: {error}");
             return Cli.Failed;
         }
-
-        string tempFolder;
-        try
-        {
-            // Beside the output, so the final rename stays on one file system.
-            tempFolder = Path.GetDirectoryName(Path.GetFullPath(output)) ?? ".";
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            stderr.WriteLine($"{output}: not a usable file name");
-            return Cli.Failed;
-        }
-        if (!Directory.Exists(tempFolder))
-        {
-            // The temporary file would create it; an output folder is not made as a side effect.
-            stderr.WriteLine($"{output}: the folder {tempFolder} does not exist");
-            return Cli.Failed;
-        }
-        if (!AtomicFile.TryWrite(output, file.Write(), tempFolder, out error))
-        {
-            stderr.WriteLine($"{output}: {error}");
-            return Cli.Failed;
-        }
-        return Cli.Ok;
+        return OutputFile.TryReplace(output, file.Write(), stderr) ? Cli.Ok : Cli.Failed;
     }
 }

@@ -61,22 +61,13 @@ public static class RegularFile
         {
             if (Directory.Exists(path))
             {
-                error = "this is a folder, not a file";
+                error = IsFolder;
                 return false;
             }
             if (Unix.Available)
                 return Unix.TryOpenRead(path, out stream, out error);
 
-            var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            if (!file.CanSeek)
-            {
-                file.Dispose();
-                error = NotRegular;
-                return false;
-            }
-            stream = file;
-            error = "";
-            return true;
+            return TakeIfSeekable(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1), out stream, out error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or NotSupportedException or System.Security.SecurityException)
@@ -84,6 +75,23 @@ public static class RegularFile
             error = "cannot read the file: " + Serialization.NrbfReader.OneLine(e.Message);
             return false;
         }
+    }
+
+    const string IsFolder = "this is a folder, not a file";
+
+    /// <summary>The opened file, or none when it cannot seek: a pipe, console or device shows itself so.</summary>
+    static bool TakeIfSeekable(FileStream file, [NotNullWhen(true)] out FileStream? stream, out string error)
+    {
+        if (!file.CanSeek)
+        {
+            file.Dispose();
+            stream = null;
+            error = NotRegular;
+            return false;
+        }
+        stream = file;
+        error = "";
+        return true;
     }
 
     /// <summary>
@@ -183,19 +191,10 @@ public static class RegularFile
             if ((mode & TypeMask) != RegularType)
             {
                 handle.Dispose();
-                error = (mode & TypeMask) == DirectoryType ? "this is a folder, not a file" : NotRegular;
+                error = (mode & TypeMask) == DirectoryType ? IsFolder : NotRegular;
                 return false;
             }
-            var file = new FileStream(handle, FileAccess.Read, bufferSize: 1);
-            if (!file.CanSeek)
-            {
-                file.Dispose();
-                error = NotRegular;
-                return false;
-            }
-            stream = file;
-            error = "";
-            return true;
+            return TakeIfSeekable(new FileStream(handle, FileAccess.Read, bufferSize: 1), out stream, out error);
         }
 
         [DllImport("libSystem.Native")]

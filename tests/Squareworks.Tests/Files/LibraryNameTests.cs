@@ -1,4 +1,3 @@
-using System.Text;
 using Squareworks.Engine.Serialization;
 using Squareworks.Sim;
 
@@ -34,16 +33,8 @@ public sealed class LibraryNameTests : IDisposable
     {
         // Header (17 bytes), then the library record: type 12, id, name.
         Assert.Equal(12, file[17]);
-        int length = file[22];
-        Assert.True(length < 0x80);
-        var encoded = Encoding.UTF8.GetBytes(name);
-        var prefix = new List<byte>();
-        for (var n = (uint)encoded.Length; ; n >>= 7)
-        {
-            prefix.Add((byte)(n < 0x80 ? n : (n & 0x7F) | 0x80));
-            if (n < 0x80) break;
-        }
-        return [.. file[..22], .. prefix, .. encoded, .. file[(23 + length)..]];
+        Assert.True(file[22] < 0x80);
+        return Fuzzer.WithLibraryName(file, name);
     }
 
     [Theory]
