@@ -169,14 +169,8 @@ public static class BuilderPanels
             s.dialog = dialog;
             s.checkDialog = checkDialog;
             s.check = check;
-            s.checkButton = toolbar.check;
             s.notice = notice;
-            s.toolbar = toolbar.row;
-            s.toolbarParts = toolbar;
-            s.undoButton = toolbar.undo;
-            s.redoButton = toolbar.redo;
-            s.playButton = toolbar.play;
-            s.playCaption = UiKit.CaptionOf(toolbar.play);
+            s.toolbar = toolbar;
         });
 
         var layout = column.AddComponent<BuilderLayout>(b =>
