@@ -148,14 +148,7 @@ public static class BuilderPanels
         var ghostObject = new GameObject("Carried Square", column);
         ghostObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, Vector2.Zero, new Vector2(60, 60), UiKit.Centre);
         var ghost = ghostObject.AddComponent<Image>(i => i.raycastTarget = false);
-        var ghostOverlayObject = new GameObject("Overlay", ghostObject);
-        ghostOverlayObject.AddComponent<RectTransform>().Stretch();
-        var ghostOverlay = ghostOverlayObject.AddComponent<Image>(i =>
-        {
-            i.sprite = UiKit.Picture(Sprites.SquareOverlay);
-            i.color = i.sprite == null ? Color.Clear : Color.White;
-            i.raycastTarget = false;
-        });
+        var ghostOverlay = SquareOverlay(ghostObject);
         ghostObject.SetActive(false);
 
         var notice = MakeToast(canvas);
