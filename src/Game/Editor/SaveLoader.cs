@@ -157,14 +157,7 @@ public sealed class SaveLoader : Component
     public void GetLoadFiles()
     {
         path = Storage.persistentDataPath + "/levels/";
-        try
-        {
-            Directory.CreateDirectory(LevelManager.LevelsFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot create the levels folder {LevelManager.LevelsFolder}: {e.Message}");
-        }
+        LevelManager.EnsureLevelsFolder();
         var names = new List<string>();
         var skipped = 0;
         foreach (var file in LevelManager.CustomLevelFiles())
