@@ -350,8 +350,7 @@ public sealed class SaveLoader : Component
             PlayerData.SaveProgress();
         }
         ShowStatus("");
-        DestroyButtons();
-        ShowLoadButtons();
+        Relist();
         return true;
     }
 
@@ -366,6 +365,13 @@ public sealed class SaveLoader : Component
         {
             return false;
         }
+    }
+
+    /// <summary>Lists the stored levels afresh.</summary>
+    public void Relist()
+    {
+        DestroyButtons();
+        ShowLoadButtons();
     }
 
     /// <summary>Removes every entry of the list.</summary>

@@ -329,16 +329,11 @@ public static class BuilderPanels
         {
             if (Input.GetKeyDown(Key.Enter)) loader.OnSave();
         });
-        void Refresh()
-        {
-            loader.DestroyButtons();
-            loader.ShowLoadButtons();
-        }
-        b.refreshButton.onClick.Add(Refresh);
+        b.refreshButton.onClick.Add(loader.Relist);
         // Opening the panel lists the levels afresh.
         b.saveTab.onClick.Add(() =>
         {
-            if (b.tabs.selected?.gameObject == b.saveTab.gameObject) Refresh();
+            if (b.tabs.selected?.gameObject == b.saveTab.gameObject) loader.Relist();
         });
     }
 }
