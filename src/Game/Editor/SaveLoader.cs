@@ -70,15 +70,10 @@ public sealed class SaveLoader : Component
             Refuse(MessageNoBoard);
             return;
         }
-        if (name.Length == 0)
+        if (NameRefusal(name) is { } refusal)
         {
-            Refuse(MessageNoName);
-            return;
-        }
-        if (!LevelManager.IsValidLevelName(name))
-        {
-            Refuse(name is "." or ".." ? MessageDotName : MessageBadName);
-            Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
+            Refuse(refusal);
+            if (name.Length > 0) Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
             return;
         }
         var file = LevelManager.GetPath(name);
@@ -118,6 +113,12 @@ public sealed class SaveLoader : Component
         ClosePanel(0.2f);
         then?.Invoke();
     }
+
+    /// <summary>Why a typed (trimmed) name cannot be a level's name, or null when it can.</summary>
+    static string? NameRefusal(string name) =>
+        name.Length == 0 ? MessageNoName
+        : LevelManager.IsValidLevelName(name) ? null
+        : name is "." or ".." ? MessageDotName : MessageBadName;
 
     /// <summary>Shows why the save did not happen, with the panel open.</summary>
     void Refuse(string message)
@@ -311,14 +312,9 @@ public sealed class SaveLoader : Component
     {
         to = (to ?? "").Trim();
         if (to == from) return true;
-        if (to.Length == 0)
+        if (NameRefusal(to) is { } refusal)
         {
-            ShowStatus(MessageNoName);
-            return false;
-        }
-        if (!LevelManager.IsValidLevelName(to))
-        {
-            ShowStatus(to is "." or ".." ? MessageDotName : MessageBadName);
+            ShowStatus(refusal);
             return false;
         }
         var source = LevelManager.GetPath(from);
