@@ -159,19 +159,7 @@ public sealed class SaveLoader : Component
     {
         path = Storage.persistentDataPath + "/levels/";
         LevelManager.EnsureLevelsFolder();
-        var names = new List<string>();
-        var skipped = 0;
-        foreach (var file in LevelManager.CustomLevelFiles())
-        {
-            var fileName = Path.GetFileName(file);
-            var name = fileName.EndsWith(".level", StringComparison.Ordinal) ? fileName[..^6] : null;
-            if (name == null || name.Length == 0 || !LevelManager.IsValidLevelName(name))
-            {
-                skipped++;
-                continue;
-            }
-            names.Add(name);
-        }
+        var names = CustomLevels.Names(out var skipped);
         if (skipped > 0) Log.Info($"Levels folder {path}: {skipped} file(s) that are not levels are not listed");
         saveFiles = names.ToArray();
     }
