@@ -89,7 +89,7 @@ public sealed class BoardFraming : Component
         }
         // The search is only run again when something it depends on has changed.
         var key = (outer, boardWidth, boardHeight, cellCap);
-        if (key == lastKey && rects.SequenceEqual(lastRects)) return lastFree;
+        if (key == lastKey && SameRects()) return lastFree;
         lastKey = key;
         lastRects.Clear();
         lastRects.AddRange(rects);
@@ -143,6 +143,14 @@ public sealed class BoardFraming : Component
         }
         lastFree = best;
         return best;
+    }
+
+    bool SameRects()
+    {
+        if (rects.Count != lastRects.Count) return false;
+        for (var i = 0; i < rects.Count; i++)
+            if (rects[i] != lastRects[i]) return false;
+        return true;
     }
 
     static void AddInside(List<float> list, float v, float min, float max)

@@ -30,7 +30,8 @@ public sealed class LevelHint : Component
     /// <summary>The kind of the square under the pointer (the upper layer first), or -1.</summary>
     public int HoveredKind()
     {
-        if (camera == null || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
+        // The builder names its kinds in its own palette; its panels take the band's place there.
+        if (camera == null || BuilderSession.InBuilder || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
         if (!LevelManager.IsInsideBoard(cell)) return -1;

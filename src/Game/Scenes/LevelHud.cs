@@ -111,12 +111,14 @@ public sealed class LevelFooter
 
     public static LevelFooter Build(GameObject canvas)
     {
+        // Along the bottom edge, as wide as the canvas less its edges.
         var root = new GameObject("Footer", canvas);
-        root.AddComponent<RectTransform>().Stretch(HudMetrics.Edge, 0, HudMetrics.Edge, 6);
-        root.GetComponent<RectTransform>()!.anchorMin = new Vector2(0, 1);
-        root.GetComponent<RectTransform>()!.sizeDelta = new Vector2(-2 * HudMetrics.Edge, HudMetrics.BottomBarTop);
-        root.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
-        root.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -6);
+        var rt = root.AddComponent<RectTransform>();
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(-2 * HudMetrics.Edge, HudMetrics.BottomBarTop);
+        rt.anchoredPosition = new Vector2(0, -6);
 
         var speed = Toggle(root, "Speed Toggle", "Faster", "Off", new Vector2(SpeedWidth, HudMetrics.BarHeight), onText: "On", offText: "Off");
         Place(speed, TopLeft, Vector2.Zero);

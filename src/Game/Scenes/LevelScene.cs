@@ -59,7 +59,6 @@ public static class LevelScene
     /// <summary>The objects of the most recently built level scene.</summary>
     public static LevelSceneObjects? Current { get; private set; }
 
-
     static Sprite? Pic(string name) => UiKit.Picture(name);
 
     /// <param name="withPictures">false leaves every picture empty (the command-line tool needs none).</param>
