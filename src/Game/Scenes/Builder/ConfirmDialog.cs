@@ -75,19 +75,19 @@ public sealed class ConfirmDialog : Component
         gameObject.SetActive(false);
     }
 
-    public static ConfirmDialog Build(GameObject canvas)
+    public static ConfirmDialog Build(UiKit kit, GameObject canvas)
     {
         var layer = new GameObject("Confirm Dialog", canvas);
         layer.AddComponent<RectTransform>().Stretch();
-        UiKit.Blocker(layer, "Dim");
-        var panel = UiKit.Panel(layer, "Panel", new Vector2(560, 230));
+        kit.Blocker(layer, "Dim");
+        var panel = kit.Panel(layer, "Panel", new Vector2(560, 230));
         UiKit.Place(panel, UiKit.Centre, Vector2.Zero);
         var p = panel.gameObject;
-        var title = UiKit.Text(p, "Title", "", UiKit.BodySize + 2, new Vector2(512, 44), Palette.Text, TextAlign.Left);
+        var title = kit.Text(p, "Title", "", UiKit.BodySize + 2, new Vector2(512, 44), Palette.Text, TextAlign.Left);
         UiKit.Place(title, UiKit.TopLeft, new Vector2(24, 20));
-        var message = UiKit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
+        var message = kit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(message, UiKit.TopLeft, new Vector2(24, 72));
-        var field = UiKit.TextInput(p, "Name", "New name", new Vector2(512, 50));
+        var field = kit.TextInput(p, "Name", "New name", new Vector2(512, 50));
         UiKit.Place(field, UiKit.TopLeft, new Vector2(24, 100));
         ConfirmDialog? owner = null;
         field.onEndEdit.Add(_ =>
@@ -97,7 +97,7 @@ public sealed class ConfirmDialog : Component
         field.gameObject.SetActive(false);
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary };
         var answers = new Button[3];
-        for (var i = 0; i < 3; i++) answers[i] = UiKit.Button(p, "Answer " + (i + 1), "", new Vector2(AnswerWidth, 52), styles[i], fontSize: UiKit.SmallSize + 2);
+        for (var i = 0; i < 3; i++) answers[i] = kit.Button(p, "Answer " + (i + 1), "", new Vector2(AnswerWidth, 52), styles[i], fontSize: UiKit.SmallSize + 2);
         var dialog = layer.AddComponent<ConfirmDialog>(d =>
         {
             d.title = title;
