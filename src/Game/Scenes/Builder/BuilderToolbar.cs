@@ -12,6 +12,8 @@ public sealed class BuilderToolbar
 {
     public required GameObject row;
     public required Button undo, redo, check, play;
+    /// <summary>Play's caption, which reads Stop in test play.</summary>
+    public Label? playCaption;
 
     public const float Height = HudMetrics.BarHeight;
     const float Gap = HudMetrics.Gap;
@@ -28,9 +30,8 @@ public sealed class BuilderToolbar
         var redo = Make("Redo", "Redo", 96 + Gap, 96, ButtonStyle.Secondary);
         var check = Make("Check", "Check", 2 * (96 + Gap), 110, ButtonStyle.Secondary);
         var play = Make("Test Play", BuilderSession.PlayText, 2 * (96 + Gap) + 110 + Gap, 120, ButtonStyle.Primary);
-        play.rectTransform.Place(UiKit.TopRight, Vector2.Zero, new Vector2(120, Height));
         row.SetActive(false);
-        var toolbar = new BuilderToolbar { row = row, undo = undo, redo = redo, check = check, play = play };
+        var toolbar = new BuilderToolbar { row = row, undo = undo, redo = redo, check = check, play = play, playCaption = UiKit.CaptionOf(play) };
         toolbar.Arrange(testPlaying: false);
         return toolbar;
     }

@@ -4,7 +4,7 @@ using Squareworks.Engine;
 
 namespace Squareworks;
 
-/// <summary>The builder panels' rows: placing at a point from a panel's top-left, hints, row labels and small buttons.</summary>
+/// <summary>The builder panels' rows: placing at a point from a panel's top-left, hints, row labels, small buttons and a square's overlay.</summary>
 public static class PanelRows
 {
     public const float Pad = 22;
@@ -25,4 +25,16 @@ public static class PanelRows
         ButtonStyle style = ButtonStyle.Secondary, float fontSize = 28) =>
         At(kit.Button(panel, name, caption, new Vector2(width, RowHeight), style, fontSize: fontSize), x, y);
 
+    /// <summary>The light over a square's picture in the interface, as a child filling it; clear without pictures.</summary>
+    public static Image SquareOverlay(UiKit kit, GameObject square)
+    {
+        var overlay = new GameObject("Overlay", square);
+        overlay.AddComponent<RectTransform>().Stretch();
+        return overlay.AddComponent<Image>(i =>
+        {
+            i.sprite = kit.Picture(Sprites.SquareOverlay);
+            i.color = i.sprite == null ? Color.Clear : Color.White;
+            i.raycastTarget = false;
+        });
+    }
 }

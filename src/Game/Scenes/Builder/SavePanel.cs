@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squareworks.Art;
 using Squareworks.Engine;
+using static Squareworks.PanelRows;
 
 namespace Squareworks;
 
@@ -18,36 +19,36 @@ public sealed class SavePanel
     public required LevelList levelList;
     public required LevelPreview preview;
 
-    const float Pad = 22, Width = BuilderPanels.ColumnWidth, RowHeight = 44, Rows = 5;
+    /// <summary>The level list: the height of an entry and the entries on a page.</summary>
+    const float EntryHeight = 44, Rows = 5;
     public const float Height = 520;
 
     public static SavePanel Build(UiKit kit, GameObject column, Func<string, float, CanvasGroupFade> makePanel)
     {
         var save = makePanel("Save Panel", Height);
         var vp = save.gameObject;
-        T At<T>(T element, float x, float y) where T : Component => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
 
         var input = At(kit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
         var saveButton = At(kit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(Width - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
+        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
         var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 108);
         var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 108);
 
         At(kit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 4, new Vector2(150, 38), Palette.Text, TextAlign.Left), Pad, 162);
         var filter = At(kit.TextInput(vp, "Filter", "Filter", new Vector2(190, 38)), Pad + 150, 162);
-        var refresh = At(kit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), Width - Pad - 118, 162);
+        var refresh = At(kit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 118, 162);
 
         const float listTop = 212;
         var listObject = new GameObject("Level List", vp);
-        listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, listTop), new Vector2(Width - 2 * Pad, Rows * RowHeight + (Rows - 1) * 6));
-        var empty = At(kit.Hint(vp, "Empty List", LevelList.NoLevelsText, new Vector2(Width - 2 * Pad, RowHeight)), Pad, listTop);
-        var pagesY = listTop + Rows * (RowHeight + 6) + 4;
-        var previous = At(kit.Button(vp, "Previous Page", "▲", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), Width / 2 - 130, pagesY);
-        var pageLabel = At(kit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(160, 36), Palette.TextDim), Width / 2 - 80, pagesY);
-        var following = At(kit.Button(vp, "Next Page", "▼", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), Width / 2 + 82, pagesY);
+        listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, listTop), new Vector2(ColumnWidth - 2 * Pad, Rows * EntryHeight + (Rows - 1) * 6));
+        var empty = At(kit.Hint(vp, "Empty List", LevelList.NoLevelsText, new Vector2(ColumnWidth - 2 * Pad, EntryHeight)), Pad, listTop);
+        var pagesY = listTop + Rows * (EntryHeight + 6) + 4;
+        var previous = At(kit.Button(vp, "Previous Page", "▲", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 - 130, pagesY);
+        var pageLabel = At(kit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(160, 36), Palette.TextDim), ColumnWidth / 2 - 80, pagesY);
+        var following = At(kit.Button(vp, "Next Page", "▼", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 + 82, pagesY);
         var list = listObject.AddComponent<LevelList>(l =>
         {
-            l.rowHeight = RowHeight;
+            l.rowHeight = EntryHeight;
             l.rowSpacing = 6;
             l.rowsPerPage = (int)Rows;
             l.previous = previous;
@@ -100,8 +101,8 @@ public sealed class SavePanel
     /// </summary>
     static GameObject MakeEntry(UiKit kit, GameObject parent)
     {
-        var width = Width - 2 * Pad;
-        var face = kit.Box(parent, "Level Entry", new Vector2(width, RowHeight), Palette.ButtonNormal, 12, hits: true);
+        var width = ColumnWidth - 2 * Pad;
+        var face = kit.Box(parent, "Level Entry", new Vector2(width, EntryHeight), Palette.ButtonNormal, 12, hits: true);
         var o = face.gameObject;
         var entry = o.AddComponent<Button>(b => b.disabledTint = new Color(0.62f, 0.64f, 0.7f, 0.6f));
 
@@ -115,7 +116,7 @@ public sealed class SavePanel
             v.content.Add(icon);
         });
         // The name is the entry's first text; the rename control comes after it.
-        var label = kit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 180, RowHeight), Palette.Text, TextAlign.Left);
+        var label = kit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 180, EntryHeight), Palette.Text, TextAlign.Left);
         UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
         var rename = kit.Button(o, "Rename", "Rename", new Vector2(96, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize - 2);
         UiKit.Place(rename, UiKit.Right, new Vector2(-62, 0));

@@ -28,13 +28,14 @@ public sealed class SquaresPanel
         Hint(kit, sp, "Drag a square, or click to paint", 14, 280);
         var kindName = At(kit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
             ColumnWidth - Pad - 190, 14);
+        // The top-left corner of a kind's palette cell.
+        Vector2 CellAt(int id) => new(gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap), 48 + SquareKinds.All[id].paletteRow * (cell + gap));
         var faces = new Image[SquareKinds.Count];
         var palette = new NewSquareButton[SquareKinds.Count];
         for (var id = 0; id < SquareKinds.Count; id++)
         {
-            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap);
-            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap);
-            var face = At(kit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), x, y);
+            var corner = CellAt(id);
+            var face = At(kit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), corner.X, corner.Y);
             face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
             faces[id] = face;
             var kind = (byte)id;
@@ -49,24 +50,15 @@ public sealed class SquaresPanel
         previews.AddComponent<RectTransform>().Stretch();
         for (var id = 0; id < SquareKinds.Count; id++)
         {
-            var x = gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap) + cell / 2;
-            var y = 48 + SquareKinds.All[id].paletteRow * (cell + gap) + cell / 2;
             var preview = new GameObject("Preview " + id, previews);
-            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(x, y), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
+            preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, CellAt(id) + new Vector2(cell / 2), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
             preview.AddComponent<Image>(i =>
             {
                 i.sprite = kit.KindPicture(id);
                 i.color = Palette.KindColor(id);
                 i.raycastTarget = false;
             });
-            var overlay = new GameObject("Overlay", preview);
-            overlay.AddComponent<RectTransform>().Stretch();
-            overlay.AddComponent<Image>(i =>
-            {
-                i.sprite = kit.Picture(Sprites.SquareOverlay);
-                i.color = i.sprite == null ? Color.Clear : Color.White;
-                i.raycastTarget = false;
-            });
+            SquareOverlay(kit, preview);
         }
         var rotateLeft = Small(kit, sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
         var rotateRight = Small(kit, sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
