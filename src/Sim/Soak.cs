@@ -18,17 +18,10 @@ public sealed record SoakBoard(int width, int height, SoakSquare[] squares)
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{width} x {height}: ") + string.Join(", ", squares.Select(s => s.ToString()));
 
-    public CustomLevelData ToLevel() => new()
-    {
-        gridXSize = width,
-        gridYSize = height,
-        editSpaceXPosition = [], editSpaceYPosition = [], editSpaceXSize = [], editSpaceYSize = [],
-        id = squares.Select(s => s.id).ToArray(),
-        rotation = squares.Select(s => s.rotation).ToArray(),
-        tileXPos = squares.Select(s => s.x).ToArray(),
-        tileYPos = squares.Select(s => s.y).ToArray(),
-        atBottomGrig = squares.Select(s => s.bottom).ToArray(),
-    };
+    /// <summary>The squares as the board's authored list holds them, in order.</summary>
+    public SquareValues[] Values() => squares.Select(s => new SquareValues(s.id, s.rotation, new Vector2Int(s.x, s.y), s.bottom)).ToArray();
+
+    public CustomLevelData ToLevel() => new(Values(), new Vector2Int(width, height), []);
 }
 
 /// <summary>A broken invariant: which one, after which step (1-based), on which board, and the smallest board found that breaks it too.</summary>
@@ -136,7 +129,7 @@ public sealed class Soak : IDisposable
     public void Open(SoakBoard board)
     {
         LevelManager.gridSize = new Vector2Int(board.width, board.height);
-        LevelManager.levelObjects = board.squares.Select(s => new SquareValues(s.id, s.rotation, new Vector2Int(s.x, s.y), s.bottom)).ToList();
+        LevelManager.levelObjects = [.. board.Values()];
         LevelManager.editSpaces = new List<EditSpace>();
         LevelManager.stepTime = 0.35f;
         grid.RecreateLevel();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squareworks.Engine;
+using static Squareworks.WindowTests.BuilderScreen;
 
 namespace Squareworks.WindowTests;
 
@@ -13,16 +14,6 @@ namespace Squareworks.WindowTests;
 public class BuilderFlowWindowTests(WindowFixture fixture)
 {
     static Vector2 Cell(WindowSession s, int x, int y) => s.WorldToScreen(new Vector2(x, y));
-
-    static void OpenBuilder(WindowSession session)
-    {
-        session.Resize(WindowFixture.Width, WindowFixture.Height);
-        session.Frames(75);
-        var menu = session.Run(() => MenuScene.Current!);
-        session.Click(session.ScreenPointOf(menu.builderButton));
-        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120), "the builder did not open");
-        session.Frames(30);
-    }
 
     static void Tab(WindowSession session, Button tab)
     {
@@ -181,9 +172,6 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         session.Screenshot("flow-9-custom-won");
     }
 
-    static bool Near(Color a, Color b, float tolerance) =>
-        MathF.Abs(a.r - b.r) <= tolerance && MathF.Abs(a.g - b.g) <= tolerance && MathF.Abs(a.b - b.b) <= tolerance;
-
     static CustomLevelData Quick(int wall) =>
         new([new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 0), false), new SquareValues(LevelManager.Monster, 0, new Vector2Int(2, 0), true),
              new SquareValues(LevelManager.Wall, 0, new Vector2Int(wall, 1), false)], new Vector2Int(3, 2), []);
@@ -291,22 +279,11 @@ public class NameGlyphWindowTests(WindowFixture fixture)
     public void Every_character_of_a_name_is_drawn_so_two_names_never_look_the_same()
     {
         using var session = WindowSession.Game(fixture);
-        session.Resize(WindowFixture.Width, WindowFixture.Height);
-        session.Frames(75);
-        var menu = session.Run(() => MenuScene.Current!);
-        session.Click(session.ScreenPointOf(menu.builderButton));
-        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120));
-        session.Frames(30);
+        OpenBuilder(session);
         var b = session.Run(() => LevelScene.Current!.builder);
         session.Click(session.ScreenPointOf(b.saveTab));
         session.Frames(20);
-        var field = session.Run(() =>
-        {
-            var rt = b.saveName.GetComponent<RectTransform>()!;
-            var k = rt.canvas!.scaleFactor;
-            var r = rt.rect;
-            return (new Vector2(r.x, r.y) * k, new Vector2(r.x + r.width, r.y + r.height) * k);
-        });
+        var field = OnScreen(session, b.saveName);
         var seen = new Dictionary<string, string>();
         foreach (var name in new[] { "Élan", "水平線", "水平綫", "Ωμέγα", "Жук", "🧩🎲", "🧩🎯" })
         {
@@ -323,17 +300,6 @@ public class NameGlyphWindowTests(WindowFixture fixture)
 [Collection("Window")]
 public class BuilderSizesWindowTests(WindowFixture fixture)
 {
-    static (Vector2 min, Vector2 max) OnScreen(WindowSession session, Component element) => session.Run(() =>
-    {
-        var rt = element.GetComponent<RectTransform>()!;
-        var k = rt.canvas!.scaleFactor;
-        var r = rt.rect;
-        return (new Vector2(r.x, r.y) * k, new Vector2(r.x + r.width, r.y + r.height) * k);
-    });
-
-    static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
-        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
-
     [WindowTheory]
     [InlineData(1920, 640)]
     [InlineData(720, 1000)]
@@ -341,12 +307,7 @@ public class BuilderSizesWindowTests(WindowFixture fixture)
     public void A_largest_board_stays_clear_of_the_builders_controls_at_any_window_shape(int width, int height)
     {
         using var session = WindowSession.Game(fixture);
-        session.Resize(width, height);
-        session.Frames(75);
-        var menu = session.Run(() => MenuScene.Current!);
-        session.Click(session.ScreenPointOf(menu.builderButton));
-        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120));
-        session.Frames(30);
+        OpenBuilder(session, width, height);
         var level = session.Run(() => LevelScene.Current!);
         var b = level.builder;
         session.Run(() =>
@@ -360,12 +321,11 @@ public class BuilderSizesWindowTests(WindowFixture fixture)
         {
             session.Click(session.ScreenPointOf(tab));
             session.Frames(30);
-            var size = session.Run(() => LevelManager.gridSize);
-            var board = (session.WorldToScreen(new Vector2(-0.5f, size.y - 0.5f)), session.WorldToScreen(new Vector2(size.x - 0.5f, -0.5f)));
+            var board = BoardOnScreen(session);
             session.Screenshot($"sizes-{width}x{height}-{(tab == b.saveTab ? "save" : "squares")}");
             foreach (var control in new Component[] { b.toolbar.play, b.toolbar.undo, b.toolbar.check, b.tabs, tab == b.saveTab ? b.savePanel : b.squaresPanel })
                 Assert.False(Overlap(board, OnScreen(session, control)), $"{control.gameObject.name} covers the board at {width}x{height}");
-            Assert.True(board.Item1.X >= -1 && board.Item1.Y >= -1 && board.Item2.X <= width + 1 && board.Item2.Y <= height + 1, "the board leaves the window");
+            Assert.True(board.min.X >= -1 && board.min.Y >= -1 && board.max.X <= width + 1 && board.max.Y <= height + 1, "the board leaves the window");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Squareworks.Art;
 using Squareworks.Engine;
 using Squareworks.Engine.Raylib;
+using static Squareworks.WindowTests.BuilderScreen;
 
 namespace Squareworks.WindowTests;
 
@@ -12,40 +13,11 @@ namespace Squareworks.WindowTests;
 [Collection("Window")]
 public class BuilderWindowTests(WindowFixture fixture)
 {
-    static bool Near(Color a, Color b, float tolerance) =>
-        MathF.Abs(a.r - b.r) <= tolerance && MathF.Abs(a.g - b.g) <= tolerance && MathF.Abs(a.b - b.b) <= tolerance;
-
-    /// <summary>The screen rectangle of the board with its cells' outer edges.</summary>
-    static (Vector2 min, Vector2 max) BoardOnScreen(WindowSession session)
-    {
-        var size = session.Run(() => LevelManager.gridSize);
-        var a = session.WorldToScreen(new Vector2(-0.5f, size.y - 0.5f));
-        var b = session.WorldToScreen(new Vector2(size.x - 0.5f, -0.5f));
-        return (a, b);
-    }
-
-    /// <summary>The screen rectangle of a user-interface element.</summary>
-    static (Vector2 min, Vector2 max) OnScreen(WindowSession session, Component element) => session.Run(() =>
-    {
-        var rt = element.GetComponent<RectTransform>()!;
-        var k = rt.canvas!.scaleFactor;
-        var r = rt.rect;
-        return (new Vector2(r.x, r.y) * k, new Vector2(r.x + r.width, r.y + r.height) * k);
-    });
-
-    static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
-        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
-
     [WindowFact]
     public void The_builder_shows_each_tab_beside_the_board_and_places_saves_and_lists_a_level()
     {
         using var session = WindowSession.Game(fixture);
-        session.Resize(WindowFixture.Width, WindowFixture.Height);
-        session.Frames(75);
-        var menu = session.Run(() => MenuScene.Current!);
-        session.Click(session.ScreenPointOf(menu.builderButton));
-        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 120), "the builder did not open");
-        session.Frames(30);
+        OpenBuilder(session);
         var level = session.Run(() => LevelScene.Current!);
         var b = level.builder;
         var shot = session.Screenshot("builder-1-closed");

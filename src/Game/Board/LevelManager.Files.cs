@@ -22,6 +22,13 @@ public static partial class LevelManager
     /// <summary>"{data folder}/levels/{name}.level"; creates the levels folder when it is missing.</summary>
     public static string GetPath(string name)
     {
+        EnsureLevelsFolder();
+        return $"{Storage.persistentDataPath}/levels/{name}.level";
+    }
+
+    /// <summary>Creates the levels folder when it is missing; a failure is a warning, and the caller's file work then reports its own.</summary>
+    public static void EnsureLevelsFolder()
+    {
         try
         {
             Directory.CreateDirectory(LevelsFolder);
@@ -30,7 +37,6 @@ public static partial class LevelManager
         {
             Log.Warning($"Cannot create the levels folder {LevelsFolder}: {e.Message}");
         }
-        return $"{Storage.persistentDataPath}/levels/{name}.level";
     }
 
     /// <summary>Saves the authored level under a custom name. Main levels are never saved.</summary>

@@ -136,11 +136,9 @@ public sealed class BuilderBrush : Component
         var record = LevelManager.GetSquare(cell, bottom);
         if (!record.IsOccupied) return false;
         var id = record.nextStepValues?.id ?? 0;
-        var index = LevelManager.levelObjects.FindIndex(v => v.tilePos == cell && v.inBottomGrid == bottom);
-        if (index >= 0) LevelManager.levelObjects.RemoveAt(index);
+        DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(id)) LevelManager.monsterAmount--;
-        var color = id < LevelManager.squareIds.Length ? LevelManager.squareIds[id].color : Color.White;
-        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, color, null);
+        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(id), null);
         LevelManager.ResetPos(cell, bottom);
         return true;
     }

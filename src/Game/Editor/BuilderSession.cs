@@ -21,11 +21,8 @@ public sealed class BuilderSession : Component
     public BuilderBrush? brush;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
-    public GameObject? toolbar;
-    public BuilderToolbar? toolbarParts;
+    public BuilderToolbar? toolbar;
     bool arrangedForPlay;
-    public Button? undoButton, redoButton, playButton, checkButton;
-    public Label? playCaption;
 
     public readonly EditHistory history = new();
     public bool testPlaying { get; private set; }
@@ -69,11 +66,11 @@ public sealed class BuilderSession : Component
     protected override void Update()
     {
         var active = Active;
-        if (toolbar != null && toolbar.activeSelfFlag != active) toolbar.SetActive(active);
-        if (toolbarParts != null && arrangedForPlay != testPlaying)
+        if (toolbar != null && toolbar.row.activeSelfFlag != active) toolbar.row.SetActive(active);
+        if (toolbar != null && arrangedForPlay != testPlaying)
         {
             arrangedForPlay = testPlaying;
-            toolbarParts.Arrange(testPlaying);
+            toolbar.Arrange(testPlaying);
         }
         if (!active) return;
         // The banner tells a test-play win; a notice under it would only be in the way.
@@ -85,17 +82,18 @@ public sealed class BuilderSession : Component
             if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();
             else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && Input.shift)) Redo();
         }
-        SetUsable(undoButton, canEdit && history.canUndo);
-        SetUsable(redoButton, canEdit && history.canRedo);
-        SetUsable(playButton, testPlaying || (InBuilder && !Holding));
-        SetUsable(checkButton, canEdit);
+        if (toolbar == null) return;
+        SetUsable(toolbar.undo, canEdit && history.canUndo);
+        SetUsable(toolbar.redo, canEdit && history.canRedo);
+        SetUsable(toolbar.play, testPlaying || (InBuilder && !Holding));
+        SetUsable(toolbar.check, canEdit);
         var caption = testPlaying ? StopText : PlayText;
-        if (playCaption != null && playCaption.text != caption) playCaption.text = caption;
+        if (toolbar.playCaption is { } label && label.text != caption) label.text = caption;
     }
 
-    static void SetUsable(Button? b, bool usable)
+    static void SetUsable(Button b, bool usable)
     {
-        if (b != null && b.interactable != usable) b.interactable = usable;
+        if (b.interactable != usable) b.interactable = usable;
     }
 
     public void Undo()

@@ -24,6 +24,9 @@ public static class CustomLevels
         return name.Length > 0 && LevelManager.IsValidLevelName(name) ? name : null;
     }
 
+    /// <summary>The file of a level name in the levels folder (which, unlike <see cref="LevelManager.GetPath"/>, it does not create).</summary>
+    public static string PathOf(string name) => LevelManager.LevelsFolder + "/" + name + Extension;
+
     /// <summary>Every level's name, in ordinal order of the file names; files that are not levels are left out.</summary>
     public static List<string> Names() => Names(out _);
 
@@ -49,7 +52,7 @@ public static class CustomLevels
         var playable = new List<string>();
         foreach (var name in Names())
         {
-            var path = LevelManager.LevelsFolder + "/" + name + Extension;
+            var path = PathOf(name);
             if (LevelFile.TryReadFile(path, out _, out var error))
             {
                 playable.Add(name);

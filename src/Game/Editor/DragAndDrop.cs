@@ -31,8 +31,6 @@ public sealed class DragAndDrop : Component
 
     public void SetCanPickUp(bool isTrue) => canPickUp = isTrue;
 
-    static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
-
     Camera? ViewCamera()
     {
         if (mainCamera != null && mainCamera.IsAlive) return mainCamera;
@@ -79,7 +77,7 @@ public sealed class DragAndDrop : Component
 
     /// <summary>Where the tool works in the open level: the whole board in the builder, the edit spaces elsewhere.</summary>
     static DragArea Area() => new(LevelManager.gridSize, LevelManager.editSpaces,
-        pickAnywhere: InBuilder, dropAnywhere: LevelManager.folderInt == -1, deleteOutside: InBuilder);
+        pickAnywhere: BuilderSession.InBuilder, dropAnywhere: LevelManager.folderInt == -1, deleteOutside: BuilderSession.InBuilder);
 
     static bool Occupied(Vector2Int cell, bool bottom) => LevelManager.GetSquare(cell, bottom).IsOccupied;
 
@@ -271,9 +269,8 @@ public sealed class DragAndDrop : Component
     static void DestroyWithParticles(Moving? square, byte id)
     {
         if (square == null) return;
-        var color = id < LevelManager.squareIds.Length ? LevelManager.squareIds[id].color : Color.White;
         var grid = LevelManager.gridScript;
-        if (grid != null && grid.IsAlive) grid.DestroySquare(square.gameObject, 0, color, null);
+        if (grid != null && grid.IsAlive) grid.DestroySquare(square.gameObject, 0, LevelManager.KindColor(id), null);
         else GameObject.Destroy(square.gameObject);
     }
 

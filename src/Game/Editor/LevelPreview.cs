@@ -22,7 +22,7 @@ public sealed class LevelPreview : Component
 
     public void Show(string name)
     {
-        var path = LevelManager.LevelsFolder + "/" + name + CustomLevels.Extension;
+        var path = CustomLevels.PathOf(name);
         var time = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default;
         if (gameObject.activeSelfFlag && shownName == name && shownTime == time) return;
         shownName = name;

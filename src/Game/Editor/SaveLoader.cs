@@ -70,15 +70,10 @@ public sealed class SaveLoader : Component
             Refuse(MessageNoBoard);
             return;
         }
-        if (name.Length == 0)
+        if (NameRefusal(name) is { } refusal)
         {
-            Refuse(MessageNoName);
-            return;
-        }
-        if (!LevelManager.IsValidLevelName(name))
-        {
-            Refuse(name is "." or ".." ? MessageDotName : MessageBadName);
-            Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
+            Refuse(refusal);
+            if (name.Length > 0) Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
             return;
         }
         var file = LevelManager.GetPath(name);
@@ -119,6 +114,12 @@ public sealed class SaveLoader : Component
         then?.Invoke();
     }
 
+    /// <summary>Why a typed (trimmed) name cannot be a level's name, or null when it can.</summary>
+    static string? NameRefusal(string name) =>
+        name.Length == 0 ? MessageNoName
+        : LevelManager.IsValidLevelName(name) ? null
+        : name is "." or ".." ? MessageDotName : MessageBadName;
+
     /// <summary>Shows why the save did not happen, with the panel open.</summary>
     void Refuse(string message)
     {
@@ -157,27 +158,8 @@ public sealed class SaveLoader : Component
     public void GetLoadFiles()
     {
         path = Storage.persistentDataPath + "/levels/";
-        try
-        {
-            Directory.CreateDirectory(LevelManager.LevelsFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot create the levels folder {LevelManager.LevelsFolder}: {e.Message}");
-        }
-        var names = new List<string>();
-        var skipped = 0;
-        foreach (var file in LevelManager.CustomLevelFiles())
-        {
-            var fileName = Path.GetFileName(file);
-            var name = fileName.EndsWith(".level", StringComparison.Ordinal) ? fileName[..^6] : null;
-            if (name == null || name.Length == 0 || !LevelManager.IsValidLevelName(name))
-            {
-                skipped++;
-                continue;
-            }
-            names.Add(name);
-        }
+        LevelManager.EnsureLevelsFolder();
+        var names = CustomLevels.Names(out var skipped);
         if (skipped > 0) Log.Info($"Levels folder {path}: {skipped} file(s) that are not levels are not listed");
         saveFiles = names.ToArray();
     }
@@ -318,14 +300,9 @@ public sealed class SaveLoader : Component
     {
         to = (to ?? "").Trim();
         if (to == from) return true;
-        if (to.Length == 0)
+        if (NameRefusal(to) is { } refusal)
         {
-            ShowStatus(MessageNoName);
-            return false;
-        }
-        if (!LevelManager.IsValidLevelName(to))
-        {
-            ShowStatus(to is "." or ".." ? MessageDotName : MessageBadName);
+            ShowStatus(refusal);
             return false;
         }
         var source = LevelManager.GetPath(from);
@@ -357,8 +334,7 @@ public sealed class SaveLoader : Component
             PlayerData.SaveProgress();
         }
         ShowStatus("");
-        DestroyButtons();
-        ShowLoadButtons();
+        Relist();
         return true;
     }
 
@@ -373,6 +349,13 @@ public sealed class SaveLoader : Component
         {
             return false;
         }
+    }
+
+    /// <summary>Lists the stored levels afresh.</summary>
+    public void Relist()
+    {
+        DestroyButtons();
+        ShowLoadButtons();
     }
 
     /// <summary>Removes every entry of the list.</summary>

@@ -10,31 +10,53 @@ public sealed class BuilderSceneObjects
 {
     public required TabGroup tabs;
     public required Button squaresTab, boardTab, editSpacesTab, saveTab;
-    public required CanvasGroupFade squaresPanel, boardPanel, editSpacesPanel, savePanel;
+
+    /// <summary>The panels, each with its controls.</summary>
+    public required SquaresPanel squaresParts;
+    public required BoardPanel boardParts;
+    public required EditSpacesPanel editSpacesParts;
+    public required SavePanel savePanelParts;
+
+    public CanvasGroupFade squaresPanel => squaresParts.panel;
+    public CanvasGroupFade boardPanel => boardParts.panel;
+    public CanvasGroupFade editSpacesPanel => editSpacesParts.panel;
+    public CanvasGroupFade savePanel => savePanelParts.panel;
 
     /// <summary>The palette's buttons by kind id, and the parent of their previews.</summary>
-    public required NewSquareButton[] palette;
-    public required GameObject previews;
-    public required Label kindName;
-    public required Button rotateLeft, rotateRight;
-    public required Label facing;
+    public NewSquareButton[] palette => squaresParts.palette;
+    public GameObject previews => squaresParts.previews;
+    public Label kindName => squaresParts.kindName;
+    public Button rotateLeft => squaresParts.rotateLeft;
+    public Button rotateRight => squaresParts.rotateRight;
+    public Label facing => squaresParts.facing;
+    public BuilderBrush brush => squaresParts.brush;
 
-    public required Button widthLess, widthMore, heightLess, heightMore;
-    public required Label widthValue, heightValue;
-    public required Button shiftLeft, shiftDown, shiftUp, shiftRight;
-    public required Button emptyLevel;
+    public Button widthLess => boardParts.widthLess;
+    public Button widthMore => boardParts.widthMore;
+    public Button heightLess => boardParts.heightLess;
+    public Button heightMore => boardParts.heightMore;
+    public Label widthValue => boardParts.widthValue;
+    public Label heightValue => boardParts.heightValue;
+    public Button shiftLeft => boardParts.shiftLeft;
+    public Button shiftDown => boardParts.shiftDown;
+    public Button shiftUp => boardParts.shiftUp;
+    public Button shiftRight => boardParts.shiftRight;
+    public Button emptyLevel => boardParts.emptyLevel;
 
-    public required Button addEditSpace, nextEditSpace, deleteEditSpace;
-    public required Label editSpaceStatus;
+    public Button addEditSpace => editSpacesParts.add;
+    public Button nextEditSpace => editSpacesParts.next;
+    public Button deleteEditSpace => editSpacesParts.delete;
+    public Label editSpaceStatus => editSpacesParts.status;
     /// <summary>Grow and shrink controls of the focused edit space's sides: top, right, bottom, left.</summary>
-    public required Button[] sideGrow, sideShrink;
+    public Button[] sideGrow => editSpacesParts.grow;
+    public Button[] sideShrink => editSpacesParts.shrink;
 
-    public required SaveLoader saveLoader;
-    public required TextInput saveName;
-    public required Button saveButton, refreshButton;
-    public required Label saveStatus;
-    public required LevelList levelList;
-    public required SavePanel savePanelParts;
+    public SaveLoader saveLoader => savePanelParts.saveLoader;
+    public TextInput saveName => savePanelParts.saveName;
+    public Button saveButton => savePanelParts.saveButton;
+    public Button refreshButton => savePanelParts.refreshButton;
+    public Label saveStatus => savePanelParts.saveStatus;
+    public LevelList levelList => savePanelParts.levelList;
 
     public required BuilderLayout layout;
     /// <summary>Short messages over the board's top edge, in every mode of the level scene.</summary>
@@ -42,7 +64,6 @@ public sealed class BuilderSceneObjects
     public required ConfirmDialog dialog;
     public required BuilderSession session;
     public required BuilderToolbar toolbar;
-    public required BuilderBrush brush;
     public required CheckDialog checkDialog;
     public required SolvabilityCheck check;
 }
@@ -62,9 +83,6 @@ public static class BuilderPanels
     public const float ColumnWidth = 512, Edge = 16, TabHeight = 32, TabBottom = 4;
 
 
-    const float Pad = PanelRows.Pad;
-    const float RowHeight = PanelRows.RowHeight;
-
     /// <summary>A kind's name in running text.</summary>
     public static string KindName(int id) => SquareKinds.Get(id)?.caption.ToLowerInvariant() ?? "square";
 
@@ -78,9 +96,9 @@ public static class BuilderPanels
         var other => $"New squares turned {other}°",
     };
 
-    static CanvasGroupFade Panel(GameObject parent, string name, float height)
+    static CanvasGroupFade Panel(UiKit kit, GameObject parent, string name, float height)
     {
-        var panel = UiKit.Panel(parent, name, new Vector2(ColumnWidth, height)).gameObject;
+        var panel = kit.Panel(parent, name, new Vector2(ColumnWidth, height)).gameObject;
         panel.GetComponent<RectTransform>()!.Place(UiKit.BottomLeft, new Vector2(Edge, -(TabBottom + TabHeight)), new Vector2(ColumnWidth, height));
         panel.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var fade = panel.AddComponent<CanvasGroupFade>();
@@ -90,35 +108,19 @@ public static class BuilderPanels
 
     /// <summary>
     /// Makes the tabs and panels under the canvas; <see cref="Bind"/> connects them once the
-    /// controller exists. Pictures follow the level scene's switch, which is set around the whole build.
+    /// controller exists. Every panel and dialog is made from <paramref name="kit"/>, the level scene's.
     /// </summary>
-    public static BuilderSceneObjects Build(GameObject canvas) => BuildParts(canvas);
-
-    static BuilderSceneObjects BuildParts(GameObject canvas)
+    public static BuilderSceneObjects Build(UiKit kit, GameObject canvas)
     {
         // The column: panels first, the tab row last, so the tabs draw over the panels' lower edge.
-        var column = UiKit.Layer(canvas, "Builder");
+        var column = kit.Layer(canvas, "Builder");
 
         // ---- The panels, each its own class.
-        Func<string, float, CanvasGroupFade> makePanel = (name, height) => Panel(column, name, height);
-        var squaresPanel = SquaresPanel.Build(column, makePanel);
-        var squares = squaresPanel.panel;
-        var brush = squaresPanel.brush;
-        var boardPanel = BoardPanel.Build(makePanel);
-        var board = boardPanel.panel;
-        var spacesPanel = EditSpacesPanel.Build(makePanel);
-        var spaces = spacesPanel.panel;
-        var (widthLess, widthMore, heightLess, heightMore) = (boardPanel.widthLess, boardPanel.widthMore, boardPanel.heightLess, boardPanel.heightMore);
-        var (widthValue, heightValue, emptyHint, emptyLevel) = (boardPanel.widthValue, boardPanel.heightValue, boardPanel.emptyHint, boardPanel.emptyLevel);
-        var (add, next, delete, spaceStatus, grow, shrink) = (spacesPanel.add, spacesPanel.next, spacesPanel.delete, spacesPanel.status, spacesPanel.grow, spacesPanel.shrink);
-        var (palette, previews, kindName, facing, rotateLeft, rotateRight) =
-            (squaresPanel.palette, squaresPanel.previews, squaresPanel.kindName, squaresPanel.facing, squaresPanel.rotateLeft, squaresPanel.rotateRight);
-        var (shiftLeft, shiftDown, shiftUp, shiftRight) = (boardPanel.shiftLeft, boardPanel.shiftDown, boardPanel.shiftUp, boardPanel.shiftRight);
-
-        // ---- Save and load.
-        var savePanel = SavePanel.Build(column, (name, height) => Panel(column, name, height));
-        var save = savePanel.panel;
-        var saveLoader = savePanel.saveLoader;
+        Func<string, float, CanvasGroupFade> makePanel = (name, height) => Panel(kit, column, name, height);
+        var squaresPanel = SquaresPanel.Build(kit, column, makePanel);
+        var boardPanel = BoardPanel.Build(kit, makePanel);
+        var spacesPanel = EditSpacesPanel.Build(kit, makePanel);
+        var savePanel = SavePanel.Build(kit, column, makePanel);
 
         // ---- The tab row, the tabs in the panels' order.
         var row = new GameObject("Editor Tabs", column);
@@ -130,14 +132,14 @@ public static class BuilderPanels
             // Darkens the idle colour to the panels' colour: the open tab joins its panel.
             g.tabActiveOverlay = new Color(1 - (TabColor.r - Palette.Panel.r), 1 - (TabColor.g - Palette.Panel.g), 1 - (TabColor.b - Palette.Panel.b), 1);
         });
-        tabs.objectsToSwap.AddRange([squares, board, spaces, save]);
+        tabs.objectsToSwap.AddRange([squaresPanel.panel, boardPanel.panel, spacesPanel.panel, savePanel.panel]);
         var captions = new[] { ("Squares", 118f), ("Board", 110f), ("Edit spaces", 140f), ("Save & load", 132f) };
         var tabButtons = new Button[4];
         var left = 0f;
         for (var i = 0; i < captions.Length; i++)
         {
             var (caption, width) = captions[i];
-            tabButtons[i] = MakeTab(row, tabs, caption, left, width);
+            tabButtons[i] = MakeTab(kit, row, tabs, caption, left, width);
             left += width + 4;
         }
         row.SetActive(false);
@@ -146,53 +148,40 @@ public static class BuilderPanels
         var ghostObject = new GameObject("Carried Square", column);
         ghostObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, Vector2.Zero, new Vector2(60, 60), UiKit.Centre);
         var ghost = ghostObject.AddComponent<Image>(i => i.raycastTarget = false);
-        var ghostOverlayObject = new GameObject("Overlay", ghostObject);
-        ghostOverlayObject.AddComponent<RectTransform>().Stretch();
-        var ghostOverlay = ghostOverlayObject.AddComponent<Image>(i =>
-        {
-            i.sprite = UiKit.Picture(Sprites.SquareOverlay);
-            i.color = i.sprite == null ? Color.Clear : Color.White;
-            i.raycastTarget = false;
-        });
+        var ghostOverlay = SquareOverlay(kit, ghostObject);
         ghostObject.SetActive(false);
 
-        var notice = MakeToast(canvas);
-        var toolbar = BuilderToolbar.Build(canvas);
+        var notice = MakeToast(kit, canvas);
+        var toolbar = BuilderToolbar.Build(kit, canvas);
         // Over everything of the builder: the question before work would be lost.
-        var dialog = ConfirmDialog.Build(canvas);
-        var checkDialog = CheckDialog.Build(canvas);
+        var dialog = ConfirmDialog.Build(kit, canvas);
+        var checkDialog = CheckDialog.Build(kit, canvas);
         var check = column.AddComponent<SolvabilityCheck>(c => c.view = checkDialog);
         var session = column.AddComponent<BuilderSession>(s =>
         {
             s.tabs = tabs;
-            s.saveLoader = saveLoader;
+            s.saveLoader = savePanel.saveLoader;
             s.dialog = dialog;
             s.checkDialog = checkDialog;
             s.check = check;
-            s.checkButton = toolbar.check;
             s.notice = notice;
-            s.toolbar = toolbar.row;
-            s.toolbarParts = toolbar;
-            s.undoButton = toolbar.undo;
-            s.redoButton = toolbar.redo;
-            s.playButton = toolbar.play;
-            s.playCaption = UiKit.CaptionOf(toolbar.play);
+            s.toolbar = toolbar;
         });
 
         var layout = column.AddComponent<BuilderLayout>(b =>
         {
             b.tabs = tabs;
-            b.widthValue = widthValue;
-            b.heightValue = heightValue;
-            b.facing = facing;
-            b.editSpaceStatus = spaceStatus;
-            b.widthLess = widthLess;
-            b.widthMore = widthMore;
-            b.heightLess = heightLess;
-            b.heightMore = heightMore;
-            b.deleteEditSpace = delete;
-            b.nextEditSpace = next;
-            b.sideControls = [.. grow, .. shrink];
+            b.widthValue = boardPanel.widthValue;
+            b.heightValue = boardPanel.heightValue;
+            b.facing = squaresPanel.facing;
+            b.editSpaceStatus = spacesPanel.status;
+            b.widthLess = boardPanel.widthLess;
+            b.widthMore = boardPanel.widthMore;
+            b.heightLess = boardPanel.heightLess;
+            b.heightMore = boardPanel.heightMore;
+            b.deleteEditSpace = spacesPanel.delete;
+            b.nextEditSpace = spacesPanel.next;
+            b.sideControls = [.. spacesPanel.grow, .. spacesPanel.shrink];
             b.ghost = ghost;
             b.ghostOverlay = ghostOverlay;
         });
@@ -204,58 +193,27 @@ public static class BuilderPanels
             boardTab = tabButtons[1],
             editSpacesTab = tabButtons[2],
             saveTab = tabButtons[3],
-            squaresPanel = squares,
-            boardPanel = board,
-            editSpacesPanel = spaces,
-            savePanel = save,
-            palette = palette,
-            previews = previews,
-            kindName = kindName,
-            rotateLeft = rotateLeft,
-            rotateRight = rotateRight,
-            facing = facing,
-            widthLess = widthLess,
-            widthMore = widthMore,
-            heightLess = heightLess,
-            heightMore = heightMore,
-            widthValue = widthValue,
-            heightValue = heightValue,
-            shiftLeft = shiftLeft,
-            shiftDown = shiftDown,
-            shiftUp = shiftUp,
-            shiftRight = shiftRight,
-            emptyLevel = emptyLevel,
-            addEditSpace = add,
-            nextEditSpace = next,
-            deleteEditSpace = delete,
-            editSpaceStatus = spaceStatus,
-            sideGrow = grow,
-            sideShrink = shrink,
-            saveLoader = saveLoader,
-            saveName = savePanel.saveName,
-            saveButton = savePanel.saveButton,
-            refreshButton = savePanel.refreshButton,
-            saveStatus = savePanel.saveStatus,
-            levelList = savePanel.levelList,
+            squaresParts = squaresPanel,
+            boardParts = boardPanel,
+            editSpacesParts = spacesPanel,
             savePanelParts = savePanel,
             layout = layout,
             notice = notice,
             dialog = dialog,
             session = session,
             toolbar = toolbar,
-            brush = brush,
             checkDialog = checkDialog,
             check = check,
         };
     }
 
     /// <summary>The notice line: in the top band, between the header and the run controls.</summary>
-    static Toast MakeToast(GameObject canvas)
+    static Toast MakeToast(UiKit kit, GameObject canvas)
     {
-        var face = UiKit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
+        var face = kit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
         face.raycastTarget = false;
         UiKit.Place(face, UiKit.Top, new Vector2(-35, HudMetrics.Edge));
-        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
+        var label = kit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
         var group = face.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
@@ -274,14 +232,14 @@ public static class BuilderPanels
 
     static readonly Color TabColor = Color.FromHex(0x3D4A66);
 
-    static Button MakeTab(GameObject row, TabGroup tabs, string caption, float x, float width)
+    static Button MakeTab(UiKit kit, GameObject row, TabGroup tabs, string caption, float x, float width)
     {
-        var button = At(UiKit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize - 2), x, 0);
+        var button = At(kit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize - 2), x, 0);
         // The group colours the tab for hover and selection; the control keeps only its press.
         var visual = button.GetComponent<ControlVisual>();
         if (visual != null) visual.hover = Color.White;
         button.GetComponent<Image>()!.color = TabColor;
-        var mark = UiKit.Box(button.gameObject, "Mark", new Vector2(width - 28, 3), Palette.Accent, 1.5f);
+        var mark = kit.Box(button.gameObject, "Mark", new Vector2(width - 28, 3), Palette.Accent, 1.5f);
         mark.rectTransform.Place(UiKit.Top, new Vector2(0, 0), new Vector2(width - 28, 3));
         var tab = button.gameObject.AddComponent<TabButton>(t => t.tabGroup = tabs);
         button.gameObject.AddComponent<TabMark>(m =>
@@ -371,16 +329,11 @@ public static class BuilderPanels
         {
             if (Input.GetKeyDown(Key.Enter)) loader.OnSave();
         });
-        void Refresh()
-        {
-            loader.DestroyButtons();
-            loader.ShowLoadButtons();
-        }
-        b.refreshButton.onClick.Add(Refresh);
+        b.refreshButton.onClick.Add(loader.Relist);
         // Opening the panel lists the levels afresh.
         b.saveTab.onClick.Add(() =>
         {
-            if (b.tabs.selected?.gameObject == b.saveTab.gameObject) Refresh();
+            if (b.tabs.selected?.gameObject == b.saveTab.gameObject) loader.Relist();
         });
     }
 }

@@ -9,15 +9,7 @@ public class DragInLevelSceneTests
 {
     static Vector2 ScreenOf(LevelHarness h, float x, float y) => h.scene.camera.WorldToScreen(new Vector2(x, y));
 
-    static void DragCells(LevelHarness h, int fx, int fy, int tx, int ty)
-    {
-        h.host.PointerDown(ScreenOf(h, fx, fy));
-        h.Frames();
-        h.host.MovePointer(ScreenOf(h, (fx + tx) / 2f, (fy + ty) / 2f));
-        h.Frames();
-        h.host.PointerUp(ScreenOf(h, tx, ty));
-        h.Frames();
-    }
+    static void DragCells(LevelHarness h, int fx, int fy, int tx, int ty) => h.host.Drag(ScreenOf(h, fx, fy), ScreenOf(h, tx, ty));
 
     [Fact]
     public void The_first_level_is_solved_by_dragging_its_mover_and_running_the_board()

@@ -12,25 +12,26 @@ public sealed class BuilderToolbar
 {
     public required GameObject row;
     public required Button undo, redo, check, play;
+    /// <summary>Play's caption, which reads Stop in test play.</summary>
+    public Label? playCaption;
 
     public const float Height = HudMetrics.BarHeight;
     const float Gap = HudMetrics.Gap;
     /// <summary>Canvas units above the bottom edge: over the keys line, level with the band's controls.</summary>
     const float Above = 6 + HudMetrics.KeysHeight + 6;
 
-    public static BuilderToolbar Build(GameObject canvas)
+    public static BuilderToolbar Build(UiKit kit, GameObject canvas)
     {
         var row = new GameObject("Builder Toolbar", canvas);
         row.AddComponent<RectTransform>();
         Button Make(string name, string caption, float x, float width, ButtonStyle style) =>
-            UiKit.Place(UiKit.Button(row, name, caption, new Vector2(width, Height), style, fontSize: UiKit.SmallSize + 2), UiKit.TopLeft, new Vector2(x, 0));
+            UiKit.Place(kit.Button(row, name, caption, new Vector2(width, Height), style, fontSize: UiKit.SmallSize + 2), UiKit.TopLeft, new Vector2(x, 0));
         var undo = Make("Undo", "Undo", 0, 96, ButtonStyle.Secondary);
         var redo = Make("Redo", "Redo", 96 + Gap, 96, ButtonStyle.Secondary);
         var check = Make("Check", "Check", 2 * (96 + Gap), 110, ButtonStyle.Secondary);
         var play = Make("Test Play", BuilderSession.PlayText, 2 * (96 + Gap) + 110 + Gap, 120, ButtonStyle.Primary);
-        play.rectTransform.Place(UiKit.TopRight, Vector2.Zero, new Vector2(120, Height));
         row.SetActive(false);
-        var toolbar = new BuilderToolbar { row = row, undo = undo, redo = redo, check = check, play = play };
+        var toolbar = new BuilderToolbar { row = row, undo = undo, redo = redo, check = check, play = play, playCaption = UiKit.CaptionOf(play) };
         toolbar.Arrange(testPlaying: false);
         return toolbar;
     }

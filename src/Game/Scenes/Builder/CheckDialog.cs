@@ -44,27 +44,20 @@ public sealed class CheckDialog : Component
 
     public void Close() => gameObject.SetActive(false);
 
-    public static CheckDialog Build(GameObject canvas)
+    public static CheckDialog Build(UiKit kit, GameObject canvas)
     {
-        var layer = new GameObject("Check Dialog", canvas);
-        layer.AddComponent<RectTransform>().Stretch();
-        UiKit.Blocker(layer, "Dim");
-        var panel = UiKit.Panel(layer, "Panel", new Vector2(560, 250));
-        UiKit.Place(panel, UiKit.Centre, Vector2.Zero);
-        var p = panel.gameObject;
-        var title = UiKit.Text(p, "Title", "Can the level be won?", UiKit.BodySize + 2, new Vector2(512, 44), Palette.Text, TextAlign.Left);
-        UiKit.Place(title, UiKit.TopLeft, new Vector2(24, 20));
-        var status = UiKit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
+        var (layer, p, _) = DialogFrame.Build(kit, canvas, "Check Dialog", 250, "Can the level be won?");
+        var status = kit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
         UiKit.Place(status, UiKit.TopLeft, new Vector2(24, 70));
-        var track = UiKit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
+        var track = kit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
         UiKit.Place(track, UiKit.TopLeft, new Vector2(24, 132));
-        var bar = UiKit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
+        var bar = kit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
         UiKit.Place(bar, UiKit.TopLeft, Vector2.Zero);
         Button Answer(string name, string caption, ButtonStyle style, float right, float width) =>
-            UiKit.Place(UiKit.Button(p, name, caption, new Vector2(width, 52), style, fontSize: UiKit.SmallSize + 2), UiKit.BottomRight, new Vector2(-24 - right, -22));
+            DialogFrame.PlaceAnswer(DialogFrame.Answer(kit, p, name, caption, style, width), right);
         var cancel = Answer("Cancel", "Cancel", ButtonStyle.Secondary, 0, 150);
         var close = Answer("Close", "Close", ButtonStyle.Secondary, 0, 150);
-        var play = Answer("Play Solution", "Play solution", ButtonStyle.Primary, 162, 190);
+        var play = Answer("Play Solution", "Play solution", ButtonStyle.Primary, 150 + DialogFrame.AnswerGap, 190);
         var dialog = layer.AddComponent<CheckDialog>(d =>
         {
             d.status = status;

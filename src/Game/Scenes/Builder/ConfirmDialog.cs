@@ -35,7 +35,7 @@ public sealed class ConfirmDialog : Component
         // Answers sit at the right, the one that changes nothing last.
         var count = Math.Min(choices.Length, answers.Length);
         for (var i = 0; i < count; i++)
-            answers[i].rectTransform.Place(UiKit.BottomRight, new Vector2(-24 - (count - 1 - i) * (AnswerWidth + 12), -22), new Vector2(AnswerWidth, 52));
+            DialogFrame.PlaceAnswer(answers[i], (count - 1 - i) * (AnswerWidth + DialogFrame.AnswerGap));
         gameObject.SetActive(true);
     }
 
@@ -75,19 +75,12 @@ public sealed class ConfirmDialog : Component
         gameObject.SetActive(false);
     }
 
-    public static ConfirmDialog Build(GameObject canvas)
+    public static ConfirmDialog Build(UiKit kit, GameObject canvas)
     {
-        var layer = new GameObject("Confirm Dialog", canvas);
-        layer.AddComponent<RectTransform>().Stretch();
-        UiKit.Blocker(layer, "Dim");
-        var panel = UiKit.Panel(layer, "Panel", new Vector2(560, 230));
-        UiKit.Place(panel, UiKit.Centre, Vector2.Zero);
-        var p = panel.gameObject;
-        var title = UiKit.Text(p, "Title", "", UiKit.BodySize + 2, new Vector2(512, 44), Palette.Text, TextAlign.Left);
-        UiKit.Place(title, UiKit.TopLeft, new Vector2(24, 20));
-        var message = UiKit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
+        var (layer, p, title) = DialogFrame.Build(kit, canvas, "Confirm Dialog", 230, "");
+        var message = kit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(message, UiKit.TopLeft, new Vector2(24, 72));
-        var field = UiKit.TextInput(p, "Name", "New name", new Vector2(512, 50));
+        var field = kit.TextInput(p, "Name", "New name", new Vector2(512, 50));
         UiKit.Place(field, UiKit.TopLeft, new Vector2(24, 100));
         ConfirmDialog? owner = null;
         field.onEndEdit.Add(_ =>
@@ -97,7 +90,7 @@ public sealed class ConfirmDialog : Component
         field.gameObject.SetActive(false);
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary };
         var answers = new Button[3];
-        for (var i = 0; i < 3; i++) answers[i] = UiKit.Button(p, "Answer " + (i + 1), "", new Vector2(AnswerWidth, 52), styles[i], fontSize: UiKit.SmallSize + 2);
+        for (var i = 0; i < 3; i++) answers[i] = DialogFrame.Answer(kit, p, "Answer " + (i + 1), "", styles[i], AnswerWidth);
         var dialog = layer.AddComponent<ConfirmDialog>(d =>
         {
             d.title = title;
