@@ -1,12 +1,11 @@
 using Squareworks.Engine;
 using Squareworks.Sim;
+using static Squareworks.Tests.Support.LevelHarness;
 
 namespace Squareworks.Tests.Sim;
 
 public sealed class HeadlessPicturesTests
 {
-    static SquareValues Sq(byte id, int x, int y, bool bottom = false, int rotation = 0) => new(id, rotation, new Vector2Int(x, y), bottom);
-
     [Fact]
     public void A_run_of_the_tools_puts_no_picture_on_a_square_an_edit_space_or_a_burst()
     {
