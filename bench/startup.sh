@@ -2,15 +2,22 @@
 # Start-up of the game against a bare Raylib-cs window (bench/BareWindow), side by side under the
 # same display, each as a whole process: the time from starting the process to its
 # "First frame shown" line, and the peak resident memory of a run of 60 frames. Runs alternate
-# between the two; the medians and their ratios are printed at the end.
+# between them; the medians and their ratios are printed at the end. With a commit, the game of
+# that commit runs in the same rounds too (a game that does not say when its first frame is shown
+# is timed to the end of its run of one frame instead, which counts its shutdown as well).
 #
-#   xvfb-run -a -s "-screen 0 1280x720x24" bench/startup.sh [RUNS]
+#   xvfb-run -a -s "-screen 0 1280x720x24" bench/startup.sh [RUNS] [COMMIT]
 set -euo pipefail
 
 runs=${1:-9}
+base=${2:-}
 root=$(git -C "$(dirname "$0")" rev-parse --show-toplevel)
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+cleanup() {
+    [[ -n "$base" ]] && git -C "$root" worktree remove --force "$work/base-src" >/dev/null 2>&1
+    rm -rf "$work"
+}
+trap cleanup EXIT
 
 if [[ -z "${DISPLAY:-}" ]]; then
     echo "no display: run it under xvfb-run (see the first lines of this script)" >&2
@@ -20,6 +27,16 @@ fi
 echo "building..." >&2
 dotnet build "$root/src/Window" -c Release -o "$work/game" >/dev/null
 dotnet build "$root/bench/BareWindow" -c Release -o "$work/bare" >/dev/null
+if [[ -n "$base" ]]; then
+    git -C "$root" worktree add --detach "$work/base-src" "$base" >/dev/null 2>&1
+    if [[ -d "$work/base-src/src/Window" ]]; then
+        dotnet build "$work/base-src/src/Window" -c Release -o "$work/base" >/dev/null
+        base_program="$work/base/Squareworks.Window"
+    else
+        dotnet build "$work/base-src/src/Game" -c Release -o "$work/base" >/dev/null
+        base_program="$work/base/Squareworks"
+    fi
+fi
 
 # One run: prints "MILLISECONDS KIB".
 run() {
@@ -29,8 +46,10 @@ run() {
         if [[ $line == *"First frame shown"* && ! -e "$work/shown" ]]; then date +%s%N > "$work/shown"; fi
     done
     if [[ ! -e "$work/shown" ]]; then
-        echo "the program never said it showed its first frame: $*" >&2
-        exit 1
+        # An older game that does not say it: the end of a run of one frame.
+        start=$(date +%s%N)
+        /usr/bin/time -f "%M" -o "$work/memory1" "$@" --frames 1 >/dev/null 2>&1
+        date +%s%N > "$work/shown"
     fi
     echo "$(( ($(cat "$work/shown") - start) / 1000000 )) $(tail -n 1 "$work/memory")"
     rm -f "$work/shown"
@@ -40,10 +59,15 @@ median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 
 : > "$work/game.txt"
 : > "$work/bare.txt"
+: > "$work/before.txt"
 for i in $(seq "$runs"); do
     rm -rf "$work/data"
     run "$work/game/Squareworks.Window" --data-dir "$work/data" >> "$work/game.txt"
     run "$work/bare/BareWindow" >> "$work/bare.txt"
+    if [[ -n "$base" ]]; then
+        rm -rf "$work/data"
+        run "$base_program" --data-dir "$work/data" >> "$work/before.txt"
+    fi
 done
 
 game_ms=$(cut -d' ' -f1 "$work/game.txt" | median)
@@ -53,6 +77,15 @@ bare_kib=$(cut -d' ' -f2 "$work/bare.txt" | median)
 echo "runs: $runs each, alternating"
 echo "game: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/game.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/game.txt"))KiB"
 echo "bare: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/bare.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/bare.txt"))KiB"
+if [[ -n "$base" ]]; then
+    before_ms=$(cut -d' ' -f1 "$work/before.txt" | median)
+    before_kib=$(cut -d' ' -f2 "$work/before.txt" | median)
+    echo "$base: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/before.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/before.txt"))KiB"
+    awk -v g="$before_ms" -v b="$bare_ms" -v gm="$before_kib" -v bm="$bare_kib" -v c="$base" 'BEGIN {
+        printf "median first frame: game of %s %d ms, ratio %.2f to the bare window\n", c, g, g / b
+        printf "median peak memory: game of %s %.1f MiB, ratio %.2f to the bare window\n", c, gm / 1024, gm / bm
+    }'
+fi
 awk -v g="$game_ms" -v b="$bare_ms" -v gm="$game_kib" -v bm="$bare_kib" 'BEGIN {
     printf "median first frame: game %d ms, bare window %d ms, ratio %.2f\n", g, b, g / b
     printf "median peak memory: game %.1f MiB, bare window %.1f MiB, ratio %.2f\n", gm / 1024, bm / 1024, gm / bm

@@ -22,7 +22,7 @@ public class FrameBench
         host = new HeadlessHost(1f / 60f, captureLog: false);
         dataPath = Path.Combine(Path.GetTempPath(), "sqw-bench-" + Guid.NewGuid().ToString("N"));
         HeadlessGame.Prepare(dataPath, withPictures: true);
-        World.RegisterScene(0, () => MenuScene.Build(null));
+        World.RegisterScene(0, () => MenuScene.Build(new UiKit(pictures: true)));
         LevelManager.levelName = "3";
         LevelManager.isCustomLevel = false;
         LevelManager.folderInt = 0;

@@ -93,6 +93,8 @@ public class StepBench
 
     void Rebuild()
     {
+        // As the reset control does: what the last step left pending (destroys, flips) is dropped.
+        LevelScene.Current!.grid.StopAllRoutines();
         LevelManager.SetDataValues(BusyBoard());
         LevelScene.Current!.grid.RecreateLevel();
         // The old squares go and the new ones start.

@@ -74,8 +74,9 @@ public class ShortPressTests(WindowFixture fixture)
         {
             World.RegisterScene(0, () =>
             {
-                var canvas = UiKit.Canvas("Canvas").gameObject;
-                button = UiKit.Button(canvas, "Target", "Click me", new Vector2(600, 400));
+                var kit = new UiKit(pictures: true);
+                var canvas = kit.Canvas("Canvas").gameObject;
+                button = kit.Button(canvas, "Target", "Click me", new Vector2(600, 400));
                 counter = canvas.AddComponent<Counter>();
                 var c = counter;
                 button.onClick.Add(() => c.clicks++);

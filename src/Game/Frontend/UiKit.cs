@@ -11,9 +11,11 @@ public enum ButtonStyle { Primary, Secondary, Danger, Quiet }
 /// Factories for the game's controls in one look: rounded panels with a soft shadow, buttons with
 /// eased hover and press, switches, sliders with a fill and a knob, text fields, and text in three
 /// readable sizes, all in the colours of <see cref="Palette"/>. Each factory makes a fixed-size
-/// element centred on its parent; <see cref="Place"/> moves it.
+/// element centred on its parent; <see cref="Place"/> moves it. A kit is made once per scene
+/// build and handed to every page, band, panel and dialog: the game's kit paints pictures, the
+/// tools' kit (<c>new UiKit(pictures: false)</c>) leaves them out.
 /// </summary>
-public static class UiKit
+public sealed class UiKit
 {
     public const float TitleSize = 84f;
     public const float HeadingSize = 44f;
@@ -37,13 +39,16 @@ public static class UiKit
     public static readonly Color Knob = Color.FromHex(0xF4F6FA);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.07f, 0.72f);
 
-    /// <summary>False leaves pictures out (tools that never draw).</summary>
-    public static bool pictures = true;
+    /// <summary>False leaves pictures out (tools that never draw): every control, and every template
+    /// or row made later from this kit, then carries none.</summary>
+    public readonly bool pictures;
 
-    public static Sprite? Picture(string name) => pictures ? Sprites.Get(name) : null;
+    public UiKit(bool pictures) => this.pictures = pictures;
+
+    public Sprite? Picture(string name) => pictures ? Sprites.Get(name) : null;
 
     /// <summary>The picture of a square kind, facing up.</summary>
-    public static Sprite? KindPicture(int kind) => pictures ? Sprites.Kind(kind) : null;
+    public Sprite? KindPicture(int kind) => pictures ? Sprites.Kind(kind) : null;
 
     // ------------------------------------------------------------ placement
 
@@ -83,7 +88,7 @@ public static class UiKit
     // ------------------------------------------------------------ containers
 
     /// <summary>A canvas of the reference size; higher sorting orders draw on top.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0)
+    public Canvas Canvas(string name, int sortingOrder = 0)
     {
         var o = new GameObject(name);
         var canvas = o.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
@@ -92,7 +97,7 @@ public static class UiKit
     }
 
     /// <summary>An empty element that stretches over its parent: a page of a menu, a layer.</summary>
-    public static GameObject Layer(GameObject parent, string name, bool withGroup = false)
+    public GameObject Layer(GameObject parent, string name, bool withGroup = false)
     {
         var o = new GameObject(name, parent);
         o.AddComponent<RectTransform>().Stretch();
@@ -101,7 +106,7 @@ public static class UiKit
     }
 
     /// <summary>A rounded card with a soft shadow. The shadow lies inside the rectangle's outer 8 units.</summary>
-    public static Image Panel(GameObject parent, string name, Vector2 size, Color? color = null)
+    public Image Panel(GameObject parent, string name, Vector2 size, Color? color = null)
     {
         var o = Element(parent, name, size);
         var sprite = Picture(Sprites.Panel);
@@ -115,7 +120,7 @@ public static class UiKit
     }
 
     /// <summary>A plain rounded rectangle without shadow (rows, tracks, fields).</summary>
-    public static Image Box(GameObject parent, string name, Vector2 size, Color color, float radius = 12, bool hits = false)
+    public Image Box(GameObject parent, string name, Vector2 size, Color color, float radius = 12, bool hits = false)
     {
         var o = Element(parent, name, size);
         return o.AddComponent<Image>(i =>
@@ -127,7 +132,7 @@ public static class UiKit
     }
 
     /// <summary>A full-screen dim layer that catches the pointer, for modal dialogs.</summary>
-    public static Image Blocker(GameObject parent, string name)
+    public Image Blocker(GameObject parent, string name)
     {
         var o = new GameObject(name, parent);
         o.AddComponent<RectTransform>().Stretch();
@@ -135,7 +140,7 @@ public static class UiKit
     }
 
     /// <summary>A vertical stack that sizes itself to its children (one per row).</summary>
-    public static ExpandingGrid Column(GameObject parent, string name, float gap)
+    public ExpandingGrid Column(GameObject parent, string name, float gap)
     {
         var o = Element(parent, name, new Vector2(10, 10));
         return o.AddComponent<ExpandingGrid>(g =>
@@ -148,7 +153,7 @@ public static class UiKit
 
     // ------------------------------------------------------------ text
 
-    public static Label Text(GameObject parent, string name, string text, float fontSize, Vector2 size,
+    public Label Text(GameObject parent, string name, string text, float fontSize, Vector2 size,
         Color? color = null, TextAlign align = TextAlign.Center, bool wrap = false)
     {
         var o = Element(parent, name, size);
@@ -162,19 +167,19 @@ public static class UiKit
         });
     }
 
-    public static Label Title(GameObject parent, string text, float width = 900) =>
+    public Label Title(GameObject parent, string text, float width = 900) =>
         Text(parent, "Title", text, TitleSize, new Vector2(width, TitleSize * 1.3f));
 
-    public static Label Heading(GameObject parent, string text, float width = 700) =>
+    public Label Heading(GameObject parent, string text, float width = 700) =>
         Text(parent, "Heading", text, HeadingSize, new Vector2(width, HeadingSize * 1.4f));
 
-    public static Label Body(GameObject parent, string name, string text, Vector2 size, TextAlign align = TextAlign.Center) =>
+    public Label Body(GameObject parent, string name, string text, Vector2 size, TextAlign align = TextAlign.Center) =>
         Text(parent, name, text, BodySize, size, Palette.Text, align, wrap: true);
 
-    public static Label Hint(GameObject parent, string name, string text, Vector2 size, TextAlign align = TextAlign.Center) =>
+    public Label Hint(GameObject parent, string name, string text, Vector2 size, TextAlign align = TextAlign.Center) =>
         Text(parent, name, text, SmallSize, size, Palette.TextDim, align);
 
-    public static Image Icon(GameObject parent, string name, string picture, float side, Color color)
+    public Image Icon(GameObject parent, string name, string picture, float side, Color color)
     {
         var o = Element(parent, name, new Vector2(side, side));
         var sprite = Picture(picture);
@@ -203,7 +208,7 @@ public static class UiKit
     /// A button with a caption and an optional icon on its left. Its face is the button object's
     /// own image (which the state tints act on); the caption is its first text child.
     /// </summary>
-    public static Button Button(GameObject parent, string name, string text, Vector2 size,
+    public Button Button(GameObject parent, string name, string text, Vector2 size,
         ButtonStyle style = ButtonStyle.Secondary, string? icon = null, float? fontSize = null)
     {
         var (face, textColor, hover, pressed) = StyleColors(style);
@@ -247,7 +252,7 @@ public static class UiKit
     /// A switch on a row: the row is the toggle's own image; its children are, in order, the track,
     /// the knob, the state text (the third child, right-aligned beside the switch) and the caption.
     /// </summary>
-    public static Toggle Toggle(GameObject parent, string name, string caption, string stateText, Vector2 size,
+    public Toggle Toggle(GameObject parent, string name, string caption, string stateText, Vector2 size,
         string? onText = null, string? offText = null)
     {
         var o = Element(parent, name, size);
@@ -297,7 +302,7 @@ public static class UiKit
     /// A slider on a row with a caption on the left and the value in percent on the right. The
     /// returned slider is the track area (its rectangle maps the pointer to the value).
     /// </summary>
-    public static Slider Slider(GameObject parent, string name, string caption, Vector2 size, float value = 0.5f)
+    public Slider Slider(GameObject parent, string name, string caption, Vector2 size, float value = 0.5f)
     {
         var row = Box(parent, name, size, Row, 14, hits: true).gameObject;
         var label = Text(row, "Caption", caption, BodySize, new Vector2(size.X * 0.3f, size.Y), Palette.Text, TextAlign.Left);
@@ -330,7 +335,7 @@ public static class UiKit
     }
 
     /// <summary>A one-line text field with a placeholder, a caret while focused and an accent outline.</summary>
-    public static TextInput TextInput(GameObject parent, string name, string placeholder, Vector2 size)
+    public TextInput TextInput(GameObject parent, string name, string placeholder, Vector2 size)
     {
         var o = Element(parent, name, size);
         var frame = o.AddComponent<Image>(i =>
@@ -372,7 +377,7 @@ public static class UiKit
     /// clicked twice on the way out. The returned group fades the whole cover (the audio manager
     /// keeps it clear for the first second of the run, while the opening black fade plays).
     /// </summary>
-    public static (SceneTransition transition, CanvasGroup group) SceneCover(string name, float seconds, int sortingOrder = 100)
+    public (SceneTransition transition, CanvasGroup group) SceneCover(string name, float seconds, int sortingOrder = 100)
     {
         var canvas = Canvas(name + " Canvas", sortingOrder);
         var o = new GameObject(name, canvas.gameObject);
@@ -402,7 +407,7 @@ public static class UiKit
     }
 
     /// <summary>The full-screen black image of level changes and of the app's start, on its own canvas under the cover.</summary>
-    public static BlackFade BlackFade(string name, int sortingOrder = 90)
+    public BlackFade BlackFade(string name, int sortingOrder = 90)
     {
         var canvas = Canvas(name + " Canvas", sortingOrder);
         var o = new GameObject(name, canvas.gameObject);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Squareworks.Art;
 using Squareworks.Engine;
 
 namespace Squareworks;
@@ -83,7 +82,7 @@ public sealed class PlayControls : Component
         {
             shownPause = pause;
             run.runCaption.text = pause ? PauseText : RunText;
-            run.runIcon.sprite = UiKit.Picture(pause ? Sprites.IconPause : Sprites.IconPlay) ?? run.runIcon.sprite;
+            run.runIcon.sprite = (pause ? run.pauseIcon : run.playIcon) ?? run.runIcon.sprite;
         }
         var shown = LevelManager.isMoving ? steps : -1;
         if (shown != shownSteps)

@@ -96,9 +96,9 @@ public static class BuilderPanels
         var other => $"New squares turned {other}°",
     };
 
-    static CanvasGroupFade Panel(GameObject parent, string name, float height)
+    static CanvasGroupFade Panel(UiKit kit, GameObject parent, string name, float height)
     {
-        var panel = UiKit.Panel(parent, name, new Vector2(ColumnWidth, height)).gameObject;
+        var panel = kit.Panel(parent, name, new Vector2(ColumnWidth, height)).gameObject;
         panel.GetComponent<RectTransform>()!.Place(UiKit.BottomLeft, new Vector2(Edge, -(TabBottom + TabHeight)), new Vector2(ColumnWidth, height));
         panel.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var fade = panel.AddComponent<CanvasGroupFade>();
@@ -108,19 +108,19 @@ public static class BuilderPanels
 
     /// <summary>
     /// Makes the tabs and panels under the canvas; <see cref="Bind"/> connects them once the
-    /// controller exists. Pictures follow the level scene's switch, which is set around the whole build.
+    /// controller exists. Every panel and dialog is made from <paramref name="kit"/>, the level scene's.
     /// </summary>
-    public static BuilderSceneObjects Build(GameObject canvas)
+    public static BuilderSceneObjects Build(UiKit kit, GameObject canvas)
     {
         // The column: panels first, the tab row last, so the tabs draw over the panels' lower edge.
-        var column = UiKit.Layer(canvas, "Builder");
+        var column = kit.Layer(canvas, "Builder");
 
         // ---- The panels, each its own class.
-        Func<string, float, CanvasGroupFade> makePanel = (name, height) => Panel(column, name, height);
-        var squaresPanel = SquaresPanel.Build(column, makePanel);
-        var boardPanel = BoardPanel.Build(makePanel);
-        var spacesPanel = EditSpacesPanel.Build(makePanel);
-        var savePanel = SavePanel.Build(column, makePanel);
+        Func<string, float, CanvasGroupFade> makePanel = (name, height) => Panel(kit, column, name, height);
+        var squaresPanel = SquaresPanel.Build(kit, column, makePanel);
+        var boardPanel = BoardPanel.Build(kit, makePanel);
+        var spacesPanel = EditSpacesPanel.Build(kit, makePanel);
+        var savePanel = SavePanel.Build(kit, column, makePanel);
 
         // ---- The tab row, the tabs in the panels' order.
         var row = new GameObject("Editor Tabs", column);
@@ -139,7 +139,7 @@ public static class BuilderPanels
         for (var i = 0; i < captions.Length; i++)
         {
             var (caption, width) = captions[i];
-            tabButtons[i] = MakeTab(row, tabs, caption, left, width);
+            tabButtons[i] = MakeTab(kit, row, tabs, caption, left, width);
             left += width + 4;
         }
         row.SetActive(false);
@@ -148,14 +148,14 @@ public static class BuilderPanels
         var ghostObject = new GameObject("Carried Square", column);
         ghostObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, Vector2.Zero, new Vector2(60, 60), UiKit.Centre);
         var ghost = ghostObject.AddComponent<Image>(i => i.raycastTarget = false);
-        var ghostOverlay = SquareOverlay(ghostObject);
+        var ghostOverlay = SquareOverlay(kit, ghostObject);
         ghostObject.SetActive(false);
 
-        var notice = MakeToast(canvas);
-        var toolbar = BuilderToolbar.Build(canvas);
+        var notice = MakeToast(kit, canvas);
+        var toolbar = BuilderToolbar.Build(kit, canvas);
         // Over everything of the builder: the question before work would be lost.
-        var dialog = ConfirmDialog.Build(canvas);
-        var checkDialog = CheckDialog.Build(canvas);
+        var dialog = ConfirmDialog.Build(kit, canvas);
+        var checkDialog = CheckDialog.Build(kit, canvas);
         var check = column.AddComponent<SolvabilityCheck>(c => c.view = checkDialog);
         var session = column.AddComponent<BuilderSession>(s =>
         {
@@ -208,12 +208,12 @@ public static class BuilderPanels
     }
 
     /// <summary>The notice line: in the top band, between the header and the run controls.</summary>
-    static Toast MakeToast(GameObject canvas)
+    static Toast MakeToast(UiKit kit, GameObject canvas)
     {
-        var face = UiKit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
+        var face = kit.Panel(canvas, "Notice", new Vector2(340, HudMetrics.BarHeight), Palette.Panel);
         face.raycastTarget = false;
         UiKit.Place(face, UiKit.Top, new Vector2(-35, HudMetrics.Edge));
-        var label = UiKit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
+        var label = kit.Text(face.gameObject, "Text", "", UiKit.SmallSize - 1, new Vector2(320, HudMetrics.BarHeight - 8), Palette.Text, wrap: true);
         var group = face.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
@@ -232,14 +232,14 @@ public static class BuilderPanels
 
     static readonly Color TabColor = Color.FromHex(0x3D4A66);
 
-    static Button MakeTab(GameObject row, TabGroup tabs, string caption, float x, float width)
+    static Button MakeTab(UiKit kit, GameObject row, TabGroup tabs, string caption, float x, float width)
     {
-        var button = At(UiKit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize - 2), x, 0);
+        var button = At(kit.Button(row, caption + " Tab", caption, new Vector2(width, TabHeight), fontSize: UiKit.SmallSize - 2), x, 0);
         // The group colours the tab for hover and selection; the control keeps only its press.
         var visual = button.GetComponent<ControlVisual>();
         if (visual != null) visual.hover = Color.White;
         button.GetComponent<Image>()!.color = TabColor;
-        var mark = UiKit.Box(button.gameObject, "Mark", new Vector2(width - 28, 3), Palette.Accent, 1.5f);
+        var mark = kit.Box(button.gameObject, "Mark", new Vector2(width - 28, 3), Palette.Accent, 1.5f);
         mark.rectTransform.Place(UiKit.Top, new Vector2(0, 0), new Vector2(width - 28, 3));
         var tab = button.gameObject.AddComponent<TabButton>(t => t.tabGroup = tabs);
         button.gameObject.AddComponent<TabMark>(m =>

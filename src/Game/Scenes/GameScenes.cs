@@ -7,7 +7,9 @@ public static class GameScenes
 {
     public static void Register()
     {
-        World.RegisterScene(MenuScene.Index, () => MenuScene.Build());
-        World.RegisterScene(LevelScene.Index, () => LevelScene.Build());
+        // The window's kit: every control with its pictures.
+        var kit = new UiKit(pictures: true);
+        World.RegisterScene(MenuScene.Index, () => MenuScene.Build(kit));
+        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(kit));
     }
 }

@@ -23,7 +23,8 @@ public static class HeadlessGame
         Storage.persistentDataPath = dataPath;
         GameContent.Register();
         World.RegisterScene(0, () => { });
-        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(withPictures));
+        var kit = new UiKit(withPictures);
+        World.RegisterScene(LevelScene.Index, () => LevelScene.Build(kit));
         GameManager.AudioManager = null;
         beforeAudio?.Invoke();
         return AudioSetup.CreateGameManager(sounds);

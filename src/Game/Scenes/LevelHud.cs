@@ -25,13 +25,13 @@ public sealed class LevelHeader
     public required Label pack;
     public required Label counter;
 
-    public static LevelHeader Build(GameObject canvas)
+    public static LevelHeader Build(UiKit kit, GameObject canvas)
     {
         var root = new GameObject("Header", canvas);
         root.AddComponent<RectTransform>().Place(TopLeft, new Vector2(HudMetrics.Edge, HudMetrics.Edge), new Vector2(150 + HudMetrics.Gap + 250, HudMetrics.BarHeight));
-        var back = Place(Button(root, "Back Button", "Menu", new Vector2(150, HudMetrics.BarHeight), icon: Sprites.IconBack), TopLeft, Vector2.Zero);
-        var pack = Place(Text(root, "Pack Name", "", SmallSize, new Vector2(250, 26), Palette.TextDim, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 2));
-        var counter = Place(Text(root, "Level Count", "", 34, new Vector2(250, 40), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 24));
+        var back = Place(kit.Button(root, "Back Button", "Menu", new Vector2(150, HudMetrics.BarHeight), icon: Sprites.IconBack), TopLeft, Vector2.Zero);
+        var pack = Place(kit.Text(root, "Pack Name", "", SmallSize, new Vector2(250, 26), Palette.TextDim, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 2));
+        var counter = Place(kit.Text(root, "Level Count", "", 34, new Vector2(250, 40), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 24));
         return new LevelHeader { root = root, back = back, pack = pack, counter = counter };
     }
 }
@@ -43,6 +43,8 @@ public sealed class RunControls
     public required Button run;
     public required Label runCaption;
     public required Image runIcon;
+    /// <summary>The run control's two pictures, from the band's kit (none without pictures).</summary>
+    public required Sprite? playIcon, pauseIcon;
     public required Button step;
     public required Button reset;
     public required CanvasGroupFade resetFade;
@@ -50,26 +52,26 @@ public sealed class RunControls
 
     const float RunWidth = 150, StepWidth = 140, ResetWidth = 170;
 
-    public static RunControls Build(GameObject canvas)
+    public static RunControls Build(UiKit kit, GameObject canvas)
     {
         var width = ResetWidth + StepWidth + RunWidth + 2 * HudMetrics.Gap;
         var root = new GameObject("Run Controls", canvas);
         root.AddComponent<RectTransform>().Place(TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge), new Vector2(width, HudMetrics.BarHeight + 26));
         var size = new Vector2(RunWidth, HudMetrics.BarHeight);
-        var run = Place(Button(root, "Step Button", "Run", size, ButtonStyle.Primary, Sprites.IconPlay), TopRight, Vector2.Zero);
-        var step = Place(Button(root, "Single Step", "Step", new Vector2(StepWidth, HudMetrics.BarHeight), icon: Sprites.IconStep), TopRight,
+        var run = Place(kit.Button(root, "Step Button", "Run", size, ButtonStyle.Primary, Sprites.IconPlay), TopRight, Vector2.Zero);
+        var step = Place(kit.Button(root, "Single Step", "Step", new Vector2(StepWidth, HudMetrics.BarHeight), icon: Sprites.IconStep), TopRight,
             new Vector2(-RunWidth - HudMetrics.Gap, 0));
 
         var resetObject = new GameObject("Reset Control", root);
         resetObject.AddComponent<RectTransform>().Place(TopRight, new Vector2(-RunWidth - StepWidth - 2 * HudMetrics.Gap, 0), new Vector2(ResetWidth, HudMetrics.BarHeight));
         resetObject.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var resetFade = resetObject.AddComponent<CanvasGroupFade>();
-        var reset = Button(resetObject, "Reset Button", "Reset run", new Vector2(ResetWidth, HudMetrics.BarHeight), icon: Sprites.IconReset, fontSize: 24);
+        var reset = kit.Button(resetObject, "Reset Button", "Reset run", new Vector2(ResetWidth, HudMetrics.BarHeight), icon: Sprites.IconReset, fontSize: 24);
         reset.rectTransform.Stretch();
         resetObject.SetActive(false);
 
         // Under the run control while the board runs: how many steps it has taken.
-        var stepCount = Place(Text(root, "Step Count", "", SmallSize, new Vector2(width, 24), Palette.TextDim, TextAlign.Right), TopRight,
+        var stepCount = Place(kit.Text(root, "Step Count", "", SmallSize, new Vector2(width, 24), Palette.TextDim, TextAlign.Right), TopRight,
             new Vector2(0, HudMetrics.BarHeight + 2));
         return new RunControls
         {
@@ -77,6 +79,8 @@ public sealed class RunControls
             run = run,
             runCaption = CaptionOf(run)!,
             runIcon = run.gameObject.Find("Icon")?.GetComponent<Image>() ?? run.gameObject.GetComponent<Image>()!,
+            playIcon = kit.Picture(Sprites.IconPlay),
+            pauseIcon = kit.Picture(Sprites.IconPause),
             step = step,
             reset = reset,
             resetFade = resetFade,
@@ -109,7 +113,7 @@ public sealed class LevelFooter
 
     const float SpeedWidth = 250, ToolWidth = 104, RestoreWidth = 236;
 
-    public static LevelFooter Build(GameObject canvas)
+    public static LevelFooter Build(UiKit kit, GameObject canvas)
     {
         // Along the bottom edge, as wide as the canvas less its edges.
         var root = new GameObject("Footer", canvas);
@@ -120,19 +124,19 @@ public sealed class LevelFooter
         rt.sizeDelta = new Vector2(-2 * HudMetrics.Edge, HudMetrics.BottomBarTop);
         rt.anchoredPosition = new Vector2(0, -6);
 
-        var speed = Toggle(root, "Speed Toggle", "Faster", "Off", new Vector2(SpeedWidth, HudMetrics.BarHeight), onText: "On", offText: "Off");
+        var speed = kit.Toggle(root, "Speed Toggle", "Faster", "Off", new Vector2(SpeedWidth, HudMetrics.BarHeight), onText: "On", offText: "Off");
         Place(speed, TopLeft, Vector2.Zero);
 
         var toolsWidth = 2 * ToolWidth + RestoreWidth + 2 * HudMetrics.Gap;
         var tools = new GameObject("Arrangement Tools", root);
         tools.AddComponent<RectTransform>().Place(TopRight, Vector2.Zero, new Vector2(toolsWidth, HudMetrics.BarHeight));
         var barSize = new Vector2(ToolWidth, HudMetrics.BarHeight);
-        var restore = Place(Button(tools, "Restore Layout", "Restore layout", new Vector2(RestoreWidth, HudMetrics.BarHeight), ButtonStyle.Quiet, Sprites.IconReset, 22), TopRight, Vector2.Zero);
-        var redo = Place(Button(tools, "Redo", "Redo", barSize, ButtonStyle.Quiet, fontSize: 24), TopRight, new Vector2(-RestoreWidth - HudMetrics.Gap, 0));
-        var undo = Place(Button(tools, "Undo", "Undo", barSize, ButtonStyle.Quiet, fontSize: 24), TopRight, new Vector2(-RestoreWidth - ToolWidth - 2 * HudMetrics.Gap, 0));
+        var restore = Place(kit.Button(tools, "Restore Layout", "Restore layout", new Vector2(RestoreWidth, HudMetrics.BarHeight), ButtonStyle.Quiet, Sprites.IconReset, 22), TopRight, Vector2.Zero);
+        var redo = Place(kit.Button(tools, "Redo", "Redo", barSize, ButtonStyle.Quiet, fontSize: 24), TopRight, new Vector2(-RestoreWidth - HudMetrics.Gap, 0));
+        var undo = Place(kit.Button(tools, "Undo", "Undo", barSize, ButtonStyle.Quiet, fontSize: 24), TopRight, new Vector2(-RestoreWidth - ToolWidth - 2 * HudMetrics.Gap, 0));
 
         // The hint's band: between the speed switch and the tools, on a panel of its own.
-        var hintPanel = Panel(root, "Hint Panel", new Vector2(100, HudMetrics.BarHeight), Palette.Panel.WithAlpha(0.92f));
+        var hintPanel = kit.Panel(root, "Hint Panel", new Vector2(100, HudMetrics.BarHeight), Palette.Panel.WithAlpha(0.92f));
         var hrt = hintPanel.rectTransform;
         hrt.anchorMin = new Vector2(0, 0);
         hrt.anchorMax = new Vector2(1, 0);
@@ -145,10 +149,10 @@ public sealed class LevelFooter
             g.alpha = 0;
             g.blocksRaycasts = false;
         });
-        var hint = Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
+        var hint = kit.Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
         hint.rectTransform.Stretch(14, 4, 14, 4);
 
-        var keys = Text(root, "Keys", KeysText, SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
+        var keys = kit.Text(root, "Keys", KeysText, SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
         keys.rectTransform.anchorMin = new Vector2(0, 1);
         keys.rectTransform.anchorMax = new Vector2(1, 1);
         keys.rectTransform.pivot = new Vector2(0.5f, 1);
@@ -171,14 +175,14 @@ public sealed class NewPackNotice
     public required Label text;
     public required Button ok;
 
-    public static NewPackNotice Build(GameObject canvas)
+    public static NewPackNotice Build(UiKit kit, GameObject canvas)
     {
-        var box = Panel(canvas, "New Pack Notice", new Vector2(600, 260));
+        var box = kit.Panel(canvas, "New Pack Notice", new Vector2(600, 260));
         var o = box.gameObject;
         o.AddComponent<CanvasGroup>(g => g.alpha = 0);
         var fade = o.AddComponent<CanvasGroupFade>();
-        var text = Place(Text(o, "Text", "A new pack is open!", 34, new Vector2(540, 110), Palette.Text, wrap: true), Top, new Vector2(0, 30));
-        var ok = Place(Button(o, "Notice Button", "OK", new Vector2(160, 64), ButtonStyle.Primary, Sprites.IconCheck), Bottom, new Vector2(0, -32));
+        var text = Place(kit.Text(o, "Text", "A new pack is open!", 34, new Vector2(540, 110), Palette.Text, wrap: true), Top, new Vector2(0, 30));
+        var ok = Place(kit.Button(o, "Notice Button", "OK", new Vector2(160, 64), ButtonStyle.Primary, Sprites.IconCheck), Bottom, new Vector2(0, -32));
         o.SetActive(false);
         return new NewPackNotice { root = o, fade = fade, text = text, ok = ok };
     }
@@ -194,12 +198,12 @@ public sealed class SolvedBanner
     public required GameObject root;
     public required CanvasGroupFade fade;
 
-    public static SolvedBanner Build(GameObject canvas)
+    public static SolvedBanner Build(UiKit kit, GameObject canvas)
     {
-        var banner = Panel(canvas, "Solved Banner", new Vector2(300, HudMetrics.BarHeight), Palette.Accent);
+        var banner = kit.Panel(canvas, "Solved Banner", new Vector2(300, HudMetrics.BarHeight), Palette.Accent);
         banner.raycastTarget = false;
         Place(banner, Top, new Vector2(0, HudMetrics.Edge));
-        Text(banner.gameObject, "Text", "Solved!", 38, new Vector2(300, HudMetrics.BarHeight), TextOnAccent);
+        kit.Text(banner.gameObject, "Text", "Solved!", 38, new Vector2(300, HudMetrics.BarHeight), TextOnAccent);
         var group = banner.gameObject.AddComponent<CanvasGroup>(g =>
         {
             g.alpha = 0;
@@ -228,12 +232,12 @@ public sealed class HintOffer
     /// <summary>The target cell's mark, white, so that it reads apart from the square's.</summary>
     public static readonly Color TargetColor = Color.FromHex(0xFFFFFF);
 
-    public static HintOffer Build(GameObject canvas, float tileSize)
+    public static HintOffer Build(UiKit kit, GameObject canvas, float tileSize)
     {
         // The band's middle is kept for the offer (and the banner) whether or not it shows.
         var middle = new GameObject("Top Middle", canvas);
         middle.AddComponent<RectTransform>().Place(Top, new Vector2(0, HudMetrics.Edge), new Vector2(300, HudMetrics.BarHeight));
-        var button = Button(canvas, "Show Hint", StuckHelp.OfferText, new Vector2(260, HudMetrics.BarHeight), ButtonStyle.Secondary, Sprites.IconStar, 24);
+        var button = kit.Button(canvas, "Show Hint", StuckHelp.OfferText, new Vector2(260, HudMetrics.BarHeight), ButtonStyle.Secondary, Sprites.IconStar, 24);
         Place(button, Top, new Vector2(0, HudMetrics.Edge));
         button.gameObject.SetActive(false);
         // The marks are drawn like the edit spaces: tiles of the floor's size.
@@ -248,7 +252,7 @@ public sealed class HintOffer
                 r.tileUnit = tileSize;
                 r.size = new Vector2(tileSize, tileSize);
                 r.sortingOrder = order;
-                r.sprite = Picture(Sprites.HintMark);
+                r.sprite = kit.Picture(Sprites.HintMark);
                 r.color = color;
             });
             o.SetActive(false);
@@ -263,10 +267,10 @@ public sealed class LoadPopUp
 {
     public required GameObject root;
 
-    public static LoadPopUp Build(GameObject canvas)
+    public static LoadPopUp Build(UiKit kit, GameObject canvas)
     {
-        var box = Panel(canvas, "Load Pop-up", new Vector2(520, 260));
-        Text(box.gameObject, "Text", "", 28, new Vector2(480, 200));
+        var box = kit.Panel(canvas, "Load Pop-up", new Vector2(520, 260));
+        kit.Text(box.gameObject, "Text", "", 28, new Vector2(480, 200));
         box.gameObject.SetActive(false);
         return new LoadPopUp { root = box.gameObject };
     }

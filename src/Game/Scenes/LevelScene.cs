@@ -43,8 +43,8 @@ public sealed class LevelSceneObjects
 
 /// <summary>
 /// Builds the level scene (index 1) in code: the board's world objects, the templates of squares,
-/// edit spaces and particles, the controls, the panels and the scene switcher. Headless-safe:
-/// pictures are attached only when the game's art is present.
+/// edit spaces and particles, the controls, the panels and the scene switcher, all from the kit
+/// it is given. Headless-safe: pictures are attached only when the kit paints them.
 /// </summary>
 public static class LevelScene
 {
@@ -59,25 +59,9 @@ public static class LevelScene
     /// <summary>The objects of the most recently built level scene.</summary>
     public static LevelSceneObjects? Current { get; private set; }
 
-    static Sprite? Pic(string name) => UiKit.Picture(name);
-
-    /// <param name="withPictures">false leaves every picture empty (the command-line tool needs none).</param>
-    public static LevelSceneObjects Build(bool withPictures = true)
-    {
-        // One switch for every picture of the scene, the kit's controls included.
-        var keep = UiKit.pictures;
-        UiKit.pictures = withPictures;
-        try
-        {
-            return BuildTree(withPictures);
-        }
-        finally
-        {
-            UiKit.pictures = keep;
-        }
-    }
-
-    static LevelSceneObjects BuildTree(bool withPictures)
+    /// <param name="kit">The kit of every control, picture and template of the scene; the
+    /// command-line tool's paints no pictures.</param>
+    public static LevelSceneObjects Build(UiKit kit)
     {
         // World: camera with the background behind the board, floor, square parent.
         var cameraObject = new GameObject("Level Camera");
@@ -88,7 +72,7 @@ public static class LevelScene
         // At scale 1 the picture covers a view of half-height 2.8, the size the controller scales against.
         background.AddComponent<SpriteRenderer>(r =>
         {
-            r.sprite = Pic(Sprites.Background);
+            r.sprite = kit.Picture(Sprites.Background);
             r.sortingOrder = -20;
         });
         camera.backgroundColor = Palette.CameraBackground;
@@ -100,7 +84,7 @@ public static class LevelScene
             r.drawMode = SpriteDrawMode.Tiled;
             r.tileUnit = TileSize;
             r.sortingOrder = -10;
-            r.sprite = Pic(Sprites.Floor);
+            r.sprite = kit.Picture(Sprites.Floor);
         });
 
         var squareParent = new GameObject("Squares");
@@ -111,9 +95,9 @@ public static class LevelScene
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<RectTransform>();
 
-        var header = LevelHeader.Build(canvasObject);
-        var run = RunControls.Build(canvasObject);
-        var footer = LevelFooter.Build(canvasObject);
+        var header = LevelHeader.Build(kit, canvasObject);
+        var run = RunControls.Build(kit, canvasObject);
+        var footer = LevelFooter.Build(kit, canvasObject);
         var counter = header.counter;
         var back = header.back;
         var step = run.run;
@@ -122,26 +106,24 @@ public static class LevelScene
         var speed = footer.speed;
 
         // The builder's tabs and panels, shown only while a custom level is open in the builder.
-        var builder = BuilderPanels.Build(canvasObject);
+        var builder = BuilderPanels.Build(kit, canvasObject);
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
-        var hintOffer = HintOffer.Build(canvasObject, TileSize);
-        var banner = SolvedBanner.Build(canvasObject);
-        var popUp = LoadPopUp.Build(canvasObject).root;
-        var notice = NewPackNotice.Build(canvasObject);
+        var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
+        var banner = SolvedBanner.Build(kit, canvasObject);
+        var popUp = LoadPopUp.Build(kit, canvasObject).root;
+        var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
         var noticeButton = notice.ok;
 
         // Fades over everything: the level-change fade, then the scene-switch cover on top. The
         // level scene opens clear (the cover that closed the menu has done its part).
-        var blackFade = UiKit.BlackFade("Black Fade", 50);
-        var (transition, _) = UiKit.SceneCover("Scene Transition", CoverTime);
+        var blackFade = kit.BlackFade("Black Fade", 50);
+        var (transition, _) = kit.SceneCover("Scene Transition", CoverTime);
         transition.anim!.Play("Idle");
 
-        // Templates. They are instantiated long after the build, when the switch above has been
-        // set back, so they keep this build's choice themselves.
-        Sprite? TemplatePic(string name) => withPictures ? Sprites.Get(name) : null;
+        // Templates. They are instantiated long after the build and keep this kit's choice.
         var squareTemplate = new Template("Square", parent =>
         {
             var o = new GameObject("Square", parent);
@@ -151,7 +133,7 @@ public static class LevelScene
             var overlay = new GameObject("Overlay", o);
             overlay.AddComponent<SpriteRenderer>(r =>
             {
-                r.sprite = TemplatePic(Sprites.SquareOverlay);
+                r.sprite = kit.Picture(Sprites.SquareOverlay);
                 r.sortingOrder = 1;
             });
             // A small copy of a bottom-layer square, shown over the square that lies on it.
@@ -169,7 +151,7 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = -9;
-                r.sprite = TemplatePic(Sprites.EditSpace);
+                r.sprite = kit.Picture(Sprites.EditSpace);
             });
             // Corner marks over the squares: a cell of an edit space stays visible when a square covers it.
             var marks = new GameObject("Marks", o);
@@ -178,7 +160,7 @@ public static class LevelScene
                 r.drawMode = SpriteDrawMode.Tiled;
                 r.tileUnit = TileSize;
                 r.sortingOrder = 3;
-                r.sprite = TemplatePic(Sprites.EditSpaceMark);
+                r.sprite = kit.Picture(Sprites.EditSpaceMark);
                 r.color = new Color(1f, 1f, 1f, 0.7f);
             });
             return o;
@@ -186,7 +168,7 @@ public static class LevelScene
         var particles = new Template("Destroy Particles", parent =>
         {
             var o = new GameObject("Destroy Particles", parent);
-            o.AddComponent<ParticleBurst>(p => p.sprite = TemplatePic(Sprites.Particle));
+            o.AddComponent<ParticleBurst>(p => p.sprite = kit.Picture(Sprites.Particle));
             return o;
         });
 
@@ -215,7 +197,7 @@ public static class LevelScene
             g.editSpaceFocusColor = Palette.EditSpaceFocus;
         });
         // The controller has loaded the catalogue by now.
-        if (withPictures) AttachKindPictures();
+        if (kit.pictures) AttachKindPictures();
 
         var switcherObject = new GameObject("Mode Switcher");
         var drag = switcherObject.AddComponent<DragAndDrop>(d => d.mainCamera = camera);

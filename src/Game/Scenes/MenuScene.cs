@@ -102,7 +102,7 @@ public static class MenuScene
     }
 
     /// <param name="sounds">The audio manager's sounds; the game's synthesised sounds when null.</param>
-    public static MenuSceneObjects Build(Sound[]? sounds = null)
+    public static MenuSceneObjects Build(UiKit kit, Sound[]? sounds = null)
     {
         if (!watchingReset)
         {
@@ -112,8 +112,8 @@ public static class MenuScene
         // The manager's object is the scene's first; its component is added once the fade and the
         // cover that it starts exist.
         var managerObject = new GameObject("GameManager");
-        var blackFade = UiKit.BlackFade("Black Fade");
-        var (transition, coverGroup) = SceneCover("Scene Transition", CoverTime);
+        var blackFade = kit.BlackFade("Black Fade");
+        var (transition, coverGroup) = kit.SceneCover("Scene Transition", CoverTime);
         var manager = managerObject.AddComponent<GameManager>(g =>
         {
             g.startFade = blackFade;
@@ -122,21 +122,21 @@ public static class MenuScene
         });
         var live = GameManager.AudioManager;
 
-        var (camera, decoration) = BuildBackdrop();
+        var (camera, decoration) = BuildBackdrop(kit);
         void Decor(float alpha)
         {
             foreach (var d in decoration) d.targetAlpha = alpha;
         }
 
-        var canvas = Canvas("Canvas");
+        var canvas = kit.Canvas("Canvas");
         var root = canvas.gameObject;
         // The pages keep the reference layout, centred in windows of any shape.
         var frame = new GameObject("Frame", root);
         frame.AddComponent<RectTransform>().Place(Centre, Vector2.Zero, new Vector2(1280, 720));
-        var menu = Layer(frame, "Menu");
+        var menu = kit.Layer(frame, "Menu");
         var animator = menu.AddComponent<Animator>();
         var buttons = menu.AddComponent<ButtonManager>(b => b.transitions = animator);
-        var context = new MenuContext { layer = menu, buttons = buttons, decor = Decor };
+        var context = new MenuContext { layer = menu, kit = kit, buttons = buttons, decor = Decor };
 
         var pageList = new MenuPage[PageTable.Length];
         foreach (var (_, id, build) in PageTable) pageList[id] = build(context);
@@ -145,12 +145,12 @@ public static class MenuScene
         var settings = (MenuSettingsPage)pageList[SettingsPage];
         var levels = (MenuLevelsPage)pageList[LevelsPage];
         var ending = (MenuEndingPage)pageList[EndingPage];
-        var hints = Hint(root, "Hints", Hints, new Vector2(900, 30));
+        var hints = kit.Hint(root, "Hints", Hints, new Vector2(900, 30));
         Place(hints, Bottom, new Vector2(0, -20));
 
         // Dialogs over every page.
-        var deleteQuestion = MenuDialog.DeleteProgress(root);
-        var progressNotice = MenuDialog.ProgressFileNotice(root);
+        var deleteQuestion = MenuDialog.DeleteProgress(kit, root);
+        var progressNotice = MenuDialog.ProgressFileNotice(kit, root);
 
         // Bindings between pages.
         main.continueButton.onClick.Add(() =>
@@ -310,7 +310,7 @@ public static class MenuScene
     }
 
     /// <summary>The world behind the menu: the camera, the background picture and a few drifting squares.</summary>
-    static (Camera, List<Drift>) BuildBackdrop()
+    static (Camera, List<Drift>) BuildBackdrop(UiKit kit)
     {
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0, 0, -10);
@@ -324,7 +324,7 @@ public static class MenuScene
         bg.transform.localPosition = new Vector3(0, 0, 10);
         var k = camera.orthographicSize / 2.8f;
         bg.transform.localScale = new Vector3(k, k, 1);
-        var bgSprite = Picture(Sprites.Background);
+        var bgSprite = kit.Picture(Sprites.Background);
         bg.AddComponent<SpriteRenderer>(r =>
         {
             r.sprite = bgSprite;
@@ -347,7 +347,7 @@ public static class MenuScene
             o.transform.position = new Vector3(x, y, 0);
             o.transform.angle = angle;
             o.transform.localScale = new Vector3(1.15f, 1.15f, 1);
-            var sprite = KindPicture(kind);
+            var sprite = kit.KindPicture(kind);
             o.AddComponent<SpriteRenderer>(r =>
             {
                 r.sprite = sprite;

@@ -18,9 +18,8 @@ public sealed class MenuRig : IDisposable
     public MenuRig(Action<MenuRig>? before = null)
     {
         GameManager.AudioManager = null;
-        UiKit.pictures = false;
         before?.Invoke(this);
-        World.RegisterScene(MenuScene.Index, () => MenuScene.Build(AudioSetup.SilentSounds()
+        World.RegisterScene(MenuScene.Index, () => MenuScene.Build(new UiKit(pictures: false), AudioSetup.SilentSounds()
             .Append(new Sound { clip = AudioClip.Silent("music"), isMusic = true, loop = true, volume = 0.5f }).ToArray()));
         World.RegisterScene(1, () => { });
         World.LoadSceneNow(MenuScene.Index);
@@ -54,7 +53,6 @@ public sealed class MenuRig : IDisposable
 
     public void Dispose()
     {
-        UiKit.pictures = true;
         GameManager.AudioManager = null;
         data.Dispose();
     }

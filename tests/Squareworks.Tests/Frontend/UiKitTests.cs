@@ -6,18 +6,19 @@ namespace Squareworks.Tests.Frontend;
 
 public class UiKitTests
 {
+    static readonly UiKit Kit = new(pictures: false);
+
     static (HeadlessHost host, GameObject root) Canvas()
     {
         var host = new HeadlessHost();
-        UiKit.pictures = false;
-        return (host, UiKit.Canvas("canvas").gameObject);
+        return (host, Kit.Canvas("canvas").gameObject);
     }
 
     [Fact]
     public void A_kit_toggle_keeps_its_state_text_in_the_third_child_and_slides_its_knob_when_clicked()
     {
         var (host, root) = Canvas();
-        var toggle = UiKit.Toggle(root, "t", "Step mode", "Always", new Vector2(600, 64), "On", "Off");
+        var toggle = Kit.Toggle(root, "t", "Step mode", "Always", new Vector2(600, 64), "On", "Off");
         host.Step();
         var knob = toggle.gameObject.GetChild(1).GetComponent<RectTransform>()!;
         var offX = knob.anchoredPosition.X;
@@ -29,14 +30,13 @@ public class UiKitTests
         Assert.Equal("On", toggle.gameObject.GetChild(2).GetComponent<Label>()!.text);
         Assert.True(knob.anchoredPosition.X > offX + 20, "the knob did not move to the on side");
         Assert.Equal(Palette.Accent, toggle.gameObject.GetChild(0).GetComponent<Image>()!.color);
-        UiKit.pictures = true;
     }
 
     [Fact]
     public void A_kit_slider_follows_the_pointer_and_its_fill_and_percentage_follow_the_value()
     {
         var (host, root) = Canvas();
-        var slider = UiKit.Slider(root, "s", "Music", new Vector2(640, 64), 0.7f);
+        var slider = Kit.Slider(root, "s", "Music", new Vector2(640, 64), 0.7f);
         host.Step();
         var r = slider.rectTransform.rect;
         host.Click(new Vector2(r.x + r.width * 0.25f, r.center.Y));
@@ -45,7 +45,6 @@ public class UiKitTests
         var fill = slider.gameObject.Find("Fill")!.GetComponent<RectTransform>()!;
         Assert.Equal(r.width * 0.25f, fill.size.X, 0);
         Assert.Equal("25%", slider.transform.parent!.gameObject.Find("Value")!.GetComponent<Label>()!.text);
-        UiKit.pictures = true;
     }
 
     [Theory]
@@ -56,7 +55,7 @@ public class UiKitTests
     public void A_kit_slider_knob_at_either_end_is_grabbed_anywhere_on_it_and_keeps_its_offset(float value, float side)
     {
         var (host, root) = Canvas();
-        var slider = UiKit.Slider(root, "s", "Music", new Vector2(640, 64), value);
+        var slider = Kit.Slider(root, "s", "Music", new Vector2(640, 64), value);
         host.Step(2);
         var knob = slider.gameObject.Find("Knob")!.GetComponent<RectTransform>()!.rect;
         // The knob's centre, or a point in its outer half (outside the track's area).
@@ -71,14 +70,13 @@ public class UiKitTests
         host.PointerUp(Input.pointerPosition);
         host.Step();
         Assert.Equal(0.5f, slider.value, 2);
-        UiKit.pictures = true;
     }
 
     [Fact]
     public void A_kit_text_input_shows_its_placeholder_until_focused_then_the_typed_text()
     {
         var (host, root) = Canvas();
-        var input = UiKit.TextInput(root, "i", "Level name", new Vector2(400, 56));
+        var input = Kit.TextInput(root, "i", "Level name", new Vector2(400, 56));
         host.Step();
         var label = input.gameObject.Find("Text")!.GetComponent<Label>()!;
         Assert.Equal("Level name", label.text);
@@ -87,14 +85,13 @@ public class UiKitTests
         host.Step();
         Assert.StartsWith("castle", label.text);
         Assert.Equal(Palette.Text, label.color);
-        UiKit.pictures = true;
     }
 
     [Fact]
     public void A_disabled_kit_button_fades_its_caption_and_ignores_clicks()
     {
         var (host, root) = Canvas();
-        var button = UiKit.Button(root, "b", "Go", new Vector2(300, 60), ButtonStyle.Primary);
+        var button = Kit.Button(root, "b", "Go", new Vector2(300, 60), ButtonStyle.Primary);
         var clicks = 0;
         button.onClick.Add(() => clicks++);
         host.Step();
@@ -108,6 +105,5 @@ public class UiKitTests
         host.Click(HeadlessHost.ScreenPointOf(button));
         Assert.Equal(1, clicks);
         Assert.Equal(full, caption.color.a);
-        UiKit.pictures = true;
     }
 }

@@ -52,7 +52,6 @@ public class WindowShapeTests
         using var rig = new MenuRig();
         var camera = rig.menu.camera;
         var background = camera.gameObject.Find("Background")!;
-        UiKit.pictures = true;
         background.GetComponent<SpriteRenderer>()!.sprite = Squareworks.Art.Sprites.Get(Squareworks.Art.Sprites.Background);
         foreach (var (w, hgt) in Shapes)
         {

@@ -1,5 +1,6 @@
 using Squareworks.Engine;
 using Squareworks.Sim;
+using Squareworks.Tests.Support;
 using static Squareworks.Tests.Support.LevelHarness;
 
 namespace Squareworks.Tests.Sim;
@@ -27,6 +28,32 @@ public sealed class HeadlessPicturesTests
         }).won);
         Assert.NotEmpty(bursts);
         Assert.All(bursts, p => Assert.Null(p.sprite));
+        Assert.Empty(pictured);
+    }
+
+    static IEnumerable<string> Pictured() =>
+        World.FindAll<Image>().Where(i => i.sprite != null).Select(i => i.gameObject.name)
+            .Concat(World.FindAll<SpriteRenderer>().Where(r => r.sprite != null).Select(r => r.gameObject.name));
+
+    [Fact]
+    public void A_scene_built_without_pictures_gets_none_on_what_it_makes_later_either()
+    {
+        using var h = new LevelHarness(withPictures: false);
+        h.WriteCustomLevel("other", LevelHarness.Level(8, 1, [LevelHarness.Sq(LevelManager.Mover, 0, 0, 270), LevelHarness.Sq(LevelManager.Monster, 7, 0, bottom: true)]));
+        // The save list's entries are made when the panel first shows them.
+        h.OpenCustom(4, 1, [LevelHarness.Sq(LevelManager.Mover, 0, 0, 270), LevelHarness.Sq(LevelManager.Monster, 3, 0, bottom: true)]);
+        h.Frames();
+        h.Click(h.scene.builder.saveTab);
+        h.Seconds(TabGroup.PanelFadeTime);
+        Assert.NotEmpty(h.scene.builder.levelList.LiveEntries());
+        var pictured = Pictured().ToList();
+        // Held, the run control turns into a pause control.
+        h.Open("other", isCustom: true, folderInt: 0);
+        h.Frames();
+        h.Press();
+        h.Frames(5);
+        Assert.Equal(PlayControls.PauseText, h.scene.run.runCaption.text);
+        pictured.AddRange(Pictured());
         Assert.Empty(pictured);
     }
 }

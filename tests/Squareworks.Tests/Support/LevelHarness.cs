@@ -32,10 +32,11 @@ public sealed class LevelHarness : IDisposable
     public int steps;
 
     /// <param name="beforeAudio">Runs after the data folder is set and before the audio manager reads progress.</param>
-    public LevelHarness(Action<LevelHarness>? beforeAudio = null, Sound[]? sounds = null)
+    /// <param name="withPictures">false builds the scene as the command-line tool does, with no pictures.</param>
+    public LevelHarness(Action<LevelHarness>? beforeAudio = null, Sound[]? sounds = null, bool withPictures = true)
     {
         host = new HeadlessHost();
-        audio = HeadlessGame.Prepare(dataPath, withPictures: true, sounds, () => beforeAudio?.Invoke(this));
+        audio = HeadlessGame.Prepare(dataPath, withPictures, sounds, () => beforeAudio?.Invoke(this));
     }
 
     // ---- the scene ----

@@ -20,12 +20,12 @@ public sealed class BuilderToolbar
     /// <summary>Canvas units above the bottom edge: over the keys line, level with the band's controls.</summary>
     const float Above = 6 + HudMetrics.KeysHeight + 6;
 
-    public static BuilderToolbar Build(GameObject canvas)
+    public static BuilderToolbar Build(UiKit kit, GameObject canvas)
     {
         var row = new GameObject("Builder Toolbar", canvas);
         row.AddComponent<RectTransform>();
         Button Make(string name, string caption, float x, float width, ButtonStyle style) =>
-            UiKit.Place(UiKit.Button(row, name, caption, new Vector2(width, Height), style, fontSize: UiKit.SmallSize + 2), UiKit.TopLeft, new Vector2(x, 0));
+            UiKit.Place(kit.Button(row, name, caption, new Vector2(width, Height), style, fontSize: UiKit.SmallSize + 2), UiKit.TopLeft, new Vector2(x, 0));
         var undo = Make("Undo", "Undo", 0, 96, ButtonStyle.Secondary);
         var redo = Make("Redo", "Redo", 96 + Gap, 96, ButtonStyle.Secondary);
         var check = Make("Check", "Check", 2 * (96 + Gap), 110, ButtonStyle.Secondary);

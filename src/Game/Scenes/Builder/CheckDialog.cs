@@ -44,17 +44,17 @@ public sealed class CheckDialog : Component
 
     public void Close() => gameObject.SetActive(false);
 
-    public static CheckDialog Build(GameObject canvas)
+    public static CheckDialog Build(UiKit kit, GameObject canvas)
     {
-        var (layer, p, _) = DialogFrame.Build(canvas, "Check Dialog", 250, "Can the level be won?");
-        var status = UiKit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
+        var (layer, p, _) = DialogFrame.Build(kit, canvas, "Check Dialog", 250, "Can the level be won?");
+        var status = kit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
         UiKit.Place(status, UiKit.TopLeft, new Vector2(24, 70));
-        var track = UiKit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
+        var track = kit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
         UiKit.Place(track, UiKit.TopLeft, new Vector2(24, 132));
-        var bar = UiKit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
+        var bar = kit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
         UiKit.Place(bar, UiKit.TopLeft, Vector2.Zero);
         Button Answer(string name, string caption, ButtonStyle style, float right, float width) =>
-            DialogFrame.PlaceAnswer(DialogFrame.Answer(p, name, caption, style, width), right);
+            DialogFrame.PlaceAnswer(DialogFrame.Answer(kit, p, name, caption, style, width), right);
         var cancel = Answer("Cancel", "Cancel", ButtonStyle.Secondary, 0, 150);
         var close = Answer("Close", "Close", ButtonStyle.Secondary, 0, 150);
         var play = Answer("Play Solution", "Play solution", ButtonStyle.Primary, 150 + DialogFrame.AnswerGap, 190);

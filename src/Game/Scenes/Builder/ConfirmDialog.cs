@@ -75,12 +75,12 @@ public sealed class ConfirmDialog : Component
         gameObject.SetActive(false);
     }
 
-    public static ConfirmDialog Build(GameObject canvas)
+    public static ConfirmDialog Build(UiKit kit, GameObject canvas)
     {
-        var (layer, p, title) = DialogFrame.Build(canvas, "Confirm Dialog", 230, "");
-        var message = UiKit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
+        var (layer, p, title) = DialogFrame.Build(kit, canvas, "Confirm Dialog", 230, "");
+        var message = kit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(message, UiKit.TopLeft, new Vector2(24, 72));
-        var field = UiKit.TextInput(p, "Name", "New name", new Vector2(512, 50));
+        var field = kit.TextInput(p, "Name", "New name", new Vector2(512, 50));
         UiKit.Place(field, UiKit.TopLeft, new Vector2(24, 100));
         ConfirmDialog? owner = null;
         field.onEndEdit.Add(_ =>
@@ -90,7 +90,7 @@ public sealed class ConfirmDialog : Component
         field.gameObject.SetActive(false);
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary };
         var answers = new Button[3];
-        for (var i = 0; i < 3; i++) answers[i] = DialogFrame.Answer(p, "Answer " + (i + 1), "", styles[i], AnswerWidth);
+        for (var i = 0; i < 3; i++) answers[i] = DialogFrame.Answer(kit, p, "Answer " + (i + 1), "", styles[i], AnswerWidth);
         var dialog = layer.AddComponent<ConfirmDialog>(d =>
         {
             d.title = title;

@@ -14,15 +14,15 @@ public sealed class EditSpacesPanel
     /// <summary>Grow and shrink controls of the focused edit space's sides: top, right, bottom, left.</summary>
     public required Button[] grow, shrink;
 
-    public static EditSpacesPanel Build(Func<string, float, CanvasGroupFade> Panel)
+    public static EditSpacesPanel Build(UiKit kit, Func<string, float, CanvasGroupFade> Panel)
     {
         var spaces = Panel("Edit Spaces Panel", 260);
         var ep = spaces.gameObject;
-        Hint(ep, "Players move squares only inside edit spaces", 14);
-        var add = Small(ep, "Add Edit Space", "Add", Pad, 48, 144, fontSize: UiKit.BodySize - 4);
-        var next = Small(ep, "Next Edit Space", "Next", Pad + 156, 48, 144, fontSize: UiKit.BodySize - 4);
-        var delete = Small(ep, "Delete Edit Space", "Delete", Pad + 312, 48, 156, ButtonStyle.Danger, UiKit.BodySize - 4);
-        var spaceStatus = At(UiKit.Text(ep, "Edit Space Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 28), Palette.TextDim, TextAlign.Left), Pad, 104);
+        Hint(kit, ep, "Players move squares only inside edit spaces", 14);
+        var add = Small(kit, ep, "Add Edit Space", "Add", Pad, 48, 144, fontSize: UiKit.BodySize - 4);
+        var next = Small(kit, ep, "Next Edit Space", "Next", Pad + 156, 48, 144, fontSize: UiKit.BodySize - 4);
+        var delete = Small(kit, ep, "Delete Edit Space", "Delete", Pad + 312, 48, 156, ButtonStyle.Danger, UiKit.BodySize - 4);
+        var spaceStatus = At(kit.Text(ep, "Edit Space Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 28), Palette.TextDim, TextAlign.Left), Pad, 104);
         var sideNames = new[] { "Top", "Right", "Bottom", "Left" };
         var grow = new Button[4];
         var shrink = new Button[4];
@@ -30,9 +30,9 @@ public sealed class EditSpacesPanel
         {
             var x = s % 2 == 0 ? Pad : 270f;
             var y = s < 2 ? 140f : 194f;
-            RowLabel(ep, sideNames[s] + " Caption", sideNames[s], x, y, 100);
-            shrink[s] = Small(ep, sideNames[s] + " Shrink", "−", x + 100, y);
-            grow[s] = Small(ep, sideNames[s] + " Grow", "+", x + 154, y);
+            RowLabel(kit, ep, sideNames[s] + " Caption", sideNames[s], x, y, 100);
+            shrink[s] = Small(kit, ep, sideNames[s] + " Shrink", "−", x + 100, y);
+            grow[s] = Small(kit, ep, sideNames[s] + " Grow", "+", x + 154, y);
         }
 
         return new EditSpacesPanel { panel = spaces, add = add, next = next, delete = delete, status = spaceStatus, grow = grow, shrink = shrink };

@@ -15,24 +15,24 @@ public static class PanelRows
 
     public static GameObject At(GameObject element, float x, float y) => UiKit.Place(element, UiKit.TopLeft, new Vector2(x, y));
 
-    public static Label Hint(GameObject panel, string text, float y, float width = ColumnWidth - 2 * Pad) =>
-        At(UiKit.Hint(panel, "Hint", text, new Vector2(width, 26), TextAlign.Left), Pad, y);
+    public static Label Hint(UiKit kit, GameObject panel, string text, float y, float width = ColumnWidth - 2 * Pad) =>
+        At(kit.Hint(panel, "Hint", text, new Vector2(width, 26), TextAlign.Left), Pad, y);
 
-    public static Label RowLabel(GameObject panel, string name, string text, float x, float y, float width, TextAlign align = TextAlign.Left) =>
-        At(UiKit.Text(panel, name, text, UiKit.BodySize - 4, new Vector2(width, RowHeight), Palette.Text, align), x, y);
+    public static Label RowLabel(UiKit kit, GameObject panel, string name, string text, float x, float y, float width, TextAlign align = TextAlign.Left) =>
+        At(kit.Text(panel, name, text, UiKit.BodySize - 4, new Vector2(width, RowHeight), Palette.Text, align), x, y);
 
-    public static Button Small(GameObject panel, string name, string caption, float x, float y, float width = RowHeight,
+    public static Button Small(UiKit kit, GameObject panel, string name, string caption, float x, float y, float width = RowHeight,
         ButtonStyle style = ButtonStyle.Secondary, float fontSize = 28) =>
-        At(UiKit.Button(panel, name, caption, new Vector2(width, RowHeight), style, fontSize: fontSize), x, y);
+        At(kit.Button(panel, name, caption, new Vector2(width, RowHeight), style, fontSize: fontSize), x, y);
 
     /// <summary>The light over a square's picture in the interface, as a child filling it; clear without pictures.</summary>
-    public static Image SquareOverlay(GameObject square)
+    public static Image SquareOverlay(UiKit kit, GameObject square)
     {
         var overlay = new GameObject("Overlay", square);
         overlay.AddComponent<RectTransform>().Stretch();
         return overlay.AddComponent<Image>(i =>
         {
-            i.sprite = UiKit.Picture(Sprites.SquareOverlay);
+            i.sprite = kit.Picture(Sprites.SquareOverlay);
             i.color = i.sprite == null ? Color.Clear : Color.White;
             i.raycastTarget = false;
         });

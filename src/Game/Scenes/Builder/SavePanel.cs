@@ -23,29 +23,29 @@ public sealed class SavePanel
     const float EntryHeight = 44, Rows = 5;
     public const float Height = 520;
 
-    public static SavePanel Build(GameObject column, Func<string, float, CanvasGroupFade> makePanel)
+    public static SavePanel Build(UiKit kit, GameObject column, Func<string, float, CanvasGroupFade> makePanel)
     {
         var save = makePanel("Save Panel", Height);
         var vp = save.gameObject;
 
-        var input = At(UiKit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
-        var saveButton = At(UiKit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        var status = At(UiKit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
-        var copy = At(UiKit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 108);
-        var paste = At(UiKit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 108);
+        var input = At(kit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
+        var saveButton = At(kit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
+        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
+        var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 108);
+        var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 108);
 
-        At(UiKit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 4, new Vector2(150, 38), Palette.Text, TextAlign.Left), Pad, 162);
-        var filter = At(UiKit.TextInput(vp, "Filter", "Filter", new Vector2(190, 38)), Pad + 150, 162);
-        var refresh = At(UiKit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 118, 162);
+        At(kit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 4, new Vector2(150, 38), Palette.Text, TextAlign.Left), Pad, 162);
+        var filter = At(kit.TextInput(vp, "Filter", "Filter", new Vector2(190, 38)), Pad + 150, 162);
+        var refresh = At(kit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 118, 162);
 
         const float listTop = 212;
         var listObject = new GameObject("Level List", vp);
         listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, listTop), new Vector2(ColumnWidth - 2 * Pad, Rows * EntryHeight + (Rows - 1) * 6));
-        var empty = At(UiKit.Hint(vp, "Empty List", LevelList.NoLevelsText, new Vector2(ColumnWidth - 2 * Pad, EntryHeight)), Pad, listTop);
+        var empty = At(kit.Hint(vp, "Empty List", LevelList.NoLevelsText, new Vector2(ColumnWidth - 2 * Pad, EntryHeight)), Pad, listTop);
         var pagesY = listTop + Rows * (EntryHeight + 6) + 4;
-        var previous = At(UiKit.Button(vp, "Previous Page", "▲", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 - 130, pagesY);
-        var pageLabel = At(UiKit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(160, 36), Palette.TextDim), ColumnWidth / 2 - 80, pagesY);
-        var following = At(UiKit.Button(vp, "Next Page", "▼", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 + 82, pagesY);
+        var previous = At(kit.Button(vp, "Previous Page", "▲", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 - 130, pagesY);
+        var pageLabel = At(kit.Text(vp, "Page", "", UiKit.SmallSize, new Vector2(160, 36), Palette.TextDim), ColumnWidth / 2 - 80, pagesY);
+        var following = At(kit.Button(vp, "Next Page", "▼", new Vector2(48, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth / 2 + 82, pagesY);
         var list = listObject.AddComponent<LevelList>(l =>
         {
             l.rowHeight = EntryHeight;
@@ -62,10 +62,10 @@ public sealed class SavePanel
         filter.onValueChanged.Add(_ => list.firstRow = 0);
 
         // The preview lies beside the panel, over the board's edge, only while an entry is hovered.
-        var previewFace = UiKit.Panel(vp, "Preview", new Vector2(232, 170));
+        var previewFace = kit.Panel(vp, "Preview", new Vector2(232, 170));
         previewFace.raycastTarget = false;
         UiKit.Place(previewFace, UiKit.TopRight, new Vector2(232 + 12, listTop));
-        var previewTitle = UiKit.Text(previewFace.gameObject, "Title", "", UiKit.SmallSize - 2, new Vector2(212, 26), Palette.TextDim, TextAlign.Left);
+        var previewTitle = kit.Text(previewFace.gameObject, "Title", "", UiKit.SmallSize - 2, new Vector2(212, 26), Palette.TextDim, TextAlign.Left);
         UiKit.Place(previewTitle, UiKit.TopLeft, new Vector2(12, 8));
         var boardObject = new GameObject("Board", previewFace.gameObject);
         var boardRect = boardObject.AddComponent<RectTransform>().Place(UiKit.Top, new Vector2(0, 40), new Vector2(200, 110));
@@ -76,7 +76,7 @@ public sealed class SavePanel
         });
         previewFace.gameObject.SetActive(false);
 
-        var entryTemplate = new Template("Level Entry", parent => MakeEntry(parent!));
+        var entryTemplate = new Template("Level Entry", parent => MakeEntry(kit, parent!));
         var saveLoader = vp.AddComponent<SaveLoader>(s =>
         {
             s.saveName = input;
@@ -99,26 +99,26 @@ public sealed class SavePanel
     /// One entry of the level list: the entry opens its level; its first child, an icon-only delete
     /// control, deletes it; its second renames it. The name is cut to fit, with an ellipsis.
     /// </summary>
-    static GameObject MakeEntry(GameObject parent)
+    static GameObject MakeEntry(UiKit kit, GameObject parent)
     {
         var width = ColumnWidth - 2 * Pad;
-        var face = UiKit.Box(parent, "Level Entry", new Vector2(width, EntryHeight), Palette.ButtonNormal, 12, hits: true);
+        var face = kit.Box(parent, "Level Entry", new Vector2(width, EntryHeight), Palette.ButtonNormal, 12, hits: true);
         var o = face.gameObject;
         var entry = o.AddComponent<Button>(b => b.disabledTint = new Color(0.62f, 0.64f, 0.7f, 0.6f));
 
-        var deleteFace = UiKit.Box(o, "Delete", new Vector2(52, 36), Palette.Warning.WithAlpha(0.85f), 10, hits: true);
+        var deleteFace = kit.Box(o, "Delete", new Vector2(52, 36), Palette.Warning.WithAlpha(0.85f), 10, hits: true);
         UiKit.Place(deleteFace, UiKit.Right, new Vector2(-4, 0));
         var delete = deleteFace.gameObject.AddComponent<Button>();
-        var icon = UiKit.Icon(deleteFace.gameObject, "Icon", Sprites.IconTrash, 24, Palette.Text);
+        var icon = kit.Icon(deleteFace.gameObject, "Icon", Sprites.IconTrash, 24, Palette.Text);
         deleteFace.gameObject.AddComponent<ControlVisual>(v =>
         {
             v.control = delete;
             v.content.Add(icon);
         });
         // The name is the entry's first text; the rename control comes after it.
-        var label = UiKit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 180, EntryHeight), Palette.Text, TextAlign.Left);
+        var label = kit.Text(o, "Name", "", UiKit.BodySize - 4, new Vector2(width - 180, EntryHeight), Palette.Text, TextAlign.Left);
         UiKit.Place(label, UiKit.Left, new Vector2(18, 0));
-        var rename = UiKit.Button(o, "Rename", "Rename", new Vector2(96, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize - 2);
+        var rename = kit.Button(o, "Rename", "Rename", new Vector2(96, 36), ButtonStyle.Quiet, fontSize: UiKit.SmallSize - 2);
         UiKit.Place(rename, UiKit.Right, new Vector2(-62, 0));
         o.AddComponent<LevelEntry>(e =>
         {

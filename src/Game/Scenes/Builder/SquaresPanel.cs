@@ -15,7 +15,7 @@ public sealed class SquaresPanel
     public required Button rotateLeft, rotateRight;
     public required BuilderBrush brush;
 
-    public static SquaresPanel Build(GameObject column, Func<string, float, CanvasGroupFade> Panel)
+    public static SquaresPanel Build(UiKit kit, GameObject column, Func<string, float, CanvasGroupFade> Panel)
     {
         // The palette's grid comes from the table of kinds; its cells shrink if more columns are added.
         var (columns, rows) = SquareKinds.PaletteSize;
@@ -25,8 +25,8 @@ public sealed class SquaresPanel
         var rotateY = 48 + rows * (cell + gap) + 14;
         var squares = Panel("Squares Panel", rotateY + RowHeight + 8 + 30 + Pad);
         var sp = squares.gameObject;
-        Hint(sp, "Drag a square, or click to paint", 14, 280);
-        var kindName = At(UiKit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
+        Hint(kit, sp, "Drag a square, or click to paint", 14, 280);
+        var kindName = At(kit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
             ColumnWidth - Pad - 190, 14);
         // The top-left corner of a kind's palette cell.
         Vector2 CellAt(int id) => new(gridLeft + SquareKinds.All[id].paletteColumn * (cell + gap), 48 + SquareKinds.All[id].paletteRow * (cell + gap));
@@ -35,7 +35,7 @@ public sealed class SquaresPanel
         for (var id = 0; id < SquareKinds.Count; id++)
         {
             var corner = CellAt(id);
-            var face = At(UiKit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), corner.X, corner.Y);
+            var face = At(kit.Box(sp, "Palette " + id, new Vector2(cell, cell), Palette.ButtonHover, 12, hits: true), corner.X, corner.Y);
             face.gameObject.AddComponent<Button>(b => b.hoverTint = b.pressedTint = Color.White);
             faces[id] = face;
             var kind = (byte)id;
@@ -54,16 +54,16 @@ public sealed class SquaresPanel
             preview.AddComponent<RectTransform>().Place(UiKit.TopLeft, CellAt(id) + new Vector2(cell / 2), new Vector2(cell * 44 / 60, cell * 44 / 60), UiKit.Centre);
             preview.AddComponent<Image>(i =>
             {
-                i.sprite = UiKit.KindPicture(id);
+                i.sprite = kit.KindPicture(id);
                 i.color = Palette.KindColor(id);
                 i.raycastTarget = false;
             });
-            SquareOverlay(preview);
+            SquareOverlay(kit, preview);
         }
-        var rotateLeft = Small(sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
-        var rotateRight = Small(sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
-        var facing = RowLabel(sp, "Facing", BuilderPanels.FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
-        var brushLabel = At(UiKit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
+        var rotateLeft = Small(kit, sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
+        var rotateRight = Small(kit, sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
+        var facing = RowLabel(kit, sp, "Facing", BuilderPanels.FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
+        var brushLabel = At(kit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
         var brush = column.AddComponent<BuilderBrush>(br =>
         {
             br.paletteFaces = faces;

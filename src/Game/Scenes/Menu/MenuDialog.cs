@@ -23,26 +23,26 @@ public sealed class MenuDialog
     public void Open() => fade.ChangeTo(1, 0.15f, 0);
     public void Close() => fade.ChangeTo(0, 0.15f, 0);
 
-    public static MenuDialog Build(GameObject canvas, string name, string question, string detailText,
+    public static MenuDialog Build(UiKit kit, GameObject canvas, string name, string question, string detailText,
         string confirmText, string? confirmIcon, ButtonStyle confirmStyle, string? cancelText)
     {
-        var layer = Layer(canvas, name, withGroup: true);
+        var layer = kit.Layer(canvas, name, withGroup: true);
         layer.GetComponent<CanvasGroup>()!.alpha = 0;
         var fade = layer.AddComponent<CanvasGroupFade>();
-        Blocker(layer, "Dim");
-        var box = Panel(layer, "Box", new Vector2(660, 300));
-        var text = Place(Text(box.gameObject, "Question", question, HeadingSize - 8, new Vector2(600, 56), wrap: true), Top, new Vector2(0, 30));
-        var detail = Place(Body(box.gameObject, "Detail", detailText, new Vector2(580, 96)), Top, new Vector2(0, 92));
+        kit.Blocker(layer, "Dim");
+        var box = kit.Panel(layer, "Box", new Vector2(660, 300));
+        var text = Place(kit.Text(box.gameObject, "Question", question, HeadingSize - 8, new Vector2(600, 56), wrap: true), Top, new Vector2(0, 30));
+        var detail = Place(kit.Body(box.gameObject, "Detail", detailText, new Vector2(580, 96)), Top, new Vector2(0, 92));
         Button confirm;
         Button? cancel = null;
         if (cancelText != null)
         {
-            confirm = Place(Button(box.gameObject, "Confirm", confirmText, new Vector2(250, 60), confirmStyle, confirmIcon), Bottom, new Vector2(-136, -32));
-            cancel = Place(Button(box.gameObject, "Cancel", cancelText, new Vector2(250, 60), icon: Sprites.IconClose), Bottom, new Vector2(136, -32));
+            confirm = Place(kit.Button(box.gameObject, "Confirm", confirmText, new Vector2(250, 60), confirmStyle, confirmIcon), Bottom, new Vector2(-136, -32));
+            cancel = Place(kit.Button(box.gameObject, "Cancel", cancelText, new Vector2(250, 60), icon: Sprites.IconClose), Bottom, new Vector2(136, -32));
         }
         else
         {
-            confirm = Place(Button(box.gameObject, "Confirm", confirmText, new Vector2(220, 60), confirmStyle, confirmIcon), Bottom, new Vector2(0, -32));
+            confirm = Place(kit.Button(box.gameObject, "Confirm", confirmText, new Vector2(220, 60), confirmStyle, confirmIcon), Bottom, new Vector2(0, -32));
         }
         layer.SetActive(false);
         var dialog = new MenuDialog { root = layer, fade = fade, text = text, detail = detail, confirm = confirm, cancel = cancel };
@@ -51,13 +51,13 @@ public sealed class MenuDialog
     }
 
     /// <summary>The question before all progress is erased.</summary>
-    public static MenuDialog DeleteProgress(GameObject canvas) => Build(canvas, "Delete Dialog", "Delete all progress?",
+    public static MenuDialog DeleteProgress(UiKit kit, GameObject canvas) => Build(kit, canvas, "Delete Dialog", "Delete all progress?",
         "Every win in every pack is erased. Your settings stay as they are.", "Delete", Sprites.IconTrash, ButtonStyle.Danger, "Cancel");
 
     /// <summary>The one-time message about a progress file that could not be used.</summary>
-    public static MenuDialog ProgressFileNotice(GameObject canvas)
+    public static MenuDialog ProgressFileNotice(UiKit kit, GameObject canvas)
     {
-        var d = Build(canvas, "Progress File Notice", "Progress file", "", "OK", Sprites.IconCheck, ButtonStyle.Primary, null);
+        var d = Build(kit, canvas, "Progress File Notice", "Progress file", "", "OK", Sprites.IconCheck, ButtonStyle.Primary, null);
         d.confirm.onClick.Add(d.Close);
         return d;
     }

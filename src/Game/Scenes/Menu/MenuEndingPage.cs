@@ -15,14 +15,15 @@ public sealed class MenuEndingPage : MenuPage
 
     public static MenuEndingPage Build(MenuContext c)
     {
-        var root = Layer(c.layer, "Ending Page", withGroup: true);
-        Place(Title(root, "Every level solved!"), Top, new Vector2(0, 70));
-        Place(Text(root, "Thanks", "Thank you for playing Squareworks.", BodySize, new Vector2(900, 40), Palette.TextDim), Top, new Vector2(0, 190));
-        var card = Panel(root, "Totals Card", new Vector2(640, 200));
+        var kit = c.kit;
+        var root = kit.Layer(c.layer, "Ending Page", withGroup: true);
+        Place(kit.Title(root, "Every level solved!"), Top, new Vector2(0, 70));
+        Place(kit.Text(root, "Thanks", "Thank you for playing Squareworks.", BodySize, new Vector2(900, 40), Palette.TextDim), Top, new Vector2(0, 190));
+        var card = kit.Panel(root, "Totals Card", new Vector2(640, 200));
         Place(card, Top, new Vector2(0, 260));
-        var totals = Text(card.gameObject, "Totals", "", BodySize, new Vector2(580, 170), Palette.Text, TextAlign.Center, wrap: true);
-        var packs = Place(Button(root, "Packs", "Play a level again", new Vector2(340, 60), ButtonStyle.Primary, Sprites.IconMenu), Top, new Vector2(-180, 500));
-        var back = Place(Button(root, "Back", "Menu", new Vector2(300, 60), icon: Sprites.IconBack), Top, new Vector2(180, 500));
+        var totals = kit.Text(card.gameObject, "Totals", "", BodySize, new Vector2(580, 170), Palette.Text, TextAlign.Center, wrap: true);
+        var packs = Place(kit.Button(root, "Packs", "Play a level again", new Vector2(340, 60), ButtonStyle.Primary, Sprites.IconMenu), Top, new Vector2(-180, 500));
+        var back = Place(kit.Button(root, "Back", "Menu", new Vector2(300, 60), icon: Sprites.IconBack), Top, new Vector2(180, 500));
         return new MenuEndingPage { root = root, totals = totals, packs = packs, back = back, decor = c.decor, firstFocus = packs };
     }
 

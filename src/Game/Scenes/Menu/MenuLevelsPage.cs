@@ -21,6 +21,7 @@ public sealed class MenuLevelsPage : MenuPage
     public int pack { get; private set; } = -1;
 
     ButtonManager? buttons;
+    UiKit kit = null!;
     GameObject? grid;
     Action<float>? decor;
 
@@ -36,11 +37,12 @@ public sealed class MenuLevelsPage : MenuPage
 
     public static MenuLevelsPage Build(MenuContext c)
     {
-        var root = Layer(c.layer, "Levels Page", withGroup: true);
-        var heading = Place(Heading(root, ""), Top, new Vector2(0, 44));
-        var summary = Place(Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
-        var back = Place(Button(root, "Back", "Packs", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
-        return new MenuLevelsPage { root = root, heading = heading, summary = summary, back = back, buttons = c.buttons, decor = c.decor, backTo = MenuScene.PacksPage };
+        var kit = c.kit;
+        var root = kit.Layer(c.layer, "Levels Page", withGroup: true);
+        var heading = Place(kit.Heading(root, ""), Top, new Vector2(0, 44));
+        var summary = Place(kit.Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
+        var back = Place(kit.Button(root, "Back", "Packs", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
+        return new MenuLevelsPage { root = root, heading = heading, summary = summary, back = back, kit = kit, buttons = c.buttons, decor = c.decor, backTo = MenuScene.PacksPage };
     }
 
     /// <summary>Lays out the cards of a pack (before the page is shown).</summary>
@@ -58,7 +60,7 @@ public sealed class MenuLevelsPage : MenuPage
         for (var n = 0; n < count; n++)
         {
             var state = StateOf(index, n);
-            var card = Card(grid, n, state);
+            var card = Card(kit, grid, n, state);
             card.rectTransform.SetTopLeftAndSize(n % Columns * (CardSize.X + Spacing), n / Columns * (CardSize.Y + Spacing), CardSize.X, CardSize.Y);
             var level = n.ToString(CultureInfo.InvariantCulture);
             var p = index;
@@ -75,26 +77,26 @@ public sealed class MenuLevelsPage : MenuPage
 
     LevelState StateOfCard(Button card) => StateOf(pack, cards.IndexOf(card));
 
-    static Button Card(GameObject grid, int n, LevelState state)
+    static Button Card(UiKit kit, GameObject grid, int n, LevelState state)
     {
         var style = state switch { LevelState.Next => ButtonStyle.Primary, LevelState.Solved => ButtonStyle.Secondary, _ => ButtonStyle.Quiet };
         var number = (n + 1).ToString(CultureInfo.InvariantCulture);
-        var card = Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
+        var card = kit.Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
         var caption = CaptionOf(card)!;
         caption.rectTransform.Stretch(bottom: 30);
         var line = state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" };
         var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
-        var status = Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
+        var status = kit.Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
         Place(status, Bottom, new Vector2(0, -14));
         card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
         if (state == LevelState.Locked)
         {
             card.interactable = false;
-            Place(Icon(card.gameObject, "Lock", Sprites.IconLock, 26, Palette.TextDim), TopRight, new Vector2(-12, 12));
+            Place(kit.Icon(card.gameObject, "Lock", Sprites.IconLock, 26, Palette.TextDim), TopRight, new Vector2(-12, 12));
         }
         else if (state == LevelState.Solved)
         {
-            Place(Icon(card.gameObject, "Check", Sprites.IconCheck, 26, Palette.Accent), TopRight, new Vector2(-12, 12));
+            Place(kit.Icon(card.gameObject, "Check", Sprites.IconCheck, 26, Palette.Accent), TopRight, new Vector2(-12, 12));
         }
         return card;
     }

@@ -18,13 +18,14 @@ public sealed class MenuMainPage : MenuPage
 
     public static MenuMainPage Build(MenuContext c)
     {
-        var root = Layer(c.layer, "Main Page", withGroup: true);
-        Place(Title(root, "Squareworks"), Top, new Vector2(0, 58));
-        Place(Text(root, "Tagline", "Arrange the squares, then run the board.", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 168));
-        var column = Column(root, "Buttons", 12);
+        var kit = c.kit;
+        var root = kit.Layer(c.layer, "Main Page", withGroup: true);
+        Place(kit.Title(root, "Squareworks"), Top, new Vector2(0, 58));
+        Place(kit.Text(root, "Tagline", "Arrange the squares, then run the board.", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 168));
+        var column = kit.Column(root, "Buttons", 12);
         Place(column, Top, new Vector2(0, 238));
         var size = new Vector2(380, 56);
-        var continueButton = Button(column.gameObject, "Continue", ContinueText, new Vector2(380, 68), ButtonStyle.Primary, Sprites.IconPlay);
+        var continueButton = kit.Button(column.gameObject, "Continue", ContinueText, new Vector2(380, 68), ButtonStyle.Primary, Sprites.IconPlay);
         var page = new MenuMainPage
         {
             root = root,
@@ -32,11 +33,11 @@ public sealed class MenuMainPage : MenuPage
             backTo = -1,
             continueButton = continueButton,
             continueCaption = CaptionOf(continueButton)!,
-            packsButton = Button(column.gameObject, "Packs", "Packs", size, icon: Sprites.IconMenu),
-            builderButton = Button(column.gameObject, "Level Builder", "Level builder", size, icon: Sprites.IconPlus),
-            customLevelsButton = Button(column.gameObject, "Custom Levels", "Custom levels", size, icon: Sprites.IconStar),
-            settingsButton = Button(column.gameObject, "Settings", "Settings", size, icon: Sprites.IconFast),
-            quitButton = Button(column.gameObject, "Quit", "Quit", size, icon: Sprites.IconClose),
+            packsButton = kit.Button(column.gameObject, "Packs", "Packs", size, icon: Sprites.IconMenu),
+            builderButton = kit.Button(column.gameObject, "Level Builder", "Level builder", size, icon: Sprites.IconPlus),
+            customLevelsButton = kit.Button(column.gameObject, "Custom Levels", "Custom levels", size, icon: Sprites.IconStar),
+            settingsButton = kit.Button(column.gameObject, "Settings", "Settings", size, icon: Sprites.IconFast),
+            quitButton = kit.Button(column.gameObject, "Quit", "Quit", size, icon: Sprites.IconClose),
             decor = c.decor,
         };
         page.firstFocus = continueButton;

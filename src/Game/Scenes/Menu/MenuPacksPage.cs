@@ -22,9 +22,10 @@ public sealed class MenuPacksPage : MenuPage
 
     public static MenuPacksPage Build(MenuContext c)
     {
-        var root = Layer(c.layer, "Packs Page", withGroup: true);
-        Place(Heading(root, "Packs"), Top, new Vector2(0, 44));
-        var summary = Place(Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
+        var kit = c.kit;
+        var root = kit.Layer(c.layer, "Packs Page", withGroup: true);
+        Place(kit.Heading(root, "Packs"), Top, new Vector2(0, 44));
+        var summary = Place(kit.Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
         var gridObject = new GameObject("Pack Grid", root);
         gridObject.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(1120, 420));
         gridObject.AddComponent<GridLayout>(g =>
@@ -35,8 +36,8 @@ public sealed class MenuPacksPage : MenuPage
             g.spacing = new Vector2(22, 22);
         });
         var packs = new Pack[LevelManager.LevelCountAtIndex.Length];
-        for (var i = 0; i < packs.Length; i++) packs[i] = PackCard(gridObject, i);
-        var back = Place(Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
+        for (var i = 0; i < packs.Length; i++) packs[i] = PackCard(kit, gridObject, i);
+        var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
         var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor };
         page.firstFocus = packs[0].thisButton;
         return page;
@@ -50,10 +51,10 @@ public sealed class MenuPacksPage : MenuPage
     }
 
     /// <summary>One pack's card: its name, its kind, its caption and (while open) its progress.</summary>
-    static Pack PackCard(GameObject grid, int index)
+    static Pack PackCard(UiKit kit, GameObject grid, int index)
     {
         var cardSize = new Vector2(260, 200);
-        var button = Button(grid, "Pack " + (index + 1).ToString(CultureInfo.InvariantCulture), "", cardSize);
+        var button = kit.Button(grid, "Pack " + (index + 1).ToString(CultureInfo.InvariantCulture), "", cardSize);
         var o = button.gameObject;
         var bg = o.GetComponent<Image>()!;
         bg.color = OpenPackColor;
@@ -68,9 +69,9 @@ public sealed class MenuPacksPage : MenuPage
         visual.content.Clear();
         o.Find("Text")?.SetActive(false);
 
-        var name = Text(o, "Name", LevelTitle.PackName(index), 34, new Vector2(200, 48), TextOnAccent, TextAlign.Left);
+        var name = kit.Text(o, "Name", LevelTitle.PackName(index), 34, new Vector2(200, 48), TextOnAccent, TextAlign.Left);
         Place(name, TopLeft, new Vector2(22, 18));
-        var caption = Text(o, "Caption", "", 24, new Vector2(cardSize.X - 44, 64), TextOnAccent, TextAlign.BottomLeft, wrap: true);
+        var caption = kit.Text(o, "Caption", "", 24, new Vector2(cardSize.X - 44, 64), TextOnAccent, TextAlign.BottomLeft, wrap: true);
         caption.rectTransform.anchorMin = new Vector2(0, 1);
         caption.rectTransform.anchorMax = new Vector2(1, 1);
         caption.rectTransform.pivot = new Vector2(0.5f, 1);
@@ -82,7 +83,7 @@ public sealed class MenuPacksPage : MenuPage
         var kind = packKinds[index];
         var square = new GameObject("Square", o);
         square.AddComponent<RectTransform>().Place(TopRight, new Vector2(-20, 20), new Vector2(64, 64));
-        var sprite = KindPicture(kind);
+        var sprite = kit.KindPicture(kind);
         square.AddComponent<Image>(i =>
         {
             i.sprite = sprite;
@@ -90,16 +91,16 @@ public sealed class MenuPacksPage : MenuPage
             i.preserveAspect = true;
             i.raycastTarget = false;
         });
-        var lockIcon = Icon(o, "Lock", Sprites.IconLock, 48, TextOnAccent.WithAlpha(0.75f));
+        var lockIcon = kit.Icon(o, "Lock", Sprites.IconLock, 48, TextOnAccent.WithAlpha(0.75f));
         Place(lockIcon, TopRight, new Vector2(-26, 26));
 
-        var bar = Box(o, "Progress", new Vector2(cardSize.X - 44, 8), new Color(0, 0, 0, 0.18f), 4);
+        var bar = kit.Box(o, "Progress", new Vector2(cardSize.X - 44, 8), new Color(0, 0, 0, 0.18f), 4);
         bar.rectTransform.anchorMin = new Vector2(0, 1);
         bar.rectTransform.anchorMax = new Vector2(1, 1);
         bar.rectTransform.pivot = new Vector2(0.5f, 1);
         bar.rectTransform.anchoredPosition = new Vector2(0, -18);
         bar.rectTransform.sizeDelta = new Vector2(-44, 8);
-        var fill = Box(bar.gameObject, "Fill", new Vector2(0, 8), TextOnAccent.WithAlpha(0.7f), 4);
+        var fill = kit.Box(bar.gameObject, "Fill", new Vector2(0, 8), TextOnAccent.WithAlpha(0.7f), 4);
         fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(0, 8));
 
         var pack = o.AddComponent<Pack>(p =>

@@ -25,6 +25,8 @@ public abstract class MenuPage
 public sealed class MenuContext
 {
     public required GameObject layer;
+    /// <summary>The kit every page makes its controls from, also those it makes later.</summary>
+    public required UiKit kit;
     public required ButtonManager buttons;
     /// <summary>Sets how much the drifting squares behind the menu show.</summary>
     public required Action<float> decor;

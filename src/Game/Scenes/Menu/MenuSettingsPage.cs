@@ -17,21 +17,22 @@ public sealed class MenuSettingsPage : MenuPage
 
     public static MenuSettingsPage Build(MenuContext c)
     {
-        var root = Layer(c.layer, "Settings Page", withGroup: true);
-        Place(Heading(root, "Settings"), Top, new Vector2(0, 44));
-        var card = Panel(root, "Card", new Vector2(720, 448));
+        var kit = c.kit;
+        var root = kit.Layer(c.layer, "Settings Page", withGroup: true);
+        Place(kit.Heading(root, "Settings"), Top, new Vector2(0, 44));
+        var card = kit.Panel(root, "Card", new Vector2(720, 448));
         Place(card, Top, new Vector2(0, 118));
-        var rows = Column(card.gameObject, "Rows", 14);
+        var rows = kit.Column(card.gameObject, "Rows", 14);
         Place(rows, Top, new Vector2(0, 32));
         var rowSize = new Vector2(640, 64);
-        var stepToggle = Toggle(rows.gameObject, "Step Mode", "Step mode",
+        var stepToggle = kit.Toggle(rows.gameObject, "Step Mode", "Step mode",
             PlayerData.moveWhenPressed ? ButtonManager.WhenPressedText : ButtonManager.AlwaysText, rowSize);
         stepToggle.SetIsOnWithoutNotify(!PlayerData.moveWhenPressed);
-        var speedToggle = Toggle(rows.gameObject, "Faster Squares", "Faster squares", "Off", rowSize, "On", "Off");
-        var music = Slider(rows.gameObject, "Music", "Music", rowSize, PlayerData.musicVolume);
-        var effects = Slider(rows.gameObject, "Effects", "Effects", rowSize, PlayerData.soundEffectVolume);
-        var deleteButton = Button(rows.gameObject, "Delete Progress", "Delete progress", new Vector2(640, 60), ButtonStyle.Danger, Sprites.IconTrash);
-        var back = Place(Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
+        var speedToggle = kit.Toggle(rows.gameObject, "Faster Squares", "Faster squares", "Off", rowSize, "On", "Off");
+        var music = kit.Slider(rows.gameObject, "Music", "Music", rowSize, PlayerData.musicVolume);
+        var effects = kit.Slider(rows.gameObject, "Effects", "Effects", rowSize, PlayerData.soundEffectVolume);
+        var deleteButton = kit.Button(rows.gameObject, "Delete Progress", "Delete progress", new Vector2(640, 60), ButtonStyle.Danger, Sprites.IconTrash);
+        var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
         var buttons = c.buttons;
         buttons.stepTypeToggle = stepToggle;
         buttons.speedToggle = speedToggle;
