@@ -43,8 +43,7 @@ public sealed class HeadlessPicturesTests
         // The save list's entries are made when the panel first shows them.
         h.OpenCustom(4, 1, [LevelHarness.Sq(LevelManager.Mover, 0, 0, 270), LevelHarness.Sq(LevelManager.Monster, 3, 0, bottom: true)]);
         h.Frames();
-        h.Click(h.scene.builder.saveTab);
-        h.Seconds(TabGroup.PanelFadeTime);
+        Editor.BuilderSteps.OpenTab(h, h.scene.builder.saveTab);
         Assert.NotEmpty(h.scene.builder.levelList.LiveEntries());
         var pictured = Pictured().ToList();
         // Held, the run control turns into a pause control.
