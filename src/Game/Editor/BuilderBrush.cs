@@ -170,8 +170,7 @@ public sealed class BuilderBrush : Component
     {
         var camera = levelCamera ?? Camera.main;
         if (camera == null) return LevelManager.minus1;
-        var p = camera.ScreenToWorld(Input.pointerPosition);
-        return new Vector2Int((int)MathF.Round(p.X, MidpointRounding.ToEven), (int)MathF.Round(p.Y, MidpointRounding.ToEven));
+        return DragAndDrop.CellAt(camera.ScreenToWorld(Input.pointerPosition));
     }
 
     void ShowBrush()

@@ -52,7 +52,11 @@ public sealed class DragAndDrop : Component
 
     Vector2 PointerWorld() => ViewCamera()?.ScreenToWorld(Input.pointerPosition) ?? new Vector2(-1000, -1000);
 
-    Vector2Int PointerCell() => LevelManager.ToVector2Int(GetMousePosInInt(false, 0, 0));
+    Vector2Int PointerCell() => CellAt(PointerWorld());
+
+    /// <summary>The board cell at a world point: the nearest cell centre, halves to the even neighbour.</summary>
+    public static Vector2Int CellAt(Vector2 world) =>
+        new((int)MathF.Round(world.X, MidpointRounding.ToEven), (int)MathF.Round(world.Y, MidpointRounding.ToEven));
 
     protected override void Update()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Squareworks.Engine;
 using Squareworks.Tests.Support;
 using static Squareworks.Tests.Support.LevelHarness;
+using static Squareworks.Tests.Editor.BuilderSteps;
 
 namespace Squareworks.Tests.Editor;
 
@@ -14,12 +15,6 @@ public class BuilderPanelsTests
         h.OpenCustom(w, hgt, squares ?? [], spaces);
         h.Frames();
         return (h, h.scene.builder);
-    }
-
-    static void OpenTab(LevelHarness h, Button tab)
-    {
-        h.Click(tab);
-        h.Seconds(TabGroup.PanelFadeTime);
     }
 
     /// <summary>The board's outer edges on the screen: left, top, right, bottom.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Squareworks.Engine;
 using Squareworks.Tests.Support;
 using static Squareworks.Tests.Support.LevelHarness;
+using static Squareworks.Tests.Editor.BuilderSteps;
 
 namespace Squareworks.Tests.Editor;
 
@@ -19,12 +20,6 @@ public class BuilderSessionTests
     }
 
     static Vector2 Cell(LevelHarness h, int x, int y) => h.scene.camera.WorldToScreen(new Vector2(x, y));
-
-    static void OpenTab(LevelHarness h, Button tab)
-    {
-        h.Click(tab);
-        h.Seconds(TabGroup.PanelFadeTime);
-    }
 
     /// <summary>An edit with unsaved changes: the crate dragged one cell to the right.</summary>
     static void Edit(LevelHarness h)

@@ -1,5 +1,6 @@
 using Squareworks.Engine;
 using Squareworks.Tests.Support;
+using static Squareworks.Tests.Editor.BuilderSteps;
 
 namespace Squareworks.Tests.Editor;
 
@@ -131,8 +132,7 @@ public class EditorTabTests
     {
         var (h, b, tabs) = Open();
         using var _ = h;
-        h.Click(b.boardTab);
-        h.Seconds(TabGroup.PanelFadeTime);
+        OpenTab(h, b.boardTab);
         h.Press();
         h.Release();
         Assert.True(LevelManager.isMoving);

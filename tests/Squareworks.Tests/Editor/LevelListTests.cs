@@ -1,6 +1,7 @@
 using Squareworks.Engine;
 using Squareworks.Tests.Support;
 using static Squareworks.Tests.Support.LevelHarness;
+using static Squareworks.Tests.Editor.BuilderSteps;
 
 namespace Squareworks.Tests.Editor;
 
@@ -14,8 +15,7 @@ public class LevelListTests
         h.OpenCustom(5, 3, [Sq(LevelManager.Crate, 1, 1), Sq(LevelManager.Monster, 4, 0, bottom: true)], name: "draft");
         h.Frames();
         var b = h.scene.builder;
-        h.Click(b.saveTab);
-        h.Seconds(TabGroup.PanelFadeTime);
+        OpenTab(h, b.saveTab);
         return (h, b);
     }
 

@@ -1,5 +1,6 @@
 using Squareworks.Sim;
 using Squareworks.Tests.Files;
+using static Squareworks.Tests.Support.LevelHarness;
 
 namespace Squareworks.Tests.Editor;
 
@@ -9,8 +10,6 @@ public sealed class LevelTextTests : IDisposable
     readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
-
-    static SquareValues Sq(byte id, int x, int y, int rotation = 0, bool bottom = false) => new(id, rotation, new Vector2Int(x, y), bottom);
 
     static CustomLevelData Level(int w, int h, SquareValues[] squares, params EditSpace[] spaces) => new(squares, new Vector2Int(w, h), spaces);
 

@@ -1,6 +1,7 @@
 using Squareworks.Engine;
 using Squareworks.Tests.Support;
 using static Squareworks.Tests.Support.LevelHarness;
+using static Squareworks.Tests.Editor.BuilderSteps;
 
 namespace Squareworks.Tests.Editor;
 
@@ -13,8 +14,7 @@ public class NameFieldTests
         h.OpenCustom(3, 3, [Sq(LevelManager.Crate, 1, 1)], name: "draft");
         h.Frames();
         var b = h.scene.builder;
-        h.Click(b.saveTab);
-        h.Seconds(TabGroup.PanelFadeTime);
+        OpenTab(h, b.saveTab);
         h.Click(b.saveName);
         Assert.Same(b.saveName, UI.focusedInput);
         return (h, b, b.saveName);

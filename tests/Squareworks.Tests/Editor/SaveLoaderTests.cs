@@ -1,6 +1,7 @@
 using Squareworks.Engine;
 using Squareworks.Tests.Support;
 using static Squareworks.Tests.Support.LevelHarness;
+using static Squareworks.Tests.Editor.BuilderSteps;
 
 namespace Squareworks.Tests.Editor;
 
@@ -19,8 +20,7 @@ public class SaveLoaderTests
         h.OpenCustom(4, 3, [Sq(Crate, 1, 1), Sq(Mover, 0, 2, 270), Sq(LevelManager.Monster, 3, 0, bottom: true)], name: "draft");
         h.Frames();
         var b = h.scene.builder;
-        h.Click(b.saveTab);
-        h.Seconds(TabGroup.PanelFadeTime);
+        OpenTab(h, b.saveTab);
         return (h, b.saveLoader, b);
     }
 

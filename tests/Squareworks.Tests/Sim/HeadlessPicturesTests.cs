@@ -1,13 +1,12 @@
 using Squareworks.Engine;
 using Squareworks.Sim;
 using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
 
 namespace Squareworks.Tests.Sim;
 
 public sealed class HeadlessPicturesTests
 {
-    static SquareValues Sq(byte id, int x, int y, bool bottom = false, int rotation = 0) => new(id, rotation, new Vector2Int(x, y), bottom);
-
     [Fact]
     public void A_run_of_the_tools_puts_no_picture_on_a_square_an_edit_space_or_a_burst()
     {
@@ -44,8 +43,7 @@ public sealed class HeadlessPicturesTests
         // The save list's entries are made when the panel first shows them.
         h.OpenCustom(4, 1, [LevelHarness.Sq(LevelManager.Mover, 0, 0, 270), LevelHarness.Sq(LevelManager.Monster, 3, 0, bottom: true)]);
         h.Frames();
-        h.Click(h.scene.builder.saveTab);
-        h.Seconds(TabGroup.PanelFadeTime);
+        Editor.BuilderSteps.OpenTab(h, h.scene.builder.saveTab);
         Assert.NotEmpty(h.scene.builder.levelList.LiveEntries());
         var pictured = Pictured().ToList();
         // Held, the run control turns into a pause control.
