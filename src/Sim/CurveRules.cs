@@ -68,7 +68,6 @@ public static class CurveRules
         // Closing levels built on two needed squares: two drags always reach the answer (a drag
         // onto a square swaps the two), and the few cells they must take leave too many winners.
         // Each needs a new design with a third square it cannot do without.
-        new(ClosingBits, "4/4", "6 of 720 arrangements win (6.9 bits); the board's six cells leave no room for more"),
         new(ClosingBits, "7/6", "66 of 3024 arrangements win (5.5 bits): the lap rhythm leaves several timings that work"),
     ];
 
