@@ -68,9 +68,6 @@ public static class CurveRules
         // Closing levels built on two needed squares: two drags always reach the answer (a drag
         // onto a square swaps the two), and the few cells they must take leave too many winners.
         // Each needs a new design with a third square it cannot do without.
-        new(ClosingDrags, "2/5", "two rotators steer one mover; a decoy rotator only takes the needed one's place"),
-        new(ClosingBits, "2/5", "2 of 240 arrangements win; decoy rotators did not raise it above 7.1 bits"),
-        new(ClosingBits, "4/4", "6 of 720 arrangements win (6.9 bits); the board's six cells leave no room for more"),
         new(ClosingBits, "7/6", "66 of 3024 arrangements win (5.5 bits): the lap rhythm leaves several timings that work"),
     ];
 

@@ -37,7 +37,7 @@ public static class Program
         AppControl.QuitRequested += host.Quit;
         var code = host.Run(() =>
         {
-            Scenes.GameScenes.Register();
+            GameScenes.Register();
             World.LoadSceneNow(0);
         });
         // A win's save may still be on its way to the disk.

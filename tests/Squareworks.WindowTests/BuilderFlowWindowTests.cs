@@ -189,7 +189,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
             File.WriteAllBytes(Path.Combine(folder, "c-good.level"), LevelFile.Write(Quick(2)));
             File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
             File.WriteAllBytes(Path.Combine(folder, "stacked.level"), damaged[..(damaged.Length / 3)]);
-            Squareworks.Scenes.GameScenes.Register();
+            GameScenes.Register();
             World.LoadSceneNow(0);
         });
         session.Resize(WindowFixture.Width, WindowFixture.Height);

@@ -12,7 +12,7 @@ public class PlayerWindowTests(WindowFixture fixture)
 {
     static WindowSession Level(WindowFixture fixture, int pack, int n) => new(fixture, () =>
     {
-        Squareworks.Scenes.GameScenes.Register();
+        GameScenes.Register();
         World.LoadSceneNow(MenuScene.Index);
         LevelManager.levelName = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         LevelManager.isCustomLevel = false;
@@ -88,7 +88,7 @@ public class PlayerWindowTests(WindowFixture fixture)
             PlayerData.compleatedLevelCount = 2;
             PlayerData.SaveProgress();
             PlayerData.ResetState();
-            Squareworks.Scenes.GameScenes.Register();
+            GameScenes.Register();
             World.LoadSceneNow(MenuScene.Index);
         });
         session.Resize(1280, 720);
@@ -172,7 +172,7 @@ public class PlayerWindowTests(WindowFixture fixture)
         {
             Directory.CreateDirectory(Storage.persistentDataPath);
             File.WriteAllBytes(Path.Combine(Storage.persistentDataPath, "game.data"), [9, 9, 9]);
-            Squareworks.Scenes.GameScenes.Register();
+            GameScenes.Register();
             World.LoadSceneNow(MenuScene.Index);
         });
         session.Resize(1280, 720);

@@ -38,7 +38,7 @@ public sealed class WindowSession : IDisposable
     /// <summary>The game as the player starts it: its scenes registered and scene 0 loaded.</summary>
     public static WindowSession Game(WindowFixture fixture) => new(fixture, () =>
     {
-        Squareworks.Scenes.GameScenes.Register();
+        GameScenes.Register();
         World.LoadSceneNow(0);
     });
 

@@ -1,6 +1,6 @@
 using Squareworks.Engine;
 
-namespace Squareworks.Scenes;
+namespace Squareworks;
 
 /// <summary>Registers the game's two scenes with the world: the menu (0), where the game starts, and the level scene (1).</summary>
 public static class GameScenes
