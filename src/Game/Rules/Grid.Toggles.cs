@@ -26,8 +26,8 @@ public sealed partial class Grid
             var cleared = crushed.coorComingHere;
             var crushedSelf = crushed.self!;
             LevelManager.CountFlipDeath(crushed);
-            StartRoutine(DestroyObject(crushedSelf.gameObject, 0, LevelManager.KindColor(crushed.nextStepValues.id),
-                () => ForgetCrushed(cleared, newBottom, crushedSelf)));
+            DestroySquare(crushedSelf.gameObject, 0, LevelManager.KindColor(crushed.nextStepValues.id),
+                () => ForgetCrushed(cleared, newBottom, crushedSelf));
             yield return Wait.EndOfFrame;
             if (!ReferenceEquals(board, LevelManager.grid)) yield break;
         }
@@ -40,7 +40,7 @@ public sealed partial class Grid
         var old = LevelManager.GetSquare(c, !newBottom);
         var oldKind = changingToSolid ? LevelManager.OpenToggle : LevelManager.SolidToggle;
         if (!old.IsOccupied || old.nextStepValues?.id != oldKind) yield break;
-        StartRoutine(DestroyObject(old.self!.gameObject, 0, null, () => LevelManager.ResetPos(c, !newBottom)));
+        DestroySquare(old.self!.gameObject, 0, null, () => LevelManager.ResetPos(c, !newBottom));
     }
 
     /// <summary>
