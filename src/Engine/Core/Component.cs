@@ -18,7 +18,8 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool waitingForEnable;
     internal long creationIndex;
-    internal readonly List<Routine> routines = new();
+    // Made with the first routine: most components never start one, and squares come and go every step.
+    internal List<Routine>? routines;
 
     /// <summary>Disabled components get no Start, Update or OnEnable; their routines keep running.</summary>
     public bool enabled
@@ -52,7 +53,7 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator body)
     {
         var r = new Routine(this, body);
-        routines.Add(r);
+        (routines ??= new()).Add(r);
         Routines.Register(r);
         r.Advance();
         return r;
@@ -61,6 +62,7 @@ public abstract class Component
     /// <summary>Stops every routine of this component; none of them resumes again.</summary>
     public void StopAllRoutines()
     {
+        if (routines == null) return;
         foreach (var r in routines.ToArray()) r.Stop();
         routines.Clear();
     }

@@ -10,7 +10,10 @@ public sealed class GameObject
     public string name;
     public readonly Transform transform;
     internal GameObject? parentField;
-    readonly List<GameObject> children = new();
+    // Made with the first child: most objects are leaves, and squares come and go every step.
+    List<GameObject>? childList;
+    static readonly List<GameObject> NoChildren = new();
+    List<GameObject> children => childList ?? NoChildren;
     readonly List<Component> components = new();
     bool activeSelf = true;
     bool removed;
@@ -67,7 +70,7 @@ public sealed class GameObject
         if (parentField != null) parentField.children.Remove(this);
         else World.RemoveRoot(this);
         parentField = newParent;
-        if (newParent != null) newParent.children.Add(this);
+        if (newParent != null) (newParent.childList ??= new()).Add(this);
         else World.AddRoot(this);
         if (worldPositionStays)
         {

@@ -97,7 +97,7 @@ public sealed class Routine
     {
         state = State.Done;
         stack.Clear();
-        owner.routines.Remove(this);
+        owner.routines?.Remove(this);
     }
 }
 

@@ -8,7 +8,7 @@ public sealed partial class Grid : IBoardScene
     void IBoardScene.Spawn(SquareValues v) => SpawnSquare(v, 0);
 
     void IBoardScene.Destroy(Moving square, float delay, Color? color, Action? after) =>
-        StartRoutine(DestroyObject(square.gameObject, delay, color, after));
+        DestroySquare(square.gameObject, delay, color, after);
 
     void IBoardScene.Flip(bool changingToSolid, float delay, Vector2Int pos, SquareValues old) =>
         StartRoutine(SwitchButtonSquares(changingToSolid, delay, pos, old));

@@ -100,10 +100,11 @@ public sealed partial class Grid
         spareBursts.Push(burst);
     }
 
-    /// <summary>Starts <see cref="DestroyObject"/> with the same arguments.</summary>
+    /// <summary>Runs <see cref="DestroyObject"/> with the same arguments.</summary>
     public void DestroySquare(GameObject? toDestroy, float delay, Color? particleColor, Action? afterDelay)
     {
-        StartRoutine(DestroyObject(toDestroy, delay, particleColor, afterDelay));
+        if (delay == 0) DestroyNow(toDestroy, particleColor, afterDelay);
+        else StartRoutine(DestroyObject(toDestroy, delay, particleColor, afterDelay));
     }
 
     /// <summary>
@@ -114,7 +115,17 @@ public sealed partial class Grid
     public IEnumerator DestroyObject(GameObject? toDestroy, float delay, Color? color, Action? action)
     {
         if (delay != 0) yield return Wait.Seconds(delay);
-        if (!GameObject.Live(toDestroy)) yield break;
+        DestroyNow(toDestroy, color, action);
+    }
+
+    /// <summary>
+    /// What <see cref="DestroyObject"/> does once its delay is over. A destroy without a delay calls
+    /// it straight away: a routine that would end inside the call that starts it is only garbage
+    /// (the routine, its stack and the iterator, at every destroy of every step).
+    /// </summary>
+    void DestroyNow(GameObject? toDestroy, Color? color, Action? action)
+    {
+        if (!GameObject.Live(toDestroy)) return;
         if (color is { } c)
         {
             GameManager.AudioManager?.PlaySound("destroy");

@@ -124,6 +124,12 @@ public static class LevelScene
         transition.anim!.Play("Idle");
 
         // Templates. They are instantiated long after the build and keep this kit's choice.
+        // Made once, not at each copy a running board makes.
+        Action<SpriteRenderer> overlaySetup = r =>
+        {
+            r.sprite = kit.Picture(Sprites.SquareOverlay);
+            r.sortingOrder = 1;
+        };
         var squareTemplate = new Template("Square", parent =>
         {
             var o = new GameObject("Square", parent);
@@ -131,11 +137,7 @@ public static class LevelScene
             o.AddComponent<Moving>();
             // The overlay keeps its light from one side whatever the square's facing.
             var overlay = new GameObject("Overlay", o);
-            overlay.AddComponent<SpriteRenderer>(r =>
-            {
-                r.sprite = kit.Picture(Sprites.SquareOverlay);
-                r.sortingOrder = 1;
-            });
+            overlay.AddComponent(overlaySetup);
             // A small copy of a bottom-layer square, shown over the square that lies on it.
             var under = new GameObject(LayerView.BadgeName, o);
             under.transform.localScale = new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1);
