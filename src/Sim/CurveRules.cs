@@ -65,10 +65,6 @@ public static class CurveRules
     /// </summary>
     public static readonly KnownException[] Exceptions =
     [
-        // Closing levels built on two needed squares: two drags always reach the answer (a drag
-        // onto a square swaps the two), and the few cells they must take leave too many winners.
-        // Each needs a new design with a third square it cannot do without.
-        new(ClosingBits, "7/6", "66 of 3024 arrangements win (5.5 bits): the lap rhythm leaves several timings that work"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
