@@ -17,6 +17,25 @@ namespace Squareworks;
 /// </remarks>
 public static partial class AtomicFile
 {
+    /// <summary>
+    /// Moves a damaged file aside as NAME.bad (NAME.bad2, ... when that is taken), so that nothing
+    /// already there is lost; the new name, or null when the file could not be moved.
+    /// </summary>
+    public static string? KeepAside(string path)
+    {
+        try
+        {
+            var target = path + ".bad";
+            for (var n = 2; File.Exists(target); n++) target = $"{path}.bad{n}";
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     const string Prefix = "sw-";
     const string Suffix = ".tmp";
 

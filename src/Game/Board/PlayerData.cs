@@ -54,7 +54,7 @@ public static class PlayerData
         if (!ProgressFile.TryRead(bytes, out var data, out error))
         {
             progressFileState = ProgressFileState.Damaged;
-            damagedProgressKeptAs = KeepDamagedFile(path);
+            damagedProgressKeptAs = AtomicFile.KeepAside(path);
             Log.Warning($"Progress file {path} is damaged, starting with the defaults ({error}); "
                 + (damagedProgressKeptAs != null ? $"the damaged file is kept as {damagedProgressKeptAs}" : "the damaged file could not be moved aside"));
             SetDefaults();
@@ -198,21 +198,6 @@ public static class PlayerData
         lastEditedLevelName = null!;
     }
 
-    /// <summary>Moves a damaged progress file aside under a name that no other file has.</summary>
-    static string? KeepDamagedFile(string path)
-    {
-        try
-        {
-            var target = path + ".bad";
-            for (var n = 2; File.Exists(target); n++) target = $"{path}.bad{n}";
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
 }
 
 /// <summary>What became of the progress file when it was read at start-up.</summary>

@@ -110,27 +110,12 @@ public sealed class PlayerStats
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
                                       or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            var kept = MoveAside(path);
+            var kept = AtomicFile.KeepAside(path);
             Log.Warning($"Stats file {path} cannot be read ({e.Message}); hints and best results start afresh"
                 + (kept != null ? $", the old file is kept as {kept}" : ""));
             return new PlayerStats();
         }
         return stats;
-    }
-
-    static string? MoveAside(string path)
-    {
-        try
-        {
-            var target = path + ".bad";
-            for (var n = 2; File.Exists(target); n++) target = $"{path}.bad{n}";
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     public byte[] ToBytes()
