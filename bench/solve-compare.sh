@@ -15,20 +15,8 @@ shift || true
 [[ "${1:-}" == "--" ]] && shift
 extra=("$@")
 
-work=$(mktemp -d)
-cleanup() {
-    git -C "$root" worktree remove --force "$work/base" >/dev/null 2>&1 || true
-    rm -rf "$work"
-}
-trap cleanup EXIT
-
-echo "building $base and this checkout..." >&2
-git -C "$root" worktree add --detach "$work/base" "$base" >/dev/null 2>&1
-dotnet build "$work/base/src/Sim" -c Release -o "$work/base-bin" >/dev/null
-dotnet build "$root/src/Sim" -c Release -o "$work/new-bin" >/dev/null
-
-cp -r "$root/src/Game/Content/Levels" "$work/levels"
-cd "$work/levels"
+# shellcheck source=bench/two-tools.sh
+source "$(dirname "$0")/two-tools.sh"
 
 options() {
     local bin=$1

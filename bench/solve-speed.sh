@@ -13,19 +13,8 @@ shift || true
 levels=("$@")
 [[ ${#levels[@]} -eq 0 ]] && levels=(4/1.json 3/2.json 1/3.json)
 
-work=$(mktemp -d)
-cleanup() {
-    git -C "$root" worktree remove --force "$work/base" >/dev/null 2>&1 || true
-    rm -rf "$work"
-}
-trap cleanup EXIT
-
-echo "building $base and this checkout..." >&2
-git -C "$root" worktree add --detach "$work/base" "$base" >/dev/null 2>&1
-dotnet build "$work/base/src/Sim" -c Release -o "$work/base-bin" >/dev/null
-dotnet build "$root/src/Sim" -c Release -o "$work/new-bin" >/dev/null
-cp -r "$root/src/Game/Content/Levels" "$work/levels"
-cd "$work/levels"
+# shellcheck source=bench/two-tools.sh
+source "$(dirname "$0")/two-tools.sh"
 
 printf '%-10s %-6s %12s %10s %12s\n' level tool arrangements seconds "per second"
 for level in "${levels[@]}"; do
