@@ -152,22 +152,12 @@ public class PlayerControlsTests
         Assert.Equal("Step 2", h.scene.run.stepCount.text);
     }
 
-    static void Win(LevelHarness h)
-    {
-        LevelManager.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
-        h.grid.RecreateLevel();
-        h.Frames();
-        h.Press();
-        h.Release();
-        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 2000));
-    }
-
     [Fact]
     public void While_the_next_level_is_on_its_way_reset_is_not_pressable_and_the_banner_keeps_clear_of_the_counter()
     {
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
-        Win(h);
+        h.WinFirstLevel();
         h.Frames(20);
         Assert.False(h.scene.resetButton.IsInteractable());
         Assert.NotEqual(h.scene.resetButton.normalTint, h.scene.resetButton.CurrentTint());
@@ -189,7 +179,7 @@ public class PlayerControlsTests
         // Four wins elsewhere: the first level of pack 1 makes five, which opens pack 2.
         using var h = new LevelHarness(_ => Frontend.MenuRig.WriteProgress([0, 4, 0, 0, 0, 0, 0, 0]));
         h.OpenMain(0, 0);
-        Win(h);
+        h.WinFirstLevel();
         Assert.True(h.host.StepUntil(() => !h.grid.switchingLevels, 2000));
         Assert.True(h.host.StepUntil(() => h.scene.notice.root.activeInHierarchy && h.scene.notice.fade.canvasGroup!.alpha >= 1, 600));
         Assert.Contains("Pack 2", h.scene.notice.text.text);

@@ -78,12 +78,7 @@ public class StuckHelpTests
         // Through the scene: the first level won in the run's own steps.
         PlayerStats.ResetState();
         h.OpenMain(0, 0);
-        LevelManager.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
-        h.grid.RecreateLevel();
-        h.Frames();
-        h.Press();
-        h.Release();
-        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 2000));
+        h.WinFirstLevel();
         h.Frames(2);
         var saved = PlayerStats.Load(PlayerStats.StatsPath);
         Assert.InRange(saved.For(0, "0").bestSteps, 1, 20);

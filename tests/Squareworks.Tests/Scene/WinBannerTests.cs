@@ -13,12 +13,7 @@ public class WinBannerTests
         var banner = h.scene.canvas.gameObject.Find("Solved Banner")!;
         Assert.False(banner.activeSelfFlag);
         // The first level's solution: the mover into the free row.
-        LevelManager.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
-        h.grid.RecreateLevel();
-        h.Frames();
-        h.Press();
-        h.Release();
-        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 2000));
+        h.WinFirstLevel();
         h.Frames(20);
         Assert.True(banner.activeInHierarchy);
         Assert.Equal(1f, banner.GetComponent<CanvasGroup>()!.alpha, 3);

@@ -97,6 +97,20 @@ public sealed class LevelHarness : IDisposable
         host.Step();
     }
 
+    /// <summary>
+    /// Wins the open first level of the first pack as a player would: its mover placed in the
+    /// free row, then one run, until the controller starts switching to the next level.
+    /// </summary>
+    public void WinFirstLevel()
+    {
+        LevelManager.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
+        grid.RecreateLevel();
+        Frames();
+        Press();
+        Release();
+        Assert.True(host.StepUntil(() => grid.switchingLevels, 2000));
+    }
+
     // ---- the controls ----
 
     Vector2 StepControlPoint => HeadlessHost.ScreenPointOf(scene.stepButton);
