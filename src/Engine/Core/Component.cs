@@ -67,6 +67,9 @@ public abstract class Component
         routines.Clear();
     }
 
+    /// <summary>A routine of this component has started and neither ended nor been stopped.</summary>
+    public bool HasPendingRoutines => routines is { Count: > 0 };
+
     /// <summary>Calls <paramref name="action"/> once, after <paramref name="seconds"/> of game time.</summary>
     public void Invoke(Action action, float seconds) => Timers.Add(this, action, seconds);
 

@@ -183,7 +183,25 @@ public sealed class GameObject
     internal void RemoveNow()
     {
         if (removed) return;
-        foreach (var child in children.ToArray()) child.RemoveNow();
+        RemoveSubtree();
+        if (parentField != null) parentField.children.Remove(this);
+        else World.RemoveRoot(this);
+    }
+
+    // The subtree keeps its own links, so that it can be revived whole; only its top leaves the
+    // live tree.
+    void RemoveSubtree()
+    {
+        if (childList is { Count: > 0 })
+        {
+            // A copy, as a child's OnDestroy may change the list.
+            var kids = spareObjectLists.Count > 0 ? spareObjectLists.Pop() : new List<GameObject>();
+            kids.AddRange(childList);
+            foreach (var child in kids)
+                if (!child.removed) child.RemoveSubtree();
+            kids.Clear();
+            spareObjectLists.Push(kids);
+        }
         foreach (var c in components)
         {
             if (c.enabledCalled)
@@ -195,9 +213,49 @@ public sealed class GameObject
             c.StopAllRoutines();
         }
         removed = true;
-        if (parentField != null) parentField.children.Remove(this);
-        else World.RemoveRoot(this);
         World.UnregisterComponents(components);
+    }
+
+    static readonly Stack<List<GameObject>> spareObjectLists = new();
+
+    /// <summary>
+    /// Brings a removed object back, with its children, as a new object would come under
+    /// <paramref name="parent"/>: last among the parent's children, its components registered anew
+    /// (updated after every component made before, started again before their next Update) and
+    /// enabled again where active; Awake, which ran when each was added, does not run again, and
+    /// nothing of the old life (routines, timers, a destroy) is left. An object that is pooled this
+    /// way must be one that nothing still refers to as the removed object: a live one reads as live.
+    /// </summary>
+    public void Revive(GameObject? parent)
+    {
+        if (!removed) throw new InvalidOperationException("Only a removed object can be revived.");
+        for (var p = parent; p != null; p = p.parentField)
+            if (p.removed) throw new InvalidOperationException("An object cannot be revived under a removed one.");
+        // The frame loop drops removed components from its lists after a removal; a revival must
+        // come after that, or they would be listed twice.
+        World.CompactRemoved();
+        parentField = parent;
+        if (parent != null) (parent.childList ??= new()).Add(this);
+        else World.AddRoot(this);
+        ReviveSubtree();
+    }
+
+    void ReviveSubtree()
+    {
+        removed = false;
+        destroyRequested = false;
+        foreach (var c in components)
+        {
+            c.started = false;
+            Timers.Forget(c);
+            World.RegisterComponent(c);
+            if (c.isActiveAndEnabled)
+            {
+                c.enabledCalled = true;
+                c.OnEnable();
+            }
+        }
+        foreach (var child in children) child.ReviveSubtree();
     }
 
     internal void RefreshEnableState(Component c)

@@ -18,6 +18,13 @@ internal static class Timers
 
     public static void Reset() => entries.Clear();
 
+    /// <summary>Drops the timers of a component (a revived one starts without its old ones).</summary>
+    public static void Forget(Component owner)
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+            if (entries[i].owner == owner) entries.RemoveAt(i);
+    }
+
     public static void Step()
     {
         var count = entries.Count;

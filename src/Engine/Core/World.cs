@@ -108,6 +108,8 @@ public static class World
     static bool compactPending;
     static readonly Predicate<Component> dead = c => !c.IsAlive;
 
+    internal static void CompactRemoved() => Compact();
+
     static void Compact()
     {
         if (!compactPending) return;

@@ -8,13 +8,26 @@ public enum SpriteDrawMode { Simple, Tiled }
 public sealed class SpriteRenderer : Component
 {
     public Sprite? sprite;
-    public Color color = Color.White;
+    public Color color;
     public int sortingOrder;
-    public SpriteDrawMode drawMode = SpriteDrawMode.Simple;
+    public SpriteDrawMode drawMode;
     /// <summary>Draw size in local units when tiled: the sprite repeats to fill it.</summary>
-    public Vector2 size = Vector2.One;
+    public Vector2 size;
     /// <summary>Scale of one tile of the picture in local units when tiled.</summary>
-    public float tileUnit = 1f;
+    public float tileUnit;
+
+    public SpriteRenderer() => Reset();
+
+    /// <summary>Back to the values of a new renderer (for an object made new again to be reused).</summary>
+    public void Reset()
+    {
+        sprite = null;
+        color = Color.White;
+        sortingOrder = 0;
+        drawMode = SpriteDrawMode.Simple;
+        size = Vector2.One;
+        tileUnit = 1f;
+    }
 
     /// <summary>The size this renderer covers in local units (before the object's scale).</summary>
     public Vector2 LocalDrawSize => drawMode == SpriteDrawMode.Tiled ? size : sprite?.worldSize ?? Vector2.One;

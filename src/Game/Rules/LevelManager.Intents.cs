@@ -11,6 +11,8 @@ namespace Squareworks;
 public static partial class LevelManager
 {
     static readonly Vector2Int[] intentNeighbours = new Vector2Int[4];
+    // The values of a copy to be made: the scene's spawn takes a copy of them, so one serves every copy.
+    static readonly SquareValues copyValues = new(false);
 
     /// <summary>
     /// Scans the cells row by row from the bottom, left to right, and lets the occupant of each
@@ -102,7 +104,11 @@ public static partial class LevelManager
 
         if (GetSquare(f, layer).IsOccupied || boardScene == null) return;
         var model = behind.nextStepValues;
-        var copy = new SquareValues(model.id, model.rotation, f, model.inBottomGrid);
+        var copy = copyValues;
+        copy.id = model.id;
+        copy.rotation = model.rotation;
+        copy.tilePos = f;
+        copy.inBottomGrid = model.inBottomGrid;
         var target = GetSquare(f, copy.inBottomGrid);
         var wasOccupied = target.IsOccupied;
         boardScene.Spawn(copy);

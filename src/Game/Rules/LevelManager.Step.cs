@@ -412,6 +412,9 @@ public static partial class LevelManager
         DecreaseMonsters();
     }
 
+    /// <summary>The death of this square object has been counted on the board as it stands.</summary>
+    internal static bool DeathCounted(Moving square) => ReferenceEquals(countedDeathsBoard, grid) && countedDeaths.Contains(square);
+
     /// <summary>A flip crushes the square of a record: its death counts like any other.</summary>
     internal static void CountFlipDeath(Squares crushed) => CountDeath(crushed.self, crushed.nextStepValues);
 }

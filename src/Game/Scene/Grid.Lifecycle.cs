@@ -168,6 +168,7 @@ public sealed partial class Grid
         singleSteps = 0;
         LevelManager.SetEmptyGrid(LevelManager.gridSize.x, LevelManager.gridSize.y);
         DestroyCurrentLevel();
+        squarePool.Clear();
         CreateGrid();
         SetupCamera();
         LevelManager.switcher?.StartEdit();

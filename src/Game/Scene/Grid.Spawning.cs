@@ -32,12 +32,22 @@ public sealed partial class Grid
             Log.Warning($":( Tried to spawn a square to a place that is occupied. Place {v.tilePos.x} {v.tilePos.y}");
             return;
         }
-        var obj = squareTemplate!.Instantiate(squareParent);
+        if (!squarePool.TryTake(squareTemplate!, squareParent, HasPendingRoutines, out var moving, out var values))
+        {
+            var made = squareTemplate!.Instantiate(squareParent);
+            moving = made.GetComponent<Moving>() ?? made.AddComponent<Moving>();
+            values = new SquareValues(v.inBottomGrid);
+        }
+        squarePool.Placed(squareTemplate!, moving, values);
+        var obj = moving.gameObject;
         obj.transform.position = new Vector3(v.tilePos.x, v.tilePos.y, 0);
         obj.transform.angle = v.rotation;
-        var moving = obj.GetComponent<Moving>() ?? obj.AddComponent<Moving>();
+        values.id = v.id;
+        values.rotation = v.rotation;
+        values.tilePos = v.tilePos;
+        values.inBottomGrid = v.inBottomGrid;
         r.self = moving;
-        r.nextStepValues = new SquareValues(v.id, v.rotation, v.tilePos, v.inBottomGrid);
+        r.nextStepValues = values;
         r.coorComingHere = v.tilePos;
         if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
         var kind = LevelManager.squareIds[v.id];
@@ -131,7 +141,10 @@ public sealed partial class Grid
             GameManager.AudioManager?.PlaySound("destroy");
             if (destroyParticles != null) Burst(toDestroy!.transform.position, c);
         }
+        if (!toDestroy!.IsDestroyRequested) squarePool.Destroyed(toDestroy);
         GameObject.Destroy(toDestroy);
         action?.Invoke();
     }
+
+    readonly SquarePool squarePool = new();
 }

@@ -20,6 +20,20 @@ public sealed class Moving : Component
     public float totalLerpTime;
     public float timeLerped;
 
+    /// <summary>Standing still with nothing to run, as a new square stands.</summary>
+    public void StandStill()
+    {
+        endAction = null;
+        move = false;
+        destination = default;
+        startPosition = default;
+        rotate = false;
+        startRotation = 0;
+        endRotation = 0;
+        totalLerpTime = 0;
+        timeLerped = 0;
+    }
+
     public void MoveTo(Vector2Int pos, float time, Action? endAction = null)
     {
         move = true;

@@ -124,27 +124,18 @@ public static class LevelScene
         transition.anim!.Play("Idle");
 
         // Templates. They are instantiated long after the build and keep this kit's choice.
-        // Made once, not at each copy a running board makes.
-        Action<SpriteRenderer> overlaySetup = r =>
-        {
-            r.sprite = kit.Picture(Sprites.SquareOverlay);
-            r.sortingOrder = 1;
-        };
         var squareTemplate = new Template("Square", parent =>
         {
             var o = new GameObject("Square", parent);
             o.AddComponent<SpriteRenderer>();
             o.AddComponent<Moving>();
             // The overlay keeps its light from one side whatever the square's facing.
-            var overlay = new GameObject("Overlay", o);
-            overlay.AddComponent(overlaySetup);
+            new GameObject("Overlay", o).AddComponent<SpriteRenderer>();
             // A small copy of a bottom-layer square, shown over the square that lies on it.
-            var under = new GameObject(LayerView.BadgeName, o);
-            under.transform.localScale = new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1);
-            under.AddComponent<SpriteRenderer>(r => r.sortingOrder = 4);
-            under.SetActive(false);
+            new GameObject(LayerView.BadgeName, o).AddComponent<SpriteRenderer>();
+            DressSquare(o, kit);
             return o;
-        });
+        }, o => DressSquare(o, kit));
         var editSpaceTemplate = new Template("Edit Space", parent =>
         {
             var o = new GameObject("Edit Space", parent);
@@ -324,6 +315,32 @@ public static class LevelScene
     }
 
     /// <summary>Square pictures by kind, for catalogue entries that have none yet.</summary>
+    /// <summary>
+    /// Every value of a square object's parts that a run or a drag may change, as a new square has
+    /// it: the square template sets them on each object it makes, and again on a removed one that
+    /// the board reuses for its next new square.
+    /// </summary>
+    static void DressSquare(GameObject o, UiKit kit)
+    {
+        DressPart(o, Vector3.One, true, null, 0);
+        o.GetComponent<Moving>()!.StandStill();
+        DressPart(o.GetChild(0), Vector3.One, true, kit.Picture(Sprites.SquareOverlay), 1);
+        DressPart(o.GetChild(1), new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1), false, null, 4);
+    }
+
+    static void DressPart(GameObject part, Vector3 scale, bool active, Sprite? sprite, int sortingOrder)
+    {
+        part.SetActive(active);
+        part.transform.localPosition = Vector3.Zero;
+        part.transform.localAngle = 0;
+        part.transform.localScale = scale;
+        var r = part.GetComponent<SpriteRenderer>()!;
+        r.enabled = true;
+        r.Reset();
+        r.sprite = sprite;
+        r.sortingOrder = sortingOrder;
+    }
+
     static void AttachKindPictures()
     {
         foreach (var kind in LevelManager.squareIds)
