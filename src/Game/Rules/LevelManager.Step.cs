@@ -412,8 +412,11 @@ public static partial class LevelManager
         DecreaseMonsters();
     }
 
-    /// <summary>The death of this square object has been counted on the board as it stands.</summary>
-    internal static bool DeathCounted(Moving square) => ReferenceEquals(countedDeathsBoard, grid) && countedDeaths.Contains(square);
+    /// <summary>
+    /// A square object that no record can reach any more is shown again as a new square: the
+    /// death counted for its old life says nothing of the new one.
+    /// </summary>
+    internal static void ForgetDeath(Moving square) => countedDeaths.Remove(square);
 
     /// <summary>A flip crushes the square of a record: its death counts like any other.</summary>
     internal static void CountFlipDeath(Squares crushed) => CountDeath(crushed.self, crushed.nextStepValues);

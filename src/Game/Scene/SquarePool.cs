@@ -10,8 +10,9 @@ namespace Squareworks;
 /// A reference to a destroyed square reads as empty from then on, and the rules rely on it (a
 /// record left behind by a destroy, a death already counted). So a square is reused only once
 /// nothing of the rules can reach it any more: it has been removed, no record of the board holds
-/// it or its values, its death is not counted, and the controller has no routine pending (a
-/// delayed destroy holds its square, a toggle-block flip the values of its block, until they resume).
+/// it or its values, and the controller has no routine pending (a delayed destroy holds its
+/// square, a toggle-block flip the values of its block, until they resume). Its death, if it was
+/// counted, is forgotten then: only a record could have brought it up again.
 /// </para>
 /// </summary>
 sealed class SquarePool
@@ -48,6 +49,7 @@ sealed class SquarePool
             var v = valuesOf[m];
             if (m.IsAlive || Reachable(m, v)) continue;
             destroyed.RemoveAt(i);
+            LevelManager.ForgetDeath(m);
             template.Renew(m.gameObject, parent);
             square = m;
             values = v;
@@ -63,11 +65,8 @@ sealed class SquarePool
         destroyed.Clear();
     }
 
-    static bool Reachable(Moving square, SquareValues values)
-    {
-        if (LevelManager.DeathCounted(square)) return true;
-        return Holds(LevelManager.grid, square, values) || Holds(LevelManager.bottomGrid, square, values);
-    }
+    static bool Reachable(Moving square, SquareValues values) =>
+        Holds(LevelManager.grid, square, values) || Holds(LevelManager.bottomGrid, square, values);
 
     static bool Holds(Squares[] layer, Moving square, SquareValues values)
     {

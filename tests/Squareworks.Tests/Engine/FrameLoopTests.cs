@@ -37,6 +37,42 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_revived_object_comes_back_whole_as_a_new_one_would_and_without_its_old_timers()
+    {
+        var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var early = new GameObject("early", parent).AddComponent<Recorder>(r => r.tag = "early.");
+        var square = new GameObject("square", parent);
+        var own = square.AddComponent<Recorder>(r => r.tag = "own.");
+        var child = new GameObject("child", square);
+        var inner = child.AddComponent<Recorder>(r => r.tag = "inner.");
+        var fired = 0;
+        own.Invoke(() => fired++, 0.1f);
+        Assert.Throws<InvalidOperationException>(() => square.Revive(parent));
+        host.Step();
+        GameObject.Destroy(square);
+        host.Step();
+        Assert.False(square.IsAlive || child.IsAlive);
+        Assert.Equal(new[] { early.gameObject }, parent.Children);
+        var late = new GameObject("late", parent).AddComponent<Recorder>(r => r.tag = "late.");
+        own.events.Clear();
+        inner.events.Clear();
+        late.events.Clear();
+
+        square.Revive(parent);
+        Assert.Equal(new[] { early.gameObject, late.gameObject, square }, parent.Children);
+        Assert.Equal(new[] { child }, square.Children);
+        Assert.True(square.IsAlive && child.IsAlive && !square.IsDestroyRequested);
+        host.Step();
+        Assert.Equal(new[] { "own.enable", "own.start", "own.update" }, own.events);
+        Assert.Equal(new[] { "inner.enable", "inner.start", "inner.update" }, inner.events);
+        // Listed (and updated) after the components made before it came back, as a new object would be.
+        Assert.Equal(new[] { early, late, own, inner }, World.FindAll<Recorder>());
+        host.StepSeconds(0.2f);
+        Assert.Equal(0, fired);
+    }
+
+    [Fact]
     public void Destroyed_object_stays_alive_and_counted_until_the_end_of_the_frame()
     {
         var host = new HeadlessHost();

@@ -24,7 +24,11 @@ public sealed class RuleBoard
 
     static readonly Regex TokenPattern = new(@"^([" + Regex.Escape(SquareKinds.Letters) + @"])([\^<v>]?)(-?\d+),(-?\d+)([tb]?)$");
 
-    public RuleBoard(int width, int height, string squares = "", float frameTime = 1f / 60f)
+    /// <param name="reuseSquares">
+    /// False gives the controller a template that cannot renew its copies, so that every new
+    /// square is a new object: the board as it was before destroyed squares were reused.
+    /// </param>
+    public RuleBoard(int width, int height, string squares = "", float frameTime = 1f / 60f, bool reuseSquares = true)
     {
         LevelManager.ResetState();
         host = new HeadlessHost(frameTime);
@@ -34,14 +38,25 @@ public sealed class RuleBoard
         SquareCatalogue.EnsureLoaded();
         var controller = new GameObject("grid");
         grid = controller.AddComponent<Grid>();
-        grid.squareTemplate = new Template("square", parent =>
+        Func<GameObject?, GameObject> build = parent =>
         {
+            SquaresMade++;
             var o = new GameObject("square", parent);
             o.AddComponent<SpriteRenderer>();
             o.AddComponent<Moving>();
             new GameObject("overlay", o);
             return o;
-        });
+        };
+        grid.squareTemplate = reuseSquares
+            ? new Template("square", build, o =>
+            {
+                // A square the board reuses, as the build makes one (the spawn sets its cell and angle).
+                SquaresReused++;
+                o.transform.localScale = System.Numerics.Vector3.One;
+                o.GetComponent<SpriteRenderer>()!.Reset();
+                o.GetComponent<Moving>()!.StandStill();
+            })
+            : new Template("square", build);
         grid.squareParent = new GameObject("squares");
         grid.destroyParticles = new Template("burst", parent =>
         {
@@ -56,6 +71,12 @@ public sealed class RuleBoard
         LevelManager.SetEmptyGrid(width, height);
         Add(squares);
     }
+
+    /// <summary>How many square objects the template has made (reused ones are not made again).</summary>
+    public int SquaresMade { get; private set; }
+
+    /// <summary>How many times a destroyed square object has been shown again as a new square.</summary>
+    public int SquaresReused { get; private set; }
 
     /// <summary>Every particle burst shown so far, in order.</summary>
     public readonly List<ParticleBurst> bursts = new();
