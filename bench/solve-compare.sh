@@ -18,13 +18,14 @@ extra=("$@")
 # shellcheck source=bench/two-tools.sh
 source "$(dirname "$0")/two-tools.sh"
 
-options() {
-    local bin=$1
-    if "$bin" solve 2>&1 | grep -q -- '--each' && "$work/base-bin/Squareworks.Sim" solve 2>&1 | grep -q -- '--each'; then
-        echo "--each"
-    fi
+# The usage line, which the tool prints with a failing exit code (so not in a pipe under pipefail).
+knows_each() {
+    local usage
+    usage=$("$1" solve 2>&1 || true)
+    [[ $usage == *--each* ]]
 }
-each=$(options "$work/new-bin/Squareworks.Sim")
+each=""
+if knows_each "$work/new-bin/Squareworks.Sim" && knows_each "$work/base-bin/Squareworks.Sim"; then each="--each"; fi
 
 same=0
 different=0
