@@ -59,17 +59,84 @@ sealed unsafe class TextRenderer : IDisposable
         {
             return null;
         }
-        var atlas = new Atlas { path = path, codepoints = Codepoints() };
+        var atlas = Rasterise(file, Codepoints());
+        if (atlas != null) atlas.path = path;
+        return atlas;
+    }
+
+    /// <summary>The glyphs of <paramref name="codepoints"/> at the base size, packed into an atlas with mipmaps; null when the file has no usable font.</summary>
+    static Atlas? Rasterise(byte[] file, int[] codepoints)
+    {
+        var atlas = new Atlas { codepoints = codepoints };
         fixed (byte* data = file)
         fixed (int* cps = atlas.codepoints)
             atlas.glyphs = LoadFontData(data, file.Length, BaseSize, cps, atlas.codepoints.Length, FontType.Default);
         if (atlas.glyphs == null) return null;
-        Rectangle* recs = null;
-        // The padding raylib gives a font loaded from a file.
-        atlas.image = GenImageFontAtlas(atlas.glyphs, &recs, atlas.codepoints.Length, BaseSize, GlyphPadding, 0);
-        atlas.recs = recs;
+        atlas.image = PackAtlas(atlas.glyphs, atlas.codepoints.Length, out atlas.recs);
         ImageMipmaps(ref atlas.image);
         return atlas;
+    }
+
+    const int AtlasWidth = 1024;
+
+    /// <summary>
+    /// Packs the glyphs into rows of an atlas <see cref="AtlasWidth"/> wide and only as tall as they
+    /// need, tallest first, each with <see cref="GlyphPadding"/> clear pixels around it. raylib's
+    /// own packer makes a square of a power of two, four times the size this font needs at the base
+    /// size, which the window then keeps as a texture for the whole run. White with the glyph's
+    /// coverage as alpha, the layout raylib's text drawing expects. Memory comes from raylib's
+    /// allocator, since unloading the font frees it there.
+    /// </summary>
+    static Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        var order = new int[count];
+        for (var i = 0; i < count; i++) order[i] = i;
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height
+            ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height)
+            : a.CompareTo(b));
+        recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (var i in order)
+        {
+            var w = glyphs[i].Image.Width + 2 * GlyphPadding;
+            var h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > AtlasWidth)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        // A multiple of four keeps the first mipmap levels' rows whole.
+        var height = Math.Max(4, (y + rowHeight + 3) & ~3);
+        var size = AtlasWidth * height * 2;
+        var pixels = (byte*)MemAlloc((uint)size);
+        for (var p = 0; p < size; p += 2)
+        {
+            pixels[p] = 255;
+            pixels[p + 1] = 0;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            var source = (byte*)g.Data;
+            if (source == null) continue;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (var row = 0; row < g.Height; row++)
+                for (var col = 0; col < g.Width; col++)
+                    pixels[((top + row) * AtlasWidth + left + col) * 2 + 1] = source[row * g.Width + col];
+        }
+        return new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = AtlasWidth,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     const int GlyphPadding = 4;
@@ -81,16 +148,7 @@ sealed unsafe class TextRenderer : IDisposable
         preparing = null;
         if (atlas != null)
         {
-            font = new Font
-            {
-                BaseSize = BaseSize,
-                GlyphCount = atlas.codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Texture = LoadTextureFromImage(atlas.image),
-                Recs = atlas.recs,
-                Glyphs = atlas.glyphs,
-            };
-            UnloadImage(atlas.image);
+            font = Upload(atlas);
             ownFont = font.Texture.Id != 0;
             if (ownFont)
             {
@@ -111,6 +169,22 @@ sealed unsafe class TextRenderer : IDisposable
             font = GetFontDefault();
             spacingPerSize = 0.1f;
         }
+    }
+
+    /// <summary>The font of a rasterised atlas, its texture uploaded (id 0 when that failed) and its CPU copy freed.</summary>
+    static Font Upload(Atlas atlas)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = atlas.codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = LoadTextureFromImage(atlas.image),
+            Recs = atlas.recs,
+            Glyphs = atlas.glyphs,
+        };
+        UnloadImage(atlas.image);
+        return font;
     }
 
     /// <summary>The game's own font, copied beside the program at build time.</summary>
@@ -170,16 +244,24 @@ sealed unsafe class TextRenderer : IDisposable
             loaded.Add(cp);
         }
         if (added == null) return;
-        var all = loaded.ToArray();
-        var next = LoadFontEx(fontFile, BaseSize, all, all.Length);
-        if (next.GlyphCount == 0 || next.Texture.Id == 0)
+        Atlas? atlas = null;
+        try
         {
+            atlas = Rasterise(File.ReadAllBytes(fontFile), loaded.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Cannot read the font " + fontFile + " again for new characters: " + e.Message);
+        }
+        var next = atlas == null ? default : Upload(atlas);
+        if (next.Texture.Id == 0)
+        {
+            if (atlas != null) UnloadFont(next);
             foreach (var cp in added) missing.Add(cp);
             return;
         }
         UnloadFont(font);
         font = next;
-        GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         FindMissing();
     }
