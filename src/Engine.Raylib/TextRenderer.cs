@@ -73,19 +73,20 @@ sealed unsafe class TextRenderer : IDisposable
             atlas.glyphs = LoadFontData(data, file.Length, BaseSize, cps, atlas.codepoints.Length, FontType.Default);
         if (atlas.glyphs == null) return null;
         atlas.image = PackAtlas(atlas.glyphs, atlas.codepoints.Length, out atlas.recs);
-        ImageMipmaps(ref atlas.image);
         return atlas;
     }
 
     const int AtlasWidth = 1024;
+    const int GlyphPadding = 4;
 
     /// <summary>
     /// Packs the glyphs into rows of an atlas <see cref="AtlasWidth"/> wide and only as tall as they
-    /// need, tallest first, each with <see cref="GlyphPadding"/> clear pixels around it. raylib's
-    /// own packer makes a square of a power of two, four times the size this font needs at the base
-    /// size, which the window then keeps as a texture for the whole run. White with the glyph's
-    /// coverage as alpha, the layout raylib's text drawing expects. Memory comes from raylib's
-    /// allocator, since unloading the font frees it there.
+    /// need, tallest first, each with <see cref="GlyphPadding"/> clear pixels around it, and adds its
+    /// mipmaps in the same buffer. raylib's own packer makes a square of a power of two, four times
+    /// the size this font needs at the base size, which the window then keeps as a texture for the
+    /// whole run. White with the glyph's coverage as alpha, the layout raylib's text drawing expects.
+    /// The glyphs' own bitmaps are freed once copied: drawing needs only the atlas. Memory comes
+    /// from raylib's allocator, since unloading the font and the image frees it there.
     /// </summary>
     static Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
@@ -112,9 +113,15 @@ sealed unsafe class TextRenderer : IDisposable
         }
         // A multiple of four keeps the first mipmap levels' rows whole.
         var height = Math.Max(4, (y + rowHeight + 3) & ~3);
-        var size = AtlasWidth * height * 2;
-        var pixels = (byte*)MemAlloc((uint)size);
-        for (var p = 0; p < size; p += 2)
+        var levels = 1;
+        var total = 0L;
+        for (int lw = AtlasWidth, lh = height; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
+        {
+            total += 2L * lw * lh;
+            if (lw == 1 && lh == 1) break;
+        }
+        var pixels = (byte*)MemAlloc((uint)total);
+        for (var p = 0L; p < total; p += 2)
         {
             pixels[p] = 255;
             pixels[p + 1] = 0;
@@ -128,18 +135,38 @@ sealed unsafe class TextRenderer : IDisposable
             for (var row = 0; row < g.Height; row++)
                 for (var col = 0; col < g.Width; col++)
                     pixels[((top + row) * AtlasWidth + left + col) * 2 + 1] = source[row * g.Width + col];
+            UnloadImage(g);
+            glyphs[i].Image.Data = null;
+        }
+        // Each level's alpha is the mean of the up to four pixels it covers in the level above.
+        var from = pixels;
+        for (int sw = AtlasWidth, sh = height; sw > 1 || sh > 1;)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            var to = from + 2L * sw * sh;
+            for (var ty = 0; ty < dh; ty++)
+            {
+                int y0 = Math.Min(sh - 1, 2 * ty), y1 = Math.Min(sh - 1, 2 * ty + 1);
+                for (var tx = 0; tx < dw; tx++)
+                {
+                    int x0 = Math.Min(sw - 1, 2 * tx), x1 = Math.Min(sw - 1, 2 * tx + 1);
+                    var sum = from[(y0 * sw + x0) * 2 + 1] + from[(y0 * sw + x1) * 2 + 1] + from[(y1 * sw + x0) * 2 + 1] + from[(y1 * sw + x1) * 2 + 1];
+                    to[(ty * dw + tx) * 2 + 1] = (byte)((sum + 2) / 4);
+                }
+            }
+            from = to;
+            sw = dw;
+            sh = dh;
         }
         return new Raylib_cs.Image
         {
             Data = pixels,
             Width = AtlasWidth,
             Height = height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = PixelFormat.UncompressedGrayAlpha,
         };
     }
-
-    const int GlyphPadding = 4;
 
     public TextRenderer()
     {
