@@ -29,7 +29,7 @@ sealed unsafe class TextRenderer : IDisposable
     public readonly string? fontFile;
 
     /// <summary>The glyphs and their atlas with its mipmaps, made on the CPU, ready to upload.</summary>
-    sealed class Atlas
+    internal sealed class Atlas
     {
         public string path = "";
         public int[] codepoints = [];
@@ -65,7 +65,7 @@ sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>The glyphs of <paramref name="codepoints"/> at the base size, packed into an atlas with mipmaps; null when the file has no usable font.</summary>
-    static Atlas? Rasterise(byte[] file, int[] codepoints)
+    internal static Atlas? Rasterise(byte[] file, int[] codepoints)
     {
         var atlas = new Atlas { codepoints = codepoints };
         fixed (byte* data = file)
@@ -77,7 +77,7 @@ sealed unsafe class TextRenderer : IDisposable
     }
 
     const int AtlasWidth = 1024;
-    const int GlyphPadding = 4;
+    internal const int GlyphPadding = 4;
 
     /// <summary>
     /// Packs the glyphs into rows of an atlas <see cref="AtlasWidth"/> wide and only as tall as they
@@ -243,7 +243,7 @@ sealed unsafe class TextRenderer : IDisposable
         return null;
     }
 
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
