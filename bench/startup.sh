@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # Start-up of the game against a bare Raylib-cs window (bench/BareWindow), side by side under the
 # same display, each as a whole process: the time from starting the process to its
-# "First frame shown" line, and the peak resident memory of a run of 60 frames. Runs alternate
+# "First frame shown" line, and the peak resident memory of a run of 60 frames. Both are published
+# as a player's copy is (README: compiled ahead of time for this machine's runtime); the game as
+# `dotnet build` leaves it, compiled as it runs, is timed in the same rounds too. Runs alternate
 # between them; the medians and their ratios are printed at the end. With a commit, the game of
-# that commit runs in the same rounds too (a game that does not say when its first frame is shown
-# is timed to the end of its run of one frame instead, which counts its shutdown as well).
+# that commit (as `dotnet build` leaves it) runs in the same rounds too (a game that does not say
+# when its first frame is shown is timed to the end of its run of one frame instead, which counts
+# its shutdown as well).
 #
 #   xvfb-run -a -s "-screen 0 1280x720x24" bench/startup.sh [RUNS] [COMMIT]
 set -euo pipefail
@@ -25,8 +28,10 @@ if [[ -z "${DISPLAY:-}" ]]; then
 fi
 
 echo "building..." >&2
-dotnet build "$root/src/Window" -c Release -o "$work/game" >/dev/null
-dotnet build "$root/bench/BareWindow" -c Release -o "$work/bare" >/dev/null
+publish() { dotnet publish "$1" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o "$2" >/dev/null; }
+publish "$root/src/Window" "$work/game"
+publish "$root/bench/BareWindow" "$work/bare"
+dotnet build "$root/src/Window" -c Release -o "$work/built" >/dev/null
 if [[ -n "$base" ]]; then
     git -C "$root" worktree add --detach "$work/base-src" "$base" >/dev/null 2>&1
     if [[ -d "$work/base-src/src/Window" ]]; then
@@ -58,35 +63,39 @@ run() {
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 : > "$work/game.txt"
+: > "$work/built.txt"
 : > "$work/bare.txt"
 : > "$work/before.txt"
 for i in $(seq "$runs"); do
     rm -rf "$work/data"
     run "$work/game/Squareworks.Window" --data-dir "$work/data" >> "$work/game.txt"
     run "$work/bare/BareWindow" >> "$work/bare.txt"
+    rm -rf "$work/data"
+    run "$work/built/Squareworks.Window" --data-dir "$work/data" >> "$work/built.txt"
     if [[ -n "$base" ]]; then
         rm -rf "$work/data"
         run "$base_program" --data-dir "$work/data" >> "$work/before.txt"
     fi
 done
 
-game_ms=$(cut -d' ' -f1 "$work/game.txt" | median)
 bare_ms=$(cut -d' ' -f1 "$work/bare.txt" | median)
-game_kib=$(cut -d' ' -f2 "$work/game.txt" | median)
 bare_kib=$(cut -d' ' -f2 "$work/bare.txt" | median)
-echo "runs: $runs each, alternating"
-echo "game: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/game.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/game.txt"))KiB"
-echo "bare: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/bare.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/bare.txt"))KiB"
-if [[ -n "$base" ]]; then
-    before_ms=$(cut -d' ' -f1 "$work/before.txt" | median)
-    before_kib=$(cut -d' ' -f2 "$work/before.txt" | median)
-    echo "$base: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$work/before.txt"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$work/before.txt"))KiB"
-    awk -v g="$before_ms" -v b="$bare_ms" -v gm="$before_kib" -v bm="$bare_kib" -v c="$base" 'BEGIN {
-        printf "median first frame: game of %s %d ms, ratio %.2f to the bare window\n", c, g, g / b
-        printf "median peak memory: game of %s %.1f MiB, ratio %.2f to the bare window\n", c, gm / 1024, gm / bm
+runs_of() { echo "$1: first frame $(tr '\n' ' ' < <(cut -d' ' -f1 "$2"))ms; peak $(tr '\n' ' ' < <(cut -d' ' -f2 "$2"))KiB"; }
+# The medians of one program's runs and their ratios to the bare window's.
+against_bare() {
+    local ms kib
+    ms=$(cut -d' ' -f1 "$2" | median)
+    kib=$(cut -d' ' -f2 "$2" | median)
+    awk -v n="$1" -v g="$ms" -v b="$bare_ms" -v gm="$kib" -v bm="$bare_kib" 'BEGIN {
+        printf "median first frame: %s %d ms, bare window %d ms, ratio %.2f\n", n, g, b, g / b
+        printf "median peak memory: %s %.1f MiB, bare window %.1f MiB, ratio %.2f\n", n, gm / 1024, bm / 1024, gm / bm
     }'
-fi
-awk -v g="$game_ms" -v b="$bare_ms" -v gm="$game_kib" -v bm="$bare_kib" 'BEGIN {
-    printf "median first frame: game %d ms, bare window %d ms, ratio %.2f\n", g, b, g / b
-    printf "median peak memory: game %.1f MiB, bare window %.1f MiB, ratio %.2f\n", gm / 1024, bm / 1024, gm / bm
-}'
+}
+echo "runs: $runs each, alternating"
+runs_of "game (published)" "$work/game.txt"
+runs_of "game (dotnet build)" "$work/built.txt"
+runs_of "bare window" "$work/bare.txt"
+[[ -n "$base" ]] && runs_of "game of $base" "$work/before.txt"
+[[ -n "$base" ]] && against_bare "game of $base" "$work/before.txt"
+against_bare "game (dotnet build)" "$work/built.txt"
+against_bare "game (published)" "$work/game.txt"

@@ -68,10 +68,34 @@ sealed unsafe class Renderer : IDisposable
     {
         if (target.Id != 0 && w == targetWidth && h == targetHeight) return;
         if (target.Id != 0) UnloadRenderTexture(target);
-        target = LoadRenderTexture(w, h);
+        target = LoadColourTarget(w, h);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         targetWidth = w;
         targetHeight = h;
+    }
+
+    /// <summary>
+    /// A target with a colour texture and no depth buffer: everything is drawn in order, without a
+    /// depth test, and raylib's own render texture adds a depth buffer as large as the picture
+    /// (3.5 MiB at 1280 x 720, cleared every frame). Falls back to raylib's when the driver refuses it.
+    /// </summary>
+    static RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0)
+        {
+            var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (colour != 0 && Rlgl.FramebufferComplete(fbo))
+                return new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                };
+            if (colour != 0) Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+        }
+        return LoadRenderTexture(w, h);
     }
 
     public void DrawFrame(int w, int h)

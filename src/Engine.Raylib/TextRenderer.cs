@@ -29,7 +29,7 @@ sealed unsafe class TextRenderer : IDisposable
     public readonly string? fontFile;
 
     /// <summary>The glyphs and their atlas with its mipmaps, made on the CPU, ready to upload.</summary>
-    sealed class Atlas
+    internal sealed class Atlas
     {
         public string path = "";
         public int[] codepoints = [];
@@ -59,20 +59,114 @@ sealed unsafe class TextRenderer : IDisposable
         {
             return null;
         }
-        var atlas = new Atlas { path = path, codepoints = Codepoints() };
+        var atlas = Rasterise(file, Codepoints());
+        if (atlas != null) atlas.path = path;
+        return atlas;
+    }
+
+    /// <summary>The glyphs of <paramref name="codepoints"/> at the base size, packed into an atlas with mipmaps; null when the file has no usable font.</summary>
+    internal static Atlas? Rasterise(byte[] file, int[] codepoints)
+    {
+        var atlas = new Atlas { codepoints = codepoints };
         fixed (byte* data = file)
         fixed (int* cps = atlas.codepoints)
             atlas.glyphs = LoadFontData(data, file.Length, BaseSize, cps, atlas.codepoints.Length, FontType.Default);
         if (atlas.glyphs == null) return null;
-        Rectangle* recs = null;
-        // The padding raylib gives a font loaded from a file.
-        atlas.image = GenImageFontAtlas(atlas.glyphs, &recs, atlas.codepoints.Length, BaseSize, GlyphPadding, 0);
-        atlas.recs = recs;
-        ImageMipmaps(ref atlas.image);
+        atlas.image = PackAtlas(atlas.glyphs, atlas.codepoints.Length, out atlas.recs);
         return atlas;
     }
 
-    const int GlyphPadding = 4;
+    const int AtlasWidth = 1024;
+    internal const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Packs the glyphs into rows of an atlas <see cref="AtlasWidth"/> wide and only as tall as they
+    /// need, tallest first, each with <see cref="GlyphPadding"/> clear pixels around it, and adds its
+    /// mipmaps in the same buffer. raylib's own packer makes a square of a power of two, four times
+    /// the size this font needs at the base size, which the window then keeps as a texture for the
+    /// whole run. White with the glyph's coverage as alpha, the layout raylib's text drawing expects.
+    /// The glyphs' own bitmaps are freed once copied: drawing needs only the atlas. Memory comes
+    /// from raylib's allocator, since unloading the font and the image frees it there.
+    /// </summary>
+    static Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        var order = new int[count];
+        for (var i = 0; i < count; i++) order[i] = i;
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height
+            ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height)
+            : a.CompareTo(b));
+        recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (var i in order)
+        {
+            var w = glyphs[i].Image.Width + 2 * GlyphPadding;
+            var h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > AtlasWidth)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        // A multiple of four keeps the first mipmap levels' rows whole.
+        var height = Math.Max(4, (y + rowHeight + 3) & ~3);
+        var levels = 1;
+        var total = 0L;
+        for (int lw = AtlasWidth, lh = height; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
+        {
+            total += 2L * lw * lh;
+            if (lw == 1 && lh == 1) break;
+        }
+        var pixels = (byte*)MemAlloc((uint)total);
+        for (var p = 0L; p < total; p += 2)
+        {
+            pixels[p] = 255;
+            pixels[p + 1] = 0;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            var source = (byte*)g.Data;
+            if (source == null) continue;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (var row = 0; row < g.Height; row++)
+                for (var col = 0; col < g.Width; col++)
+                    pixels[((top + row) * AtlasWidth + left + col) * 2 + 1] = source[row * g.Width + col];
+            UnloadImage(g);
+            glyphs[i].Image.Data = null;
+        }
+        // Each level's alpha is the mean of the up to four pixels it covers in the level above.
+        var from = pixels;
+        for (int sw = AtlasWidth, sh = height; sw > 1 || sh > 1;)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            var to = from + 2L * sw * sh;
+            for (var ty = 0; ty < dh; ty++)
+            {
+                int y0 = Math.Min(sh - 1, 2 * ty), y1 = Math.Min(sh - 1, 2 * ty + 1);
+                for (var tx = 0; tx < dw; tx++)
+                {
+                    int x0 = Math.Min(sw - 1, 2 * tx), x1 = Math.Min(sw - 1, 2 * tx + 1);
+                    var sum = from[(y0 * sw + x0) * 2 + 1] + from[(y0 * sw + x1) * 2 + 1] + from[(y1 * sw + x0) * 2 + 1] + from[(y1 * sw + x1) * 2 + 1];
+                    to[(ty * dw + tx) * 2 + 1] = (byte)((sum + 2) / 4);
+                }
+            }
+            from = to;
+            sw = dw;
+            sh = dh;
+        }
+        return new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = AtlasWidth,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+    }
 
     public TextRenderer()
     {
@@ -81,16 +175,7 @@ sealed unsafe class TextRenderer : IDisposable
         preparing = null;
         if (atlas != null)
         {
-            font = new Font
-            {
-                BaseSize = BaseSize,
-                GlyphCount = atlas.codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Texture = LoadTextureFromImage(atlas.image),
-                Recs = atlas.recs,
-                Glyphs = atlas.glyphs,
-            };
-            UnloadImage(atlas.image);
+            font = Upload(atlas);
             ownFont = font.Texture.Id != 0;
             if (ownFont)
             {
@@ -111,6 +196,22 @@ sealed unsafe class TextRenderer : IDisposable
             font = GetFontDefault();
             spacingPerSize = 0.1f;
         }
+    }
+
+    /// <summary>The font of a rasterised atlas, its texture uploaded (id 0 when that failed) and its CPU copy freed.</summary>
+    static Font Upload(Atlas atlas)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = atlas.codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = LoadTextureFromImage(atlas.image),
+            Recs = atlas.recs,
+            Glyphs = atlas.glyphs,
+        };
+        UnloadImage(atlas.image);
+        return font;
     }
 
     /// <summary>The game's own font, copied beside the program at build time.</summary>
@@ -142,7 +243,7 @@ sealed unsafe class TextRenderer : IDisposable
         return null;
     }
 
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
@@ -170,16 +271,24 @@ sealed unsafe class TextRenderer : IDisposable
             loaded.Add(cp);
         }
         if (added == null) return;
-        var all = loaded.ToArray();
-        var next = LoadFontEx(fontFile, BaseSize, all, all.Length);
-        if (next.GlyphCount == 0 || next.Texture.Id == 0)
+        Atlas? atlas = null;
+        try
         {
+            atlas = Rasterise(File.ReadAllBytes(fontFile), loaded.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Cannot read the font " + fontFile + " again for new characters: " + e.Message);
+        }
+        var next = atlas == null ? default : Upload(atlas);
+        if (next.Texture.Id == 0)
+        {
+            if (atlas != null) UnloadFont(next);
             foreach (var cp in added) missing.Add(cp);
             return;
         }
         UnloadFont(font);
         font = next;
-        GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         FindMissing();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RImage = Raylib_cs.Image;
@@ -77,18 +78,27 @@ sealed unsafe class TextureCache : IDisposable
         // Mipmaps keep small pictures smooth when the window is small or the board is large. They
         // are made on the CPU (by the thread that painted the picture, as a rule) and uploaded
         // with it: a software GPU makes them far more slowly on the window's thread.
-        var (levels, count) = sprite.Mipmaps();
-        fixed (byte* p = levels)
+        var (smaller, count) = sprite.Mipmaps();
+        // One contiguous copy for the upload only: the sprite keeps its pixels and levels apart.
+        var size = sprite.pixels.Length + smaller.Length;
+        var data = (byte*)NativeMemory.Alloc((nuint)size);
+        try
         {
+            sprite.pixels.CopyTo(new Span<byte>(data, sprite.pixels.Length));
+            smaller.CopyTo(new Span<byte>(data + sprite.pixels.Length, smaller.Length));
             var image = new RImage
             {
-                Data = p,
+                Data = data,
                 Width = sprite.width,
                 Height = sprite.height,
                 Mipmaps = count,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             t = LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
         }
         SetTextureFilter(t, TextureFilter.Trilinear);
         SetTextureWrap(t, TextureWrap.Clamp);

@@ -6,7 +6,8 @@ public sealed class AudioClip
     public readonly string name;
     public readonly int sampleRate;
     float[]? ready;
-    readonly Task<float[]>? making;
+    Task<float[]>? making;
+    readonly Func<float[]>? maker;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
@@ -26,11 +27,39 @@ public sealed class AudioClip
         this.sampleRate = sampleRate;
     }
 
-    /// <summary>The samples, waiting for them when they are still being made.</summary>
-    public float[] samples => ready ??= making!.GetAwaiter().GetResult();
+    /// <summary>
+    /// A clip made only when it is first to be heard: <see cref="Prepare"/> starts
+    /// <paramref name="make"/> on a worker thread, and reading <see cref="samples"/> makes it (or waits
+    /// for it). A run without a sound device never spends the time or the memory on it.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> make, int sampleRate = 44100)
+    {
+        this.name = name;
+        maker = make;
+        this.sampleRate = sampleRate;
+    }
 
-    /// <summary>False while the samples are still being made.</summary>
-    public bool IsReady => ready != null || making == null || making.IsCompleted;
+    /// <summary>Starts making the samples on a worker thread, if they are made on demand and not begun yet.</summary>
+    public void Prepare()
+    {
+        if (maker == null || ready != null) return;
+        lock (maker)
+            making ??= Task.Run(maker);
+    }
+
+    /// <summary>The samples, waiting for them when they are still being made.</summary>
+    public float[] samples
+    {
+        get
+        {
+            if (ready != null) return ready;
+            Prepare();
+            return ready = making!.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>False while the samples are still being made, or not begun (see <see cref="Prepare"/>).</summary>
+    public bool IsReady => ready != null || (making?.IsCompleted ?? maker == null);
 
     public float length => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
 

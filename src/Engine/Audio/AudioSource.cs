@@ -24,7 +24,10 @@ public sealed class AudioSource : Component
         isPlaying = true;
         playCount++;
         lastPlayTime = Time.time;
-        Audio.backend?.Play(this);
+        if (Audio.backend == null) return;
+        // Only a player with a sound device makes a clip that is made on demand.
+        clip.Prepare();
+        Audio.backend.Play(this);
     }
 
     public void Stop()

@@ -42,12 +42,14 @@ public sealed class Sprite
     int mipmapsVersion;
 
     /// <summary>
-    /// The pixels followed by every smaller level down to 1 x 1 (each half the size of the one
-    /// before, rounded down, each pixel the mean of the up to four it covers), and the number of
-    /// levels: the layout a GPU takes a mipmapped texture in. Made once per version, on whichever
-    /// thread asks first, so a worker can make it before the window's thread uploads it.
+    /// Every level smaller than the pixels, down to 1 x 1 (each half the size of the one before,
+    /// rounded down, each pixel the mean of the up to four it covers), one after the other, and the
+    /// number of levels with the pixels' own: after <see cref="pixels"/>, the layout a GPU takes a
+    /// mipmapped texture in. The pixels are not copied in, so a picture is held once. Made once per
+    /// version, on whichever thread asks first, so a worker can make them before the window's
+    /// thread uploads the picture.
     /// </summary>
-    public (byte[] data, int levels) Mipmaps()
+    public (byte[] smaller, int levels) Mipmaps()
     {
         lock (pixels)
         {
@@ -75,10 +77,15 @@ public sealed class Sprite
     static byte[] MakeMipmaps(byte[] level0, int w, int h)
     {
         var total = 0;
-        for (int lw = w, lh = h, i = 0; i < Levels(w, h); i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += lw * lh * 4;
+        for (int lw = w, lh = h, i = 1; i < Levels(w, h); i++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh * 4;
+        }
         var data = new byte[total];
-        Array.Copy(level0, data, level0.Length);
-        int srcAt = 0, srcW = w, srcH = h, at = level0.Length;
+        byte[] source = level0;
+        int srcAt = 0, srcW = w, srcH = h, at = 0;
         while (srcW > 1 || srcH > 1)
         {
             var dw = Math.Max(1, srcW / 2);
@@ -93,12 +100,14 @@ public sealed class Sprite
                     var x1 = Math.Min(srcW - 1, 2 * x + 1);
                     for (var c = 0; c < 4; c++)
                     {
-                        var sum = data[srcAt + (y0 * srcW + x0) * 4 + c] + data[srcAt + (y0 * srcW + x1) * 4 + c]
-                            + data[srcAt + (y1 * srcW + x0) * 4 + c] + data[srcAt + (y1 * srcW + x1) * 4 + c];
+                        var sum = source[srcAt + (y0 * srcW + x0) * 4 + c] + source[srcAt + (y0 * srcW + x1) * 4 + c]
+                            + source[srcAt + (y1 * srcW + x0) * 4 + c] + source[srcAt + (y1 * srcW + x1) * 4 + c];
                         data[at + (y * dw + x) * 4 + c] = (byte)((sum + 2) / 4);
                     }
                 }
             }
+            // Each level after the first is made from the one just written.
+            source = data;
             srcAt = at;
             at += dw * dh * 4;
             srcW = dw;

@@ -9,19 +9,25 @@ public delegate float Shape(Vector2 p);
 /// <summary>
 /// A small software painter: shapes given as distance functions are filled with one pixel of
 /// anti-aliasing (or a wider soft edge for shadows and glows) and blended over what is there.
-/// Works on straight-alpha float pixels and hands the result over as a <see cref="Sprite"/>.
+/// The fills are kept in order and the picture is made from them row by row in straight-alpha
+/// float pixels when it is handed over as a <see cref="Sprite"/>: each pixel only ever blends with
+/// itself, so this gives the same pixels as painting the whole picture at each fill, while a
+/// painter holds one row of floats instead of four for every byte of the picture.
 /// </summary>
 public sealed class Painter
 {
     public readonly int width;
     public readonly int height;
-    readonly float[] px; // r, g, b, a per pixel, straight alpha
+
+    /// <summary>One fill: a plain colour, or one that depends on the position when <see cref="colorAt"/> is set.</summary>
+    readonly record struct Layer(Shape shape, Color color, Func<Vector2, Color>? colorAt, float soft, int x0, int y0, int x1, int y1);
+
+    readonly List<Layer> layers = new();
 
     public Painter(int width, int height)
     {
         this.width = width;
         this.height = height;
-        px = new float[width * height * 4];
     }
 
     public Vector2 centre => new(width * 0.5f, height * 0.5f);
@@ -30,37 +36,33 @@ public sealed class Painter
     public void Fill(Shape shape, Color color, float soft = 1f, (int x0, int y0, int x1, int y1)? bounds = null)
     {
         var (x0, y0, x1, y1) = bounds ?? (0, 0, width, height);
-        x0 = Math.Max(0, x0);
-        y0 = Math.Max(0, y0);
-        x1 = Math.Min(width, x1);
-        y1 = Math.Min(height, y1);
-        soft = MathF.Max(0.01f, soft);
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var d = shape(new Vector2(x + 0.5f, y + 0.5f));
-                var cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
-                if (cover > 0f) Blend(x, y, color, cover);
-            }
+        layers.Add(new Layer(shape, color, null, MathF.Max(0.01f, soft),
+            Math.Max(0, x0), Math.Max(0, y0), Math.Min(width, x1), Math.Min(height, y1)));
     }
 
     /// <summary>Fills with a colour that depends on the position (gradients).</summary>
-    public void Fill(Shape shape, Func<Vector2, Color> color, float soft = 1f)
+    public void Fill(Shape shape, Func<Vector2, Color> color, float soft = 1f) =>
+        layers.Add(new Layer(shape, default, color, MathF.Max(0.01f, soft), 0, 0, width, height));
+
+    /// <summary>Paints row <paramref name="y"/> into <paramref name="row"/> (r, g, b, a per pixel, straight alpha).</summary>
+    void PaintRow(int y, float[] row)
     {
-        soft = MathF.Max(0.01f, soft);
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
+        Array.Clear(row);
+        foreach (var layer in layers)
+        {
+            if (y < layer.y0 || y >= layer.y1) continue;
+            for (var x = layer.x0; x < layer.x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var d = shape(p);
-                var cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
-                if (cover > 0f) Blend(x, y, color(p), cover);
+                var d = layer.shape(p);
+                var cover = Math.Clamp(0.5f - d / layer.soft, 0f, 1f);
+                if (cover > 0f) Blend(row, x * 4, layer.colorAt?.Invoke(p) ?? layer.color, cover);
             }
+        }
     }
 
-    void Blend(int x, int y, Color c, float cover)
+    static void Blend(float[] px, int i, Color c, float cover)
     {
-        var i = (y * width + x) * 4;
         var sa = Math.Clamp(c.a * cover, 0f, 1f);
         if (sa <= 0f) return;
         var da = px[i + 3];
@@ -72,12 +74,6 @@ public sealed class Painter
         px[i + 3] = oa;
     }
 
-    public Color PixelAt(int x, int y)
-    {
-        var i = (y * width + x) * 4;
-        return new Color(px[i], px[i + 1], px[i + 2], px[i + 3]);
-    }
-
     /// <summary>
     /// The finished picture. Fully transparent pixels take the colour of a painted neighbour, so
     /// that smooth filtering at the picture's edges does not pull in a dark fringe.
@@ -85,12 +81,12 @@ public sealed class Painter
     public Sprite ToSprite(string name, float pixelsPerUnit, int border = 0)
     {
         var bytes = new byte[width * height * 4];
-        for (var i = 0; i < width * height; i++)
+        var row = new float[width * 4];
+        for (var y = 0; y < height; y++)
         {
-            bytes[i * 4] = ToByte(px[i * 4]);
-            bytes[i * 4 + 1] = ToByte(px[i * 4 + 1]);
-            bytes[i * 4 + 2] = ToByte(px[i * 4 + 2]);
-            bytes[i * 4 + 3] = ToByte(px[i * 4 + 3]);
+            PaintRow(y, row);
+            var at = y * width * 4;
+            for (var i = 0; i < row.Length; i++) bytes[at + i] = ToByte(row[i]);
         }
         FillTransparent(bytes);
         Bleed(bytes);
@@ -119,15 +115,18 @@ public sealed class Painter
         }
     }
 
-    /// <summary>Transparent pixels next to painted ones take their colour (the edge that filtering touches first).</summary>
+    /// <summary>
+    /// Transparent pixels next to painted ones take their colour (the edge that filtering touches
+    /// first). It reads only painted pixels and writes only transparent ones, and alpha never
+    /// changes, so it works in place.
+    /// </summary>
     void Bleed(byte[] bytes)
     {
-        var copy = (byte[])bytes.Clone();
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
             {
                 var i = (y * width + x) * 4;
-                if (copy[i + 3] != 0) continue;
+                if (bytes[i + 3] != 0) continue;
                 int r = 0, g = 0, b = 0, n = 0;
                 for (var dy = -1; dy <= 1; dy++)
                     for (var dx = -1; dx <= 1; dx++)
@@ -135,10 +134,10 @@ public sealed class Painter
                         int nx = x + dx, ny = y + dy;
                         if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
                         var j = (ny * width + nx) * 4;
-                        if (copy[j + 3] == 0) continue;
-                        r += copy[j];
-                        g += copy[j + 1];
-                        b += copy[j + 2];
+                        if (bytes[j + 3] == 0) continue;
+                        r += bytes[j];
+                        g += bytes[j + 1];
+                        b += bytes[j + 2];
                         n++;
                     }
                 if (n == 0) continue;

@@ -27,8 +27,9 @@ public static class SoundBank
         {
             if (cache != null) return (AudioClip[])cache.Clone();
             // The tune takes far longer to make than the effects and is not needed for the first
-            // frames: it is made on a worker thread and starts playing when it is done.
-            var music = new AudioClip(Music, Task.Run(MusicLoop), Synth.SampleRate);
+            // frames: it is made on a worker thread once it is first played with a sound device,
+            // and starts playing when it is done.
+            var music = new AudioClip(Music, MusicLoop, Synth.SampleRate);
             var makers = new Func<float[]>[] { PickUpBlip, DropClick, DestroyPop, WhooshSweep };
             var names = new[] { PickUp, Drop, Destroy, Whoosh };
             var samples = new float[makers.Length][];

@@ -169,4 +169,42 @@ public class AudioManagerTests
             Squareworks.Engine.Audio.backend = null;
         }
     }
+
+    [Fact]
+    public void Music_made_on_demand_is_made_only_when_a_sound_device_plays_it()
+    {
+        using var data = new TempDataFolder();
+        var made = 0;
+        float[] Make()
+        {
+            Interlocked.Increment(ref made);
+            return new float[4410];
+        }
+
+        // No sound device: the tune plays silently and is never made.
+        var silent = new Sound { clip = new AudioClip("tune", Make), isMusic = true, loop = true };
+        Create(silent);
+        data.host.Step(3);
+        Assert.True(silent.source!.isPlaying);
+        Assert.Equal(0, made);
+
+        var backend = new ReadyOnlyBackend();
+        Squareworks.Engine.Audio.backend = backend;
+        try
+        {
+            var music = new Sound { clip = new AudioClip("tune", Make), isMusic = true, loop = true };
+            Create(music);
+            for (var i = 0; i < 200 && backend.started.Count == 0; i++)
+            {
+                Thread.Sleep(5);
+                data.host.Step();
+            }
+            Assert.Equal(["tune"], backend.started);
+            Assert.Equal(1, made);
+        }
+        finally
+        {
+            Squareworks.Engine.Audio.backend = null;
+        }
+    }
 }
