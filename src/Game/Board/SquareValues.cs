@@ -8,13 +8,7 @@ public sealed class SquareValues
     public Vector2Int tilePos;
     public bool inBottomGrid;
 
-    public SquareValues(byte id, int rotation, Vector2Int tilePos, bool isInBottom)
-    {
-        this.id = id;
-        this.rotation = rotation;
-        this.tilePos = tilePos;
-        inBottomGrid = isInBottom;
-    }
+    public SquareValues(byte id, int rotation, Vector2Int tilePos, bool isInBottom) => Set(id, rotation, tilePos, isInBottom);
 
     public SquareValues(bool inBottom)
     {
@@ -26,6 +20,15 @@ public sealed class SquareValues
         other != null && id == other.id && rotation == other.rotation && tilePos == other.tilePos;
 
     public SquareValues Copy() => new(id, rotation, tilePos, inBottomGrid);
+
+    /// <summary>All four values at once (a values object reused for another square).</summary>
+    public void Set(byte id, int rotation, Vector2Int tilePos, bool isInBottom)
+    {
+        this.id = id;
+        this.rotation = rotation;
+        this.tilePos = tilePos;
+        inBottomGrid = isInBottom;
+    }
 
     public override string ToString() => $"id {id} rot {rotation} at {tilePos}{(inBottomGrid ? " bottom" : "")}";
 }

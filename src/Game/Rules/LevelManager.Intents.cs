@@ -105,10 +105,7 @@ public static partial class LevelManager
         if (GetSquare(f, layer).IsOccupied || boardScene == null) return;
         var model = behind.nextStepValues;
         var copy = copyValues;
-        copy.id = model.id;
-        copy.rotation = model.rotation;
-        copy.tilePos = f;
-        copy.inBottomGrid = model.inBottomGrid;
+        copy.Set(model.id, model.rotation, f, model.inBottomGrid);
         var target = GetSquare(f, copy.inBottomGrid);
         var wasOccupied = target.IsOccupied;
         boardScene.Spawn(copy);

@@ -39,13 +39,10 @@ public sealed partial class Grid
             values = new SquareValues(v.inBottomGrid);
         }
         squarePool.Placed(squareTemplate!, moving, values);
+        values.Set(v.id, v.rotation, v.tilePos, v.inBottomGrid);
         var obj = moving.gameObject;
         obj.transform.position = new Vector3(v.tilePos.x, v.tilePos.y, 0);
         obj.transform.angle = v.rotation;
-        values.id = v.id;
-        values.rotation = v.rotation;
-        values.tilePos = v.tilePos;
-        values.inBottomGrid = v.inBottomGrid;
         r.self = moving;
         r.nextStepValues = values;
         r.coorComingHere = v.tilePos;
