@@ -76,11 +76,32 @@ sealed unsafe class TextRenderer : IDisposable
         return atlas;
     }
 
-    const int AtlasWidth = 1024;
+    const int AtlasWidth = 1024, MaxAtlasWidth = 8192;
+
+    /// <summary>Places the glyphs in rows of <paramref name="width"/>, in <paramref name="order"/>, and returns the height they take (a multiple of four, which keeps the first mipmap levels' rows whole).</summary>
+    static int Layout(GlyphInfo* glyphs, int[] order, int width, Rectangle* recs)
+    {
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (var i in order)
+        {
+            var w = glyphs[i].Image.Width + 2 * GlyphPadding;
+            var h = glyphs[i].Image.Height + 2 * GlyphPadding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        return Math.Max(4, (y + rowHeight + 3) & ~3);
+    }
     internal const int GlyphPadding = 4;
 
     /// <summary>
-    /// Packs the glyphs into rows of an atlas <see cref="AtlasWidth"/> wide and only as tall as they
+    /// Packs the glyphs into rows of an atlas <see cref="AtlasWidth"/> wide (wider for many) and only as tall as they
     /// need, tallest first, each with <see cref="GlyphPadding"/> clear pixels around it, and adds its
     /// mipmaps in the same buffer. raylib's own packer makes a square of a power of two, four times
     /// the size this font needs at the base size, which the window then keeps as a texture for the
@@ -96,26 +117,18 @@ sealed unsafe class TextRenderer : IDisposable
             ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height)
             : a.CompareTo(b));
         recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
-        int x = 0, y = 0, rowHeight = 0;
-        foreach (var i in order)
+        // Wider for a large set of glyphs (a name typed in many scripts), so the atlas stays within
+        // the texture sizes every graphics card takes.
+        var width = AtlasWidth;
+        var height = Layout(glyphs, order, width, recs);
+        while (height > width && width < MaxAtlasWidth)
         {
-            var w = glyphs[i].Image.Width + 2 * GlyphPadding;
-            var h = glyphs[i].Image.Height + 2 * GlyphPadding;
-            if (x + w > AtlasWidth)
-            {
-                x = 0;
-                y += rowHeight;
-                rowHeight = 0;
-            }
-            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
-            x += w;
-            rowHeight = Math.Max(rowHeight, h);
+            width *= 2;
+            height = Layout(glyphs, order, width, recs);
         }
-        // A multiple of four keeps the first mipmap levels' rows whole.
-        var height = Math.Max(4, (y + rowHeight + 3) & ~3);
         var levels = 1;
         var total = 0L;
-        for (int lw = AtlasWidth, lh = height; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
+        for (int lw = width, lh = height; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
         {
             total += 2L * lw * lh;
             if (lw == 1 && lh == 1) break;
@@ -134,13 +147,13 @@ sealed unsafe class TextRenderer : IDisposable
             int left = (int)recs[i].X, top = (int)recs[i].Y;
             for (var row = 0; row < g.Height; row++)
                 for (var col = 0; col < g.Width; col++)
-                    pixels[((top + row) * AtlasWidth + left + col) * 2 + 1] = source[row * g.Width + col];
+                    pixels[((top + row) * width + left + col) * 2 + 1] = source[row * g.Width + col];
             UnloadImage(g);
             glyphs[i].Image.Data = null;
         }
         // Each level's alpha is the mean of the up to four pixels it covers in the level above.
         var from = pixels;
-        for (int sw = AtlasWidth, sh = height; sw > 1 || sh > 1;)
+        for (int sw = width, sh = height; sw > 1 || sh > 1;)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             var to = from + 2L * sw * sh;
@@ -161,7 +174,7 @@ sealed unsafe class TextRenderer : IDisposable
         return new Raylib_cs.Image
         {
             Data = pixels,
-            Width = AtlasWidth,
+            Width = width,
             Height = height,
             Mipmaps = levels,
             Format = PixelFormat.UncompressedGrayAlpha,

@@ -67,4 +67,26 @@ public unsafe class FontAtlasTests
             MemFree(atlas.recs);
         }
     }
+
+    [Fact]
+    public void A_large_set_of_glyphs_widens_the_atlas_instead_of_making_it_taller_than_every_card_takes()
+    {
+        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"));
+        // Latin, Greek, Cyrillic, Armenian and more: far more than a name of one script brings.
+        var codepoints = Enumerable.Range(32, 0x600 - 32).ToArray();
+        var atlas = TextRenderer.Rasterise(file, codepoints)!;
+        try
+        {
+            Assert.True(atlas.image.Width > 1024, $"{atlas.image.Width} x {atlas.image.Height}");
+            Assert.True(atlas.image.Height <= atlas.image.Width, $"{atlas.image.Width} x {atlas.image.Height}");
+            for (var i = 0; i < codepoints.Length; i++)
+                Assert.True(atlas.recs[i].X + atlas.recs[i].Width <= atlas.image.Width && atlas.recs[i].Y + atlas.recs[i].Height <= atlas.image.Height);
+        }
+        finally
+        {
+            UnloadImage(atlas.image);
+            UnloadFontData(atlas.glyphs, codepoints.Length);
+            MemFree(atlas.recs);
+        }
+    }
 }
