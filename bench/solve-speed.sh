@@ -4,14 +4,14 @@
 # checkout, one after the other in one run, both reading the same level files (copied from this
 # checkout). Prints each run's wall time and arrangements per second, and the speed-up.
 #
-#   bench/solve-speed.sh [BASE_COMMIT] [LEVEL ...]      LEVEL as PACK/N.json, counted from 0 (default 4/1.json 3/2.json 1/3.json)
+#   bench/solve-speed.sh [BASE_COMMIT] [LEVEL ...]      LEVEL as PACK/N.json, counted from 0 (default 4/1.json 1/3.json 6/5.json, three of the largest searches)
 set -euo pipefail
 
 root=$(git rev-parse --show-toplevel)
 base=${1:-6a88d84}
 shift || true
 levels=("$@")
-[[ ${#levels[@]} -eq 0 ]] && levels=(4/1.json 3/2.json 1/3.json)
+[[ ${#levels[@]} -eq 0 ]] && levels=(4/1.json 1/3.json 6/5.json)
 
 # shellcheck source=bench/two-tools.sh
 source "$(dirname "$0")/two-tools.sh"
