@@ -43,8 +43,14 @@ if [[ -n "$base" ]]; then
     fi
 fi
 
+# Each program has a cache folder of its own, as it would on a machine where it is the one copy:
+# the game keeps its start-up record there, and Mesa its compiled shaders.
+cache_of() { echo "$work/cache-$(basename "$(dirname "$1")")"; }
+
 # One run: prints "MILLISECONDS KIB".
 run() {
+    local -x XDG_CACHE_HOME
+    XDG_CACHE_HOME=$(cache_of "$1")
     local start
     start=$(date +%s%N)
     /usr/bin/time -f "%M" -o "$work/memory" "$@" --frames 60 2>/dev/null | while IFS= read -r line; do
@@ -61,6 +67,15 @@ run() {
 }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+# One start of each, untimed: a start records the code it compiles (in its cache folder) and
+# later starts compile it ahead, and the system's caches (files, shaders) warm for every program.
+programs=("$work/game/Squareworks.Window" "$work/built/Squareworks.Window" "$work/bare/BareWindow")
+[[ -n "$base" ]] && programs+=("$base_program")
+for program in "${programs[@]}"; do
+    rm -rf "$work/data"
+    XDG_CACHE_HOME=$(cache_of "$program") "$program" --data-dir "$work/data" --frames 5 >/dev/null 2>&1 || true
+done
 
 : > "$work/game.txt"
 : > "$work/built.txt"

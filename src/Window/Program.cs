@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.AddSink(new TextLogSink(Console.Out));
+        StartupProfile.Start();
         GameContent.Register();
         // Painted while the window opens; the menu finds them ready.
         Art.Sprites.PaintInBackground();
