@@ -68,13 +68,14 @@ run() {
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-# One start of each, untimed: a start records the code it compiles (in its cache folder) and
-# later starts compile it ahead, and the system's caches (files, shaders) warm for every program.
+# Two starts of each, untimed and as long as the timed ones: a start records the code it compiles
+# (in its cache folder) and later starts compile it ahead, and the system's caches (files, Mesa's
+# shaders) warm for every program.
 programs=("$work/game/Squareworks.Window" "$work/built/Squareworks.Window" "$work/bare/BareWindow")
 [[ -n "$base" ]] && programs+=("$base_program")
-for program in "${programs[@]}"; do
+for program in "${programs[@]}" "${programs[@]}"; do
     rm -rf "$work/data"
-    XDG_CACHE_HOME=$(cache_of "$program") "$program" --data-dir "$work/data" --frames 5 >/dev/null 2>&1 || true
+    XDG_CACHE_HOME=$(cache_of "$program") "$program" --data-dir "$work/data" --frames 60 >/dev/null 2>&1 || true
 done
 
 : > "$work/game.txt"
