@@ -126,15 +126,10 @@ sealed unsafe class TextRenderer : IDisposable
             width *= 2;
             height = Layout(glyphs, order, width, recs);
         }
-        var levels = 1;
-        var total = 0L;
-        for (int lw = width, lh = height; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
-        {
-            total += 2L * lw * lh;
-            if (lw == 1 && lh == 1) break;
-        }
+        var own = width * height * 2;
+        var total = own + MipmapChain.SizeBelow(width, height, 2);
         var pixels = (byte*)MemAlloc((uint)total);
-        for (var p = 0L; p < total; p += 2)
+        for (var p = 0; p < own; p += 2)
         {
             pixels[p] = 255;
             pixels[p + 1] = 0;
@@ -151,32 +146,14 @@ sealed unsafe class TextRenderer : IDisposable
             UnloadImage(g);
             glyphs[i].Image.Data = null;
         }
-        // Each level's alpha is the mean of the up to four pixels it covers in the level above.
-        var from = pixels;
-        for (int sw = width, sh = height; sw > 1 || sh > 1;)
-        {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            var to = from + 2L * sw * sh;
-            for (var ty = 0; ty < dh; ty++)
-            {
-                int y0 = Math.Min(sh - 1, 2 * ty), y1 = Math.Min(sh - 1, 2 * ty + 1);
-                for (var tx = 0; tx < dw; tx++)
-                {
-                    int x0 = Math.Min(sw - 1, 2 * tx), x1 = Math.Min(sw - 1, 2 * tx + 1);
-                    var sum = from[(y0 * sw + x0) * 2 + 1] + from[(y0 * sw + x1) * 2 + 1] + from[(y1 * sw + x0) * 2 + 1] + from[(y1 * sw + x1) * 2 + 1];
-                    to[(ty * dw + tx) * 2 + 1] = (byte)((sum + 2) / 4);
-                }
-            }
-            from = to;
-            sw = dw;
-            sh = dh;
-        }
+        // White stays white in every level, and each level's alpha is the mean of what it covers.
+        MipmapChain.Fill(new ReadOnlySpan<byte>(pixels, own), width, height, 2, new Span<byte>(pixels + own, total - own));
         return new Raylib_cs.Image
         {
             Data = pixels,
             Width = width,
             Height = height,
-            Mipmaps = levels,
+            Mipmaps = MipmapChain.Levels(width, height),
             Format = PixelFormat.UncompressedGrayAlpha,
         };
     }
