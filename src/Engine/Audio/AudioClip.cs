@@ -17,17 +17,6 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip whose samples are still being made (on another thread). Reading <see cref="samples"/>
-    /// waits for them; a player that must not wait checks <see cref="IsReady"/> first.
-    /// </summary>
-    public AudioClip(string name, Task<float[]> making, int sampleRate = 44100)
-    {
-        this.name = name;
-        this.making = making;
-        this.sampleRate = sampleRate;
-    }
-
-    /// <summary>
     /// A clip made only when it is first to be heard: <see cref="Prepare"/> starts
     /// <paramref name="make"/> on a worker thread, and reading <see cref="samples"/> makes it (or waits
     /// for it). A run without a sound device never spends the time or the memory on it.
@@ -59,7 +48,7 @@ public sealed class AudioClip
     }
 
     /// <summary>False while the samples are still being made, or not begun (see <see cref="Prepare"/>).</summary>
-    public bool IsReady => ready != null || (making?.IsCompleted ?? maker == null);
+    public bool IsReady => ready != null || making is { IsCompleted: true };
 
     public float length => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
 

@@ -151,13 +151,23 @@ public class AudioManagerTests
         Squareworks.Engine.Audio.backend = backend;
         try
         {
-            var making = new TaskCompletionSource<float[]>();
-            var music = new Sound { clip = new AudioClip("tune", making.Task), isMusic = true, loop = true };
+            using var done = new ManualResetEventSlim();
+            var music = new Sound
+            {
+                clip = new AudioClip("tune", () =>
+                {
+                    done.Wait(TimeSpan.FromSeconds(10));
+                    return new float[4410];
+                }),
+                isMusic = true,
+                loop = true,
+            };
             Create(music, Effect("drop"));
             data.host.Step(3);
             Assert.Empty(backend.started);
             Assert.True(music.source!.isPlaying);
-            making.SetResult(new float[4410]);
+            done.Set();
+            for (var i = 0; i < 200 && !music.clip.IsReady; i++) Thread.Sleep(5);
             data.host.Step();
             Assert.Equal(["tune"], backend.started);
             data.host.Step(3);
