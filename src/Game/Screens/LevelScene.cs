@@ -314,7 +314,6 @@ public static class LevelScene
         };
     }
 
-    /// <summary>Square pictures by kind, for catalogue entries that have none yet.</summary>
     /// <summary>
     /// Every value of a square object's parts that a run or a drag may change, as a new square has
     /// it: the square template sets them on each object it makes, and again on a removed one that
@@ -341,6 +340,7 @@ public static class LevelScene
         r.sortingOrder = sortingOrder;
     }
 
+    /// <summary>Square pictures by kind, for catalogue entries that have none yet.</summary>
     static void AttachKindPictures()
     {
         foreach (var kind in LevelManager.squareIds)
