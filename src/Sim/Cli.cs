@@ -12,7 +12,7 @@ public static class Cli
     /// <summary>Bad arguments, or an input or output file that cannot be used.</summary>
     public const int Failed = 2;
 
-    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL) | verify [--doc FILE] | levels-doc [FILE] | export FILE.level | import TEXT_FILE OUT.level | fuzz --cases N --seed S | soak --boards N --steps S --seed X";
+    public const string Usage = "usage: Squareworks.Sim dump FILE | rewrite IN OUT | trace FILE --steps N | solve (PACK N | --file LEVEL) | verify [--doc FILE] | levels-doc [FILE] | export FILE.level | import TEXT_FILE OUT.level | fuzz --cases N --seed S | soak --boards N --steps S --seed X | picture (PACK N | --file LEVEL) --out FILE.png | record (PACK N | --file LEVEL --solution S.json) --out FILE.gif";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -37,6 +37,8 @@ public static class Cli
             case "import": return LevelTextCommands.Import(rest, stdout, stderr);
             case "fuzz": return FuzzCommand.Run(rest, stdout, stderr);
             case "soak": return SoakCommand.Run(rest, stdout, stderr);
+            case "picture": return PictureCommands.Picture(rest, stdout, stderr);
+            case "record": return PictureCommands.Record(rest, stdout, stderr);
             case WorkerProtocol.Command: return WorkerProtocol.Serve(Console.In, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");

@@ -34,11 +34,14 @@ public sealed class LevelRunner : IDisposable
     /// Seconds per frame. The game runs at 1/60; searches may take longer frames, up to 0.1 s,
     /// which still end every animation, flip and delayed destroy of a step before the next one.
     /// </param>
-    public LevelRunner(float frameTime = 1f / 60f)
+    /// <param name="withPictures">Paint the scene's pictures, for a run that is recorded as the board shows it.</param>
+    public LevelRunner(float frameTime = 1f / 60f, bool withPictures = false)
     {
         host = new HeadlessHost(frameTime, captureLog: false);
-        HeadlessGame.Prepare(dataPath);
+        HeadlessGame.Prepare(dataPath, withPictures);
     }
+
+    public HeadlessHost Host => host;
 
     public LevelSceneObjects Scene => LevelScene.Current ?? throw new InvalidOperationException("no level scene yet");
 
@@ -119,6 +122,25 @@ public sealed class LevelRunner : IDisposable
     public void DragWithPointer(Drag drag)
     {
         host.Drag(CellOnScreen(drag.from), CellOnScreen(drag.to));
+    }
+
+    /// <summary>
+    /// Drags as a player's hand would, for a recording: pointer down over the first cell, then
+    /// <paramref name="frames"/> frames on the way to the second, released over it, one frame.
+    /// </summary>
+    public void DragSlowly(Drag drag, int frames)
+    {
+        var from = CellOnScreen(drag.from);
+        var to = CellOnScreen(drag.to);
+        host.PointerDown(from);
+        host.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            host.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
+            host.Step();
+        }
+        host.PointerUp(to);
+        host.Step();
     }
 
     /// <summary>The level's squares as they stand now, in list order.</summary>

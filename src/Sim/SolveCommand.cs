@@ -96,7 +96,7 @@ internal static class SolveCommand
             ? v : throw new ArgumentException($"'{text}' is not a positive number");
 
     /// <summary>A level file of the builder (MS-NRBF), or a level in the main-level JSON form.</summary>
-    static LevelLayout? ReadFile(string path, TextWriter stderr)
+    internal static LevelLayout? ReadFile(string path, TextWriter stderr)
     {
         if (Engine.Serialization.NrbfReader.TryReadFileBytes(path, out var bytes, out var readError) && bytes.Length > 0 && bytes[0] == 0)
         {

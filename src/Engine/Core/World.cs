@@ -33,6 +33,12 @@ public static class World
     /// <summary>Input handlers of the UI layer, run first in every frame.</summary>
     public static event Action? InputPass;
 
+    /// <summary>
+    /// Raised in every frame just before the draw, whether or not a host draws: what a handler
+    /// sees then is what the frame shows (a recorder of runs listens).
+    /// </summary>
+    public static event Action? Drawing;
+
     /// <summary>Raised by <see cref="Reset"/> so that subsystems drop their static state.</summary>
     public static event Action? Resetting;
 
@@ -135,6 +141,7 @@ public static class World
         sceneBuilders.Clear();
         LayoutPass = null;
         InputPass = null;
+        Drawing = null;
         Resetting?.Invoke();
         Resetting = null;
         pendingScene = null;
@@ -225,6 +232,7 @@ public static class World
         Routines.StepTimed();
         Timers.Step();
         if (uiPasses) LayoutPass?.Invoke();
+        Drawing?.Invoke();
         draw?.Invoke();
 
         RemoveDestroyed();

@@ -6,7 +6,7 @@ namespace Squareworks;
 /// Keyboard shortcuts of the level scene: Space works like the run control (held, in the step
 /// mode "When pressed"; a second press pauses otherwise), S takes one step, Ctrl+Z and Ctrl+Y
 /// (or Ctrl+Shift+Z) undo and redo a drag, L restores the level's layout, R resets a running
-/// board, H shows a hint once one is offered, Enter or Escape close the new-pack notice, Escape otherwise goes back to the menu.
+/// board, H shows a hint once one is offered, G saves the last run as a GIF, Enter or Escape close the new-pack notice, Escape otherwise goes back to the menu.
 /// While the notice is up, the board behind it does not run.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -18,6 +18,7 @@ public sealed class LevelKeys : Component
     public PlayControls? controls;
     public ArrangementHistory? history;
     public StuckHelp? help;
+    public RunShare? share;
 
     bool NoticeUp => notice != null && notice.gameObject.activeInHierarchy && noticeButton != null;
 
@@ -54,6 +55,7 @@ public sealed class LevelKeys : Component
         if (playing && ctrl && Input.GetKeyDown(Key.Y)) history?.Redo();
         if (playing && Input.GetKeyDown(Key.L) && !ctrl) history?.RestoreLayout();
         if (Input.GetKeyDown(Key.H) && !ctrl) help?.ShowHint();
+        if (Input.GetKeyDown(Key.G) && !ctrl) share?.Save();
         if (Input.GetKeyDown(Key.R) && !ctrl && LevelManager.isMoving) grid.ResetButton();
         // In the builder, Escape closes a panel first and asks before unsaved work is left.
         if (Input.GetKeyDown(Key.Escape) && BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);

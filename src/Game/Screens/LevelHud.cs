@@ -90,13 +90,15 @@ public sealed class RunControls
 }
 
 /// <summary>
-/// Bottom band: the speed switch on the left, the level's hint on a backing panel in the middle,
+/// Bottom band: the speed switch and the save control of the last run on the left, the level's hint on a backing panel in the middle,
 /// the arrangement tools (undo, redo, restore layout) on the right, and the keys line under them.
 /// </summary>
 public sealed class LevelFooter
 {
     public required GameObject root;
     public required Toggle speed;
+    /// <summary>Saves the last run as an animated GIF.</summary>
+    public required Button saveRun;
     public required Image hintPanel;
     public required Label hint;
     public required CanvasGroup hintGroup;
@@ -104,14 +106,19 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
+    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  G save run  M mute  Esc menu  F11 full screen";
 
-    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
+    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  G save run  M mute  Esc back";
+
+    public const string SaveRunText = "Save GIF";
 
     /// <summary>Canvas units the keys line leaves on its left in the builder, for the tab row.</summary>
     public const float BuilderKeysInset = 540;
 
-    const float SpeedWidth = 250, ToolWidth = 104, RestoreWidth = 236;
+    const float SpeedWidth = 250, SaveWidth = 150, ToolWidth = 104, RestoreWidth = 236;
+
+    /// <summary>Canvas units the left group takes: the speed switch and the save control.</summary>
+    const float LeftWidth = SpeedWidth + HudMetrics.Gap + SaveWidth;
 
     public static LevelFooter Build(UiKit kit, GameObject canvas)
     {
@@ -126,6 +133,8 @@ public sealed class LevelFooter
 
         var speed = kit.Toggle(root, "Speed Toggle", "Faster", "Off", new Vector2(SpeedWidth, HudMetrics.BarHeight), onText: "On", offText: "Off");
         Place(speed, TopLeft, Vector2.Zero);
+        var saveRun = Place(kit.Button(root, "Save Run", SaveRunText, new Vector2(SaveWidth, HudMetrics.BarHeight), ButtonStyle.Quiet, fontSize: 24), TopLeft,
+            new Vector2(SpeedWidth + HudMetrics.Gap, 0));
 
         var toolsWidth = 2 * ToolWidth + RestoreWidth + 2 * HudMetrics.Gap;
         var tools = new GameObject("Arrangement Tools", root);
@@ -141,8 +150,8 @@ public sealed class LevelFooter
         hrt.anchorMin = new Vector2(0, 0);
         hrt.anchorMax = new Vector2(1, 0);
         hrt.pivot = new Vector2(0.5f, 0);
-        hrt.sizeDelta = new Vector2(-(SpeedWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
-        hrt.anchoredPosition = new Vector2((SpeedWidth - toolsWidth) * 0.5f, 0);
+        hrt.sizeDelta = new Vector2(-(LeftWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.anchoredPosition = new Vector2((LeftWidth - toolsWidth) * 0.5f, 0);
         hintPanel.raycastTarget = false;
         var hintGroup = hintPanel.gameObject.AddComponent<CanvasGroup>(g =>
         {
@@ -161,7 +170,7 @@ public sealed class LevelFooter
 
         return new LevelFooter
         {
-            root = root, speed = speed, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
+            root = root, speed = speed, saveRun = saveRun, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
             tools = tools, undo = undo, redo = redo, restore = restore, keys = keys,
         };
     }

@@ -39,6 +39,8 @@ public sealed class LevelSceneObjects
     public required PlayControls controls;
     public required StuckHelp help;
     public required HintOffer hintOffer;
+    public required RunRecorder recorder;
+    public required RunShare share;
 }
 
 /// <summary>
@@ -265,6 +267,24 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        // The last run, kept as the board showed it, and its save control.
+        var recorder = grid.gameObject.AddComponent<RunRecorder>(r =>
+        {
+            r.floor = floor;
+            r.camera = camera;
+            r.running = () => LevelManager.isMoving;
+            r.won = () => LevelManager.monsterAmount <= 0;
+            r.naming = RunShare.Naming;
+        });
+        recorder.CountStepsOf(grid);
+        var share = grid.gameObject.AddComponent<RunShare>(s =>
+        {
+            s.recorder = recorder;
+            s.notice = grid.notice;
+            s.button = footer.saveRun;
+        });
+        footer.saveRun.onClick.Add(share.Save);
+
         grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
@@ -275,6 +295,7 @@ public static class LevelScene
             k.controls = controls;
             k.history = history;
             k.help = help;
+            k.share = share;
         });
 
         return Current = new LevelSceneObjects
@@ -311,6 +332,8 @@ public static class LevelScene
             controls = controls,
             help = help,
             hintOffer = hintOffer,
+            recorder = recorder,
+            share = share,
         };
     }
 

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// Saves the last run as an animated GIF in the player's pictures folder (the save control and
+/// G): the picture is painted and encoded off the frame loop, and the notice line says where it
+/// went, or why it could not be saved.
+/// </summary>
+public sealed class RunShare : Component
+{
+    public RunRecorder? recorder;
+    public Toast? notice;
+    public Button? button;
+
+    public const string NoRunText = "Run the board first: there is no run to save yet.";
+    public const string SavingText = "Saving the run as a GIF...";
+
+    Task<(string? path, string error)>? saving;
+
+    /// <summary>The path of the last picture saved, for tests and tools.</summary>
+    public string? lastSaved { get; private set; }
+
+    public bool Saving => saving != null;
+
+    public void Save()
+    {
+        if (saving != null)
+        {
+            notice?.Show(SavingText);
+            return;
+        }
+        var run = recorder?.LastRun;
+        if (run == null || run.frames.Count == 0)
+        {
+            notice?.Show(NoRunText);
+            return;
+        }
+        notice?.Show(SavingText);
+        saving = Task.Run(() =>
+        {
+            try
+            {
+                var path = PicturesFolder.Save(run.ToGif(), run.fileStem, run.steps, "gif", out var error);
+                return (path, error);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault in painting must not take the game down; the player hears of it.
+                return ((string?)null, "the picture could not be made: " + Engine.Serialization.NrbfReader.OneLine(e.Message));
+            }
+        });
+    }
+
+    protected override void Update()
+    {
+        if (button != null)
+        {
+            var can = recorder?.HasRun == true && saving == null;
+            if (button.interactable != can) button.interactable = can;
+        }
+        if (saving is not { IsCompleted: true } done) return;
+        saving = null;
+        var (path, error) = done.Result;
+        if (path != null)
+        {
+            lastSaved = path;
+            Log.Info("Saved the run as " + path);
+            notice?.Show("Run saved as " + Shown(path));
+        }
+        else
+        {
+            Log.Warning("The run could not be saved: " + error);
+            notice?.Show("The run could not be saved: " + error);
+        }
+    }
+
+    /// <summary>A path as the player reads it: the home folder as "~".</summary>
+    static string Shown(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/').Length..] : path;
+    }
+
+    /// <summary>The open level's name for the title strip and its part of a file name.</summary>
+    public static (string title, string fileStem) Naming()
+    {
+        if (!LevelManager.isCustomLevel
+            && int.TryParse(LevelManager.levelName, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        {
+            var pack = (LevelManager.folderInt + 1).ToString(CultureInfo.InvariantCulture);
+            var level = (n + 1).ToString(CultureInfo.InvariantCulture);
+            return ($"Pack {pack}, level {level}", $"pack{pack}-level{level}");
+        }
+        var name = string.IsNullOrEmpty(LevelManager.levelName) ? "New level" : LevelManager.levelName;
+        return (name, PicturesFolder.Stem(name));
+    }
+}
