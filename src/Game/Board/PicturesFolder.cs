@@ -50,18 +50,18 @@ public static class PicturesFolder
     }
 
     /// <summary>
-    /// A level's name as part of a file name: lower-case letters, digits and single dashes, at
-    /// most 40 characters; "level" when nothing of the name is left.
+    /// A level's name as part of a file name: ASCII letters (made lower-case) and digits, every
+    /// run of other characters one dash, at most 40 characters; "level" when nothing is left.
     /// </summary>
     public static string Stem(string? name)
     {
         var sb = new StringBuilder();
-        foreach (var c in (name ?? "").Normalize(NormalizationForm.FormKD))
+        foreach (var c in name ?? "")
         {
             if (sb.Length >= 40) break;
             if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
             else if (c is >= 'A' and <= 'Z') sb.Append(char.ToLowerInvariant(c));
-            else if (sb.Length > 0 && sb[^1] != '-' && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark) sb.Append('-');
+            else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
         }
         var stem = sb.ToString().Trim('-');
         return stem.Length == 0 ? "level" : stem;

@@ -71,6 +71,11 @@ public sealed class RunRecorder : Component
     bool sawRun;
     // A board that is won before it runs (one without monsters) never counts as won by the run.
     bool wonAtStart;
+    // Whether the board stood won in the last frame before a run: the first step may win it already.
+    bool idleWon;
+    // False after a recording ended while the board still runs (a won board in the builder runs
+    // on): the next recording waits for the next run.
+    bool armed = true;
     readonly Action onDrawing;
     readonly Action onStep;
     Grid? steppedBy;
@@ -80,7 +85,10 @@ public sealed class RunRecorder : Component
         onDrawing = OnDrawing;
         onStep = () =>
         {
-            if (current != null) current.steps++;
+            // The first step comes in the frame that starts the run, before that frame's picture.
+            if (current == null && armed && (running?.Invoke() ?? false)) StartOnRun();
+            // Steps after the win (the builder's board runs on) are not the run's.
+            if (current != null && holdLeft < 0) current.steps++;
         };
     }
 
@@ -117,6 +125,15 @@ public sealed class RunRecorder : Component
         Capture();
     }
 
+    /// <summary>Starts a recording as a run begins: its first picture is the frame's own.</summary>
+    void StartOnRun()
+    {
+        current = Begin();
+        wonAtStart = idleWon;
+        sawRun = true;
+        clock = FrameSeconds;
+    }
+
     /// <summary>True while a run is being recorded.</summary>
     public bool Recording => current != null;
 
@@ -138,11 +155,14 @@ public sealed class RunRecorder : Component
         var isRunning = running?.Invoke() ?? false;
         if (current == null)
         {
-            if (!isRunning) return;
-            current = Begin();
-            sawRun = true;
-            Capture();
-            return;
+            if (!isRunning)
+            {
+                armed = true;
+                idleWon = won?.Invoke() ?? false;
+                return;
+            }
+            if (!armed) return;
+            StartOnRun();
         }
         if (isRunning) sawRun = true;
         else if (sawRun)
@@ -152,7 +172,7 @@ public sealed class RunRecorder : Component
         }
         if (holdLeft < 0 && sawRun && !wonAtStart && (won?.Invoke() ?? false))
         {
-            current.won = true;
+            current!.won = true;
             holdLeft = HoldAfterWin;
         }
         clock += Time.deltaTime;
@@ -182,6 +202,7 @@ public sealed class RunRecorder : Component
         last = current;
         current = null;
         sawRun = false;
+        armed = !(running?.Invoke() ?? false);
         holdLeft = -1;
     }
 
