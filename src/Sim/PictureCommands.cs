@@ -95,6 +95,15 @@ internal static class PictureCommands
         return RunShare.Naming();
     }
 
+    /// <summary>A main level's board as it starts, as an indexed PNG at <paramref name="cell"/> pixels a cell; null when there is no such level.</summary>
+    public static byte[]? StartingPicture(LevelRunner runner, int pack, int n, int cell)
+    {
+        if (!runner.OpenMain(pack, n)) return null;
+        var scene = runner.Scene;
+        var area = RunPictures.WithMargin(RunRecorder.BoardAreaOf(scene.floor));
+        return RunPictures.Png(area, RunRecorder.CaptureBoard(area, scene.camera), cell, indexed: true);
+    }
+
     public static int Picture(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = Parse(args, record: false, stderr);

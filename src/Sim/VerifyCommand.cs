@@ -100,21 +100,39 @@ internal static class VerifyCommand
         return failed;
     }
 
+    /// <summary>The folder of the levels' pictures, beside the document, and each picture's name in it.</summary>
+    public const string PictureFolder = "levels";
+    public static string PictureName(int pack, int n) => string.Create(CultureInfo.InvariantCulture, $"{pack + 1}-{n + 1}.png");
+
+    /// <summary>Pixels a cell in the document's pictures: small, the board still reads.</summary>
+    const int PictureCell = 16;
+
     static bool WriteDoc(string path, List<LevelFigures> figures, List<Breach> breaches, TextWriter stdout, TextWriter stderr)
     {
+        string folder;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null) Directory.CreateDirectory(folder);
-            File.WriteAllText(path, Markdown(figures, breaches));
-            stdout.WriteLine($"figures written to {path}");
-            return true;
+            folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+            Directory.CreateDirectory(Path.Combine(folder, PictureFolder));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"{path}: cannot be written: {e.Message}");
             return false;
         }
+        // Each level's board as it starts, painted as the game paints it.
+        using (var runner = new LevelRunner(RunRecorder.FrameSeconds, withPictures: true))
+        {
+            foreach (var f in figures)
+            {
+                var png = PictureCommands.StartingPicture(runner, f.pack, f.n, PictureCell);
+                if (png == null) continue;
+                if (!OutputFile.TryReplace(Path.Combine(folder, PictureFolder, PictureName(f.pack, f.n)), png, stderr)) return false;
+            }
+        }
+        if (!OutputFile.TryReplace(path, Encoding.UTF8.GetBytes(Markdown(figures, breaches)), stderr)) return false;
+        stdout.WriteLine($"figures written to {path}, the levels' pictures to {Path.Combine(Path.GetDirectoryName(path) ?? "", PictureFolder)}");
+        return true;
     }
 
     public static string Markdown(IReadOnlyList<LevelFigures> figures, IReadOnlyList<Breach> breaches)
@@ -128,14 +146,15 @@ internal static class VerifyCommand
         sb.AppendLine("those that win; *drags* and *steps* belong to the winner with the fewest drags; *bits* is the");
         sb.AppendLine("search difficulty, log2 of arrangements per winner. *Left in place* lists the movable squares the shipped");
         sb.AppendLine("solution does not move: needed where they stand, or decoys. Packs and levels are counted from 1, as the game shows them.");
+        sb.AppendLine("Each picture is the level's board as it starts (`picture PACK N` paints it larger).");
         sb.AppendLine();
-        sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | left in place | rules broken |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| level | board | idea | movable | arrangements | wins | share | drags | steps | bits | left in place | rules broken |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in figures)
         {
             var broken = breaches.Where(b => b.level == f.Name)
                 .Select(b => CurveRules.Excuse(b) == null ? b.rule : b.rule + " (known)").Distinct();
-            sb.Append(ic, $"| {f.Name} | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
+            sb.Append(ic, $"| {f.Name} | ![{f.Name}]({PictureFolder}/{PictureName(f.pack, f.n)}) | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
               .Append(ic, $"{100 * f.Share:0.##}% | {(f.shortestDrags < 0 ? "-" : f.shortestDrags.ToString(ic))} | {(f.shortestSteps < 0 ? "-" : f.shortestSteps.ToString(ic))} | ")
               .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))))
               .Append(" | ").Append(string.Join(", ", broken)).AppendLine(" |");

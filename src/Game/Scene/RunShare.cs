@@ -13,6 +13,7 @@ public sealed class RunShare : Component
     public RunRecorder? recorder;
     public Toast? notice;
     public Button? button;
+    public LevelFooter? footer;
 
     public const string NoRunText = "Run the board first: there is no run to save yet.";
     public const string SavingText = "Saving the run as a GIF...";
@@ -55,6 +56,7 @@ public sealed class RunShare : Component
 
     protected override void Update()
     {
+        footer?.PlaceSaveRun();
         if (button != null)
         {
             var can = recorder?.HasRun == true && saving == null;
@@ -67,7 +69,7 @@ public sealed class RunShare : Component
         {
             lastSaved = path;
             Log.Info("Saved the run as " + path);
-            notice?.Show("Run saved as " + Shown(path));
+            notice?.Show($"Run saved in {Shown(Path.GetDirectoryName(path) ?? "")} as {Path.GetFileName(path)}");
         }
         else
         {
@@ -76,11 +78,12 @@ public sealed class RunShare : Component
         }
     }
 
-    /// <summary>A path as the player reads it: the home folder as "~".</summary>
-    static string Shown(string path)
+    /// <summary>A folder as the player reads it: the home folder as "~", and a long path by its end (the log has it whole).</summary>
+    static string Shown(string folder)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return home.Length > 1 && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/').Length..] : path;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile).TrimEnd('/');
+        var shown = home.Length > 0 && folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+        return shown.Length <= 48 ? shown : "..." + shown[^45..];
     }
 
     /// <summary>The open level's name for the title strip and its part of a file name.</summary>

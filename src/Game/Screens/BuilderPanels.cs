@@ -225,6 +225,8 @@ public static class BuilderPanels
         {
             t.label = label;
             t.fade = fade;
+            t.face = face.rectTransform;
+            t.baseHeight = HudMetrics.BarHeight;
         });
         face.gameObject.SetActive(false);
         return toast;

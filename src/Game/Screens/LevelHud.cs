@@ -106,9 +106,9 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  G save run  M mute  Esc menu  F11 full screen";
+    public const string KeysText = "Space run/pause  S step  R reset  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  G GIF  M mute  Esc menu  F11 full screen";
 
-    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  G save run  M mute  Esc back";
+    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
 
     public const string SaveRunText = "Save GIF";
 
@@ -119,6 +119,14 @@ public sealed class LevelFooter
 
     /// <summary>Canvas units the left group takes: the speed switch and the save control.</summary>
     const float LeftWidth = SpeedWidth + HudMetrics.Gap + SaveWidth;
+
+    /// <summary>The save control stands beside the speed switch, or in its place where the switch is hidden (the builder).</summary>
+    public void PlaceSaveRun()
+    {
+        var x = speed.gameObject.activeSelfFlag ? SpeedWidth + HudMetrics.Gap : 0;
+        var rt = saveRun.rectTransform;
+        if (rt.anchoredPosition.X != x) rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+    }
 
     public static LevelFooter Build(UiKit kit, GameObject canvas)
     {
