@@ -266,6 +266,7 @@ public static class LevelScene
         });
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;

@@ -409,6 +409,39 @@ public class MenuComfortTests
         Assert.Equal(before - 0.05f, PlayerData.musicVolume, 3);
     }
 
+    public enum WayOut { Escape, BackButton, WindowClose }
+
+    [Theory]
+    [InlineData(WayOut.Escape)]
+    [InlineData(WayOut.BackButton)]
+    [InlineData(WayOut.WindowClose)]
+    public void A_volume_moved_with_the_keyboard_reaches_the_file_on_every_way_out_of_the_settings(WayOut way)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8], music: 0.5f));
+        AppControl.quitRequested = false;
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        for (var i = 0; i < 3; i++) Key(rig, K.Down);
+        Assert.Same(rig.menu.musicSlider, rig.menu.focus.focused);
+        Key(rig, K.Right);
+        Assert.Equal(0.55f, PlayerData.musicVolume, 3);
+
+        switch (way)
+        {
+            case WayOut.Escape: Key(rig, K.Escape); break;
+            case WayOut.BackButton: rig.Click(rig.menu.settingsBackButton); break;
+            case WayOut.WindowClose:
+                Assert.True(rig.host.RequestClose(), "the menu did not take the window's close");
+                Assert.True(AppControl.quitRequested);
+                AppControl.quitRequested = false;
+                break;
+        }
+        PlayerData.FlushProgress();
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal(0.55f, PlayerData.musicVolume, 3);
+    }
+
     [Fact]
     public void Winning_the_last_open_level_brings_the_closing_screen_on_the_return_to_the_menu()
     {
