@@ -44,6 +44,7 @@ public sealed class BuilderRecovery : Component
     string? writtenName;
     double changedAt = -1;
     bool fileThere;
+    bool offering;
 
     /// <summary>A stored copy: what it holds, under which names, and when it was written.</summary>
     public sealed record Copy(CustomLevelData level, string name, string opened, DateTime at);
@@ -70,7 +71,9 @@ public sealed class BuilderRecovery : Component
             Offer();
             return;
         }
-        if (putOff || dialog?.isOpen == true || !session.canEdit) return;
+        // The copy is made also while a question waits: the close's question is the moment it is for.
+        if (putOff || offering && dialog?.isOpen == true || !session.designing) return;
+        offering = false;
         if (!session.history.isDirty)
         {
             if (fileThere) Remove();
@@ -198,6 +201,7 @@ public sealed class BuilderRecovery : Component
             putOff = true;
             return;
         }
+        offering = true;
         dialog.Ask(OfferTitle, OfferText(copy!),
             ("Recover", () => Recover(copy!)),
             ("Discard", Remove),

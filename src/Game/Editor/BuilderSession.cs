@@ -47,6 +47,9 @@ public sealed class BuilderSession : Component
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
     public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
 
+    /// <summary>The design is what the board shows: the builder is open, not in test play, and nothing is carried.</summary>
+    public bool designing => InBuilder && !testPlaying && !Holding;
+
     protected override void Awake() => Current = this;
 
     protected override void OnDestroy()
