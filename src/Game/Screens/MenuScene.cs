@@ -108,6 +108,7 @@ public static class MenuScene
     {
         wonAtLastVisit = -1;
         progressMessageShown = false;
+        ButtonManager.returnToPack = -1;
         watchingReset = false;
     }
 
@@ -235,9 +236,16 @@ public static class MenuScene
             progressNotice.detail.text = message;
             progressNotice.Open();
         }
-        // The win of the last open level leads to the closing screen.
+        // The win of the last open level leads to the closing screen; a level chosen on a pack's
+        // grid leads back to that grid.
         var won = PlayerData.compleatedLevels == null ? 0 : PlayerData.compleatedLevelCount;
         if (wonAtLastVisit >= 0 && wonAtLastVisit < won && FirstUnbeatenPack() < 0) buttons.MakeTransition(EndingPage);
+        else if (ButtonManager.returnToPack >= 0)
+        {
+            levels.ShowPack(ButtonManager.returnToPack);
+            buttons.MakeTransition(LevelsPage);
+        }
+        ButtonManager.returnToPack = -1;
         wonAtLastVisit = won;
 
         return Current = new MenuSceneObjects

@@ -70,6 +70,38 @@ public class MenuTests
         Assert.Equal(1, World.activeSceneIndex);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_a_level_opened_from_a_packs_grid_is_that_grid_and_from_continue_the_main_page(bool fromGrid)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("two of pack 2")));
+        if (fromGrid)
+        {
+            rig.Click(rig.menu.packsButton);
+            rig.Settle();
+            rig.Click(rig.menu.packs[2].thisButton!);
+            rig.Settle();
+            rig.Click(rig.menu.levels.cards[1]);
+        }
+        else
+        {
+            rig.Click(rig.menu.continueButton);
+        }
+        Assert.True(rig.host.StepUntil(() => World.activeSceneIndex == 1, 120));
+        // The level scene's Menu or Escape loads the menu again.
+        World.LoadSceneNow(MenuScene.Index);
+        rig.Settle();
+        var menu = MenuScene.Current!;
+        Assert.Equal(fromGrid ? "Levels" : "Main", menu.pages.currentState);
+        if (fromGrid)
+        {
+            Assert.Equal(2, menu.levels.pack);
+            Assert.True(menu.levels.root.activeSelfFlag);
+            Assert.False(menu.main.root.activeSelfFlag);
+        }
+    }
+
     [Fact]
     public void A_locked_pack_cannot_be_chosen()
     {
