@@ -245,6 +245,7 @@ public static class LevelScene
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
+            s.history = history;
             s.offer = hintOffer.button;
             s.offerCaption = hintOffer.caption;
             s.fromMark = hintOffer.fromMark;
@@ -287,6 +288,7 @@ public static class LevelScene
         footer.saveRun.onClick.Add(share.Save);
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
