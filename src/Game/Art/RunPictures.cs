@@ -23,7 +23,7 @@ public readonly record struct BoardArea(float left, float bottom, float right, f
 public static class RunPictures
 {
     /// <summary>Pixels a cell at most (the pictures' detail is still clear), and the largest picture of a board.</summary>
-    public const int MaxCell = 64, MinCell = 12, MaxWidth = 960, MaxHeight = 540;
+    public const int MaxCell = 48, MinCell = 12, MaxWidth = 960, MaxHeight = 540;
 
     /// <summary>Cells of floor colour round the board, so that its outer squares do not touch the edge.</summary>
     public const float Margin = 0.25f;
