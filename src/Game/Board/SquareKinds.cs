@@ -44,7 +44,7 @@ public static class SquareKinds
             'L', false, Color.FromHex(0xF6C945), false, "square/rotatorCounterClockwise", 5, 0),
         new(6, "puller", "Puller", "A puller draws the square behind it along, or the one two cells behind when the cell behind it is empty.", true,
             'P', false, Color.FromHex(0xFF6FB5), true, "square/puller", 6, 0),
-        new(7, "portal", "Portal", "A square that steps onto a portal comes out of another portal.", true,
+        new(7, "portal", "Portal", "A square that steps onto a portal comes out of another portal; with three or more, the marks on each portal show which.", true,
             'O', true, Color.FromHex(0x5B8CFF), false, "square/portal", 0, 1),
         new(8, "destroyer", "Destroyer", "A destroyer destroys the squares beside it, but not walls, one step after they arrive.", true,
             'X', false, Color.FromHex(0xF0474F), false, "square/destroyer", 1, 1),
