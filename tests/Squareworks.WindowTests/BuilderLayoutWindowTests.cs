@@ -42,4 +42,34 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         Assert.DoesNotContain("…", title);
         Assert.Contains("Portal lift", title);
     }
+
+    [WindowTheory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void A_paste_error_wraps_inside_the_save_panel(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session, width, height);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        session.Click(session.ScreenPointOf(b.saveTab));
+        session.Frames(20);
+        // An unknown letter: the longest of the reader's messages, with every letter listed.
+        session.Run(() => Clipboard.text = LevelText.Header + "\nsize 2x1\n. ?\n");
+        session.Click(session.ScreenPointOf(b.savePanelParts.pasteButton));
+        session.Frames(5);
+        session.Screenshot($"paste-error-{width}x{height}");
+        var status = b.saveStatus;
+        var (text, fits, inside) = session.Run(() =>
+        {
+            var r = status.rectTransform.rect;
+            var fits = status.wrap
+                ? TextMetrics.Lines(status.text, status.fontSize, r.width) * status.fontSize * 1.2f <= r.height + 1
+                : TextMetrics.Width(status.text, status.fontSize) <= r.width;
+            var p = b.savePanel.GetComponent<RectTransform>()!.rect;
+            return (status.text, fits, r.x >= p.x && r.x + r.width <= p.x + p.width && r.y >= p.y && r.y + r.height <= p.y + p.height);
+        });
+        Assert.StartsWith("Cannot paste: line 3", text);
+        Assert.True(fits, $"\"{text}\" runs out of its line");
+        Assert.True(inside, "the message's box is not inside the panel");
+    }
 }

@@ -374,6 +374,6 @@ public sealed class SaveLoader : Component
 
     void ShowStatus(string text)
     {
-        if (status != null && status.text != text) status.text = text;
+        if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, 13);
     }
 }

@@ -55,13 +55,8 @@ public sealed class LevelHint : Component
         if (label == null) return;
         var rect = label.rectTransform.rect;
         fittedWidth = rect.width;
-        var size = fontSize;
-        while (size > smallestSize && TextMetrics.Lines(label.text, size, rect.width) * size * LineSpacing > rect.height) size--;
-        label.fontSize = size;
+        label.fontSize = TextFit.Size(label.text, fontSize, smallestSize, rect.width, rect.height);
     }
-
-    /// <summary>The renderer's line height per unit of text size.</summary>
-    const float LineSpacing = 1.2f;
     (string? name, int folder, bool custom, bool read) shownFor;
     string? hint;
 
