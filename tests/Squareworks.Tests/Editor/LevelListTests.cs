@@ -136,4 +136,32 @@ public class LevelListTests
         h.Click(b.savePanelParts.pasteButton);
         Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
     }
+
+    [Fact]
+    public void Paste_after_another_program_emptied_the_clipboard_says_it_is_empty_and_does_not_paste_the_last_copy()
+    {
+        var (h, b) = Open(0);
+        using var session = h;
+        // A system clipboard that another program cleared after the game's Copy.
+        var system = "";
+        Clipboard.Use(() => system, t => system = t);
+        try
+        {
+            h.Click(b.savePanelParts.copyButton);
+            Assert.StartsWith(LevelText.Header, system);
+            system = "";
+            h.OpenCustom(3, 3, [], name: "other");
+            b = h.scene.builder;
+            OpenTab(h, b.saveTab);
+            var design = DesignedState();
+            h.Click(b.savePanelParts.pasteButton);
+            Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+            Assert.Equal(design, DesignedState());
+            Assert.Equal("other", LevelManager.levelName);
+        }
+        finally
+        {
+            Clipboard.Reset();
+        }
+    }
 }
