@@ -62,8 +62,18 @@ public sealed partial class Grid
             i++;
         }
 
-        LevelManager.DeleteOutsideSquares();
+        TellLost(LevelManager.DeleteOutsideSquares());
         RecreateLevel();
+    }
+
+    /// <summary>What the builder says when an edit at the edge deleted squares.</summary>
+    public static string SquaresLostText(int count) =>
+        (count == 1 ? "1 square left" : $"{count} squares left") + " the board: Undo brings them back";
+
+    // Squares deleted at an edge are easy to miss: say so (the edit is one undo step like any other).
+    void TellLost(int count)
+    {
+        if (count > 0) notice?.Show(SquaresLostText(count));
     }
 
     public void ChangeGridSizeHorizontal(int amount) => ChangeGridSize(new Vector2Int(amount, 0));
@@ -99,7 +109,7 @@ public sealed partial class Grid
             i++;
         }
 
-        LevelManager.DeleteOutsideSquares();
+        TellLost(LevelManager.DeleteOutsideSquares());
         RecreateLevel();
     }
 

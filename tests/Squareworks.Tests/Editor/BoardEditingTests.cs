@@ -126,6 +126,31 @@ public class BoardEditingTests
     }
 
     [Fact]
+    public void A_shift_or_shrink_that_deletes_squares_says_how_many_and_undo_brings_them_back()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(Crate, 3, 2), Sq(Wall, 3, 4), Sq(Monster, 4, 0, bottom: true)]);
+        h.Frames();
+        var notice = h.scene.builder.notice;
+        h.grid.MoveObjectsRight();
+        h.Frames();
+        Assert.Equal(Grid.SquaresLostText(1), notice.text);
+        Assert.True(notice.isShown);
+        h.grid.ChangeGridSizeHorizontal(-1);
+        h.Frames();
+        Assert.Equal(Grid.SquaresLostText(2), notice.text);
+        Assert.Equal("2 squares left the board: Undo brings them back", Grid.SquaresLostText(2));
+        h.scene.builder.session.Undo();
+        h.Frames();
+        Assert.Equal(new[] { (Crate + 0, 4, 2), (Wall + 0, 4, 4) }, Records());
+        // A shift that keeps every square says nothing new.
+        notice.Hide();
+        h.grid.MoveObjectsLeft();
+        h.Frames();
+        Assert.False(notice.isShown);
+    }
+
+    [Fact]
     public void Each_whole_board_operation_rebuilds_into_edit_mode_without_focus()
     {
         using var h = new LevelHarness();
