@@ -239,6 +239,7 @@ public sealed class SaveLoader : Component
             ShowStatus(MessageDeleteFailed);
             return;
         }
+        preview?.Hide(name);
         GameObject.Destroy(button);
     }
 
@@ -361,6 +362,8 @@ public sealed class SaveLoader : Component
     /// <summary>Removes every entry of the list.</summary>
     public void DestroyButtons()
     {
+        // A removed entry never tells that the pointer left it.
+        preview?.Hide();
         if (buttonParent == null) return;
         foreach (var child in buttonParent.Children) GameObject.Destroy(child);
     }

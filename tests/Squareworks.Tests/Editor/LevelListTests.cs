@@ -69,6 +69,12 @@ public class LevelListTests
         h.host.MovePointer(new System.Numerics.Vector2(1200, 20));
         h.Frames(2);
         Assert.Null(preview.shown);
+
+        // Opened with a click, the entry is gone before the pointer leaves it: the preview goes with it.
+        h.Click(entry.GetComponent<Button>()!);
+        h.Seconds(SaveLoader.OpenDelay + 0.2f);
+        Assert.Equal("level 01", LevelManager.levelName);
+        Assert.Null(preview.shown);
     }
 
     [Fact]
