@@ -116,16 +116,41 @@ public sealed class BuilderSession : Component
     /// </summary>
     public void Guard(string doing, Action proceed)
     {
-        if (testPlaying) StopTestPlay();
+        if (testPlaying)
+        {
+            // Asked over test play, so that Cancel goes on playing; Save and Discard are about the
+            // design, which Stop brings back first (the arrangement played is never saved).
+            if (dialog == null || !history.IsDirty(beforePlay))
+            {
+                StopTestPlay();
+                proceed();
+                return;
+            }
+            Ask(doing, () =>
+            {
+                StopTestPlay();
+                saveLoader?.Save(proceed);
+            }, () =>
+            {
+                StopTestPlay();
+                proceed();
+            });
+            return;
+        }
         if (!InBuilder || dialog == null || !history.isDirty)
         {
             proceed();
             return;
         }
+        Ask(doing, () => saveLoader?.Save(proceed), proceed);
+    }
+
+    void Ask(string doing, Action save, Action discard)
+    {
         var name = saveLoader?.saveName?.text.Trim() is { Length: > 0 } n ? $"\"{n}\"" : "this level";
-        dialog.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
-            ("Save", () => saveLoader?.Save(proceed)),
-            ("Discard", proceed),
+        dialog!.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
+            ("Save", save),
+            ("Discard", discard),
             ("Cancel", null));
     }
 
@@ -204,6 +229,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
+        if (notice != null && notice.text == TestPlayNotice) notice.Hide();
     }
 
     /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>

@@ -241,6 +241,23 @@ public sealed class SaveLoader : Component
         }
         preview?.Hide(name);
         GameObject.Destroy(button);
+        if (name == LevelManager.levelName && BuilderSession.InBuilder) ForgetOpenLevel(name);
+    }
+
+    /// <summary>
+    /// The open level's file was deleted: the board stays, but under no name and as unsaved work,
+    /// so that leaving asks before it is lost and a save never brings back the deleted name unasked.
+    /// </summary>
+    void ForgetOpenLevel(string name)
+    {
+        LevelManager.levelName = "";
+        if (saveName != null) saveName.text = "";
+        BuilderSession.Current?.history.MarkUnsaved();
+        if (PlayerData.lastEditedLevelName == name)
+        {
+            PlayerData.lastEditedLevelName = "";
+            PlayerData.SaveProgress();
+        }
     }
 
     // ---- levels as text
