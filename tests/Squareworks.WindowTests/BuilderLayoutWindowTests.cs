@@ -72,4 +72,23 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         Assert.True(fits, $"\"{text}\" runs out of its line");
         Assert.True(inside, "the message's box is not inside the panel");
     }
+
+    [WindowFact]
+    public void Clicking_the_brush_s_palette_square_again_shows_the_brush_off()
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        session.Click(session.ScreenPointOf(b.squaresTab));
+        session.Frames(20);
+        var mover = session.ScreenPointOf(b.palette[LevelManager.Mover]);
+        session.Click(mover);
+        session.Frames(5);
+        session.Screenshot("brush-on");
+        Assert.Equal(LevelManager.Mover, session.Run(() => b.brush.kind));
+        session.Click(mover);
+        session.Frames(5);
+        session.Screenshot("brush-off");
+        Assert.Equal(-1, session.Run(() => b.brush.kind));
+    }
 }

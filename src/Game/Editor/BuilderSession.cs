@@ -22,6 +22,8 @@ public sealed class BuilderSession : Component
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
+    /// <summary>The level scene's bottom band, whose hint panel makes room for Stop in test play.</summary>
+    public LevelFooter? footer;
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
@@ -71,6 +73,7 @@ public sealed class BuilderSession : Component
         {
             arrangedForPlay = testPlaying;
             toolbar.Arrange(testPlaying);
+            footer?.LeftSlot(testPlaying ? BuilderToolbar.StopWidth : LevelFooter.SpeedSlot);
         }
         if (!active) return;
         // The banner tells a test-play win; a notice under it would only be in the way.

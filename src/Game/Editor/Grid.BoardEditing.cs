@@ -114,8 +114,8 @@ public sealed partial class Grid
     }
 
     /// <summary>
-    /// Turns the rotation that new squares get, and the palette's previews with it; each preview's
-    /// overlay turns back so that it keeps its orientation on screen.
+    /// Turns the rotation that new squares get, and the palette's previews of kinds with a facing
+    /// with it; each preview's overlay turns back so that it keeps its orientation on screen.
     /// </summary>
     public void RotateSquares(int amount)
     {
@@ -124,8 +124,11 @@ public sealed partial class Grid
         else if (editorRotation > 360) editorRotation -= 360;
 
         if (editorSquaresParent == null) return;
+        // Preview k shows kind k; only kinds that face a way turn (a turned monster would look like a walking one).
+        var kind = -1;
         foreach (var preview in editorSquaresParent.Children)
         {
+            if (!LevelText.HasDirection(++kind)) continue;
             preview.transform.angle = preview.transform.rawWorldAngle + amount;
             if (preview.childCount > 0)
             {

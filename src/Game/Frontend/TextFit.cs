@@ -8,6 +8,13 @@ public static class TextFit
     /// <summary>The renderer's line height per unit of text size.</summary>
     public const float LineSpacing = 1.2f;
 
+    /// <summary>No text is drawn smaller than this many pixels, whatever it has to fit.</summary>
+    public const float ReadablePixels = 11.5f;
+
+    /// <summary>The smallest size a label may shrink to on its canvas: <paramref name="smallest"/>, or more where the canvas is scaled down.</summary>
+    public static float Smallest(Label label, float smallest) =>
+        label.rectTransform.canvas is { } canvas ? MathF.Max(smallest, MathF.Ceiling(ReadablePixels / canvas.scaleFactor)) : smallest;
+
     /// <summary>The largest size from <paramref name="largest"/> down to <paramref name="smallest"/> at which the text's lines fit the box's height.</summary>
     public static float Size(string text, float largest, float smallest, float width, float height)
     {
@@ -21,6 +28,6 @@ public static class TextFit
     {
         var r = label.rectTransform.rect;
         label.text = text;
-        label.fontSize = Size(text, largest, smallest, r.width, r.height);
+        label.fontSize = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
     }
 }

@@ -47,7 +47,7 @@ public sealed class LevelHint : Component
 
     /// <summary>The band's text size, and the smallest it may shrink to so that a long line still fits its box.</summary>
     public float fontSize = 21, smallestSize = 15;
-    float fittedWidth = -1;
+    float fittedWidth = -1, fittedScale = -1;
 
     /// <summary>The largest size, down to <see cref="smallestSize"/>, at which the wrapped text fits the box's height.</summary>
     void FitText()
@@ -55,7 +55,8 @@ public sealed class LevelHint : Component
         if (label == null) return;
         var rect = label.rectTransform.rect;
         fittedWidth = rect.width;
-        label.fontSize = TextFit.Size(label.text, fontSize, smallestSize, rect.width, rect.height);
+        fittedScale = label.rectTransform.canvas?.scaleFactor ?? 1;
+        label.fontSize = TextFit.Size(label.text, fontSize, Math.Min(fontSize, TextFit.Smallest(label, smallestSize)), rect.width, rect.height);
     }
     (string? name, int folder, bool custom, bool read) shownFor;
     string? hint;
@@ -70,8 +71,9 @@ public sealed class LevelHint : Component
             hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
             label.text = hint ?? "";
         }
-        // The band is as wide as the window leaves it: a new width fits the text again.
-        if (label.rectTransform.rect.width != fittedWidth) FitText();
+        // The band is as wide as the window leaves it: a new width (or scale) fits the text again.
+        var scale = label.rectTransform.canvas?.scaleFactor ?? 1;
+        if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale) FitText();
         var kind = HoveredKind();
         var shown = kind >= 0 ? KindLine(kind) : help?.RevealedText ?? hint;
         if (label.text != (shown ?? label.text))

@@ -269,6 +269,7 @@ public static class BuilderPanels
         session.drag = drag;
         grid.BuilderLevelOpened += session.LevelOpened;
         b.saveLoader.dialog = b.dialog;
+        if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
         b.saveLoader.saved.Add(session.history.MarkSaved);
         b.toolbar.undo.onClick.Add(session.Undo);

@@ -141,8 +141,7 @@ public sealed class LevelFooter
         hrt.anchorMin = new Vector2(0, 0);
         hrt.anchorMax = new Vector2(1, 0);
         hrt.pivot = new Vector2(0.5f, 0);
-        hrt.sizeDelta = new Vector2(-(SpeedWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
-        hrt.anchoredPosition = new Vector2((SpeedWidth - toolsWidth) * 0.5f, 0);
+
         hintPanel.raycastTarget = false;
         var hintGroup = hintPanel.gameObject.AddComponent<CanvasGroup>(g =>
         {
@@ -159,12 +158,29 @@ public sealed class LevelFooter
         keys.rectTransform.sizeDelta = new Vector2(0, HudMetrics.KeysHeight);
         keys.rectTransform.anchoredPosition = Vector2.Zero;
 
-        return new LevelFooter
+        var footer = new LevelFooter
         {
             root = root, speed = speed, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
-            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys,
+            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys, toolsWidth = toolsWidth,
         };
+        footer.LeftSlot(SpeedWidth);
+        return footer;
     }
+
+    float toolsWidth;
+
+    /// <summary>
+    /// How much of the band's left the hint panel leaves free: the speed switch's width, or in the
+    /// builder's test play (which has no speed switch) the width of its Stop control.
+    /// </summary>
+    public void LeftSlot(float width)
+    {
+        var hrt = hintPanel.rectTransform;
+        hrt.sizeDelta = new Vector2(-(width + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.anchoredPosition = new Vector2((width - toolsWidth) * 0.5f, 0);
+    }
+
+    public const float SpeedSlot = SpeedWidth;
 }
 
 /// <summary>The notice of a newly opened pack, over the board, with its one button.</summary>

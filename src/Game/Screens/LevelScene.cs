@@ -240,6 +240,7 @@ public static class LevelScene
             f.obstacles.Add(hintOffer.middle);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        builder.session.footer = footer;
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;

@@ -219,13 +219,16 @@ public class BoardEditingTests
         foreach (var preview in previews.Children)
         {
             Assert.Equal(0f, preview.transform.angle, 3);
-            Assert.Equal(360f, preview.transform.rawWorldAngle, 3);
+            Assert.Equal(LevelText.HasDirection(preview.GetSiblingIndex()) ? 360f : 0f, preview.transform.rawWorldAngle, 3);
             Assert.Equal(0f, preview.GetChild(0).transform.rawWorldAngle, 3);
         }
         Assert.Equal(360, h.grid.editorRotation);
         h.grid.RotateSquares(90);
         Assert.Equal(90f, previews.GetChild(LevelManager.Mover).transform.angle, 3);
         Assert.Equal(0f, previews.GetChild(LevelManager.Mover).GetChild(0).transform.angle, 3);
+        // Only kinds that face a way turn: a turned monster would look like a walking one.
+        foreach (var id in new[] { LevelManager.Monster, LevelManager.Wall, LevelManager.Crate, LevelManager.Portal })
+            Assert.Equal(0f, previews.GetChild(id).transform.angle, 3);
         // The board is not touched by a turn.
         Assert.True(crate.IsAlive && !crate.gameObject.IsDestroyRequested);
         Assert.Equal(0f, crate.transform.angle);

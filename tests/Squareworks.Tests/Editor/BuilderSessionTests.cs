@@ -280,6 +280,12 @@ public class BuilderSessionTests
         b.brush.Select(Crate);
         h.Frames();
         Assert.False(b.rotateLeft.interactable);
+        // The palette square of the brush, clicked again: no brush, and the panel says so.
+        b.brush.Select(Crate);
+        h.Frames();
+        Assert.Equal(-1, b.brush.kind);
+        Assert.Equal(BuilderBrush.BrushOffText, b.brush.brushLabel!.text);
+        Assert.Equal(0, b.brush.paletteFaces[Crate].outlineWidth);
     }
 
     [Fact]

@@ -90,10 +90,13 @@ public class LevelListTests
         // A taken name is refused and nothing moves.
         b.dialog.field.text = "level 00";
         h.Click(b.dialog.answers[0]);
-        Assert.Equal(SaveLoader.MessageRenameTaken, b.saveStatus.text);
+        // The reason shows in the dialog, which stays open with the typed name to mend.
+        Assert.True(b.dialog.isOpen);
+        Assert.Equal(SaveLoader.MessageRenameTaken, b.dialog.error!.text);
+        Assert.Equal("level 00", b.dialog.field.text);
+        Assert.Equal("", b.saveStatus.text);
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
 
-        h.Click(b.levelList.LiveEntries()[0].GetComponent<LevelEntry>()!.rename!);
         b.dialog.field!.text = "  Castle 🏰 ";
         h.Click(b.dialog.answers[0]);
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));

@@ -37,13 +37,15 @@ public sealed class BuilderToolbar
         return toolbar;
     }
 
+    public const float StopWidth = 120;
+
     public const float FullWidth = 96 + Gap + 96 + Gap + 110 + Gap + 120;
 
     /// <summary>The row for editing (all of it, at the band's right) or for test play (Stop alone, at the left).</summary>
     public void Arrange(bool testPlaying)
     {
         var rt = row.GetComponent<RectTransform>()!;
-        if (testPlaying) rt.Place(UiKit.BottomLeft, new Vector2(HudMetrics.Edge, -Above), new Vector2(120, Height));
+        if (testPlaying) rt.Place(UiKit.BottomLeft, new Vector2(HudMetrics.Edge, -Above), new Vector2(StopWidth, Height));
         else rt.Place(UiKit.BottomRight, new Vector2(-HudMetrics.Edge, -Above), new Vector2(FullWidth, Height));
         undo.gameObject.SetActive(!testPlaying);
         check.gameObject.SetActive(!testPlaying);
