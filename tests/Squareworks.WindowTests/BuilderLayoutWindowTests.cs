@@ -79,8 +79,7 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         using var session = WindowSession.Game(fixture);
         OpenBuilder(session);
         var b = session.Run(() => LevelScene.Current!.builder);
-        session.Click(session.ScreenPointOf(b.squaresTab));
-        session.Frames(20);
+        Assert.Same(session.Run(() => b.squaresTab.GetComponent<TabButton>()), session.Run(() => b.tabs.selected));
         var mover = session.ScreenPointOf(b.palette[LevelManager.Mover]);
         session.Click(mover);
         session.Frames(5);

@@ -24,6 +24,9 @@ public sealed class BuilderSession : Component
     public BuilderToolbar? toolbar;
     /// <summary>The level scene's bottom band, whose hint panel makes room for Stop in test play.</summary>
     public LevelFooter? footer;
+    /// <summary>The tab the builder opens on (the palette), once its tabs are up.</summary>
+    public TabButton? firstTab;
+    bool firstTabOpened;
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
@@ -63,6 +66,7 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
+        OpenFirstTab();
     }
 
     protected override void Update()
@@ -92,6 +96,14 @@ public sealed class BuilderSession : Component
         SetUsable(toolbar.check, canEdit);
         var caption = testPlaying ? StopText : PlayText;
         if (toolbar.playCaption is { } label && label.text != caption) label.text = caption;
+    }
+
+    /// <summary>The builder opens on its palette rather than on a bare board (once: a level opened later keeps the tabs as they are).</summary>
+    void OpenFirstTab()
+    {
+        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || LevelManager.isMoving) return;
+        firstTabOpened = true;
+        if (tabs.selected == null) tabs.OnTabSelected(firstTab);
     }
 
     static void SetUsable(Button b, bool usable)

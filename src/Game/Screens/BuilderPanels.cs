@@ -166,6 +166,7 @@ public static class BuilderPanels
             s.check = check;
             s.notice = notice;
             s.toolbar = toolbar;
+            s.firstTab = tabButtons[0].GetComponent<TabButton>();
         });
 
         var layout = column.AddComponent<BuilderLayout>(b =>

@@ -16,6 +16,7 @@ public class BuilderSessionTests
         var h = new LevelHarness();
         h.OpenCustom(5, 3, [Sq(Crate, 1, 1), Sq(Monster, 4, 0, bottom: true)], [new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 3))], name: name);
         h.Frames();
+        CloseTabs(h);
         return (h, h.scene.builder);
     }
 
