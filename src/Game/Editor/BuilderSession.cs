@@ -24,9 +24,11 @@ public sealed class BuilderSession : Component
     public BuilderToolbar? toolbar;
     /// <summary>The level scene's bottom band, whose hint panel makes room for Stop in test play.</summary>
     public LevelFooter? footer;
-    /// <summary>The tab the builder opens on (the palette), once its tabs are up.</summary>
+    /// <summary>The tab the builder opens on (the palette).</summary>
     public TabButton? firstTab;
     bool firstTabOpened;
+    /// <summary>The copy of unsaved work kept beside the question; it goes when the changes are discarded.</summary>
+    public BuilderRecovery? recovery;
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
@@ -49,6 +51,9 @@ public sealed class BuilderSession : Component
 
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
     public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
+
+    /// <summary>The design is what the board shows: the builder is open, not in test play, and nothing is carried.</summary>
+    public bool designing => InBuilder && !testPlaying && !Holding;
 
     protected override void Awake() => Current = this;
 
@@ -165,8 +170,33 @@ public sealed class BuilderSession : Component
         var name = saveLoader?.saveName?.text.Trim() is { Length: > 0 } n ? $"\"{n}\"" : "this level";
         dialog!.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
             ("Save", save),
-            ("Discard", discard),
+            ("Discard", () =>
+            {
+                recovery?.Remove();
+                discard();
+            }),
             ("Cancel", null));
+    }
+
+    /// <summary>Unsaved changes in the builder (or in the design behind test play).</summary>
+    public bool unsaved => testPlaying ? unsavedBeforePlay : InBuilder && history.isDirty;
+
+    bool unsavedBeforePlay;
+
+    /// <summary>
+    /// The window's own close while the builder is open, handled as Menu: the question first when
+    /// there are unsaved changes, then <paramref name="quit"/>. False when the builder is not open.
+    /// </summary>
+    public bool HandleClose(Action quit)
+    {
+        if (!Active) return false;
+        if (checkDialog?.isOpen == true)
+        {
+            if (check?.running == true) check.Cancel();
+            checkDialog.Close();
+        }
+        Guard("closing the window", quit);
+        return true;
     }
 
     /// <summary>The level scene's way back to the menu: through the question when there are unsaved changes.</summary>
@@ -220,6 +250,7 @@ public sealed class BuilderSession : Component
         if (LevelManager.isMoving) grid.ResetButton();
         history.Capture();
         beforePlay = LevelDesign.Current();
+        unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
         testPlaying = true;
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).

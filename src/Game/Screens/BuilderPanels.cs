@@ -273,6 +273,14 @@ public static class BuilderPanels
         if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
         b.saveLoader.saved.Add(session.history.MarkSaved);
+        session.recovery = session.gameObject.AddComponent<BuilderRecovery>(r =>
+        {
+            r.session = session;
+            r.saveLoader = b.saveLoader;
+            r.dialog = b.dialog;
+            r.grid = grid;
+        });
+        b.saveLoader.saved.Add(session.recovery.Remove);
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);

@@ -244,6 +244,7 @@ public static class LevelScene
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
+            s.history = history;
             s.offer = hintOffer.button;
             s.offerCaption = hintOffer.caption;
             s.fromMark = hintOffer.fromMark;
@@ -267,6 +268,7 @@ public static class LevelScene
         });
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
