@@ -134,11 +134,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Quit() => quit = true;
 
-    /// <summary>Runs one frame. False once the window is closing (closed by the user, a script that ended, or <see cref="Quit"/>).</summary>
+    /// <summary>
+    /// Runs one frame. False once the window is closing: a close request the game did not take,
+    /// a script that ended, or <see cref="Quit"/>.
+    /// </summary>
     public bool Step()
     {
         if (!open || quit) return false;
-        if (WindowShouldClose()) return false;
 
         if (script != null)
         {
@@ -170,9 +172,17 @@ public sealed class RaylibHost : IDisposable
         Screen.height = Math.Max(1, GetRenderHeight());
         var dt = options.fixedDeltaTime ?? Math.Clamp(GetFrameTime(), 0f, options.maxDeltaTime);
 
+        // The window's own close goes to the game as a request: a screen with work to keep asks
+        // first or keeps it; one that nobody takes closes the window after this frame.
+        if (closeAsked)
+        {
+            closeAsked = false;
+            Input.RequestClose();
+        }
         try
         {
             World.RunFrame(dt, drawCallback);
+            if (Input.closeUnanswered) quit = true;
         }
         catch (Exception e)
         {
@@ -216,6 +226,7 @@ public sealed class RaylibHost : IDisposable
     readonly System.Text.StringBuilder typed = new();
     float wheel;
     bool pressedF12;
+    bool closeAsked;
     double nextFrameAt;
 
     /// <summary>True while the host waits for the next frame and polls the devices (tests time their presses by it).</summary>
@@ -236,6 +247,8 @@ public sealed class RaylibHost : IDisposable
         for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
             if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
         wheel += GetMouseWheelMove();
+        // raylib keeps a close request only until its next poll: it is caught after every one.
+        if (WindowShouldClose()) closeAsked = true;
     }
 
     static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];

@@ -50,6 +50,28 @@ public static class Input
     public static bool control => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
     public static bool shift => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
 
+    /// <summary>
+    /// The window's own close (its close button, Alt+F4) was asked for before this frame. A screen
+    /// that handles it (asks first, keeps what is pending) takes it with <see cref="TakeCloseRequest"/>;
+    /// one nobody takes closes the window after the frame.
+    /// </summary>
+    public static bool closeRequested { get; private set; }
+
+    /// <summary>Whether the last frame's close request went unanswered, so the host closes the window.</summary>
+    public static bool closeUnanswered { get; private set; }
+
+    static bool closeTaken;
+
+    public static void RequestClose() => closeRequested = true;
+
+    /// <summary>Takes this frame's close request: true once, for the screen that handles it.</summary>
+    public static bool TakeCloseRequest()
+    {
+        if (!closeRequested || closeTaken) return false;
+        closeTaken = true;
+        return true;
+    }
+
     /// <summary>Characters typed in this frame (for text inputs).</summary>
     public static string typedText => typed.ToString();
 
@@ -111,6 +133,9 @@ public static class Input
 
     internal static void EndFrame()
     {
+        closeUnanswered = closeRequested && !closeTaken;
+        closeRequested = false;
+        closeTaken = false;
         pointerPressed = false;
         pointerReleased = false;
         secondaryPressed = false;
@@ -126,6 +151,7 @@ public static class Input
     internal static void Reset()
     {
         EndFrame();
+        closeUnanswered = false;
         held.Clear();
         padHeld.Clear();
         lastDevice = InputDevice.Keyboard;

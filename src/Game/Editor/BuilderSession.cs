@@ -22,6 +22,8 @@ public sealed class BuilderSession : Component
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
+    /// <summary>The copy of unsaved work kept beside the question; it goes when the changes are discarded.</summary>
+    public BuilderRecovery? recovery;
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
@@ -44,6 +46,9 @@ public sealed class BuilderSession : Component
 
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
     public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
+
+    /// <summary>The design is what the board shows: the builder is open, not in test play, and nothing is carried.</summary>
+    public bool designing => InBuilder && !testPlaying && !Holding;
 
     protected override void Awake() => Current = this;
 
@@ -125,8 +130,33 @@ public sealed class BuilderSession : Component
         var name = saveLoader?.saveName?.text.Trim() is { Length: > 0 } n ? $"\"{n}\"" : "this level";
         dialog.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
             ("Save", () => saveLoader?.Save(proceed)),
-            ("Discard", proceed),
+            ("Discard", () =>
+            {
+                recovery?.Remove();
+                proceed();
+            }),
             ("Cancel", null));
+    }
+
+    /// <summary>Unsaved changes in the builder (or in the design behind test play).</summary>
+    public bool unsaved => testPlaying ? unsavedBeforePlay : InBuilder && history.isDirty;
+
+    bool unsavedBeforePlay;
+
+    /// <summary>
+    /// The window's own close while the builder is open, handled as Menu: the question first when
+    /// there are unsaved changes, then <paramref name="quit"/>. False when the builder is not open.
+    /// </summary>
+    public bool HandleClose(Action quit)
+    {
+        if (!Active) return false;
+        if (checkDialog?.isOpen == true)
+        {
+            if (check?.running == true) check.Cancel();
+            checkDialog.Close();
+        }
+        Guard("closing the window", quit);
+        return true;
     }
 
     /// <summary>The level scene's way back to the menu: through the question when there are unsaved changes.</summary>
@@ -180,6 +210,7 @@ public sealed class BuilderSession : Component
         if (LevelManager.isMoving) grid.ResetButton();
         history.Capture();
         beforePlay = LevelDesign.Current();
+        unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
         testPlaying = true;
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).

@@ -271,6 +271,14 @@ public static class BuilderPanels
         b.saveLoader.dialog = b.dialog;
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
         b.saveLoader.saved.Add(session.history.MarkSaved);
+        session.recovery = session.gameObject.AddComponent<BuilderRecovery>(r =>
+        {
+            r.session = session;
+            r.saveLoader = b.saveLoader;
+            r.dialog = b.dialog;
+            r.grid = grid;
+        });
+        b.saveLoader.saved.Add(session.recovery.Remove);
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);

@@ -247,6 +247,7 @@ public static class LevelScene
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
+            s.history = history;
             s.offer = hintOffer.button;
             s.offerCaption = hintOffer.caption;
             s.fromMark = hintOffer.fromMark;
@@ -296,6 +297,7 @@ public static class LevelScene
         });
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;

@@ -1,0 +1,7 @@
+namespace Squareworks;
+
+/// <summary>Keeps the arrangement in progress of the level left.</summary>
+public static class ArrangementKeeper
+{
+    public static void KeepCurrent() { }
+}
