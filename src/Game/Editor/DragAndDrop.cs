@@ -87,8 +87,10 @@ public sealed class DragAndDrop : Component
 
     void PickUp()
     {
+        if (heldObject != null || !canPickUp || suspended) return;
+        pickPos = PointerCell();
         if (UI.IsPointerOverControl()) return;
-        PickUpAt(PointerCell());
+        PickUpAt(pickPos);
     }
 
     /// <summary>Why a pick at a cell takes nothing (for the cell cursor to tell), or null when it would pick a square up.</summary>
