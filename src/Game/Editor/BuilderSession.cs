@@ -162,7 +162,11 @@ public sealed class BuilderSession : Component
     /// <summary>The level scene's way back to the menu: through the question when there are unsaved changes.</summary>
     public static void LeaveToMenu(SceneTransition? fallback = null)
     {
-        void Leave() => (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        void Leave()
+        {
+            ArrangementKeeper.KeepCurrent();
+            (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        }
         if (Current is { } session && session.Active) session.Guard("going back to the menu", Leave);
         else Leave();
     }

@@ -255,6 +255,11 @@ public static class LevelScene
         });
         hintOffer.button.onClick.Add(help.ShowHint);
         grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        grid.gameObject.AddComponent<ArrangementKeeper>(k =>
+        {
+            k.grid = grid;
+            k.history = history;
+        });
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
