@@ -93,7 +93,7 @@ public sealed class BuilderBrush : Component
         // Turn the square under the pointer.
         if (overBoard && CanEdit && UI.focusedInput == null)
         {
-            var turn = Input.scroll > 0 || Input.GetKeyDown(Key.Q) ? 90 : Input.scroll < 0 || Input.GetKeyDown(Key.E) ? -90 : 0;
+            var turn = Input.scroll > 0 || Actions.Pressed(GameAction.TurnLeft) ? 90 : Input.scroll < 0 || Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
             if (turn != 0) Turn(cell, turn);
         }
     }

@@ -89,10 +89,10 @@ public sealed class BuilderSession : Component
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true) history.Capture();
-        if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen && Input.control)
+        if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
-            if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();
-            else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && Input.shift)) Redo();
+            if (Actions.Pressed(GameAction.Undo)) Undo();
+            else if (Actions.Pressed(GameAction.Redo)) Redo();
         }
         if (toolbar == null) return;
         SetUsable(toolbar.undo, canEdit && history.canUndo);
@@ -202,7 +202,11 @@ public sealed class BuilderSession : Component
     /// <summary>The level scene's way back to the menu: through the question when there are unsaved changes.</summary>
     public static void LeaveToMenu(SceneTransition? fallback = null)
     {
-        void Leave() => (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        void Leave()
+        {
+            ArrangementKeeper.KeepCurrent();
+            (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        }
         if (Current is { } session && session.Active) session.Guard("going back to the menu", Leave);
         else Leave();
     }
