@@ -57,6 +57,8 @@ public sealed class RunRecorder : Component
     public SpriteRenderer? floor;
     /// <summary>The level camera: its children (the background) are not the board's.</summary>
     public Camera? camera;
+    /// <summary>World objects of the interface over the board (the cell cursor, a hint's marks), left out with their children.</summary>
+    public readonly List<GameObject> leaveOut = new();
     /// <summary>True while the board is in play mode.</summary>
     public Func<bool>? running;
     /// <summary>True once the run has won the level.</summary>
@@ -193,7 +195,7 @@ public sealed class RunRecorder : Component
             current.cut = true;
             return;
         }
-        current.frames.Add(CaptureBoard(current.area, camera));
+        current.frames.Add(CaptureBoard(current.area, camera, leaveOut));
     }
 
     void Finish()
@@ -216,12 +218,15 @@ public sealed class RunRecorder : Component
         return new BoardArea(p.X - size.X / 2, p.Y - size.Y / 2, p.X + size.X / 2, p.Y + size.Y / 2);
     }
 
-    /// <summary>What the world draws on the area now, less the camera's own (the background behind everything).</summary>
-    public static DrawItem[] CaptureBoard(BoardArea area, Camera? camera)
+    /// <summary>
+    /// What the world draws on the area now, less the camera's own (the background behind
+    /// everything) and what is under <paramref name="leaveOut"/>.
+    /// </summary>
+    public static DrawItem[] CaptureBoard(BoardArea area, Camera? camera, IReadOnlyList<GameObject>? leaveOut = null)
     {
         var items = new List<DrawItem>();
         var skip = camera?.gameObject;
-        WorldDrawList.Collect(items, o => skip == null || !IsUnder(o, skip));
+        WorldDrawList.Collect(items, o => (skip == null || !IsUnder(o, skip)) && (leaveOut == null || !leaveOut.Any(l => IsUnder(o, l))));
         return items.Where(i => area.Touches(i.centre, i.Reach)).ToArray();
     }
 

@@ -13,7 +13,6 @@ public sealed class RunShare : Component
     public RunRecorder? recorder;
     public Toast? notice;
     public Button? button;
-    public LevelFooter? footer;
 
     public const string NoRunText = "Run the board first: there is no run to save yet.";
     public const string SavingText = "Saving the run as a GIF...";
@@ -56,7 +55,6 @@ public sealed class RunShare : Component
 
     protected override void Update()
     {
-        footer?.PlaceSaveRun();
         if (button != null)
         {
             var can = recorder?.HasRun == true && saving == null;

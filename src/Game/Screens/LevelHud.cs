@@ -90,7 +90,7 @@ public sealed class RunControls
 }
 
 /// <summary>
-/// Bottom band: the speed switch and the save control of the last run on the left, the level's hint on a backing panel in the middle,
+/// Bottom band: the speed switch (Stop in the builder's test play) and the save control of the last run on the left, the level's hint on a backing panel in the middle,
 /// the arrangement tools (undo, redo, restore layout) on the right, and the keys line under them.
 /// </summary>
 public sealed class LevelFooter
@@ -106,9 +106,22 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause  S step  R reset  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  G GIF  M mute  Esc menu  F11 full screen";
-
-    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
+    /// <summary>The keys line of the level or the builder, naming the player's keys or the gamepad's buttons.</summary>
+    public static string KeysLine(bool builder, bool gamepad)
+    {
+        string K(GameAction a) => Actions.KeyLabel(a, gamepad);
+        if (gamepad)
+            return builder
+                ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  {K(GameAction.Back)} back"
+                : $"{K(GameAction.Run)} run/pause  {K(GameAction.Step)} step  D-pad, A move squares  {K(GameAction.NextFocus)} controls  "
+                  + $"{K(GameAction.Undo)} undo  {K(GameAction.Redo)} redo  {K(GameAction.Hint)} hint  {K(GameAction.Back)} menu";
+        return builder
+            ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  "
+              + $"{K(GameAction.TurnLeft)}/{K(GameAction.TurnRight)} turn  {K(GameAction.Mute)} mute  {K(GameAction.Back)} back"
+            : $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Reset)} reset  {K(GameAction.Undo)} undo  "
+              + $"{K(GameAction.Redo)} redo  {K(GameAction.Restore)} restore  {K(GameAction.Hint)} hint  arrows, {K(GameAction.Confirm)} move squares  "
+              + $"{K(GameAction.NextFocus)} controls  {K(GameAction.Back)} menu";
+    }
 
     public const string SaveRunText = "Save GIF";
 
@@ -117,16 +130,7 @@ public sealed class LevelFooter
 
     const float SpeedWidth = 250, SaveWidth = 150, ToolWidth = 104, RestoreWidth = 236;
 
-    /// <summary>Canvas units the left group takes: the speed switch and the save control.</summary>
-    const float LeftWidth = SpeedWidth + HudMetrics.Gap + SaveWidth;
 
-    /// <summary>The save control stands beside the speed switch, or in its place where the switch is hidden (the builder).</summary>
-    public void PlaceSaveRun()
-    {
-        var x = speed.gameObject.activeSelfFlag ? SpeedWidth + HudMetrics.Gap : 0;
-        var rt = saveRun.rectTransform;
-        if (rt.anchoredPosition.X != x) rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
-    }
 
     public static LevelFooter Build(UiKit kit, GameObject canvas)
     {
@@ -158,8 +162,7 @@ public sealed class LevelFooter
         hrt.anchorMin = new Vector2(0, 0);
         hrt.anchorMax = new Vector2(1, 0);
         hrt.pivot = new Vector2(0.5f, 0);
-        hrt.sizeDelta = new Vector2(-(LeftWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
-        hrt.anchoredPosition = new Vector2((LeftWidth - toolsWidth) * 0.5f, 0);
+
         hintPanel.raycastTarget = false;
         var hintGroup = hintPanel.gameObject.AddComponent<CanvasGroup>(g =>
         {
@@ -169,19 +172,40 @@ public sealed class LevelFooter
         var hint = kit.Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
         hint.rectTransform.Stretch(14, 4, 14, 4);
 
-        var keys = kit.Text(root, "Keys", KeysText, SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
+        var keys = kit.Text(root, "Keys", KeysLine(false, false), SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
         keys.rectTransform.anchorMin = new Vector2(0, 1);
         keys.rectTransform.anchorMax = new Vector2(1, 1);
         keys.rectTransform.pivot = new Vector2(0.5f, 1);
         keys.rectTransform.sizeDelta = new Vector2(0, HudMetrics.KeysHeight);
         keys.rectTransform.anchoredPosition = Vector2.Zero;
 
-        return new LevelFooter
+        var footer = new LevelFooter
         {
             root = root, speed = speed, saveRun = saveRun, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
-            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys,
+            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys, toolsWidth = toolsWidth,
         };
+        footer.LeftSlot(SpeedWidth);
+        return footer;
     }
+
+    float toolsWidth;
+
+    /// <summary>
+    /// How much of the band's left the hint panel leaves free: the speed switch's width, or in the
+    /// builder's test play (which has no speed switch) the width of its Stop control.
+    /// </summary>
+    public void LeftSlot(float width)
+    {
+        // The save control of the last run stands right of it, then the hint.
+        var save = saveRun.rectTransform;
+        save.anchoredPosition = new Vector2(width + HudMetrics.Gap, save.anchoredPosition.Y);
+        var left = width + HudMetrics.Gap + SaveWidth;
+        var hrt = hintPanel.rectTransform;
+        hrt.sizeDelta = new Vector2(-(left + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.anchoredPosition = new Vector2((left - toolsWidth) * 0.5f, 0);
+    }
+
+    public const float SpeedSlot = SpeedWidth;
 }
 
 /// <summary>The notice of a newly opened pack, over the board, with its one button.</summary>

@@ -41,6 +41,8 @@ public sealed class LevelSceneObjects
     public required HintOffer hintOffer;
     public required RunRecorder recorder;
     public required RunShare share;
+    public required BoardCursor cursor;
+    public required MenuFocus focus;
 }
 
 /// <summary>
@@ -118,6 +120,8 @@ public static class LevelScene
         var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
         var noticeButton = notice.ok;
+        // The keyboard's ring over a focused control, over every band and panel.
+        var focusRing = MenuFocus.Ring(canvasObject);
 
         // Fades over everything: the level-change fade, then the scene-switch cover on top. The
         // level scene opens clear (the cover that closed the menu has done its part).
@@ -242,6 +246,7 @@ public static class LevelScene
             f.obstacles.Add(hintOffer.middle);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        builder.session.footer = footer;
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
@@ -253,6 +258,11 @@ public static class LevelScene
         });
         hintOffer.button.onClick.Add(help.ShowHint);
         grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        grid.gameObject.AddComponent<ArrangementKeeper>(k =>
+        {
+            k.grid = grid;
+            k.history = history;
+        });
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
@@ -268,6 +278,31 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        var focus = canvasObject.AddComponent<MenuFocus>(f =>
+        {
+            f.fixedScope = canvasObject;
+            f.manual = true;
+            f.ring = focusRing;
+        });
+        // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
+        var cursorMarks = new GameObject("Cell Cursor");
+        cursorMarks.transform.localScale = new Vector3(1 / TileSize, 1 / TileSize, 1);
+        var cursorMark = new GameObject("Cursor Mark", cursorMarks).AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.tileUnit = TileSize;
+            r.size = new Vector2(TileSize, TileSize);
+            r.sortingOrder = 30;
+            r.sprite = kit.Picture(Sprites.CellCursor);
+        });
+        cursorMark.gameObject.SetActive(false);
+        var cursor = grid.gameObject.AddComponent<BoardCursor>(c =>
+        {
+            c.grid = grid;
+            c.drag = drag;
+            c.controls = focus;
+            c.mark = cursorMark;
+        });
         // The last run, kept as the board showed it, and its save control.
         var recorder = grid.gameObject.AddComponent<RunRecorder>(r =>
         {
@@ -278,16 +313,26 @@ public static class LevelScene
             r.naming = RunShare.Naming;
         });
         recorder.CountStepsOf(grid);
+        // The cell cursor and a hint's marks are the interface's, not the board's.
+        recorder.leaveOut.Add(cursorMarks);
+        if (hintOffer.fromMark.gameObject.parent is { } hintMarks) recorder.leaveOut.Add(hintMarks);
         var share = grid.gameObject.AddComponent<RunShare>(s =>
         {
             s.recorder = recorder;
             s.notice = grid.notice;
             s.button = footer.saveRun;
-            s.footer = footer;
         });
         footer.saveRun.onClick.Add(share.Save);
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<PortalMarks>(m =>
+        {
+            for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
+            {
+                m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
+                m.sends[n] = kit.Picture(Sprites.PortalSends(n));
+            }
+        });
         grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
@@ -299,6 +344,7 @@ public static class LevelScene
             k.history = history;
             k.help = help;
             k.share = share;
+            k.cursor = cursor;
         });
 
         return Current = new LevelSceneObjects
@@ -337,6 +383,8 @@ public static class LevelScene
             hintOffer = hintOffer,
             recorder = recorder,
             share = share,
+            cursor = cursor,
+            focus = focus,
         };
     }
 

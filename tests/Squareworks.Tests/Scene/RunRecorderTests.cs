@@ -35,15 +35,16 @@ public sealed class RunRecorderTests : IDisposable
         var start = Time.time;
         level.Press();
         level.Release();
+        Assert.True(level.host.StepUntil(() => LevelManager.monsterAmount == 0, 1000));
+        var steps = level.steps;
         Assert.True(level.host.StepUntil(() => recorder.HasRun && !recorder.Recording, 1000));
         var seconds = Time.time - start;
-        var steps = level.steps;
         var run = recorder.LastRun!;
         Assert.True(run.won);
         Assert.Equal(steps, run.steps);
         // Frames of 1/60 s, pictures every 0.04 s of game time: the run's seconds times 25.
         Assert.InRange(run.frames.Count, seconds * 25 - 2, seconds * 25 + 2);
-        // The builder's board runs on after a win; that is no new run.
+        // The builder's board runs on after a win: its later steps are not the run's, and no new run starts.
         level.Frames(120);
         Assert.False(recorder.Recording);
         Assert.Same(run, recorder.LastRun);
