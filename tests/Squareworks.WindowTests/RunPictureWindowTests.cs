@@ -27,7 +27,7 @@ public class RunPictureWindowTests(WindowFixture fixture)
             session.Resize(1280, 720);
             session.Frames(30);
             var level = session.Run(() => LevelScene.Current!);
-            Assert.False(session.Run(() => level.footer.saveRun.IsInteractable()), "the save control is usable before any run");
+            Assert.False(session.Run(() => level.footer.saveRun.gameObject.activeInHierarchy), "the save control shows before any run");
 
             // The first level: the mover into the monster's row, then run to the win.
             session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(1, 0)));
@@ -48,7 +48,7 @@ public class RunPictureWindowTests(WindowFixture fixture)
             // On the next level the control saves the same run again, beside the first.
             Assert.True(session.FramesUntil(() => session.Run(() => level.counterLabel.text) == "2/13", 300), "the next level did not open");
             session.Frames(10);
-            Assert.True(session.Run(() => level.footer.saveRun.IsInteractable()));
+            Assert.True(session.Run(() => level.footer.saveRun.gameObject.activeInHierarchy && level.footer.saveRun.IsInteractable()));
             session.Click(session.ScreenPointOf(level.footer.saveRun));
             Assert.True(session.FramesUntil(() => session.Run(() => level.share.lastSaved) != saved, 600), "the control saved nothing");
             Assert.Equal(2, Directory.GetFiles(pictures, "*.gif").Length);

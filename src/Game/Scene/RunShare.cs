@@ -13,6 +13,7 @@ public sealed class RunShare : Component
     public RunRecorder? recorder;
     public Toast? notice;
     public Button? button;
+    public LevelFooter? footer;
 
     public const string NoRunText = "Run the board first: there is no run to save yet.";
     public const string SavingText = "Saving the run as a GIF...";
@@ -55,11 +56,9 @@ public sealed class RunShare : Component
 
     protected override void Update()
     {
-        if (button != null)
-        {
-            var can = recorder?.HasRun == true && saving == null;
-            if (button.interactable != can) button.interactable = can;
-        }
+        // The control shows once there is a run to save, and waits while one is being saved.
+        footer?.ShowSaveRun(recorder?.HasRun == true);
+        if (button != null && button.interactable != (saving == null)) button.interactable = saving == null;
         if (saving is not { IsCompleted: true } done) return;
         saving = null;
         var (path, error) = done.Result;

@@ -128,7 +128,7 @@ public sealed class LevelFooter
     /// <summary>Canvas units the keys line leaves on its left in the builder, for the tab row.</summary>
     public const float BuilderKeysInset = 540;
 
-    const float SpeedWidth = 250, SaveWidth = 150, ToolWidth = 104, RestoreWidth = 236;
+    const float SpeedWidth = 250, SaveWidth = 110, ToolWidth = 104, RestoreWidth = 236;
 
 
 
@@ -145,7 +145,7 @@ public sealed class LevelFooter
 
         var speed = kit.Toggle(root, "Speed Toggle", "Faster", "Off", new Vector2(SpeedWidth, HudMetrics.BarHeight), onText: "On", offText: "Off");
         Place(speed, TopLeft, Vector2.Zero);
-        var saveRun = Place(kit.Button(root, "Save Run", SaveRunText, new Vector2(SaveWidth, HudMetrics.BarHeight), ButtonStyle.Quiet, fontSize: 24), TopLeft,
+        var saveRun = Place(kit.Button(root, "Save Run", SaveRunText, new Vector2(SaveWidth, HudMetrics.BarHeight), ButtonStyle.Quiet, fontSize: 20), TopLeft,
             new Vector2(SpeedWidth + HudMetrics.Gap, 0));
 
         var toolsWidth = 2 * ToolWidth + RestoreWidth + 2 * HudMetrics.Gap;
@@ -184,6 +184,7 @@ public sealed class LevelFooter
             root = root, speed = speed, saveRun = saveRun, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
             tools = tools, undo = undo, redo = redo, restore = restore, keys = keys, toolsWidth = toolsWidth,
         };
+        saveRun.gameObject.SetActive(false);
         footer.LeftSlot(SpeedWidth);
         return footer;
     }
@@ -196,16 +197,27 @@ public sealed class LevelFooter
     /// </summary>
     public void LeftSlot(float width)
     {
-        // The save control of the last run stands right of it, then the hint.
+        leftSlot = width;
+        // The save control of the last run stands right of it while there is a run to save, then the hint.
         var save = saveRun.rectTransform;
         save.anchoredPosition = new Vector2(width + HudMetrics.Gap, save.anchoredPosition.Y);
-        var left = width + HudMetrics.Gap + SaveWidth;
+        var left = saveRun.gameObject.activeSelfFlag ? width + HudMetrics.Gap + SaveWidth : width;
         var hrt = hintPanel.rectTransform;
         hrt.sizeDelta = new Vector2(-(left + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
         hrt.anchoredPosition = new Vector2((left - toolsWidth) * 0.5f, 0);
     }
 
     public const float SpeedSlot = SpeedWidth;
+
+    float leftSlot = SpeedWidth;
+
+    /// <summary>Shows the save control once there is a run to save (and the hint makes room for it).</summary>
+    public void ShowSaveRun(bool shown)
+    {
+        if (saveRun.gameObject.activeSelfFlag == shown) return;
+        saveRun.gameObject.SetActive(shown);
+        LeftSlot(leftSlot);
+    }
 }
 
 /// <summary>The notice of a newly opened pack, over the board, with its one button.</summary>

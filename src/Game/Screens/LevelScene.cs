@@ -321,6 +321,7 @@ public static class LevelScene
             s.recorder = recorder;
             s.notice = grid.notice;
             s.button = footer.saveRun;
+            s.footer = footer;
         });
         footer.saveRun.onClick.Add(share.Save);
 
