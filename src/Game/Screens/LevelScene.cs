@@ -303,6 +303,14 @@ public static class LevelScene
         });
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<PortalMarks>(m =>
+        {
+            for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
+            {
+                m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
+                m.sends[n] = kit.Picture(Sprites.PortalSends(n));
+            }
+        });
         grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
