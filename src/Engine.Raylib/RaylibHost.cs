@@ -42,6 +42,9 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen => open;
 
+    /// <summary>Whether the frame's input asks for fullscreen on or off; the game sets it to its own key table.</summary>
+    public Func<bool> fullscreenPressed = () => Input.GetKeyDown(Key.F11);
+
     /// <summary>The last exception a frame threw (when frame errors are caught), or null.</summary>
     public Exception? lastError { get; private set; }
 
@@ -162,7 +165,7 @@ public sealed class RaylibHost : IDisposable
         else if (!injectInput) ReadDevices();
         if (script != null || injectInput) DiscardDevices();
 
-        if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+        if (fullscreenPressed()) ToggleBorderlessWindowed();
         if (options.screenshotDir != null && !injectInput && script == null && pressedF12)
             SaveScreenshot(Path.Combine(options.screenshotDir, "shot-" + (++screenshotCount).ToString("D4") + ".png"));
 
@@ -337,10 +340,49 @@ public sealed class RaylibHost : IDisposable
         }
         keyPresses.Clear();
         keyRepeats.Clear();
+        ReadPad();
         if (typed.Length > 0)
         {
             Input.Type(typed.ToString());
             typed.Clear();
+        }
+    }
+
+    static readonly (PadButton button, GamepadButton raylib)[] PadPairs =
+    [
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+
+    /// <summary>How far the left stick must lean before it counts as a d-pad direction.</summary>
+    const float StickLean = 0.5f;
+
+    /// <summary>The first gamepad's buttons; the left stick leans like the d-pad.</summary>
+    static void ReadPad()
+    {
+        if (!IsGamepadAvailable(0))
+        {
+            foreach (var (button, _) in PadPairs) Input.SetPad(button, false);
+            return;
+        }
+        var x = GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        foreach (var (button, raylib) in PadPairs)
+        {
+            var down = IsGamepadButtonDown(0, raylib) || button switch
+            {
+                PadButton.Up => y < -StickLean,
+                PadButton.Down => y > StickLean,
+                PadButton.Left => x < -StickLean,
+                PadButton.Right => x > StickLean,
+                _ => false,
+            };
+            Input.SetPad(button, down);
         }
     }
 

@@ -29,8 +29,7 @@ public class CloseWindowTests(WindowFixture fixture)
             session.Run(() => AppControl.quitRequested = false);
             OpenBuilder(session);
             var b = session.Run(() => LevelScene.Current!.builder);
-            session.Click(session.ScreenPointOf(b.squaresTab));
-            session.Frames(20);
+            OpenTab(session, b.squaresTab);
             session.Click(session.ScreenPointOf(b.palette[LevelManager.Crate]));
             session.Click(session.WorldToScreen(new Vector2(2, 2)));
             session.Frames(5);
@@ -70,6 +69,7 @@ public class CloseWindowTests(WindowFixture fixture)
             Assert.EndsWith(" *", session.Run(() => LevelScene.Current!.header.pack.text));
 
             // Once: back to the menu (discarding) and into the builder again, nothing is offered.
+            CloseTabs(session);
             session.Key(Key.Escape);
             session.Frames(5);
             if (session.Run(() => b.dialog.isOpen)) session.Click(session.ScreenPointOf(b.dialog.answers[1]));

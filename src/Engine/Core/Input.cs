@@ -10,6 +10,15 @@ public enum Key
     Home, End,
 }
 
+/// <summary>The buttons of a gamepad, by position (A is the lower face button); the left stick counts as the d-pad.</summary>
+public enum PadButton
+{
+    None, Up, Down, Left, Right, A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Start, Select,
+}
+
+/// <summary>Which device the player used last, so that hints can name its keys or buttons.</summary>
+public enum InputDevice { Keyboard, Gamepad, Pointer }
+
 /// <summary>
 /// Pointer and keyboard state of the running frame. The host (real window or headless test)
 /// fills it before each frame; pressed/released flags last one frame.
@@ -20,6 +29,12 @@ public static class Input
     static readonly HashSet<Key> pressed = new();
     static readonly HashSet<Key> released = new();
     static readonly System.Text.StringBuilder typed = new();
+    static readonly HashSet<PadButton> padHeld = new();
+    static readonly HashSet<PadButton> padPressed = new();
+    static readonly HashSet<PadButton> padReleased = new();
+
+    /// <summary>The device of the last press (a key, a gamepad button or the pointer).</summary>
+    public static InputDevice lastDevice { get; set; } = InputDevice.Keyboard;
 
     /// <summary>Pointer position in screen pixels, origin top-left, y downward.</summary>
     public static Vector2 pointerPosition { get; set; }
@@ -62,7 +77,11 @@ public static class Input
 
     public static void SetPointerButton(bool down)
     {
-        if (down && !pointerHeld) pointerPressed = true;
+        if (down && !pointerHeld)
+        {
+            pointerPressed = true;
+            lastDevice = InputDevice.Pointer;
+        }
         if (!down && pointerHeld) pointerReleased = true;
         pointerHeld = down;
     }
@@ -76,8 +95,34 @@ public static class Input
 
     public static void SetKey(Key key, bool down)
     {
-        if (down && held.Add(key)) pressed.Add(key);
+        if (down && held.Add(key))
+        {
+            pressed.Add(key);
+            lastDevice = InputDevice.Keyboard;
+        }
         if (!down && held.Remove(key)) released.Add(key);
+    }
+
+    public static void SetPad(PadButton button, bool down)
+    {
+        if (down && padHeld.Add(button))
+        {
+            padPressed.Add(button);
+            lastDevice = InputDevice.Gamepad;
+        }
+        if (!down && padHeld.Remove(button)) padReleased.Add(button);
+    }
+
+    public static bool GetPad(PadButton button) => padHeld.Contains(button);
+    public static bool GetPadDown(PadButton button) => padPressed.Contains(button);
+    public static bool GetPadUp(PadButton button) => padReleased.Contains(button);
+
+    /// <summary>A key pressed in this frame other than a modifier, or <see cref="Key.None"/> (for binding a key by pressing it).</summary>
+    public static Key FirstKeyDown()
+    {
+        foreach (var k in pressed)
+            if (k is not (Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl)) return k;
+        return Key.None;
     }
 
     public static void Type(string text) => typed.Append(text);
@@ -97,6 +142,8 @@ public static class Input
         secondaryReleased = false;
         pressed.Clear();
         released.Clear();
+        padPressed.Clear();
+        padReleased.Clear();
         typed.Clear();
         scroll = 0;
     }
@@ -106,6 +153,8 @@ public static class Input
         EndFrame();
         closeUnanswered = false;
         held.Clear();
+        padHeld.Clear();
+        lastDevice = InputDevice.Keyboard;
         pointerHeld = false;
         secondaryHeld = false;
         pointerPosition = Vector2.Zero;

@@ -18,8 +18,15 @@ public static class Sprites
     public const string EditSpaceMark = "scene/editSpaceMark";
     /// <summary>A hint's mark of one cell: a bright rounded ring over a soft fill, white to be tinted. Tiled like the floor.</summary>
     public const string HintMark = "scene/hintMark";
+    public const string CellCursor = "scene/cellCursor";
     /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
     public const string Background = "scene/background";
+    /// <summary>A portal's place in the level's list, 1 to 9: a light digit on a dark disc (one unit; drawn small).</summary>
+    public static string PortalNumber(int n) => "scene/portalNumber" + (char)('0' + n);
+    /// <summary>The place of the portal it sends to, 1 to 9: an arrow and a digit on a portal-blue plate (1.5 x 1 units).</summary>
+    public static string PortalSends(int n) => "scene/portalSends" + (char)('0' + n);
+    /// <summary>The highest place the portal pictures show.</summary>
+    public const int MaxPortalNumber = 9;
     public const string Particle = "scene/particle";
     /// <summary>Full-window pattern for scene transitions.</summary>
     public const string TransitionCover = "ui/transitionCover";
@@ -109,7 +116,14 @@ public static class Sprites
             makers.Add((EditSpace, () => ScenePictures.EditSpaceTile(EditSpace)));
             makers.Add((EditSpaceMark, () => ScenePictures.EditSpaceMark(EditSpaceMark)));
             makers.Add((HintMark, () => ScenePictures.HintMark(HintMark)));
+            makers.Add((CellCursor, () => ScenePictures.CellCursor(CellCursor)));
             makers.Add((Background, () => ScenePictures.Background(Background)));
+            for (var n = 1; n <= MaxPortalNumber; n++)
+            {
+                var digit = n;
+                makers.Add((PortalNumber(digit), () => ScenePictures.PortalNumber(PortalNumber(digit), digit)));
+                makers.Add((PortalSends(digit), () => ScenePictures.PortalSends(PortalSends(digit), digit)));
+            }
             makers.Add((Particle, () => ScenePictures.Particle(Particle)));
             makers.Add((TransitionCover, () => ScenePictures.TransitionCover(TransitionCover)));
             makers.Add((Panel, () => ScenePictures.Panel(Panel)));

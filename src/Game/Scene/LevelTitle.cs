@@ -27,7 +27,8 @@ public sealed class LevelTitle : Component
     {
         if (!custom) return PackName(folder);
         var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
-        if (BuilderSession.Current is { testPlaying: true }) return "Level builder, test play" + shown;
+        // Short, so that a level's name fits beside the Menu button.
+        if (BuilderSession.Current is { testPlaying: true }) return "Test play" + shown;
         return folder == -1 ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
     }
 

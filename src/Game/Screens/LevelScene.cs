@@ -39,6 +39,8 @@ public sealed class LevelSceneObjects
     public required PlayControls controls;
     public required StuckHelp help;
     public required HintOffer hintOffer;
+    public required BoardCursor cursor;
+    public required MenuFocus focus;
 }
 
 /// <summary>
@@ -117,6 +119,8 @@ public static class LevelScene
         var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
         var noticeButton = notice.ok;
+        // The keyboard's ring over a focused control, over every band and panel.
+        var focusRing = MenuFocus.Ring(canvasObject);
 
         // Fades over everything: the level-change fade, then the scene-switch cover on top. The
         // level scene opens clear (the cover that closed the menu has done its part).
@@ -242,6 +246,7 @@ public static class LevelScene
             f.obstacles.Add(muteBadge.badge!.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        builder.session.footer = footer;
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
@@ -278,7 +283,41 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        var focus = canvasObject.AddComponent<MenuFocus>(f =>
+        {
+            f.fixedScope = canvasObject;
+            f.manual = true;
+            f.ring = focusRing;
+        });
+        // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
+        var cursorMarks = new GameObject("Cell Cursor");
+        cursorMarks.transform.localScale = new Vector3(1 / TileSize, 1 / TileSize, 1);
+        var cursorMark = new GameObject("Cursor Mark", cursorMarks).AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.tileUnit = TileSize;
+            r.size = new Vector2(TileSize, TileSize);
+            r.sortingOrder = 30;
+            r.sprite = kit.Picture(Sprites.CellCursor);
+        });
+        cursorMark.gameObject.SetActive(false);
+        var cursor = grid.gameObject.AddComponent<BoardCursor>(c =>
+        {
+            c.grid = grid;
+            c.drag = drag;
+            c.controls = focus;
+            c.mark = cursorMark;
+        });
+
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<PortalMarks>(m =>
+        {
+            for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
+            {
+                m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
+                m.sends[n] = kit.Picture(Sprites.PortalSends(n));
+            }
+        });
         grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
@@ -289,6 +328,7 @@ public static class LevelScene
             k.controls = controls;
             k.history = history;
             k.help = help;
+            k.cursor = cursor;
         });
 
         return Current = new LevelSceneObjects
@@ -325,6 +365,8 @@ public static class LevelScene
             controls = controls,
             help = help,
             hintOffer = hintOffer,
+            cursor = cursor,
+            focus = focus,
         };
     }
 
