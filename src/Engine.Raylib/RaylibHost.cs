@@ -132,6 +132,13 @@ public sealed class RaylibHost : IDisposable
         if (open) SetWindowSize(Math.Max(width, options.minWidth), Math.Max(height, options.minHeight));
     }
 
+    /// <summary>The pointer counts as untouched again, as when the window opened: nowhere until the mouse moves.</summary>
+    public void ForgetPointer()
+    {
+        pointerSeen = pointerJumped = false;
+        if (open) lastMouse = GetMousePosition();
+    }
+
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Quit() => quit = true;
 

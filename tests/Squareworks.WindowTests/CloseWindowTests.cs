@@ -97,8 +97,12 @@ public class UntouchedPointerTests(WindowFixture fixture)
         var host = fixture.host!;
         try
         {
-            // The real mouse, which has not moved since the window opened.
-            session.Run(() => host.injectInput = false);
+            // The real mouse, untouched since the window opened (earlier tests may have moved it).
+            session.Run(() =>
+            {
+                host.ForgetPointer();
+                host.injectInput = false;
+            });
             session.Frames(75);
             session.Screenshot("untouched-pointer-menu");
             string[] Hovered() => session.Run(() => World.FindAll<Selectable>().Where(s => s.isHovered).Select(s => s.gameObject.name).ToArray());

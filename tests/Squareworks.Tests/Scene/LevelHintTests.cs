@@ -85,7 +85,8 @@ public class KindNamesTests
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(1, 1)));
         h.Frames(20);
         // The kind is named once, by its description: "A mover moves ...", never "Mover: A mover moves ...".
-        Assert.Equal("A mover moves one cell forward at every step and pushes what is in front.", label.text);
+        Assert.Equal(SquareKinds.All[LevelManager.Mover].description, label.text);
+        Assert.StartsWith("A mover ", label.text);
         Assert.Equal(1f, h.scene.footer.hintGroup.alpha);
         // The monster lies in the bottom layer.
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(6, 0)));
