@@ -130,7 +130,7 @@ public class GameFlowTests(WindowFixture fixture)
         menu = session.Run(() => MenuScene.Current!);
         shot = session.Screenshot("flow-7-back-in-the-grid");
         Assert.True(session.Run(() => menu.levels.root.activeInHierarchy && !menu.mainPage.activeInHierarchy), "the pack's grid is not the page shown");
-        Assert.Equal("Pack 1", session.Run(() => menu.levels.heading.text));
+        Assert.Equal("Pack 1: Pushes", session.Run(() => menu.levels.heading.text));
         Assert.InRange(InkShare(shot, session, session.Run(() => menu.levels.heading)), 0.01f, 0.6f);
         Assert.Equal(MenuLevelsPage.LevelState.Solved, session.Run(() => MenuLevelsPage.StateOf(0, 0)));
         session.Key(Key.Escape);

@@ -32,6 +32,30 @@ public sealed class BuilderSession : Component
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
+
+    /// <summary>The builder's tools that an action of the key table reaches, bound with the builder's controls.</summary>
+    public readonly Dictionary<GameAction, Action> actions = new();
+
+    /// <summary>Whether the question after a mirror or turn was asked in this level yet.</summary>
+    bool transformAsked;
+
+    public const string TransformQuestion =
+        "The rules go through the board row by row from the bottom, left to right, so a mirrored or turned level may play differently. Check it now?";
+
+    /// <summary>
+    /// After a mirror or turn: the first time in a level, a question that offers the check; after
+    /// that a short notice, so that a designer trying shapes is not stopped each time.
+    /// </summary>
+    public void BoardTransformed(string done)
+    {
+        if (!transformAsked && dialog != null && check != null)
+        {
+            transformAsked = true;
+            dialog.Ask(done, TransformQuestion, ("Check", check.Begin), ("Not now", null));
+            return;
+        }
+        notice?.Show(done + ": it may play differently; Check tells");
+    }
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
 
@@ -71,6 +95,7 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
+        transformAsked = false;
         OpenFirstTab();
     }
 
@@ -93,6 +118,13 @@ public sealed class BuilderSession : Component
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
             else if (Actions.Pressed(GameAction.Redo)) Redo();
+            else if (canEdit)
+                foreach (var (action, run) in actions)
+                    if (Actions.Pressed(action))
+                    {
+                        run();
+                        break;
+                    }
         }
         if (toolbar == null) return;
         SetUsable(toolbar.undo, canEdit && history.canUndo);

@@ -276,7 +276,12 @@ public static class LevelScene
             hint.camera = camera;
             hint.drag = drag;
         });
-        grid.gameObject.AddComponent<LevelTitle>(t => t.label = header.pack);
+        grid.gameObject.AddComponent<LevelTitle>(t =>
+        {
+            t.label = header.pack;
+            t.counter = header.counter;
+            t.title = header.title;
+        });
         grid.gameObject.AddComponent<WinBanner>(w =>
         {
             w.grid = grid;

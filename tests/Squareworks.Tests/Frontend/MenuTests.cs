@@ -61,6 +61,11 @@ public class MenuTests
         var cards = rig.menu.levels.cards;
         Assert.Equal(states, string.Concat(cards.Select((c, n) => MenuLevelsPage.StateOf(pack, n).ToString()[0])));
         for (var n = 0; n < cards.Count; n++) Assert.Equal(states[n] != 'L', cards[n].interactable);
+        // The pack's name heads the grid; an open level's card names it, a locked one only says so.
+        Assert.Equal(LevelTitle.PackName(pack) + ": " + MainPacks.Name(pack), rig.menu.levels.heading.text);
+        for (var n = 0; n < cards.Count; n++)
+            Assert.Equal(states[n] == 'L' ? "Locked" : MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                cards[n].gameObject.Find("State")!.GetComponent<Label>()!.text);
         Assert.Null(LevelManager.levelName);
         rig.Click(cards[int.Parse(level)]);
 

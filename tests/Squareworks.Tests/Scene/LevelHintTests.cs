@@ -98,12 +98,29 @@ public class KindNamesTests
     }
 
     [Fact]
-    public void The_header_names_the_pack_with_the_level_number()
+    public void The_header_names_the_pack_with_the_level_number_and_title()
     {
         using var h = new LevelHarness();
         h.OpenMain(2, 3);
         h.Frames();
-        Assert.Equal("Pack 3", h.scene.header.pack.text);
+        Assert.Equal("Pack 3: Pulls", h.scene.header.pack.text);
         Assert.Equal("4/6", h.scene.counterLabel.text);
+        Assert.Equal("Ride down", h.scene.header.title.text);
+        // The title starts after the counter's text, inside the header.
+        var counter = h.scene.header.counter.rectTransform;
+        var title = h.scene.header.title.rectTransform;
+        Assert.True(title.anchoredPosition.X >= counter.anchoredPosition.X + TextMetrics.Width("4/6", h.scene.header.counter.fontSize));
+        Assert.True(title.anchoredPosition.X + title.sizeDelta.X <= counter.anchoredPosition.X + counter.sizeDelta.X + 0.01f);
+    }
+
+    [Fact]
+    public void A_custom_level_has_no_main_title()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(2, 3);
+        h.Frames();
+        LevelManager.isCustomLevel = true;
+        h.Frames();
+        Assert.Equal("", h.scene.header.title.text);
     }
 }
