@@ -19,12 +19,12 @@ public class MenuTests
     public enum Face { Locked, Open, Complete }
 
     [Theory]
-    [InlineData("four wins", 1, " Win 1  more levels to unlock", Face.Locked)]
-    [InlineData("none", 7, " Win 40  more levels to unlock", Face.Locked)]
+    [InlineData("four wins", 1, "Win 1 more levels to unlock", Face.Locked)]
+    [InlineData("none", 7, "Win 40 more levels to unlock", Face.Locked)]
     [InlineData("pack 0 complete", 0, "13/13", Face.Complete)]
     [InlineData("pack 0 complete", 1, "0/5", Face.Open)]
     [InlineData("two of pack 2", 2, "2/6", Face.Open)]
-    [InlineData("two of pack 2", 5, " Win 4  more levels to unlock", Face.Locked)]
+    [InlineData("two of pack 2", 5, "Win 4 more levels to unlock", Face.Locked)]
     public void A_pack_card_shows_locked_open_or_complete_as_progress_says(string progress, int pack, string caption, Face face)
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
