@@ -53,7 +53,8 @@ public sealed class RunControls
     public required CanvasGroupFade resetFade;
     public required Label stepCount;
 
-    const float RunWidth = 150, StepWidth = 140, ResetWidth = 170;
+    // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
+    const float RunWidth = 190, StepWidth = 140, ResetWidth = 170;
 
     public static RunControls Build(UiKit kit, GameObject canvas)
     {

@@ -19,12 +19,12 @@ public class MenuTests
     public enum Face { Locked, Open, Complete }
 
     [Theory]
-    [InlineData("four wins", 1, " Win 1  more levels to unlock", Face.Locked)]
-    [InlineData("none", 7, " Win 40  more levels to unlock", Face.Locked)]
+    [InlineData("four wins", 1, "Win 1 more levels to unlock", Face.Locked)]
+    [InlineData("none", 7, "Win 40 more levels to unlock", Face.Locked)]
     [InlineData("pack 0 complete", 0, "13/13", Face.Complete)]
     [InlineData("pack 0 complete", 1, "0/5", Face.Open)]
     [InlineData("two of pack 2", 2, "2/6", Face.Open)]
-    [InlineData("two of pack 2", 5, " Win 4  more levels to unlock", Face.Locked)]
+    [InlineData("two of pack 2", 5, "Win 4 more levels to unlock", Face.Locked)]
     public void A_pack_card_shows_locked_open_or_complete_as_progress_says(string progress, int pack, string caption, Face face)
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
@@ -297,6 +297,33 @@ public class MenuTests
         rig.Settle();
         Assert.Equal("0/13", rig.menu.packs[0].text!.text);
         Assert.Equal(Pack.CompleteColor, rig.menu.packs[0].bg!.color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_progress_clears_the_hints_used_and_the_best_steps_too_and_says_so(bool withProgressFile)
+    {
+        using var rig = new MenuRig(_ =>
+        {
+            if (withProgressFile) MenuRig.WriteProgress(Counts("four wins"));
+            var stats = new PlayerStats();
+            stats.RecordHint(0, "2");
+            stats.RecordWin(0, "1", 9);
+            Assert.True(stats.Save());
+            PlayerStats.ResetState();
+        });
+        Assert.Equal(1, PlayerStats.Current.hintsUsed);
+        Assert.Contains("hints", rig.menu.deleteDetail.text);
+        Assert.Contains("best steps", rig.menu.deleteDetail.text);
+
+        rig.buttons.DeleteProgress();
+
+        Assert.Equal(0, PlayerStats.Current.hintsUsed);
+        Assert.Empty(PlayerStats.Current.levels);
+        var stored = PlayerStats.Load(PlayerStats.StatsPath);
+        Assert.Equal((0, 0), (stored.hintsUsed, stored.BestStepsTotal(out _)));
+        Assert.Equal(withProgressFile, File.Exists(PlayerData.ProgressPath));
     }
 
     [Fact]
