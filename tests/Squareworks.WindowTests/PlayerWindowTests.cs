@@ -105,7 +105,8 @@ public class PlayerWindowTests(WindowFixture fixture)
         session.Frames(30);
         var level = session.Run(() => LevelScene.Current!);
         Assert.Equal("3/13", session.Run(() => level.counterLabel.text));
-        Assert.Equal("Pack 1", session.Run(() => level.header.pack.text));
+        Assert.Equal("Pack 1: Pushes", session.Run(() => level.header.pack.text));
+        Assert.Equal("The climb", session.Run(() => level.header.title.text));
         session.Screenshot("play-2-level-3");
 
         // The solution's drag: the mover from the left end of the row to the fifth cell.
