@@ -87,7 +87,6 @@ public static class CurveRules
         new(Rising, "6/5", "the sensor pack teaches toggle blocks on small boards, below the destroyer pack's median; its middle levels are still to be made harder"),
         new(Rising, "7/7", "the portal pack's first four levels teach portals on small boards; its middle is still to be made harder"),
         new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards; its middle is still to be made harder"),
-        new(GameFinale, "8/6", "its three lanes never meet; the finale is to be redesigned as one chain"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
