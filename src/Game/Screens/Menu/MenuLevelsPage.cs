@@ -86,7 +86,7 @@ public sealed class MenuLevelsPage : MenuPage
         caption.rectTransform.Stretch(bottom: 30);
         var line = state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" };
         var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
-        var status = kit.Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
+        var status = kit.Text(card.gameObject, "State", line, MenuSmallSize, new Vector2(CardSize.X, 28), color);
         Place(status, Bottom, new Vector2(0, -14));
         card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
         if (state == LevelState.Locked)
