@@ -22,11 +22,40 @@ public sealed class BuilderSession : Component
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
+    /// <summary>The level scene's bottom band, whose hint panel makes room for Stop in test play.</summary>
+    public LevelFooter? footer;
+    /// <summary>The tab the builder opens on (the palette).</summary>
+    public TabButton? firstTab;
+    bool firstTabOpened;
     /// <summary>The copy of unsaved work kept beside the question; it goes when the changes are discarded.</summary>
     public BuilderRecovery? recovery;
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
+
+    /// <summary>The builder's tools that an action of the key table reaches, bound with the builder's controls.</summary>
+    public readonly Dictionary<GameAction, Action> actions = new();
+
+    /// <summary>Whether the question after a mirror or turn was asked in this level yet.</summary>
+    bool transformAsked;
+
+    public const string TransformQuestion =
+        "The rules go through the board row by row from the bottom, left to right, so a mirrored or turned level may play differently. Check it now?";
+
+    /// <summary>
+    /// After a mirror or turn: the first time in a level, a question that offers the check; after
+    /// that a short notice, so that a designer trying shapes is not stopped each time.
+    /// </summary>
+    public void BoardTransformed(string done)
+    {
+        if (!transformAsked && dialog != null && check != null)
+        {
+            transformAsked = true;
+            dialog.Ask(done, TransformQuestion, ("Check", check.Begin), ("Not now", null));
+            return;
+        }
+        notice?.Show(done + ": it may play differently; Check tells");
+    }
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
 
@@ -66,6 +95,8 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
+        transformAsked = false;
+        OpenFirstTab();
     }
 
     protected override void Update()
@@ -76,6 +107,7 @@ public sealed class BuilderSession : Component
         {
             arrangedForPlay = testPlaying;
             toolbar.Arrange(testPlaying);
+            footer?.LeftSlot(testPlaying ? BuilderToolbar.StopWidth : LevelFooter.SpeedSlot);
         }
         if (!active) return;
         // The banner tells a test-play win; a notice under it would only be in the way.
@@ -86,6 +118,13 @@ public sealed class BuilderSession : Component
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
             else if (Actions.Pressed(GameAction.Redo)) Redo();
+            else if (canEdit)
+                foreach (var (action, run) in actions)
+                    if (Actions.Pressed(action))
+                    {
+                        run();
+                        break;
+                    }
         }
         if (toolbar == null) return;
         SetUsable(toolbar.undo, canEdit && history.canUndo);
@@ -94,6 +133,14 @@ public sealed class BuilderSession : Component
         SetUsable(toolbar.check, canEdit);
         var caption = testPlaying ? StopText : PlayText;
         if (toolbar.playCaption is { } label && label.text != caption) label.text = caption;
+    }
+
+    /// <summary>The builder opens on its palette rather than on a bare board (once: a level opened later keeps the tabs as they are).</summary>
+    void OpenFirstTab()
+    {
+        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || LevelManager.isMoving) return;
+        firstTabOpened = true;
+        if (tabs.selected == null) tabs.OnTabSelected(firstTab);
     }
 
     static void SetUsable(Button b, bool usable)
@@ -121,19 +168,44 @@ public sealed class BuilderSession : Component
     /// </summary>
     public void Guard(string doing, Action proceed)
     {
-        if (testPlaying) StopTestPlay();
+        if (testPlaying)
+        {
+            // Asked over test play, so that Cancel goes on playing; Save and Discard are about the
+            // design, which Stop brings back first (the arrangement played is never saved).
+            if (dialog == null || !history.IsDirty(beforePlay))
+            {
+                StopTestPlay();
+                proceed();
+                return;
+            }
+            Ask(doing, () =>
+            {
+                StopTestPlay();
+                saveLoader?.Save(proceed);
+            }, () =>
+            {
+                StopTestPlay();
+                proceed();
+            });
+            return;
+        }
         if (!InBuilder || dialog == null || !history.isDirty)
         {
             proceed();
             return;
         }
+        Ask(doing, () => saveLoader?.Save(proceed), proceed);
+    }
+
+    void Ask(string doing, Action save, Action discard)
+    {
         var name = saveLoader?.saveName?.text.Trim() is { Length: > 0 } n ? $"\"{n}\"" : "this level";
-        dialog.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
-            ("Save", () => saveLoader?.Save(proceed)),
+        dialog!.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
+            ("Save", save),
             ("Discard", () =>
             {
                 recovery?.Remove();
-                proceed();
+                discard();
             }),
             ("Cancel", null));
     }
@@ -239,6 +311,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
+        if (notice != null && notice.text == TestPlayNotice) notice.Hide();
     }
 
     /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>

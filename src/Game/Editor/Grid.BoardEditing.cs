@@ -62,8 +62,47 @@ public sealed partial class Grid
             i++;
         }
 
-        LevelManager.DeleteOutsideSquares();
+        TellLost(LevelManager.DeleteOutsideSquares());
         RecreateLevel();
+    }
+
+    /// <summary>What the builder says when an edit at the edge deleted squares.</summary>
+    public static string SquaresLostText(int count) =>
+        (count == 1 ? "1 square left" : $"{count} squares left") + " the board: Undo brings them back";
+
+    // Squares deleted at an edge are easy to miss: say so (the edit is one undo step like any other).
+    void TellLost(int count)
+    {
+        if (count > 0) notice?.Show(SquaresLostText(count));
+    }
+
+    public void MirrorBoardLeftRight() => TransformBoard(LevelTransform.MirrorLeftRight, "Mirrored");
+    public void MirrorBoardUpDown() => TransformBoard(LevelTransform.MirrorUpDown, "Mirrored");
+    public void TurnBoardLeft() => TransformBoard(d => LevelTransform.Turn(d, 1), "Turned");
+    public void TurnBoardRight() => TransformBoard(d => LevelTransform.Turn(d, -1), "Turned");
+
+    public static string TurnRefusedText(Vector2Int size) =>
+        $"A {size.x} x {size.y} board turned would be {size.x} rows high: a board has at most {LevelManager.maxGridSize.y - 1} rows";
+
+    /// <summary>A mirror or turn of the whole board happened ("Mirrored", "Turned"); the builder tells what it may change.</summary>
+    public event Action<string>? BoardTransformed;
+
+    /// <summary>
+    /// Replaces the level's design with a mirror or turn of it and rebuilds; a board that would
+    /// not fit when turned is refused with a word, and nothing changes.
+    /// </summary>
+    void TransformBoard(Func<LevelDesign, LevelDesign?> transform, string done)
+    {
+        if (LevelManager.isMoving) return;
+        var size = LevelManager.gridSize;
+        if (transform(LevelDesign.Current()) is not { } next)
+        {
+            notice?.Show(TurnRefusedText(size));
+            return;
+        }
+        next.Restore();
+        RecreateLevel();
+        BoardTransformed?.Invoke(done);
     }
 
     public void ChangeGridSizeHorizontal(int amount) => ChangeGridSize(new Vector2Int(amount, 0));
@@ -99,13 +138,13 @@ public sealed partial class Grid
             i++;
         }
 
-        LevelManager.DeleteOutsideSquares();
+        TellLost(LevelManager.DeleteOutsideSquares());
         RecreateLevel();
     }
 
     /// <summary>
-    /// Turns the rotation that new squares get, and the palette's previews with it; each preview's
-    /// overlay turns back so that it keeps its orientation on screen.
+    /// Turns the rotation that new squares get, and the palette's previews of kinds with a facing
+    /// with it; each preview's overlay turns back so that it keeps its orientation on screen.
     /// </summary>
     public void RotateSquares(int amount)
     {
@@ -114,8 +153,11 @@ public sealed partial class Grid
         else if (editorRotation > 360) editorRotation -= 360;
 
         if (editorSquaresParent == null) return;
+        // Preview k shows kind k; only kinds that face a way turn (a turned monster would look like a walking one).
+        var kind = -1;
         foreach (var preview in editorSquaresParent.Children)
         {
+            if (!LevelText.HasDirection(++kind)) continue;
             preview.transform.angle = preview.transform.rawWorldAngle + amount;
             if (preview.childCount > 0)
             {

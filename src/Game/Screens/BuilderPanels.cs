@@ -166,6 +166,7 @@ public static class BuilderPanels
             s.check = check;
             s.notice = notice;
             s.toolbar = toolbar;
+            s.firstTab = tabButtons[0].GetComponent<TabButton>();
         });
 
         var layout = column.AddComponent<BuilderLayout>(b =>
@@ -269,6 +270,7 @@ public static class BuilderPanels
         session.drag = drag;
         grid.BuilderLevelOpened += session.LevelOpened;
         b.saveLoader.dialog = b.dialog;
+        if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
         b.saveLoader.saved.Add(session.history.MarkSaved);
         session.recovery = session.gameObject.AddComponent<BuilderRecovery>(r =>
@@ -319,6 +321,16 @@ public static class BuilderPanels
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        // The board's mirrors and turns, from the panel and from their keys.
+        session.actions[GameAction.MirrorLeftRight] = grid.MirrorBoardLeftRight;
+        session.actions[GameAction.MirrorUpDown] = grid.MirrorBoardUpDown;
+        session.actions[GameAction.TurnBoardLeft] = grid.TurnBoardLeft;
+        session.actions[GameAction.TurnBoardRight] = grid.TurnBoardRight;
+        b.boardParts.mirrorLeftRight.onClick.Add(grid.MirrorBoardLeftRight);
+        b.boardParts.mirrorUpDown.onClick.Add(grid.MirrorBoardUpDown);
+        b.boardParts.turnLeft.onClick.Add(grid.TurnBoardLeft);
+        b.boardParts.turnRight.onClick.Add(grid.TurnBoardRight);
+        grid.BoardTransformed += session.BoardTransformed;
 
         b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
         b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);

@@ -24,6 +24,8 @@ public sealed class LevelHeader
     public required Button back;
     public required Label pack;
     public required Label counter;
+    /// <summary>A main level's short title, after the counter (placed by <see cref="LevelTitle"/>).</summary>
+    public required Label title;
 
     public static LevelHeader Build(UiKit kit, GameObject canvas)
     {
@@ -32,7 +34,8 @@ public sealed class LevelHeader
         var back = Place(kit.Button(root, "Back Button", "Menu", new Vector2(150, HudMetrics.BarHeight), icon: Sprites.IconBack), TopLeft, Vector2.Zero);
         var pack = Place(kit.Text(root, "Pack Name", "", SmallSize, new Vector2(250, 26), Palette.TextDim, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 2));
         var counter = Place(kit.Text(root, "Level Count", "", 34, new Vector2(250, 40), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 24));
-        return new LevelHeader { root = root, back = back, pack = pack, counter = counter };
+        var title = Place(kit.Text(root, "Level Title", "", SmallSize, new Vector2(160, 28), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 90, 24 + LevelTitle.TitleOffset));
+        return new LevelHeader { root = root, back = back, pack = pack, counter = counter, title = title };
     }
 }
 
@@ -50,7 +53,8 @@ public sealed class RunControls
     public required CanvasGroupFade resetFade;
     public required Label stepCount;
 
-    const float RunWidth = 150, StepWidth = 140, ResetWidth = 170;
+    // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
+    const float RunWidth = 190, StepWidth = 140, ResetWidth = 170;
 
     public static RunControls Build(UiKit kit, GameObject canvas)
     {
@@ -154,8 +158,7 @@ public sealed class LevelFooter
         hrt.anchorMin = new Vector2(0, 0);
         hrt.anchorMax = new Vector2(1, 0);
         hrt.pivot = new Vector2(0.5f, 0);
-        hrt.sizeDelta = new Vector2(-(SpeedWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
-        hrt.anchoredPosition = new Vector2((SpeedWidth - toolsWidth) * 0.5f, 0);
+
         hintPanel.raycastTarget = false;
         var hintGroup = hintPanel.gameObject.AddComponent<CanvasGroup>(g =>
         {
@@ -172,12 +175,29 @@ public sealed class LevelFooter
         keys.rectTransform.sizeDelta = new Vector2(0, HudMetrics.KeysHeight);
         keys.rectTransform.anchoredPosition = Vector2.Zero;
 
-        return new LevelFooter
+        var footer = new LevelFooter
         {
             root = root, speed = speed, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
-            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys,
+            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys, toolsWidth = toolsWidth,
         };
+        footer.LeftSlot(SpeedWidth);
+        return footer;
     }
+
+    float toolsWidth;
+
+    /// <summary>
+    /// How much of the band's left the hint panel leaves free: the speed switch's width, or in the
+    /// builder's test play (which has no speed switch) the width of its Stop control.
+    /// </summary>
+    public void LeftSlot(float width)
+    {
+        var hrt = hintPanel.rectTransform;
+        hrt.sizeDelta = new Vector2(-(width + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.anchoredPosition = new Vector2((width - toolsWidth) * 0.5f, 0);
+    }
+
+    public const float SpeedSlot = SpeedWidth;
 }
 
 /// <summary>The notice of a newly opened pack, over the board, with its one button.</summary>

@@ -169,6 +169,7 @@ public static class MenuScene
         var levels = (MenuLevelsPage)pageList[LevelsPage];
         var ending = (MenuEndingPage)pageList[EndingPage];
         var controls = (MenuControlsPage)pageList[ControlsPage];
+        MuteBadge.Build(kit, root, TopLeft, new Vector2(16, 16));
         var hints = kit.Text(root, "Hints", HintsLine(false), MenuSmallSize, new Vector2(1240, 32), Palette.TextDim);
         Place(hints, Bottom, new Vector2(0, -20));
 
