@@ -153,10 +153,16 @@ public static class Actions
     public static void Hold(bool on)
     {
         held = on;
-        if (!on) heldUntil = Time.frameCount;
+        heldUntil = on ? -1 : Time.frameCount;
+        // A new world counts its frames from 0 again: a hold of the last one must not carry over.
+        if (on) World.Resetting += () =>
+        {
+            held = false;
+            heldUntil = -1;
+        };
     }
 
-    static bool Quiet => held || Time.frameCount <= heldUntil;
+    static bool Quiet => held || Time.frameCount == heldUntil;
 
     /// <summary>Asked for in this frame, by a key or a button.</summary>
     public static bool Pressed(GameAction action)
