@@ -335,6 +335,33 @@ public class MenuTests
         Assert.Equal(Pack.CompleteColor, rig.menu.packs[0].bg!.color);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_progress_clears_the_hints_used_and_the_best_steps_too_and_says_so(bool withProgressFile)
+    {
+        using var rig = new MenuRig(_ =>
+        {
+            if (withProgressFile) MenuRig.WriteProgress(Counts("four wins"));
+            var stats = new PlayerStats();
+            stats.RecordHint(0, "2");
+            stats.RecordWin(0, "1", 9);
+            Assert.True(stats.Save());
+            PlayerStats.ResetState();
+        });
+        Assert.Equal(1, PlayerStats.Current.hintsUsed);
+        Assert.Contains("hints", rig.menu.deleteDetail.text);
+        Assert.Contains("best steps", rig.menu.deleteDetail.text);
+
+        rig.buttons.DeleteProgress();
+
+        Assert.Equal(0, PlayerStats.Current.hintsUsed);
+        Assert.Empty(PlayerStats.Current.levels);
+        var stored = PlayerStats.Load(PlayerStats.StatsPath);
+        Assert.Equal((0, 0), (stored.hintsUsed, stored.BestStepsTotal(out _)));
+        Assert.Equal(withProgressFile, File.Exists(PlayerData.ProgressPath));
+    }
+
     [Fact]
     public void Deleting_progress_without_a_progress_file_writes_none()
     {
