@@ -226,6 +226,6 @@ public class EditSpaceTests
         h.grid.AddNewEditSpace();
         h.Frames();
         Assert.Equal(3, LevelManager.editSpaces.Count);
-        Assert.Equal(Grid.NoFreeCellText, h.scene.builder.notice.text);
+        Assert.Equal(Toast.Sentence(Grid.NoFreeCellText), h.scene.builder.notice.text);
     }
 }

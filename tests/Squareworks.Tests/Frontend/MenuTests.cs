@@ -567,7 +567,7 @@ public class MenuComfortTests
         using var rig = new MenuRig(r => File.WriteAllBytes(Path.Combine(r.path, "game.data"), [1, 2, 3, 4, 5]));
         var notice = rig.menu.progressNotice;
         Assert.True(notice.isOpen);
-        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; starting fresh", notice.detail.text);
+        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; the game starts afresh.", notice.detail.text);
         Assert.True(File.Exists(Path.Combine(rig.path, "game.data.bad")));
         // The dialog is in the way of the pages until it is closed.
         rig.Click(notice.confirm);
