@@ -290,6 +290,15 @@ public static class BuilderPanels
         b.checkDialog.cancel!.onClick.Add(b.check.Cancel);
         b.checkDialog.playSolution!.onClick.Add(b.check.PlaySolution);
         session.brush = b.brush;
+        var spaceTool = b.tabs.gameObject.AddComponent<EditSpaceTool>(t =>
+        {
+            t.grid = grid;
+            t.drag = drag;
+            t.levelCamera = framing.levelCamera;
+            t.tabs = b.tabs;
+            t.tab = b.editSpacesTab.GetComponent<TabButton>();
+        });
+        session.spaceTool = spaceTool;
         b.brush.grid = grid;
         b.brush.drag = drag;
         b.brush.levelCamera = framing.levelCamera;
