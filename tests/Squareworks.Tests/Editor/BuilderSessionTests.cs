@@ -337,7 +337,7 @@ public class BuilderSessionTests
         var design = DesignedState();
         h.Click(b.toolbar.play);
         Assert.True(b.session.testPlaying);
-        Assert.Equal(BuilderSession.TestPlayNotice, b.notice.text);
+        Assert.Equal(Toast.Sentence(BuilderSession.TestPlayNotice), b.notice.text);
         h.Click(h.scene.backButton);
         Assert.True(b.dialog.isOpen);
         h.Click(b.dialog.answers[2]);
@@ -348,7 +348,7 @@ public class BuilderSessionTests
         // Stop: the design as it was, and the test play notice goes with test play.
         h.Click(b.toolbar.play);
         Assert.False(b.session.testPlaying);
-        Assert.False(b.notice.isShown && b.notice.text == BuilderSession.TestPlayNotice, "the test play notice stays in design mode");
+        Assert.False(b.notice.isShown && b.notice.text == Toast.Sentence(BuilderSession.TestPlayNotice), "the test play notice stays in design mode");
         Assert.Equal(design, DesignedState());
 
         // Save from test play saves the design, not the arrangement played.
