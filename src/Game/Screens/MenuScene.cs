@@ -46,6 +46,7 @@ public sealed class MenuSceneObjects
     public Button settingsBackButton => settings.back;
     public CanvasGroupFade deleteDialog => deleteQuestion.fade;
     public Button confirmDeleteButton => deleteQuestion.confirm;
+    public Label deleteDetail => deleteQuestion.detail;
     public Button cancelDeleteButton => deleteQuestion.cancel!;
 
     public MenuPage? Page(int id) => id switch

@@ -98,6 +98,10 @@ public sealed class MenuLevelsPage : MenuPage
         if (state == LevelState.Locked)
         {
             card.interactable = false;
+            // Locked, yet readable: an opaque face that hides the drifting squares behind it, and
+            // its texts at full strength (the dim text colour on the panel reads at about 4.8:1).
+            card.disabledTint = Color.White;
+            if (card.gameObject.GetComponent<ControlVisual>() is { } visual) visual.disabledContentAlpha = 1f;
             Place(kit.Icon(card.gameObject, "Lock", Sprites.IconLock, 26, Palette.TextDim), TopRight, new Vector2(-12, 12));
         }
         else if (state == LevelState.Solved)
