@@ -9,7 +9,7 @@ public enum GameAction
     Up, Down, Left, Right, Confirm, Back, NextFocus, PreviousFocus,
     Run, Step, StepBack, Reset, Restore, Undo, Redo, Hint,
     TurnLeft, TurnRight, Erase, Mute, Fullscreen,
-    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight,
+    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind,
 }
 
 /// <summary>A key with the modifiers that must be held with it: "Ctrl+Z", "Shift+Tab", "Space".</summary>
@@ -109,6 +109,7 @@ public static class ActionTable
         new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror the board up and down (builder)", [new KeyChord(Key.V, shift: true)], []),
         new(GameAction.TurnBoardLeft, "turn-board-left", "Turn the board anticlockwise (builder)", [new KeyChord(Key.Q, shift: true)], []),
         new(GameAction.TurnBoardRight, "turn-board-right", "Turn the board clockwise (builder)", [new KeyChord(Key.E, shift: true)], []),
+        new(GameAction.PickKind, "pick-kind", "Take the square under the pointer as the brush (builder)", [Key.I], []),
     ];
 
     public static ActionRow Row(GameAction action) => Rows[(int)action];
