@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.FitToMinimum() is { } fitted) Log.Warning(fitted);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
