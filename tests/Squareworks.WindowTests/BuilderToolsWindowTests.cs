@@ -64,4 +64,29 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         var space = session.Run(() => LevelManager.editSpaces.Single());
         Assert.Equal((new Vector2Int(4, 2), new Vector2Int(2, 1)), (space.bottomLeftPosition, space.gridSize));
     }
+
+    [WindowFact]
+    public void An_edit_space_is_drawn_by_dragging_on_the_board_then_moved_and_resized()
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        OpenTab(session, b.editSpacesTab);
+        session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(3, 2)));
+        session.Frames(5);
+        var shot = session.Screenshot("tools-4-edit-space-drawn");
+        var space = session.Run(() => LevelManager.editSpaces.Single());
+        Assert.Equal((new Vector2Int(1, 1), new Vector2Int(3, 2)), (space.bottomLeftPosition, space.gridSize));
+        // The new edit space is drawn in its tint on the cells it covers.
+        var inside = session.WorldToScreen(new Vector2(2.3f, 1.3f));
+        var outside = session.WorldToScreen(new Vector2(2.3f, 3.3f));
+        Assert.False(Near(shot.PixelAt((int)inside.X, (int)inside.Y), shot.PixelAt((int)outside.X, (int)outside.Y), 0.03f), "the drawn edit space is not shown");
+
+        session.Drag(session.WorldToScreen(new Vector2(2, 1)), session.WorldToScreen(new Vector2(2, 3)));
+        session.Drag(session.WorldToScreen(new Vector2(3.42f, 3)), session.WorldToScreen(new Vector2(4.42f, 3)));
+        session.Frames(5);
+        session.Screenshot("tools-5-edit-space-moved-resized");
+        space = session.Run(() => LevelManager.editSpaces.Single());
+        Assert.Equal((new Vector2Int(1, 3), new Vector2Int(4, 2)), (space.bottomLeftPosition, space.gridSize));
+    }
 }

@@ -80,7 +80,7 @@ public class GameFlowTests(WindowFixture fixture)
         var first = menu.packs[0];
         var second = menu.packs[1];
         Assert.Equal("0/13", session.Run(() => first.text!.text));
-        Assert.Equal(" Win 5  more levels to unlock", session.Run(() => second.text!.text));
+        Assert.Equal("Win 5 more levels to unlock", session.Run(() => second.text!.text));
         var firstAt = session.ScreenPointOf(first.thisButton!);
         var secondAt = session.ScreenPointOf(second.thisButton!);
         Assert.True(ShareNear(shot, firstAt + new Vector2(0, 10), 8, MenuScene.OpenPackColor, 0.06f) > 0.8f, "an open pack is not drawn in its colour");

@@ -37,6 +37,7 @@ public static class Sprites
     public const string IconPause = "icon/pause";
     public const string IconStep = "icon/step";
     public const string IconFast = "icon/fast";
+    public const string IconGear = "icon/gear";
     public const string IconReset = "icon/reset";
     public const string IconBack = "icon/back";
     public const string IconCheck = "icon/check";
@@ -131,6 +132,7 @@ public static class Sprites
             Icon(IconPause, IconPictures.Pause);
             Icon(IconStep, IconPictures.Step);
             Icon(IconFast, IconPictures.Fast);
+            Icon(IconGear, IconPictures.Gear);
             Icon(IconReset, IconPictures.Reset);
             Icon(IconBack, IconPictures.Back);
             Icon(IconCheck, IconPictures.Check);

@@ -19,6 +19,7 @@ public sealed class BuilderSession : Component
     public SolvabilityCheck? check;
     public DragAndDrop? drag;
     public BuilderBrush? brush;
+    public EditSpaceTool? spaceTool;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -113,7 +114,7 @@ public sealed class BuilderSession : Component
         // The banner tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
-        if (canEdit && brush?.stroking != true) history.Capture();
+        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
@@ -311,7 +312,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
-        if (notice != null && notice.text == TestPlayNotice) notice.Hide();
+        if (notice != null && notice.Shows(TestPlayNotice)) notice.Hide();
     }
 
     /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>

@@ -112,6 +112,7 @@ public static class LevelScene
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
+        var muteBadge = MuteBadge.Build(kit, canvasObject, UiKit.TopLeft, new Vector2(HudMetrics.Edge, HudMetrics.Edge + HudMetrics.BarHeight + HudMetrics.Gap));
         var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
         var banner = SolvedBanner.Build(kit, canvasObject);
         var popUp = LoadPopUp.Build(kit, canvasObject).root;
@@ -233,6 +234,15 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
+        canvasObject.AddComponent<HudReflow>(r =>
+        {
+            r.canvas = canvasObject.GetComponent<RectTransform>();
+            r.footer = footer;
+            r.middle.Add(hintOffer.middle);
+            r.middle.Add(hintOffer.button.rectTransform);
+            r.middle.Add(banner.root.GetComponent<RectTransform>()!);
+            r.middle.Add(builder.notice.GetComponent<RectTransform>()!);
+        });
         var framing = camera.gameObject.AddComponent<BoardFraming>(f =>
         {
             f.grid = grid;
@@ -242,6 +252,7 @@ public static class LevelScene
             f.obstacles.Add(footer.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(tabs.GetComponent<RectTransform>()!);
             f.obstacles.Add(hintOffer.middle);
+            f.obstacles.Add(muteBadge.badge!.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
         builder.session.footer = footer;
@@ -256,6 +267,11 @@ public static class LevelScene
         });
         hintOffer.button.onClick.Add(help.ShowHint);
         grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        grid.gameObject.AddComponent<RunDragNotice>(n =>
+        {
+            n.grid = grid;
+            n.controls = controls;
+        });
         grid.gameObject.AddComponent<ArrangementKeeper>(k =>
         {
             k.grid = grid;

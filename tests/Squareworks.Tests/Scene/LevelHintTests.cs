@@ -84,12 +84,14 @@ public class KindNamesTests
         var levelHint = label.text;
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(1, 1)));
         h.Frames(20);
-        Assert.Equal("Mover: " + SquareKinds.All[LevelManager.Mover].description, label.text);
+        // The kind is named once, by its description: "A mover moves ...", never "Mover: A mover moves ...".
+        Assert.Equal(SquareKinds.All[LevelManager.Mover].description, label.text);
+        Assert.StartsWith("A mover ", label.text);
         Assert.Equal(1f, h.scene.footer.hintGroup.alpha);
         // The monster lies in the bottom layer.
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(6, 0)));
         h.Frames(2);
-        Assert.StartsWith("Monster: ", label.text);
+        Assert.Equal(SquareKinds.All[LevelManager.Monster].description, label.text);
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(5, 2)));
         h.Frames(2);
         Assert.Equal(levelHint, label.text);
