@@ -6,7 +6,8 @@ namespace Squareworks;
 /// Keyboard shortcuts of the level scene: Space works like the run control (held, in the step
 /// mode "When pressed"; a second press pauses otherwise), S takes one step, Ctrl+Z and Ctrl+Y
 /// (or Ctrl+Shift+Z) undo and redo a drag, L restores the level's layout, R resets a running
-/// board, H shows a hint once one is offered, Enter or Escape close the new-pack notice, Escape otherwise goes back to the menu.
+/// board, H shows a hint once one is offered, Enter or Escape close the new-pack notice, Space or Enter go on from a won
+/// level's panel (Escape: the pack's levels), Escape otherwise goes back to the menu.
 /// While the notice is up, the board behind it does not run.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -18,6 +19,7 @@ public sealed class LevelKeys : Component
     public PlayControls? controls;
     public ArrangementHistory? history;
     public StuckHelp? help;
+    public WinPanel? win;
 
     bool NoticeUp => notice != null && notice.gameObject.activeInHierarchy && noticeButton != null;
 
@@ -33,6 +35,13 @@ public sealed class LevelKeys : Component
         if (NoticeUp)
         {
             if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) noticeButton!.Click();
+            return;
+        }
+        // A won level's panel: Space or Enter goes on, Escape back to the pack's levels.
+        if (grid.winChoice && win != null)
+        {
+            if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) LevelWin.GoOn(grid);
+            else if (Input.GetKeyDown(Key.Escape)) LevelWin.ToLevels(grid);
             return;
         }
         var ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);

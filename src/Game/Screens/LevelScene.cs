@@ -39,6 +39,9 @@ public sealed class LevelSceneObjects
     public required PlayControls controls;
     public required StuckHelp help;
     public required HintOffer hintOffer;
+    public required WinPanelView winView;
+    public required WinPanel win;
+    public required RunTimeline timeline;
 }
 
 /// <summary>
@@ -112,6 +115,7 @@ public static class LevelScene
 
         var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
         var banner = SolvedBanner.Build(kit, canvasObject);
+        var winView = WinPanelView.Build(kit, canvasObject);
         var popUp = LoadPopUp.Build(kit, canvasObject).root;
         var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
@@ -249,7 +253,15 @@ public static class LevelScene
             s.toMark = hintOffer.toMark;
         });
         hintOffer.button.onClick.Add(help.ShowHint);
-        grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        var timeline = grid.gameObject.AddComponent<RunTimeline>(t => t.grid = grid);
+        var win = grid.gameObject.AddComponent<WinPanel>(w =>
+        {
+            w.grid = grid;
+            w.view = winView;
+            w.history = history;
+            w.help = help;
+            w.timeline = timeline;
+        });
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
@@ -275,6 +287,7 @@ public static class LevelScene
             k.controls = controls;
             k.history = history;
             k.help = help;
+            k.win = win;
         });
 
         return Current = new LevelSceneObjects
@@ -311,6 +324,9 @@ public static class LevelScene
             controls = controls,
             help = help,
             hintOffer = hintOffer,
+            winView = winView,
+            win = win,
+            timeline = timeline,
         };
     }
 

@@ -93,11 +93,15 @@ public static class MenuScene
 
     static bool watchingReset;
 
+    /// <summary>A pack whose grid of levels the next menu opens on (a won level's way back); -1 for the main page.</summary>
+    public static int openPackOnReturn = -1;
+
     /// <summary>Forgets what this run has shown; a reset of the world starts a new run.</summary>
     public static void ResetRun()
     {
         wonAtLastVisit = -1;
         progressMessageShown = false;
+        openPackOnReturn = -1;
         watchingReset = false;
     }
 
@@ -231,6 +235,12 @@ public static class MenuScene
         // The win of the last open level leads to the closing screen.
         var won = PlayerData.compleatedLevels == null ? 0 : PlayerData.compleatedLevelCount;
         if (wonAtLastVisit >= 0 && wonAtLastVisit < won && FirstUnbeatenPack() < 0) buttons.MakeTransition(EndingPage);
+        else if (openPackOnReturn >= 0 && openPackOnReturn < LevelManager.LevelCountAtIndex.Length)
+        {
+            levels.ShowPack(openPackOnReturn);
+            buttons.MakeTransition(LevelsPage);
+        }
+        openPackOnReturn = -1;
         wonAtLastVisit = won;
 
         return Current = new MenuSceneObjects

@@ -60,7 +60,7 @@ public sealed class MenuLevelsPage : MenuPage
         for (var n = 0; n < count; n++)
         {
             var state = StateOf(index, n);
-            var card = Card(kit, grid, n, state);
+            var card = Card(kit, grid, index, n, state);
             card.rectTransform.SetTopLeftAndSize(n % Columns * (CardSize.X + Spacing), n / Columns * (CardSize.Y + Spacing), CardSize.X, CardSize.Y);
             var level = n.ToString(CultureInfo.InvariantCulture);
             var p = index;
@@ -77,17 +77,31 @@ public sealed class MenuLevelsPage : MenuPage
 
     LevelState StateOfCard(Button card) => StateOf(pack, cards.IndexOf(card));
 
-    static Button Card(UiKit kit, GameObject grid, int n, LevelState state)
+    /// <summary>A solved level's best run, "7 steps" over "1 drag"; null before one is recorded.</summary>
+    public static string? BestText(int pack, int n)
+    {
+        var best = PlayerStats.Current.Best(pack, n.ToString(CultureInfo.InvariantCulture));
+        if (best == null) return null;
+        var steps = string.Format(CultureInfo.InvariantCulture, best.bestSteps == 1 ? "{0} step" : "{0} steps", best.bestSteps);
+        if (best.bestDrags < 0) return steps;
+        return steps + "\n" + string.Format(CultureInfo.InvariantCulture, best.bestDrags == 1 ? "{0} drag" : "{0} drags", best.bestDrags);
+    }
+
+    static Button Card(UiKit kit, GameObject grid, int pack, int n, LevelState state)
     {
         var style = state switch { LevelState.Next => ButtonStyle.Primary, LevelState.Solved => ButtonStyle.Secondary, _ => ButtonStyle.Quiet };
         var number = (n + 1).ToString(CultureInfo.InvariantCulture);
         var card = kit.Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
         var caption = CaptionOf(card)!;
-        caption.rectTransform.Stretch(bottom: 30);
         var line = state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" };
         var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
-        var status = kit.Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
-        Place(status, Bottom, new Vector2(0, -14));
+        // A solved level shows its best run instead, on two lines.
+        var best = state == LevelState.Solved ? BestText(pack, n) : null;
+        caption.rectTransform.Stretch(bottom: best != null ? 46 : 30);
+        var status = best != null
+            ? kit.Text(card.gameObject, "State", best, SmallestText, new Vector2(CardSize.X, 44), color)
+            : kit.Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
+        Place(status, Bottom, new Vector2(0, best != null ? -8 : -14));
         card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
         if (state == LevelState.Locked)
         {
