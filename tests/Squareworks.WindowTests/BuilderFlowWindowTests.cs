@@ -205,6 +205,9 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         Assert.Equal("a-good", session.Run(() => LevelManager.levelName));
         Assert.Contains("b-damaged", session.Run(() => level.builder.notice.text));
         session.Click(session.ScreenPointOf(level.stepButton));
+        Assert.True(session.FramesUntil(() => session.Run(() => level.win.IsOpen), 900), "the first level of the pack was not won");
+        session.Frames(30);
+        session.Click(session.ScreenPointOf(level.winView.next));
         Assert.True(session.FramesUntil(() => session.Run(() => LevelManager.levelName) == "c-good", 900), "the pack did not move on past the damaged file");
         session.Frames(40);
         session.Screenshot("faults-2-pack-next");
