@@ -4,7 +4,8 @@ namespace Squareworks;
 
 /// <summary>
 /// Keyboard shortcuts of the level scene: Space works like the run control (held, in the step
-/// mode "When pressed"; a second press pauses otherwise), S takes one step, Ctrl+Z and Ctrl+Y
+/// mode "When pressed"; a second press pauses otherwise), S takes one step (or shows the next one kept while
+/// looking back through the run), Backspace steps back, Ctrl+Z and Ctrl+Y
 /// (or Ctrl+Shift+Z) undo and redo a drag, L restores the level's layout, R resets a running
 /// board, H shows a hint once one is offered, Enter or Escape close the new-pack notice, Space or Enter go on from a won
 /// level's panel (Escape: the pack's levels), Escape otherwise goes back to the menu.
@@ -53,6 +54,7 @@ public sealed class LevelKeys : Component
         }
         if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
         if (Input.GetKeyDown(Key.S) && !ctrl) controls?.StepPressed();
+        if (Input.GetKeyDown(Key.Backspace) && !ctrl) controls?.StepBackPressed();
         // In the builder its own history takes Ctrl+Z and Ctrl+Y: every edit, not only drags.
         var playing = !BuilderSession.InBuilder;
         if (playing && ctrl && Input.GetKeyDown(Key.Z))

@@ -104,9 +104,9 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
+    public const string KeysText = "Space run/pause  S step  Backspace step back  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
 
-    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
+    public const string BuilderKeysText = "Space run  S step  Backspace back  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
 
     /// <summary>Canvas units the keys line leaves on its left in the builder, for the tab row.</summary>
     public const float BuilderKeysInset = 540;

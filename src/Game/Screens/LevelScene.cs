@@ -42,6 +42,8 @@ public sealed class LevelSceneObjects
     public required WinPanelView winView;
     public required WinPanel win;
     public required RunTimeline timeline;
+    public required RunTimelineView timelineView;
+    public required StuckNotice stuck;
 }
 
 /// <summary>
@@ -115,6 +117,8 @@ public static class LevelScene
 
         var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
         var banner = SolvedBanner.Build(kit, canvasObject);
+        var timelineView = RunTimelineView.Build(kit, footer);
+        var stuck = StuckNotice.Build(kit, canvasObject);
         var winView = WinPanelView.Build(kit, canvasObject);
         var popUp = LoadPopUp.Build(kit, canvasObject).root;
         var notice = NewPackNotice.Build(kit, canvasObject);
@@ -210,6 +214,7 @@ public static class LevelScene
             a.grid = grid;
             a.drag = drag;
         });
+        var timeline = grid.gameObject.AddComponent<RunTimeline>(t => t.grid = grid);
         var controls = grid.gameObject.AddComponent<PlayControls>(c =>
         {
             c.grid = grid;
@@ -217,6 +222,7 @@ public static class LevelScene
             c.footer = footer;
             c.notice = notice;
             c.history = history;
+            c.timeline = timeline;
         });
         step.onPointerDown.Add(controls.RunPressed);
         step.onPointerUp.Add(controls.RunReleased);
@@ -242,6 +248,8 @@ public static class LevelScene
             f.obstacles.Add(footer.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(tabs.GetComponent<RectTransform>()!);
             f.obstacles.Add(hintOffer.middle);
+            // Only while it shows: the board makes room for what the stopped run says.
+            f.obstacles.Add(stuck.root.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
@@ -253,7 +261,14 @@ public static class LevelScene
             s.toMark = hintOffer.toMark;
         });
         hintOffer.button.onClick.Add(help.ShowHint);
-        var timeline = grid.gameObject.AddComponent<RunTimeline>(t => t.grid = grid);
+        grid.gameObject.AddComponent<TimelineControls>(t =>
+        {
+            t.grid = grid;
+            t.timeline = timeline;
+            t.view = timelineView;
+            t.stuck = stuck;
+            t.history = history;
+        });
         var win = grid.gameObject.AddComponent<WinPanel>(w =>
         {
             w.grid = grid;
@@ -327,6 +342,8 @@ public static class LevelScene
             winView = winView,
             win = win,
             timeline = timeline,
+            timelineView = timelineView,
+            stuck = stuck,
         };
     }
 
