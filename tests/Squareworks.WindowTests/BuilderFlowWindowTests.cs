@@ -110,6 +110,12 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         session.Frames(5);
         Assert.True(session.Run(() => b.session.testPlaying));
         session.Drag(Cell(session, 0, 0), Cell(session, 0, 1));
+        // One step first: the timeline shows, and the board at that step could become the design.
+        session.Key(Key.S);
+        Assert.True(session.FramesUntil(() => level.timeline.Step == 1 && level.timeline.AtRest, 120), "the first step was not taken");
+        session.Frames(2);
+        Assert.True(session.Run(() => level.makeDesign.gameObject.activeInHierarchy && level.timelineView.root.activeInHierarchy));
+        session.Screenshot("flow-4-test-step");
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.True(session.FramesUntil(() => level.grid.switchingLevels, 900), "test play did not win");
         session.Frames(20);

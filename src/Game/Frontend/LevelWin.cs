@@ -99,7 +99,7 @@ public static class LevelWin
     {
         if (!grid.winChoice) return;
         grid.winChoice = false;
-        MenuScene.openPackOnReturn = isCustomLevel ? -1 : folderInt;
+        ButtonManager.returnToPack = isCustomLevel ? -1 : folderInt;
         SceneTransition.levelLoader?.SwitchScenes(0);
     }
 }

@@ -15,6 +15,8 @@ public sealed class TimelineControls : Component
     public RunTimelineView? view;
     public StuckNotice? stuck;
     public ArrangementHistory? history;
+    /// <summary>Test play in the builder: the board at the step shown becomes the design.</summary>
+    public Button? makeDesign;
 
     int shownStep = -1, shownLast = -1;
 
@@ -27,6 +29,7 @@ public sealed class TimelineControls : Component
             view.forward.onClick.Add(timeline.StepForward);
             view.track.onValueChanged.Add(v => timeline.Seek((int)MathF.Round(v)));
         }
+        makeDesign?.onClick.Add(() => BuilderSession.Current?.MakeBoardTheDesign(timeline.Step));
         if (stuck != null && grid != null)
         {
             stuck.reset.onClick.Add(grid.ResetButton);
@@ -42,6 +45,12 @@ public sealed class TimelineControls : Component
         {
             if (view.root.activeSelfFlag != inPlay) view.root.SetActive(inPlay);
             if (inPlay) Sync(view);
+        }
+        if (makeDesign != null)
+        {
+            var offer = inPlay && BuilderSession.Current is { testPlaying: true };
+            if (makeDesign.gameObject.activeSelfFlag != offer) makeDesign.gameObject.SetActive(offer);
+            if (offer) makeDesign.interactable = timeline.CanLook;
         }
         if (stuck != null)
         {

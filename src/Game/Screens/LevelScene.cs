@@ -44,6 +44,9 @@ public sealed class LevelSceneObjects
     public required RunTimeline timeline;
     public required RunTimelineView timelineView;
     public required StuckNotice stuck;
+    public required Button makeDesign;
+    public required BoardCursor cursor;
+    public required MenuFocus focus;
 }
 
 /// <summary>
@@ -119,11 +122,17 @@ public static class LevelScene
         var banner = SolvedBanner.Build(kit, canvasObject);
         var timelineView = RunTimelineView.Build(kit, footer);
         var stuck = StuckNotice.Build(kit, canvasObject);
+        // Test play only: under the run controls, clear of the notice in the top band's middle.
+        var makeDesign = UiKit.Place(kit.Button(canvasObject, "Make Design", "Make this the design", new Vector2(300, 52),
+            ButtonStyle.Secondary, fontSize: 22), UiKit.TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge + HudMetrics.BarHeight + 30));
+        makeDesign.gameObject.SetActive(false);
         var winView = WinPanelView.Build(kit, canvasObject);
         var popUp = LoadPopUp.Build(kit, canvasObject).root;
         var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
         var noticeButton = notice.ok;
+        // The keyboard's ring over a focused control, over every band and panel.
+        var focusRing = MenuFocus.Ring(canvasObject);
 
         // Fades over everything: the level-change fade, then the scene-switch cover on top. The
         // level scene opens clear (the cover that closed the menu has done its part).
@@ -250,11 +259,14 @@ public static class LevelScene
             f.obstacles.Add(hintOffer.middle);
             // Only while it shows: the board makes room for what the stopped run says.
             f.obstacles.Add(stuck.root.GetComponent<RectTransform>()!);
+            f.obstacles.Add(makeDesign.rectTransform);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        builder.session.footer = footer;
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
+            s.history = history;
             s.offer = hintOffer.button;
             s.offerCaption = hintOffer.caption;
             s.fromMark = hintOffer.fromMark;
@@ -268,6 +280,7 @@ public static class LevelScene
             t.view = timelineView;
             t.stuck = stuck;
             t.history = history;
+            t.makeDesign = makeDesign;
         });
         var win = grid.gameObject.AddComponent<WinPanel>(w =>
         {
@@ -276,6 +289,11 @@ public static class LevelScene
             w.history = history;
             w.help = help;
             w.timeline = timeline;
+        });
+        grid.gameObject.AddComponent<ArrangementKeeper>(k =>
+        {
+            k.grid = grid;
+            k.history = history;
         });
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
@@ -292,7 +310,34 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        var focus = canvasObject.AddComponent<MenuFocus>(f =>
+        {
+            f.fixedScope = canvasObject;
+            f.manual = true;
+            f.ring = focusRing;
+        });
+        // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
+        var cursorMarks = new GameObject("Cell Cursor");
+        cursorMarks.transform.localScale = new Vector3(1 / TileSize, 1 / TileSize, 1);
+        var cursorMark = new GameObject("Cursor Mark", cursorMarks).AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.tileUnit = TileSize;
+            r.size = new Vector2(TileSize, TileSize);
+            r.sortingOrder = 30;
+            r.sprite = kit.Picture(Sprites.CellCursor);
+        });
+        cursorMark.gameObject.SetActive(false);
+        var cursor = grid.gameObject.AddComponent<BoardCursor>(c =>
+        {
+            c.grid = grid;
+            c.drag = drag;
+            c.controls = focus;
+            c.mark = cursorMark;
+        });
+
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
@@ -303,6 +348,7 @@ public static class LevelScene
             k.history = history;
             k.help = help;
             k.win = win;
+            k.cursor = cursor;
         });
 
         return Current = new LevelSceneObjects
@@ -344,6 +390,9 @@ public static class LevelScene
             timeline = timeline,
             timelineView = timelineView,
             stuck = stuck,
+            makeDesign = makeDesign,
+            cursor = cursor,
+            focus = focus,
         };
     }
 

@@ -83,7 +83,7 @@ public sealed class StuckNotice
     public required Label text;
     public required Button reset, undo;
 
-    public const float Width = 720, Height = 132;
+    public const float Width = 640, Height = 132;
 
     public static StuckNotice Build(UiKit kit, GameObject canvas)
     {
@@ -91,9 +91,9 @@ public sealed class StuckNotice
         Place(panel, Top, new Vector2(0, HudMetrics.Edge + HudMetrics.BarHeight + 34));
         var o = panel.gameObject;
         var text = Place(kit.Text(o, "Text", "", SmallSize + 2, new Vector2(Width - 48, 56), Palette.Text, TextAlign.Left, wrap: true), TopLeft, new Vector2(24, 12));
-        var size = new Vector2(200, 46);
+        var size = new Vector2(190, 46);
         var undo = Place(kit.Button(o, "Stuck Undo", "Undo last drag", size, ButtonStyle.Secondary, fontSize: 22), BottomRight, new Vector2(-24, -14));
-        var reset = Place(kit.Button(o, "Stuck Reset", "Reset run", size, ButtonStyle.Primary, Sprites.IconReset, 22), BottomRight, new Vector2(-24 - 200 - 12, -14));
+        var reset = Place(kit.Button(o, "Stuck Reset", "Reset run", size, ButtonStyle.Primary, Sprites.IconReset, 22), BottomRight, new Vector2(-24 - 190 - 12, -14));
         o.SetActive(false);
         return new StuckNotice { root = o, text = text, reset = reset, undo = undo };
     }
