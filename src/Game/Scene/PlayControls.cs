@@ -20,13 +20,16 @@ public sealed class PlayControls : Component
 
     int steps;
     int shownSteps = -1;
-    bool shownPause;
+    string? shownCaption;
+    float? runFont;
     int noticeFor = -1;
 
     public const string RunText = "Run", PauseText = "Pause";
+    /// <summary>The run control in the step mode "When pressed": the board runs only while it is held.</summary>
+    public const string HoldText = "Hold to run", HeldText = "Running";
 
     int keysFor = -1;
-    KeyChord[][]? keysOf;
+    (GameSettings?, int) keysOf;
 
     /// <summary>
     /// The keys line lists the keys of the mode, for the device used last (the keyboard's keys as
@@ -37,9 +40,10 @@ public sealed class PlayControls : Component
         var builder = BuilderSession.InBuilder ? 1 : 0;
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
         var shown = builder + (gamepad ? 2 : 0);
-        if (shown == keysFor && keysOf == GameSettings.Current.keys) return;
+        var version = (GameSettings.Current, GameSettings.Current.keysVersion);
+        if (shown == keysFor && keysOf == version) return;
         keysFor = shown;
-        keysOf = GameSettings.Current.keys;
+        keysOf = version;
         f.keys.text = LevelFooter.KeysLine(builder == 1, gamepad);
         var rt = f.keys.rectTransform;
         rt.sizeDelta = new System.Numerics.Vector2(builder == 1 ? -LevelFooter.BuilderKeysInset : 0, rt.sizeDelta.Y);
@@ -95,10 +99,16 @@ public sealed class PlayControls : Component
         run.reset.interactable = !blocked;
 
         var pause = Running;
-        if (pause != shownPause)
+        var caption = PlayerData.moveWhenPressed ? (grid.pointerDown ? HeldText : HoldText) : pause ? PauseText : RunText;
+        if (caption != shownCaption)
         {
-            shownPause = pause;
-            run.runCaption.text = pause ? PauseText : RunText;
+            shownCaption = caption;
+            run.runCaption.text = caption;
+            // A longer caption takes a smaller size rather than running under the icon.
+            runFont ??= run.runCaption.fontSize;
+            var room = run.runCaption.rectTransform.rect.width;
+            var width = TextMetrics.Width(caption, runFont.Value);
+            run.runCaption.fontSize = room > 0 && width > room ? runFont.Value * room / width : runFont.Value;
             run.runIcon.sprite = (pause ? run.pauseIcon : run.playIcon) ?? run.runIcon.sprite;
         }
         var shown = LevelManager.isMoving ? timeline?.Step ?? steps : -1;

@@ -290,6 +290,16 @@ public static class BuilderPanels
         b.checkDialog.cancel!.onClick.Add(b.check.Cancel);
         b.checkDialog.playSolution!.onClick.Add(b.check.PlaySolution);
         session.brush = b.brush;
+        var spaceTool = b.tabs.gameObject.AddComponent<EditSpaceTool>(t =>
+        {
+            t.grid = grid;
+            t.drag = drag;
+            t.levelCamera = framing.levelCamera;
+            t.tabs = b.tabs;
+            t.tab = b.editSpacesTab.GetComponent<TabButton>();
+        });
+        session.spaceTool = spaceTool;
+        drag.heldOff = () => spaceTool.active || b.brush.takesPresses;
         b.brush.grid = grid;
         b.brush.drag = drag;
         b.brush.levelCamera = framing.levelCamera;
@@ -309,6 +319,11 @@ public static class BuilderPanels
                 image.color = kind.color;
             }
         }
+        for (var t = 0; t < b.squaresParts.tools.Length; t++)
+        {
+            var tool = (BrushTool)t;
+            b.squaresParts.tools[t].onClick.Add(() => b.brush.Use(tool));
+        }
         b.rotateLeft.onClick.Add(() => grid.RotateSquares(90));
         b.rotateRight.onClick.Add(() => grid.RotateSquares(-90));
 
@@ -321,6 +336,16 @@ public static class BuilderPanels
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        // The board's mirrors and turns, from the panel and from their keys.
+        session.actions[GameAction.MirrorLeftRight] = grid.MirrorBoardLeftRight;
+        session.actions[GameAction.MirrorUpDown] = grid.MirrorBoardUpDown;
+        session.actions[GameAction.TurnBoardLeft] = grid.TurnBoardLeft;
+        session.actions[GameAction.TurnBoardRight] = grid.TurnBoardRight;
+        b.boardParts.mirrorLeftRight.onClick.Add(grid.MirrorBoardLeftRight);
+        b.boardParts.mirrorUpDown.onClick.Add(grid.MirrorBoardUpDown);
+        b.boardParts.turnLeft.onClick.Add(grid.TurnBoardLeft);
+        b.boardParts.turnRight.onClick.Add(grid.TurnBoardRight);
+        grid.BoardTransformed += session.BoardTransformed;
 
         b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
         b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);

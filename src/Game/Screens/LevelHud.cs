@@ -24,6 +24,8 @@ public sealed class LevelHeader
     public required Button back;
     public required Label pack;
     public required Label counter;
+    /// <summary>A main level's short title, after the counter (placed by <see cref="LevelTitle"/>).</summary>
+    public required Label title;
 
     public static LevelHeader Build(UiKit kit, GameObject canvas)
     {
@@ -32,7 +34,8 @@ public sealed class LevelHeader
         var back = Place(kit.Button(root, "Back Button", "Menu", new Vector2(150, HudMetrics.BarHeight), icon: Sprites.IconBack), TopLeft, Vector2.Zero);
         var pack = Place(kit.Text(root, "Pack Name", "", SmallSize, new Vector2(250, 26), Palette.TextDim, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 2));
         var counter = Place(kit.Text(root, "Level Count", "", 34, new Vector2(250, 40), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 24));
-        return new LevelHeader { root = root, back = back, pack = pack, counter = counter };
+        var title = Place(kit.Text(root, "Level Title", "", SmallSize, new Vector2(160, 28), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 90, 24 + LevelTitle.TitleOffset));
+        return new LevelHeader { root = root, back = back, pack = pack, counter = counter, title = title };
     }
 }
 
@@ -50,7 +53,8 @@ public sealed class RunControls
     public required CanvasGroupFade resetFade;
     public required Label stepCount;
 
-    const float RunWidth = 150, StepWidth = 140, ResetWidth = 170;
+    // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
+    const float RunWidth = 190, StepWidth = 140, ResetWidth = 170;
 
     public static RunControls Build(UiKit kit, GameObject canvas)
     {
@@ -302,5 +306,59 @@ public sealed class LoadPopUp
         kit.Text(box.gameObject, "Text", "", 28, new Vector2(480, 200));
         box.gameObject.SetActive(false);
         return new LoadPopUp { root = box.gameObject };
+    }
+}
+
+/// <summary>
+/// The bands in a narrow canvas (a large interface scale, a small window): the top band's middle
+/// (the hint offer, the banner, the notice line) takes a row of its own under the header, and the
+/// footer's hint a row of its own above the footer's controls, so that nothing overlaps and the
+/// board is framed in what is left.
+/// </summary>
+public sealed class HudReflow : Component
+{
+    /// <summary>The canvas width below which the bands take two rows.</summary>
+    public const float TopRowWidth = 1250, FooterRowWidth = 1180;
+
+    public RectTransform? canvas;
+    public LevelFooter? footer;
+    /// <summary>The top band's middle and everything placed in it, each with its own place in one row.</summary>
+    public readonly List<RectTransform> middle = new();
+
+    readonly List<float> middleY = new();
+    int shown = -1;
+    Vector2 speedAt, toolsAt, hintSize, hintAt, footerSize;
+
+    protected override void Start()
+    {
+        foreach (var m in middle) middleY.Add(m.anchoredPosition.Y);
+        if (footer == null) return;
+        speedAt = footer.speed.rectTransform.anchoredPosition;
+        toolsAt = footer.tools.GetComponent<RectTransform>()!.anchoredPosition;
+        hintSize = footer.hintPanel.rectTransform.sizeDelta;
+        hintAt = footer.hintPanel.rectTransform.anchoredPosition;
+        footerSize = footer.root.GetComponent<RectTransform>()!.sizeDelta;
+    }
+
+    protected override void Update()
+    {
+        if (canvas == null) return;
+        var width = canvas.rect.width;
+        var state = (width < TopRowWidth ? 1 : 0) + (width < FooterRowWidth ? 2 : 0);
+        if (state == shown) return;
+        shown = state;
+        var row = HudMetrics.BarHeight + HudMetrics.Gap;
+        var top = (state & 1) != 0 ? row : 0;
+        for (var i = 0; i < middle.Count; i++)
+            middle[i].anchoredPosition = new Vector2(middle[i].anchoredPosition.X, middleY[i] + top);
+        if (footer == null) return;
+        var two = (state & 2) != 0;
+        var down = two ? row : 0;
+        footer.speed.rectTransform.anchoredPosition = speedAt + new Vector2(0, down);
+        footer.tools.GetComponent<RectTransform>()!.anchoredPosition = toolsAt + new Vector2(0, down);
+        footer.root.GetComponent<RectTransform>()!.sizeDelta = footerSize + new Vector2(0, down);
+        var hint = footer.hintPanel.rectTransform;
+        hint.sizeDelta = two ? new Vector2(0, HudMetrics.BarHeight) : hintSize;
+        hint.anchoredPosition = two ? Vector2.Zero : hintAt;
     }
 }

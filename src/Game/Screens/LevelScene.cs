@@ -118,6 +118,7 @@ public static class LevelScene
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
+        var muteBadge = MuteBadge.Build(kit, canvasObject, UiKit.TopLeft, new Vector2(HudMetrics.Edge, HudMetrics.Edge + HudMetrics.BarHeight + HudMetrics.Gap));
         var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
         var banner = SolvedBanner.Build(kit, canvasObject);
         var timelineView = RunTimelineView.Build(kit, footer);
@@ -248,6 +249,15 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
+        canvasObject.AddComponent<HudReflow>(r =>
+        {
+            r.canvas = canvasObject.GetComponent<RectTransform>();
+            r.footer = footer;
+            r.middle.Add(hintOffer.middle);
+            r.middle.Add(hintOffer.button.rectTransform);
+            r.middle.Add(banner.root.GetComponent<RectTransform>()!);
+            r.middle.Add(builder.notice.GetComponent<RectTransform>()!);
+        });
         var framing = camera.gameObject.AddComponent<BoardFraming>(f =>
         {
             f.grid = grid;
@@ -260,6 +270,7 @@ public static class LevelScene
             // Only while it shows: the board makes room for what the stopped run says.
             f.obstacles.Add(stuck.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(makeDesign.rectTransform);
+            f.obstacles.Add(muteBadge.badge!.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
         builder.session.footer = footer;
@@ -290,6 +301,11 @@ public static class LevelScene
             w.help = help;
             w.timeline = timeline;
         });
+        grid.gameObject.AddComponent<RunDragNotice>(n =>
+        {
+            n.grid = grid;
+            n.controls = controls;
+        });
         grid.gameObject.AddComponent<ArrangementKeeper>(k =>
         {
             k.grid = grid;
@@ -303,7 +319,12 @@ public static class LevelScene
             hint.camera = camera;
             hint.drag = drag;
         });
-        grid.gameObject.AddComponent<LevelTitle>(t => t.label = header.pack);
+        grid.gameObject.AddComponent<LevelTitle>(t =>
+        {
+            t.label = header.pack;
+            t.counter = header.counter;
+            t.title = header.title;
+        });
         grid.gameObject.AddComponent<WinBanner>(w =>
         {
             w.grid = grid;
@@ -337,6 +358,14 @@ public static class LevelScene
         });
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<PortalMarks>(m =>
+        {
+            for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
+            {
+                m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
+                m.sends[n] = kit.Picture(Sprites.PortalSends(n));
+            }
+        });
         grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {

@@ -19,12 +19,12 @@ public class MenuTests
     public enum Face { Locked, Open, Complete }
 
     [Theory]
-    [InlineData("four wins", 1, " Win 1  more levels to unlock", Face.Locked)]
-    [InlineData("none", 7, " Win 40  more levels to unlock", Face.Locked)]
+    [InlineData("four wins", 1, "Win 1 more levels to unlock", Face.Locked)]
+    [InlineData("none", 7, "Win 40 more levels to unlock", Face.Locked)]
     [InlineData("pack 0 complete", 0, "13/13", Face.Complete)]
     [InlineData("pack 0 complete", 1, "0/5", Face.Open)]
     [InlineData("two of pack 2", 2, "2/6", Face.Open)]
-    [InlineData("two of pack 2", 5, " Win 4  more levels to unlock", Face.Locked)]
+    [InlineData("two of pack 2", 5, "Win 4 more levels to unlock", Face.Locked)]
     public void A_pack_card_shows_locked_open_or_complete_as_progress_says(string progress, int pack, string caption, Face face)
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
@@ -61,6 +61,11 @@ public class MenuTests
         var cards = rig.menu.levels.cards;
         Assert.Equal(states, string.Concat(cards.Select((c, n) => MenuLevelsPage.StateOf(pack, n).ToString()[0])));
         for (var n = 0; n < cards.Count; n++) Assert.Equal(states[n] != 'L', cards[n].interactable);
+        // The pack's name heads the grid; an open level's card names it, a locked one only says so.
+        Assert.Equal(LevelTitle.PackName(pack) + ": " + MainPacks.Name(pack), rig.menu.levels.heading.text);
+        for (var n = 0; n < cards.Count; n++)
+            Assert.Equal(states[n] == 'L' ? "Locked" : MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                cards[n].gameObject.Find("State")!.GetComponent<Label>()!.text);
         Assert.Null(LevelManager.levelName);
         rig.Click(cards[int.Parse(level)]);
 
@@ -99,6 +104,42 @@ public class MenuTests
             Assert.Equal(2, menu.levels.pack);
             Assert.True(menu.levels.root.activeSelfFlag);
             Assert.False(menu.main.root.activeSelfFlag);
+        }
+    }
+
+    /// <summary>The contrast ratio of two colours as readability guidelines count it (1 to 21).</summary>
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void A_locked_level_tile_is_opaque_and_its_texts_read_at_four_and_a_half_to_one()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("two of pack 2")));
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+        rig.Click(rig.menu.packs[2].thisButton!);
+        rig.Settle();
+        rig.host.Step(30);
+        var locked = rig.menu.levels.cards.Where((_, n) => MenuLevelsPage.StateOf(2, n) == MenuLevelsPage.LevelState.Locked).ToList();
+        Assert.NotEmpty(locked);
+        foreach (var card in locked)
+        {
+            var face = card.GetComponent<Image>()!.DrawColor();
+            Assert.True(face.a >= 0.999f, $"the face of {card.gameObject.name} lets the background through (alpha {face.a})");
+            var labels = new List<Label>();
+            card.gameObject.GetComponentsInChildren(labels);
+            Assert.Equal(2, labels.Count);
+            foreach (var label in labels)
+            {
+                var ink = label.DrawColor();
+                var seen = new Color(ink.r * ink.a + face.r * (1 - ink.a), ink.g * ink.a + face.g * (1 - ink.a), ink.b * ink.a + face.b * (1 - ink.a), 1);
+                Assert.True(Contrast(seen, face) >= 4.5, $"\"{label.text}\" on {card.gameObject.name} reads at {Contrast(seen, face):0.00}:1");
+            }
         }
     }
 
@@ -294,6 +335,33 @@ public class MenuTests
         Assert.Equal(Pack.CompleteColor, rig.menu.packs[0].bg!.color);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_progress_clears_the_hints_used_and_the_best_steps_too_and_says_so(bool withProgressFile)
+    {
+        using var rig = new MenuRig(_ =>
+        {
+            if (withProgressFile) MenuRig.WriteProgress(Counts("four wins"));
+            var stats = new PlayerStats();
+            stats.RecordHint(0, "2");
+            stats.RecordWin(0, "1", 9);
+            Assert.True(stats.Save());
+            PlayerStats.ResetState();
+        });
+        Assert.Equal(1, PlayerStats.Current.hintsUsed);
+        Assert.Contains("hints", rig.menu.deleteDetail.text);
+        Assert.Contains("best steps", rig.menu.deleteDetail.text);
+
+        rig.buttons.DeleteProgress();
+
+        Assert.Equal(0, PlayerStats.Current.hintsUsed);
+        Assert.Empty(PlayerStats.Current.levels);
+        var stored = PlayerStats.Load(PlayerStats.StatsPath);
+        Assert.Equal((0, 0), (stored.hintsUsed, stored.BestStepsTotal(out _)));
+        Assert.Equal(withProgressFile, File.Exists(PlayerData.ProgressPath));
+    }
+
     [Fact]
     public void Deleting_progress_without_a_progress_file_writes_none()
     {
@@ -326,6 +394,17 @@ public class MenuTests
 
         rig.host.PressKey(Key.Enter);
         Assert.Equal("0", LevelManager.levelName);
+    }
+
+    [Fact]
+    public void M_in_the_menu_shows_that_the_sound_is_off()
+    {
+        using var rig = new MenuRig();
+        var badge = World.FindAll<MuteBadge>().Single().badge!;
+        Assert.False(badge.activeInHierarchy);
+        rig.host.PressKey(Key.M);
+        Assert.True(GameManager.AudioManager!.muted);
+        Assert.True(badge.activeInHierarchy);
     }
 
     [Fact]
@@ -499,7 +578,7 @@ public class MenuComfortTests
         using var rig = new MenuRig(r => File.WriteAllBytes(Path.Combine(r.path, "game.data"), [1, 2, 3, 4, 5]));
         var notice = rig.menu.progressNotice;
         Assert.True(notice.isOpen);
-        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; starting fresh", notice.detail.text);
+        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; the game starts afresh.", notice.detail.text);
         Assert.True(File.Exists(Path.Combine(rig.path, "game.data.bad")));
         // The dialog is in the way of the pages until it is closed.
         rig.Click(notice.confirm);

@@ -52,7 +52,7 @@ public sealed class MenuDialog
 
     /// <summary>The question before all progress is erased.</summary>
     public static MenuDialog DeleteProgress(UiKit kit, GameObject canvas) => Build(kit, canvas, "Delete Dialog", "Delete all progress?",
-        "Every win in every pack is erased. Your settings stay as they are.", "Delete", Sprites.IconTrash, ButtonStyle.Danger, "Cancel");
+        "Every win, the hints used and the best steps are erased. Your settings stay as they are.", "Delete", Sprites.IconTrash, ButtonStyle.Danger, "Cancel");
 
     /// <summary>The one-time message about a progress file that could not be used.</summary>
     public static MenuDialog ProgressFileNotice(UiKit kit, GameObject canvas)
@@ -66,8 +66,8 @@ public sealed class MenuDialog
     public static string? ProgressFileMessage() => PlayerData.progressFileState switch
     {
         ProgressFileState.Damaged => PlayerData.damagedProgressKeptAs != null
-            ? "Your progress file was damaged and has been kept as " + Path.GetFileName(PlayerData.damagedProgressKeptAs) + "; starting fresh"
-            : "Your progress file was damaged and could not be moved aside; starting fresh",
+            ? "Your progress file was damaged and has been kept as " + Path.GetFileName(PlayerData.damagedProgressKeptAs) + "; the game starts afresh."
+            : "Your progress file was damaged and could not be moved aside; the game starts afresh.",
         ProgressFileState.Unreadable => "Your progress file could not be read. It is left as it is, and nothing is saved over it until the game starts again.",
         _ => null,
     };
