@@ -319,7 +319,7 @@ public class BuilderSessionTests
         Assert.False(LevelManager.isMoving);
         Assert.Equal(board.OrderBy(s => s), DesignedState().OrderBy(s => s));
         Assert.Equal(board.OrderBy(s => s), BoardState().OrderBy(s => s));
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, BuilderSession.MadeDesignNotice, 2), b.notice.text);
+        Assert.Equal(Toast.Sentence(string.Format(System.Globalization.CultureInfo.InvariantCulture, BuilderSession.MadeDesignNotice, 2)), b.notice.text);
         Assert.True(b.session.history.isDirty);
 
         b.session.Undo();

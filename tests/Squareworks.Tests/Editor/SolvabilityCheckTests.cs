@@ -54,7 +54,7 @@ public class SolvabilityCheckTests
         h.Click(b.checkDialog.playSolution);
         Assert.False(b.checkDialog.isOpen);
         Assert.True(b.session.testPlaying);
-        Assert.Equal($"The solution: (0,0) -> (2,0); it wins in {steps} steps", h.scene.builder.notice.text);
+        Assert.Equal($"The solution: (0,0) -> (2,0); it wins in {steps} steps.", h.scene.builder.notice.text);
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 900), "the solution did not win");
         h.Click(b.toolbar.play);
         Assert.Equal(board, BoardState());

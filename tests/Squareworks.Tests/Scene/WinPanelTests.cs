@@ -78,7 +78,7 @@ public class WinPanelTests
         var menu = MenuScene.Current!;
         Assert.Equal(0, menu.levels.pack);
         Assert.True(menu.levels.root.activeInHierarchy);
-        var card = menu.levels.cards[0].gameObject.Find("State")!.GetComponent<Label>()!;
+        var card = menu.levels.cards[0].gameObject.Find("Best")!.GetComponent<Label>()!;
         var steps = h.scene.win.Shown.steps;
         Assert.Equal($"{steps} steps\n2 drags", card.text);
     }
