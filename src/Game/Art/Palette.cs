@@ -40,7 +40,10 @@ public static class Palette
     public static readonly Color Good = Color.FromHex(0x3DD68C);
     public static readonly Color Warning = Color.FromHex(0xF0474F);
     public static readonly Color Text = Color.FromHex(0xEEF2F8);
-    public static readonly Color TextDim = Color.FromHex(0x8C97AD);
+    /// <summary>Secondary text: still 4.5:1 or more on the rows and panels it sits on.</summary>
+    public static readonly Color TextDim = Color.FromHex(0x9BA6BB);
+    /// <summary>The caption of a builder tab that is not open, 4.5:1 or more on the tab.</summary>
+    public static readonly Color TabText = Color.FromHex(0xD0D6E2);
     public static readonly Color TextDisabled = Color.FromHex(0x5D6678);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 }
