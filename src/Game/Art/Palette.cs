@@ -21,6 +21,8 @@ public static class Palette
     // World
     public static readonly Color Floor = Color.FromHex(0x242B3A);
     public static readonly Color FloorLine = Color.FromHex(0x2F3849);
+    /// <summary>The floor's lines in high contrast.</summary>
+    public static readonly Color StrongFloorLine = Color.FromHex(0xB8C2D6);
     public static readonly Color CameraBackground = Color.FromHex(0x141925);
     public static readonly Color EditSpace = new(0.45f, 0.75f, 1f, 0.55f);
     public static readonly Color EditSpaceFocus = new(1f, 0.85f, 0.35f, 0.75f);
