@@ -23,7 +23,7 @@ public sealed class SaveLoader : Component
     public const string MessageNoName = "Type a name for the level first";
     public const string MessageBadName = "Use a name without / \\ < > : \" | ? * or control characters";
     public const string MessageDotName = "\".\" and \"..\" cannot be level names";
-    public const string MessageDeviceName = "Windows keeps CON, PRN, AUX, NUL, COM1 to COM9 and LPT1 to LPT9 for devices: choose another name";
+    public const string MessageDeviceName = "Windows keeps names like CON, NUL, COM1 and LPT1 for devices: choose another name";
     public const string MessageTrailingDot = "A name cannot end with a dot";
     public const string MessageNameTooLong = "The name is too long";
     public const string MessageNoBoard = "There is no board to save";
