@@ -19,6 +19,10 @@ public sealed class DragAndDrop : Component
     public bool canPickUp = true;
     /// <summary>Set while the builder's brush paints with the pointer: presses are the brush's, not picks.</summary>
     public bool suspended;
+    /// <summary>Asked at each press: another tool takes the board's presses (the builder's edit-space tool, a brush that fills).</summary>
+    public Func<bool>? heldOff;
+
+    bool Waiting => suspended || heldOff?.Invoke() == true;
 
     /// <summary>How the held square stands out while it is carried: drawn above the rest and a little larger.</summary>
     const float LiftScale = 1.12f;
@@ -87,7 +91,7 @@ public sealed class DragAndDrop : Component
 
     void PickUp()
     {
-        if (heldObject != null || !canPickUp || suspended) return;
+        if (heldObject != null || !canPickUp || Waiting) return;
         pickPos = PointerCell();
         if (UI.IsPointerOverControl()) return;
         PickUpAt(pickPos);
@@ -110,7 +114,7 @@ public sealed class DragAndDrop : Component
     /// <summary>Picks up the square at a cell as a press there would (the cell cursor's pick). False when nothing was picked up.</summary>
     public bool PickUpAt(Vector2Int cell)
     {
-        if (heldObject != null || !canPickUp || suspended || !isActiveAndEnabled) return false;
+        if (heldObject != null || !canPickUp || Waiting || !isActiveAndEnabled) return false;
         pickPos = cell;
         if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return false;
         inBottom = layer;
@@ -126,7 +130,8 @@ public sealed class DragAndDrop : Component
     public void CarryTo(Vector2Int cell)
     {
         if (heldObject == null || !heldObject.IsAlive) return;
-        if (lifted != heldObject) Lift(heldObject);
+        // Drawn above the rest but at its size: the cursor's frame round the cell stays clear of it.
+        if (lifted != heldObject) Lift(heldObject, grow: false);
         heldObject.transform.position = new Vector3(cell.x, cell.y, 0);
     }
 
@@ -159,12 +164,12 @@ public sealed class DragAndDrop : Component
         heldObject.transform.position = new Vector3(p.X, p.Y, 0);
     }
 
-    void Lift(Moving square)
+    void Lift(Moving square, bool grow = true)
     {
         Settle();
         lifted = square;
         liftedScale = square.transform.localScale;
-        square.transform.localScale = liftedScale * LiftScale;
+        if (grow) square.transform.localScale = liftedScale * LiftScale;
         // The whole square rises, its upright child included, so it keeps its look above the others.
         square.gameObject.GetComponentsInChildren(liftedRenderers, includeInactive: true);
         foreach (var r in liftedRenderers) r.sortingOrder += LiftOrder;
@@ -319,6 +324,8 @@ public sealed class DragAndDrop : Component
                 break;
             default:
                 MoveObject(held, pickPos);
+                // The sound of the drop says nothing of why the square went back: the notice does.
+                LevelManager.gridScript?.notice?.Show(ReturnText);
                 break;
         }
         GameManager.AudioManager?.PlaySound("drop");

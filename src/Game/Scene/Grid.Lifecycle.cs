@@ -97,6 +97,7 @@ public sealed partial class Grid
             CustomLevels.pendingNotice = "";
         }
         switchingLevels = false;
+        winChoice = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
         if (levelCount != null) levelCount.text = CounterText(levelName, mainGameLevel, folderNumber, levelIndexForCustomLevelsAsPack);
@@ -108,7 +109,7 @@ public sealed partial class Grid
     }
 
     public static string UnreadableNotice(string name, bool kept) =>
-        kept ? $"\"{name}\" could not be read and was not opened" : $"\"{name}\" could not be read: an empty board is open";
+        kept ? $"\"{name}\" could not be read and was not opened." : $"\"{name}\" could not be read: an empty board is open.";
 
     /// <summary>A level was opened in the builder (its undo history starts there).</summary>
     public event Action? BuilderLevelOpened;

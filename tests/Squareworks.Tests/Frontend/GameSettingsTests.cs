@@ -125,3 +125,85 @@ public class GameSettingsTests
         Assert.False(RegularFile.IsRegular(path));
     }
 }
+
+/// <summary>The menu's Controls page: a key changed by pressing it, a clash refused, the defaults back.</summary>
+public class ControlsPageTests
+{
+    [Fact]
+    public void A_key_is_changed_by_pressing_it_a_used_one_refused_and_the_defaults_restored()
+    {
+        using var rig = new MenuRig();
+        rig.Settle();
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        rig.Click(rig.menu.settings.controlsButton);
+        rig.Settle();
+        var page = rig.menu.controls;
+        Assert.True(page.root.activeInHierarchy);
+        var step = (int)GameAction.Step;
+        Assert.Equal("S", page.keyLabels[step].text);
+
+        // By the keyboard alone: the focus to Step's key, Enter, then the new key.
+        for (var i = 0; i < 40 && rig.menu.focus.focused != page.keyButtons[step]; i++) rig.host.PressKey(Key.Tab);
+        rig.host.PressKey(Key.Enter);
+        Assert.Equal(GameAction.Step, page.capture.waitingFor);
+        rig.host.PressKey(Key.T);
+        Assert.Null(page.capture.waitingFor);
+        Assert.Equal("T", page.keyLabels[step].text);
+        Assert.Equal([new KeyChord(Key.T)], GameSettings.Load(GameSettings.SettingsPath).keys[step]);
+        // The T that was bound pressed nothing else: the focus is where it was.
+        Assert.Equal(page.keyButtons[step], rig.menu.focus.focused);
+
+        rig.Click(page.keyButtons[(int)GameAction.Hint]);
+        rig.host.PressKey(Key.Space);
+        Assert.Equal("Space is already used for \"Run, pause\"", page.message.text);
+        Assert.Equal("H", page.keyLabels[(int)GameAction.Hint].text);
+
+        // Escape while waiting cancels, and does not leave the page.
+        rig.Click(page.keyButtons[(int)GameAction.Hint]);
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        Assert.True(page.root.activeInHierarchy);
+        Assert.Equal("H", page.keyLabels[(int)GameAction.Hint].text);
+
+        rig.Click(page.defaults);
+        Assert.Equal("S", page.keyLabels[step].text);
+        Assert.Equal(ActionTable.Defaults(), GameSettings.Load(GameSettings.SettingsPath).keys);
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        Assert.True(rig.menu.settings.root.activeInHierarchy);
+    }
+}
+
+/// <summary>What "High contrast" and "Reduce motion" change in a level.</summary>
+public class LookSettingsTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void High_contrast_outlines_every_square_and_brightens_the_floors_lines(bool on)
+    {
+        using var h = new Support.LevelHarness(beforeAudio: _ => GameSettings.Current.highContrast = on);
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        var outlines = h.scene.squareParent.Children.Select(s => s.Find("Outline")!).ToList();
+        Assert.Equal(4, outlines.Count);
+        Assert.All(outlines, o => Assert.Equal(on, o.activeSelfFlag));
+        Assert.All(outlines, o => Assert.Equal(Squareworks.Art.Sprites.SquareOutline, o.GetComponent<SpriteRenderer>()!.sprite!.name));
+        Assert.Equal(on ? Squareworks.Art.Sprites.StrongFloor : Squareworks.Art.Sprites.Floor, h.scene.floor.sprite!.name);
+    }
+
+    [Fact]
+    public void Reduce_motion_keeps_particles_small_and_fades_short()
+    {
+        using var h = new Support.LevelHarness(beforeAudio: _ => GameSettings.Current.reduceMotion = true);
+        h.OpenMain(0, 0);
+        h.scene.noticeFade.ChangeTo(1, 0.4f, 0);
+        Assert.Equal(0.1f, h.scene.noticeFade.totalLerpTime, 3);
+        var square = h.scene.squareParent.Children.First();
+        h.grid.DestroySquare(square, 0, Color.White, null);
+        h.Frames(2);
+        var burst = World.FindAll<ParticleBurst>().Single();
+        Assert.True(burst.count <= 6 && burst.particleSize <= 0.1f && burst.speed <= 1.2f);
+    }
+}
