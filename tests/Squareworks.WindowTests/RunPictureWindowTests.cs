@@ -45,23 +45,31 @@ public class RunPictureWindowTests(WindowFixture fixture)
             Assert.Contains(Path.GetFileName(saved), session.Run(() => level.grid.notice!.text));
             session.Screenshot("run-gif-1-saved");
 
-            // On the next level the control saves the same run again, beside the first.
-            Assert.True(session.FramesUntil(() => session.Run(() => level.counterLabel.text) == "2/13", 300), "the next level did not open");
-            session.Frames(10);
-            Assert.True(session.Run(() => level.footer.saveRun.gameObject.activeInHierarchy && level.footer.saveRun.IsInteractable()));
-            session.Click(session.ScreenPointOf(level.footer.saveRun));
+            // The win panel's control saves the same run again, beside the first.
+            Assert.True(session.Run(() => level.winView.saveRun.gameObject.activeInHierarchy), "the win panel has no save control");
+            session.Click(session.ScreenPointOf(level.winView.saveRun));
             Assert.True(session.FramesUntil(() => session.Run(() => level.share.lastSaved) != saved, 600), "the control saved nothing");
             Assert.Equal(2, Directory.GetFiles(pictures, "*.gif").Length);
             session.Screenshot("run-gif-2-saved-again");
-            // The save control beside the speed switch, apart from the hint and the tools, in a tall and a small window.
+            // On to the next level: the footer's control still has the run.
+            session.Click(session.ScreenPointOf(level.winView.next));
+            Assert.True(session.FramesUntil(() => session.Run(() => level.counterLabel.text) == "2/13", 300), "the next level did not open");
+            session.Frames(10);
+            Assert.True(session.Run(() => level.footer.saveRun.gameObject.activeInHierarchy && level.footer.saveRun.IsInteractable()));
+            // The save control apart from the speed switch, the hint and the tools, in a tall and a small window (one row or two).
             foreach (var (w, h) in new[] { (800, 1000), (800, 450) })
             {
                 session.Resize(w, h);
                 session.Frames(5);
-                var rects = session.Run(() => new[] { level.footer.speed.GetComponent<RectTransform>()!.rect, level.footer.saveRun.rectTransform.rect,
-                    level.footer.hintPanel.rectTransform.rect, level.footer.undo.rectTransform.rect });
-                for (var i = 0; i + 1 < rects.Length; i++)
-                    Assert.True(rects[i].x + rects[i].width <= rects[i + 1].x + 0.5f, $"{w}x{h}: footer control {i} runs into the next");
+                var rects = session.Run(() => new Component[] { level.footer.speed, level.footer.saveRun, level.footer.hintPanel, level.footer.undo }
+                    .Where(c => c.gameObject.activeInHierarchy).Select(c => c.GetComponent<RectTransform>()!.rect).ToArray());
+                for (var i = 0; i < rects.Length; i++)
+                    for (var j = i + 1; j < rects.Length; j++)
+                    {
+                        var (p, q) = (rects[i], rects[j]);
+                        var meet = p.x + 0.5f < q.x + q.width && q.x + 0.5f < p.x + p.width && p.y + 0.5f < q.y + q.height && q.y + 0.5f < p.y + p.height;
+                        Assert.False(meet, $"{w}x{h}: footer controls {i} and {j} meet");
+                    }
                 session.Screenshot($"run-gif-3-{w}x{h}");
             }
         }

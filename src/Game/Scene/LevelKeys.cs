@@ -41,11 +41,12 @@ public sealed class LevelKeys : Component
             if (Actions.Pressed(GameAction.Back) || Actions.Pressed(GameAction.Confirm)) noticeButton!.Click();
             return;
         }
-        // A won level's panel: Run or Confirm goes on, Back to the pack's levels.
+        // A won level's panel: Run or Confirm goes on, Back to the pack's levels, SaveRun saves the run won.
         if (grid.winChoice && win != null)
         {
             if (Actions.Pressed(GameAction.Run) || Actions.Pressed(GameAction.Confirm)) LevelWin.GoOn(grid);
             else if (Actions.Pressed(GameAction.Back)) LevelWin.ToLevels(grid);
+            else if (Actions.Pressed(GameAction.SaveRun)) share?.Save();
             return;
         }
         cursor?.HandleInput();

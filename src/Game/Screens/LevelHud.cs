@@ -206,6 +206,8 @@ public sealed class LevelFooter
         var save = saveRun.rectTransform;
         save.anchoredPosition = new Vector2(width + HudMetrics.Gap, save.anchoredPosition.Y);
         var left = saveRun.gameObject.activeSelfFlag ? width + HudMetrics.Gap + SaveWidth : width;
+        // On two rows the hint has the upper row to itself (HudReflow).
+        if (twoRows) return;
         var hrt = hintPanel.rectTransform;
         hrt.sizeDelta = new Vector2(-(left + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
         hrt.anchoredPosition = new Vector2((left - toolsWidth) * 0.5f, 0);
@@ -214,6 +216,12 @@ public sealed class LevelFooter
     public const float SpeedSlot = SpeedWidth;
 
     float leftSlot = SpeedWidth;
+
+    /// <summary>Set by <see cref="HudReflow"/> while the band takes two rows.</summary>
+    public bool twoRows;
+
+    /// <summary>Lays the band's row out again for the left slot it has.</summary>
+    public void Relayout() => LeftSlot(leftSlot);
 
     /// <summary>Shows the save control once there is a run to save (and the hint makes room for it).</summary>
     public void ShowSaveRun(bool shown)
@@ -351,16 +359,15 @@ public sealed class HudReflow : Component
 
     readonly List<float> middleY = new();
     int shown = -1;
-    Vector2 speedAt, toolsAt, hintSize, hintAt, footerSize;
+    Vector2 speedAt, saveAt, toolsAt, footerSize;
 
     protected override void Start()
     {
         foreach (var m in middle) middleY.Add(m.anchoredPosition.Y);
         if (footer == null) return;
         speedAt = footer.speed.rectTransform.anchoredPosition;
+        saveAt = footer.saveRun.rectTransform.anchoredPosition;
         toolsAt = footer.tools.GetComponent<RectTransform>()!.anchoredPosition;
-        hintSize = footer.hintPanel.rectTransform.sizeDelta;
-        hintAt = footer.hintPanel.rectTransform.anchoredPosition;
         footerSize = footer.root.GetComponent<RectTransform>()!.sizeDelta;
     }
 
@@ -379,10 +386,17 @@ public sealed class HudReflow : Component
         var two = (state & 2) != 0;
         var down = two ? row : 0;
         footer.speed.rectTransform.anchoredPosition = speedAt + new Vector2(0, down);
+        var save = footer.saveRun.rectTransform;
+        save.anchoredPosition = new Vector2(save.anchoredPosition.X, saveAt.Y + down);
         footer.tools.GetComponent<RectTransform>()!.anchoredPosition = toolsAt + new Vector2(0, down);
         footer.root.GetComponent<RectTransform>()!.sizeDelta = footerSize + new Vector2(0, down);
+        footer.twoRows = two;
         var hint = footer.hintPanel.rectTransform;
-        hint.sizeDelta = two ? new Vector2(0, HudMetrics.BarHeight) : hintSize;
-        hint.anchoredPosition = two ? Vector2.Zero : hintAt;
+        if (two)
+        {
+            hint.sizeDelta = new Vector2(0, HudMetrics.BarHeight);
+            hint.anchoredPosition = Vector2.Zero;
+        }
+        else footer.Relayout();
     }
 }

@@ -391,6 +391,7 @@ public static class LevelScene
             s.footer = footer;
         });
         footer.saveRun.onClick.Add(share.Save);
+        winView.saveRun.onClick.Add(share.Save);
 
         grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<PortalMarks>(m =>

@@ -7,8 +7,8 @@ namespace Squareworks;
 
 /// <summary>
 /// The panel a won level shows until the player picks what comes next: the run's steps, drags
-/// and hints beside the level's fewest possible (a star where the run matches), and Next, Replay
-/// and the way back to the pack's levels.
+/// and hints beside the level's fewest possible (a star where the run matches), the run's GIF to
+/// save, and Next, Replay and the way back to the pack's levels.
 /// </summary>
 public sealed class WinPanelView
 {
@@ -18,12 +18,14 @@ public sealed class WinPanelView
     public required Label steps, drags, hints;
     public required Image stepsMark, dragsMark;
     public required Button next, replay, levels;
+    /// <summary>Saves the run just won as an animated GIF, beside the hints' row.</summary>
+    public required Button saveRun;
     public required Label levelsCaption;
 
     public const float Width = 580, Height = 372;
     const float Margin = 28, RowHeight = 40, ButtonHeight = 60;
 
-    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: next";
+    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: next   G: save the run as GIF";
 
     public static WinPanelView Build(UiKit kit, GameObject canvas)
     {
@@ -46,6 +48,9 @@ public sealed class WinPanelView
         var (steps, stepsMark) = Row("Steps", 0);
         var (drags, dragsMark) = Row("Drags", 1);
         var (hints, _) = Row("Hints", 2);
+        // The hints' row has no star: the save control stands at its end.
+        var saveRun = Place(kit.Button(o, "Win Save Run", LevelFooter.SaveRunText, new Vector2(140, RowHeight), ButtonStyle.Quiet, fontSize: 20), TopRight,
+            new Vector2(-Margin, 94 + 2 * (RowHeight + 4)));
 
         var width = (Width - 2 * Margin - 2 * 12) / 3;
         var size = new Vector2(width, ButtonHeight);
@@ -58,7 +63,7 @@ public sealed class WinPanelView
         {
             root = o, fade = fade, title = title, steps = steps, drags = drags, hints = hints,
             stepsMark = stepsMark, dragsMark = dragsMark, next = next, replay = replay, levels = levels,
-            levelsCaption = CaptionOf(levels)!,
+            saveRun = saveRun, levelsCaption = CaptionOf(levels)!,
         };
     }
 }
