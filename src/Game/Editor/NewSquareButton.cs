@@ -43,20 +43,9 @@ public sealed class NewSquareButton : Component
         var drag = LevelManager.switcher?.drag;
         if (grid == null || grid.squareTemplate == null || drag == null || id >= LevelManager.squareIds.Length) return;
         var kind = LevelManager.squareIds[id];
-        var obj = grid.squareTemplate.Instantiate(grid.squareParent);
-        // Off screen until the first drag frame brings it under the pointer.
-        obj.transform.position = new Vector3(-50, -50, 0);
-        obj.transform.angle = grid.editorRotation;
-        if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
-        var sr = obj.GetComponent<SpriteRenderer>();
-        if (sr != null)
-        {
-            sr.sprite = kind.sprite;
-            sr.color = kind.color;
-            sr.sortingOrder = kind.isAtBottomGrid ? -1 : 0;
-        }
         drag.valueTempStorage = new SquareValues(id, grid.editorRotation, LevelManager.minus1, kind.isAtBottomGrid);
-        drag.heldObject = obj.GetComponent<Moving>() ?? obj.AddComponent<Moving>();
+        // Off screen until the first drag frame brings it under the pointer.
+        drag.heldObject = LevelManager.board.NewLoosePiece(drag.valueTempStorage, new Vector3(-50, -50, 0));
         drag.pickPos = LevelManager.minus1;
         GameManager.AudioManager?.PlaySound("pickUp");
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Squareworks.Engine;
 
 namespace Squareworks;
@@ -7,18 +8,71 @@ public sealed partial class Grid
     /// <summary>Raised right after each step of the rules that the step timer takes (trace tools listen).</summary>
     public event Action? StepTaken;
 
+    /// <summary>The board this scene shows: the one on screen.</summary>
+    public Board board
+    {
+        get
+        {
+            var b = LevelManager.board;
+            if (b != boundBoard) Bind(b);
+            return b;
+        }
+    }
+
+    Board? boundBoard;
+    Action? onStep;
+
+    void Bind(Board b)
+    {
+        if (boundBoard != null)
+        {
+            boundBoard.StepTaken -= onStep;
+            if (boundBoard.sink == this) boundBoard.sink = null;
+        }
+        boundBoard = b;
+        onStep ??= () => StepTaken?.Invoke();
+        b.StepTaken += onStep;
+        b.sink = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boundBoard == null) return;
+        boundBoard.StepTaken -= onStep;
+        if (boundBoard.sink == this) boundBoard.sink = null;
+        boundBoard = null;
+    }
+
+    /// <summary>The board runs (the step control is held, or the board was started in "Always" mode).</summary>
+    public bool pointerDown { get => board.running; set => board.running = value; }
+
+    /// <summary>Seconds until the step timer may take the next step.</summary>
+    public float inputTimer { get => board.inputTimer; set => board.inputTimer = value; }
+
+    /// <summary>The level is won and the next one is on its way: no more steps.</summary>
+    public bool switchingLevels { get => board.halted; set => board.halted = value; }
+
+    int singleSteps { get => board.singleSteps; set => board.singleSteps = value; }
+
     protected override void Update()
     {
-        if ((pointerDown || singleSteps > 0) && inputTimer <= 0 && !switchingLevels)
+        board.Frame(Time.deltaTime);
+        ShowPieces();
+        if (endOfFrame == null || endOfFrame.IsDone) endOfFrame = StartRoutine(EndOfFrames());
+    }
+
+    Routine? endOfFrame;
+
+    /// <summary>
+    /// At the end of every frame, the squares a tool destroyed after the board's frame (a drop
+    /// that replaces or deletes, the brush) go, as a destroyed object goes at the end of its frame.
+    /// </summary>
+    IEnumerator EndOfFrames()
+    {
+        while (true)
         {
-            if (!pointerDown) singleSteps--;
-            inputTimer = LevelManager.stepTime + 0.02f;
-            LevelManager.DoStep();
-            StepTaken?.Invoke();
-        }
-        else
-        {
-            inputTimer -= Time.deltaTime;
+            yield return Wait.EndOfFrame;
+            board.EndFrame();
         }
     }
 
@@ -28,9 +82,6 @@ public sealed partial class Grid
         pointerDown = true;
         LevelManager.switcher?.StartPlay();
     }
-
-    /// <summary>Single steps asked for and not yet taken (each waits for the last one's animations).</summary>
-    int singleSteps;
 
     /// <summary>The single-step control: the board takes one step and then waits (play mode begins if needed).</summary>
     public void SingleStep()

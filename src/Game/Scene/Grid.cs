@@ -29,9 +29,6 @@ public sealed partial class Grid : Component
     public Toggle? speedToggle;
     public SaveLoader? saveLoader;
     public float editSpaceTileSize = 1.58f;
-    public float inputTimer;
-    public bool pointerDown;
-    public bool switchingLevels;
     public int editorRotation;
     public static int editSpaceChildfocus = -1;
     /// <summary>Where the custom pack stands: the 1-based position of the open level among the playable ones.</summary>

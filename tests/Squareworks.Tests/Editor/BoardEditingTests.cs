@@ -202,8 +202,8 @@ public class BoardEditingTests
         Assert.Equal(90f, previews.GetChild(LevelManager.Mover).transform.angle, 3);
         Assert.Equal(0f, previews.GetChild(LevelManager.Mover).GetChild(0).transform.angle, 3);
         // The board is not touched by a turn.
-        Assert.True(crate.IsAlive && !crate.gameObject.IsDestroyRequested);
-        Assert.Equal(0f, crate.transform.angle);
+        Assert.True(crate.IsAlive && !crate.IsDestroyRequested);
+        Assert.Equal(0f, crate.angle);
     }
 
     [Fact]

@@ -39,9 +39,9 @@ public class PaletteTests
         Assert.NotNull(held);
         Assert.Equal(LevelManager.minus1, rig.drag.pickPos);
         Assert.Equal((Crate, 90, LevelManager.minus1), (rig.drag.valueTempStorage!.id, rig.drag.valueTempStorage.rotation, rig.drag.valueTempStorage.tilePos));
-        Assert.Equal(90f, held.transform.angle);
-        Assert.Equal(0f, held.gameObject.GetChild(0).transform.angle);
-        Assert.Equal(LevelManager.squareIds[Crate].color, held.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(90f, held.angle);
+        Assert.Equal(0f, held.View().GetChild(0).transform.angle);
+        Assert.Equal(LevelManager.squareIds[Crate].color, held.View().GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(new[] { "pickUp" }, rig.sounds.played);
 
         rig.host.MovePointer(rig.Screen(0.8f, 1.9f));
