@@ -42,6 +42,9 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen => open;
 
+    /// <summary>Whether the frame's input asks for fullscreen on or off; the game sets it to its own key table.</summary>
+    public Func<bool> fullscreenPressed = () => Input.GetKeyDown(Key.F11);
+
     /// <summary>The last exception a frame threw (when frame errors are caught), or null.</summary>
     public Exception? lastError { get; private set; }
 
@@ -131,11 +134,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Quit() => quit = true;
 
-    /// <summary>Runs one frame. False once the window is closing (closed by the user, a script that ended, or <see cref="Quit"/>).</summary>
+    /// <summary>
+    /// Runs one frame. False once the window is closing: a close request the game did not take,
+    /// a script that ended, or <see cref="Quit"/>.
+    /// </summary>
     public bool Step()
     {
         if (!open || quit) return false;
-        if (WindowShouldClose()) return false;
 
         if (script != null)
         {
@@ -159,7 +164,7 @@ public sealed class RaylibHost : IDisposable
         else if (!injectInput) ReadDevices();
         if (script != null || injectInput) DiscardDevices();
 
-        if (Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+        if (fullscreenPressed()) ToggleBorderlessWindowed();
         if (options.screenshotDir != null && !injectInput && script == null && pressedF12)
             SaveScreenshot(Path.Combine(options.screenshotDir, "shot-" + (++screenshotCount).ToString("D4") + ".png"));
 
@@ -167,9 +172,17 @@ public sealed class RaylibHost : IDisposable
         Screen.height = Math.Max(1, GetRenderHeight());
         var dt = options.fixedDeltaTime ?? Math.Clamp(GetFrameTime(), 0f, options.maxDeltaTime);
 
+        // The window's own close goes to the game as a request: a screen with work to keep asks
+        // first or keeps it; one that nobody takes closes the window after this frame.
+        if (closeAsked)
+        {
+            closeAsked = false;
+            Input.RequestClose();
+        }
         try
         {
             World.RunFrame(dt, drawCallback);
+            if (Input.closeUnanswered) quit = true;
         }
         catch (Exception e)
         {
@@ -213,6 +226,7 @@ public sealed class RaylibHost : IDisposable
     readonly System.Text.StringBuilder typed = new();
     float wheel;
     bool pressedF12;
+    bool closeAsked;
     double nextFrameAt;
 
     /// <summary>True while the host waits for the next frame and polls the devices (tests time their presses by it).</summary>
@@ -233,6 +247,8 @@ public sealed class RaylibHost : IDisposable
         for (var cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
             if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
         wheel += GetMouseWheelMove();
+        // raylib keeps a close request only until its next poll: it is caught after every one.
+        if (WindowShouldClose()) closeAsked = true;
     }
 
     static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
@@ -306,10 +322,49 @@ public sealed class RaylibHost : IDisposable
         }
         keyPresses.Clear();
         keyRepeats.Clear();
+        ReadPad();
         if (typed.Length > 0)
         {
             Input.Type(typed.ToString());
             typed.Clear();
+        }
+    }
+
+    static readonly (PadButton button, GamepadButton raylib)[] PadPairs =
+    [
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+
+    /// <summary>How far the left stick must lean before it counts as a d-pad direction.</summary>
+    const float StickLean = 0.5f;
+
+    /// <summary>The first gamepad's buttons; the left stick leans like the d-pad.</summary>
+    static void ReadPad()
+    {
+        if (!IsGamepadAvailable(0))
+        {
+            foreach (var (button, _) in PadPairs) Input.SetPad(button, false);
+            return;
+        }
+        var x = GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        foreach (var (button, raylib) in PadPairs)
+        {
+            var down = IsGamepadButtonDown(0, raylib) || button switch
+            {
+                PadButton.Up => y < -StickLean,
+                PadButton.Down => y > StickLean,
+                PadButton.Left => x < -StickLean,
+                PadButton.Right => x > StickLean,
+                _ => false,
+            };
+            Input.SetPad(button, down);
         }
     }
 

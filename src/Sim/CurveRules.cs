@@ -33,6 +33,12 @@ public static class CurveRules
     /// <summary>... and at least this search difficulty, in bits (log2 of arrangements per winner).</summary>
     public const double MinClosingBits = 8;
 
+    /// <summary>The game's last level needs at least this many drags ...</summary>
+    public const int MinGameFinaleDrags = 4;
+
+    /// <summary>... and its idea names at least this many kinds, the chain in which they act on each other.</summary>
+    public const int MinGameFinaleKinds = 3;
+
     // Rule names, as verify prints them and as exceptions name them.
     public const string Solution = "solution";
     public const string Share = "share";
@@ -43,6 +49,10 @@ public static class CurveRules
     public const string Borrowed = "borrowed";
     public const string Unmoved = "unmoved";
     public const string Ghost = "ghost";
+    public const string Aside = "aside";
+    public const string Rising = "rising";
+    public const string PackPeak = "pack-peak";
+    public const string GameFinale = "game-finale";
 
     /// <summary>What each rule asks, for the report and the levels document.</summary>
     public static readonly (string rule, string text)[] Rules =
@@ -56,6 +66,10 @@ public static class CurveRules
         (Borrowed, "no level is won by the drags of another level's solution"),
         (Unmoved, "every movable square that the solution never moves is listed, and one it does not need (the solution wins without it) is marked as a decoy in the level's record"),
         (Ghost, "no run of any arrangement leaves a square drawn but held by no record"),
+        (Aside, "every square the solution moves but the solved arrangement wins without (it is only moved out of the way) is marked as such in the level's record"),
+        (Rising, "from the second pack on, each pack's median trial bits are at least the median of the pack before"),
+        (PackPeak, "each pack's last level has more trial bits than every other level of its pack"),
+        (GameFinale, $"the game's last level has more trial bits than every other level, needs at least {MinGameFinaleDrags} drags, and its idea names the chain of at least {MinGameFinaleKinds} kinds that act on each other"),
     ];
 
     /// <summary>
@@ -65,6 +79,15 @@ public static class CurveRules
     /// </summary>
     public static readonly KnownException[] Exceptions =
     [
+        new(PackPeak, "1/13", "the first pack closes on a lift that recaps its movers; 1/11's row of four monsters has more arrangements to try, and a harder last level of the first pack is still to be made"),
+        new(PackPeak, "2/5", "2/4's four movers over a wide field give more arrangements to try than the three turns of 2/5, whose single winner is the harder idea; a larger finale is still to be made"),
+        new(PackPeak, "5/5", "5/4 has two more movable squares than 5/5, so more to try, though 5/5's three monsters ask more of the duplicator; a larger finale is still to be made"),
+        new(PackPeak, "7/7", "7/6 is the portal pack's widest field; 7/7 is to be made its peak"),
+        new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach; its harder middle is still to be made"),
+        new(Rising, "6/5", "the sensor pack teaches toggle blocks on small boards, below the destroyer pack's median; its middle levels are still to be made harder"),
+        new(Rising, "7/7", "the portal pack's first four levels teach portals on small boards; its middle is still to be made harder"),
+        new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards; its middle is still to be made harder"),
+        new(GameFinale, "8/6", "its three lanes never meet; the finale is to be redesigned as one chain"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
@@ -96,6 +119,39 @@ public static class CurveRules
             var unmarked = f.unused.Where(i => !f.notes.decoys.Contains(i)).ToList();
             if (unmarked.Count > 0)
                 Add(Unmoved, f, "no part of the solution and not marked as decoys: " + string.Join(", ", unmarked.Select(f.Describe)));
+            var aside = f.movedAside.Where(i => !f.notes.aside.Contains(i)).ToList();
+            if (aside.Count > 0)
+                Add(Aside, f, "only moved out of the way and not marked so: " + string.Join(", ", aside.Select(f.Describe)));
+        }
+
+        var packs = LevelManager.LevelCountAtIndex.Length;
+        for (var pack = 0; pack < packs; pack++)
+        {
+            var own = levels.Where(f => f.pack == pack).ToList();
+            var last = own.FirstOrDefault(f => f.n == LevelManager.LevelCountAtIndex[pack] - 1);
+            if (last == null) continue;
+            var rival = own.Where(f => f != last).OrderByDescending(f => f.TrialBits).FirstOrDefault();
+            if (rival != null && !(last.TrialBits > rival.TrialBits))
+                Add(PackPeak, last, $"{LevelFigures.BitsText(last.TrialBits)} trial bits, not above {rival.Name}'s {LevelFigures.BitsText(rival.TrialBits)}");
+            if (pack == 0) continue;
+            var before = levels.Where(f => f.pack == pack - 1).Select(f => f.TrialBits).ToList();
+            if (before.Count == 0) continue;
+            var (was, now) = (Median(before), Median(own.Select(f => f.TrialBits).ToList()));
+            if (now < was)
+                Add(Rising, last, $"pack {pack + 1}'s median {LevelFigures.BitsText(now)} trial bits is below pack {pack}'s {LevelFigures.BitsText(was)}");
+        }
+
+        var gameLast = levels.FirstOrDefault(f => f.pack == packs - 1 && f.n == LevelManager.LevelCountAtIndex[packs - 1] - 1);
+        if (gameLast != null)
+        {
+            var top = levels.Where(f => f != gameLast).OrderByDescending(f => f.TrialBits).FirstOrDefault();
+            if (top != null && !(gameLast.TrialBits > top.TrialBits))
+                Add(GameFinale, gameLast, $"{LevelFigures.BitsText(gameLast.TrialBits)} trial bits, not above {top.Name}'s {LevelFigures.BitsText(top.TrialBits)}");
+            if (gameLast.shortestDrags < MinGameFinaleDrags)
+                Add(GameFinale, gameLast, gameLast.shortestDrags < 0 ? "nothing wins" : $"won with {gameLast.shortestDrags} drags");
+            var named = KindsNamed(gameLast.notes.idea);
+            if (named.Count < MinGameFinaleKinds)
+                Add(GameFinale, gameLast, $"its idea names {named.Count} kinds ({string.Join(", ", named)}), not a chain of {MinGameFinaleKinds}");
         }
 
         for (var pack = 1; pack < LevelManager.LevelCountAtIndex.Length; pack++)
@@ -103,7 +159,7 @@ public static class CurveRules
             var before = levels.Where(f => f.pack == pack - 1).Select(f => f.Bits).OrderBy(b => b).ToList();
             var finale = levels.FirstOrDefault(f => f.pack == pack && f.n == LevelManager.LevelCountAtIndex[pack] - 1);
             if (before.Count == 0 || finale == null) continue;
-            var median = before.Count % 2 == 1 ? before[before.Count / 2] : (before[before.Count / 2 - 1] + before[before.Count / 2]) / 2;
+            var median = Median(before);
             if (!(finale.Bits > median))
                 Add(Finale, finale, $"{LevelFigures.BitsText(finale.Bits)} bits, not above pack {pack - 1}'s median {LevelFigures.BitsText(median)}");
         }
@@ -115,6 +171,24 @@ public static class CurveRules
             if (wonBy(f, other.solution.moves)) Add(Borrowed, f, $"won by the solution of {other.Name}");
         }
         return breaches;
+    }
+
+    static double Median(List<double> values)
+    {
+        var v = values.OrderBy(b => b).ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    /// <summary>
+    /// The kinds that act which an idea names, by the last word of each kind's name ("rotator",
+    /// "block"); walls and monsters are what the chain acts on, not links of it.
+    /// </summary>
+    public static List<string> KindsNamed(string idea)
+    {
+        var words = idea.ToLowerInvariant().Split([' ', ',', ':', ';', '.', '(', ')', '-', '\'', '"'], StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => w.EndsWith('s') ? w[..^1] : w).ToHashSet();
+        return SquareKinds.All.Select(k => k.name.Split(' ')[^1]).Distinct()
+            .Where(w => w != "wall" && w != "monster" && words.Contains(w)).ToList();
     }
 
     /// <summary>The exception that accepts a breach, if any.</summary>

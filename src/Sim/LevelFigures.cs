@@ -25,6 +25,9 @@ public sealed class LevelFigures
     public bool truncated;
     public int winners;
 
+    /// <summary>Arrangements, and of them the winners, reached with fewest 0, 1, 2, ... drags.</summary>
+    public List<int> arrangementsByDrags = new(), winnersByDrags = new();
+
     /// <summary>Fewest drags of a winning arrangement, and that arrangement's steps (fewest among equals); -1 when none wins.</summary>
     public int shortestDrags = -1, shortestSteps = -1;
     public IReadOnlyList<Drag> shortest = [];
@@ -39,6 +42,9 @@ public sealed class LevelFigures
     /// <summary>Those of <see cref="unmoved"/> without which the solution still wins: they play no part in it.</summary>
     public List<int> unused = new();
 
+    /// <summary>Movable squares the solution moves, without which the solved arrangement still wins: they are only moved out of the way.</summary>
+    public List<int> movedAside = new();
+
     internal HashSet<string> winnerKeys = new();
     internal HashSet<string> arrangementKeys = new();
 
@@ -48,7 +54,10 @@ public sealed class LevelFigures
     public double Share => arrangements == 0 ? 0 : (double)winners / arrangements;
 
     /// <summary>log2(arrangements / winners); infinite when nothing wins.</summary>
-    public double Bits => winners == 0 ? double.PositiveInfinity : Math.Log2((double)arrangements / winners);
+    public double Bits => LevelDifficulty.Bits(arrangements, winners);
+
+    /// <summary>The arrangements a player tries before the first win, fewer drags first, in bits (<see cref="LevelDifficulty.TrialBits"/>).</summary>
+    public double TrialBits => LevelDifficulty.TrialBits(arrangementsByDrags, winnersByDrags);
 
     /// <summary>Squares a player can drag: those standing in an edit space.</summary>
     public IEnumerable<int> MovableIndexes()
@@ -80,14 +89,16 @@ public sealed class LevelFigures
         if (f.solution != null)
         {
             // A square the solution leaves in place may still be needed there; it plays no part
-            // when the solved arrangement wins without it.
+            // when the solved arrangement wins without it. One the solution moves and the solved
+            // arrangement does without was only in the way.
             var solved = level.Copy();
             foreach (var d in f.solution.moves) RecordDrag.Apply(solved.squares, solved.spaces, solved.size, d);
-            foreach (var i in f.unmoved)
+            foreach (var i in f.MovableIndexes())
             {
                 var without = solved.Copy();
                 without.squares.RemoveAt(i);
-                if (Play(runner, without).outcome.won) f.unused.Add(i);
+                if (!Play(runner, without).outcome.won) continue;
+                (f.unmoved.Contains(i) ? f.unused : f.movedAside).Add(i);
             }
         }
 
@@ -97,6 +108,9 @@ public sealed class LevelFigures
         {
             var key = Arrangements.Key(a.layout);
             f.arrangementKeys.Add(key);
+            var drags = a.drags.Count;
+            while (f.arrangementsByDrags.Count <= drags) { f.arrangementsByDrags.Add(0); f.winnersByDrags.Add(0); }
+            f.arrangementsByDrags[drags]++;
             var (outcome, ghost) = Play(runner, a.layout);
             if (ghost != null)
             {
@@ -106,6 +120,7 @@ public sealed class LevelFigures
             }
             if (!outcome.won) continue;
             f.winners++;
+            f.winnersByDrags[drags]++;
             f.winnerKeys.Add(key);
             if (f.shortestDrags < 0 || a.drags.Count < f.shortestDrags || (a.drags.Count == f.shortestDrags && outcome.steps < f.shortestSteps))
             {
@@ -156,7 +171,7 @@ public sealed class LevelFigures
     /// <summary>One line of figures.</summary>
     public string Line() => string.Create(CultureInfo.InvariantCulture,
         $"{movable} movable, {arrangements}{(truncated ? "+" : "")} arrangements, {winners} win ({100 * Share:0.##}%), " +
-        $"{(shortestDrags < 0 ? "no winner" : $"fewest {shortestDrags} drags in {shortestSteps} steps")}, {BitsText(Bits)} bits");
+        $"{(shortestDrags < 0 ? "no winner" : $"fewest {shortestDrags} drags in {shortestSteps} steps")}, {BitsText(Bits)} bits, {BitsText(TrialBits)} trial bits");
 
     public static string BitsText(double bits) =>
         double.IsPositiveInfinity(bits) ? "inf" : bits.ToString("0.0", CultureInfo.InvariantCulture);

@@ -5,7 +5,8 @@ namespace Squareworks.Sim;
 
 /// <summary>
 /// What a main level's record says about its design, beside the board: its idea in a few words
-/// ("idea") and the movable squares that are meant as decoys ("decoy": true on a square).
+/// ("idea"), the movable squares that are meant as decoys ("decoy": true on a square) and those
+/// that are only to be moved out of the way ("aside": true).
 /// </summary>
 public sealed class LevelNotes
 {
@@ -13,6 +14,9 @@ public sealed class LevelNotes
 
     /// <summary>Indexes, in the level's square list, of the squares marked as decoys.</summary>
     public HashSet<int> decoys = new();
+
+    /// <summary>Indexes of the squares marked as only moved out of the way.</summary>
+    public HashSet<int> aside = new();
 
     public static LevelNotes Load(int pack, int n)
     {
@@ -36,6 +40,8 @@ public sealed class LevelNotes
                 {
                     if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty("decoy", out var d) && d.ValueKind == JsonValueKind.True)
                         notes.decoys.Add(i);
+                    if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty("aside", out var a) && a.ValueKind == JsonValueKind.True)
+                        notes.aside.Add(i);
                     i++;
                 }
             }

@@ -70,6 +70,8 @@ internal static class VerifyCommand
                 progress.WriteLine($"     {f.Line()}");
                 if (f.unmoved.Count > 0)
                     progress.WriteLine("     left in place by the solution: " + string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))));
+                if (f.movedAside.Count > 0)
+                    progress.WriteLine("     only moved out of the way: " + string.Join(", ", f.movedAside.Select(i => f.Describe(i) + (f.notes.aside.Contains(i) ? " marked" : " not marked"))));
             }
         }
         var breaches = CurveRules.Check(figures, (f, drags) => f.WonBy(search, drags));
@@ -126,18 +128,24 @@ internal static class VerifyCommand
         sb.AppendLine("Written by `dotnet run --project src/Sim -- levels-doc` from the figures that `verify` measures:");
         sb.AppendLine("every arrangement that drags can make of a level is played. *Arrangements* counts them, *wins*");
         sb.AppendLine("those that win; *drags* and *steps* belong to the winner with the fewest drags; *bits* is the");
-        sb.AppendLine("search difficulty, log2 of arrangements per winner. *Left in place* lists the movable squares the shipped");
-        sb.AppendLine("solution does not move: needed where they stand, or decoys. Packs and levels are counted from 1, as the game shows them.");
+        sb.AppendLine("search difficulty, log2 of arrangements per winner. *Trial bits* is the number of arrangements a player");
+        sb.AppendLine("may expect to try before the first win, trying fewer drags first and, within a number of drags, in random");
+        sb.AppendLine("order: log2 of the arrangements with fewer drags than the fewest winning ones, plus (n + 1) / (w + 1) for the");
+        sb.AppendLine("n arrangements and w winners at that number. Room to park squares adds to bits but not to trial bits.");
+        sb.AppendLine("*Left in place* lists the movable squares the shipped solution does not move: needed where they stand, or");
+        sb.AppendLine("decoys; *moved aside* those it moves only out of the way. Packs and levels are counted from 1, as the game shows them.");
         sb.AppendLine();
-        sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | left in place | rules broken |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        sb.AppendLine("| level | idea | movable | arrangements | wins | share | drags | steps | bits | trial bits | left in place | moved aside | rules broken |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in figures)
         {
             var broken = breaches.Where(b => b.level == f.Name)
                 .Select(b => CurveRules.Excuse(b) == null ? b.rule : b.rule + " (known)").Distinct();
             sb.Append(ic, $"| {f.Name} | {Escape(f.notes.idea)} | {f.movable} | {f.arrangements}{(f.truncated ? "+" : "")} | {f.winners} | ")
               .Append(ic, $"{100 * f.Share:0.##}% | {(f.shortestDrags < 0 ? "-" : f.shortestDrags.ToString(ic))} | {(f.shortestSteps < 0 ? "-" : f.shortestSteps.ToString(ic))} | ")
-              .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))))
+              .Append(LevelFigures.BitsText(f.Bits)).Append(" | ").Append(LevelFigures.BitsText(f.TrialBits)).Append(" | ")
+              .Append(string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))))
+              .Append(" | ").Append(string.Join(", ", f.movedAside.Select(f.Describe)))
               .Append(" | ").Append(string.Join(", ", broken)).AppendLine(" |");
         }
         sb.AppendLine();

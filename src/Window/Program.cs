@@ -36,6 +36,7 @@ public static class Program
 
         using var host = new RaylibHost(options);
         AppControl.QuitRequested += host.Quit;
+        host.fullscreenPressed = () => Actions.Pressed(GameAction.Fullscreen);
         var code = host.Run(() =>
         {
             GameScenes.Register();

@@ -17,6 +17,23 @@ internal static class BuilderScreen
         session.Frames(30);
     }
 
+    /// <summary>Opens a builder tab with a click, unless it is open already (the builder opens on Squares).</summary>
+    public static void OpenTab(WindowSession session, Button tab)
+    {
+        if (session.Run(() => LevelScene.Current!.builder.tabs.selected?.gameObject == tab.gameObject)) return;
+        session.Click(session.ScreenPointOf(tab));
+        session.Frames(20);
+    }
+
+    /// <summary>Closes the open builder tab, if there is one.</summary>
+    public static void CloseTabs(WindowSession session)
+    {
+        var open = session.Run(() => LevelScene.Current!.builder.tabs.selected);
+        if (open == null) return;
+        session.Click(session.ScreenPointOf(open));
+        session.Frames(20);
+    }
+
     /// <summary>The screen rectangle of the board with its cells' outer edges.</summary>
     public static (Vector2 min, Vector2 max) BoardOnScreen(WindowSession session)
     {

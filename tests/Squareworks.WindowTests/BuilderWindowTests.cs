@@ -20,7 +20,13 @@ public class BuilderWindowTests(WindowFixture fixture)
         OpenBuilder(session);
         var level = session.Run(() => LevelScene.Current!);
         var b = level.builder;
-        var shot = session.Screenshot("builder-1-closed");
+        // The builder opens on its palette; a click on the tab closes it.
+        var shot = session.Screenshot("builder-0-opened");
+        Assert.Equal(1f, session.Run(() => b.squaresPanel.canvasGroup!.alpha));
+        Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, b.squaresPanel)), "the palette covers the board");
+        session.Click(session.ScreenPointOf(b.squaresTab));
+        session.Frames(30);
+        shot = session.Screenshot("builder-1-closed");
         Assert.True(session.Run(() => b.tabs.gameObject.activeInHierarchy), "the tabs are not shown in the builder");
         Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, b.tabs)), "the tab row covers the board");
 

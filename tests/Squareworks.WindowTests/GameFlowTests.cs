@@ -123,14 +123,17 @@ public class GameFlowTests(WindowFixture fixture)
         var drawn = squares.Count(s => KindShare(shot, session, s.tilePos.x, s.tilePos.y, s.id) >= 0.2f);
         Assert.True(drawn >= squares.Length - 1, $"only {drawn} of the next level's {squares.Length} squares are drawn in their colours");
 
-        // Back to the menu: the cover opens over it, and the pack shows the win.
+        // Back to the pack's grid the level was chosen on: the cover opens over it, and the grid shows the win.
         session.Click(session.ScreenPointOf(level.backButton));
         Assert.True(session.FramesUntil(() => World.activeSceneIndex == MenuScene.Index && MenuScene.Current != menu, 120), "the menu did not come back");
         session.Frames(40);
         menu = session.Run(() => MenuScene.Current!);
-        shot = session.Screenshot("flow-7-back-in-menu");
-        Assert.InRange(InkShare(shot, session, session.Run(() => menu.mainPage.GetComponentInChildren<Label>()!)), 0.03f, 0.6f);
-        session.Click(session.ScreenPointOf(menu.packsButton));
+        shot = session.Screenshot("flow-7-back-in-the-grid");
+        Assert.True(session.Run(() => menu.levels.root.activeInHierarchy && !menu.mainPage.activeInHierarchy), "the pack's grid is not the page shown");
+        Assert.Equal("Pack 1", session.Run(() => menu.levels.heading.text));
+        Assert.InRange(InkShare(shot, session, session.Run(() => menu.levels.heading)), 0.01f, 0.6f);
+        Assert.Equal(MenuLevelsPage.LevelState.Solved, session.Run(() => MenuLevelsPage.StateOf(0, 0)));
+        session.Key(Key.Escape);
         session.Frames(30);
         Assert.Equal("1/13", session.Run(() => menu.packs[0].text!.text));
     }

@@ -2,8 +2,8 @@ namespace Squareworks.Engine;
 
 /// <summary>
 /// The system clipboard's text, as the host provides it. Without a host (headless runs) it is a
-/// clipboard of this process alone; where the system's gives nothing back, the text this process
-/// put there last is read.
+/// clipboard of this process alone. With one, the system's text is the answer even when empty:
+/// another program may have cleared it since this process last wrote it.
 /// </summary>
 public static class Clipboard
 {
@@ -22,16 +22,16 @@ public static class Clipboard
     {
         get
         {
-            string? system = null;
+            if (read == null) return own;
             try
             {
-                system = read?.Invoke();
+                return read() ?? "";
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning("The clipboard cannot be read: " + e.Message);
+                return "";
             }
-            return string.IsNullOrEmpty(system) ? own : system;
         }
         set
         {

@@ -10,6 +10,15 @@ public enum Key
     Home, End,
 }
 
+/// <summary>The buttons of a gamepad, by position (A is the lower face button); the left stick counts as the d-pad.</summary>
+public enum PadButton
+{
+    None, Up, Down, Left, Right, A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Start, Select,
+}
+
+/// <summary>Which device the player used last, so that hints can name its keys or buttons.</summary>
+public enum InputDevice { Keyboard, Gamepad, Pointer }
+
 /// <summary>
 /// Pointer and keyboard state of the running frame. The host (real window or headless test)
 /// fills it before each frame; pressed/released flags last one frame.
@@ -20,6 +29,12 @@ public static class Input
     static readonly HashSet<Key> pressed = new();
     static readonly HashSet<Key> released = new();
     static readonly System.Text.StringBuilder typed = new();
+    static readonly HashSet<PadButton> padHeld = new();
+    static readonly HashSet<PadButton> padPressed = new();
+    static readonly HashSet<PadButton> padReleased = new();
+
+    /// <summary>The device of the last press (a key, a gamepad button or the pointer).</summary>
+    public static InputDevice lastDevice { get; set; } = InputDevice.Keyboard;
 
     /// <summary>Pointer position in screen pixels, origin top-left, y downward.</summary>
     public static Vector2 pointerPosition { get; set; }
@@ -35,12 +50,38 @@ public static class Input
     public static bool control => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
     public static bool shift => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
 
+    /// <summary>
+    /// The window's own close (its close button, Alt+F4) was asked for before this frame. A screen
+    /// that handles it (asks first, keeps what is pending) takes it with <see cref="TakeCloseRequest"/>;
+    /// one nobody takes closes the window after the frame.
+    /// </summary>
+    public static bool closeRequested { get; private set; }
+
+    /// <summary>Whether the last frame's close request went unanswered, so the host closes the window.</summary>
+    public static bool closeUnanswered { get; private set; }
+
+    static bool closeTaken;
+
+    public static void RequestClose() => closeRequested = true;
+
+    /// <summary>Takes this frame's close request: true once, for the screen that handles it.</summary>
+    public static bool TakeCloseRequest()
+    {
+        if (!closeRequested || closeTaken) return false;
+        closeTaken = true;
+        return true;
+    }
+
     /// <summary>Characters typed in this frame (for text inputs).</summary>
     public static string typedText => typed.ToString();
 
     public static void SetPointerButton(bool down)
     {
-        if (down && !pointerHeld) pointerPressed = true;
+        if (down && !pointerHeld)
+        {
+            pointerPressed = true;
+            lastDevice = InputDevice.Pointer;
+        }
         if (!down && pointerHeld) pointerReleased = true;
         pointerHeld = down;
     }
@@ -54,8 +95,34 @@ public static class Input
 
     public static void SetKey(Key key, bool down)
     {
-        if (down && held.Add(key)) pressed.Add(key);
+        if (down && held.Add(key))
+        {
+            pressed.Add(key);
+            lastDevice = InputDevice.Keyboard;
+        }
         if (!down && held.Remove(key)) released.Add(key);
+    }
+
+    public static void SetPad(PadButton button, bool down)
+    {
+        if (down && padHeld.Add(button))
+        {
+            padPressed.Add(button);
+            lastDevice = InputDevice.Gamepad;
+        }
+        if (!down && padHeld.Remove(button)) padReleased.Add(button);
+    }
+
+    public static bool GetPad(PadButton button) => padHeld.Contains(button);
+    public static bool GetPadDown(PadButton button) => padPressed.Contains(button);
+    public static bool GetPadUp(PadButton button) => padReleased.Contains(button);
+
+    /// <summary>A key pressed in this frame other than a modifier, or <see cref="Key.None"/> (for binding a key by pressing it).</summary>
+    public static Key FirstKeyDown()
+    {
+        foreach (var k in pressed)
+            if (k is not (Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl)) return k;
+        return Key.None;
     }
 
     public static void Type(string text) => typed.Append(text);
@@ -66,12 +133,17 @@ public static class Input
 
     internal static void EndFrame()
     {
+        closeUnanswered = closeRequested && !closeTaken;
+        closeRequested = false;
+        closeTaken = false;
         pointerPressed = false;
         pointerReleased = false;
         secondaryPressed = false;
         secondaryReleased = false;
         pressed.Clear();
         released.Clear();
+        padPressed.Clear();
+        padReleased.Clear();
         typed.Clear();
         scroll = 0;
     }
@@ -79,7 +151,10 @@ public static class Input
     internal static void Reset()
     {
         EndFrame();
+        closeUnanswered = false;
         held.Clear();
+        padHeld.Clear();
+        lastDevice = InputDevice.Keyboard;
         pointerHeld = false;
         secondaryHeld = false;
         pointerPosition = Vector2.Zero;

@@ -86,6 +86,14 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>The window's own close, asked for before one frame; true when a screen took it.</summary>
+    public bool RequestClose()
+    {
+        Input.RequestClose();
+        Step();
+        return !Input.closeUnanswered;
+    }
+
     public void KeyDown(Key key) => Input.SetKey(key, true);
     public void KeyUp(Key key) => Input.SetKey(key, false);
 

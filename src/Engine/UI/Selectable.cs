@@ -190,6 +190,8 @@ public sealed class TextInput : Selectable
     public bool isFocused { get; internal set; }
     public readonly List<Action<string>> onValueChanged = new();
     public readonly List<Action<string>> onEndEdit = new();
+    /// <summary>Typed or pasted text did not all go in: the field holds <see cref="characterLimit"/> characters.</summary>
+    public readonly List<Action> onLimitReached = new();
 
     int anchor;
 
@@ -240,9 +242,19 @@ public sealed class TextInput : Selectable
         var before = content[..selectionStart];
         var after = content[selectionEnd..];
         var room = characterLimit - Count(before) - Count(after);
-        if (clean.Length > 0 && room <= 0) return;
+        if (clean.Length > 0 && room <= 0)
+        {
+            LimitReached();
+            return;
+        }
         var added = Limit(clean, Math.Max(0, room));
         Replace(before + added + after, before.Length + added.Length);
+        if (added.Length < clean.Length) LimitReached();
+    }
+
+    void LimitReached()
+    {
+        foreach (var a in onLimitReached.ToArray()) a();
     }
 
     protected override void OnClick() => UI.Focus(this);

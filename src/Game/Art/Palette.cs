@@ -24,6 +24,8 @@ public static class Palette
     public static readonly Color CameraBackground = Color.FromHex(0x141925);
     public static readonly Color EditSpace = new(0.45f, 0.75f, 1f, 0.55f);
     public static readonly Color EditSpaceFocus = new(1f, 0.85f, 0.35f, 0.75f);
+    /// <summary>The keyboard's cell cursor: bright, and apart from every kind's colour.</summary>
+    public static readonly Color CursorColor = Color.FromHex(0xFFE45C);
 
     // Interface
     public static readonly Color Background = Color.FromHex(0x161B27);

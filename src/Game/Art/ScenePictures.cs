@@ -67,6 +67,20 @@ static class ScenePictures
         return p.ToSprite(name, TileSize);
     }
 
+    /// <summary>
+    /// The cell cursor: a hollow frame on the cell's edge, light with a dark rim on both sides, so
+    /// that it reads on every floor and square and hides nothing inside the cell.
+    /// </summary>
+    public static Sprite CellCursor(string name)
+    {
+        var p = new Painter(TileSize, TileSize);
+        var half = TileSize / 2f;
+        var outer = Box(new Vector2(half), new Vector2(half - 0.5f), 8f);
+        p.Fill(Intersect(outer, Ring(Grow(outer, -3.5f), 3.5f)), new Color(0.04f, 0.05f, 0.08f, 0.95f), soft: 1f);
+        p.Fill(Ring(Grow(outer, -3.5f), 2f), Palette.CursorColor, soft: 1f);
+        return p.ToSprite(name, TileSize);
+    }
+
     /// <summary>The corners of an edit-space cell as four short white brackets, tinted like the space.</summary>
     public static Sprite EditSpaceMark(string name)
     {

@@ -18,6 +18,7 @@ public static class Sprites
     public const string EditSpaceMark = "scene/editSpaceMark";
     /// <summary>A hint's mark of one cell: a bright rounded ring over a soft fill, white to be tinted. Tiled like the floor.</summary>
     public const string HintMark = "scene/hintMark";
+    public const string CellCursor = "scene/cellCursor";
     /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
     public const string Background = "scene/background";
     public const string Particle = "scene/particle";
@@ -108,6 +109,7 @@ public static class Sprites
             makers.Add((EditSpace, () => ScenePictures.EditSpaceTile(EditSpace)));
             makers.Add((EditSpaceMark, () => ScenePictures.EditSpaceMark(EditSpaceMark)));
             makers.Add((HintMark, () => ScenePictures.HintMark(HintMark)));
+            makers.Add((CellCursor, () => ScenePictures.CellCursor(CellCursor)));
             makers.Add((Background, () => ScenePictures.Background(Background)));
             makers.Add((Particle, () => ScenePictures.Particle(Particle)));
             makers.Add((TransitionCover, () => ScenePictures.TransitionCover(TransitionCover)));

@@ -164,10 +164,17 @@ public sealed partial class Board
     }
 
     /// <summary>Drops from the level's records every square outside the board; the rest keep their order.</summary>
-    public void DeleteOutsideSquares()
+    /// <returns>How many were dropped.</returns>
+    public int DeleteOutsideSquares()
     {
+        var dropped = 0;
         for (var i = levelObjects.Count - 1; i >= 0; i--)
-            if (!IsInsideBoard(levelObjects[i].tilePos)) levelObjects.RemoveAt(i);
+        {
+            if (IsInsideBoard(levelObjects[i].tilePos)) continue;
+            levelObjects.RemoveAt(i);
+            dropped++;
+        }
+        return dropped;
     }
 
     /// <summary>The facing direction of a rotation: up at 0, left at 90, down at 180, right at 270.</summary>

@@ -71,7 +71,7 @@ public static partial class LevelManager
         board.GetAdjacentSquares(v, onlyBottomOrTop, bottom, diagonal);
     public static bool IsEditSpace(int x, int y) => board.IsEditSpace(new Vector2Int(x, y));
     public static bool IsEditSpace(Vector2Int cell) => board.IsEditSpace(cell);
-    public static void DeleteOutsideSquares() => board.DeleteOutsideSquares();
+    public static int DeleteOutsideSquares() => board.DeleteOutsideSquares();
     public static void SetDataValues(CustomLevelData data) => board.SetDataValues(data);
 
     public static void DoStep() => board.DoStep();

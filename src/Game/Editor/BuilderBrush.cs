@@ -21,6 +21,8 @@ public sealed class BuilderBrush : Component
     public Label? brushLabel;
     public Button? rotateLeft, rotateRight;
     public Color selectedOutline = Color.White;
+    /// <summary>The brush line's colour with a brush on (it stands out) and off.</summary>
+    public Color brushOnColor = Color.White, brushOffColor = Color.White;
 
     /// <summary>The kind painted by a click on the board, or -1 for none.</summary>
     public int kind = -1;
@@ -33,6 +35,10 @@ public sealed class BuilderBrush : Component
     int shownKind = int.MinValue;
 
     public const string NoBrushText = "Drag a square onto the board, or click one to paint with it";
+    public const string BrushOffText = "Brush off: drag a square onto the board, or click one to paint with it";
+
+    /// <summary>A brush was on since the builder opened: its end is told, not just the first hint again.</summary>
+    bool hadBrush;
 
     public static string BrushText(int id) =>
         $"Painting {BuilderPanels.KindName(id)}: click or drag on the board; right-click erases";
@@ -87,7 +93,7 @@ public sealed class BuilderBrush : Component
         // Turn the square under the pointer.
         if (overBoard && CanEdit && UI.focusedInput == null)
         {
-            var turn = Input.scroll > 0 || Input.GetKeyDown(Key.Q) ? 90 : Input.scroll < 0 || Input.GetKeyDown(Key.E) ? -90 : 0;
+            var turn = Input.scroll > 0 || Actions.Pressed(GameAction.TurnLeft) ? 90 : Input.scroll < 0 || Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
             if (turn != 0) Turn(cell, turn);
         }
     }
@@ -186,7 +192,12 @@ public sealed class BuilderBrush : Component
             paletteFaces[i].outlineWidth = i == kind ? 3 : 0;
             paletteFaces[i].outlineColor = selectedOutline;
         }
-        if (brushLabel != null) brushLabel.text = kind >= 0 ? BrushText(kind) : NoBrushText;
+        if (kind >= 0) hadBrush = true;
+        if (brushLabel != null)
+        {
+            brushLabel.text = kind >= 0 ? BrushText(kind) : hadBrush ? BrushOffText : NoBrushText;
+            brushLabel.color = kind >= 0 ? brushOnColor : brushOffColor;
+        }
         // Turning new squares only means something for kinds that face a way.
         var turnable = kind < 0 || HasDirection(kind);
         if (rotateLeft != null) rotateLeft.interactable = turnable;

@@ -22,6 +22,13 @@ public sealed class BuilderSession : Component
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
+    /// <summary>The level scene's bottom band, whose hint panel makes room for Stop in test play.</summary>
+    public LevelFooter? footer;
+    /// <summary>The tab the builder opens on (the palette).</summary>
+    public TabButton? firstTab;
+    bool firstTabOpened;
+    /// <summary>The copy of unsaved work kept beside the question; it goes when the changes are discarded.</summary>
+    public BuilderRecovery? recovery;
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
@@ -45,6 +52,9 @@ public sealed class BuilderSession : Component
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
     public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
 
+    /// <summary>The design is what the board shows: the builder is open, not in test play, and nothing is carried.</summary>
+    public bool designing => InBuilder && !testPlaying && !Holding;
+
     protected override void Awake() => Current = this;
 
     protected override void OnDestroy()
@@ -61,6 +71,7 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
+        OpenFirstTab();
     }
 
     protected override void Update()
@@ -71,16 +82,17 @@ public sealed class BuilderSession : Component
         {
             arrangedForPlay = testPlaying;
             toolbar.Arrange(testPlaying);
+            footer?.LeftSlot(testPlaying ? BuilderToolbar.StopWidth : LevelFooter.SpeedSlot);
         }
         if (!active) return;
         // The banner tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true) history.Capture();
-        if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen && Input.control)
+        if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
-            if (Input.GetKeyDown(Key.Z) && !Input.shift) Undo();
-            else if (Input.GetKeyDown(Key.Y) || (Input.GetKeyDown(Key.Z) && Input.shift)) Redo();
+            if (Actions.Pressed(GameAction.Undo)) Undo();
+            else if (Actions.Pressed(GameAction.Redo)) Redo();
         }
         if (toolbar == null) return;
         SetUsable(toolbar.undo, canEdit && history.canUndo);
@@ -89,6 +101,14 @@ public sealed class BuilderSession : Component
         SetUsable(toolbar.check, canEdit);
         var caption = testPlaying ? StopText : PlayText;
         if (toolbar.playCaption is { } label && label.text != caption) label.text = caption;
+    }
+
+    /// <summary>The builder opens on its palette rather than on a bare board (once: a level opened later keeps the tabs as they are).</summary>
+    void OpenFirstTab()
+    {
+        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || LevelManager.isMoving) return;
+        firstTabOpened = true;
+        if (tabs.selected == null) tabs.OnTabSelected(firstTab);
     }
 
     static void SetUsable(Button b, bool usable)
@@ -116,23 +136,77 @@ public sealed class BuilderSession : Component
     /// </summary>
     public void Guard(string doing, Action proceed)
     {
-        if (testPlaying) StopTestPlay();
+        if (testPlaying)
+        {
+            // Asked over test play, so that Cancel goes on playing; Save and Discard are about the
+            // design, which Stop brings back first (the arrangement played is never saved).
+            if (dialog == null || !history.IsDirty(beforePlay))
+            {
+                StopTestPlay();
+                proceed();
+                return;
+            }
+            Ask(doing, () =>
+            {
+                StopTestPlay();
+                saveLoader?.Save(proceed);
+            }, () =>
+            {
+                StopTestPlay();
+                proceed();
+            });
+            return;
+        }
         if (!InBuilder || dialog == null || !history.isDirty)
         {
             proceed();
             return;
         }
+        Ask(doing, () => saveLoader?.Save(proceed), proceed);
+    }
+
+    void Ask(string doing, Action save, Action discard)
+    {
         var name = saveLoader?.saveName?.text.Trim() is { Length: > 0 } n ? $"\"{n}\"" : "this level";
-        dialog.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
-            ("Save", () => saveLoader?.Save(proceed)),
-            ("Discard", proceed),
+        dialog!.Ask("Unsaved changes", $"Save the changes to {name} before {doing}?",
+            ("Save", save),
+            ("Discard", () =>
+            {
+                recovery?.Remove();
+                discard();
+            }),
             ("Cancel", null));
+    }
+
+    /// <summary>Unsaved changes in the builder (or in the design behind test play).</summary>
+    public bool unsaved => testPlaying ? unsavedBeforePlay : InBuilder && history.isDirty;
+
+    bool unsavedBeforePlay;
+
+    /// <summary>
+    /// The window's own close while the builder is open, handled as Menu: the question first when
+    /// there are unsaved changes, then <paramref name="quit"/>. False when the builder is not open.
+    /// </summary>
+    public bool HandleClose(Action quit)
+    {
+        if (!Active) return false;
+        if (checkDialog?.isOpen == true)
+        {
+            if (check?.running == true) check.Cancel();
+            checkDialog.Close();
+        }
+        Guard("closing the window", quit);
+        return true;
     }
 
     /// <summary>The level scene's way back to the menu: through the question when there are unsaved changes.</summary>
     public static void LeaveToMenu(SceneTransition? fallback = null)
     {
-        void Leave() => (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        void Leave()
+        {
+            ArrangementKeeper.KeepCurrent();
+            (SceneTransition.levelLoader ?? fallback)?.SwitchScenes(0);
+        }
         if (Current is { } session && session.Active) session.Guard("going back to the menu", Leave);
         else Leave();
     }
@@ -180,6 +254,7 @@ public sealed class BuilderSession : Component
         if (LevelManager.isMoving) grid.ResetButton();
         history.Capture();
         beforePlay = LevelDesign.Current();
+        unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
         testPlaying = true;
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
@@ -204,6 +279,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
+        if (notice != null && notice.text == TestPlayNotice) notice.Hide();
     }
 
     /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>

@@ -90,15 +90,67 @@ public sealed class DragAndDrop : Component
     {
         if (heldObject != null || !canPickUp || suspended) return;
         pickPos = PointerCell();
-        if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return;
-        inBottom = layer;
-        var cell = LevelManager.GetSquare(pickPos, inBottom);
-        if (!cell.IsOccupied || cell.nextStepValues == null) return;
         if (UI.IsPointerOverControl()) return;
-        valueTempStorage = cell.nextStepValues;
-        heldObject = cell.self;
-        GameManager.AudioManager?.PlaySound("pickUp");
+        PickUpAt(pickPos);
     }
+
+    /// <summary>Why a pick at a cell takes nothing (for the cell cursor to tell), or null when it would pick a square up.</summary>
+    public string? WhyNoPick(Vector2Int cell)
+    {
+        if (!isActiveAndEnabled) return LevelManager.isMoving ? RunningText : null;
+        if (!canPickUp) return null;
+        if (!Area().CanPickAt(cell)) return Area().IsInsideBoard(cell) ? OutsideText : null;
+        return DragRule.PickLayer(Area(), cell, Occupied) is { } layer && LevelManager.GetSquare(cell, layer).IsOccupied ? null : EmptyText;
+    }
+
+    public const string OutsideText = "Only squares in the edit spaces (the tinted cells) can be moved";
+    public const string EmptyText = "There is no square here to pick up";
+    public const string RunningText = "The board is running: reset the run to arrange squares again";
+    public const string ReturnText = "A square can be put down only in the edit spaces (the tinted cells): it went back";
+
+    /// <summary>Picks up the square at a cell as a press there would (the cell cursor's pick). False when nothing was picked up.</summary>
+    public bool PickUpAt(Vector2Int cell)
+    {
+        if (heldObject != null || !canPickUp || suspended || !isActiveAndEnabled) return false;
+        pickPos = cell;
+        if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return false;
+        inBottom = layer;
+        var record = LevelManager.GetSquare(pickPos, inBottom);
+        if (!record.IsOccupied || record.nextStepValues == null) return false;
+        valueTempStorage = record.nextStepValues;
+        heldObject = record.self;
+        GameManager.AudioManager?.PlaySound("pickUp");
+        return true;
+    }
+
+    /// <summary>Carries the held square over a cell, lifted as a drag shows it (the cell cursor's move).</summary>
+    public void CarryTo(Vector2Int cell)
+    {
+        if (heldObject == null || !heldObject.IsAlive) return;
+        if (lifted != heldObject) Lift(heldObject);
+        Place(heldObject, new Vector3(cell.x, cell.y, 0));
+    }
+
+    /// <summary>Puts the held square down on a cell by the same rule as a drop of the pointer; null when nothing was held.</summary>
+    public DragOutcome? DropAt(Vector2Int cell)
+    {
+        if (heldObject == null) return null;
+        dropCell = cell;
+        Drop();
+        dropCell = null;
+        return lastOutcome;
+    }
+
+    /// <summary>Sends the held square back to where it was picked up; the level does not change.</summary>
+    public bool PutBack()
+    {
+        if (heldObject == null || pickPos == LevelManager.minus1) return false;
+        DropAt(pickPos);
+        return true;
+    }
+
+    Vector2Int? dropCell;
+    DragOutcome? lastOutcome;
 
     void Drag()
     {
@@ -141,6 +193,7 @@ public sealed class DragAndDrop : Component
     void Drop()
     {
         Settle();
+        lastOutcome = null;
         if (heldObject == null) return;
         if (!heldObject.IsAlive || valueTempStorage == null)
         {
@@ -163,10 +216,11 @@ public sealed class DragAndDrop : Component
             inBottom = valueTempStorage.inBottomGrid;
             if (LevelManager.IsMonsterKind(valueTempStorage.id)) LevelManager.monsterAmount++;
         }
-        var target = PointerCell();
+        var target = dropCell ?? PointerCell();
         MoveObject(heldObject, target);
 
         var plan = DragRule.Plan(Area(), isNew ? null : pickPos, inBottom, target, Occupied);
+        lastOutcome = plan.outcome;
         switch (plan.outcome)
         {
             case DragOutcome.Delete or DragOutcome.Return or DragOutcome.Discard:

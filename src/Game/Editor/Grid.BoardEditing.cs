@@ -62,8 +62,18 @@ public sealed partial class Grid
             i++;
         }
 
-        LevelManager.DeleteOutsideSquares();
+        TellLost(LevelManager.DeleteOutsideSquares());
         RecreateLevel();
+    }
+
+    /// <summary>What the builder says when an edit at the edge deleted squares.</summary>
+    public static string SquaresLostText(int count) =>
+        (count == 1 ? "1 square left" : $"{count} squares left") + " the board: Undo brings them back";
+
+    // Squares deleted at an edge are easy to miss: say so (the edit is one undo step like any other).
+    void TellLost(int count)
+    {
+        if (count > 0) notice?.Show(SquaresLostText(count));
     }
 
     public void ChangeGridSizeHorizontal(int amount) => ChangeGridSize(new Vector2Int(amount, 0));
@@ -99,13 +109,13 @@ public sealed partial class Grid
             i++;
         }
 
-        LevelManager.DeleteOutsideSquares();
+        TellLost(LevelManager.DeleteOutsideSquares());
         RecreateLevel();
     }
 
     /// <summary>
-    /// Turns the rotation that new squares get, and the palette's previews with it; each preview's
-    /// overlay turns back so that it keeps its orientation on screen.
+    /// Turns the rotation that new squares get, and the palette's previews of kinds with a facing
+    /// with it; each preview's overlay turns back so that it keeps its orientation on screen.
     /// </summary>
     public void RotateSquares(int amount)
     {
@@ -114,8 +124,11 @@ public sealed partial class Grid
         else if (editorRotation > 360) editorRotation -= 360;
 
         if (editorSquaresParent == null) return;
+        // Preview k shows kind k; only kinds that face a way turn (a turned monster would look like a walking one).
+        var kind = -1;
         foreach (var preview in editorSquaresParent.Children)
         {
+            if (!LevelText.HasDirection(++kind)) continue;
             preview.transform.angle = preview.transform.rawWorldAngle + amount;
             if (preview.childCount > 0)
             {

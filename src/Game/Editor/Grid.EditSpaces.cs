@@ -30,14 +30,43 @@ public sealed partial class Grid
         if (sr != null) sr.color = color;
     }
 
-    /// <summary>Adds a 1 x 1 edit space in the middle of the board and focuses it.</summary>
+    public const string NoFreeCellText = "Every cell is in an edit space already";
+
+    /// <summary>
+    /// Adds a 1 x 1 edit space in the middle of the board, or on the free cell nearest to it when
+    /// an edit space covers the middle (one on top of another would look like one), and focuses it.
+    /// With every cell covered nothing is added, and the builder says so.
+    /// </summary>
     public void AddNewEditSpace()
     {
-        var size = LevelManager.gridSize;
-        LevelManager.editSpaces.Add(new EditSpace(new Vector2Int(size.x / 2, size.y / 2), new Vector2Int(1, 1)));
+        if (FreeCellNearMiddle() is not { } cell)
+        {
+            notice?.Show(NoFreeCellText);
+            return;
+        }
+        LevelManager.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
         RecreateLevel();
         editSpaceChildfocus = LevelManager.editSpaces.Count - 1;
         TintEditSpace(editSpaceChildfocus, editSpaceFocusColor);
+    }
+
+    /// <summary>The cell no edit space covers nearest the board's middle (ties: lower rows, then left), or null.</summary>
+    static Vector2Int? FreeCellNearMiddle()
+    {
+        var size = LevelManager.gridSize;
+        var middle = new Vector2Int(size.x / 2, size.y / 2);
+        Vector2Int? best = null;
+        var bestDistance = int.MaxValue;
+        for (var y = 0; y < size.y; y++)
+            for (var x = 0; x < size.x; x++)
+            {
+                if (LevelManager.IsEditSpace(x, y)) continue;
+                var d = (x - middle.x) * (x - middle.x) + (y - middle.y) * (y - middle.y);
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                best = new Vector2Int(x, y);
+            }
+        return best;
     }
 
     /// <summary>Moves the focus to the next edit space, from the last back to the first.</summary>

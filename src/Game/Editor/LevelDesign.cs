@@ -45,6 +45,21 @@ public sealed class LevelDesign
         return true;
     }
 
+    /// <summary>True when both hold the same board, squares in the same order and edit spaces.</summary>
+    public bool SameAs(LevelDesign other)
+    {
+        if (other.size != size || other.squares.Length != squares.Length || other.spaces.Length != spaces.Length) return false;
+        for (var i = 0; i < squares.Length; i++)
+        {
+            var a = squares[i];
+            var b = other.squares[i];
+            if (a.id != b.id || a.rotation != b.rotation || a.tilePos != b.tilePos || a.inBottomGrid != b.inBottomGrid) return false;
+        }
+        for (var i = 0; i < spaces.Length; i++)
+            if (spaces[i].bottomLeftPosition != other.spaces[i].bottomLeftPosition || spaces[i].gridSize != other.spaces[i].gridSize) return false;
+        return true;
+    }
+
     /// <summary>Makes this design the level's authored lists, with fresh empty layers; the caller rebuilds the scene.</summary>
     public void Restore()
     {
@@ -122,5 +137,16 @@ public sealed class EditHistory
         }
     }
 
+    /// <summary>Whether a design differs from what was last saved or opened (the board now, when null).</summary>
+    public bool IsDirty(LevelDesign? design)
+    {
+        if (design == null) return isDirty;
+        if (saved != null) return !saved.SameAs(design);
+        return design.squares.Length > 0 || design.spaces.Length > 0;
+    }
+
     public void MarkSaved() => saved = LevelDesign.Current();
+
+    /// <summary>The level's file is gone: the board is work that exists nowhere else now.</summary>
+    public void MarkUnsaved() => saved = null;
 }

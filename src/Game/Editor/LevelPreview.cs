@@ -48,6 +48,12 @@ public sealed class LevelPreview : Component
         if (shownName == name) gameObject.SetActive(false);
     }
 
+    /// <summary>Hides the preview whatever it shows: its entry is going away before the pointer could leave it.</summary>
+    public void Hide()
+    {
+        if (gameObject.activeSelfFlag) gameObject.SetActive(false);
+    }
+
     int Draw(LevelDesign design)
     {
         if (board == null) return 0;

@@ -43,7 +43,9 @@ public sealed class NewSquareButton : Component
         var drag = LevelManager.switcher?.drag;
         if (grid == null || grid.squareTemplate == null || drag == null || id >= LevelManager.squareIds.Length) return;
         var kind = LevelManager.squareIds[id];
-        drag.valueTempStorage = new SquareValues(id, grid.editorRotation, LevelManager.minus1, kind.isAtBottomGrid);
+        // Only a kind with a facing takes the turn for new squares.
+        var rotation = LevelText.HasDirection(id) ? grid.editorRotation : 0;
+        drag.valueTempStorage = new SquareValues(id, rotation, LevelManager.minus1, kind.isAtBottomGrid);
         // Off screen until the first drag frame brings it under the pointer.
         drag.heldObject = LevelManager.board.NewLoosePiece(drag.valueTempStorage, new Vector3(-50, -50, 0));
         drag.pickPos = LevelManager.minus1;

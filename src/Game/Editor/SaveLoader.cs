@@ -41,7 +41,12 @@ public sealed class SaveLoader : Component
         fade ??= GetComponent<CanvasGroupFade>();
         // A message answers the name it was about; typing a new one clears it.
         saveName?.onValueChanged.Add(_ => ShowStatus(""));
+        saveName?.onLimitReached.Add(() => ShowStatus(NameCutText(saveName.characterLimit)));
     }
+
+    /// <summary>A typed name was longer than a name may be.</summary>
+    public static string NameCutText(int limit) => $"A level name has at most {limit} characters: the rest was left out";
+
 
     /// <summary>Asks before a level is replaced or deleted; without one, nothing is asked.</summary>
     public ConfirmDialog? dialog;
@@ -88,9 +93,8 @@ public sealed class SaveLoader : Component
         // Saving the open level again is the usual save; replacing another level is asked once.
         if (exists && name != LevelManager.levelName && dialog != null)
         {
-            dialog.Ask("Replace level", $"A level named \"{name}\" exists already. Replace it with this board?",
-                ("Replace", () => Write(name, then)),
-                ("Cancel", null));
+            dialog.AskDestructive("Replace level", $"A level named \"{name}\" exists already. Replace it with this board?",
+                "Replace", () => Write(name, then));
             return;
         }
         Write(name, then);
@@ -206,9 +210,8 @@ public sealed class SaveLoader : Component
             Delete(button, name);
             return;
         }
-        dialog.Ask("Delete level", $"Delete \"{name}\"? This cannot be undone.",
-            ("Delete", () => Delete(button, name)),
-            ("Cancel", null));
+        dialog.AskDestructive("Delete level", $"Delete \"{name}\"? This cannot be undone.",
+            "Delete", () => Delete(button, name));
     }
 
     /// <summary>The level name an entry stands for.</summary>
@@ -239,7 +242,25 @@ public sealed class SaveLoader : Component
             ShowStatus(MessageDeleteFailed);
             return;
         }
+        preview?.Hide(name);
         GameObject.Destroy(button);
+        if (name == LevelManager.levelName && BuilderSession.InBuilder) ForgetOpenLevel(name);
+    }
+
+    /// <summary>
+    /// The open level's file was deleted: the board stays, but under no name and as unsaved work,
+    /// so that leaving asks before it is lost and a save never brings back the deleted name unasked.
+    /// </summary>
+    void ForgetOpenLevel(string name)
+    {
+        LevelManager.levelName = "";
+        if (saveName != null) saveName.text = "";
+        BuilderSession.Current?.history.MarkUnsaved();
+        if (PlayerData.lastEditedLevelName == name)
+        {
+            PlayerData.lastEditedLevelName = "";
+            PlayerData.SaveProgress();
+        }
     }
 
     // ---- levels as text
@@ -292,17 +313,27 @@ public sealed class SaveLoader : Component
     {
         var name = NameOf(entry);
         if (name == null || dialog == null) return;
-        dialog.AskName("Rename level", $"A new name for \"{name}\":", name, "Rename", typed => RenameLevel(name, typed));
+        // A refused name is told in the dialog, which stays open to mend it.
+        dialog.AskName("Rename level", $"A new name for \"{name}\":", name, "Rename", typed => RenameLevel(name, typed, out var reason) ? null : reason);
     }
 
-    /// <summary>Renames a stored level; the open level and the last edited one follow the new name.</summary>
+    /// <summary>Renames a stored level; the open level and the last edited one follow the new name. A refusal is told in the panel.</summary>
     public bool RenameLevel(string from, string to)
     {
+        if (RenameLevel(from, to, out var reason)) return true;
+        ShowStatus(reason);
+        return false;
+    }
+
+    /// <summary>Renames a stored level, or gives the reason it cannot be.</summary>
+    public bool RenameLevel(string from, string to, out string reason)
+    {
+        reason = "";
         to = (to ?? "").Trim();
         if (to == from) return true;
         if (NameRefusal(to) is { } refusal)
         {
-            ShowStatus(refusal);
+            reason = refusal;
             return false;
         }
         var source = LevelManager.GetPath(from);
@@ -310,7 +341,7 @@ public sealed class SaveLoader : Component
         // Names that differ only in case are one file on some systems: the move is still a rename.
         if (File.Exists(target) && !string.Equals(from, to, StringComparison.OrdinalIgnoreCase))
         {
-            ShowStatus(MessageRenameTaken);
+            reason = MessageRenameTaken;
             return false;
         }
         try
@@ -320,7 +351,7 @@ public sealed class SaveLoader : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Level file {source} could not be renamed to {target}: {e.Message}");
-            ShowStatus(MessageRenameFailed);
+            reason = MessageRenameFailed;
             return false;
         }
         if (LevelManager.levelName == from && BuilderSession.InBuilder)
@@ -361,6 +392,8 @@ public sealed class SaveLoader : Component
     /// <summary>Removes every entry of the list.</summary>
     public void DestroyButtons()
     {
+        // A removed entry never tells that the pointer left it.
+        preview?.Hide();
         if (buttonParent == null) return;
         foreach (var child in buttonParent.Children) GameObject.Destroy(child);
     }
@@ -374,6 +407,6 @@ public sealed class SaveLoader : Component
 
     void ShowStatus(string text)
     {
-        if (status != null && status.text != text) status.text = text;
+        if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, 14);
     }
 }

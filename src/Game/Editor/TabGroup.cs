@@ -24,6 +24,8 @@ public sealed class TabGroup : Component
     {
         tabButtons ??= new List<TabButton>();
         tabButtons.Add(button);
+        // A tab selected before its first frame (the builder opens on one) takes its colour now.
+        if (button == selected) SetColor(button, Darkened(tabActiveOverlay));
     }
 
     public void OnTabEnter(TabButton button)

@@ -1,3 +1,5 @@
+using Squareworks.Engine;
+
 namespace Squareworks;
 
 /// <summary>
@@ -16,5 +18,28 @@ public static class AppControl
         if (quitRequested) return;
         quitRequested = true;
         QuitRequested?.Invoke();
+    }
+
+    /// <summary>
+    /// The window's own close (its close button, Alt+F4), taken as Menu is on the screen that
+    /// shows: the builder asks before unsaved work would be lost and quits once it is saved or
+    /// discarded; a level keeps the arrangement in progress; a menu page keeps what it holds.
+    /// </summary>
+    public static void CloseRequested()
+    {
+        if (quitRequested) return;
+        if (BuilderSession.Current is { } session && session.HandleClose(RequestQuit)) return;
+        ArrangementKeeper.KeepCurrent();
+        MenuScene.LeaveShownPage();
+        RequestQuit();
+    }
+}
+
+/// <summary>Hands the window's close request of each frame to <see cref="AppControl.CloseRequested"/>; one in every scene of the game.</summary>
+public sealed class CloseRequestWatch : Component
+{
+    protected override void Update()
+    {
+        if (Input.TakeCloseRequest()) AppControl.CloseRequested();
     }
 }

@@ -54,14 +54,26 @@ public sealed class ButtonManager : Component
         var levels = CustomLevels.Playable(unreadable);
         CustomLevels.pendingNotice = CustomLevels.SkippedNotice(unreadable);
         if (levels.Count == 0) return;
+        returnToPack = -1;
         LevelManager.levelName = levels[0];
         LevelManager.isCustomLevel = true;
         LevelManager.folderInt = 0;
         SceneTransition.levelLoader?.SwitchScenes(0);
     }
 
+    /// <summary>The pack whose grid a level was chosen from: the way back from that level leads there; -1 for the main page.</summary>
+    public static int returnToPack = -1;
+
+    /// <summary>A level chosen on a pack's grid: the level scene's way back returns to the grid.</summary>
+    public void LoadLevelFromGrid(string level, int pack)
+    {
+        LoadLevel(level, true, pack);
+        returnToPack = pack;
+    }
+
     public void LoadLevel(string level, bool mainGameLevel, int folder)
     {
+        returnToPack = -1;
         LevelManager.levelName = level;
         LevelManager.isCustomLevel = !mainGameLevel;
         LevelManager.folderInt = folder;

@@ -99,7 +99,7 @@ public sealed class GameManager : Component
     protected override void Update()
     {
         if (waitingForSamples) StartWhatIsReady();
-        if (Input.GetKeyDown(Key.M) && UI.focusedInput == null && !UI.keysTakenByInput) ToggleMute();
+        if (Actions.Pressed(GameAction.Mute) && UI.focusedInput == null && !UI.keysTakenByInput) ToggleMute();
     }
 
     public void ToggleMute()

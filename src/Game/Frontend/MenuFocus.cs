@@ -18,6 +18,10 @@ public sealed class MenuFocus : Component
     public Animator? animator;
     public MenuDialog[] dialogs = [];
     public Image? ring;
+    /// <summary>The controls' root when there are no pages (the level scene).</summary>
+    public GameObject? fixedScope;
+    /// <summary>Set where another component reads the actions and moves the focus (the level scene's board cursor).</summary>
+    public bool manual;
 
     public Selectable? focused { get; private set; }
 
@@ -44,7 +48,7 @@ public sealed class MenuFocus : Component
     {
         foreach (var d in dialogs)
             if (d.isOpen) return d.root;
-        if (animator == null) return null;
+        if (animator == null) return fixedScope;
         var page = Array.IndexOf(states, animator.currentState);
         return page >= 0 && page < pages.Length ? pages[page].root : null;
     }
@@ -71,11 +75,11 @@ public sealed class MenuFocus : Component
         if (focused != null && (!focused.IsAlive || !focused.isActiveAndEnabled || !focused.IsInteractable() || scope == null || !IsInside(focused.gameObject, scope)))
             focused = null;
         if (Input.pointerPressed) focused = null;
-        if (scope != null && !UI.keysTakenByInput && UI.focusedInput == null)
+        if (scope != null && !manual && !UI.keysTakenByInput && UI.focusedInput == null)
         {
-            var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-            Vector2? direction = Input.GetKeyDown(Key.Up) ? new Vector2(0, -1) : Input.GetKeyDown(Key.Down) ? new Vector2(0, 1)
-                : Input.GetKeyDown(Key.Left) ? new Vector2(-1, 0) : Input.GetKeyDown(Key.Right) ? new Vector2(1, 0) : null;
+            var backward = Actions.Pressed(GameAction.PreviousFocus);
+            Vector2? direction = Actions.Pressed(GameAction.Up) ? new Vector2(0, -1) : Actions.Pressed(GameAction.Down) ? new Vector2(0, 1)
+                : Actions.Pressed(GameAction.Left) ? new Vector2(-1, 0) : Actions.Pressed(GameAction.Right) ? new Vector2(1, 0) : null;
             if (focused is Slider slider && direction is { Y: 0 } d)
             {
                 slider.value += d.X * 0.05f * (slider.maxValue - slider.minValue);
@@ -85,16 +89,58 @@ public sealed class MenuFocus : Component
                 Collect(scope);
                 Move(dir);
             }
-            else if (Input.GetKeyDown(Key.Tab))
+            else if (backward || Actions.Pressed(GameAction.NextFocus))
             {
                 Collect(scope);
                 if (candidates.Count > 0)
                 {
-                    var i = focused == null ? (shift ? 0 : -1) : candidates.IndexOf(focused);
-                    focused = candidates[((i + (shift ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count];
+                    var i = focused == null ? (backward ? 0 : -1) : candidates.IndexOf(focused);
+                    focused = candidates[((i + (backward ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count];
                 }
             }
         }
+        ShowRing();
+    }
+
+    /// <summary>
+    /// Moves the focus to the next control (or the one before); false, with no control focused, when
+    /// it runs past the last one (or the first), so that the caller can take the focus elsewhere.
+    /// </summary>
+    public bool Cycle(bool forward)
+    {
+        if (Scope() is not { } scope) return false;
+        Collect(scope);
+        if (candidates.Count == 0) return false;
+        var i = focused == null ? (forward ? -1 : candidates.Count) : candidates.IndexOf(focused);
+        i += forward ? 1 : -1;
+        if (i < 0 || i >= candidates.Count)
+        {
+            focused = null;
+            ShowRing();
+            return false;
+        }
+        focused = candidates[i];
+        ShowRing();
+        return true;
+    }
+
+    /// <summary>Moves the focus to the nearest control in a direction (Up, Down, Left, Right as unit vectors).</summary>
+    public void MoveFocus(Vector2 direction)
+    {
+        if (Scope() is not { } scope) return;
+        if (focused is Slider slider && direction.Y == 0)
+        {
+            slider.value += direction.X * 0.05f * (slider.maxValue - slider.minValue);
+            return;
+        }
+        Collect(scope);
+        Move(direction);
+        ShowRing();
+    }
+
+    public void Clear()
+    {
+        focused = null;
         ShowRing();
     }
 

@@ -21,8 +21,8 @@ public sealed class MenuKeys : Component
     protected override void Update()
     {
         if (UI.focusedInput != null || UI.keysTakenByInput) return;
-        if (Input.GetKeyDown(Key.Escape)) Back();
-        else if (Input.GetKeyDown(Key.Enter))
+        if (Actions.Pressed(GameAction.Back)) Back();
+        else if (Actions.Pressed(GameAction.Confirm))
         {
             if (focus?.focused != null) focus.Press();
             // A message with one button is answered by Enter; a question waits for its choice.

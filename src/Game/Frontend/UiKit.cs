@@ -204,6 +204,24 @@ public sealed class UiKit
 
     static Color Ratio(Color a, Color b) => new(a.r / MathF.Max(0.01f, b.r), a.g / MathF.Max(0.01f, b.g), a.b / MathF.Max(0.01f, b.b), 1f);
 
+    /// <summary>Gives a button made by <see cref="Button"/> the colours of another style (a dialog's answers change their roles).</summary>
+    public static void Restyle(Button button, ButtonStyle style)
+    {
+        var (face, textColor, hover, pressed) = StyleColors(style);
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.color = face;
+            image.outlineWidth = style == ButtonStyle.Secondary ? 2 : 0;
+            image.outlineColor = Palette.PanelOutline;
+        }
+        if (CaptionOf(button) is { } caption) caption.color = textColor.WithAlpha(caption.color.a);
+        if (button.GetComponent<ControlVisual>() is { } visual)
+        {
+            visual.hover = hover;
+            visual.pressed = pressed;
+        }
+    }
+
     /// <summary>
     /// A button with a caption and an optional icon on its left. Its face is the button object's
     /// own image (which the state tints act on); the caption is its first text child.

@@ -83,6 +83,22 @@ public sealed class ArrangementHistory : Component
     public static Layout Current() =>
         new(LevelManager.levelObjects.Select(s => (s.id, s.rotation, s.tilePos, s.inBottomGrid)).ToArray());
 
+    /// <summary>Puts <paramref name="layout"/> on the board as one undoable change.</summary>
+    public void ApplyAsChange(Layout layout)
+    {
+        if (Busy()) return;
+        Push(Current());
+        Apply(layout);
+    }
+
+    /// <summary>How many undos lead back to the latest arrangement that <paramref name="wanted"/> accepts; -1 when none does.</summary>
+    public int UndosTo(Func<Layout, bool> wanted)
+    {
+        for (var i = undo.Count - 1; i >= 0; i--)
+            if (wanted(undo[i])) return undo.Count - i;
+        return -1;
+    }
+
     public void Undo()
     {
         if (!CanUndo || Busy()) return;

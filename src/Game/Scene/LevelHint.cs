@@ -44,6 +44,20 @@ public sealed class LevelHint : Component
     }
 
     static readonly bool[] Layers = [false, true];
+
+    /// <summary>The band's text size, and the smallest it may shrink to so that a long line still fits its box.</summary>
+    public float fontSize = 21, smallestSize = 15;
+    float fittedWidth = -1, fittedScale = -1;
+
+    /// <summary>The largest size, down to <see cref="smallestSize"/>, at which the wrapped text fits the box's height.</summary>
+    void FitText()
+    {
+        if (label == null) return;
+        var rect = label.rectTransform.rect;
+        fittedWidth = rect.width;
+        fittedScale = label.rectTransform.canvas?.scaleFactor ?? 1;
+        label.fontSize = TextFit.Size(label.text, fontSize, Math.Min(fontSize, TextFit.Smallest(label, smallestSize)), rect.width, rect.height);
+    }
     (string? name, int folder, bool custom, bool read) shownFor;
     string? hint;
 
@@ -57,9 +71,16 @@ public sealed class LevelHint : Component
             hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
             label.text = hint ?? "";
         }
+        // The band is as wide as the window leaves it: a new width (or scale) fits the text again.
+        var scale = label.rectTransform.canvas?.scaleFactor ?? 1;
+        if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale) FitText();
         var kind = HoveredKind();
         var shown = kind >= 0 ? KindLine(kind) : help?.RevealedText ?? hint;
-        if (label.text != (shown ?? label.text)) label.text = shown!;
+        if (label.text != (shown ?? label.text))
+        {
+            label.text = shown!;
+            FitText();
+        }
         var target = shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }

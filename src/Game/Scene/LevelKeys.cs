@@ -3,10 +3,11 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Keyboard shortcuts of the level scene: Space works like the run control (held, in the step
-/// mode "When pressed"; a second press pauses otherwise), S takes one step, Ctrl+Z and Ctrl+Y
-/// (or Ctrl+Shift+Z) undo and redo a drag, L restores the level's layout, R resets a running
-/// board, H shows a hint once one is offered, Enter or Escape close the new-pack notice, Escape otherwise goes back to the menu.
+/// The level scene's actions (keys or gamepad, see <see cref="ActionTable"/>): Run works like the
+/// run control (held, in the step mode "When pressed"; a second press pauses otherwise), Step takes
+/// one step, Undo and Redo change a drag, Restore puts the level's layout back, Reset resets a
+/// running board, Hint shows a hint once one is offered, Confirm or Back close the new-pack notice,
+/// Back otherwise drops a square held by the cell cursor, or goes back to the menu.
 /// While the notice is up, the board behind it does not run.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -18,6 +19,7 @@ public sealed class LevelKeys : Component
     public PlayControls? controls;
     public ArrangementHistory? history;
     public StuckHelp? help;
+    public BoardCursor? cursor;
 
     bool NoticeUp => notice != null && notice.gameObject.activeInHierarchy && noticeButton != null;
 
@@ -27,35 +29,32 @@ public sealed class LevelKeys : Component
         // The builder's question waits for an answer; Escape is its Cancel.
         if (BuilderSession.Current?.modalOpen == true)
         {
-            if (Input.GetKeyDown(Key.Escape)) BuilderSession.Current.HandleEscape();
+            if (Actions.Pressed(GameAction.Back)) BuilderSession.Current.HandleEscape();
             return;
         }
         if (NoticeUp)
         {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter)) noticeButton!.Click();
+            if (Actions.Pressed(GameAction.Back) || Actions.Pressed(GameAction.Confirm)) noticeButton!.Click();
             return;
         }
-        var ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (Input.GetKeyDown(Key.Space))
+        cursor?.HandleInput();
+        if (Actions.Pressed(GameAction.Run))
         {
             if (controls != null) controls.RunPressed();
             else grid.MoveButtonDown();
         }
-        if (Input.GetKeyUp(Key.Space)) grid.MoveButtonUp();
-        if (Input.GetKeyDown(Key.S) && !ctrl) controls?.StepPressed();
-        // In the builder its own history takes Ctrl+Z and Ctrl+Y: every edit, not only drags.
+        if (Actions.Released(GameAction.Run)) grid.MoveButtonUp();
+        if (Actions.Pressed(GameAction.Step)) controls?.StepPressed();
+        // In the builder its own history takes undo and redo: every edit, not only drags.
         var playing = !BuilderSession.InBuilder;
-        if (playing && ctrl && Input.GetKeyDown(Key.Z))
-        {
-            if (shift) history?.Redo();
-            else history?.Undo();
-        }
-        if (playing && ctrl && Input.GetKeyDown(Key.Y)) history?.Redo();
-        if (playing && Input.GetKeyDown(Key.L) && !ctrl) history?.RestoreLayout();
-        if (Input.GetKeyDown(Key.H) && !ctrl) help?.ShowHint();
-        if (Input.GetKeyDown(Key.R) && !ctrl && LevelManager.isMoving) grid.ResetButton();
+        if (playing && Actions.Pressed(GameAction.Undo)) history?.Undo();
+        if (playing && Actions.Pressed(GameAction.Redo)) history?.Redo();
+        if (playing && Actions.Pressed(GameAction.Restore)) history?.RestoreLayout();
+        if (Actions.Pressed(GameAction.Hint)) help?.ShowHint();
+        if (Actions.Pressed(GameAction.Reset) && LevelManager.isMoving) grid.ResetButton();
+        // A square held by the cell cursor goes back first.
+        if (Actions.Pressed(GameAction.Back) && cursor?.CancelHold() == true) return;
         // In the builder, Escape closes a panel first and asks before unsaved work is left.
-        if (Input.GetKeyDown(Key.Escape) && BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
+        if (Actions.Pressed(GameAction.Back) && BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
     }
 }

@@ -25,14 +25,21 @@ public sealed class PlayControls : Component
     public const string RunText = "Run", PauseText = "Pause";
 
     int keysFor = -1;
+    KeyChord[][]? keysOf;
 
-    /// <summary>The keys line lists the keys of the mode: in the builder it sits beside the tab row.</summary>
+    /// <summary>
+    /// The keys line lists the keys of the mode, for the device used last (the keyboard's keys as
+    /// the player set them, or the gamepad's buttons): in the builder it sits beside the tab row.
+    /// </summary>
     void ShowKeys(LevelFooter f)
     {
         var builder = BuilderSession.InBuilder ? 1 : 0;
-        if (builder == keysFor) return;
-        keysFor = builder;
-        f.keys.text = builder == 1 ? LevelFooter.BuilderKeysText : LevelFooter.KeysText;
+        var gamepad = Input.lastDevice == InputDevice.Gamepad;
+        var shown = builder + (gamepad ? 2 : 0);
+        if (shown == keysFor && keysOf == GameSettings.Current.keys) return;
+        keysFor = shown;
+        keysOf = GameSettings.Current.keys;
+        f.keys.text = LevelFooter.KeysLine(builder == 1, gamepad);
         var rt = f.keys.rectTransform;
         rt.sizeDelta = new System.Numerics.Vector2(builder == 1 ? -LevelFooter.BuilderKeysInset : 0, rt.sizeDelta.Y);
         rt.anchoredPosition = new System.Numerics.Vector2(builder == 1 ? LevelFooter.BuilderKeysInset * 0.5f : 0, rt.anchoredPosition.Y);

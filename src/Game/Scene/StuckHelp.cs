@@ -7,13 +7,17 @@ namespace Squareworks;
 
 /// <summary>
 /// A hint when the player is stuck: once a main level has been run a few times without a win,
-/// "Show a hint" appears; each press reveals the next drag of the level's stored solution: the
-/// square to move lights up and the cell it goes to is marked. The marks show while arranging
-/// and step aside while the board runs. Hints used are counted in <see cref="PlayerStats"/>.
+/// "Show a hint" appears. A hint is always about the board as it stands: the first drag of the
+/// level's stored solution not yet made (the square to move lights up and the cell it goes to is
+/// marked), or, when the arrangement has left the solution's way, how far to undo first. The
+/// marks show while arranging, step aside while the board runs and go once the board is no longer
+/// the one they were shown for. Hints used are counted in <see cref="PlayerStats"/>.
 /// </summary>
 public sealed class StuckHelp : Component
 {
     public Grid? grid;
+    /// <summary>The player's undo, to tell how far back the solution's way was left.</summary>
+    public ArrangementHistory? history;
     public Button? offer;
     public Label? offerCaption;
     public SpriteRenderer? fromMark, toMark;
@@ -28,6 +32,10 @@ public sealed class StuckHelp : Component
     public IReadOnlyList<(Vector2Int from, Vector2Int to)> moves => solution;
 
     readonly List<(Vector2Int from, Vector2Int to)> solution = new();
+    /// <summary>The squares of the level after each drag of the solution: stage 0 is the level's own layout.</summary>
+    readonly List<HashSet<(byte id, int rotation, Vector2Int cell, bool bottom)>> stages = new();
+    /// <summary>The stage the shown marks are for; -1 when none are shown.</summary>
+    int markedStage = -1;
     bool wasMoving;
     float pulse;
 
@@ -42,9 +50,59 @@ public sealed class StuckHelp : Component
         failedRuns = 0;
         revealed = 0;
         RevealedText = null;
+        markedStage = -1;
         wasMoving = LevelManager.isMoving;
         solution.Clear();
+        stages.Clear();
         if (!LevelManager.isCustomLevel && LevelManager.levelName != null) solution.AddRange(Load(LevelManager.folderInt, LevelManager.levelName));
+        if (solution.Count > 0) Stages();
+    }
+
+    /// <summary>Plays the solution's drags on the level's records, as the drag tool would make them.</summary>
+    void Stages()
+    {
+        var squares = LevelManager.levelObjects.Select(s => s.Copy()).ToList();
+        var area = DragArea.Play(LevelManager.gridSize, LevelManager.editSpaces);
+        bool Occupied(Vector2Int cell, bool bottom) => squares.Exists(s => s.tilePos == cell && s.inBottomGrid == bottom);
+        stages.Add(Set(squares));
+        foreach (var (from, to) in solution)
+        {
+            if (DragRule.PickLayer(area, from, Occupied) is { } bottom && Occupied(from, bottom) && from != to)
+            {
+                var plan = DragRule.Plan(area, from, bottom, to, Occupied);
+                if (plan.outcome is DragOutcome.Place or DragOutcome.Swap) DragRule.MoveRecords(squares, plan.moves);
+            }
+            stages.Add(Set(squares));
+        }
+    }
+
+    static HashSet<(byte, int, Vector2Int, bool)> Set(IEnumerable<SquareValues> squares) =>
+        squares.Select(s => (s.id, s.rotation, s.tilePos, s.inBottomGrid)).ToHashSet();
+
+    /// <summary>The latest stage of the solution the level's records are at, or -1 when they are at none. Allocates nothing.</summary>
+    public int StageOfBoard()
+    {
+        var list = LevelManager.levelObjects;
+        for (var k = stages.Count - 1; k >= 0; k--)
+        {
+            var stage = stages[k];
+            if (stage.Count != list.Count) continue;
+            var all = true;
+            for (var i = 0; i < list.Count && all; i++)
+            {
+                var r = list[i];
+                all = stage.Contains((r.id, r.rotation, r.tilePos, r.inBottomGrid));
+            }
+            if (all) return k;
+        }
+        return -1;
+    }
+
+    bool AtStage(ArrangementHistory.Layout layout)
+    {
+        foreach (var stage in stages)
+            if (stage.Count == layout.squares.Count && layout.squares.All(stage.Contains)) return true;
+        return false;
     }
 
     /// <summary>The drags of a main level's stored solution, in order; none when there is none.</summary>
@@ -75,14 +133,36 @@ public sealed class StuckHelp : Component
     /// <summary>What the hint band says once a hint is revealed, or null before.</summary>
     public string? RevealedText { get; private set; }
 
-    public bool Offered => solution.Count > 0 && failedRuns >= runsBeforeOffer && revealed < solution.Count;
+    public bool Offered => solution.Count > 0 && failedRuns >= runsBeforeOffer;
 
-    /// <summary>Reveals the next drag of the solution.</summary>
+    public const string AllMadeText = "Every drag of the solution is made: run the board.";
+    public const string RestoreFirstText = "First undo to the level's own layout (L): the hints start from there.";
+
+    public static string UndoFirstText(int undos) => undos == 1
+        ? "First undo the last drag (Ctrl+Z): the next hint starts from there."
+        : string.Format(CultureInfo.InvariantCulture, "First undo the last {0} drags (Ctrl+Z): the next hint starts from there.", undos);
+
+    /// <summary>Shows the first drag of the solution that the board does not have yet, or what to undo first.</summary>
     public void ShowHint()
     {
         if (!Offered || grid == null || grid.switchingLevels) return;
-        revealed++;
-        RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the square ringed in yellow to the cell ringed in white", revealed, solution.Count);
+        var stage = StageOfBoard();
+        if (stage < 0)
+        {
+            markedStage = -1;
+            var undos = history?.UndosTo(AtStage) ?? -1;
+            RevealedText = undos > 0 ? UndoFirstText(undos) : RestoreFirstText;
+            return;
+        }
+        if (stage >= solution.Count)
+        {
+            markedStage = -1;
+            RevealedText = AllMadeText;
+            return;
+        }
+        markedStage = stage;
+        revealed = Math.Max(revealed, stage + 1);
+        RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the square ringed in yellow to the cell ringed in white.", stage + 1, solution.Count);
         var stats = PlayerStats.Current;
         stats.RecordHint(LevelManager.folderInt, LevelManager.levelName!);
         stats.Save();
@@ -100,11 +180,17 @@ public sealed class StuckHelp : Component
         if (offer != null && offer.gameObject.activeSelfFlag != offered) offer.gameObject.SetActive(offered);
         if (offerCaption != null) SetText(offerCaption, revealed == 0 ? OfferText : NextText);
 
-        var show = revealed > 0 && !moving && !grid.switchingLevels;
+        // A drag made, undone or changed: the marks were for another board and go, with their words.
+        if (markedStage >= 0 && !moving && StageOfBoard() != markedStage)
+        {
+            markedStage = -1;
+            RevealedText = null;
+        }
+        var show = markedStage >= 0 && !moving && !grid.switchingLevels;
         pulse += Time.deltaTime;
         var alpha = 0.8f + 0.2f * MathF.Sin(pulse * 4f);
-        Mark(fromMark, show ? solution[revealed - 1].from : (Vector2Int?)null, alpha);
-        Mark(toMark, show ? solution[revealed - 1].to : (Vector2Int?)null, alpha);
+        Mark(fromMark, show ? solution[markedStage].from : (Vector2Int?)null, alpha);
+        Mark(toMark, show ? solution[markedStage].to : (Vector2Int?)null, alpha);
     }
 
     static void Mark(SpriteRenderer? mark, Vector2Int? cell, float alpha)

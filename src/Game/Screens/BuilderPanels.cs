@@ -166,6 +166,7 @@ public static class BuilderPanels
             s.check = check;
             s.notice = notice;
             s.toolbar = toolbar;
+            s.firstTab = tabButtons[0].GetComponent<TabButton>();
         });
 
         var layout = column.AddComponent<BuilderLayout>(b =>
@@ -269,8 +270,17 @@ public static class BuilderPanels
         session.drag = drag;
         grid.BuilderLevelOpened += session.LevelOpened;
         b.saveLoader.dialog = b.dialog;
+        if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
         b.saveLoader.saved.Add(session.history.MarkSaved);
+        session.recovery = session.gameObject.AddComponent<BuilderRecovery>(r =>
+        {
+            r.session = session;
+            r.saveLoader = b.saveLoader;
+            r.dialog = b.dialog;
+            r.grid = grid;
+        });
+        b.saveLoader.saved.Add(session.recovery.Remove);
         b.toolbar.undo.onClick.Add(session.Undo);
         b.toolbar.redo.onClick.Add(session.Redo);
         b.toolbar.play.onClick.Add(session.TogglePlay);

@@ -18,6 +18,7 @@ public static class HeadlessGame
         LevelManager.ResetState();
         CustomLevels.pendingNotice = "";
         PlayerData.ResetState();
+        GameSettings.ResetState();
         PlayerData.SetDefaults();
         Directory.CreateDirectory(dataPath);
         Storage.persistentDataPath = dataPath;

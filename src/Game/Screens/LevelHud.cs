@@ -104,9 +104,22 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    public const string KeysText = "Space run/pause  S step  R reset run  Ctrl+Z undo  Ctrl+Y redo  L restore layout  H hint  M mute  Esc menu  F11 full screen";
-
-    public const string BuilderKeysText = "Space run  S step  Ctrl+Z/Y undo, redo  Q/E turn  M mute  Esc back";
+    /// <summary>The keys line of the level or the builder, naming the player's keys or the gamepad's buttons.</summary>
+    public static string KeysLine(bool builder, bool gamepad)
+    {
+        string K(GameAction a) => Actions.KeyLabel(a, gamepad);
+        if (gamepad)
+            return builder
+                ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  {K(GameAction.Back)} back"
+                : $"{K(GameAction.Run)} run/pause  {K(GameAction.Step)} step  D-pad, A move squares  {K(GameAction.NextFocus)} controls  "
+                  + $"{K(GameAction.Undo)} undo  {K(GameAction.Redo)} redo  {K(GameAction.Hint)} hint  {K(GameAction.Back)} menu";
+        return builder
+            ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  "
+              + $"{K(GameAction.TurnLeft)}/{K(GameAction.TurnRight)} turn  {K(GameAction.Mute)} mute  {K(GameAction.Back)} back"
+            : $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Reset)} reset  {K(GameAction.Undo)} undo  "
+              + $"{K(GameAction.Redo)} redo  {K(GameAction.Restore)} restore  {K(GameAction.Hint)} hint  arrows, {K(GameAction.Confirm)} move squares  "
+              + $"{K(GameAction.NextFocus)} controls  {K(GameAction.Back)} menu";
+    }
 
     /// <summary>Canvas units the keys line leaves on its left in the builder, for the tab row.</summary>
     public const float BuilderKeysInset = 540;
@@ -141,8 +154,7 @@ public sealed class LevelFooter
         hrt.anchorMin = new Vector2(0, 0);
         hrt.anchorMax = new Vector2(1, 0);
         hrt.pivot = new Vector2(0.5f, 0);
-        hrt.sizeDelta = new Vector2(-(SpeedWidth + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
-        hrt.anchoredPosition = new Vector2((SpeedWidth - toolsWidth) * 0.5f, 0);
+
         hintPanel.raycastTarget = false;
         var hintGroup = hintPanel.gameObject.AddComponent<CanvasGroup>(g =>
         {
@@ -152,19 +164,36 @@ public sealed class LevelFooter
         var hint = kit.Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
         hint.rectTransform.Stretch(14, 4, 14, 4);
 
-        var keys = kit.Text(root, "Keys", KeysText, SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
+        var keys = kit.Text(root, "Keys", KeysLine(false, false), SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
         keys.rectTransform.anchorMin = new Vector2(0, 1);
         keys.rectTransform.anchorMax = new Vector2(1, 1);
         keys.rectTransform.pivot = new Vector2(0.5f, 1);
         keys.rectTransform.sizeDelta = new Vector2(0, HudMetrics.KeysHeight);
         keys.rectTransform.anchoredPosition = Vector2.Zero;
 
-        return new LevelFooter
+        var footer = new LevelFooter
         {
             root = root, speed = speed, hintPanel = hintPanel, hint = hint, hintGroup = hintGroup,
-            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys,
+            tools = tools, undo = undo, redo = redo, restore = restore, keys = keys, toolsWidth = toolsWidth,
         };
+        footer.LeftSlot(SpeedWidth);
+        return footer;
     }
+
+    float toolsWidth;
+
+    /// <summary>
+    /// How much of the band's left the hint panel leaves free: the speed switch's width, or in the
+    /// builder's test play (which has no speed switch) the width of its Stop control.
+    /// </summary>
+    public void LeftSlot(float width)
+    {
+        var hrt = hintPanel.rectTransform;
+        hrt.sizeDelta = new Vector2(-(width + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.anchoredPosition = new Vector2((width - toolsWidth) * 0.5f, 0);
+    }
+
+    public const float SpeedSlot = SpeedWidth;
 }
 
 /// <summary>The notice of a newly opened pack, over the board, with its one button.</summary>

@@ -39,6 +39,8 @@ public sealed class LevelSceneObjects
     public required PlayControls controls;
     public required StuckHelp help;
     public required HintOffer hintOffer;
+    public required BoardCursor cursor;
+    public required MenuFocus focus;
 }
 
 /// <summary>
@@ -116,6 +118,8 @@ public static class LevelScene
         var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
         var noticeButton = notice.ok;
+        // The keyboard's ring over a focused control, over every band and panel.
+        var focusRing = MenuFocus.Ring(canvasObject);
 
         // Fades over everything: the level-change fade, then the scene-switch cover on top. The
         // level scene opens clear (the cover that closed the menu has done its part).
@@ -239,9 +243,11 @@ public static class LevelScene
             f.obstacles.Add(hintOffer.middle);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
+        builder.session.footer = footer;
         var help = grid.gameObject.AddComponent<StuckHelp>(s =>
         {
             s.grid = grid;
+            s.history = history;
             s.offer = hintOffer.button;
             s.offerCaption = hintOffer.caption;
             s.fromMark = hintOffer.fromMark;
@@ -249,6 +255,11 @@ public static class LevelScene
         });
         hintOffer.button.onClick.Add(help.ShowHint);
         grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        grid.gameObject.AddComponent<ArrangementKeeper>(k =>
+        {
+            k.grid = grid;
+            k.history = history;
+        });
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
@@ -264,7 +275,34 @@ public static class LevelScene
             w.fade = banner.fade;
         });
 
+        var focus = canvasObject.AddComponent<MenuFocus>(f =>
+        {
+            f.fixedScope = canvasObject;
+            f.manual = true;
+            f.ring = focusRing;
+        });
+        // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
+        var cursorMarks = new GameObject("Cell Cursor");
+        cursorMarks.transform.localScale = new Vector3(1 / TileSize, 1 / TileSize, 1);
+        var cursorMark = new GameObject("Cursor Mark", cursorMarks).AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.tileUnit = TileSize;
+            r.size = new Vector2(TileSize, TileSize);
+            r.sortingOrder = 30;
+            r.sprite = kit.Picture(Sprites.CellCursor);
+        });
+        cursorMark.gameObject.SetActive(false);
+        var cursor = grid.gameObject.AddComponent<BoardCursor>(c =>
+        {
+            c.grid = grid;
+            c.drag = drag;
+            c.controls = focus;
+            c.mark = cursorMark;
+        });
+
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {
             k.grid = grid;
@@ -274,6 +312,7 @@ public static class LevelScene
             k.controls = controls;
             k.history = history;
             k.help = help;
+            k.cursor = cursor;
         });
 
         return Current = new LevelSceneObjects
@@ -310,6 +349,8 @@ public static class LevelScene
             controls = controls,
             help = help,
             hintOffer = hintOffer,
+            cursor = cursor,
+            focus = focus,
         };
     }
 

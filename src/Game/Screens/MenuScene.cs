@@ -46,6 +46,16 @@ public sealed class MenuSceneObjects
     public CanvasGroupFade deleteDialog => deleteQuestion.fade;
     public Button confirmDeleteButton => deleteQuestion.confirm;
     public Button cancelDeleteButton => deleteQuestion.cancel!;
+
+    public MenuPage? Page(int id) => id switch
+    {
+        MenuScene.MainPage => main,
+        MenuScene.PacksPage => packsList,
+        MenuScene.SettingsPage => settings,
+        MenuScene.LevelsPage => levels,
+        MenuScene.EndingPage => ending,
+        _ => null,
+    };
 }
 
 /// <summary>
@@ -98,6 +108,7 @@ public static class MenuScene
     {
         wonAtLastVisit = -1;
         progressMessageShown = false;
+        ButtonManager.returnToPack = -1;
         watchingReset = false;
     }
 
@@ -174,11 +185,7 @@ public static class MenuScene
         }
         packs.back.onClick.Add(() => buttons.MakeTransition(MainPage));
         levels.back.onClick.Add(() => buttons.MakeTransition(PacksPage));
-        settings.back.onClick.Add(() =>
-        {
-            buttons.SaveProgress();
-            buttons.MakeTransition(MainPage);
-        });
+        settings.back.onClick.Add(() => buttons.MakeTransition(MainPage));
         settings.deleteButton.onClick.Add(deleteQuestion.Open);
         deleteQuestion.confirm.onClick.Add(() =>
         {
@@ -210,6 +217,7 @@ public static class MenuScene
             f.dialogs = [deleteQuestion, progressNotice];
             f.ring = MenuFocus.Ring(root);
         });
+        menu.AddComponent<CloseRequestWatch>();
         menu.AddComponent<MenuKeys>(k =>
         {
             k.buttons = buttons;
@@ -228,9 +236,16 @@ public static class MenuScene
             progressNotice.detail.text = message;
             progressNotice.Open();
         }
-        // The win of the last open level leads to the closing screen.
+        // The win of the last open level leads to the closing screen; a level chosen on a pack's
+        // grid leads back to that grid.
         var won = PlayerData.compleatedLevels == null ? 0 : PlayerData.compleatedLevelCount;
         if (wonAtLastVisit >= 0 && wonAtLastVisit < won && FirstUnbeatenPack() < 0) buttons.MakeTransition(EndingPage);
+        else if (ButtonManager.returnToPack >= 0)
+        {
+            levels.ShowPack(ButtonManager.returnToPack);
+            buttons.MakeTransition(LevelsPage);
+        }
+        ButtonManager.returnToPack = -1;
         wonAtLastVisit = won;
 
         return Current = new MenuSceneObjects
@@ -252,6 +267,15 @@ public static class MenuScene
             blackFade = blackFade,
             camera = camera,
         };
+    }
+
+    /// <summary>The window closes over the menu: the page on show is left as a page change would leave it.</summary>
+    public static void LeaveShownPage()
+    {
+        if (Current is not { } menu || World.activeSceneIndex != Index) return;
+        var state = menu.pages.currentState;
+        foreach (var (s, id, _) in PageTable)
+            if (s == state && menu.Page(id) is { } page && page.root.activeSelfFlag) page.OnLeave();
     }
 
     /// <summary>The first pack with an unsolved level, or -1 when every level is solved.</summary>
@@ -289,6 +313,7 @@ public static class MenuScene
                         }
                         startAlpha[i] = p.root.activeSelfFlag || i == shown ? p.group.alpha : 0;
                         startX[i] = p.rect.anchoredPosition.X;
+                        if (i != shown && p.root.activeSelfFlag && p.group.interactable) p.OnLeave();
                         p.group.interactable = i == shown;
                     }
                     pages[shown].root.SetActive(true);

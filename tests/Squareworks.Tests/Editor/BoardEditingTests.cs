@@ -126,6 +126,31 @@ public class BoardEditingTests
     }
 
     [Fact]
+    public void A_shift_or_shrink_that_deletes_squares_says_how_many_and_undo_brings_them_back()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(Crate, 3, 2), Sq(Wall, 3, 4), Sq(Monster, 4, 0, bottom: true)]);
+        h.Frames();
+        var notice = h.scene.builder.notice;
+        h.grid.MoveObjectsRight();
+        h.Frames();
+        Assert.Equal(Grid.SquaresLostText(1), notice.text);
+        Assert.True(notice.isShown);
+        h.grid.ChangeGridSizeHorizontal(-1);
+        h.Frames();
+        Assert.Equal(Grid.SquaresLostText(2), notice.text);
+        Assert.Equal("2 squares left the board: Undo brings them back", Grid.SquaresLostText(2));
+        h.scene.builder.session.Undo();
+        h.Frames();
+        Assert.Equal(new[] { (Crate + 0, 4, 2), (Wall + 0, 4, 4) }, Records());
+        // A shift that keeps every square says nothing new.
+        notice.Hide();
+        h.grid.MoveObjectsLeft();
+        h.Frames();
+        Assert.False(notice.isShown);
+    }
+
+    [Fact]
     public void Each_whole_board_operation_rebuilds_into_edit_mode_without_focus()
     {
         using var h = new LevelHarness();
@@ -194,13 +219,16 @@ public class BoardEditingTests
         foreach (var preview in previews.Children)
         {
             Assert.Equal(0f, preview.transform.angle, 3);
-            Assert.Equal(360f, preview.transform.rawWorldAngle, 3);
+            Assert.Equal(LevelText.HasDirection(preview.GetSiblingIndex()) ? 360f : 0f, preview.transform.rawWorldAngle, 3);
             Assert.Equal(0f, preview.GetChild(0).transform.rawWorldAngle, 3);
         }
         Assert.Equal(360, h.grid.editorRotation);
         h.grid.RotateSquares(90);
         Assert.Equal(90f, previews.GetChild(LevelManager.Mover).transform.angle, 3);
         Assert.Equal(0f, previews.GetChild(LevelManager.Mover).GetChild(0).transform.angle, 3);
+        // Only kinds that face a way turn: a turned monster would look like a walking one.
+        foreach (var id in new[] { LevelManager.Monster, LevelManager.Wall, LevelManager.Crate, LevelManager.Portal })
+            Assert.Equal(0f, previews.GetChild(id).transform.angle, 3);
         // The board is not touched by a turn.
         Assert.True(crate.IsAlive && !crate.IsDestroyRequested);
         Assert.Equal(0f, crate.angle);

@@ -14,6 +14,7 @@ public class BuilderPanelsTests
         var h = new LevelHarness();
         h.OpenCustom(w, hgt, squares ?? [], spaces);
         h.Frames();
+        CloseTabs(h);
         return (h, h.scene.builder);
     }
 
@@ -78,7 +79,7 @@ public class BuilderPanelsTests
             Assert.InRange(board.top, 0, sh);
             Assert.InRange(board.bottom, 0, sh);
         }
-        OpenTab(h, b.saveTab);
+        CloseTabs(h);
         Assert.Null(b.tabs.selected);
         Assert.Equal(designed, h.scene.camera.transform.position);
         Assert.Equal(size, h.scene.camera.orthographicSize, 4);

@@ -16,6 +16,7 @@ public class BuilderSessionTests
         var h = new LevelHarness();
         h.OpenCustom(5, 3, [Sq(Crate, 1, 1), Sq(Monster, 4, 0, bottom: true)], [new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 3))], name: name);
         h.Frames();
+        CloseTabs(h);
         return (h, h.scene.builder);
     }
 
@@ -280,6 +281,12 @@ public class BuilderSessionTests
         b.brush.Select(Crate);
         h.Frames();
         Assert.False(b.rotateLeft.interactable);
+        // The palette square of the brush, clicked again: no brush, and the panel says so.
+        b.brush.Select(Crate);
+        h.Frames();
+        Assert.Equal(-1, b.brush.kind);
+        Assert.Equal(BuilderBrush.BrushOffText, b.brush.brushLabel!.text);
+        Assert.Equal(0, b.brush.paletteFaces[Crate].outlineWidth);
     }
 
     [Fact]
@@ -319,5 +326,58 @@ public class BuilderSessionTests
         Assert.Equal(design, BoardState());
         Assert.True(b.tabs.gameObject.activeInHierarchy);
         Assert.False(b.session.history.isDirty);
+    }
+
+    [Fact]
+    public void Menu_in_test_play_asks_over_test_play_and_Cancel_stays_in_it()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        Edit(h);
+        var design = DesignedState();
+        h.Click(b.toolbar.play);
+        Assert.True(b.session.testPlaying);
+        Assert.Equal(BuilderSession.TestPlayNotice, b.notice.text);
+        h.Click(h.scene.backButton);
+        Assert.True(b.dialog.isOpen);
+        h.Click(b.dialog.answers[2]);
+        h.Seconds(1);
+        Assert.True(b.session.testPlaying, "Cancel left test play");
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+
+        // Stop: the design as it was, and the test play notice goes with test play.
+        h.Click(b.toolbar.play);
+        Assert.False(b.session.testPlaying);
+        Assert.False(b.notice.isShown && b.notice.text == BuilderSession.TestPlayNotice, "the test play notice stays in design mode");
+        Assert.Equal(design, DesignedState());
+
+        // Save from test play saves the design, not the arrangement played.
+        h.Click(b.toolbar.play);
+        h.host.Drag(Cell(h, 2, 1), Cell(h, 0, 2));
+        h.Click(h.scene.backButton);
+        h.Click(b.dialog.answers[0]);
+        Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "draft.level"), out var data, out _));
+        Assert.Equal(design, Enumerable.Range(0, data.id.Length).Select(i => ((int)data.id[i], data.tileXPos[i], data.tileYPos[i], data.rotation[i], data.atBottomGrig[i])).Order().ToList());
+        Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "did not leave after saving");
+    }
+
+    [Fact]
+    public void Deleting_the_open_level_drops_its_name_and_Menu_then_asks_before_the_board_is_lost()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        OpenTab(h, b.saveTab);
+        var entry = b.levelList.LiveEntries().Single(e => SaveLoader.NameOf(e) == "draft");
+        h.Click(entry.GetChild(0).GetComponent<Button>()!);
+        h.Click(b.dialog.answers[0]);
+        Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
+        h.Frames();
+        Assert.Equal("", LevelManager.levelName);
+        Assert.Equal("", b.saveName.text);
+        Assert.DoesNotContain("draft", h.scene.header.pack.text);
+        Assert.NotEqual("draft", PlayerData.lastEditedLevelName);
+        Assert.True(b.session.history.isDirty);
+        h.Click(h.scene.backButton);
+        Assert.True(b.dialog.isOpen, "Menu leaves without asking, and the deleted level's board is lost");
     }
 }

@@ -48,7 +48,7 @@ public class EditSpaceTests
     [Theory]
     [InlineData(5, 5, 2, 2)]
     [InlineData(4, 3, 2, 1)]
-    [InlineData(1, 1, 0, 0)]
+    [InlineData(2, 1, 1, 0)]
     [InlineData(19, 9, 9, 4)]
     public void A_new_edit_space_is_one_cell_in_the_middle_and_focused(int w, int hgt, int x, int y)
     {
@@ -207,5 +207,25 @@ public class EditSpaceTests
         Assert.Equal(inside, LevelManager.IsEditSpace(x, y));
         LevelManager.editSpaces = [];
         Assert.False(LevelManager.IsEditSpace(x, y));
+    }
+
+    [Fact]
+    public void Add_puts_a_new_edit_space_on_a_free_cell_near_the_middle_and_says_so_when_none_is_left()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(3, 1, [], [Space(1, 0, 1, 1)]);
+        h.Frames();
+        h.grid.AddNewEditSpace();
+        h.Frames();
+        Assert.Equal(new[] { (1, 0, 1, 1), (0, 0, 1, 1) }, Spaces());
+        h.grid.AddNewEditSpace();
+        h.Frames();
+        Assert.Equal(new[] { (1, 0, 1, 1), (0, 0, 1, 1), (2, 0, 1, 1) }, Spaces());
+        Assert.Equal(2, Grid.editSpaceChildfocus);
+        // Every cell is taken: nothing is added, and the builder says why.
+        h.grid.AddNewEditSpace();
+        h.Frames();
+        Assert.Equal(3, LevelManager.editSpaces.Count);
+        Assert.Equal(Grid.NoFreeCellText, h.scene.builder.notice.text);
     }
 }

@@ -18,6 +18,7 @@ public class EditorTabTests
         var h = new LevelHarness();
         h.OpenCustom(5, 5, [], [new EditSpace(new Vector2Int(1, 1), new Vector2Int(2, 2))]);
         h.Frames();
+        CloseTabs(h);
         var b = h.scene.builder;
         b.tabs.tabColor = Idle;
         b.tabs.tabHoverOverlay = HoverOverlay;
@@ -38,6 +39,24 @@ public class EditorTabTests
         Assert.Equal(expected.g, actual.g, 4);
         Assert.Equal(expected.b, actual.b, 4);
         Assert.Equal(expected.a, actual.a, 4);
+    }
+
+    [Fact]
+    public void The_builder_opens_on_the_palette_and_a_level_opened_later_keeps_the_tabs_as_they_are()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, []);
+        h.Frames();
+        var b = h.scene.builder;
+        Assert.Same(b.squaresTab.GetComponent<TabButton>(), b.tabs.selected);
+        h.Seconds(TabGroup.PanelFadeTime);
+        Assert.Equal(1f, b.squaresPanel.canvasGroup!.alpha);
+        var open = Colors([b.squaresTab.GetComponent<TabButton>()!])[0];
+        Assert.NotEqual(b.tabs.tabColor, open);
+        CloseTabs(h);
+        h.grid.NewLevel("test", false, -1, 0, -1);
+        h.Frames(2);
+        Assert.Null(b.tabs.selected);
     }
 
     [Fact]

@@ -69,6 +69,12 @@ public class LevelListTests
         h.host.MovePointer(new System.Numerics.Vector2(1200, 20));
         h.Frames(2);
         Assert.Null(preview.shown);
+
+        // Opened with a click, the entry is gone before the pointer leaves it: the preview goes with it.
+        h.Click(entry.GetComponent<Button>()!);
+        h.Seconds(SaveLoader.OpenDelay + 0.2f);
+        Assert.Equal("level 01", LevelManager.levelName);
+        Assert.Null(preview.shown);
     }
 
     [Fact]
@@ -84,10 +90,13 @@ public class LevelListTests
         // A taken name is refused and nothing moves.
         b.dialog.field.text = "level 00";
         h.Click(b.dialog.answers[0]);
-        Assert.Equal(SaveLoader.MessageRenameTaken, b.saveStatus.text);
+        // The reason shows in the dialog, which stays open with the typed name to mend.
+        Assert.True(b.dialog.isOpen);
+        Assert.Equal(SaveLoader.MessageRenameTaken, b.dialog.error!.text);
+        Assert.Equal("level 00", b.dialog.field.text);
+        Assert.Equal("", b.saveStatus.text);
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
 
-        h.Click(b.levelList.LiveEntries()[0].GetComponent<LevelEntry>()!.rename!);
         b.dialog.field!.text = "  Castle 🏰 ";
         h.Click(b.dialog.answers[0]);
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
@@ -135,5 +144,33 @@ public class LevelListTests
         Clipboard.Reset();
         h.Click(b.savePanelParts.pasteButton);
         Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+    }
+
+    [Fact]
+    public void Paste_after_another_program_emptied_the_clipboard_says_it_is_empty_and_does_not_paste_the_last_copy()
+    {
+        var (h, b) = Open(0);
+        using var session = h;
+        // A system clipboard that another program cleared after the game's Copy.
+        var system = "";
+        Clipboard.Use(() => system, t => system = t);
+        try
+        {
+            h.Click(b.savePanelParts.copyButton);
+            Assert.StartsWith(LevelText.Header, system);
+            system = "";
+            h.OpenCustom(3, 3, [], name: "other");
+            b = h.scene.builder;
+            OpenTab(h, b.saveTab);
+            var design = DesignedState();
+            h.Click(b.savePanelParts.pasteButton);
+            Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+            Assert.Equal(design, DesignedState());
+            Assert.Equal("other", LevelManager.levelName);
+        }
+        finally
+        {
+            Clipboard.Reset();
+        }
     }
 }

@@ -31,17 +31,17 @@ public class PaletteTests
         using var rig = new DragRig();
         rig.Open(7, 3, LeftSpace, [Square(Wall, 3, 1)]);
         rig.grid.editorRotation = 90;
-        var (_, at) = PaletteButton(rig, Crate);
+        var (_, at) = PaletteButton(rig, Mover);
         rig.host.PointerDown(at);
         rig.host.Step();
 
         var held = rig.drag.heldObject!;
         Assert.NotNull(held);
         Assert.Equal(LevelManager.minus1, rig.drag.pickPos);
-        Assert.Equal((Crate, 90, LevelManager.minus1), (rig.drag.valueTempStorage!.id, rig.drag.valueTempStorage.rotation, rig.drag.valueTempStorage.tilePos));
+        Assert.Equal((Mover, 90, LevelManager.minus1), (rig.drag.valueTempStorage!.id, rig.drag.valueTempStorage.rotation, rig.drag.valueTempStorage.tilePos));
         Assert.Equal(90f, held.angle);
         Assert.Equal(0f, held.View().GetChild(0).transform.angle);
-        Assert.Equal(LevelManager.squareIds[Crate].color, held.View().GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(LevelManager.squareIds[Mover].color, held.View().GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(new[] { "pickUp" }, rig.sounds.played);
 
         rig.host.MovePointer(rig.Screen(0.8f, 1.9f));
@@ -52,10 +52,31 @@ public class PaletteTests
         var cell = rig.Cell(1, 2, false);
         Assert.Same(held, cell.self);
         var record = LevelManager.levelObjects[^1];
-        Assert.Equal((Crate, 1, 2, false), rig.Records()[^1]);
+        Assert.Equal((Mover, 1, 2, false), rig.Records()[^1]);
         Assert.Equal(90, record.rotation);
         Assert.NotSame(cell.nextStepValues, record);
         Assert.Equal(new[] { "pickUp", "drop" }, rig.sounds.played);
+    }
+
+    [Theory]
+    [InlineData(Crate)]
+    [InlineData(Monster)]
+    [InlineData(Wall)]
+    public void A_kind_without_a_facing_comes_from_the_palette_unturned_whatever_the_turn_for_new_squares(byte kind)
+    {
+        using var rig = new DragRig();
+        rig.Open(7, 3, LeftSpace, []);
+        rig.grid.editorRotation = 270;
+        var (_, at) = PaletteButton(rig, kind);
+        rig.host.PointerDown(at);
+        rig.host.Step();
+        Assert.Equal(0, rig.drag.valueTempStorage!.rotation);
+        Assert.Equal(0f, rig.drag.heldObject!.angle);
+        rig.host.MovePointer(rig.Screen(0.8f, 1.9f));
+        rig.host.Step();
+        rig.host.PointerUp(rig.Screen(1f, 2f));
+        rig.host.Step();
+        Assert.Equal(0, LevelManager.levelObjects[^1].rotation);
     }
 
     [Fact]

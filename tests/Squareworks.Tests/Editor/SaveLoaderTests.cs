@@ -329,4 +329,55 @@ public class SaveLoaderTests
         Assert.False(LevelManager.isMoving);
         Assert.Equal("draft r", loader.saveName!.text);
     }
+
+    [Fact]
+    public void Replace_and_Delete_colour_the_destructive_answer_as_a_warning_and_Cancel_as_a_plain_answer()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("Tower", Wide));
+        using var session = h;
+        Color Face(int answer) => b.dialog.answers[answer].GetComponent<Image>()!.color;
+        loader.saveName!.text = "Tower";
+        loader.OnSave();
+        Assert.Equal("Replace", UiKit.CaptionOf(b.dialog.answers[0])!.text);
+        Assert.Equal(Squareworks.Art.Palette.Warning, Face(0));
+        Assert.NotEqual(Squareworks.Art.Palette.Warning, Face(1));
+        Assert.NotEqual(Squareworks.Art.Palette.Accent, Face(1));
+        b.dialog.Cancel();
+        var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "Tower");
+        h.Click(entry.GetChild(0).GetComponent<Button>()!);
+        Assert.Equal("Delete", UiKit.CaptionOf(b.dialog.answers[0])!.text);
+        Assert.Equal(Squareworks.Art.Palette.Warning, Face(0));
+        Assert.NotEqual(Squareworks.Art.Palette.Warning, Face(1));
+        b.dialog.Cancel();
+        // The question before work is lost keeps Save first and Discard as the warning.
+        b.session.Guard("testing", () => { });
+        h.host.Drag(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(1, 1)), h.scene.camera.WorldToScreen(new System.Numerics.Vector2(2, 1)));
+        h.Frames();
+        b.session.Guard("testing", () => { });
+        Assert.True(b.dialog.isOpen);
+        Assert.Equal((Squareworks.Art.Palette.Accent, Squareworks.Art.Palette.Warning), (Face(0), Face(1)));
+        Assert.NotEqual(Squareworks.Art.Palette.Warning, Face(2));
+    }
+
+    [Fact]
+    public void A_name_cut_at_the_length_limit_says_so_in_the_panel_and_in_the_rename_dialog()
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        var limit = b.saveName.characterLimit;
+        b.saveName.Focus();
+        b.saveName.text = "";
+        b.saveName.Insert(new string('a', limit + 5));
+        Assert.Equal(limit, b.saveName.text.Length);
+        Assert.Equal(SaveLoader.NameCutText(limit), b.saveStatus.text);
+        // Typing on at the limit says it again.
+        b.saveName.Insert("");
+        b.saveName.Insert("b");
+        Assert.Equal(SaveLoader.NameCutText(limit), b.saveStatus.text);
+
+        var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");
+        h.Click(entry.GetComponent<LevelEntry>()!.rename!);
+        b.dialog.field!.Insert(new string('c', limit + 1));
+        Assert.Equal(SaveLoader.NameCutText(limit), b.dialog.error!.text);
+    }
 }

@@ -70,6 +70,38 @@ public class MenuTests
         Assert.Equal(1, World.activeSceneIndex);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_a_level_opened_from_a_packs_grid_is_that_grid_and_from_continue_the_main_page(bool fromGrid)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("two of pack 2")));
+        if (fromGrid)
+        {
+            rig.Click(rig.menu.packsButton);
+            rig.Settle();
+            rig.Click(rig.menu.packs[2].thisButton!);
+            rig.Settle();
+            rig.Click(rig.menu.levels.cards[1]);
+        }
+        else
+        {
+            rig.Click(rig.menu.continueButton);
+        }
+        Assert.True(rig.host.StepUntil(() => World.activeSceneIndex == 1, 120));
+        // The level scene's Menu or Escape loads the menu again.
+        World.LoadSceneNow(MenuScene.Index);
+        rig.Settle();
+        var menu = MenuScene.Current!;
+        Assert.Equal(fromGrid ? "Levels" : "Main", menu.pages.currentState);
+        if (fromGrid)
+        {
+            Assert.Equal(2, menu.levels.pack);
+            Assert.True(menu.levels.root.activeSelfFlag);
+            Assert.False(menu.main.root.activeSelfFlag);
+        }
+    }
+
     [Fact]
     public void A_locked_pack_cannot_be_chosen()
     {
@@ -407,6 +439,39 @@ public class MenuComfortTests
         Key(rig, K.Left);
         Assert.Equal(before - 0.05f, rig.menu.musicSlider.value, 3);
         Assert.Equal(before - 0.05f, PlayerData.musicVolume, 3);
+    }
+
+    public enum WayOut { Escape, BackButton, WindowClose }
+
+    [Theory]
+    [InlineData(WayOut.Escape)]
+    [InlineData(WayOut.BackButton)]
+    [InlineData(WayOut.WindowClose)]
+    public void A_volume_moved_with_the_keyboard_reaches_the_file_on_every_way_out_of_the_settings(WayOut way)
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(new int[8], music: 0.5f));
+        AppControl.quitRequested = false;
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        for (var i = 0; i < 3; i++) Key(rig, K.Down);
+        Assert.Same(rig.menu.musicSlider, rig.menu.focus.focused);
+        Key(rig, K.Right);
+        Assert.Equal(0.55f, PlayerData.musicVolume, 3);
+
+        switch (way)
+        {
+            case WayOut.Escape: Key(rig, K.Escape); break;
+            case WayOut.BackButton: rig.Click(rig.menu.settingsBackButton); break;
+            case WayOut.WindowClose:
+                Assert.True(rig.host.RequestClose(), "the menu did not take the window's close");
+                Assert.True(AppControl.quitRequested);
+                AppControl.quitRequested = false;
+                break;
+        }
+        PlayerData.FlushProgress();
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal(0.55f, PlayerData.musicVolume, 3);
     }
 
     [Fact]

@@ -5,19 +5,31 @@ namespace Squareworks.Tests.Levels;
 /// <summary>The curve's rules held against made-up figures: which levels each rule reaches and what it reports.</summary>
 public sealed class CurveRuleTests
 {
-    // Every level passes every rule: 1 of 1000 wins (about 10 bits) with 3 drags.
+    // Every level passes every rule: 1 of 1000 wins (about 10 bits) with 3 drags, and the
+    // arrangements of 3 drags grow a little with every level, so trial bits rise through each
+    // pack and the game. The game's last level needs 4 drags and names a chain of three kinds.
     static List<LevelFigures> Passing()
     {
         var all = new List<LevelFigures>();
         for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
             for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
-                all.Add(new LevelFigures
+            {
+                var f = new LevelFigures
                 {
                     pack = pack, n = n, solutionOk = true, arrangements = 1000 + pack, winners = 1, shortestDrags = 3, shortestSteps = 10,
                     level = new LevelLayout { squares = [new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false)] },
-                });
+                };
+                Trial(f, 1000 + 10 * pack + n);
+                all.Add(f);
+            }
+        var last = all[^1];
+        last.shortestDrags = 4;
+        last.notes.idea = "A puller draws the crate onto a portal, whose mover meets the rotator";
         return all;
     }
+
+    // One winner among `atThree` arrangements of 3 drags, after 111 of fewer.
+    static void Trial(LevelFigures f, int atThree) => (f.arrangementsByDrags, f.winnersByDrags) = ([1, 10, 100, atThree], [0, 0, 0, 1]);
 
     static LevelFigures At(List<LevelFigures> all, int pack, int n) => all.Single(f => f.pack == pack && f.n == n);
 
@@ -35,6 +47,14 @@ public sealed class CurveRuleTests
         { "a square needed where it stands", all => At(all, 1, 1).unmoved.Add(0), null },
         { "a run that loses a square", all => At(all, 7, 0).ghostArrangements = 2, "ghost 8/1" },
         { "a solution that fails", all => At(all, 5, 0).solutionOk = false, "solution 6/1" },
+        { "a square only moved aside, unmarked", all => At(all, 1, 1).movedAside.Add(0), "aside 2/2" },
+        { "a square only moved aside, marked", all => { At(all, 1, 1).movedAside.Add(0); At(all, 1, 1).notes.aside.Add(0); }, null },
+        { "a pack easier than the one before", all => { foreach (var f in all.Where(f => f.pack == 3)) Trial(f, 900 + f.n); }, "rising 4/5" },
+        { "a middle level harder than its pack's last", all => Trial(At(all, 2, 1), 1026), "pack-peak 3/6" },
+        { "a pack's last level tied with another", all => Trial(At(all, 2, 1), 1025), "pack-peak 3/6" },
+        { "a pack's finale harder than the game's", all => Trial(At(all, 6, 6), 5000), "game-finale 8/6" },
+        { "a three-drag game finale", all => At(all, 7, 5).shortestDrags = 3, "game-finale 8/6" },
+        { "a game finale whose idea names two kinds", all => At(all, 7, 5).notes.idea = "A mover pushes a crate into the monster past a wall", "game-finale 8/6" },
     };
 
     [Theory]
@@ -46,6 +66,14 @@ public sealed class CurveRuleTests
         var breaches = CurveRules.Check(all, (_, _) => false).Select(b => $"{b.rule} {b.level}").ToList();
         Assert.True((expected ?? "") == string.Join("; ", breaches), $"{what}: {string.Join("; ", breaches)}");
     }
+
+    [Theory]
+    [InlineData("A puller draws the crate onto a portal", "crate, puller, portal")]
+    [InlineData("Movers' pushes, a rotator's turn and the destroyers", "mover, rotator, destroyer")]
+    [InlineData("Walls and monsters, and toggle blocks a sensor flips", "sensor, block")]
+    [InlineData("Remove the cratered promover", "")]
+    public void The_kinds_an_idea_names_are_read_by_word(string idea, string named) =>
+        Assert.Equal(named, string.Join(", ", CurveRules.KindsNamed(idea)));
 
     [Fact]
     public void A_level_won_by_another_levels_drags_is_reported()

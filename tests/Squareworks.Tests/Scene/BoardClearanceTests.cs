@@ -110,15 +110,23 @@ public class KeysLineTests
         h.OpenMain(0, 0);
         h.Frames(2);
         var keys = h.scene.footer.keys;
-        Assert.Equal(LevelFooter.KeysText, keys.text);
+        Assert.Equal(LevelFooter.KeysLine(false, false), keys.text);
         Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, "the level's keys do not fit their line");
-        foreach (var key in new[] { "Space", "S step", "R reset", "Ctrl+Z", "Ctrl+Y", "L restore", "H hint", "M mute", "Esc", "F11" })
+        foreach (var key in new[] { "Space", "S step", "R reset", "Ctrl+Z", "Ctrl+Y", "L restore", "H hint", "Esc", "Enter move squares", "Tab controls" })
             Assert.Contains(key, keys.text);
+        // A gamepad's button pressed: the line names the buttons.
+        Input.SetPad(PadButton.Y, true);
+        h.Frames(2);
+        Assert.Equal(LevelFooter.KeysLine(false, true), keys.text);
+        Assert.Contains("Start run", keys.text);
+        Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, "the gamepad's buttons do not fit their line");
+        Input.SetPad(PadButton.Y, false);
+        h.host.PressKey(Key.D9);
 
         h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
         h.Frames(2);
         keys = h.scene.footer.keys;
-        Assert.Equal(LevelFooter.BuilderKeysText, keys.text);
+        Assert.Equal(LevelFooter.KeysLine(true, false), keys.text);
         Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, "the builder's keys do not fit their line");
         var tabs = h.scene.editorTabs.GetComponent<RectTransform>()!.rect;
         Assert.True(keys.rectTransform.rect.x >= tabs.x + tabs.width, "the keys line runs under the builder's tabs");

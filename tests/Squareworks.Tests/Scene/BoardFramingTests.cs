@@ -36,7 +36,8 @@ public class BoardFramingTests
     public void The_framing_follows_an_obstacle_that_grows_and_a_window_that_changes_after_frames_with_none()
     {
         using var h = new LevelHarness();
-        h.OpenCustom(19, 9, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
+        // Played from the custom pack: no builder panel takes part of the window.
+        h.OpenCustom(19, 9, [LevelHarness.Sq(LevelManager.Crate, 0, 0)], folderInt: 0);
         Screen.width = 1280;
         Screen.height = 720;
         h.Frames(3);

@@ -39,13 +39,17 @@ public class StuckHelpTests
         Assert.True(offer.fromMark.gameObject.activeSelfFlag && offer.toMark.gameObject.activeSelfFlag);
         Assert.Equal(new Vector2(help.moves[0].from.x, help.moves[0].from.y), CellOf(offer.fromMark));
         Assert.Equal(new Vector2(help.moves[0].to.x, help.moves[0].to.y), CellOf(offer.toMark));
-        Assert.Equal("Hint 1 of 2: drag the square ringed in yellow to the cell ringed in white", h.scene.footer.hint.text);
+        Assert.Equal("Hint 1 of 2: drag the square ringed in yellow to the cell ringed in white.", h.scene.footer.hint.text);
         Assert.Equal(StuckHelp.NextText, offer.caption.text);
 
+        // The hinted drag made, the next hint is the second drag.
+        MakeDrag(h, help.moves[0]);
+        Assert.False(offer.fromMark.gameObject.activeSelfFlag);
         h.host.PressKey(Key.H);
         h.Frames(2);
+        Assert.Equal(new Vector2(help.moves[1].from.x, help.moves[1].from.y), CellOf(offer.fromMark));
         Assert.Equal(new Vector2(help.moves[1].to.x, help.moves[1].to.y), CellOf(offer.toMark));
-        Assert.False(offer.button.gameObject.activeSelfFlag); // nothing more to reveal
+        Assert.Equal("Hint 2 of 2: drag the square ringed in yellow to the cell ringed in white.", h.scene.footer.hint.text);
         // The marks step aside while the board runs.
         h.Press();
         h.Frames(2);
@@ -54,6 +58,55 @@ public class StuckHelpTests
         var stats = PlayerStats.Load(PlayerStats.StatsPath);
         Assert.Equal(2, stats.hintsUsed);
         Assert.Equal(2, stats.For(0, "6").hints);
+    }
+
+    static void MakeDrag(LevelHarness h, (Vector2Int from, Vector2Int to) drag)
+    {
+        var camera = h.scene.camera;
+        h.host.Drag(camera.WorldToScreen(new Vector2(drag.from.x, drag.from.y)), camera.WorldToScreen(new Vector2(drag.to.x, drag.to.y)));
+        // The pointer off the board, where resting on a square would name its kind in the hint's place.
+        h.host.MovePointer(new Vector2(640, 700));
+        h.Frames(2);
+    }
+
+    [Fact]
+    public void A_hint_is_about_the_board_as_it_stands_never_a_drag_after_one_not_made()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 6);
+        h.Frames(2);
+        var help = h.scene.help;
+        var offer = h.scene.hintOffer;
+        for (var i = 0; i < 3; i++) FailedRun(h);
+        var first = new Vector2(help.moves[0].from.x, help.moves[0].from.y);
+
+        // The first hint not followed: "Next hint" shows the same drag again, not the second.
+        h.Click(offer.button);
+        h.Frames(2);
+        h.Click(offer.button);
+        h.Frames(2);
+        Assert.True(offer.fromMark.gameObject.activeSelfFlag);
+        Assert.Equal(first, CellOf(offer.fromMark));
+        Assert.StartsWith("Hint 1 of 2", h.scene.footer.hint.text);
+
+        // A drag of its own off the solution's way: the marks go, and the hint says what to undo.
+        var spaces = LevelManager.editSpaces;
+        var free = Enumerable.Range(0, LevelManager.gridSize.x).SelectMany(x => Enumerable.Range(0, LevelManager.gridSize.y).Select(y => new Vector2Int(x, y)))
+            .First(c => spaces.Any(e => e.Contains(c)) && c != help.moves[0].to && !LevelManager.levelObjects.Any(s => s.tilePos == c));
+        MakeDrag(h, (help.moves[0].from, free));
+        Assert.Equal(-1, help.StageOfBoard());
+        Assert.False(offer.fromMark.gameObject.activeSelfFlag);
+        h.Click(offer.button);
+        h.Frames(2);
+        Assert.False(offer.fromMark.gameObject.activeSelfFlag);
+        Assert.Equal(StuckHelp.UndoFirstText(1), h.scene.footer.hint.text);
+
+        // Undone: the first drag again.
+        h.scene.history.Undo();
+        h.Frames(2);
+        h.Click(offer.button);
+        h.Frames(2);
+        Assert.Equal(first, CellOf(offer.fromMark));
     }
 
     [Fact]

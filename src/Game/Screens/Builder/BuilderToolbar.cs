@@ -6,7 +6,8 @@ namespace Squareworks;
 /// <summary>
 /// The builder's row in the bottom band: undo, redo, check and test play at the right, where a played
 /// level has its arrangement tools (the builder shows none); in test play, when those tools are
-/// back, only Stop stays, in the middle of the band.
+/// back, only Stop stays, at the band's left where a played level has its speed switch (the
+/// builder has none), so the hint panel in the middle stays whole.
 /// </summary>
 public sealed class BuilderToolbar
 {
@@ -36,13 +37,15 @@ public sealed class BuilderToolbar
         return toolbar;
     }
 
+    public const float StopWidth = 120;
+
     public const float FullWidth = 96 + Gap + 96 + Gap + 110 + Gap + 120;
 
-    /// <summary>The row for editing (all three, at the band's right) or for test play (Stop alone, in the middle).</summary>
+    /// <summary>The row for editing (all of it, at the band's right) or for test play (Stop alone, at the left).</summary>
     public void Arrange(bool testPlaying)
     {
         var rt = row.GetComponent<RectTransform>()!;
-        if (testPlaying) rt.Place(UiKit.Bottom, new Vector2(0, -Above), new Vector2(120, Height));
+        if (testPlaying) rt.Place(UiKit.BottomLeft, new Vector2(HudMetrics.Edge, -Above), new Vector2(StopWidth, Height));
         else rt.Place(UiKit.BottomRight, new Vector2(-HudMetrics.Edge, -Above), new Vector2(FullWidth, Height));
         undo.gameObject.SetActive(!testPlaying);
         check.gameObject.SetActive(!testPlaying);

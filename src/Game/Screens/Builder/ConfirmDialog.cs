@@ -19,10 +19,34 @@ public sealed class ConfirmDialog : Component
 
     public bool isOpen => gameObject.activeSelfFlag;
 
-    /// <summary>Asks; each answer closes the dialog and then runs its action.</summary>
-    public void Ask(string heading, string text, params (string caption, Action? action)[] choices)
+    /// <summary>Why the name in the field was not taken, under the field.</summary>
+    public Label? error;
+
+    /// <summary>
+    /// Asks; each answer closes the dialog and then runs its action. The first answer is the
+    /// usual one; of three, the middle one gives something up (the warning colour); the last one
+    /// changes nothing.
+    /// </summary>
+    public void Ask(string heading, string text, params (string caption, Action? action)[] choices) =>
+        Show(heading, text, choices.Length >= 3 ? [ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary] : [ButtonStyle.Primary, ButtonStyle.Secondary], choices);
+
+    /// <summary>Asks before something that cannot be taken back (replace, delete): that answer in the warning colour, then Cancel.</summary>
+    public void AskDestructive(string heading, string text, string caption, Action action) =>
+        Show(heading, text, [ButtonStyle.Danger, ButtonStyle.Secondary], [(caption, action), ("Cancel", null)]);
+
+    /// <summary>The style each answer has now.</summary>
+    public readonly ButtonStyle[] styles = new ButtonStyle[3];
+
+    void Show(string heading, string text, ButtonStyle[] roles, (string caption, Action? action)[] choices)
     {
         field?.gameObject.SetActive(false);
+        ShowError("");
+        for (var i = 0; i < answers.Length && i < roles.Length; i++)
+        {
+            if (styles[i] == roles[i]) continue;
+            styles[i] = roles[i];
+            UiKit.Restyle(answers[i], roles[i]);
+        }
         if (title != null) title.text = heading;
         if (message != null) message.text = text;
         for (var i = 0; i < answers.Length; i++)
@@ -41,15 +65,32 @@ public sealed class ConfirmDialog : Component
 
     public const float AnswerWidth = 150;
 
-    /// <summary>Asks for a name in the dialog's field (filled with <paramref name="initial"/>, all selected); OK passes the text typed.</summary>
-    public void AskName(string heading, string text, string initial, string ok, Action<string> done)
+    /// <summary>
+    /// Asks for a name in the dialog's field (filled with <paramref name="initial"/>, all selected);
+    /// OK passes the text typed to <paramref name="done"/>, which gives the reason when the name is
+    /// not taken: the dialog then stays open with the reason under the field.
+    /// </summary>
+    public void AskName(string heading, string text, string initial, string ok, Func<string, string?> done)
     {
-        Ask(heading, text, (ok, () => done(field?.text ?? "")), ("Cancel", null));
+        void Try()
+        {
+            var typed = field?.text ?? "";
+            if (done(typed) is not { } reason) return;
+            AskName(heading, text, typed, ok, done);
+            ShowError(reason);
+        }
+        Ask(heading, text, (ok, Try), ("Cancel", null));
         if (field == null) return;
         field.gameObject.SetActive(true);
         field.text = initial;
         field.SelectAll();
         field.Focus();
+    }
+
+    /// <summary>Shows (or with "" clears) the reason under the name field.</summary>
+    public void ShowError(string text)
+    {
+        if (error != null && error.text != text) TextFit.Show(error, text, UiKit.SmallSize, 14);
     }
 
     public void Answer(int index)
@@ -77,17 +118,21 @@ public sealed class ConfirmDialog : Component
 
     public static ConfirmDialog Build(UiKit kit, GameObject canvas)
     {
-        var (layer, p, title) = DialogFrame.Build(kit, canvas, "Confirm Dialog", 230, "");
+        var (layer, p, title) = DialogFrame.Build(kit, canvas, "Confirm Dialog", 262, "");
         var message = kit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(message, UiKit.TopLeft, new Vector2(24, 72));
         var field = kit.TextInput(p, "Name", "New name", new Vector2(512, 50));
         UiKit.Place(field, UiKit.TopLeft, new Vector2(24, 100));
         ConfirmDialog? owner = null;
+        // A reason answers the name it was about: typing clears it.
+        field.onValueChanged.Add(_ => owner?.ShowError(""));
         field.onEndEdit.Add(_ =>
         {
             if (Input.GetKeyDown(Key.Enter) && field.gameObject.activeInHierarchy) owner?.Answer(0);
         });
         field.gameObject.SetActive(false);
+        var error = kit.Text(p, "Error", "", UiKit.SmallSize, new Vector2(512, 30), Palette.Warning, TextAlign.TopLeft, wrap: true);
+        UiKit.Place(error, UiKit.TopLeft, new Vector2(24, 154));
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary };
         var answers = new Button[3];
         for (var i = 0; i < 3; i++) answers[i] = DialogFrame.Answer(kit, p, "Answer " + (i + 1), "", styles[i], AnswerWidth);
@@ -97,6 +142,8 @@ public sealed class ConfirmDialog : Component
             d.message = message;
             d.answers = answers;
             d.field = field;
+            d.error = error;
+            styles.CopyTo(d.styles, 0);
         });
         owner = dialog;
         for (var i = 0; i < 3; i++)

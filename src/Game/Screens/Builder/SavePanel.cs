@@ -21,7 +21,7 @@ public sealed class SavePanel
 
     /// <summary>The level list: the height of an entry and the entries on a page.</summary>
     const float EntryHeight = 44, Rows = 5;
-    public const float Height = 520;
+    public const float Height = 558;
 
     public static SavePanel Build(UiKit kit, GameObject column, Func<string, float, CanvasGroupFade> makePanel)
     {
@@ -30,15 +30,16 @@ public sealed class SavePanel
 
         var input = At(kit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
         var saveButton = At(kit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.Warning, TextAlign.Left), Pad, 76);
-        var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 108);
-        var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 108);
+        // Three lines under the name, wrapped; a longer message (a paste's reason) gets smaller text, never more width.
+        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 66), Palette.Warning, TextAlign.TopLeft, wrap: true), Pad, 74);
+        var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 146);
+        var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 146);
 
-        At(kit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 4, new Vector2(150, 38), Palette.Text, TextAlign.Left), Pad, 162);
-        var filter = At(kit.TextInput(vp, "Filter", "Filter", new Vector2(190, 38)), Pad + 150, 162);
-        var refresh = At(kit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 118, 162);
+        At(kit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 4, new Vector2(150, 38), Palette.Text, TextAlign.Left), Pad, 200);
+        var filter = At(kit.TextInput(vp, "Filter", "Filter", new Vector2(190, 38)), Pad + 150, 200);
+        var refresh = At(kit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 118, 200);
 
-        const float listTop = 212;
+        const float listTop = 250;
         var listObject = new GameObject("Level List", vp);
         listObject.AddComponent<RectTransform>().Place(UiKit.TopLeft, new Vector2(Pad, listTop), new Vector2(ColumnWidth - 2 * Pad, Rows * EntryHeight + (Rows - 1) * 6));
         var empty = At(kit.Hint(vp, "Empty List", LevelList.NoLevelsText, new Vector2(ColumnWidth - 2 * Pad, EntryHeight)), Pad, listTop);

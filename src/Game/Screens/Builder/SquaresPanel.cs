@@ -71,6 +71,8 @@ public sealed class SquaresPanel
             br.rotateLeft = rotateLeft;
             br.rotateRight = rotateRight;
             br.selectedOutline = Palette.Accent;
+            br.brushOnColor = Palette.Accent;
+            br.brushOffColor = Palette.TextDim;
         });
 
         return new SquaresPanel

@@ -64,7 +64,7 @@ public sealed class MenuLevelsPage : MenuPage
             card.rectTransform.SetTopLeftAndSize(n % Columns * (CardSize.X + Spacing), n / Columns * (CardSize.Y + Spacing), CardSize.X, CardSize.Y);
             var level = n.ToString(CultureInfo.InvariantCulture);
             var p = index;
-            if (state != LevelState.Locked) card.onClick.Add(() => buttons?.LoadLevel(level, true, p));
+            if (state != LevelState.Locked) card.onClick.Add(() => buttons?.LoadLevelFromGrid(level, p));
             cards.Add(card);
         }
         heading.text = LevelTitle.PackName(index);

@@ -19,6 +19,9 @@ public abstract class MenuPage
     public RectTransform rect => root.GetComponent<RectTransform>()!;
 
     public virtual void OnShow() { }
+
+    /// <summary>The page is left, by whatever way: a page change, or the window's close.</summary>
+    public virtual void OnLeave() { }
 }
 
 /// <summary>What every page is built from: the layer that holds the pages and the menu's handlers.</summary>

@@ -55,6 +55,9 @@ public sealed class MenuSettingsPage : MenuPage
         };
     }
 
+    /// <summary>Every way out of the page saves: a slider moved with the keys reports no release.</summary>
+    public override void OnLeave() => buttons?.SaveProgress();
+
     public override void OnShow()
     {
         decor?.Invoke(MenuScene.DecorBehindPages);

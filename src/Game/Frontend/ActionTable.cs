@@ -1,0 +1,190 @@
+using System.Globalization;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>What the player can ask for, whatever the device. Screens read these, never raw keys.</summary>
+public enum GameAction
+{
+    Up, Down, Left, Right, Confirm, Back, NextFocus, PreviousFocus,
+    Run, Step, StepBack, Reset, Restore, Undo, Redo, Hint,
+    TurnLeft, TurnRight, Erase, Mute, Fullscreen,
+}
+
+/// <summary>A key with the modifiers that must be held with it: "Ctrl+Z", "Shift+Tab", "Space".</summary>
+public readonly record struct KeyChord(Key key, bool ctrl = false, bool shift = false)
+{
+    public static implicit operator KeyChord(Key key) => new(key);
+
+    /// <summary>Pressed in this frame with exactly these modifiers held (Shift+Tab is not Tab).</summary>
+    public bool Pressed => Input.GetKeyDown(key) && Input.control == ctrl && Input.shift == shift;
+
+    public override string ToString() => (ctrl ? "Ctrl+" : "") + (shift ? "Shift+" : "") + KeyName(key);
+
+    /// <summary>The name a key is shown and stored by.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(CultureInfo.InvariantCulture),
+        Key.Escape => "Esc",
+        Key.Minus => "-",
+        Key.Period => ".",
+        _ => key.ToString(),
+    };
+
+    /// <summary>Reads the stored form; false for anything that is not one key with Ctrl+ and Shift+ before it.</summary>
+    public static bool TryParse(string? text, out KeyChord chord)
+    {
+        chord = default;
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 40) return false;
+        var parts = text.Split('+');
+        // "Ctrl++" would split into empty parts; a chord names a single key.
+        if (parts.Length > 3 || parts.Any(p => p.Length == 0)) return false;
+        bool ctrl = false, shift = false;
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            if (parts[i].Equals("Ctrl", StringComparison.OrdinalIgnoreCase) && !ctrl) ctrl = true;
+            else if (parts[i].Equals("Shift", StringComparison.OrdinalIgnoreCase) && !shift) shift = true;
+            else return false;
+        }
+        return ParseKey(parts[^1], out var key) && Set(key, ctrl, shift, out chord);
+    }
+
+    static bool Set(Key key, bool ctrl, bool shift, out KeyChord chord)
+    {
+        chord = new KeyChord(key, ctrl, shift);
+        return true;
+    }
+
+    static bool ParseKey(string name, out Key key)
+    {
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k is Key.None or Key.LeftShift or Key.RightShift or Key.LeftControl or Key.RightControl) continue;
+            if (KeyName(k).Equals(name, StringComparison.OrdinalIgnoreCase))
+            {
+                key = k;
+                return true;
+            }
+        }
+        key = Key.None;
+        return false;
+    }
+}
+
+/// <summary>One action: its name in the settings file, its caption, its default keys and its gamepad buttons.</summary>
+public sealed record ActionRow(GameAction action, string id, string caption, KeyChord[] keys, PadButton[] pad);
+
+/// <summary>
+/// The key table: every action with its default keys and gamepad buttons. The keys can be changed
+/// (<see cref="GameSettings"/> keeps them), the buttons cannot. One key serves one action in every
+/// screen, so that a key means the same thing wherever the player is.
+/// </summary>
+public static class ActionTable
+{
+    public static readonly ActionRow[] Rows =
+    [
+        new(GameAction.Up, "up", "Up", [Key.Up], [PadButton.Up]),
+        new(GameAction.Down, "down", "Down", [Key.Down], [PadButton.Down]),
+        new(GameAction.Left, "left", "Left", [Key.Left], [PadButton.Left]),
+        new(GameAction.Right, "right", "Right", [Key.Right], [PadButton.Right]),
+        new(GameAction.Confirm, "confirm", "Press, pick up, put down", [Key.Enter], [PadButton.A]),
+        new(GameAction.Back, "back", "Back, menu", [Key.Escape], [PadButton.B]),
+        new(GameAction.NextFocus, "next-focus", "Next control", [Key.Tab], [PadButton.RightTrigger]),
+        new(GameAction.PreviousFocus, "previous-focus", "Previous control", [new KeyChord(Key.Tab, shift: true)], [PadButton.LeftTrigger]),
+        new(GameAction.Run, "run", "Run, pause", [Key.Space], [PadButton.Start]),
+        new(GameAction.Step, "step", "Step", [Key.S], [PadButton.Y]),
+        new(GameAction.StepBack, "step-back", "Step back", [Key.Backspace], [PadButton.X]),
+        new(GameAction.Reset, "reset", "Reset run", [Key.R], []),
+        new(GameAction.Restore, "restore", "Restore layout", [Key.L], []),
+        new(GameAction.Undo, "undo", "Undo", [new KeyChord(Key.Z, ctrl: true)], [PadButton.LeftShoulder]),
+        new(GameAction.Redo, "redo", "Redo", [new KeyChord(Key.Y, ctrl: true), new KeyChord(Key.Z, ctrl: true, shift: true)], [PadButton.RightShoulder]),
+        new(GameAction.Hint, "hint", "Hint", [Key.H], [PadButton.Select]),
+        new(GameAction.TurnLeft, "turn-left", "Turn left (builder)", [Key.Q], []),
+        new(GameAction.TurnRight, "turn-right", "Turn right (builder)", [Key.E], []),
+        new(GameAction.Erase, "erase", "Erase (builder)", [Key.Delete], []),
+        new(GameAction.Mute, "mute", "Mute", [Key.M], []),
+        new(GameAction.Fullscreen, "fullscreen", "Full screen", [Key.F11], []),
+    ];
+
+    public static ActionRow Row(GameAction action) => Rows[(int)action];
+
+    /// <summary>The default keys of every action.</summary>
+    public static KeyChord[][] Defaults() => Rows.Select(r => r.keys.ToArray()).ToArray();
+
+    /// <summary>The action other than <paramref name="except"/> that already uses a key, or null.</summary>
+    public static GameAction? UserOf(KeyChord[][] bindings, KeyChord chord, GameAction except)
+    {
+        for (var i = 0; i < bindings.Length; i++)
+            if (i != (int)except && bindings[i].Contains(chord)) return (GameAction)i;
+        return null;
+    }
+
+    /// <summary>The first key used by two actions, or null when every key has one action.</summary>
+    public static (KeyChord chord, GameAction a, GameAction b)? FirstClash(KeyChord[][] bindings)
+    {
+        for (var i = 0; i < bindings.Length; i++)
+            foreach (var chord in bindings[i])
+                if (UserOf(bindings, chord, (GameAction)i) is { } other && other != (GameAction)i)
+                    return (chord, (GameAction)i, other);
+        return null;
+    }
+}
+
+/// <summary>
+/// The action layer: the keyboard (through the player's keys) and the gamepad (through the table's
+/// buttons) both feed it, so that every screen reads actions only.
+/// </summary>
+public static class Actions
+{
+    static KeyChord[][] Keys => GameSettings.Current.keys;
+
+    /// <summary>Asked for in this frame, by a key or a button.</summary>
+    public static bool Pressed(GameAction action)
+    {
+        foreach (var chord in Keys[(int)action])
+            if (chord.Pressed) return true;
+        foreach (var b in ActionTable.Row(action).pad)
+            if (Input.GetPadDown(b)) return true;
+        return false;
+    }
+
+    /// <summary>Held down now (modifiers aside): a run in the step mode "When pressed".</summary>
+    public static bool Held(GameAction action)
+    {
+        foreach (var chord in Keys[(int)action])
+            if (Input.GetKey(chord.key)) return true;
+        foreach (var b in ActionTable.Row(action).pad)
+            if (Input.GetPad(b)) return true;
+        return false;
+    }
+
+    /// <summary>Let go in this frame.</summary>
+    public static bool Released(GameAction action)
+    {
+        foreach (var chord in Keys[(int)action])
+            if (Input.GetKeyUp(chord.key)) return true;
+        foreach (var b in ActionTable.Row(action).pad)
+            if (Input.GetPadUp(b)) return true;
+        return false;
+    }
+
+    /// <summary>What to press for an action on the device used last: "Space", "Ctrl+Z", "Start".</summary>
+    public static string KeyLabel(GameAction action) => KeyLabel(action, Input.lastDevice == InputDevice.Gamepad);
+
+    public static string KeyLabel(GameAction action, bool gamepad)
+    {
+        if (gamepad && ActionTable.Row(action).pad is [var b, ..]) return PadName(b);
+        var keys = Keys[(int)action];
+        return keys.Length == 0 ? "-" : keys[0].ToString();
+    }
+
+    public static string PadName(PadButton b) => b switch
+    {
+        PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right => "D-pad " + b.ToString().ToLowerInvariant(),
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        PadButton.LeftTrigger => "LT",
+        PadButton.RightTrigger => "RT",
+        _ => b.ToString(),
+    };
+}

@@ -1,0 +1,33 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>Shrinks a wrapped label's text, within a range of sizes, until its lines fit the label's box.</summary>
+public static class TextFit
+{
+    /// <summary>The renderer's line height per unit of text size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>No text is drawn smaller than this many pixels, whatever it has to fit.</summary>
+    public const float ReadablePixels = 11.5f;
+
+    /// <summary>The smallest size a label may shrink to on its canvas: <paramref name="smallest"/>, or more where the canvas is scaled down.</summary>
+    public static float Smallest(Label label, float smallest) =>
+        label.rectTransform.canvas is { } canvas ? MathF.Max(smallest, MathF.Ceiling(ReadablePixels / canvas.scaleFactor)) : smallest;
+
+    /// <summary>The largest size from <paramref name="largest"/> down to <paramref name="smallest"/> at which the text's lines fit the box's height.</summary>
+    public static float Size(string text, float largest, float smallest, float width, float height)
+    {
+        var size = largest;
+        while (size > smallest && TextMetrics.Lines(text, size, width) * size * LineSpacing > height) size--;
+        return size;
+    }
+
+    /// <summary>Sets the label's text and the size at which it fits its box.</summary>
+    public static void Show(Label label, string text, float largest, float smallest)
+    {
+        var r = label.rectTransform.rect;
+        label.text = text;
+        label.fontSize = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Text.Json;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The arrangement in progress of a level that is left before it is won (Menu, Escape or the
+/// window's close) comes back when the level is next opened, as one undoable change, so that L or
+/// Ctrl+Z still lead to the level's own layout. Kept in "arrangements.json" in the data folder,
+/// written whole and atomically; a level won or left in its own layout is forgotten. A kept
+/// arrangement that no longer fits its level (the level changed) is dropped with a log line.
+/// <code>
+/// { "0/3": [[1, 270, 2, 0, 0], [3, 0, 4, 1, 0]], "custom:Portal lift": [...] }
+/// </code>
+/// Each square is its kind, rotation, cell x and y, and 1 when it lies in the bottom layer.
+/// </summary>
+public sealed class ArrangementKeeper : Component
+{
+    public Grid? grid;
+    public ArrangementHistory? history;
+
+    public const string BackNotice = "Your arrangement from last time is back: L restores the level's own layout.";
+
+    public static string KeptPath => Storage.persistentDataPath + "/arrangements.json";
+
+    const long MaxFileBytes = 1 << 20;
+
+    static Dictionary<string, ArrangementHistory.Layout>? kept;
+    static string? keptFor;
+    static ArrangementKeeper? current;
+
+    /// <summary>The layout of the level as opened, to tell whether the player changed it.</summary>
+    ArrangementHistory.Layout? original;
+    bool pending;
+
+    protected override void Awake() => current = this;
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    protected override void Start()
+    {
+        if (grid != null) grid.LevelOpened += Opened;
+        if (LevelManager.levelName != null) Opened();
+    }
+
+    void Opened()
+    {
+        original = ArrangementHistory.Current();
+        // After every other part has taken the level's own layout as its start.
+        pending = true;
+    }
+
+    /// <summary>Which level the scene shows, as the file names it; null where nothing is kept (the builder, test play).</summary>
+    static string? Key()
+    {
+        var name = LevelManager.levelName;
+        if (string.IsNullOrEmpty(name) || !ArrangementHistory.Enabled || BuilderSession.Current?.testPlaying == true) return null;
+        return LevelManager.isCustomLevel ? "custom:" + name : LevelManager.folderInt.ToString(CultureInfo.InvariantCulture) + "/" + name;
+    }
+
+    protected override void Update()
+    {
+        if (grid == null) return;
+        var key = Key();
+        if (key == null) return;
+        // A won level starts from its own layout next time.
+        if (grid.switchingLevels && LevelManager.monsterAmount == 0)
+        {
+            if (Kept().ContainsKey(key)) Forget(key);
+            return;
+        }
+        if (!pending || LevelManager.isMoving) return;
+        pending = false;
+        if (!Kept().TryGetValue(key, out var layout) || history == null || original is not { } own) return;
+        if (!Fits(layout, own))
+        {
+            Log.Warning($"The arrangement kept for level {key} no longer fits it and is dropped");
+            Forget(key);
+            return;
+        }
+        if (layout.SameAs(own)) return;
+        history.ApplyAsChange(layout);
+        grid.notice?.Show(BackNotice);
+    }
+
+    /// <summary>The same squares as the level's own, each where it was or moved within an edit space.</summary>
+    static bool Fits(ArrangementHistory.Layout layout, ArrangementHistory.Layout own)
+    {
+        if (layout.squares.Count != own.squares.Count) return false;
+        var area = DragArea.Play(LevelManager.gridSize, LevelManager.editSpaces);
+        var cells = new HashSet<(Vector2Int, bool)>();
+        for (var i = 0; i < layout.squares.Count; i++)
+        {
+            var a = layout.squares[i];
+            var b = own.squares[i];
+            if (a.id != b.id || a.rotation != b.rotation || a.bottom != b.bottom) return false;
+            if (a.cell != b.cell && !(area.CanDropAt(a.cell) && area.CanPickAt(b.cell))) return false;
+            if (!cells.Add((a.cell, a.bottom))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The level on show is left: its arrangement in progress is kept (or forgotten when it is the level's own).</summary>
+    public static void KeepCurrent()
+    {
+        if (current is not { grid: { } grid, original: { } own } || !current.IsAlive) return;
+        var key = Key();
+        if (key == null || grid.switchingLevels || current.pending || current.history?.drag?.heldObject != null) return;
+        // While a square is held or the board runs, the records still hold the arrangement.
+        var layout = ArrangementHistory.Current();
+        var all = Kept();
+        if (layout.SameAs(own))
+        {
+            if (all.ContainsKey(key)) Forget(key);
+            return;
+        }
+        all[key] = layout;
+        Save();
+    }
+
+    static void Forget(string key)
+    {
+        Kept().Remove(key);
+        Save();
+    }
+
+    static Dictionary<string, ArrangementHistory.Layout> Kept()
+    {
+        if (kept == null || keptFor != Storage.persistentDataPath)
+        {
+            keptFor = Storage.persistentDataPath;
+            kept = Load(KeptPath);
+        }
+        return kept;
+    }
+
+    /// <summary>Forgets what is in memory (tests, a new data folder).</summary>
+    public static void ResetState() => kept = null;
+
+    public static Dictionary<string, ArrangementHistory.Layout> Load(string path)
+    {
+        var result = new Dictionary<string, ArrangementHistory.Layout>(StringComparer.Ordinal);
+        if (!Path.Exists(path)) return result;
+        if (!RegularFile.TryOpenRead(path, out var stream, out var error))
+        {
+            Log.Warning($"Kept arrangements {path} cannot be read: {error}");
+            return result;
+        }
+        try
+        {
+            using (stream)
+            {
+                if (stream.Length > MaxFileBytes) throw new InvalidDataException("the file is larger than kept arrangements can be");
+                using var doc = JsonDocument.Parse(stream);
+                foreach (var level in doc.RootElement.EnumerateObject())
+                {
+                    var squares = new List<(byte, int, Vector2Int, bool)>();
+                    foreach (var s in level.Value.EnumerateArray())
+                    {
+                        if (s.GetArrayLength() != 5) throw new InvalidDataException($"a square of {level.Name} is not five numbers");
+                        squares.Add((s[0].GetByte(), s[1].GetInt32(), new Vector2Int(s[2].GetInt32(), s[3].GetInt32()), s[4].GetInt32() != 0));
+                    }
+                    result[level.Name] = new ArrangementHistory.Layout(squares);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or InvalidDataException or FormatException or IOException)
+        {
+            Log.Warning($"Kept arrangements {path} are damaged and start afresh: {e.Message}");
+            result.Clear();
+        }
+        return result;
+    }
+
+    static void Save()
+    {
+        var path = KeptPath;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var (key, layout) in Kept())
+            {
+                json.WriteStartArray(key);
+                foreach (var (id, rotation, cell, bottom) in layout.squares)
+                {
+                    json.WriteStartArray();
+                    json.WriteNumberValue(id);
+                    json.WriteNumberValue(rotation);
+                    json.WriteNumberValue(cell.x);
+                    json.WriteNumberValue(cell.y);
+                    json.WriteNumberValue(bottom ? 1 : 0);
+                    json.WriteEndArray();
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+        }
+        try
+        {
+            Directory.CreateDirectory(Storage.persistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Kept arrangements {path} could not be saved: {e.Message}");
+            return;
+        }
+        if (!AtomicFile.TryWrite(path, buffer.ToArray(), Storage.TempFolder, out var error))
+            Log.Warning($"Kept arrangements {path} could not be saved: {error}");
+    }
+}

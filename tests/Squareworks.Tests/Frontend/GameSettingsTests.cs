@@ -1,0 +1,127 @@
+using Squareworks.Engine;
+using Squareworks.Tests.Board;
+using Squareworks.Tests.Files;
+
+namespace Squareworks.Tests.Frontend;
+
+/// <summary>The settings file of its own (keys, interface scale, motion, contrast) and the key table it holds.</summary>
+public class GameSettingsTests
+{
+    [Theory]
+    [InlineData("Space", Key.Space, false, false)]
+    [InlineData("Ctrl+Z", Key.Z, true, false)]
+    [InlineData("ctrl+shift+z", Key.Z, true, true)]
+    [InlineData("Shift+Tab", Key.Tab, false, true)]
+    [InlineData("Esc", Key.Escape, false, false)]
+    [InlineData("7", Key.D7, false, false)]
+    [InlineData("-", Key.Minus, false, false)]
+    [InlineData("Ctrl+-", Key.Minus, true, false)]
+    public void A_stored_key_reads_back_and_writes_as_it_was_read(string text, Key key, bool ctrl, bool shift)
+    {
+        Assert.True(KeyChord.TryParse(text, out var chord));
+        Assert.Equal(new KeyChord(key, ctrl, shift), chord);
+        Assert.True(KeyChord.TryParse(chord.ToString(), out var again));
+        Assert.Equal(chord, again);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Ctrl+")]
+    [InlineData("Ctrl+Ctrl+Z")]
+    [InlineData("Alt+Z")]
+    [InlineData("LeftShift")]
+    [InlineData("Z+Ctrl")]
+    [InlineData("None")]
+    public void Anything_else_is_not_a_key(string text) => Assert.False(KeyChord.TryParse(text, out _));
+
+    [Fact]
+    public void The_default_table_gives_every_key_to_one_action_and_every_action_a_row_of_its_own()
+    {
+        Assert.Null(ActionTable.FirstClash(ActionTable.Defaults()));
+        Assert.Equal(Enum.GetValues<GameAction>(), ActionTable.Rows.Select(r => r.action));
+        Assert.Equal(ActionTable.Rows.Length, ActionTable.Rows.Select(r => r.id).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_key_in_use_is_refused_with_a_message_and_the_defaults_come_back()
+    {
+        var s = new GameSettings();
+        Assert.False(s.Rebind(GameAction.Step, Key.Space, out var message));
+        Assert.Equal("Space is already used for \"Run, pause\"", message);
+        Assert.Equal([new KeyChord(Key.S)], s.keys[(int)GameAction.Step]);
+        // An action may take back a key it has already.
+        Assert.True(s.Rebind(GameAction.Step, Key.S, out _));
+        Assert.True(s.Rebind(GameAction.Step, Key.T, out _));
+        Assert.True(s.Rebind(GameAction.Run, Key.S, out _));
+        s.RestoreDefaultKeys();
+        Assert.Equal(ActionTable.Defaults(), s.keys);
+    }
+
+    [Fact]
+    public void Settings_are_kept_in_their_own_file_and_read_back_without_touching_the_progress_file()
+    {
+        using var data = new TempDataFolder();
+        var s = new GameSettings { interfaceScale = 1.5f, reduceMotion = true, highContrast = true };
+        Assert.True(s.Rebind(GameAction.Step, new KeyChord(Key.T, ctrl: true), out _));
+        Assert.True(s.Save());
+        Assert.False(File.Exists(PlayerData.ProgressPath));
+        var back = GameSettings.Load(GameSettings.SettingsPath);
+        Assert.Equal((1.5f, true, true), (back.interfaceScale, back.reduceMotion, back.highContrast));
+        Assert.Equal(s.keys, back.keys);
+    }
+
+    [Fact]
+    public void A_bad_entry_keeps_its_default_and_says_so_while_the_rest_of_the_file_is_used()
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(GameSettings.SettingsPath, """
+            { "interfaceScale": 9, "reduceMotion": "yes", "highContrast": true,
+              "keys": { "step": ["Alt+S"], "hint": ["J"], "fly": ["F"], "undo": "Ctrl+Z" } }
+            """);
+        var s = GameSettings.Load(GameSettings.SettingsPath);
+        Assert.Equal((GameSettings.MaxScale, false, true), (s.interfaceScale, s.reduceMotion, s.highContrast));
+        Assert.Equal([new KeyChord(Key.S)], s.keys[(int)GameAction.Step]);
+        Assert.Equal([new KeyChord(Key.J)], s.keys[(int)GameAction.Hint]);
+        Assert.Equal([new KeyChord(Key.Z, ctrl: true)], s.keys[(int)GameAction.Undo]);
+        Assert.Equal(5, data.host.log.Warnings.Count(w => w.Contains("Settings file")));
+    }
+
+    [Fact]
+    public void A_file_that_gives_one_key_to_two_actions_brings_every_default_key_back()
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(GameSettings.SettingsPath, """{ "highContrast": true, "keys": { "step": ["Space"], "hint": ["J"] } }""");
+        var s = GameSettings.Load(GameSettings.SettingsPath);
+        Assert.Equal(ActionTable.Defaults(), s.keys);
+        Assert.True(s.highContrast);
+        Assert.Contains(data.host.log.Warnings, w => w.Contains("Space is given to both"));
+    }
+
+    [Theory]
+    [InlineData("{ \"keys\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("\u0000\u0001binary")]
+    public void A_damaged_file_is_moved_aside_and_the_defaults_are_used(string content)
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(GameSettings.SettingsPath, content);
+        var s = GameSettings.Load(GameSettings.SettingsPath);
+        Assert.Equal(ActionTable.Defaults(), s.keys);
+        Assert.Equal(0, s.interfaceScale);
+        Assert.False(File.Exists(GameSettings.SettingsPath));
+        Assert.Equal(content, File.ReadAllText(GameSettings.SettingsPath + ".bad"));
+        Assert.True(s.Save());
+    }
+
+    [Fact]
+    public void A_pipe_in_its_place_is_refused_unopened_and_never_saved_over()
+    {
+        using var data = new TempDataFolder();
+        var path = GameSettings.SettingsPath;
+        if (!SpecialFileTests.TryMakePipe(path)) return;
+        var s = SpecialFileTests.WithoutHanging(path, () => GameSettings.Load(path));
+        Assert.Equal(ActionTable.Defaults(), s.keys);
+        Assert.False(s.Save());
+        Assert.False(RegularFile.IsRegular(path));
+    }
+}

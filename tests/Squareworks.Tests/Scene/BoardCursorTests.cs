@@ -1,0 +1,134 @@
+using Squareworks.Engine;
+using K = Squareworks.Engine.Key;
+using Squareworks.Tests.Support;
+using static Squareworks.Tests.Support.LevelHarness;
+
+namespace Squareworks.Tests.Scene;
+
+/// <summary>The level without a mouse: the cell cursor, its pick and drop by the drag rule, and the focus on the controls.</summary>
+public class BoardCursorTests
+{
+    static void Key(LevelHarness h, K key) => h.host.PressKey(key);
+
+    static void Pad(LevelHarness h, PadButton button)
+    {
+        Input.SetPad(button, true);
+        h.Frames();
+        Input.SetPad(button, false);
+        h.Frames();
+    }
+
+    /// <summary>The first level of the first pack: the mover from (1,1) to (1,0), then a run, by one device.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_level_is_won_with_keys_only_and_with_a_gamepad_only(bool gamepad)
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var cursor = h.scene.cursor;
+        Assert.Equal(new Vector2Int(0, 2), cursor.cell);
+        Assert.False(cursor.shown);
+        void Do(GameAction a)
+        {
+            if (gamepad) Pad(h, ActionTable.Row(a).pad[0]);
+            else Key(h, ActionTable.Row(a).keys[0].key);
+        }
+        Do(GameAction.Right); // shows the cursor where it is
+        Assert.True(cursor.shown);
+        Assert.Equal(new Vector2Int(0, 2), cursor.cell);
+        Do(GameAction.Right);
+        Do(GameAction.Down);
+        Assert.Equal(new Vector2Int(1, 1), cursor.cell);
+        Do(GameAction.Confirm);
+        Assert.True(cursor.holding);
+        Do(GameAction.Down);
+        Do(GameAction.Confirm);
+        Assert.False(cursor.holding);
+        Assert.Equal(LevelManager.Mover, KindAt(1, 0));
+        Assert.Equal(-1, KindAt(1, 1));
+        Assert.Equal(1, h.scene.history.UndoCount);
+        Do(GameAction.Run);
+        Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 2000), "the level was not won");
+        Assert.Equal(gamepad ? InputDevice.Gamepad : InputDevice.Keyboard, Input.lastDevice);
+    }
+
+    [Fact]
+    public void A_square_put_down_outside_the_edit_spaces_goes_back_and_the_reason_shows()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var cursor = h.scene.cursor;
+        cursor.MoveTo(new Vector2Int(1, 1));
+        Key(h, K.Enter);
+        Assert.True(cursor.holding);
+        Key(h, K.Right);
+        Key(h, K.Right);
+        Key(h, K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(1, 1));
+        Assert.Equal(DragAndDrop.ReturnText, h.grid.notice!.text);
+        Assert.Equal(0, h.scene.history.UndoCount);
+
+        // A wall outside the edit spaces cannot be picked up, and an empty cell holds nothing.
+        cursor.MoveTo(new Vector2Int(3, 1));
+        Key(h, K.Enter);
+        Assert.False(cursor.holding);
+        Assert.Equal(DragAndDrop.OutsideText, h.grid.notice.text);
+        cursor.MoveTo(new Vector2Int(0, 0));
+        Key(h, K.Enter);
+        Assert.Equal(DragAndDrop.EmptyText, h.grid.notice.text);
+    }
+
+    [Fact]
+    public void Escape_puts_a_carried_square_back_before_it_leaves_the_level()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var cursor = h.scene.cursor;
+        cursor.MoveTo(new Vector2Int(1, 1));
+        Key(h, K.Enter);
+        Key(h, K.Down);
+        Key(h, K.Escape);
+        Assert.False(cursor.holding);
+        Assert.Equal(LevelManager.Mover, KindAt(1, 1));
+        Assert.Equal(LevelScene.Index, World.activeSceneIndex);
+        Key(h, K.Escape);
+        h.Frames(60);
+        Assert.Equal(0, World.activeSceneIndex);
+    }
+
+    [Fact]
+    public void Tab_takes_the_focus_through_the_controls_and_back_to_the_board()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var cursor = h.scene.cursor;
+        var focus = h.scene.focus;
+        Key(h, K.Tab);
+        Assert.False(cursor.onBoard);
+        Assert.NotNull(focus.focused);
+        var seen = new List<Selectable>();
+        for (var i = 0; i < 30 && !cursor.onBoard; i++)
+        {
+            seen.Add(focus.focused!);
+            Key(h, K.Tab);
+        }
+        Assert.True(cursor.onBoard);
+        Assert.True(cursor.shown);
+        Assert.Contains(h.scene.stepButton, seen);
+        Assert.Contains(h.scene.run.step, seen);
+        Assert.Contains(h.scene.backButton, seen);
+        Assert.DoesNotContain(h.scene.footer.undo, seen); // nothing to undo yet
+
+        // Shift+Tab goes the other way, and Enter presses the focused control: one step.
+        h.host.KeyDown(K.LeftShift);
+        Key(h, K.Tab);
+        h.host.KeyUp(K.LeftShift);
+        Assert.Equal(seen[^1], focus.focused);
+        for (var i = 0; i < 30 && focus.focused != h.scene.run.step; i++) Key(h, K.Tab);
+        Assert.Equal(h.scene.run.step, focus.focused);
+        Key(h, K.Enter);
+        Assert.True(h.host.StepUntil(() => h.steps == 1, 200));
+        Assert.True(LevelManager.isMoving);
+    }
+}

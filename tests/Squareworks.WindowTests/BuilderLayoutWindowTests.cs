@@ -1,0 +1,93 @@
+using System.Numerics;
+using Squareworks.Engine;
+using static Squareworks.WindowTests.BuilderScreen;
+
+namespace Squareworks.WindowTests;
+
+/// <summary>What the builder shows at the window sizes designers use: test play's bands, the paste messages.</summary>
+[Collection("Window")]
+public class BuilderLayoutWindowTests(WindowFixture fixture)
+{
+    [WindowTheory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void In_test_play_Stop_leaves_the_square_description_whole_and_the_title_is_not_cut(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session, width, height);
+        var level = session.Run(() => LevelScene.Current!);
+        var b = level.builder;
+        // The longest description the table has, on a mover's cell, in a level with a short name.
+        var longest = session.Run(() => Enumerable.Range(0, SquareKinds.Count).MaxBy(id => SquareKinds.All[id].description.Length));
+        session.Run(() =>
+        {
+            LevelManager.SetEmptyGrid(5, 3);
+            LevelManager.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
+            LevelManager.levelName = "Portal lift";
+            level.grid.RecreateLevel();
+        });
+        session.Frames(3);
+        session.Click(session.ScreenPointOf(b.toolbar.play));
+        session.Frames(10);
+        Assert.True(session.Run(() => b.session.testPlaying));
+        session.MovePointer(session.WorldToScreen(new Vector2(1, 1)), 40);
+        var shot = session.Screenshot($"test-play-{width}x{height}");
+        var hint = level.footer.hint;
+        Assert.Equal(LevelHint.KindLine(longest), session.Run(() => hint.text));
+        Assert.False(Overlap(OnScreen(session, b.toolbar.play), OnScreen(session, level.footer.hintPanel)), "Stop covers the square description");
+        var (lines, lineHeight, boxHeight) = session.Run(() => (TextMetrics.Lines(hint.text, hint.fontSize, hint.rectTransform.rect.width), hint.fontSize * 1.2f, hint.rectTransform.rect.height));
+        Assert.True(lines * lineHeight <= boxHeight + 1, $"the description takes {lines} lines, more than its box holds");
+        var title = session.Run(() => level.header.pack.text);
+        Assert.DoesNotContain("…", title);
+        Assert.Contains("Portal lift", title);
+    }
+
+    [WindowTheory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void A_paste_error_wraps_inside_the_save_panel(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session, width, height);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        session.Click(session.ScreenPointOf(b.saveTab));
+        session.Frames(20);
+        // An unknown letter: the longest of the reader's messages, with every letter listed.
+        session.Run(() => Clipboard.text = LevelText.Header + "\nsize 2x1\n. ?\n");
+        session.Click(session.ScreenPointOf(b.savePanelParts.pasteButton));
+        session.Frames(5);
+        session.Screenshot($"paste-error-{width}x{height}");
+        var status = b.saveStatus;
+        var (text, fits, inside) = session.Run(() =>
+        {
+            var r = status.rectTransform.rect;
+            var fits = status.wrap
+                ? TextMetrics.Lines(status.text, status.fontSize, r.width) * status.fontSize * 1.2f <= r.height + 1
+                : TextMetrics.Width(status.text, status.fontSize) <= r.width;
+            var p = b.savePanel.GetComponent<RectTransform>()!.rect;
+            return (status.text, fits, r.x >= p.x && r.x + r.width <= p.x + p.width && r.y >= p.y && r.y + r.height <= p.y + p.height);
+        });
+        Assert.StartsWith("Cannot paste: line 3", text);
+        Assert.True(fits, $"\"{text}\" runs out of its line");
+        Assert.True(inside, "the message's box is not inside the panel");
+    }
+
+    [WindowFact]
+    public void Clicking_the_brush_s_palette_square_again_shows_the_brush_off()
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        Assert.Same(session.Run(() => b.squaresTab.GetComponent<TabButton>()), session.Run(() => b.tabs.selected));
+        var mover = session.ScreenPointOf(b.palette[LevelManager.Mover]);
+        session.Click(mover);
+        session.Frames(5);
+        session.Screenshot("brush-on");
+        Assert.Equal(LevelManager.Mover, session.Run(() => b.brush.kind));
+        session.Click(mover);
+        session.Frames(5);
+        session.Screenshot("brush-off");
+        Assert.Equal(-1, session.Run(() => b.brush.kind));
+    }
+}
