@@ -82,6 +82,7 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         SetWindowMinSize(options.minWidth, options.minHeight);
+        lastMouse = GetMousePosition();
         SetExitKey(KeyboardKey.Null);
         Clipboard.Use(() => GetClipboardText_() ?? "", text => SetClipboardText(text));
         // The host paces frames itself, reading the devices while it waits (see WaitForNextFrame).
@@ -129,6 +130,13 @@ public sealed class RaylibHost : IDisposable
     public void Resize(int width, int height)
     {
         if (open) SetWindowSize(Math.Max(width, options.minWidth), Math.Max(height, options.minHeight));
+    }
+
+    /// <summary>The pointer counts as untouched again, as when the window opened: nowhere until the mouse moves.</summary>
+    public void ForgetPointer()
+    {
+        pointerSeen = pointerJumped = false;
+        if (open) lastMouse = GetMousePosition();
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
@@ -227,6 +235,9 @@ public sealed class RaylibHost : IDisposable
     float wheel;
     bool pressedF12;
     bool closeAsked;
+    bool pointerSeen, pointerJumped;
+    Vector2 lastMouse;
+    static readonly Vector2 NoPointer = new(-1, -1);
     double nextFrameAt;
 
     /// <summary>True while the host waits for the next frame and polls the devices (tests time their presses by it).</summary>
@@ -294,7 +305,21 @@ public sealed class RaylibHost : IDisposable
         Sample();
         var dpi = GetWindowScaleDPI();
         var mouse = GetMousePosition();
-        Input.pointerPosition = new Vector2(mouse.X * dpi.X, mouse.Y * dpi.Y);
+        // Until the mouse moves, presses or turns its wheel, the pointer is nowhere, so no control
+        // looks hovered at start: raylib puts it in the window's middle, and a window that opens
+        // under a resting pointer learns where it rests in one jump, which is not a move either.
+        if (!pointerSeen)
+        {
+            if (buttonChanges.Count > 0 || wheel != 0 || IsMouseButtonDown(MouseButton.Left) || IsMouseButtonDown(MouseButton.Right))
+                pointerSeen = true;
+            else if (mouse != lastMouse)
+            {
+                pointerSeen = pointerJumped;
+                pointerJumped = true;
+            }
+            lastMouse = mouse;
+        }
+        Input.pointerPosition = pointerSeen ? new Vector2(mouse.X * dpi.X, mouse.Y * dpi.Y) : NoPointer;
         foreach (var change in buttonChanges) Input.SetPointerButton(change);
         Input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
         buttonChanges.Clear();

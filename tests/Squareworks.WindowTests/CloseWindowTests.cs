@@ -15,7 +15,7 @@ public class CloseWindowTests(WindowFixture fixture)
 
     static void Close(WindowSession session)
     {
-        Assert.True(WindowManagerClose.Send(Title), "the window was not found on the display");
+        Assert.True(X11Window.Close(Title), "the window was not found on the display");
         // The request travels through the X server: a few frames poll for it.
         session.Frames(5);
     }
@@ -81,6 +81,49 @@ public class CloseWindowTests(WindowFixture fixture)
             session.Frames(30);
             Assert.False(session.Run(() => LevelScene.Current!.builder.dialog.isOpen));
             Assert.False(File.Exists(session.Run(() => BuilderRecovery.RecoveryPath)));
+        }
+    }
+}
+
+/// <summary>What the real devices bring before the player touches them.</summary>
+[Collection("Window")]
+public class UntouchedPointerTests(WindowFixture fixture)
+{
+    [WindowFact]
+    public void No_control_looks_hovered_before_the_mouse_has_moved()
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Resize(WindowFixture.Width, WindowFixture.Height);
+        var host = fixture.host!;
+        try
+        {
+            // The real mouse, untouched since the window opened (earlier tests may have moved it).
+            session.Run(() =>
+            {
+                host.ForgetPointer();
+                host.injectInput = false;
+            });
+            session.Frames(75);
+            session.Screenshot("untouched-pointer-menu");
+            string[] Hovered() => session.Run(() => World.FindAll<Selectable>().Where(s => s.isHovered).Select(s => s.gameObject.name).ToArray());
+            Assert.Empty(Hovered());
+
+            // Once the mouse moves, the control under it is hovered as ever.
+            var menu = session.Run(() => MenuScene.Current!);
+            var at = session.ScreenPointOf(menu.settingsButton);
+            Assert.True(X11Window.MovePointer("Squareworks window tests", (int)at.X - 30, (int)at.Y));
+            session.Frames(3);
+            Assert.True(X11Window.MovePointer("Squareworks window tests", (int)at.X, (int)at.Y));
+            session.Frames(3);
+            Assert.Equal(["Settings"], Hovered());
+        }
+        finally
+        {
+            session.Run(() =>
+            {
+                host.injectInput = true;
+                Input.pointerPosition = Vector2.Zero;
+            });
         }
     }
 }

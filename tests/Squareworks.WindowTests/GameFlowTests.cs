@@ -80,7 +80,7 @@ public class GameFlowTests(WindowFixture fixture)
         var first = menu.packs[0];
         var second = menu.packs[1];
         Assert.Equal("0/13", session.Run(() => first.text!.text));
-        Assert.Equal(" Win 5  more levels to unlock", session.Run(() => second.text!.text));
+        Assert.Equal("Win 5 more levels to unlock", session.Run(() => second.text!.text));
         var firstAt = session.ScreenPointOf(first.thisButton!);
         var secondAt = session.ScreenPointOf(second.thisButton!);
         Assert.True(ShareNear(shot, firstAt + new Vector2(0, 10), 8, MenuScene.OpenPackColor, 0.06f) > 0.8f, "an open pack is not drawn in its colour");
@@ -130,7 +130,7 @@ public class GameFlowTests(WindowFixture fixture)
         menu = session.Run(() => MenuScene.Current!);
         shot = session.Screenshot("flow-7-back-in-the-grid");
         Assert.True(session.Run(() => menu.levels.root.activeInHierarchy && !menu.mainPage.activeInHierarchy), "the pack's grid is not the page shown");
-        Assert.Equal("Pack 1", session.Run(() => menu.levels.heading.text));
+        Assert.Equal("Pack 1: Pushes", session.Run(() => menu.levels.heading.text));
         Assert.InRange(InkShare(shot, session, session.Run(() => menu.levels.heading)), 0.01f, 0.6f);
         Assert.Equal(MenuLevelsPage.LevelState.Solved, session.Run(() => MenuLevelsPage.StateOf(0, 0)));
         session.Key(Key.Escape);

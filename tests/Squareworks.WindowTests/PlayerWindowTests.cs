@@ -105,7 +105,8 @@ public class PlayerWindowTests(WindowFixture fixture)
         session.Frames(30);
         var level = session.Run(() => LevelScene.Current!);
         Assert.Equal("3/13", session.Run(() => level.counterLabel.text));
-        Assert.Equal("Pack 1", session.Run(() => level.header.pack.text));
+        Assert.Equal("Pack 1: Pushes", session.Run(() => level.header.pack.text));
+        Assert.Equal("The climb", session.Run(() => level.header.title.text));
         session.Screenshot("play-2-level-3");
 
         // The solution's drag: the mover from the left end of the row to the fifth cell.
@@ -236,5 +237,26 @@ public class PlayerWindowTests(WindowFixture fixture)
         }
         Assert.True(lit >= 2, "the square to move is not lit");
         Assert.StartsWith("Hint 1 of 2", session.Run(() => level.footer.hint.text));
+    }
+
+    /// <summary>7/3 has three portals: each shows its place in the list and the place it sends to, over the board.</summary>
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 600)]
+    [InlineData(800, 1000)]
+    public void Three_portals_show_where_each_sends(int width, int height)
+    {
+        using var session = Level(fixture, 6, 2);
+        session.Resize(width, height);
+        session.Frames(30);
+        var marks = session.Run(() => LevelScene.Current!.grid.GetComponent<PortalMarks>()!);
+        Assert.Equal(3, session.Run(() => marks.Shown));
+        Assert.Equal([2, 1, 1], session.Run(() => Enumerable.Range(0, 3).Select(i => marks.Mark(i).sendsTo).ToArray()));
+        session.Screenshot($"portal-marks-{width}x{height}");
+        // Each mark is drawn: its place shows as light pixels inside the portal's cell.
+        var first = session.Run(() => marks.Mark(0).at);
+        var at = session.WorldToScreen(first);
+        var c = session.PixelAt((int)at.X, (int)at.Y);
+        Assert.True(c.r + c.g + c.b < 0.6f || c.r + c.g + c.b > 2f, $"the place mark at {at} is not drawn: {c}");
     }
 }

@@ -33,6 +33,76 @@ public static class RegularFile
         }
     }
 
+    /// <summary>True when <paramref name="path"/> is a symbolic link (or a junction), whether or not it leads anywhere.</summary>
+    public static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when something holds the name <paramref name="path"/>: a file, a folder, or a link, even one that leads nowhere.</summary>
+    public static bool EntryExists(string path) => Path.Exists(path) || IsLink(path);
+
+    /// <summary>True when <paramref name="path"/> is a folder itself, not a link to one (which may lead out of the data folder).</summary>
+    public static bool IsRealFolder(string path) => Directory.Exists(path) && !IsLink(path);
+
+    /// <summary>True when <paramref name="path"/> is a regular file itself, not a link to one.</summary>
+    public static bool IsPlainFile(string path) => !IsLink(path) && IsRegular(path);
+
+    /// <summary>
+    /// Reads the rest of a stream, refusing it as soon as it holds more than <paramref name="maxBytes"/>:
+    /// a file that grows while it is read, or a device without end, never fills the memory.
+    /// </summary>
+    public static bool TryReadBounded(Stream stream, int maxBytes, [NotNullWhen(true)] out byte[]? bytes, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        bytes = null;
+        try
+        {
+            if (stream.CanSeek && stream.Length - stream.Position > maxBytes)
+            {
+                error = TooLarge(stream.Length - stream.Position, maxBytes);
+                return false;
+            }
+            using var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > maxBytes)
+                {
+                    error = TooLarge(buffer.Length + read, maxBytes);
+                    return false;
+                }
+                buffer.Write(chunk, 0, read);
+            }
+            bytes = buffer.ToArray();
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            error = "cannot read the file: " + Serialization.NrbfReader.OneLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> without blocking on it or throwing.</summary>
+    public static bool TryReadAll(string path, int maxBytes, [NotNullWhen(true)] out byte[]? bytes, out string error)
+    {
+        bytes = null;
+        if (!TryOpenRead(path, out var file, out error)) return false;
+        using (file) return TryReadBounded(file, maxBytes, out bytes, out error);
+    }
+
+    public static string TooLarge(long length, int maxBytes) => $"the file is too large ({length} bytes, at most {maxBytes} are read)";
+
     /// <summary>
     /// Flushes the entries of <paramref name="folder"/> to the disk, so that a rename into it
     /// survives a power cut. False where the system does not allow it (or has no such call); the

@@ -61,50 +61,12 @@ public static class NrbfReader
     /// Reads a whole regular file of at most <see cref="MaxBytes"/>, without throwing. A pipe, a
     /// device or a socket is refused unopened, since reading one could wait forever.
     /// </summary>
-    public static bool TryReadFileBytes(string path, [NotNullWhen(true)] out byte[]? bytes, out string error)
-    {
-        bytes = null;
-        if (!RegularFile.TryOpenRead(path, out FileStream? file, out error))
-            return false;
-        using (file)
-            return TryReadBounded(file, out bytes, out error);
-    }
+    public static bool TryReadFileBytes(string path, [NotNullWhen(true)] out byte[]? bytes, out string error) =>
+        RegularFile.TryReadAll(path, MaxBytes, out bytes, out error);
 
     /// <summary>Reads the rest of a stream, refusing it as soon as it exceeds <see cref="MaxBytes"/>.</summary>
-    public static bool TryReadBounded(Stream stream, [NotNullWhen(true)] out byte[]? bytes, out string error)
-    {
-        ArgumentNullException.ThrowIfNull(stream);
-        bytes = null;
-        try
-        {
-            if (stream.CanSeek && stream.Length - stream.Position > MaxBytes)
-            {
-                error = TooLarge(stream.Length - stream.Position);
-                return false;
-            }
-            using var buffer = new MemoryStream();
-            byte[] chunk = new byte[81920];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (buffer.Length + read > MaxBytes)
-                {
-                    error = TooLarge(buffer.Length + read);
-                    return false;
-                }
-                buffer.Write(chunk, 0, read);
-            }
-            bytes = buffer.ToArray();
-            error = "";
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
-                                       or ObjectDisposedException)
-        {
-            error = "cannot read the file: " + OneLine(ex.Message);
-            return false;
-        }
-    }
+    public static bool TryReadBounded(Stream stream, [NotNullWhen(true)] out byte[]? bytes, out string error) =>
+        RegularFile.TryReadBounded(stream, MaxBytes, out bytes, out error);
 
     private static bool TryDecodeBounded(byte[] data, [NotNullWhen(true)] out NrbfObject? root, out string error)
     {
@@ -239,7 +201,7 @@ public static class NrbfReader
         }
     }
 
-    private static string TooLarge(long length) => $"the file is too large ({length} bytes, at most {MaxBytes} are read)";
+    private static string TooLarge(long length) => RegularFile.TooLarge(length, MaxBytes);
 
     /// <summary>Folds a message onto one line so that every failure is one log or stderr line.</summary>
     public static string OneLine(string message) =>

@@ -25,6 +25,18 @@ static class IconPictures
     public static Shape Step => Union(Polygon(3f, P(16, 15), P(40, C), P(16, 49)), Box(P(47, C), new Vector2(4, 17), 2f));
     public static Shape Fast => Union(Polygon(2.5f, P(12, 17), P(32, C), P(12, 47)), Polygon(2.5f, P(32, 17), P(52, C), P(32, 47)));
 
+    /// <summary>A cog wheel: eight teeth around a ring with a hole in the middle.</summary>
+    public static Shape Gear
+    {
+        get
+        {
+            var teeth = new Shape[9];
+            teeth[0] = Circle(Mid, 15f);
+            for (var i = 0; i < 8; i++) teeth[i + 1] = Rotate(Box(P(C, C - 18f), new Vector2(4.5f, 6f), 1.5f), Mid, i * 45f);
+            return Subtract(Union(teeth), Circle(Mid, 6.5f));
+        }
+    }
+
     public static Shape Reset
     {
         get

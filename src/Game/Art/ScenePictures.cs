@@ -67,6 +67,39 @@ static class ScenePictures
         return p.ToSprite(name, TileSize);
     }
 
+    // Seven segments of a digit in a 20 x 40 box (y down): top, top right, bottom right, bottom,
+    // bottom left, top left, middle; and which of them each digit lights.
+    static readonly (Vector2 a, Vector2 b)[] segments =
+    [
+        (P(0, 0), P(20, 0)), (P(20, 0), P(20, 20)), (P(20, 20), P(20, 40)), (P(0, 40), P(20, 40)),
+        (P(0, 20), P(0, 40)), (P(0, 0), P(0, 20)), (P(0, 20), P(20, 20)),
+    ];
+    static readonly string[] lit = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    static Shape Digit(int n, Vector2 topLeft) =>
+        Union(lit[n].Select(c => segments[c - 'a']).Select(s => Segment(topLeft + s.a, topLeft + s.b, 3.6f)).ToArray());
+
+    /// <summary>A portal's place in the list: a light digit on a dark disc with a blue rim.</summary>
+    public static Sprite PortalNumber(string name, int n)
+    {
+        var p = new Painter(TileSize, TileSize);
+        var c = new Vector2(TileSize / 2f);
+        p.Fill(Circle(c, 30f), new Color(0.06f, 0.08f, 0.16f, 0.9f), soft: 1.5f);
+        p.Fill(Ring(Circle(c, 28f), 2.5f), SquareKinds.All[LevelManager.Portal].color, soft: 1.5f);
+        p.Fill(Digit(n, P(22, 12)), Color.White, soft: 1.2f);
+        return p.ToSprite(name, TileSize);
+    }
+
+    /// <summary>Where a portal sends: an arrow and the digit of the other portal on a portal-blue plate.</summary>
+    public static Sprite PortalSends(string name, int n)
+    {
+        var p = new Painter(TileSize * 3 / 2, TileSize);
+        p.Fill(Box(new Vector2(48, 32), new Vector2(46, 30), 14f), SquareKinds.All[LevelManager.Portal].color.WithAlpha(0.95f), soft: 1.5f);
+        p.Fill(Union(Segment(P(12, 32), P(34, 32), 3.6f), Polyline(3.6f, P(25, 22), P(35, 32), P(25, 42))), Color.White, soft: 1.2f);
+        p.Fill(Digit(n, P(52, 12)), Color.White, soft: 1.2f);
+        return p.ToSprite(name, TileSize);
+    }
+
     /// <summary>
     /// The cell cursor: a hollow frame on the cell's edge, light with a dark rim on both sides, so
     /// that it reads on every floor and square and hides nothing inside the cell.

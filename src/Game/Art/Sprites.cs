@@ -21,6 +21,12 @@ public static class Sprites
     public const string CellCursor = "scene/cellCursor";
     /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
     public const string Background = "scene/background";
+    /// <summary>A portal's place in the level's list, 1 to 9: a light digit on a dark disc (one unit; drawn small).</summary>
+    public static string PortalNumber(int n) => "scene/portalNumber" + (char)('0' + n);
+    /// <summary>The place of the portal it sends to, 1 to 9: an arrow and a digit on a portal-blue plate (1.5 x 1 units).</summary>
+    public static string PortalSends(int n) => "scene/portalSends" + (char)('0' + n);
+    /// <summary>The highest place the portal pictures show.</summary>
+    public const int MaxPortalNumber = 9;
     public const string Particle = "scene/particle";
     /// <summary>Full-window pattern for scene transitions.</summary>
     public const string TransitionCover = "ui/transitionCover";
@@ -31,6 +37,7 @@ public static class Sprites
     public const string IconPause = "icon/pause";
     public const string IconStep = "icon/step";
     public const string IconFast = "icon/fast";
+    public const string IconGear = "icon/gear";
     public const string IconReset = "icon/reset";
     public const string IconBack = "icon/back";
     public const string IconCheck = "icon/check";
@@ -111,6 +118,12 @@ public static class Sprites
             makers.Add((HintMark, () => ScenePictures.HintMark(HintMark)));
             makers.Add((CellCursor, () => ScenePictures.CellCursor(CellCursor)));
             makers.Add((Background, () => ScenePictures.Background(Background)));
+            for (var n = 1; n <= MaxPortalNumber; n++)
+            {
+                var digit = n;
+                makers.Add((PortalNumber(digit), () => ScenePictures.PortalNumber(PortalNumber(digit), digit)));
+                makers.Add((PortalSends(digit), () => ScenePictures.PortalSends(PortalSends(digit), digit)));
+            }
             makers.Add((Particle, () => ScenePictures.Particle(Particle)));
             makers.Add((TransitionCover, () => ScenePictures.TransitionCover(TransitionCover)));
             makers.Add((Panel, () => ScenePictures.Panel(Panel)));
@@ -119,6 +132,7 @@ public static class Sprites
             Icon(IconPause, IconPictures.Pause);
             Icon(IconStep, IconPictures.Step);
             Icon(IconFast, IconPictures.Fast);
+            Icon(IconGear, IconPictures.Gear);
             Icon(IconReset, IconPictures.Reset);
             Icon(IconBack, IconPictures.Back);
             Icon(IconCheck, IconPictures.Check);

@@ -36,15 +36,20 @@ public static class MainLevels
     }
 
     /// <summary>The level's optional hint for the player ("hint" in its record), or null.</summary>
-    public static string? Hint(int pack, string name)
+    public static string? Hint(int pack, string name) => Text(pack, name, "hint");
+
+    /// <summary>The level's short title ("title" in its record: its idea in a few words), or null.</summary>
+    public static string? Title(int pack, string name) => Text(pack, name, "title");
+
+    static string? Text(int pack, string name, string member)
     {
         if (!LevelManager.IsValidLevelName(name)) return null;
-        var text = Assets.Load(ResourcePath(pack, name));
-        if (text == null) return null;
+        var json = Assets.Load(ResourcePath(pack, name));
+        if (json == null) return null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            return doc.RootElement.TryGetProperty("hint", out var hint) && hint.ValueKind == JsonValueKind.String ? hint.GetString() : null;
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.TryGetProperty(member, out var text) && text.ValueKind == JsonValueKind.String ? text.GetString() : null;
         }
         catch (JsonException)
         {

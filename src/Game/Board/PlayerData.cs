@@ -32,8 +32,9 @@ public static class PlayerData
     /// </summary>
     public static void LoadProgress()
     {
-        var removed = AtomicFile.RemoveStaleTemporaryFiles(Storage.TempFolder);
+        var (removed, stayed) = AtomicFile.RemoveStaleTemporaryFiles(Storage.TempFolder);
         if (removed > 0) Log.Info($"Removed {removed} temporary file(s) left by interrupted saves in {Storage.TempFolder}");
+        if (stayed > 0) Log.Warning($"{stayed} temporary file(s) left by interrupted saves in {Storage.TempFolder} could not be removed (is the data folder read-only?)");
 
         var path = ProgressPath;
         damagedProgressKeptAs = null;
@@ -115,7 +116,7 @@ public static class PlayerData
             Log.Warning($"Progress file {path} could not be saved: {e.Message}");
             return false;
         }
-        if (!AtomicFile.TryWrite(path, bytes, Storage.TempFolder, out var error))
+        if (!AtomicFile.TryWrite(path, bytes, Storage.TempFolder, out var error, throughLink: true))
         {
             Log.Warning($"Progress file {path} could not be saved: {error}");
             return false;

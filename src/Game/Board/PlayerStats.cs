@@ -9,8 +9,10 @@ namespace Squareworks;
 /// What is worth keeping between runs beyond the progress file, whose record stays as it is: the
 /// hints the player has used and the fewest steps each main level was won in. Kept in a small
 /// JSON file beside the progress file ("game.stats"), written whole and atomically. A missing
-/// file means nothing yet; a damaged one is moved aside and the game starts these figures afresh.
-/// Neither ever touches the progress file.
+/// file means nothing yet; a damaged one is moved aside and the game starts these figures afresh;
+/// one that cannot be read at all (a pipe, a device, no permission) is left where it is and not
+/// saved over in this run, as the progress file is. Counts stop at <see cref="int.MaxValue"/>
+/// instead of wrapping. None of this ever touches the progress file.
 /// <code>
 /// { "hintsUsed": 2, "levels": { "0/3": { "bestSteps": 9, "hints": 1 } } }
 /// </code>
@@ -25,6 +27,12 @@ public sealed class PlayerStats
 
     public int hintsUsed;
     public readonly Dictionary<string, LevelStats> levels = new(StringComparer.Ordinal);
+
+    /// <summary>A few hundred bytes in use; anything far larger is not this file.</summary>
+    const int MaxBytes = 1 << 20;
+
+    /// <summary>Set when the file was there but could not be read: it may be whole, so it is not replaced.</summary>
+    bool keepFile;
 
     public static string StatsPath => Storage.persistentDataPath + "/game.stats";
 
@@ -61,14 +69,14 @@ public sealed class PlayerStats
     public int BestStepsTotal(out int known)
     {
         known = 0;
-        var total = 0;
+        long total = 0;
         foreach (var s in levels.Values)
             if (s.bestSteps > 0)
             {
                 known++;
                 total += s.bestSteps;
             }
-        return total;
+        return (int)Math.Min(total, int.MaxValue);
     }
 
     /// <summary>A main level won in <paramref name="steps"/> steps; true when that is a new best.</summary>
@@ -83,28 +91,51 @@ public sealed class PlayerStats
 
     public void RecordHint(int pack, string level)
     {
-        hintsUsed++;
-        For(pack, level).hints++;
+        hintsUsed = Increment(hintsUsed);
+        var s = For(pack, level);
+        s.hints = Increment(s.hints);
+    }
+
+    static int Increment(int count) => count == int.MaxValue ? count : count + 1;
+
+    /// <summary>A stored count: absent is 0, a negative one 0, one beyond the range the largest; anything but a whole number is damage.</summary>
+    static int Count(JsonNode? node, string name)
+    {
+        if (node == null) return 0;
+        if (node is JsonValue value)
+        {
+            if (value.TryGetValue(out long whole)) return (int)Math.Clamp(whole, 0, int.MaxValue);
+            if (value.TryGetValue(out double number) && double.IsFinite(number) && number == Math.Floor(number))
+                return (int)Math.Clamp(number, 0, int.MaxValue);
+        }
+        throw new InvalidDataException($"\"{name}\" is not a whole number");
     }
 
     public static PlayerStats Load(string path)
     {
         var stats = new PlayerStats();
-        if (!File.Exists(path)) return stats;
+        if (!Path.Exists(path)) return stats;
+        // A pipe or a device would block or never end: only a regular file is read, and only so much of it.
+        if (!RegularFile.TryOpenRead(path, out var file, out var error))
+        {
+            Log.Warning($"Stats file {path} could not be read ({error}); hints and best results start afresh, "
+                + "and the file is left where it is and not saved over until the game is started again");
+            return new PlayerStats { keepFile = true };
+        }
         try
         {
-            var info = new FileInfo(path);
-            // A few hundred bytes in use; anything far larger is not this file.
-            if (info.Length > 1 << 20) throw new InvalidDataException("the file is far too large");
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
-            stats.hintsUsed = Math.Max(0, (int?)root["hintsUsed"] ?? 0);
+            byte[]? bytes;
+            using (file)
+                if (!RegularFile.TryReadBounded(file, MaxBytes, out bytes, out error)) throw new InvalidDataException(error);
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+            stats.hintsUsed = Count(root["hintsUsed"], "hintsUsed");
             if (root["levels"] is JsonObject list)
                 foreach (var (key, value) in list)
                     if (value is JsonObject o)
                         stats.levels[key] = new LevelStats
                         {
-                            bestSteps = Math.Max(0, (int?)o["bestSteps"] ?? 0),
-                            hints = Math.Max(0, (int?)o["hints"] ?? 0),
+                            bestSteps = Count(o["bestSteps"], "bestSteps"),
+                            hints = Count(o["hints"], "hints"),
                         };
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
@@ -116,6 +147,14 @@ public sealed class PlayerStats
             return new PlayerStats();
         }
         return stats;
+    }
+
+    /// <summary>Forgets every figure (progress deleted) and saves that. False (with a log line) when it cannot be saved.</summary>
+    public bool Clear()
+    {
+        hintsUsed = 0;
+        levels.Clear();
+        return Save();
     }
 
     public byte[] ToBytes()
@@ -134,6 +173,11 @@ public sealed class PlayerStats
     public bool Save()
     {
         var path = StatsPath;
+        if (keepFile)
+        {
+            Log.Warning($"Stats file {path} is not saved: it could not be read at start-up and is kept as it is");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Storage.persistentDataPath);

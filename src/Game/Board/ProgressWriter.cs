@@ -85,7 +85,8 @@ public static class ProgressWriter
             Log.Warning($"Progress file {job.path} could not be saved: {e.Message}");
             return;
         }
-        if (!AtomicFile.TryWrite(job.path, job.bytes, job.tempFolder, out var error))
+        // A linked progress file (kept with the user's other settings, say) is saved where it leads.
+        if (!AtomicFile.TryWrite(job.path, job.bytes, job.tempFolder, out var error, throughLink: true))
             Log.Warning($"Progress file {job.path} could not be saved: {error}");
     }
 }

@@ -60,6 +60,12 @@ public sealed class BuilderBrush : Component
             EndStroke();
             return;
         }
+        // With the Edit spaces tab open, the board's pointer shapes edit spaces.
+        if (BuilderSession.Current?.spaceTool?.active == true)
+        {
+            painting = erasing = false;
+            return;
+        }
         var cell = PointerCell();
         var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
 

@@ -19,6 +19,7 @@ public sealed class BuilderSession : Component
     public SolvabilityCheck? check;
     public DragAndDrop? drag;
     public BuilderBrush? brush;
+    public EditSpaceTool? spaceTool;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -32,6 +33,30 @@ public sealed class BuilderSession : Component
     bool arrangedForPlay;
 
     public readonly EditHistory history = new();
+
+    /// <summary>The builder's tools that an action of the key table reaches, bound with the builder's controls.</summary>
+    public readonly Dictionary<GameAction, Action> actions = new();
+
+    /// <summary>Whether the question after a mirror or turn was asked in this level yet.</summary>
+    bool transformAsked;
+
+    public const string TransformQuestion =
+        "The rules go through the board row by row from the bottom, left to right, so a mirrored or turned level may play differently. Check it now?";
+
+    /// <summary>
+    /// After a mirror or turn: the first time in a level, a question that offers the check; after
+    /// that a short notice, so that a designer trying shapes is not stopped each time.
+    /// </summary>
+    public void BoardTransformed(string done)
+    {
+        if (!transformAsked && dialog != null && check != null)
+        {
+            transformAsked = true;
+            dialog.Ask(done, TransformQuestion, ("Check", check.Begin), ("Not now", null));
+            return;
+        }
+        notice?.Show(done + ": it may play differently; Check tells");
+    }
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
 
@@ -71,6 +96,7 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
+        transformAsked = false;
         OpenFirstTab();
     }
 
@@ -88,11 +114,18 @@ public sealed class BuilderSession : Component
         // The banner tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
-        if (canEdit && brush?.stroking != true) history.Capture();
+        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
             else if (Actions.Pressed(GameAction.Redo)) Redo();
+            else if (canEdit)
+                foreach (var (action, run) in actions)
+                    if (Actions.Pressed(action))
+                    {
+                        run();
+                        break;
+                    }
         }
         if (toolbar == null) return;
         SetUsable(toolbar.undo, canEdit && history.canUndo);

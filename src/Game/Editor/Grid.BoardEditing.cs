@@ -76,6 +76,35 @@ public sealed partial class Grid
         if (count > 0) notice?.Show(SquaresLostText(count));
     }
 
+    public void MirrorBoardLeftRight() => TransformBoard(LevelTransform.MirrorLeftRight, "Mirrored");
+    public void MirrorBoardUpDown() => TransformBoard(LevelTransform.MirrorUpDown, "Mirrored");
+    public void TurnBoardLeft() => TransformBoard(d => LevelTransform.Turn(d, 1), "Turned");
+    public void TurnBoardRight() => TransformBoard(d => LevelTransform.Turn(d, -1), "Turned");
+
+    public static string TurnRefusedText(Vector2Int size) =>
+        $"A {size.x} x {size.y} board turned would be {size.x} rows high: a board has at most {LevelManager.maxGridSize.y - 1} rows";
+
+    /// <summary>A mirror or turn of the whole board happened ("Mirrored", "Turned"); the builder tells what it may change.</summary>
+    public event Action<string>? BoardTransformed;
+
+    /// <summary>
+    /// Replaces the level's design with a mirror or turn of it and rebuilds; a board that would
+    /// not fit when turned is refused with a word, and nothing changes.
+    /// </summary>
+    void TransformBoard(Func<LevelDesign, LevelDesign?> transform, string done)
+    {
+        if (LevelManager.isMoving) return;
+        var size = LevelManager.gridSize;
+        if (transform(LevelDesign.Current()) is not { } next)
+        {
+            notice?.Show(TurnRefusedText(size));
+            return;
+        }
+        next.Restore();
+        RecreateLevel();
+        BoardTransformed?.Invoke(done);
+    }
+
     public void ChangeGridSizeHorizontal(int amount) => ChangeGridSize(new Vector2Int(amount, 0));
     public void ChangeGridSizeVertical(int amount) => ChangeGridSize(new Vector2Int(0, amount));
 

@@ -120,6 +120,15 @@ public sealed partial class Grid
         TintEditSpace(focus, editSpaceFocusColor);
     }
 
+    /// <summary>Focuses an edit space by its index (the pointer took hold of it on the board).</summary>
+    public void FocusEditSpace(int index)
+    {
+        if (index < 0 || index >= LevelManager.editSpaces.Count) return;
+        if (editSpaceChildfocus != -1 && editSpaceChildfocus != index) TintEditSpace(editSpaceChildfocus, editSpaceColor);
+        editSpaceChildfocus = index;
+        TintEditSpace(index, editSpaceFocusColor);
+    }
+
     /// <summary>Clears the edit-space focus (a builder tab was opened or closed).</summary>
     public void UnselectEditSpace()
     {

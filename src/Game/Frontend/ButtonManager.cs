@@ -117,6 +117,10 @@ public sealed class ButtonManager : Component
 
     public void DeleteProgress()
     {
+        // The hints used and the best steps are part of the progress, kept in a file of their own
+        // that may exist before the progress file does.
+        var stats = PlayerStats.Current;
+        if (stats.hintsUsed > 0 || stats.levels.Count > 0 || Path.Exists(PlayerStats.StatsPath)) stats.Clear();
         if (!File.Exists(PlayerData.ProgressPath)) return;
         PlayerData.ResetCompleatedLevelAmount();
         PlayerData.SaveProgress();

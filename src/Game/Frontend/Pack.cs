@@ -15,6 +15,9 @@ public sealed class Pack : Component
     public static readonly Color LockedColor = new(0.584f, 0.647f, 0.65f, 1f);
     public static readonly Color CompleteColor = new(0.735849f, 0.6135516f, 0.4061054f, 1f);
 
+    /// <summary>A locked pack's caption: how many more wins open it.</summary>
+    public const string LockedText = "Win {0} more levels to unlock";
+
     protected override void OnEnable() => Refresh();
 
     public void Refresh()
@@ -27,7 +30,7 @@ public sealed class Pack : Component
         {
             if (thisButton != null) thisButton.interactable = false;
             square?.SetActive(false);
-            SetText(string.Format(CultureInfo.InvariantCulture, " Win {0}  more levels to unlock", needed - total));
+            SetText(string.Format(CultureInfo.InvariantCulture, LockedText, needed - total));
             if (bg != null) bg.color = LockedColor;
             return;
         }

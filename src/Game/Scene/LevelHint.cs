@@ -23,7 +23,8 @@ public sealed class LevelHint : Component
 
     public static string KindLine(int id)
     {
-        kindLines ??= SquareKinds.All.Select(k => k.caption + ": " + k.description).ToArray();
+        // The description names the kind itself ("A mover moves ..."): no caption before it.
+        kindLines ??= SquareKinds.All.Select(k => k.description).ToArray();
         return id >= 0 && id < kindLines.Length ? kindLines[id] : "";
     }
 

@@ -3,11 +3,20 @@ using Squareworks.Engine;
 
 namespace Squareworks;
 
-/// <summary>Names what is open above the level counter: the pack of a main level, the custom pack or the builder.</summary>
+/// <summary>
+/// Names what is open above the level counter: the pack of a main level, the custom pack or the
+/// builder; and beside the counter, a main level's short title.
+/// </summary>
 public sealed class LevelTitle : Component
 {
     public Label? label;
+    /// <summary>The level counter, and the label after it that shows a main level's title.</summary>
+    public Label? counter, title;
     (string? name, int folder, bool custom, bool unsaved) shownFor = (null, int.MinValue, false, false);
+    string? counterShown;
+
+    /// <summary>Room between the counter's text and the title.</summary>
+    const float TitleGap = 12;
 
     /// <summary>What follows the builder's title while there are unsaved changes.</summary>
     public const string UnsavedMark = " *";
@@ -16,16 +25,34 @@ public sealed class LevelTitle : Component
     {
         if (label == null) return;
         var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, BuilderSession.Current?.unsaved == true);
+        if (counter != null && counter.text != counterShown) ShowLevelTitle(level.levelName, level.folderInt, level.isCustomLevel);
         if (level == shownFor) return;
         shownFor = level;
+        ShowLevelTitle(level.levelName, level.folderInt, level.isCustomLevel);
         // A long level name ends in an ellipsis inside the header, never past it; the mark of unsaved work stays.
         var mark = level.Item4 ? UnsavedMark : "";
         label.text = LevelEntry.Fit(TextFor(level.levelName, level.folderInt, level.isCustomLevel), label.fontSize, label.rectTransform.rect.width - TextMetrics.Width(mark, label.fontSize)) + mark;
     }
 
+    /// <summary>The title right after the counter's text, cut to the header's width.</summary>
+    void ShowLevelTitle(string? name, int folder, bool custom)
+    {
+        if (counter == null || title == null) return;
+        counterShown = counter.text;
+        var text = custom || name == null ? null : MainLevels.Title(folder, name);
+        var at = TextMetrics.Width(counter.text, counter.fontSize) + TitleGap;
+        var room = counter.rectTransform.sizeDelta.X - at;
+        title.rectTransform.anchoredPosition = counter.rectTransform.anchoredPosition + new System.Numerics.Vector2(at, TitleOffset);
+        title.rectTransform.sizeDelta = new System.Numerics.Vector2(Math.Max(0, room), title.rectTransform.sizeDelta.Y);
+        title.text = text == null || room <= 0 ? "" : LevelEntry.Fit(text, title.fontSize, room);
+    }
+
+    /// <summary>The title's smaller text sits on the counter's line.</summary>
+    public const float TitleOffset = 10;
+
     public static string TextFor(string? name, int folder, bool custom)
     {
-        if (!custom) return PackName(folder);
+        if (!custom) return PackHeading(folder);
         var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
         // Short, so that a level's name fits beside the Menu button.
         if (BuilderSession.Current is { testPlaying: true }) return "Test play" + shown;
@@ -34,4 +61,8 @@ public sealed class LevelTitle : Component
 
     /// <summary>The name a pack goes by in the menu and the level header.</summary>
     public static string PackName(int pack) => "Pack " + (pack + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The pack's number and its own name, as the pack's grid and the level header head it.</summary>
+    public static string PackHeading(int pack) =>
+        MainPacks.Name(pack) is { Length: > 0 } name ? PackName(pack) + ": " + name : PackName(pack);
 }

@@ -19,10 +19,13 @@ public sealed class PlayControls : Component
 
     int steps;
     int shownSteps = -1;
-    bool shownPause;
+    string? shownCaption;
+    float? runFont;
     int noticeFor = -1;
 
     public const string RunText = "Run", PauseText = "Pause";
+    /// <summary>The run control in the step mode "When pressed": the board runs only while it is held.</summary>
+    public const string HoldText = "Hold to run", HeldText = "Running";
 
     int keysFor = -1;
     KeyChord[][]? keysOf;
@@ -85,10 +88,16 @@ public sealed class PlayControls : Component
         run.reset.interactable = !blocked;
 
         var pause = Running;
-        if (pause != shownPause)
+        var caption = PlayerData.moveWhenPressed ? (grid.pointerDown ? HeldText : HoldText) : pause ? PauseText : RunText;
+        if (caption != shownCaption)
         {
-            shownPause = pause;
-            run.runCaption.text = pause ? PauseText : RunText;
+            shownCaption = caption;
+            run.runCaption.text = caption;
+            // A longer caption takes a smaller size rather than running under the icon.
+            runFont ??= run.runCaption.fontSize;
+            var room = run.runCaption.rectTransform.rect.width;
+            var width = TextMetrics.Width(caption, runFont.Value);
+            run.runCaption.fontSize = room > 0 && width > room ? runFont.Value * room / width : runFont.Value;
             run.runIcon.sprite = (pause ? run.pauseIcon : run.playIcon) ?? run.runIcon.sprite;
         }
         var shown = LevelManager.isMoving ? steps : -1;

@@ -290,6 +290,15 @@ public static class BuilderPanels
         b.checkDialog.cancel!.onClick.Add(b.check.Cancel);
         b.checkDialog.playSolution!.onClick.Add(b.check.PlaySolution);
         session.brush = b.brush;
+        var spaceTool = b.tabs.gameObject.AddComponent<EditSpaceTool>(t =>
+        {
+            t.grid = grid;
+            t.drag = drag;
+            t.levelCamera = framing.levelCamera;
+            t.tabs = b.tabs;
+            t.tab = b.editSpacesTab.GetComponent<TabButton>();
+        });
+        session.spaceTool = spaceTool;
         b.brush.grid = grid;
         b.brush.drag = drag;
         b.brush.levelCamera = framing.levelCamera;
@@ -321,6 +330,16 @@ public static class BuilderPanels
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        // The board's mirrors and turns, from the panel and from their keys.
+        session.actions[GameAction.MirrorLeftRight] = grid.MirrorBoardLeftRight;
+        session.actions[GameAction.MirrorUpDown] = grid.MirrorBoardUpDown;
+        session.actions[GameAction.TurnBoardLeft] = grid.TurnBoardLeft;
+        session.actions[GameAction.TurnBoardRight] = grid.TurnBoardRight;
+        b.boardParts.mirrorLeftRight.onClick.Add(grid.MirrorBoardLeftRight);
+        b.boardParts.mirrorUpDown.onClick.Add(grid.MirrorBoardUpDown);
+        b.boardParts.turnLeft.onClick.Add(grid.TurnBoardLeft);
+        b.boardParts.turnRight.onClick.Add(grid.TurnBoardRight);
+        grid.BoardTransformed += session.BoardTransformed;
 
         b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
         b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);

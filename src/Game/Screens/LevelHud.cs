@@ -24,6 +24,8 @@ public sealed class LevelHeader
     public required Button back;
     public required Label pack;
     public required Label counter;
+    /// <summary>A main level's short title, after the counter (placed by <see cref="LevelTitle"/>).</summary>
+    public required Label title;
 
     public static LevelHeader Build(UiKit kit, GameObject canvas)
     {
@@ -32,7 +34,8 @@ public sealed class LevelHeader
         var back = Place(kit.Button(root, "Back Button", "Menu", new Vector2(150, HudMetrics.BarHeight), icon: Sprites.IconBack), TopLeft, Vector2.Zero);
         var pack = Place(kit.Text(root, "Pack Name", "", SmallSize, new Vector2(250, 26), Palette.TextDim, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 2));
         var counter = Place(kit.Text(root, "Level Count", "", 34, new Vector2(250, 40), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 4, 24));
-        return new LevelHeader { root = root, back = back, pack = pack, counter = counter };
+        var title = Place(kit.Text(root, "Level Title", "", SmallSize, new Vector2(160, 28), Palette.Text, TextAlign.Left), TopLeft, new Vector2(150 + HudMetrics.Gap + 90, 24 + LevelTitle.TitleOffset));
+        return new LevelHeader { root = root, back = back, pack = pack, counter = counter, title = title };
     }
 }
 
@@ -50,7 +53,8 @@ public sealed class RunControls
     public required CanvasGroupFade resetFade;
     public required Label stepCount;
 
-    const float RunWidth = 150, StepWidth = 140, ResetWidth = 170;
+    // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
+    const float RunWidth = 190, StepWidth = 140, ResetWidth = 170;
 
     public static RunControls Build(UiKit kit, GameObject canvas)
     {

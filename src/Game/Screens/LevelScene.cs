@@ -112,6 +112,7 @@ public static class LevelScene
         var tabs = builder.tabs;
         var saveLoader = builder.saveLoader;
 
+        var muteBadge = MuteBadge.Build(kit, canvasObject, UiKit.TopLeft, new Vector2(HudMetrics.Edge, HudMetrics.Edge + HudMetrics.BarHeight + HudMetrics.Gap));
         var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
         var banner = SolvedBanner.Build(kit, canvasObject);
         var popUp = LoadPopUp.Build(kit, canvasObject).root;
@@ -241,6 +242,7 @@ public static class LevelScene
             f.obstacles.Add(footer.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(tabs.GetComponent<RectTransform>()!);
             f.obstacles.Add(hintOffer.middle);
+            f.obstacles.Add(muteBadge.badge!.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
         builder.session.footer = footer;
@@ -255,6 +257,11 @@ public static class LevelScene
         });
         hintOffer.button.onClick.Add(help.ShowHint);
         grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        grid.gameObject.AddComponent<RunDragNotice>(n =>
+        {
+            n.grid = grid;
+            n.controls = controls;
+        });
         grid.gameObject.AddComponent<ArrangementKeeper>(k =>
         {
             k.grid = grid;
@@ -268,7 +275,12 @@ public static class LevelScene
             hint.camera = camera;
             hint.drag = drag;
         });
-        grid.gameObject.AddComponent<LevelTitle>(t => t.label = header.pack);
+        grid.gameObject.AddComponent<LevelTitle>(t =>
+        {
+            t.label = header.pack;
+            t.counter = header.counter;
+            t.title = header.title;
+        });
         grid.gameObject.AddComponent<WinBanner>(w =>
         {
             w.grid = grid;
@@ -302,6 +314,14 @@ public static class LevelScene
         });
 
         grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<PortalMarks>(m =>
+        {
+            for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
+            {
+                m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
+                m.sends[n] = kit.Picture(Sprites.PortalSends(n));
+            }
+        });
         grid.gameObject.AddComponent<CloseRequestWatch>();
         grid.gameObject.AddComponent<LevelKeys>(k =>
         {

@@ -45,6 +45,7 @@ public sealed class MenuSceneObjects
     public Button settingsBackButton => settings.back;
     public CanvasGroupFade deleteDialog => deleteQuestion.fade;
     public Button confirmDeleteButton => deleteQuestion.confirm;
+    public Label deleteDetail => deleteQuestion.detail;
     public Button cancelDeleteButton => deleteQuestion.cancel!;
 
     public MenuPage? Page(int id) => id switch
@@ -156,6 +157,7 @@ public static class MenuScene
         var settings = (MenuSettingsPage)pageList[SettingsPage];
         var levels = (MenuLevelsPage)pageList[LevelsPage];
         var ending = (MenuEndingPage)pageList[EndingPage];
+        MuteBadge.Build(kit, root, TopLeft, new Vector2(16, 16));
         var hints = kit.Hint(root, "Hints", Hints, new Vector2(900, 30));
         Place(hints, Bottom, new Vector2(0, -20));
 

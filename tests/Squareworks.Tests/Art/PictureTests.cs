@@ -139,4 +139,25 @@ public class PictureTests
             Assert.Equal(s.width * s.height * 4, s.pixels.Length);
         }
     }
+    [Fact]
+    public void The_settings_button_shows_a_gear_with_teeth_and_a_hole_not_a_fast_forward_sign()
+    {
+        using var rig = new Frontend.MenuRig(withPictures: true);
+        var icon = rig.menu.settingsButton.gameObject.Find("Icon")!.GetComponent<Image>()!.sprite!;
+        Assert.Equal(Sprites.IconGear, icon.name);
+        var n = icon.width;
+        float AlphaAt(float radius, float degrees)
+        {
+            var a = degrees * MathF.PI / 180f;
+            return At(icon, (int)(n / 2f + radius * n / 64f * MathF.Cos(a)), (int)(n / 2f + radius * n / 64f * MathF.Sin(a))).a;
+        }
+        Assert.True(AlphaAt(0, 0) < 0.1f, "no hole in the middle");
+        Assert.True(AlphaAt(11, 10) > 0.9f, "no ring around the hole");
+        // Eight teeth: solid on each eighth of the turn, clear between them at the same distance.
+        for (var k = 0; k < 8; k++)
+        {
+            Assert.True(AlphaAt(20, k * 45 - 90) > 0.9f, $"no tooth at {k * 45} degrees");
+            Assert.True(AlphaAt(20, k * 45 - 90 + 22.5f) < 0.1f, $"no gap after the tooth at {k * 45} degrees");
+        }
+    }
 }

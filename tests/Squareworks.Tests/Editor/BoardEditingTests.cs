@@ -150,6 +150,73 @@ public class BoardEditingTests
         Assert.False(notice.isShown);
     }
 
+    static void PressWithShift(LevelHarness h, Key key)
+    {
+        h.host.KeyDown(Key.LeftShift);
+        h.host.PressKey(key);
+        h.host.KeyUp(Key.LeftShift);
+        h.Frames();
+    }
+
+    [Fact]
+    public void The_board_is_mirrored_and_turned_from_the_panel_and_the_keys_each_one_undo_step_and_the_first_offers_Check()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 3, [Sq(LevelManager.Mover, 0, 0, 270), Sq(Monster, 4, 2, bottom: true)], [Space(0, 0, 2, 1)]);
+        h.Frames();
+        var b = h.scene.builder;
+        BuilderSteps.OpenTab(h, b.boardTab);
+        var before = LevelDesign.Current();
+        h.Click(b.boardParts.mirrorLeftRight);
+        Assert.Equal(LevelManager.Mover, At(4, 0)!.id);
+        Assert.Equal(90, At(4, 0)!.rotation);
+        Assert.Equal(new[] { (3, 0, 2, 1) }, Spaces());
+        Assert.Equal(BoardState(), DesignedState());
+        // The first mirror asks whether to check; Escape says not now.
+        Assert.True(b.dialog.isOpen);
+        Assert.Equal(BuilderSession.TransformQuestion, b.dialog.message!.text);
+        h.host.PressKey(Key.Escape);
+        Assert.False(b.dialog.isOpen);
+
+        // Keys: Shift+H mirrors back, Shift+Q turns; a second transform only tells.
+        PressWithShift(h, Key.H);
+        Assert.True(before.MatchesCurrent());
+        Assert.False(b.dialog.isOpen);
+        Assert.StartsWith("Mirrored", b.notice.text);
+        PressWithShift(h, Key.Q);
+        Assert.Equal(new Vector2Int(3, 5), LevelManager.gridSize);
+        Assert.Equal((LevelManager.Mover, 0), (At(2, 0)!.id, At(2, 0)!.rotation));
+        Assert.Equal(BoardState(), DesignedState());
+        // Shift+E turns it back; Q alone would only turn the square under the pointer.
+        PressWithShift(h, Key.E);
+        Assert.True(before.MatchesCurrent());
+
+        // Each is one step of undo.
+        b.session.Undo();
+        Assert.Equal(new Vector2Int(3, 5), LevelManager.gridSize);
+        b.session.Undo();
+        b.session.Undo();
+        Assert.Equal(Mover90(), (At(4, 0)!.id, At(4, 0)!.rotation));
+        b.session.Undo();
+        Assert.True(before.MatchesCurrent());
+    }
+
+    static (byte, int) Mover90() => (LevelManager.Mover, 90);
+
+    [Fact]
+    public void A_board_too_wide_to_turn_is_not_turned_and_the_builder_says_why()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(12, 3, [Sq(Crate, 11, 2)]);
+        h.Frames();
+        var before = LevelDesign.Current();
+        h.grid.TurnBoardLeft();
+        h.Frames();
+        Assert.True(before.MatchesCurrent());
+        Assert.Equal(Grid.TurnRefusedText(new Vector2Int(12, 3)), h.scene.builder.notice.text);
+        Assert.False(h.scene.builder.dialog.isOpen);
+    }
+
     [Fact]
     public void Each_whole_board_operation_rebuilds_into_edit_mode_without_focus()
     {

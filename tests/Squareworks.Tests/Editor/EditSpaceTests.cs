@@ -228,4 +228,84 @@ public class EditSpaceTests
         Assert.Equal(3, LevelManager.editSpaces.Count);
         Assert.Equal(Grid.NoFreeCellText, h.scene.builder.notice.text);
     }
+
+    public static TheoryData<string, (int, int, int, int), EditSpaceGrip, int, int, (int, int, int, int)> Drags => new()
+    {
+        { "moved inside the board", (1, 1, 2, 2), EditSpaceGrip.Inside, 1, -1, (2, 0, 2, 2) },
+        { "moved no further than the edge", (1, 1, 2, 2), EditSpaceGrip.Inside, 9, 9, (3, 3, 2, 2) },
+        { "right side out", (1, 1, 2, 2), EditSpaceGrip.Right, 2, 0, (1, 1, 4, 2) },
+        { "right side past the edge", (1, 1, 2, 2), EditSpaceGrip.Right, 7, 0, (1, 1, 4, 2) },
+        { "left side in, one cell kept", (1, 1, 2, 2), EditSpaceGrip.Left, 5, 0, (2, 1, 1, 2) },
+        { "bottom side out", (1, 1, 2, 2), EditSpaceGrip.Bottom, 0, -1, (1, 0, 2, 3) },
+        { "top side in", (1, 1, 2, 3), EditSpaceGrip.Top, 0, -1, (1, 1, 2, 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_drag_moves_an_edit_space_or_one_side_of_it_and_keeps_it_on_the_board(string name, (int x, int y, int w, int h) before, EditSpaceGrip grip, int dx, int dy, (int x, int y, int w, int h) after)
+    {
+        var e = EditSpaceEdits.Dragged(Space(before.x, before.y, before.w, before.h), grip, new Vector2Int(dx, dy), new Vector2Int(5, 5));
+        Assert.True((e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y) == after, name);
+    }
+
+    [Fact]
+    public void A_point_holds_the_side_near_it_or_the_inside_and_the_last_edit_space_is_on_top()
+    {
+        EditSpace[] spaces = [Space(0, 0, 3, 2), Space(2, 1, 2, 2)];
+        Assert.Equal((0, EditSpaceGrip.Inside), EditSpaceEdits.Hit(spaces, 1, 0));
+        Assert.Equal((0, EditSpaceGrip.Left), EditSpaceEdits.Hit(spaces, -0.4f, 0));
+        Assert.Equal((0, EditSpaceGrip.Bottom), EditSpaceEdits.Hit(spaces, 1, -0.4f));
+        Assert.Equal((1, EditSpaceGrip.Inside), EditSpaceEdits.Hit(spaces, 2, 1));
+        Assert.Equal((1, EditSpaceGrip.Right), EditSpaceEdits.Hit(spaces, 3.4f, 2));
+        Assert.Equal((-1, EditSpaceGrip.None), EditSpaceEdits.Hit(spaces, 4, 0));
+        var drawn = EditSpaceEdits.Between(new Vector2Int(3, 4), new Vector2Int(1, -2), new Vector2Int(5, 5));
+        Assert.Equal((1, 0, 3, 5), (drawn.bottomLeftPosition.x, drawn.bottomLeftPosition.y, drawn.gridSize.x, drawn.gridSize.y));
+    }
+
+    [Fact]
+    public void With_the_edit_spaces_tab_open_a_drag_on_the_board_draws_moves_and_resizes_edit_spaces_and_Delete_removes_one()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(6, 4, [Sq(LevelManager.Crate, 1, 1)]);
+        h.Frames();
+        var b = h.scene.builder;
+        BuilderSteps.OpenTab(h, b.editSpacesTab);
+        Vector2 At(float x, float y) => h.scene.camera.WorldToScreen(new Vector2(x, y));
+        var squares = DesignedState();
+
+        // Drawn from a corner to the other, over the crate, which stays.
+        h.host.Drag(At(1, 1), At(3, 2));
+        h.Frames();
+        Assert.Equal(new[] { (1, 1, 3, 2) }, Spaces());
+        Assert.Equal(0, Grid.editSpaceChildfocus);
+        Assert.Equal(squares, DesignedState());
+        AssertVisualsMatchSpaces(h);
+        // Moved by its inside, then its right side pulled out.
+        h.host.Drag(At(2, 2), At(3, 1));
+        h.Frames();
+        Assert.Equal(new[] { (2, 0, 3, 2) }, Spaces());
+        h.host.Drag(At(4.4f, 1), At(5.4f, 1));
+        h.Frames();
+        Assert.Equal(new[] { (2, 0, 4, 2) }, Spaces());
+        Assert.Equal(squares, DesignedState());
+
+        // Each drag is one step of undo.
+        b.session.Undo();
+        Assert.Equal(new[] { (2, 0, 3, 2) }, Spaces());
+        b.session.Redo();
+        h.Frames();
+        h.host.Click(At(3, 1));
+        h.Frames();
+        Assert.Equal(0, Grid.editSpaceChildfocus);
+        h.host.PressKey(Key.Delete);
+        h.Frames();
+        Assert.Empty(Spaces());
+
+        // With the tab closed, a drag moves squares again.
+        BuilderSteps.CloseTabs(h);
+        h.host.Drag(At(1, 1), At(0, 3));
+        h.Frames();
+        Assert.Equal(LevelManager.Crate, KindAt(0, 3));
+        Assert.Empty(Spaces());
+    }
 }

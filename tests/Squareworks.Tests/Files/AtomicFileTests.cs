@@ -99,14 +99,14 @@ public sealed class AtomicFileTests : IDisposable
         string running = Path.Combine(tmp, "sw-cccccccccccc.tmp");
         using (var held = new FileStream(running, FileMode.CreateNew, FileAccess.Write, FileShare.Delete))
         {
-            Assert.Equal(stale.Length + 1, AtomicFile.RemoveStaleTemporaryFiles(tmp));
+            Assert.Equal(new AtomicFile.CleanUp(stale.Length + 1, 0), AtomicFile.RemoveStaleTemporaryFiles(tmp));
             Assert.True(File.Exists(running));
         }
 
         Assert.Equal(kept.Append("sw-aaaaaaaaaaaa.tmp").Append("sw-cccccccccccc.tmp").Order(StringComparer.Ordinal),
             Directory.GetFileSystemEntries(tmp).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(Directory.GetFileSystemEntries(AtomicFile.FallbackFolder(tmp)));
-        Assert.Equal(0, AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(root.Path, "missing")));
+        Assert.Equal(default, AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(root.Path, "missing")));
     }
 
     [Fact]

@@ -15,11 +15,11 @@ public sealed class MenuRig : IDisposable
     public string path => data.path;
     public readonly MenuSceneObjects menu;
 
-    public MenuRig(Action<MenuRig>? before = null)
+    public MenuRig(Action<MenuRig>? before = null, bool withPictures = false)
     {
         GameManager.AudioManager = null;
         before?.Invoke(this);
-        World.RegisterScene(MenuScene.Index, () => MenuScene.Build(new UiKit(pictures: false), AudioSetup.SilentSounds()
+        World.RegisterScene(MenuScene.Index, () => MenuScene.Build(new UiKit(pictures: withPictures), AudioSetup.SilentSounds()
             .Append(new Sound { clip = AudioClip.Silent("music"), isMusic = true, loop = true, volume = 0.5f }).ToArray()));
         World.RegisterScene(1, () => { });
         World.LoadSceneNow(MenuScene.Index);

@@ -19,12 +19,12 @@ public class MenuTests
     public enum Face { Locked, Open, Complete }
 
     [Theory]
-    [InlineData("four wins", 1, " Win 1  more levels to unlock", Face.Locked)]
-    [InlineData("none", 7, " Win 40  more levels to unlock", Face.Locked)]
+    [InlineData("four wins", 1, "Win 1 more levels to unlock", Face.Locked)]
+    [InlineData("none", 7, "Win 40 more levels to unlock", Face.Locked)]
     [InlineData("pack 0 complete", 0, "13/13", Face.Complete)]
     [InlineData("pack 0 complete", 1, "0/5", Face.Open)]
     [InlineData("two of pack 2", 2, "2/6", Face.Open)]
-    [InlineData("two of pack 2", 5, " Win 4  more levels to unlock", Face.Locked)]
+    [InlineData("two of pack 2", 5, "Win 4 more levels to unlock", Face.Locked)]
     public void A_pack_card_shows_locked_open_or_complete_as_progress_says(string progress, int pack, string caption, Face face)
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
@@ -61,6 +61,11 @@ public class MenuTests
         var cards = rig.menu.levels.cards;
         Assert.Equal(states, string.Concat(cards.Select((c, n) => MenuLevelsPage.StateOf(pack, n).ToString()[0])));
         for (var n = 0; n < cards.Count; n++) Assert.Equal(states[n] != 'L', cards[n].interactable);
+        // The pack's name heads the grid; an open level's card names it, a locked one only says so.
+        Assert.Equal(LevelTitle.PackName(pack) + ": " + MainPacks.Name(pack), rig.menu.levels.heading.text);
+        for (var n = 0; n < cards.Count; n++)
+            Assert.Equal(states[n] == 'L' ? "Locked" : MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                cards[n].gameObject.Find("State")!.GetComponent<Label>()!.text);
         Assert.Null(LevelManager.levelName);
         rig.Click(cards[int.Parse(level)]);
 
@@ -292,6 +297,33 @@ public class MenuTests
         rig.Settle();
         Assert.Equal("0/13", rig.menu.packs[0].text!.text);
         Assert.Equal(Pack.CompleteColor, rig.menu.packs[0].bg!.color);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_progress_clears_the_hints_used_and_the_best_steps_too_and_says_so(bool withProgressFile)
+    {
+        using var rig = new MenuRig(_ =>
+        {
+            if (withProgressFile) MenuRig.WriteProgress(Counts("four wins"));
+            var stats = new PlayerStats();
+            stats.RecordHint(0, "2");
+            stats.RecordWin(0, "1", 9);
+            Assert.True(stats.Save());
+            PlayerStats.ResetState();
+        });
+        Assert.Equal(1, PlayerStats.Current.hintsUsed);
+        Assert.Contains("hints", rig.menu.deleteDetail.text);
+        Assert.Contains("best steps", rig.menu.deleteDetail.text);
+
+        rig.buttons.DeleteProgress();
+
+        Assert.Equal(0, PlayerStats.Current.hintsUsed);
+        Assert.Empty(PlayerStats.Current.levels);
+        var stored = PlayerStats.Load(PlayerStats.StatsPath);
+        Assert.Equal((0, 0), (stored.hintsUsed, stored.BestStepsTotal(out _)));
+        Assert.Equal(withProgressFile, File.Exists(PlayerData.ProgressPath));
     }
 
     [Fact]

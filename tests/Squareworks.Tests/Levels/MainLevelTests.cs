@@ -56,6 +56,24 @@ public sealed class MainLevelTests
     }
 
     [Fact]
+    public void Every_pack_and_level_has_a_name_that_fits_where_it_is_shown()
+    {
+        GameContent.Register();
+        Assert.Equal(LevelManager.LevelCountAtIndex.Length, MainPacks.All.Length);
+        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(MainPacks.Name(pack)));
+            for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+            {
+                var title = MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Assert.False(string.IsNullOrWhiteSpace(title), $"{pack + 1}/{n + 1} has no title");
+                // A short title: two lines of a level card.
+                Assert.True(title!.Length <= 24, $"{pack + 1}/{n + 1}'s title is long: {title}");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_pack_has_exactly_its_count_of_levels()
     {
         GameContent.Register();

@@ -84,24 +84,43 @@ public class KindNamesTests
         var levelHint = label.text;
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(1, 1)));
         h.Frames(20);
-        Assert.Equal("Mover: " + SquareKinds.All[LevelManager.Mover].description, label.text);
+        // The kind is named once, by its description: "A mover moves ...", never "Mover: A mover moves ...".
+        Assert.Equal(SquareKinds.All[LevelManager.Mover].description, label.text);
+        Assert.StartsWith("A mover ", label.text);
         Assert.Equal(1f, h.scene.footer.hintGroup.alpha);
         // The monster lies in the bottom layer.
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(6, 0)));
         h.Frames(2);
-        Assert.StartsWith("Monster: ", label.text);
+        Assert.Equal(SquareKinds.All[LevelManager.Monster].description, label.text);
         h.host.MovePointer(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(5, 2)));
         h.Frames(2);
         Assert.Equal(levelHint, label.text);
     }
 
     [Fact]
-    public void The_header_names_the_pack_with_the_level_number()
+    public void The_header_names_the_pack_with_the_level_number_and_title()
     {
         using var h = new LevelHarness();
         h.OpenMain(2, 3);
         h.Frames();
-        Assert.Equal("Pack 3", h.scene.header.pack.text);
+        Assert.Equal("Pack 3: Pulls", h.scene.header.pack.text);
         Assert.Equal("4/6", h.scene.counterLabel.text);
+        Assert.Equal("Ride down", h.scene.header.title.text);
+        // The title starts after the counter's text, inside the header.
+        var counter = h.scene.header.counter.rectTransform;
+        var title = h.scene.header.title.rectTransform;
+        Assert.True(title.anchoredPosition.X >= counter.anchoredPosition.X + TextMetrics.Width("4/6", h.scene.header.counter.fontSize));
+        Assert.True(title.anchoredPosition.X + title.sizeDelta.X <= counter.anchoredPosition.X + counter.sizeDelta.X + 0.01f);
+    }
+
+    [Fact]
+    public void A_custom_level_has_no_main_title()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(2, 3);
+        h.Frames();
+        LevelManager.isCustomLevel = true;
+        h.Frames();
+        Assert.Equal("", h.scene.header.title.text);
     }
 }

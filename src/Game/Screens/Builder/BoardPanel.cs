@@ -11,10 +11,11 @@ public sealed class BoardPanel
     public required Button widthLess, widthMore, heightLess, heightMore;
     public required Label widthValue, heightValue, emptyHint;
     public required Button shiftLeft, shiftDown, shiftUp, shiftRight, emptyLevel;
+    public required Button mirrorLeftRight, mirrorUpDown, turnLeft, turnRight;
 
     public static BoardPanel Build(UiKit kit, Func<string, float, CanvasGroupFade> Panel)
     {
-        var board = Panel("Board Panel", 242);
+        var board = Panel("Board Panel", 334);
         var bp = board.gameObject;
         Hint(kit, bp, "The board grows and shrinks at its top and right edges", 14);
         RowLabel(kit, bp, "Width Caption", "Width", Pad, 48, 80);
@@ -30,14 +31,27 @@ public sealed class BoardPanel
         var shiftDown = Small(kit, bp, "Shift Down", "↓", 150 + 66, 112, 58);
         var shiftUp = Small(kit, bp, "Shift Up", "↑", 150 + 132, 112, 58);
         var shiftRight = Small(kit, bp, "Shift Right", "→", 150 + 198, 112, 58);
-        var emptyLevel = Small(kit, bp, "Empty Level", "New empty level", Pad, 176, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
-        var emptyHint = At(kit.Hint(bp, "Empty Hint", "Asks first if unsaved", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 176);
+        RowLabel(kit, bp, "Mirror Caption", "Mirror", Pad, 176, 90);
+        var mirrorLeftRight = Small(kit, bp, "Mirror Left Right", "↔", Pad + 80, 176, 58);
+        var mirrorUpDown = Small(kit, bp, "Mirror Up Down", "↕", Pad + 146, 176, 58);
+        RowLabel(kit, bp, "Turn Caption", "Turn", 254, 176, 90);
+        var turnLeft = Small(kit, bp, "Turn Board Left", "↺", 254 + 90, 176, 58, fontSize: 30);
+        var turnRight = Small(kit, bp, "Turn Board Right", "↻", 254 + 156, 176, 58, fontSize: 30);
+        var keys = string.Join(", ", new[] { GameAction.MirrorLeftRight, GameAction.MirrorUpDown }.Select(KeysOf)) + " mirror; "
+            + string.Join(", ", new[] { GameAction.TurnBoardLeft, GameAction.TurnBoardRight }.Select(KeysOf)) + " turn";
+        Hint(kit, bp, "Keys: " + keys, 228);
+        var emptyLevel = Small(kit, bp, "Empty Level", "New empty level", Pad, 268, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
+        var emptyHint = At(kit.Hint(bp, "Empty Hint", "Asks first if unsaved", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 268);
 
         return new BoardPanel
         {
             panel = board, widthLess = widthLess, widthMore = widthMore, heightLess = heightLess, heightMore = heightMore,
             widthValue = widthValue, heightValue = heightValue, emptyHint = emptyHint,
             shiftLeft = shiftLeft, shiftDown = shiftDown, shiftUp = shiftUp, shiftRight = shiftRight, emptyLevel = emptyLevel,
+            mirrorLeftRight = mirrorLeftRight, mirrorUpDown = mirrorUpDown, turnLeft = turnLeft, turnRight = turnRight,
         };
     }
+
+    /// <summary>The player's first key for an action, as the key table shows it.</summary>
+    static string KeysOf(GameAction action) => GameSettings.Current.keys[(int)action] is { Length: > 0 } keys ? keys[0].ToString() : "no key";
 }

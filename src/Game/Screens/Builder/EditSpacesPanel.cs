@@ -16,7 +16,7 @@ public sealed class EditSpacesPanel
 
     public static EditSpacesPanel Build(UiKit kit, Func<string, float, CanvasGroupFade> Panel)
     {
-        var spaces = Panel("Edit Spaces Panel", 260);
+        var spaces = Panel("Edit Spaces Panel", 306);
         var ep = spaces.gameObject;
         Hint(kit, ep, "Players move squares only inside edit spaces", 14);
         var add = Small(kit, ep, "Add Edit Space", "Add", Pad, 48, 144, fontSize: UiKit.BodySize - 4);
@@ -34,6 +34,8 @@ public sealed class EditSpacesPanel
             shrink[s] = Small(kit, ep, sideNames[s] + " Shrink", "−", x + 100, y);
             grow[s] = Small(kit, ep, sideNames[s] + " Grow", "+", x + 154, y);
         }
+
+        At(kit.Text(ep, "Board Hint", EditSpaceTool.HintText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 48), Palette.TextDim, TextAlign.TopLeft, wrap: true), Pad, 250);
 
         return new EditSpacesPanel { panel = spaces, add = add, next = next, delete = delete, status = spaceStatus, grow = grow, shrink = shrink };
     }

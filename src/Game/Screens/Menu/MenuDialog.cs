@@ -52,7 +52,7 @@ public sealed class MenuDialog
 
     /// <summary>The question before all progress is erased.</summary>
     public static MenuDialog DeleteProgress(UiKit kit, GameObject canvas) => Build(kit, canvas, "Delete Dialog", "Delete all progress?",
-        "Every win in every pack is erased. Your settings stay as they are.", "Delete", Sprites.IconTrash, ButtonStyle.Danger, "Cancel");
+        "Every win, the hints used and the best steps are erased. Your settings stay as they are.", "Delete", Sprites.IconTrash, ButtonStyle.Danger, "Cancel");
 
     /// <summary>The one-time message about a progress file that could not be used.</summary>
     public static MenuDialog ProgressFileNotice(UiKit kit, GameObject canvas)

@@ -60,14 +60,14 @@ public sealed class MenuLevelsPage : MenuPage
         for (var n = 0; n < count; n++)
         {
             var state = StateOf(index, n);
-            var card = Card(kit, grid, n, state);
+            var card = Card(kit, grid, index, n, state);
             card.rectTransform.SetTopLeftAndSize(n % Columns * (CardSize.X + Spacing), n / Columns * (CardSize.Y + Spacing), CardSize.X, CardSize.Y);
             var level = n.ToString(CultureInfo.InvariantCulture);
             var p = index;
             if (state != LevelState.Locked) card.onClick.Add(() => buttons?.LoadLevelFromGrid(level, p));
             cards.Add(card);
         }
-        heading.text = LevelTitle.PackName(index);
+        heading.text = LevelTitle.PackHeading(index);
         var solved = PlayerData.compleatedLevels == null ? 0 : PlayerData.CompleatedLevelsAt(index);
         summary.text = solved >= count
             ? string.Format(CultureInfo.InvariantCulture, "All {0} levels solved: play any of them again", count)
@@ -77,17 +77,23 @@ public sealed class MenuLevelsPage : MenuPage
 
     LevelState StateOfCard(Button card) => StateOf(pack, cards.IndexOf(card));
 
-    static Button Card(UiKit kit, GameObject grid, int n, LevelState state)
+    /// <summary>Font size of a card's bottom line: the level's title, in up to two lines.</summary>
+    const float TitleSize = 16;
+
+    static Button Card(UiKit kit, GameObject grid, int pack, int n, LevelState state)
     {
         var style = state switch { LevelState.Next => ButtonStyle.Primary, LevelState.Solved => ButtonStyle.Secondary, _ => ButtonStyle.Quiet };
         var number = (n + 1).ToString(CultureInfo.InvariantCulture);
         var card = kit.Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
         var caption = CaptionOf(card)!;
-        caption.rectTransform.Stretch(bottom: 30);
-        var line = state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" };
+        caption.rectTransform.Stretch(bottom: 38);
+        // An open level shows its title (the next one stands out by its colour, a solved one by
+        // its check mark); a locked one only says so.
+        var title = state == LevelState.Locked ? null : MainLevels.Title(pack, n.ToString(CultureInfo.InvariantCulture));
+        var line = title ?? (state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" });
         var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
-        var status = kit.Text(card.gameObject, "State", line, SmallSize, new Vector2(CardSize.X, 28), color);
-        Place(status, Bottom, new Vector2(0, -14));
+        var status = kit.Text(card.gameObject, "State", line, title == null ? SmallSize : TitleSize, new Vector2(CardSize.X - 12, 40), color, wrap: true);
+        Place(status, Bottom, new Vector2(0, -8));
         card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
         if (state == LevelState.Locked)
         {

@@ -36,7 +36,7 @@ public sealed class MenuMainPage : MenuPage
             packsButton = kit.Button(column.gameObject, "Packs", "Packs", size, icon: Sprites.IconMenu),
             builderButton = kit.Button(column.gameObject, "Level Builder", "Level builder", size, icon: Sprites.IconPlus),
             customLevelsButton = kit.Button(column.gameObject, "Custom Levels", "Custom levels", size, icon: Sprites.IconStar),
-            settingsButton = kit.Button(column.gameObject, "Settings", "Settings", size, icon: Sprites.IconFast),
+            settingsButton = kit.Button(column.gameObject, "Settings", "Settings", size, icon: Sprites.IconGear),
             quitButton = kit.Button(column.gameObject, "Quit", "Quit", size, icon: Sprites.IconClose),
             decor = c.decor,
         };

@@ -14,9 +14,6 @@ public sealed class MenuPacksPage : MenuPage
     public required Button back;
     Action<float>? decor;
 
-    /// <summary>The kind shown on each pack's card once the pack is open.</summary>
-    static readonly int[] packKinds = { 1, 2, 3, 4, 6, 7, 9, 13 };
-
     /// <summary>Background of an open pack's card (locked and complete packs have colours of their own).</summary>
     public static readonly Color OpenPackColor = Color.FromHex(0xA9C7E8);
 
@@ -71,6 +68,9 @@ public sealed class MenuPacksPage : MenuPage
 
         var name = kit.Text(o, "Name", LevelTitle.PackName(index), 34, new Vector2(200, 48), TextOnAccent, TextAlign.Left);
         Place(name, TopLeft, new Vector2(22, 18));
+        // The pack's own name under its number, clear of the kind's picture at the top right.
+        var title = kit.Text(o, "Title", LevelEntry.Fit(MainPacks.Name(index), SmallSize + 2, 150), SmallSize + 2, new Vector2(150, 30), TextOnAccent, TextAlign.Left);
+        Place(title, TopLeft, new Vector2(22, 62));
         var caption = kit.Text(o, "Caption", "", 24, new Vector2(cardSize.X - 44, 64), TextOnAccent, TextAlign.BottomLeft, wrap: true);
         caption.rectTransform.anchorMin = new Vector2(0, 1);
         caption.rectTransform.anchorMax = new Vector2(1, 1);
@@ -78,9 +78,11 @@ public sealed class MenuPacksPage : MenuPage
         caption.rectTransform.anchoredPosition = new Vector2(0, -30);
         caption.rectTransform.sizeDelta = new Vector2(-44, 64);
         visual.content.Add(name);
+        visual.content.Add(title);
         visual.content.Add(caption);
 
-        var kind = packKinds[index];
+        // The kind the pack brings in.
+        var kind = MainPacks.Kind(index);
         var square = new GameObject("Square", o);
         square.AddComponent<RectTransform>().Place(TopRight, new Vector2(-20, 20), new Vector2(64, 64));
         var sprite = kit.KindPicture(kind);

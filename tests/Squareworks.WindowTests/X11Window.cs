@@ -3,11 +3,12 @@ using System.Runtime.InteropServices;
 namespace Squareworks.WindowTests;
 
 /// <summary>
-/// Closes a window as a window manager's close button or Alt+F4 does: the X server is asked to
-/// hand the window the WM_DELETE_WINDOW message of the window-manager protocol, which the window
-/// library turns into the window's close request. The window is found by its title.
+/// What a window manager and a real mouse do to a window, through the X server: the close of its
+/// close button or Alt+F4 (the WM_DELETE_WINDOW message of the window-manager protocol, which the
+/// window library turns into the window's close request), and the pointer moved over it. The
+/// window is found by its title.
 /// </summary>
-public static class WindowManagerClose
+public static class X11Window
 {
     const string X11 = "libX11.so.6";
     const int ClientMessage = 33;
@@ -34,9 +35,29 @@ public static class WindowManagerClose
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, bool onlyIfExists);
     [DllImport(X11)] static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, IntPtr mask, ref ClientMessageEvent e);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XWarpPointer(IntPtr display, IntPtr from, IntPtr to, int fromX, int fromY, uint fromWidth, uint fromHeight, int x, int y);
+
+    /// <summary>Moves the real pointer to (x, y) inside the window titled <paramref name="title"/>.</summary>
+    public static bool MovePointer(string title, int x, int y)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) return false;
+        try
+        {
+            var window = Find(display, XDefaultRootWindow(display), title);
+            if (window == IntPtr.Zero) return false;
+            XWarpPointer(display, IntPtr.Zero, window, 0, 0, 0, 0, x, y);
+            XFlush(display);
+            return true;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
 
     /// <summary>Asks the window titled <paramref name="title"/> to close; false when there is no such window.</summary>
-    public static bool Send(string title)
+    public static bool Close(string title)
     {
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return false;

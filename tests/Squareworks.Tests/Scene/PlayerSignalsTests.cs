@@ -1,0 +1,64 @@
+using System.Numerics;
+using Squareworks.Engine;
+using Squareworks.Tests.Support;
+
+namespace Squareworks.Tests.Scene;
+
+/// <summary>What the level scene shows where it used to stay silent: the mute state, a refused drag, the held run control.</summary>
+public class PlayerSignalsTests
+{
+    static Vector2 ScreenOf(LevelHarness h, float x, float y) => h.scene.camera.WorldToScreen(new Vector2(x, y));
+
+    [Fact]
+    public void M_shows_that_the_sound_is_off_until_it_is_pressed_again()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        var badge = World.FindAll<MuteBadge>().Single().badge!;
+        Assert.False(badge.activeInHierarchy);
+        h.host.PressKey(Key.M);
+        Assert.True(h.audio.muted);
+        Assert.True(badge.activeInHierarchy);
+        Assert.Equal(MuteBadge.Text, badge.GetComponentInChildren<Label>()!.text);
+        h.host.PressKey(Key.M);
+        Assert.False(badge.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false, RunDragNotice.RunningText)]
+    [InlineData(true, RunDragNotice.PausedText)]
+    public void A_press_on_a_square_while_the_board_runs_or_is_paused_says_why_nothing_moves(bool paused, string said)
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        h.Click(h.scene.stepButton);
+        h.Frames(2);
+        if (paused) h.Click(h.scene.stepButton);
+        Assert.True(LevelManager.isMoving);
+        var notice = h.scene.builder.notice;
+        Assert.False(notice.isShown);
+        h.host.Drag(ScreenOf(h, 1, 1), ScreenOf(h, 1, 0));
+        h.Frames(2);
+        Assert.True(notice.isShown, "the refused drag said nothing");
+        Assert.Equal(said, notice.text);
+    }
+
+    [Fact]
+    public void In_the_step_mode_when_pressed_the_run_control_says_hold_and_running_while_held()
+    {
+        using var h = new LevelHarness(_ => PlayerData.moveWhenPressed = true);
+        PlayerData.moveWhenPressed = true;
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        var caption = h.scene.run.runCaption;
+        Assert.Equal(PlayControls.HoldText, caption.text);
+        h.host.PointerDown(HeadlessHost.ScreenPointOf(h.scene.stepButton));
+        h.Frames(2);
+        Assert.Equal(PlayControls.HeldText, caption.text);
+        h.host.PointerUp(HeadlessHost.ScreenPointOf(h.scene.stepButton));
+        h.Frames(2);
+        Assert.Equal(PlayControls.HoldText, caption.text);
+    }
+}
