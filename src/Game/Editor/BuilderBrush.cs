@@ -27,6 +27,22 @@ public sealed class BuilderBrush : Component
     /// <summary>The kind painted by a click on the board, or -1 for none.</summary>
     public int kind = -1;
 
+    /// <summary>What a press on the board does with the brush.</summary>
+    public BrushTool tool = BrushTool.Paint;
+
+    /// <summary>The tools' buttons, by <see cref="BrushTool"/>: the chosen one stands out.</summary>
+    public Button[] toolButtons = [];
+    /// <summary>Names the letter keys of the kinds (those another action does not take).</summary>
+    public Label? kindKeysLabel;
+    BrushTool shownTool = (BrushTool)(-1);
+
+    /// <summary>A press on the board belongs to the brush, not to the drag tool, even on a square: a rectangle, a fill or a pick.</summary>
+    public bool takesPresses => BuilderSession.InBuilder && (tool == BrushTool.Pick || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
+
+    /// <summary>The squares the rectangle being dragged has painted so far.</summary>
+    readonly List<Vector2Int> strokeCells = new();
+    Vector2Int strokeStart;
+
     bool painting, erasing;
 
     /// <summary>A paint or erase stroke is under way.</summary>
@@ -40,8 +56,19 @@ public sealed class BuilderBrush : Component
     /// <summary>A brush was on since the builder opened: its end is told, not just the first hint again.</summary>
     bool hadBrush;
 
-    public static string BrushText(int id) =>
-        $"Painting {BuilderPanels.KindName(id)}: click or drag on the board; right-click erases";
+    public static string BrushText(int id) => BrushText(id, BrushTool.Paint);
+
+    public static string BrushText(int id, BrushTool tool) => tool switch
+    {
+        BrushTool.Rectangle => $"Rectangle of {BuilderPanels.KindName(id)}: drag on the board; right-click erases",
+        BrushTool.Fill => $"Filling with {BuilderPanels.KindName(id)}: click a free cell; right-click erases",
+        _ => $"Painting {BuilderPanels.KindName(id)}: click or drag on the board; right-click erases",
+    };
+
+    public const string PickText = "Pick: click a square to paint with its kind and facing (or press I over it)";
+
+    /// <summary>Chooses the tool for the brush's presses.</summary>
+    public void Use(BrushTool chosen) => tool = chosen;
 
     public static bool HasDirection(int id) => LevelText.HasDirection(id);
 
@@ -51,6 +78,11 @@ public sealed class BuilderBrush : Component
     public void Select(int id) => kind = kind == id ? -1 : id;
 
     bool CanEdit => BuilderSession.Current?.canEdit ?? (BuilderSession.InBuilder && !LevelManager.isMoving && drag?.heldObject == null);
+
+    protected override void Start()
+    {
+        if (kindKeysLabel != null) kindKeysLabel.text = KindKeysText();
+    }
 
     protected override void Update()
     {
@@ -68,18 +100,17 @@ public sealed class BuilderBrush : Component
         }
         var cell = PointerCell();
         var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
-
-        // Paint: a press on a cell where the brush's layer is free starts a stroke.
-        if (Input.pointerPressed && kind >= 0 && overBoard && drag?.heldObject == null && !LevelManager.GetSquare(cell, BottomKind(kind)).IsOccupied)
+        if (UI.focusedInput == null && !UI.keysTakenByInput && CanEdit)
         {
-            painting = true;
-            if (drag != null) drag.suspended = true;
-            Paint(cell);
-            lastCell = cell;
+            KindKeys();
+            if (overBoard && Actions.Pressed(GameAction.PickKind)) Pick(cell);
         }
-        else if (painting && (Input.pointerHeld || Input.pointerReleased))
+
+        var pressed = Input.pointerPressed && overBoard && drag?.heldObject == null && CanEdit && Press(cell);
+        if (!pressed && painting && (Input.pointerHeld || Input.pointerReleased))
         {
-            Along(cell, c => Paint(c));
+            if (tool == BrushTool.Rectangle) Reshape(cell);
+            else Along(cell, c => Paint(c));
         }
         if (painting && !Input.pointerHeld) EndStroke();
 
@@ -102,6 +133,125 @@ public sealed class BuilderBrush : Component
             var turn = Input.scroll > 0 || Actions.Pressed(GameAction.TurnLeft) ? 90 : Input.scroll < 0 || Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
             if (turn != 0) Turn(cell, turn);
         }
+    }
+
+    /// <summary>A press of the primary button on a cell of the board, by the chosen tool; true when the brush took it.</summary>
+    bool Press(Vector2Int cell)
+    {
+        if (tool == BrushTool.Pick)
+        {
+            Pick(cell);
+            return true;
+        }
+        if (kind < 0) return false;
+        var layer = BottomKind(kind);
+        switch (tool)
+        {
+            case BrushTool.Fill:
+                var cells = BrushShapes.Fill(cell, LevelManager.gridSize, c => !LevelManager.GetSquare(c, layer).IsOccupied);
+                for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+                return true;
+            case BrushTool.Rectangle:
+                painting = true;
+                strokeStart = cell;
+                strokeCells.Clear();
+                Reshape(cell);
+                return true;
+            default:
+                // Paint: a press on a cell where the brush's layer is free starts a stroke; on a taken one the drag tool picks the square up.
+                if (LevelManager.GetSquare(cell, layer).IsOccupied) return false;
+                painting = true;
+                if (drag != null) drag.suspended = true;
+                Paint(cell);
+                lastCell = cell;
+                return true;
+        }
+    }
+
+    /// <summary>The rectangle from the press to <paramref name="to"/>: its free cells painted, the cells it no longer covers given back.</summary>
+    void Reshape(Vector2Int to)
+    {
+        var want = BrushShapes.Rectangle(strokeStart, to, LevelManager.gridSize);
+        for (var i = strokeCells.Count - 1; i >= 0; i--)
+        {
+            if (want.Contains(strokeCells[i])) continue;
+            Unpaint(strokeCells[i]);
+            strokeCells.RemoveAt(i);
+        }
+        var first = strokeCells.Count == 0;
+        foreach (var c in want)
+            if (!strokeCells.Contains(c) && Paint(c, sound: first))
+            {
+                strokeCells.Add(c);
+                first = false;
+            }
+    }
+
+    /// <summary>Takes back a square this stroke painted, from the brush's layer of the cell.</summary>
+    void Unpaint(Vector2Int cell)
+    {
+        if (grid == null || kind < 0) return;
+        var bottom = BottomKind(kind);
+        var record = LevelManager.GetSquare(cell, bottom);
+        if (!record.IsOccupied) return;
+        DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
+        if (bottom && LevelManager.IsMonsterKind(kind)) LevelManager.monsterAmount--;
+        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(kind), null);
+        LevelManager.ResetPos(cell, bottom);
+    }
+
+    /// <summary>
+    /// The square under the pointer (the top one first) becomes the brush, with its facing as the
+    /// turn of new squares; the tool goes back to painting. An empty cell changes nothing.
+    /// </summary>
+    public bool Pick(Vector2Int cell)
+    {
+        if (grid == null || !LevelManager.IsInsideBoard(cell)) return false;
+        foreach (var bottom in new[] { false, true })
+        {
+            var values = LevelManager.GetSquare(cell, bottom) is { IsOccupied: true } r ? r.nextStepValues : null;
+            if (values == null) continue;
+            kind = values.id;
+            if (HasDirection(values.id))
+            {
+                var turn = (((values.rotation - grid.editorRotation) % 360) + 360) % 360;
+                if (turn != 0) grid.RotateSquares(turn);
+            }
+            if (tool == BrushTool.Pick) tool = BrushTool.Paint;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A kind's letter from the table of kinds, typed, makes it the brush. A letter whose key (with
+    /// Shift for a capital) is another action's keeps that action: a plain M mutes, so the mover has no letter.
+    /// </summary>
+    void KindKeys()
+    {
+        foreach (var c in Input.typedText)
+        {
+            var id = SquareKinds.OfLetter(c);
+            if (id < 0 || ChordOf(c) is not { } chord || ActionTable.UserOf(GameSettings.Current.keys, chord, (GameAction)(-1)) != null) continue;
+            kind = id;
+        }
+    }
+
+    /// <summary>The key a character is typed with on a common layout: a letter (Shift for a capital), or Shift+3 for '#'.</summary>
+    public static KeyChord? ChordOf(char c) => c switch
+    {
+        >= 'a' and <= 'z' => new KeyChord(Key.A + (c - 'a')),
+        >= 'A' and <= 'Z' => new KeyChord(Key.A + (c - 'A'), shift: true),
+        '#' => new KeyChord(Key.D3, shift: true),
+        _ => null,
+    };
+
+    /// <summary>The kinds that a typed letter chooses, as the panel tells them.</summary>
+    public static string KindKeysText()
+    {
+        var keys = SquareKinds.All.Where(k => ChordOf(k.letter) is { } chord && ActionTable.UserOf(GameSettings.Current.keys, chord, (GameAction)(-1)) == null)
+            .Select(k => k.letter.ToString());
+        return "Letter keys choose a kind: " + string.Join(" ", keys);
     }
 
     void EndStroke()
@@ -127,7 +277,9 @@ public sealed class BuilderBrush : Component
     }
 
     /// <summary>Puts a square of the brush's kind into its layer of the cell, when that is free.</summary>
-    public bool Paint(Vector2Int cell)
+    public bool Paint(Vector2Int cell) => Paint(cell, sound: true);
+
+    bool Paint(Vector2Int cell, bool sound)
     {
         if (kind < 0 || grid == null || !LevelManager.IsInsideBoard(cell)) return false;
         var bottom = BottomKind(kind);
@@ -136,7 +288,7 @@ public sealed class BuilderBrush : Component
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
         LevelManager.levelObjects.Add(square.Copy());
         grid.SpawnSquare(square, 0);
-        GameManager.AudioManager?.PlaySound("drop");
+        if (sound) GameManager.AudioManager?.PlaySound("drop");
         return true;
     }
 
@@ -191,6 +343,12 @@ public sealed class BuilderBrush : Component
 
     void ShowBrush()
     {
+        if (tool != shownTool)
+        {
+            shownTool = tool;
+            for (var i = 0; i < toolButtons.Length; i++) UiKit.Restyle(toolButtons[i], i == (int)tool ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            shownKind = int.MinValue;
+        }
         if (kind == shownKind) return;
         shownKind = kind;
         for (var i = 0; i < paletteFaces.Length; i++)
@@ -201,7 +359,7 @@ public sealed class BuilderBrush : Component
         if (kind >= 0) hadBrush = true;
         if (brushLabel != null)
         {
-            brushLabel.text = kind >= 0 ? BrushText(kind) : hadBrush ? BrushOffText : NoBrushText;
+            brushLabel.text = tool == BrushTool.Pick ? PickText : kind >= 0 ? BrushText(kind, tool) : hadBrush ? BrushOffText : NoBrushText;
             brushLabel.color = kind >= 0 ? brushOnColor : brushOffColor;
         }
         // Turning new squares only means something for kinds that face a way.

@@ -312,7 +312,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
-        if (notice != null && notice.text == TestPlayNotice) notice.Hide();
+        if (notice != null && notice.Shows(TestPlayNotice)) notice.Hide();
     }
 
     /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>

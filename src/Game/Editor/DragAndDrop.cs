@@ -19,6 +19,10 @@ public sealed class DragAndDrop : Component
     public bool canPickUp = true;
     /// <summary>Set while the builder's brush paints with the pointer: presses are the brush's, not picks.</summary>
     public bool suspended;
+    /// <summary>Asked at each press: another tool takes the board's presses (the builder's edit-space tool, a brush that fills).</summary>
+    public Func<bool>? heldOff;
+
+    bool Waiting => suspended || heldOff?.Invoke() == true;
 
     /// <summary>How the held square stands out while it is carried: drawn above the rest and a little larger.</summary>
     const float LiftScale = 1.12f;
@@ -88,7 +92,7 @@ public sealed class DragAndDrop : Component
 
     void PickUp()
     {
-        if (heldObject != null || !canPickUp || suspended) return;
+        if (heldObject != null || !canPickUp || Waiting) return;
         pickPos = PointerCell();
         if (UI.IsPointerOverControl()) return;
         PickUpAt(pickPos);
@@ -111,7 +115,7 @@ public sealed class DragAndDrop : Component
     /// <summary>Picks up the square at a cell as a press there would (the cell cursor's pick). False when nothing was picked up.</summary>
     public bool PickUpAt(Vector2Int cell)
     {
-        if (heldObject != null || !canPickUp || suspended || !isActiveAndEnabled) return false;
+        if (heldObject != null || !canPickUp || Waiting || !isActiveAndEnabled) return false;
         pickPos = cell;
         if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return false;
         inBottom = layer;

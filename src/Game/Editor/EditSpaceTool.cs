@@ -25,7 +25,6 @@ public sealed class EditSpaceTool : Component
     bool drawing;
     Vector2Int startCell;
     EditSpace? original;
-    bool suspendedDrag;
 
     public const string HintText = "On the board: drag to draw one, drag one to move it, drag its side to resize; Delete removes it";
 
@@ -36,14 +35,8 @@ public sealed class EditSpaceTool : Component
 
     protected override void Update()
     {
-        var on = active;
-        // While the tool is on, a press on a square shapes the edit space under it instead of picking the square up.
-        if (drag != null && on != suspendedDrag)
-        {
-            suspendedDrag = on;
-            drag.suspended = on;
-        }
-        if (!on)
+        // While the tool is on, a press on a square shapes the edit space under it: the drag tool holds off (see BuilderPanels.Bind).
+        if (!active)
         {
             dragging = false;
             return;

@@ -108,7 +108,7 @@ public sealed partial class Grid
     }
 
     public static string UnreadableNotice(string name, bool kept) =>
-        kept ? $"\"{name}\" could not be read and was not opened" : $"\"{name}\" could not be read: an empty board is open";
+        kept ? $"\"{name}\" could not be read and was not opened." : $"\"{name}\" could not be read: an empty board is open.";
 
     /// <summary>A level was opened in the builder (its undo history starts there).</summary>
     public event Action? BuilderLevelOpened;

@@ -299,6 +299,7 @@ public static class BuilderPanels
             t.tab = b.editSpacesTab.GetComponent<TabButton>();
         });
         session.spaceTool = spaceTool;
+        drag.heldOff = () => spaceTool.active || b.brush.takesPresses;
         b.brush.grid = grid;
         b.brush.drag = drag;
         b.brush.levelCamera = framing.levelCamera;
@@ -317,6 +318,11 @@ public static class BuilderPanels
                 image.sprite = kind.sprite ?? image.sprite;
                 image.color = kind.color;
             }
+        }
+        for (var t = 0; t < b.squaresParts.tools.Length; t++)
+        {
+            var tool = (BrushTool)t;
+            b.squaresParts.tools[t].onClick.Add(() => b.brush.Use(tool));
         }
         b.rotateLeft.onClick.Add(() => grid.RotateSquares(90));
         b.rotateRight.onClick.Add(() => grid.RotateSquares(-90));

@@ -134,11 +134,11 @@ public class BoardEditingTests
         var notice = h.scene.builder.notice;
         h.grid.MoveObjectsRight();
         h.Frames();
-        Assert.Equal(Grid.SquaresLostText(1), notice.text);
+        Assert.Equal(Toast.Sentence(Grid.SquaresLostText(1)), notice.text);
         Assert.True(notice.isShown);
         h.grid.ChangeGridSizeHorizontal(-1);
         h.Frames();
-        Assert.Equal(Grid.SquaresLostText(2), notice.text);
+        Assert.Equal(Toast.Sentence(Grid.SquaresLostText(2)), notice.text);
         Assert.Equal("2 squares left the board: Undo brings them back", Grid.SquaresLostText(2));
         h.scene.builder.session.Undo();
         h.Frames();
@@ -213,7 +213,7 @@ public class BoardEditingTests
         h.grid.TurnBoardLeft();
         h.Frames();
         Assert.True(before.MatchesCurrent());
-        Assert.Equal(Grid.TurnRefusedText(new Vector2Int(12, 3)), h.scene.builder.notice.text);
+        Assert.Equal(Toast.Sentence(Grid.TurnRefusedText(new Vector2Int(12, 3))), h.scene.builder.notice.text);
         Assert.False(h.scene.builder.dialog.isOpen);
     }
 

@@ -337,7 +337,7 @@ public class BuilderSessionTests
         var design = DesignedState();
         h.Click(b.toolbar.play);
         Assert.True(b.session.testPlaying);
-        Assert.Equal(BuilderSession.TestPlayNotice, b.notice.text);
+        Assert.Equal(Toast.Sentence(BuilderSession.TestPlayNotice), b.notice.text);
         h.Click(h.scene.backButton);
         Assert.True(b.dialog.isOpen);
         h.Click(b.dialog.answers[2]);
@@ -348,7 +348,7 @@ public class BuilderSessionTests
         // Stop: the design as it was, and the test play notice goes with test play.
         h.Click(b.toolbar.play);
         Assert.False(b.session.testPlaying);
-        Assert.False(b.notice.isShown && b.notice.text == BuilderSession.TestPlayNotice, "the test play notice stays in design mode");
+        Assert.False(b.notice.isShown && b.notice.text == Toast.Sentence(BuilderSession.TestPlayNotice), "the test play notice stays in design mode");
         Assert.Equal(design, DesignedState());
 
         // Save from test play saves the design, not the arrangement played.
@@ -379,5 +379,87 @@ public class BuilderSessionTests
         Assert.True(b.session.history.isDirty);
         h.Click(h.scene.backButton);
         Assert.True(b.dialog.isOpen, "Menu leaves without asking, and the deleted level's board is lost");
+    }
+
+    [Fact]
+    public void A_rectangle_follows_the_drag_and_paints_only_free_cells_as_one_undo_step()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        var before = LevelDesign.Current();
+        b.brush.Select(Mover);
+        b.brush.Use(BrushTool.Rectangle);
+        h.Frames();
+        h.host.PointerDown(Cell(h, 0, 0));
+        h.Frames();
+        h.host.MovePointer(Cell(h, 2, 2));
+        h.Frames();
+        // Nine cells but the crate's: eight movers, the crate untouched and not picked up.
+        Assert.Equal(8, LevelManager.levelObjects.Count(v => v.id == Mover));
+        Assert.Equal(Crate, KindAt(1, 1));
+        h.host.MovePointer(Cell(h, 1, 0));
+        h.Frames();
+        h.host.PointerUp(Cell(h, 1, 0));
+        h.Frames(2);
+        Assert.Equal(new[] { (0, 0), (1, 0) }, LevelManager.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
+        Assert.Equal(BoardState(), DesignedState());
+        b.session.Undo();
+        Assert.True(before.MatchesCurrent());
+    }
+
+    [Fact]
+    public void Fill_paints_the_free_cells_joined_to_the_one_clicked_on_the_brush_s_layer()
+    {
+        var h = new LevelHarness();
+        using var session = h;
+        // A wall of crates splits the board: the fill stops at it and at the board's edge.
+        h.OpenCustom(5, 3, [Sq(Crate, 2, 0), Sq(Crate, 2, 1), Sq(Crate, 2, 2), Sq(Monster, 0, 0, bottom: true)]);
+        h.Frames();
+        var b = h.scene.builder;
+        CloseTabs(h);
+        b.brush.Select(Mover);
+        b.brush.Use(BrushTool.Fill);
+        h.Frames();
+        h.host.Click(Cell(h, 0, 1));
+        h.Frames(2);
+        Assert.Equal(new[] { (0, 0), (0, 1), (0, 2), (1, 0), (1, 1), (1, 2) },
+            LevelManager.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
+        Assert.Equal(Monster, KindAt(0, 0, bottom: true));
+        b.session.Undo();
+        Assert.DoesNotContain(LevelManager.levelObjects, v => v.id == Mover);
+    }
+
+    [Fact]
+    public void Pick_takes_the_kind_and_facing_under_the_pointer_and_letter_keys_choose_kinds_that_no_action_takes()
+    {
+        var h = new LevelHarness();
+        using var session = h;
+        h.OpenCustom(5, 3, [Sq(Mover, 3, 1, 180), Sq(Monster, 1, 1, bottom: true)]);
+        h.Frames();
+        var b = h.scene.builder;
+        CloseTabs(h);
+        b.brush.Use(BrushTool.Pick);
+        h.Frames();
+        Assert.Equal(BuilderBrush.PickText, b.brush.brushLabel!.text);
+        h.host.Click(Cell(h, 3, 1));
+        h.Frames();
+        Assert.Equal((Mover + 0, 180, BrushTool.Paint), (b.brush.kind, h.grid.editorRotation, b.brush.tool));
+        Assert.Equal(Mover, KindAt(3, 1));
+        // The key does the same over any square, here the monster in the bottom layer.
+        h.host.MovePointer(Cell(h, 1, 1));
+        h.host.PressKey(Key.I);
+        Assert.Equal(Monster, b.brush.kind);
+
+        Input.Type("C");
+        h.Frames();
+        Assert.Equal(Crate, b.brush.kind);
+        Input.Type("t");
+        h.Frames();
+        Assert.Equal(LevelManager.OpenToggle, b.brush.kind);
+        // A plain M is the mute key: it does not choose the mover.
+        Input.Type("m");
+        h.Frames();
+        Assert.Equal(LevelManager.OpenToggle, b.brush.kind);
+        Assert.DoesNotContain(" m ", " " + BuilderBrush.KindKeysText().Split(": ")[1] + " ");
     }
 }

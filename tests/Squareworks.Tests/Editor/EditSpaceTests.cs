@@ -226,7 +226,7 @@ public class EditSpaceTests
         h.grid.AddNewEditSpace();
         h.Frames();
         Assert.Equal(3, LevelManager.editSpaces.Count);
-        Assert.Equal(Grid.NoFreeCellText, h.scene.builder.notice.text);
+        Assert.Equal(Toast.Sentence(Grid.NoFreeCellText), h.scene.builder.notice.text);
     }
 
     public static TheoryData<string, (int, int, int, int), EditSpaceGrip, int, int, (int, int, int, int)> Drags => new()

@@ -107,6 +107,42 @@ public class MenuTests
         }
     }
 
+    /// <summary>The contrast ratio of two colours as readability guidelines count it (1 to 21).</summary>
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void A_locked_level_tile_is_opaque_and_its_texts_read_at_four_and_a_half_to_one()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("two of pack 2")));
+        rig.Click(rig.menu.packsButton);
+        rig.Settle();
+        rig.Click(rig.menu.packs[2].thisButton!);
+        rig.Settle();
+        rig.host.Step(30);
+        var locked = rig.menu.levels.cards.Where((_, n) => MenuLevelsPage.StateOf(2, n) == MenuLevelsPage.LevelState.Locked).ToList();
+        Assert.NotEmpty(locked);
+        foreach (var card in locked)
+        {
+            var face = card.GetComponent<Image>()!.DrawColor();
+            Assert.True(face.a >= 0.999f, $"the face of {card.gameObject.name} lets the background through (alpha {face.a})");
+            var labels = new List<Label>();
+            card.gameObject.GetComponentsInChildren(labels);
+            Assert.Equal(2, labels.Count);
+            foreach (var label in labels)
+            {
+                var ink = label.DrawColor();
+                var seen = new Color(ink.r * ink.a + face.r * (1 - ink.a), ink.g * ink.a + face.g * (1 - ink.a), ink.b * ink.a + face.b * (1 - ink.a), 1);
+                Assert.True(Contrast(seen, face) >= 4.5, $"\"{label.text}\" on {card.gameObject.name} reads at {Contrast(seen, face):0.00}:1");
+            }
+        }
+    }
+
     [Fact]
     public void A_locked_pack_cannot_be_chosen()
     {
@@ -361,6 +397,17 @@ public class MenuTests
     }
 
     [Fact]
+    public void M_in_the_menu_shows_that_the_sound_is_off()
+    {
+        using var rig = new MenuRig();
+        var badge = World.FindAll<MuteBadge>().Single().badge!;
+        Assert.False(badge.activeInHierarchy);
+        rig.host.PressKey(Key.M);
+        Assert.True(GameManager.AudioManager!.muted);
+        Assert.True(badge.activeInHierarchy);
+    }
+
+    [Fact]
     public void Quit_asks_the_host_to_close()
     {
         using var rig = new MenuRig();
@@ -531,7 +578,7 @@ public class MenuComfortTests
         using var rig = new MenuRig(r => File.WriteAllBytes(Path.Combine(r.path, "game.data"), [1, 2, 3, 4, 5]));
         var notice = rig.menu.progressNotice;
         Assert.True(notice.isOpen);
-        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; starting fresh", notice.detail.text);
+        Assert.Equal("Your progress file was damaged and has been kept as game.data.bad; the game starts afresh.", notice.detail.text);
         Assert.True(File.Exists(Path.Combine(rig.path, "game.data.bad")));
         // The dialog is in the way of the pages until it is closed.
         rig.Click(notice.confirm);

@@ -61,4 +61,18 @@ public class PlayerSignalsTests
         h.Frames(2);
         Assert.Equal(PlayControls.HoldText, caption.text);
     }
+    [Theory]
+    [InlineData("Every cell is in an edit space already", "Every cell is in an edit space already.")]
+    [InlineData("Pack 2 is open! Pick it in the menu's packs.", "Pack 2 is open! Pick it in the menu's packs.")]
+    [InlineData("Save the changes?", "Save the changes?")]
+    [InlineData("\"b\" is damaged and was skipped", "\"b\" is damaged and was skipped.")]
+    [InlineData("Listing the arrangements…", "Listing the arrangements…")]
+    public void A_notice_ends_as_a_sentence_with_a_full_stop_unless_it_has_a_stop_of_its_own(string message, string shown)
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        h.grid.notice!.Show(message);
+        Assert.Equal(shown, h.grid.notice.text);
+    }
 }

@@ -14,6 +14,8 @@ public sealed class SquaresPanel
     public required Label kindName, facing;
     public required Button rotateLeft, rotateRight;
     public required BuilderBrush brush;
+    /// <summary>The brush's tools, by <see cref="BrushTool"/>.</summary>
+    public required Button[] tools;
 
     public static SquaresPanel Build(UiKit kit, GameObject column, Func<string, float, CanvasGroupFade> Panel)
     {
@@ -23,7 +25,9 @@ public sealed class SquaresPanel
         var cell = MathF.Min(60, (ColumnWidth - 2 * Pad - (columns - 1) * gap) / columns);
         var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
         var rotateY = 48 + rows * (cell + gap) + 14;
-        var squares = Panel("Squares Panel", rotateY + RowHeight + 8 + 30 + Pad);
+        var toolsY = rotateY + RowHeight + 8;
+        var brushY = toolsY + RowHeight + 6;
+        var squares = Panel("Squares Panel", brushY + 30 + 26 + Pad);
         var sp = squares.gameObject;
         Hint(kit, sp, "Drag a square, or click to paint", 14, 280);
         var kindName = At(kit.Text(sp, "Kind Name", "", UiKit.SmallSize, new Vector2(190, 26), Palette.Text, TextAlign.Right),
@@ -63,7 +67,14 @@ public sealed class SquaresPanel
         var rotateLeft = Small(kit, sp, "Rotate Left", "↺", Pad, rotateY, 56, fontSize: 30);
         var rotateRight = Small(kit, sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
         var facing = RowLabel(kit, sp, "Facing", BuilderPanels.FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
-        var brushLabel = At(kit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, rotateY + RowHeight + 8);
+        // The brush's tools, in the order of BrushTool.
+        string[] toolNames = ["Paint", "Rectangle", "Fill", "Pick"];
+        var toolWidth = (ColumnWidth - 2 * Pad - 3 * 8) / toolNames.Length;
+        var toolButtons = new Button[toolNames.Length];
+        for (var t = 0; t < toolNames.Length; t++)
+            toolButtons[t] = Small(kit, sp, toolNames[t] + " Tool", toolNames[t], Pad + t * (toolWidth + 8), toolsY, toolWidth, fontSize: UiKit.SmallSize);
+        var brushLabel = At(kit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, brushY);
+        var kindKeys = At(kit.Text(sp, "Kind Keys", "", UiKit.SmallSize - 4, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.TextDim, TextAlign.Left), Pad, brushY + 30);
         var brush = column.AddComponent<BuilderBrush>(br =>
         {
             br.paletteFaces = faces;
@@ -72,13 +83,15 @@ public sealed class SquaresPanel
             br.rotateRight = rotateRight;
             br.selectedOutline = Palette.Accent;
             br.brushOnColor = Palette.Accent;
+            br.toolButtons = toolButtons;
+            br.kindKeysLabel = kindKeys;
             br.brushOffColor = Palette.TextDim;
         });
 
         return new SquaresPanel
         {
             panel = squares, palette = palette, previews = previews, kindName = kindName, facing = facing,
-            rotateLeft = rotateLeft, rotateRight = rotateRight, brush = brush,
+            rotateLeft = rotateLeft, rotateRight = rotateRight, brush = brush, tools = toolButtons,
         };
     }
 }

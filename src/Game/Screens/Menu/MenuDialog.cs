@@ -66,8 +66,8 @@ public sealed class MenuDialog
     public static string? ProgressFileMessage() => PlayerData.progressFileState switch
     {
         ProgressFileState.Damaged => PlayerData.damagedProgressKeptAs != null
-            ? "Your progress file was damaged and has been kept as " + Path.GetFileName(PlayerData.damagedProgressKeptAs) + "; starting fresh"
-            : "Your progress file was damaged and could not be moved aside; starting fresh",
+            ? "Your progress file was damaged and has been kept as " + Path.GetFileName(PlayerData.damagedProgressKeptAs) + "; the game starts afresh."
+            : "Your progress file was damaged and could not be moved aside; the game starts afresh.",
         ProgressFileState.Unreadable => "Your progress file could not be read. It is left as it is, and nothing is saved over it until the game starts again.",
         _ => null,
     };
