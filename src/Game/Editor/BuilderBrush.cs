@@ -196,7 +196,7 @@ public sealed class BuilderBrush : Component
         if (!record.IsOccupied) return;
         DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(kind)) LevelManager.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(kind), null);
+        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
         LevelManager.ResetPos(cell, bottom);
     }
 
