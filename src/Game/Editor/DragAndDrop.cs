@@ -131,7 +131,8 @@ public sealed class DragAndDrop : Component
     public void CarryTo(Vector2Int cell)
     {
         if (heldObject == null || !heldObject.IsAlive) return;
-        if (lifted != heldObject) Lift(heldObject);
+        // Drawn above the rest but at its size: the cursor's frame round the cell stays clear of it.
+        if (lifted != heldObject) Lift(heldObject, grow: false);
         Place(heldObject, new Vector3(cell.x, cell.y, 0));
     }
 
@@ -164,7 +165,7 @@ public sealed class DragAndDrop : Component
         Place(heldObject, new Vector3(p.X, p.Y, 0));
     }
 
-    void Lift(Piece square)
+    void Lift(Piece square, bool grow = true)
     {
         Settle();
         lifted = square;
@@ -172,7 +173,7 @@ public sealed class DragAndDrop : Component
         liftedObject = o;
         if (o == null) return;
         liftedScale = o.transform.localScale;
-        o.transform.localScale = liftedScale * LiftScale;
+        if (grow) o.transform.localScale = liftedScale * LiftScale;
         // The whole square rises, its upright child included, so it keeps its look above the others.
         o.GetComponentsInChildren(liftedRenderers, includeInactive: true);
         foreach (var r in liftedRenderers) r.sortingOrder += LiftOrder;
@@ -328,6 +329,8 @@ public sealed class DragAndDrop : Component
                 break;
             default:
                 MoveObject(held, pickPos);
+                // The sound of the drop says nothing of why the square went back: the notice does.
+                LevelManager.gridScript?.notice?.Show(ReturnText);
                 break;
         }
         GameManager.AudioManager?.PlaySound("drop");
