@@ -86,6 +86,54 @@ public sealed partial class Board
     }
 
     /// <summary>
+    /// Makes this board a copy of <paramref name="other"/> as it stands: records, pieces, the
+    /// authored squares and edit spaces, what is pending and the clock. The step timer (running,
+    /// single steps, the timer, halted), the sink and the listeners stay this board's; nothing is
+    /// reported (the view shows the pieces anew).
+    /// </summary>
+    public void RestoreFrom(Board other)
+    {
+        var c = other.Clone();
+        grid = c.grid;
+        bottomGrid = c.bottomGrid;
+        gridSize = c.gridSize;
+        levelObjects = c.levelObjects;
+        editSpaces = c.editSpaces;
+        monsterAmount = c.monsterAmount;
+        stepTime = c.stepTime;
+        time = c.time;
+        frame = c.frame;
+        nextOrder = c.nextOrder;
+        lastCommitRanToEnd = c.lastCommitRanToEnd;
+        foreach (var p in pieces) p.removed = true;
+        pieces.Clear();
+        pieces.AddRange(c.pieces);
+        destroyQueue.Clear();
+        destroyQueue.AddRange(c.destroyQueue);
+        jobs.Clear();
+        jobs.AddRange(c.jobs);
+        valuesOf.Clear();
+        destroyed.Clear();
+        countedDeaths.Clear();
+        foreach (var p in c.countedDeaths) countedDeaths.Add(p);
+        countedDeathsBoard = c.countedDeathsBoard;
+    }
+
+    /// <summary>Every live piece that a record holds, once, with the values of its record, in scan order (top layer first).</summary>
+    public List<(Piece piece, SquareValues values)> PiecesOnRecords()
+    {
+        var list = new List<(Piece, SquareValues)>();
+        var seen = new HashSet<Piece>();
+        foreach (var layer in new[] { grid, bottomGrid })
+        foreach (var r in layer)
+        {
+            if (r.self is { IsAlive: true } p && r.nextStepValues != null && seen.Add(p)) list.Add((p, r.nextStepValues));
+            if (r.selfTransport is { IsAlive: true } q && r.nextStepTransport != null && seen.Add(q)) list.Add((q, r.nextStepTransport));
+        }
+        return list;
+    }
+
+    /// <summary>
     /// Everything that decides how the board goes on, as text: both layers' records (kind,
     /// facing, plan, claim, marks, parked square), where each piece stands and how it moves,
     /// the monster count, the step timer and what is pending. Two boards with the same text run on the same.

@@ -58,6 +58,12 @@ public sealed partial class Board
     /// <summary>Seconds until the next step may be taken.</summary>
     public float inputTimer;
 
+    /// <summary>
+    /// Asked at rest, right before each step the timer would take; false holds the board where it
+    /// is. A view's business: a copy of the board does not take it along.
+    /// </summary>
+    public Func<bool>? stepGate;
+
     /// <summary>Raised right after each step the step timer takes.</summary>
     public event Action? StepTaken;
 
@@ -295,7 +301,7 @@ public sealed partial class Board
         var piece = TakePiece(out var values);
         values.Set(v.id, v.rotation, v.tilePos, v.inBottomGrid);
         piece.position = new Vector3(v.tilePos.x, v.tilePos.y, 0);
-        piece.rawAngle = v.rotation;
+        piece.rawAngle = piece.madeAngle = v.rotation;
         r.self = piece;
         r.nextStepValues = values;
         r.coorComingHere = v.tilePos;
@@ -312,7 +318,7 @@ public sealed partial class Board
         var piece = new Piece();
         AddPiece(piece);
         piece.position = at;
-        piece.rawAngle = v.rotation;
+        piece.rawAngle = piece.madeAngle = v.rotation;
         sink?.Spawned(piece, v);
         return piece;
     }
@@ -541,7 +547,7 @@ public sealed partial class Board
 
     void StepTimer(float dt)
     {
-        if ((running || singleSteps > 0) && inputTimer <= 0 && !halted)
+        if ((running || singleSteps > 0) && inputTimer <= 0 && !halted && (stepGate?.Invoke() ?? true))
         {
             if (!running) singleSteps--;
             inputTimer = stepTime + 0.02f;

@@ -17,6 +17,9 @@ public sealed class Piece
     /// <summary>The angle as set, in degrees; <see cref="angle"/> reads it back wrapped.</summary>
     public float rawAngle;
 
+    /// <summary>The angle the square was made with (a view keeps the light of its picture from there).</summary>
+    public float madeAngle;
+
     public bool move;
     public Vector2 destination;
     public Vector2 startPosition;
@@ -56,7 +59,7 @@ public sealed class Piece
     /// <summary>A piece in the same state (the record of a hand-over is the caller's to map).</summary>
     internal Piece CopyState() => new()
     {
-        position = position, rawAngle = rawAngle, move = move, destination = destination, startPosition = startPosition,
+        position = position, rawAngle = rawAngle, madeAngle = madeAngle, move = move, destination = destination, startPosition = startPosition,
         rotate = rotate, startRotation = startRotation, endRotation = endRotation, totalLerpTime = totalLerpTime,
         timeLerped = timeLerped, handOver = handOver, handOverExit = handOverExit, order = order, started = started,
         removed = removed, destroyRequested = destroyRequested,

@@ -23,7 +23,8 @@ public sealed partial class Grid : IBoardScene
         views[piece] = obj;
         obj.transform.position = piece.position;
         obj.transform.angle = piece.rawAngle;
-        if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
+        // The overlay keeps the light of the picture from one side, as the square was made.
+        if (obj.childCount > 0) obj.GetChild(0).transform.localAngle = -piece.madeAngle;
         if (v.id >= LevelManager.squareIds.Length) return;
         var kind = LevelManager.squareIds[v.id];
         var sr = obj.GetComponent<SpriteRenderer>();

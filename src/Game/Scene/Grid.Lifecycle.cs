@@ -11,6 +11,8 @@ public sealed partial class Grid
     {
         LevelManager.gridScript = this;
         Bind(LevelManager.board);
+        var end = gameObject.AddComponent<BoardFrameEnd>();
+        end.grid = this;
         SquareCatalogue.EnsureLoaded();
     }
 
@@ -97,6 +99,7 @@ public sealed partial class Grid
             CustomLevels.pendingNotice = "";
         }
         switchingLevels = false;
+        winChoice = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
         if (levelCount != null) levelCount.text = CounterText(levelName, mainGameLevel, folderNumber, levelIndexForCustomLevelsAsPack);

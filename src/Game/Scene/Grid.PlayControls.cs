@@ -1,4 +1,3 @@
-using System.Collections;
 using Squareworks.Engine;
 
 namespace Squareworks;
@@ -54,26 +53,16 @@ public sealed partial class Grid
 
     int singleSteps { get => board.singleSteps; set => board.singleSteps = value; }
 
+    /// <summary>
+    /// Asked at rest, right before each step the timer would take; false holds the board where it
+    /// is (the run has found that it is stuck, or has run out of steps).
+    /// </summary>
+    public Func<bool>? stepGate { get => board.stepGate; set => board.stepGate = value; }
+
     protected override void Update()
     {
         board.Frame(Time.deltaTime);
         ShowPieces();
-        if (endOfFrame == null || endOfFrame.IsDone) endOfFrame = StartRoutine(EndOfFrames());
-    }
-
-    Routine? endOfFrame;
-
-    /// <summary>
-    /// At the end of every frame, the squares a tool destroyed after the board's frame (a drop
-    /// that replaces or deletes, the brush) go, as a destroyed object goes at the end of its frame.
-    /// </summary>
-    IEnumerator EndOfFrames()
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            board.EndFrame();
-        }
     }
 
     /// <summary>Step control pressed: the board runs, and play mode begins.</summary>
@@ -82,6 +71,8 @@ public sealed partial class Grid
         pointerDown = true;
         LevelManager.switcher?.StartPlay();
     }
+
+    public bool SingleStepsPending => singleSteps > 0;
 
     /// <summary>The single-step control: the board takes one step and then waits (play mode begins if needed).</summary>
     public void SingleStep()
