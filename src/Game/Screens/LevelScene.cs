@@ -333,7 +333,9 @@ public static class LevelScene
             c.drag = drag;
             c.controls = focus;
             c.mark = cursorMark;
+            c.brush = builder.brush;
         });
+        builder.brush.cursor = cursor;
 
         grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<PortalMarks>(m =>
