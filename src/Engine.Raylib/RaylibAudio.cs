@@ -38,7 +38,7 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (!deviceOpened)
         {
-            InitAudioDevice();
+            QuietAudioStart.InitDevice();
             deviceOpened = true;
         }
         if (!IsAudioDeviceReady())

@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.FitToMinimum() is { } fitted) Log.Warning(fitted);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
@@ -195,6 +196,8 @@ public sealed class RaylibHost : IDisposable
         catch (Exception e)
         {
             renderer!.EndIfDrawing();
+            // A frame that fails cannot answer the window's close: the window closes, as it always could.
+            if (Input.closeRequested) quit = true;
             if (!options.catchFrameErrors) throw;
             lastError = e;
             // Report each distinct failure once, so a fault repeating every frame does not flood the log.

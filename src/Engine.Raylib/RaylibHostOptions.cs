@@ -27,6 +27,19 @@ public sealed class RaylibHostOptions
     public bool hidden;
 
     /// <summary>
+    /// Raises the size to at least <see cref="minWidth"/> x <see cref="minHeight"/>; the line to
+    /// log when it had to, or null when the size was large enough.
+    /// </summary>
+    public string? FitToMinimum()
+    {
+        if (width >= minWidth && height >= minHeight) return null;
+        var asked = $"{width}x{height}";
+        width = Math.Max(width, minWidth);
+        height = Math.Max(height, minHeight);
+        return $"Window size {asked} is below the smallest one the interface can be read at; opening {width}x{height}";
+    }
+
+    /// <summary>
     /// Reads "--screenshot-dir DIR", "--frames N", "--size WxH", "--fixed-dt SECONDS", "--mute".
     /// Unknown or malformed arguments are reported through <paramref name="problems"/> and skipped.
     /// </summary>
@@ -52,8 +65,9 @@ public sealed class RaylibHostOptions
                     var s = Next()?.Split('x');
                     if (s is { Length: 2 } && int.TryParse(s[0], out var w) && int.TryParse(s[1], out var h) && w > 0 && h > 0)
                     {
-                        o.width = Math.Max(w, o.minWidth);
-                        o.height = Math.Max(h, o.minHeight);
+                        // Kept as asked: FitToMinimum raises it once the smallest size is known, and says so.
+                        o.width = w;
+                        o.height = h;
                     }
                     else problems?.Add("--size needs WIDTHxHEIGHT");
                     break;

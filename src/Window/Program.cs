@@ -31,8 +31,6 @@ public static class Program
         // Below this the interface's smallest text would no longer be readable.
         options.minWidth = UiKit.MinWindowWidth;
         options.minHeight = UiKit.MinWindowHeight;
-        options.width = Math.Max(options.width, options.minWidth);
-        options.height = Math.Max(options.height, options.minHeight);
 
         using var host = new RaylibHost(options);
         AppControl.QuitRequested += host.Quit;

@@ -24,7 +24,7 @@ public class PlayerWindowTests(WindowFixture fixture)
         a.x + 0.5f < b.x + b.width && b.x + 0.5f < a.x + a.width && a.y + 0.5f < b.y + b.height && b.y + 0.5f < a.y + a.height;
 
     /// <summary>Controls (by name) over a cell of the open board, as drawn in the window.</summary>
-    static List<string> Overlaps(WindowSession session) => session.Run(() =>
+    internal static List<string> Overlaps(WindowSession session) => session.Run(() =>
     {
         var faults = new List<string>();
         var camera = LevelScene.Current!.camera;

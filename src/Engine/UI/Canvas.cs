@@ -4,14 +4,24 @@ namespace Squareworks.Engine;
 
 /// <summary>
 /// Root of a user-interface tree, drawn over the world. Laid out in reference units: the canvas
-/// is scaled uniformly so that the reference size fits the window, and grows along the longer side.
+/// is scaled uniformly so that the reference size fits the window, and grows along the longer side;
+/// the interface scale enlarges or shrinks that (a canvas laid out for the whole reference size
+/// grows no further than the window holds it).
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1280, 720);
     public int sortingOrder;
 
-    public float scaleFactor => MathF.Max(0.01f, MathF.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y));
+    /// <summary>The interface scale of every canvas: 1 draws the reference size to fit the window.</summary>
+    public static float interfaceScale = 1f;
+
+    /// <summary>Set for a canvas whose layout needs the whole reference size: a larger scale than fits the window is not used.</summary>
+    public bool keepReference;
+
+    float Fit => MathF.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y);
+
+    public float scaleFactor => MathF.Max(0.01f, keepReference ? MathF.Min(Fit * interfaceScale, Fit) : Fit * interfaceScale);
 
     public UIRect rect => new(0, 0, Screen.width / scaleFactor, Screen.height / scaleFactor);
 

@@ -38,6 +38,7 @@ public static class UI
             hovered = pressed = null;
             focused = null;
             keysTakenByInput = false;
+            Canvas.interfaceScale = 1f;
         };
     }
 

@@ -22,6 +22,8 @@ public sealed class GameSettings
 
     /// <summary>The keys of each action, by <see cref="GameAction"/>.</summary>
     public KeyChord[][] keys = ActionTable.Defaults();
+    /// <summary>Counts the changes of <see cref="keys"/>, for the lines that name them.</summary>
+    public int keysVersion { get; private set; }
 
     /// <summary>The interface scale the player chose; 0 while it follows the window's size.</summary>
     public float interfaceScale;
@@ -189,9 +191,14 @@ public sealed class GameSettings
             return false;
         }
         keys[(int)action] = [chord];
+        keysVersion++;
         message = $"\"{ActionTable.Row(action).caption}\": {chord}";
         return true;
     }
 
-    public void RestoreDefaultKeys() => keys = ActionTable.Defaults();
+    public void RestoreDefaultKeys()
+    {
+        keys = ActionTable.Defaults();
+        keysVersion++;
+    }
 }

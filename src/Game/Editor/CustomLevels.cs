@@ -27,6 +27,54 @@ public static class CustomLevels
     /// <summary>The file of a level name in the levels folder (which, unlike <see cref="LevelManager.GetPath"/>, it does not create).</summary>
     public static string PathOf(string name) => LevelManager.LevelsFolder + "/" + name + Extension;
 
+    /// <summary>A typed name as it is stored: trimmed, in the composed normal form (NFC), so that one name is one file name.</summary>
+    public static string Normal(string typed) => UnicodeNormal.ToComposed(typed.Trim());
+
+    /// <summary>
+    /// True when two names stand for the same level: equal but for case or normal form, as on the
+    /// disks of Windows and macOS, where such names are one file.
+    /// </summary>
+    public static bool SameName(string a, string b) => string.Equals(Normal(a), Normal(b), StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The stored level that <paramref name="name"/> stands for (the exact name first), or null when there is none.</summary>
+    public static string? SameName(string name)
+    {
+        var names = Names();
+        return names.Contains(name) ? name : names.FirstOrDefault(n => SameName(n, name));
+    }
+
+    public enum NameProblem { None, Character, Device, TrailingDot, TooLong }
+
+    /// <summary>Characters that Windows does not allow in a file name.</summary>
+    const string ForbiddenCharacters = "<>:\"|?*";
+
+    /// <summary>File names Windows keeps for devices, whatever follows them after a dot.</summary>
+    static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
+        "COM0", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM\u00b9", "COM\u00b2", "COM\u00b3",
+        "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00b9", "LPT\u00b2", "LPT\u00b3",
+    };
+
+    /// <summary>The most a file name may hold on the common disks: 255 bytes of UTF-8, or 255 UTF-16 units.</summary>
+    const int MaxFileName = 255;
+
+    /// <summary>
+    /// Why a new level name could not be carried to a Windows or macOS disk (or be written at all),
+    /// or <see cref="NameProblem.None"/>. Only new names are held to this: levels already stored
+    /// under such names stay listed.
+    /// </summary>
+    public static NameProblem PortableNameProblem(string name)
+    {
+        if (name.IndexOfAny(ForbiddenCharacters.ToCharArray()) >= 0) return NameProblem.Character;
+        var dot = name.IndexOf('.');
+        if (DeviceNames.Contains((dot < 0 ? name : name[..dot]).TrimEnd(' '))) return NameProblem.Device;
+        if (name.EndsWith('.') || name.EndsWith(' ')) return NameProblem.TrailingDot;
+        var file = name + Extension;
+        if (file.Length > MaxFileName || System.Text.Encoding.UTF8.GetByteCount(file) > MaxFileName) return NameProblem.TooLong;
+        return NameProblem.None;
+    }
+
     /// <summary>Every level's name, in ordinal order of the file names; files that are not levels are left out.</summary>
     public static List<string> Names() => Names(out _);
 

@@ -21,8 +21,11 @@ public sealed class SaveLoader : Component
     public Label? status;
 
     public const string MessageNoName = "Type a name for the level first";
-    public const string MessageBadName = "Use a name without / \\ or control characters";
+    public const string MessageBadName = "Use a name without / \\ < > : \" | ? * or control characters";
     public const string MessageDotName = "\".\" and \"..\" cannot be level names";
+    public const string MessageDeviceName = "Windows keeps names like CON, NUL, COM1 and LPT1 for devices: choose another name";
+    public const string MessageTrailingDot = "A name cannot end with a dot";
+    public const string MessageNameTooLong = "The name is too long";
     public const string MessageNoBoard = "There is no board to save";
     public const string MessageSaveFailed = "Could not save";
     public const string MessageOpenFailed = "Could not open this level: the file is damaged";
@@ -61,13 +64,13 @@ public sealed class SaveLoader : Component
     public void OnSave() => Save(null);
 
     /// <summary>
-    /// Saves under the typed name (trimmed), asking first when another level of that name would be
-    /// replaced; runs <paramref name="then"/> once the file is written. Nothing runs when the save
+    /// Saves under the typed name (trimmed, and in the normal form names are stored in), asking
+    /// first when another level of that name would be replaced; runs <paramref name="then"/> once the file is written. Nothing runs when the save
     /// is refused or fails: the panel opens with the reason.
     /// </summary>
     public void Save(Action? then)
     {
-        var name = (saveName?.text ?? "").Trim();
+        var name = CustomLevels.Normal(saveName?.text ?? "");
         if (saveName != null && saveName.text != name) saveName.text = name;
         var size = LevelManager.gridSize;
         if (size.x == 0 || size.y == 0)
@@ -81,7 +84,10 @@ public sealed class SaveLoader : Component
             if (name.Length > 0) Log.Warning($"Level name refused: \"{LevelManager.Printable(name)}\"");
             return;
         }
-        var file = LevelManager.GetPath(name);
+        // A stored level whose name differs only in case or normal form is the same level: a disk
+        // that does not tell them apart would keep only one of two such files.
+        var stored = CustomLevels.SameName(name) ?? name;
+        var file = LevelManager.GetPath(stored);
         var exists = File.Exists(file);
         // A file that cannot be read may still be a designer's work: it is never saved over.
         if (exists && !LevelFile.TryReadFile(file, out _, out var error))
@@ -91,25 +97,28 @@ public sealed class SaveLoader : Component
             return;
         }
         // Saving the open level again is the usual save; replacing another level is asked once.
-        if (exists && name != LevelManager.levelName && dialog != null)
+        if (exists && stored != LevelManager.levelName && dialog != null)
         {
-            dialog.AskDestructive("Replace level", $"A level named \"{name}\" exists already. Replace it with this board?",
-                "Replace", () => Write(name, then));
+            dialog.AskDestructive("Replace level", $"A level named \"{stored}\" exists already. Replace it with this board?",
+                "Replace", () => Write(name, stored, then));
             return;
         }
-        Write(name, then);
+        Write(name, stored, then);
     }
 
-    void Write(string name, Action? then)
+    /// <summary>Writes the board over the level <paramref name="stored"/>, then gives the file the name typed.</summary>
+    void Write(string name, string stored, Action? then)
     {
         // The write is atomic, so a failed one leaves the old file as it was.
-        if (!LevelManager.SaveLevel(name, false, LevelManager.folderInt))
+        if (!LevelManager.SaveLevel(stored, false, LevelManager.folderInt))
         {
             Refuse(MessageSaveFailed);
             return;
         }
+        if (stored != name && !MoveLevelFile(stored, name)) name = stored;
         // The builder opens the last level edited, and a saved level is the one being edited.
         LevelManager.levelName = name;
+        if (saveName != null && saveName.text != name) saveName.text = name;
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
         foreach (var a in saved.ToArray()) a();
@@ -118,11 +127,36 @@ public sealed class SaveLoader : Component
         then?.Invoke();
     }
 
-    /// <summary>Why a typed (trimmed) name cannot be a level's name, or null when it can.</summary>
+    /// <summary>Renames a level's file, never over another one; false (with a log line) when it cannot be.</summary>
+    static bool MoveLevelFile(string from, string to)
+    {
+        var source = LevelManager.GetPath(from);
+        var target = LevelManager.GetPath(to);
+        try
+        {
+            File.Move(source, target);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Level file {source} could not be renamed to {target}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Why a typed (trimmed, normalised) name cannot be a level's name, or null when it can.</summary>
     static string? NameRefusal(string name) =>
         name.Length == 0 ? MessageNoName
-        : LevelManager.IsValidLevelName(name) ? null
-        : name is "." or ".." ? MessageDotName : MessageBadName;
+        : name is "." or ".." ? MessageDotName
+        : !LevelManager.IsValidLevelName(name) ? MessageBadName
+        : CustomLevels.PortableNameProblem(name) switch
+        {
+            CustomLevels.NameProblem.Character => MessageBadName,
+            CustomLevels.NameProblem.Device => MessageDeviceName,
+            CustomLevels.NameProblem.TrailingDot => MessageTrailingDot,
+            CustomLevels.NameProblem.TooLong => MessageNameTooLong,
+            _ => null,
+        };
 
     /// <summary>Shows why the save did not happen, with the panel open.</summary>
     void Refuse(string message)
@@ -329,7 +363,7 @@ public sealed class SaveLoader : Component
     public bool RenameLevel(string from, string to, out string reason)
     {
         reason = "";
-        to = (to ?? "").Trim();
+        to = CustomLevels.Normal(to ?? "");
         if (to == from) return true;
         if (NameRefusal(to) is { } refusal)
         {
@@ -338,8 +372,10 @@ public sealed class SaveLoader : Component
         }
         var source = LevelManager.GetPath(from);
         var target = LevelManager.GetPath(to);
-        // Names that differ only in case are one file on some systems: the move is still a rename.
-        if (File.Exists(target) && !string.Equals(from, to, StringComparison.OrdinalIgnoreCase))
+        // Names that differ only in case or normal form are one file on some disks: a rename to
+        // such a form of the level's own name is still a rename, onto another level's it is refused.
+        if (CustomLevels.Names().Any(other => other != from && CustomLevels.SameName(other, to))
+            || (File.Exists(target) && !CustomLevels.SameName(from, to)))
         {
             reason = MessageRenameTaken;
             return false;

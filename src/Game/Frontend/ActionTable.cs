@@ -88,7 +88,7 @@ public static class ActionTable
         new(GameAction.Down, "down", "Down", [Key.Down], [PadButton.Down]),
         new(GameAction.Left, "left", "Left", [Key.Left], [PadButton.Left]),
         new(GameAction.Right, "right", "Right", [Key.Right], [PadButton.Right]),
-        new(GameAction.Confirm, "confirm", "Press, pick up, put down", [Key.Enter], [PadButton.A]),
+        new(GameAction.Confirm, "confirm", "Press, pick up, drop", [Key.Enter], [PadButton.A]),
         new(GameAction.Back, "back", "Back, menu", [Key.Escape], [PadButton.B]),
         new(GameAction.NextFocus, "next-focus", "Next control", [Key.Tab], [PadButton.RightTrigger]),
         new(GameAction.PreviousFocus, "previous-focus", "Previous control", [new KeyChord(Key.Tab, shift: true)], [PadButton.LeftTrigger]),
@@ -147,9 +147,31 @@ public static class Actions
 {
     static KeyChord[][] Keys => GameSettings.Current.keys;
 
+    static bool held;
+    static long heldUntil = -1;
+
+    /// <summary>
+    /// While on, no action answers (a key is being bound by pressing it). Turned off, the actions
+    /// still keep quiet for the rest of the frame, whose key was the one bound.
+    /// </summary>
+    public static void Hold(bool on)
+    {
+        held = on;
+        heldUntil = on ? -1 : Time.frameCount;
+        // A new world counts its frames from 0 again: a hold of the last one must not carry over.
+        if (on) World.Resetting += () =>
+        {
+            held = false;
+            heldUntil = -1;
+        };
+    }
+
+    static bool Quiet => held || Time.frameCount == heldUntil;
+
     /// <summary>Asked for in this frame, by a key or a button.</summary>
     public static bool Pressed(GameAction action)
     {
+        if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (chord.Pressed) return true;
         foreach (var b in ActionTable.Row(action).pad)
@@ -160,6 +182,7 @@ public static class Actions
     /// <summary>Held down now (modifiers aside): a run in the step mode "When pressed".</summary>
     public static bool Held(GameAction action)
     {
+        if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (Input.GetKey(chord.key)) return true;
         foreach (var b in ActionTable.Row(action).pad)
@@ -170,6 +193,7 @@ public static class Actions
     /// <summary>Let go in this frame.</summary>
     public static bool Released(GameAction action)
     {
+        if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (Input.GetKeyUp(chord.key)) return true;
         foreach (var b in ActionTable.Row(action).pad)
@@ -187,9 +211,10 @@ public static class Actions
         return keys.Length == 0 ? "-" : keys[0].ToString();
     }
 
-    public static string PadName(PadButton b) => b switch
+    /// <summary>A button's name; <paramref name="brief"/> names the d-pad's four alike (beside the direction's own caption).</summary>
+    public static string PadName(PadButton b, bool brief = false) => b switch
     {
-        PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right => "D-pad " + b.ToString().ToLowerInvariant(),
+        PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right => brief ? "D-pad" : "D-pad " + b.ToString().ToLowerInvariant(),
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",

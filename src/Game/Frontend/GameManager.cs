@@ -23,6 +23,7 @@ public sealed class GameManager : Component
         AudioManager = this;
         GameObject.KeepAcrossScenes(gameObject);
         PlayerData.LoadProgress();
+        InterfaceScale.Apply();
         if (sceneTransition != null)
         {
             sceneTransition.alpha = 0;
@@ -99,6 +100,7 @@ public sealed class GameManager : Component
     protected override void Update()
     {
         if (waitingForSamples) StartWhatIsReady();
+        InterfaceScale.Apply();
         if (Actions.Pressed(GameAction.Mute) && UI.focusedInput == null && !UI.keysTakenByInput) ToggleMute();
     }
 

@@ -17,9 +17,20 @@ public sealed class MenuKeys : Component
     /// <summary>The state of each page id, and the page Escape leads back to from it (-1: none).</summary>
     public string[] states = ["Main"];
     public int[] backTo = [-1];
+    /// <summary>The keys line, which names the keys or the gamepad's buttons, whichever was used last.</summary>
+    public Label? hints;
+    int hintsFor = -1;
+    (GameSettings?, int) hintsKeys;
 
     protected override void Update()
     {
+        var gamepad = Input.lastDevice == InputDevice.Gamepad ? 1 : 0;
+        if (hints != null && (gamepad != hintsFor || hintsKeys != (GameSettings.Current, GameSettings.Current.keysVersion)))
+        {
+            hintsFor = gamepad;
+            hintsKeys = (GameSettings.Current, GameSettings.Current.keysVersion);
+            hints.text = MenuScene.HintsLine(gamepad == 1);
+        }
         if (UI.focusedInput != null || UI.keysTakenByInput) return;
         if (Actions.Pressed(GameAction.Back)) Back();
         else if (Actions.Pressed(GameAction.Confirm))

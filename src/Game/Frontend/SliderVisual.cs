@@ -11,6 +11,8 @@ public sealed class SliderVisual : Component
     public RectTransform? fill;
     public RectTransform? knob;
     public Label? valueText;
+    /// <summary>How the value is shown; the share of the track in percent when null.</summary>
+    public Func<float, string>? format;
     public float knobSize = 28f;
     public float knobHoverSize = 34f;
 
@@ -36,7 +38,7 @@ public sealed class SliderVisual : Component
         if (valueText != null && shown != v)
         {
             shown = v;
-            valueText.text = ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+            valueText.text = format?.Invoke(slider.value) ?? ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         }
     }
 }

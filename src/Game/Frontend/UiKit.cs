@@ -21,6 +21,11 @@ public sealed class UiKit
     public const float HeadingSize = 44f;
     public const float BodySize = 28f;
     public const float SmallSize = 20f;
+    /// <summary>
+    /// The smallest text of the menu's pages. They keep the reference layout and are drawn at the
+    /// window's fit whatever the interface scale, so this is the size that reads at 14 pixels in the smallest window.
+    /// </summary>
+    public const float MenuSmallSize = 23f;
 
     /// <summary>
     /// The smallest window the game opens to. The interface scales by the smaller of the window's

@@ -33,6 +33,7 @@ public sealed class ArrangementKeeper : Component
     /// <summary>The layout of the level as opened, to tell whether the player changed it.</summary>
     ArrangementHistory.Layout? original;
     bool pending;
+    bool winTold;
 
     protected override void Awake() => current = this;
 
@@ -65,16 +66,13 @@ public sealed class ArrangementKeeper : Component
     protected override void Update()
     {
         if (grid == null) return;
-        var key = Key();
-        if (key == null) return;
         // A won level starts from its own layout next time.
-        if (grid.switchingLevels && LevelManager.monsterAmount == 0)
-        {
-            if (Kept().ContainsKey(key)) Forget(key);
-            return;
-        }
-        if (!pending || LevelManager.isMoving) return;
+        var won = grid.switchingLevels && LevelManager.monsterAmount == 0;
+        if (won && !winTold && Key() is { } wonKey && Kept().ContainsKey(wonKey)) Forget(wonKey);
+        winTold = won;
+        if (won || !pending || LevelManager.isMoving) return;
         pending = false;
+        if (Key() is not { } key) return;
         if (!Kept().TryGetValue(key, out var layout) || history == null || original is not { } own) return;
         if (!Fits(layout, own))
         {

@@ -28,7 +28,7 @@ public sealed class PlayControls : Component
     public const string HoldText = "Hold to run", HeldText = "Running";
 
     int keysFor = -1;
-    KeyChord[][]? keysOf;
+    (GameSettings?, int) keysOf;
 
     /// <summary>
     /// The keys line lists the keys of the mode, for the device used last (the keyboard's keys as
@@ -39,9 +39,10 @@ public sealed class PlayControls : Component
         var builder = BuilderSession.InBuilder ? 1 : 0;
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
         var shown = builder + (gamepad ? 2 : 0);
-        if (shown == keysFor && keysOf == GameSettings.Current.keys) return;
+        var version = (GameSettings.Current, GameSettings.Current.keysVersion);
+        if (shown == keysFor && keysOf == version) return;
         keysFor = shown;
-        keysOf = GameSettings.Current.keys;
+        keysOf = version;
         f.keys.text = LevelFooter.KeysLine(builder == 1, gamepad);
         var rt = f.keys.rectTransform;
         rt.sizeDelta = new System.Numerics.Vector2(builder == 1 ? -LevelFooter.BuilderKeysInset : 0, rt.sizeDelta.Y);

@@ -308,3 +308,57 @@ public sealed class LoadPopUp
         return new LoadPopUp { root = box.gameObject };
     }
 }
+
+/// <summary>
+/// The bands in a narrow canvas (a large interface scale, a small window): the top band's middle
+/// (the hint offer, the banner, the notice line) takes a row of its own under the header, and the
+/// footer's hint a row of its own above the footer's controls, so that nothing overlaps and the
+/// board is framed in what is left.
+/// </summary>
+public sealed class HudReflow : Component
+{
+    /// <summary>The canvas width below which the bands take two rows.</summary>
+    public const float TopRowWidth = 1250, FooterRowWidth = 1180;
+
+    public RectTransform? canvas;
+    public LevelFooter? footer;
+    /// <summary>The top band's middle and everything placed in it, each with its own place in one row.</summary>
+    public readonly List<RectTransform> middle = new();
+
+    readonly List<float> middleY = new();
+    int shown = -1;
+    Vector2 speedAt, toolsAt, hintSize, hintAt, footerSize;
+
+    protected override void Start()
+    {
+        foreach (var m in middle) middleY.Add(m.anchoredPosition.Y);
+        if (footer == null) return;
+        speedAt = footer.speed.rectTransform.anchoredPosition;
+        toolsAt = footer.tools.GetComponent<RectTransform>()!.anchoredPosition;
+        hintSize = footer.hintPanel.rectTransform.sizeDelta;
+        hintAt = footer.hintPanel.rectTransform.anchoredPosition;
+        footerSize = footer.root.GetComponent<RectTransform>()!.sizeDelta;
+    }
+
+    protected override void Update()
+    {
+        if (canvas == null) return;
+        var width = canvas.rect.width;
+        var state = (width < TopRowWidth ? 1 : 0) + (width < FooterRowWidth ? 2 : 0);
+        if (state == shown) return;
+        shown = state;
+        var row = HudMetrics.BarHeight + HudMetrics.Gap;
+        var top = (state & 1) != 0 ? row : 0;
+        for (var i = 0; i < middle.Count; i++)
+            middle[i].anchoredPosition = new Vector2(middle[i].anchoredPosition.X, middleY[i] + top);
+        if (footer == null) return;
+        var two = (state & 2) != 0;
+        var down = two ? row : 0;
+        footer.speed.rectTransform.anchoredPosition = speedAt + new Vector2(0, down);
+        footer.tools.GetComponent<RectTransform>()!.anchoredPosition = toolsAt + new Vector2(0, down);
+        footer.root.GetComponent<RectTransform>()!.sizeDelta = footerSize + new Vector2(0, down);
+        var hint = footer.hintPanel.rectTransform;
+        hint.sizeDelta = two ? new Vector2(0, HudMetrics.BarHeight) : hintSize;
+        hint.anchoredPosition = two ? Vector2.Zero : hintAt;
+    }
+}

@@ -234,6 +234,15 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
+        canvasObject.AddComponent<HudReflow>(r =>
+        {
+            r.canvas = canvasObject.GetComponent<RectTransform>();
+            r.footer = footer;
+            r.middle.Add(hintOffer.middle);
+            r.middle.Add(hintOffer.button.rectTransform);
+            r.middle.Add(banner.root.GetComponent<RectTransform>()!);
+            r.middle.Add(builder.notice.GetComponent<RectTransform>()!);
+        });
         var framing = camera.gameObject.AddComponent<BoardFraming>(f =>
         {
             f.grid = grid;

@@ -17,6 +17,7 @@ public sealed class MenuSceneObjects
     public required MenuSettingsPage settings;
     public required MenuLevelsPage levels;
     public required MenuEndingPage ending;
+    public required MenuControlsPage controls;
     public required MenuDialog deleteQuestion;
     public required MenuDialog progressNotice;
     public required MenuFocus focus;
@@ -69,7 +70,7 @@ public sealed class MenuSceneObjects
 public static class MenuScene
 {
     public const int Index = 0;
-    public const int MainPage = 0, PacksPage = 1, SettingsPage = 2, LevelsPage = 3, EndingPage = 4;
+    public const int MainPage = 0, PacksPage = 1, SettingsPage = 2, LevelsPage = 3, EndingPage = 4, ControlsPage = 5;
 
     /// <summary>Seconds of the cover animation that hides a scene switch.</summary>
     public const float CoverTime = 0.35f;
@@ -78,7 +79,15 @@ public static class MenuScene
 
     public const float DecorBehindPages = 0.18f;
 
-    public const string Hints = "Arrows or Tab: move   Enter: press   Esc: back   M: mute   F11: fullscreen";
+    /// <summary>The line of keys along the menu's bottom edge, for the keyboard (as the player set it) or the gamepad.</summary>
+    public static string HintsLine(bool gamepad)
+    {
+        string K(GameAction a) => Actions.KeyLabel(a, gamepad);
+        return gamepad
+            ? $"D-pad: move   {K(GameAction.Confirm)}: press   {K(GameAction.Back)}: back"
+            : $"Arrows or {K(GameAction.NextFocus)}: move   {K(GameAction.Confirm)}: press   {K(GameAction.Back)}: back   "
+              + $"{K(GameAction.Mute)}: mute   {K(GameAction.Fullscreen)}: fullscreen";
+    }
 
     /// <summary>Background of an open pack's card (locked and complete packs have colours of their own).</summary>
     public static Color OpenPackColor => MenuPacksPage.OpenPackColor;
@@ -91,6 +100,7 @@ public static class MenuScene
         ("Settings", SettingsPage, MenuSettingsPage.Build),
         ("Levels", LevelsPage, MenuLevelsPage.Build),
         ("Ending", EndingPage, MenuEndingPage.Build),
+        ("Controls", ControlsPage, MenuControlsPage.Build),
     };
 
     /// <summary>The objects of the most recently built menu scene.</summary>
@@ -141,6 +151,8 @@ public static class MenuScene
         }
 
         var canvas = kit.Canvas("Canvas");
+        // The pages are laid out for the whole reference size: they grow no larger than the window holds them.
+        canvas.keepReference = true;
         var root = canvas.gameObject;
         // The pages keep the reference layout, centred in windows of any shape.
         var frame = new GameObject("Frame", root);
@@ -157,8 +169,9 @@ public static class MenuScene
         var settings = (MenuSettingsPage)pageList[SettingsPage];
         var levels = (MenuLevelsPage)pageList[LevelsPage];
         var ending = (MenuEndingPage)pageList[EndingPage];
+        var controls = (MenuControlsPage)pageList[ControlsPage];
         MuteBadge.Build(kit, root, TopLeft, new Vector2(16, 16));
-        var hints = kit.Hint(root, "Hints", Hints, new Vector2(900, 30));
+        var hints = kit.Text(root, "Hints", HintsLine(false), MenuSmallSize, new Vector2(1240, 32), Palette.TextDim);
         Place(hints, Bottom, new Vector2(0, -20));
 
         // Dialogs over every page.
@@ -189,6 +202,8 @@ public static class MenuScene
         levels.back.onClick.Add(() => buttons.MakeTransition(PacksPage));
         settings.back.onClick.Add(() => buttons.MakeTransition(MainPage));
         settings.deleteButton.onClick.Add(deleteQuestion.Open);
+        settings.controlsButton.onClick.Add(() => buttons.MakeTransition(ControlsPage));
+        controls.back.onClick.Add(() => buttons.MakeTransition(SettingsPage));
         deleteQuestion.confirm.onClick.Add(() =>
         {
             buttons.DeleteProgress();
@@ -229,6 +244,7 @@ public static class MenuScene
             k.backTo = pageList.Select(p => p.backTo).ToArray();
             k.states = PageTable.Select(r => r.state).ToArray();
             k.focus = focus;
+            k.hints = hints;
         });
 
         // Told once per run: a progress file that could not be used.
@@ -260,6 +276,7 @@ public static class MenuScene
             packsList = packs,
             settings = settings,
             levels = levels,
+            controls = controls,
             ending = ending,
             deleteQuestion = deleteQuestion,
             progressNotice = progressNotice,

@@ -85,6 +85,19 @@ public class SaveLoaderTests
     [InlineData("nul\0cut", SaveLoader.MessageBadName)]
     [InlineData(".", SaveLoader.MessageDotName)]
     [InlineData("..", SaveLoader.MessageDotName)]
+    // Names that a Windows or macOS disk cannot hold: a copied folder would lose the level.
+    [InlineData("a<b", SaveLoader.MessageBadName)]
+    [InlineData("time: 3", SaveLoader.MessageBadName)]
+    [InlineData("why?", SaveLoader.MessageBadName)]
+    [InlineData("star*", SaveLoader.MessageBadName)]
+    [InlineData("a|b", SaveLoader.MessageBadName)]
+    [InlineData("say \"hi\"", SaveLoader.MessageBadName)]
+    [InlineData("CON", SaveLoader.MessageDeviceName)]
+    [InlineData("nul", SaveLoader.MessageDeviceName)]
+    [InlineData("Com1", SaveLoader.MessageDeviceName)]
+    [InlineData("LPT9.old", SaveLoader.MessageDeviceName)]
+    [InlineData("aux .x", SaveLoader.MessageDeviceName)]
+    [InlineData("the end.", SaveLoader.MessageTrailingDot)]
     public void A_refused_name_writes_no_file_and_the_panel_stays_open_with_the_reason(string name, string message)
     {
         var (h, loader, b) = OpenBuilder();
@@ -379,5 +392,88 @@ public class SaveLoaderTests
         h.Click(entry.GetComponent<LevelEntry>()!.rename!);
         b.dialog.field!.Insert(new string('c', limit + 1));
         Assert.Equal(SaveLoader.NameCutText(limit), b.dialog.error!.text);
+    }
+
+    [Fact]
+    public void Names_like_device_names_but_longer_are_saved()
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        foreach (var name in new[] { "Console", "COM10", "nullify", "a.b" })
+        {
+            loader.saveName!.text = name;
+            loader.OnSave();
+            Assert.Equal("", b.saveStatus.text);
+        }
+        Assert.Equal(["COM10.level", "Console.level", "a.b.level", "draft.level", "nullify.level"], FilesIn(h.LevelsFolder));
+    }
+
+    [Fact]
+    public void A_name_longer_than_a_disk_allows_is_refused_as_too_long_in_the_panel_and_the_rename_dialog()
+    {
+        var (h, loader, b) = OpenBuilder();
+        using var session = h;
+        // Forty letters as a reader counts them, each with ten accents: far beyond 255 bytes.
+        var name = string.Concat(Enumerable.Repeat("e" + new string('\u0301', 10), 40));
+        loader.saveName!.text = name;
+        loader.OnSave();
+        Assert.Equal(SaveLoader.MessageNameTooLong, b.saveStatus.text);
+        Assert.Equal(["draft.level"], FilesIn(h.LevelsFolder));
+
+        var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");
+        h.Click(entry.GetComponent<LevelEntry>()!.rename!);
+        b.dialog.field!.text = name;
+        b.dialog.Answer(0);
+        Assert.Equal(SaveLoader.MessageNameTooLong, b.dialog.error!.text);
+        Assert.Equal(["draft.level"], FilesIn(h.LevelsFolder));
+    }
+
+    [Fact]
+    public void Names_are_stored_in_one_normal_form_and_one_written_in_the_other_is_the_same_level()
+    {
+        const string composed = "Caf\u00e9", decomposed = "Cafe\u0301";
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel(decomposed, Wide));
+        using var session = h;
+        loader.saveName!.text = composed;
+        loader.OnSave();
+        Assert.True(b.dialog.isOpen, "the level of that name is asked about before it is replaced");
+        b.dialog.Answer(0);
+        Assert.Equal([composed + ".level", "draft.level"], FilesIn(h.LevelsFolder));
+        Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, composed + ".level"), out var data, out _));
+        Assert.Equal((4, 3), (data.gridXSize, data.gridYSize));
+
+        // A name typed in the other form is saved in the stored one.
+        loader.saveName!.text = "Cre\u0300me";
+        loader.OnSave();
+        Assert.Contains("Cr\u00e8me.level", FilesIn(h.LevelsFolder));
+    }
+
+    [Fact]
+    public void Names_that_differ_only_in_case_are_one_level_asked_about_before_it_is_replaced()
+    {
+        var (h, loader, b) = OpenBuilder(h => h.WriteCustomLevel("tower", Wide));
+        using var session = h;
+        var old = File.ReadAllBytes(Path.Combine(h.LevelsFolder, "tower.level"));
+        loader.saveName!.text = "Tower";
+        loader.OnSave();
+        Assert.True(b.dialog.isOpen);
+        Assert.Contains("\"tower\"", b.dialog.message!.text);
+        b.dialog.Cancel();
+        Assert.Equal(["draft.level", "tower.level"], FilesIn(h.LevelsFolder));
+        Assert.Equal(old, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "tower.level")));
+
+        loader.OnSave();
+        b.dialog.Answer(0);
+        // One file, under the name typed last.
+        Assert.Equal(["Tower.level", "draft.level"], FilesIn(h.LevelsFolder));
+        Assert.Equal("Tower", LevelManager.levelName);
+
+        // A rename onto another level's name in another case is refused.
+        var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");
+        h.Click(entry.GetComponent<LevelEntry>()!.rename!);
+        b.dialog.field!.text = "TOWER";
+        b.dialog.Answer(0);
+        Assert.Equal(SaveLoader.MessageRenameTaken, b.dialog.error!.text);
+        Assert.Equal(["Tower.level", "draft.level"], FilesIn(h.LevelsFolder));
     }
 }

@@ -125,3 +125,52 @@ public class GameSettingsTests
         Assert.False(RegularFile.IsRegular(path));
     }
 }
+
+/// <summary>The menu's Controls page: a key changed by pressing it, a clash refused, the defaults back.</summary>
+public class ControlsPageTests
+{
+    [Fact]
+    public void A_key_is_changed_by_pressing_it_a_used_one_refused_and_the_defaults_restored()
+    {
+        using var rig = new MenuRig();
+        rig.Settle();
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        rig.Click(rig.menu.settings.controlsButton);
+        rig.Settle();
+        var page = rig.menu.controls;
+        Assert.True(page.root.activeInHierarchy);
+        var step = (int)GameAction.Step;
+        Assert.Equal("S", page.keyLabels[step].text);
+
+        // By the keyboard alone: the focus to Step's key, Enter, then the new key.
+        for (var i = 0; i < 40 && rig.menu.focus.focused != page.keyButtons[step]; i++) rig.host.PressKey(Key.Tab);
+        rig.host.PressKey(Key.Enter);
+        Assert.Equal(GameAction.Step, page.capture.waitingFor);
+        rig.host.PressKey(Key.T);
+        Assert.Null(page.capture.waitingFor);
+        Assert.Equal("T", page.keyLabels[step].text);
+        Assert.Equal([new KeyChord(Key.T)], GameSettings.Load(GameSettings.SettingsPath).keys[step]);
+        // The T that was bound pressed nothing else: the focus is where it was.
+        Assert.Equal(page.keyButtons[step], rig.menu.focus.focused);
+
+        rig.Click(page.keyButtons[(int)GameAction.Hint]);
+        rig.host.PressKey(Key.Space);
+        Assert.Equal("Space is already used for \"Run, pause\"", page.message.text);
+        Assert.Equal("H", page.keyLabels[(int)GameAction.Hint].text);
+
+        // Escape while waiting cancels, and does not leave the page.
+        rig.Click(page.keyButtons[(int)GameAction.Hint]);
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        Assert.True(page.root.activeInHierarchy);
+        Assert.Equal("H", page.keyLabels[(int)GameAction.Hint].text);
+
+        rig.Click(page.defaults);
+        Assert.Equal("S", page.keyLabels[step].text);
+        Assert.Equal(ActionTable.Defaults(), GameSettings.Load(GameSettings.SettingsPath).keys);
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+        Assert.True(rig.menu.settings.root.activeInHierarchy);
+    }
+}

@@ -397,6 +397,17 @@ public class MenuTests
     }
 
     [Fact]
+    public void M_in_the_menu_shows_that_the_sound_is_off()
+    {
+        using var rig = new MenuRig();
+        var badge = World.FindAll<MuteBadge>().Single().badge!;
+        Assert.False(badge.activeInHierarchy);
+        rig.host.PressKey(Key.M);
+        Assert.True(GameManager.AudioManager!.muted);
+        Assert.True(badge.activeInHierarchy);
+    }
+
+    [Fact]
     public void Quit_asks_the_host_to_close()
     {
         using var rig = new MenuRig();

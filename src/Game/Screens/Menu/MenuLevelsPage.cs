@@ -26,7 +26,7 @@ public sealed class MenuLevelsPage : MenuPage
     Action<float>? decor;
 
     public const int Columns = 7;
-    static readonly Vector2 CardSize = new(128, 128);
+    static readonly Vector2 CardSize = new(150, 150);
     const float Spacing = 18;
 
     public static LevelState StateOf(int pack, int level)
@@ -77,8 +77,8 @@ public sealed class MenuLevelsPage : MenuPage
 
     LevelState StateOfCard(Button card) => StateOf(pack, cards.IndexOf(card));
 
-    /// <summary>Font size of a card's bottom line: the level's title, in up to two lines.</summary>
-    const float TitleSize = 16;
+    /// <summary>Font size of a card's bottom line: the level's title, in up to two lines, as large as the menu's smallest text.</summary>
+    const float TitleSize = MenuSmallSize;
 
     static Button Card(UiKit kit, GameObject grid, int pack, int n, LevelState state)
     {
@@ -86,14 +86,14 @@ public sealed class MenuLevelsPage : MenuPage
         var number = (n + 1).ToString(CultureInfo.InvariantCulture);
         var card = kit.Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
         var caption = CaptionOf(card)!;
-        caption.rectTransform.Stretch(bottom: 38);
+        caption.rectTransform.Stretch(bottom: 56);
         // An open level shows its title (the next one stands out by its colour, a solved one by
         // its check mark); a locked one only says so.
         var title = state == LevelState.Locked ? null : MainLevels.Title(pack, n.ToString(CultureInfo.InvariantCulture));
         var line = title ?? (state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" });
         var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
-        var status = kit.Text(card.gameObject, "State", line, title == null ? SmallSize : TitleSize, new Vector2(CardSize.X - 12, 40), color, wrap: true);
-        Place(status, Bottom, new Vector2(0, -8));
+        var status = kit.Text(card.gameObject, "State", line, TitleSize, new Vector2(CardSize.X - 12, 58), color, wrap: true);
+        Place(status, Bottom, new Vector2(0, -6));
         card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
         if (state == LevelState.Locked)
         {

@@ -5,12 +5,17 @@ using static Squareworks.UiKit;
 
 namespace Squareworks;
 
-/// <summary>The settings: step mode, faster squares, music and effect volume, and deleting progress.</summary>
+/// <summary>
+/// The settings: step mode, faster squares, music and effect volume, and deleting progress; beside
+/// them the interface scale, reduced motion, high contrast and the way to the controls.
+/// </summary>
 public sealed class MenuSettingsPage : MenuPage
 {
     public required Toggle stepTypeToggle, speedToggle;
     public required Slider musicSlider, soundEffectSlider;
-    public required Button deleteButton, back;
+    public required Button deleteButton, back, controlsButton;
+    public required Slider scaleSlider;
+    public required Toggle motionToggle, contrastToggle;
     public Label? deleteCaption;
     ButtonManager? buttons;
     Action<float>? decor;
@@ -20,18 +25,52 @@ public sealed class MenuSettingsPage : MenuPage
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Settings Page", withGroup: true);
         Place(kit.Heading(root, "Settings"), Top, new Vector2(0, 44));
-        var card = kit.Panel(root, "Card", new Vector2(720, 448));
+        var card = kit.Panel(root, "Card", new Vector2(1180, 448));
         Place(card, Top, new Vector2(0, 118));
         var rows = kit.Column(card.gameObject, "Rows", 14);
-        Place(rows, Top, new Vector2(0, 32));
-        var rowSize = new Vector2(640, 64);
+        Place(rows, TopLeft, new Vector2(32, 32));
+        var rowSize = new Vector2(540, 64);
         var stepToggle = kit.Toggle(rows.gameObject, "Step Mode", "Step mode",
             PlayerData.moveWhenPressed ? ButtonManager.WhenPressedText : ButtonManager.AlwaysText, rowSize);
         stepToggle.SetIsOnWithoutNotify(!PlayerData.moveWhenPressed);
         var speedToggle = kit.Toggle(rows.gameObject, "Faster Squares", "Faster squares", "Off", rowSize, "On", "Off");
         var music = kit.Slider(rows.gameObject, "Music", "Music", rowSize, PlayerData.musicVolume);
         var effects = kit.Slider(rows.gameObject, "Effects", "Effects", rowSize, PlayerData.soundEffectVolume);
-        var deleteButton = kit.Button(rows.gameObject, "Delete Progress", "Delete progress", new Vector2(640, 60), ButtonStyle.Danger, Sprites.IconTrash);
+        var deleteButton = kit.Button(rows.gameObject, "Delete Progress", "Delete progress", new Vector2(540, 60), ButtonStyle.Danger, Sprites.IconTrash);
+
+        // The second column: how the game looks and is played, kept in the settings file.
+        var more = kit.Column(card.gameObject, "More Rows", 14);
+        Place(more, TopRight, new Vector2(-32, 32));
+        var settings = GameSettings.Current;
+        var scale = kit.Slider(more.gameObject, "Interface Scale", "Scale", rowSize, 1f);
+        scale.minValue = GameSettings.MinScale;
+        scale.maxValue = GameSettings.MaxScale;
+        scale.SetValueWithoutNotify(settings.interfaceScale > 0 ? settings.interfaceScale : InterfaceScale.Auto(Screen.width, Screen.height));
+        if (scale.GetComponent<SliderVisual>() is { } scaleVisual) scaleVisual.format = InterfaceScale.Text;
+        var motion = kit.Toggle(more.gameObject, "Reduce Motion", "Reduce motion", settings.reduceMotion ? "On" : "Off", rowSize, "On", "Off");
+        motion.SetIsOnWithoutNotify(settings.reduceMotion);
+        var contrast = kit.Toggle(more.gameObject, "High Contrast", "High contrast", settings.highContrast ? "On" : "Off", rowSize, "On", "Off");
+        contrast.SetIsOnWithoutNotify(settings.highContrast);
+        var controls = kit.Button(more.gameObject, "Controls", "Controls", new Vector2(540, 60), icon: Sprites.IconMenu);
+        scale.onValueChanged.Add(v =>
+        {
+            // Steps of 5 %; the pointer's drag applies when it lets go, so the page does not grow under it.
+            var snapped = MathF.Round(v * 20) / 20;
+            scale.SetValueWithoutNotify(snapped);
+            if (!Input.pointerHeld) InterfaceScale.Choose(snapped);
+        });
+        scale.onPointerUp.Add(() => InterfaceScale.Choose(scale.value));
+        motion.onValueChanged.Add(on =>
+        {
+            GameSettings.Current.reduceMotion = on;
+            GameSettings.Current.Save();
+        });
+        contrast.onValueChanged.Add(on =>
+        {
+            GameSettings.Current.highContrast = on;
+            GameSettings.Current.Save();
+        });
+
         var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
         var buttons = c.buttons;
         buttons.stepTypeToggle = stepToggle;
@@ -51,6 +90,7 @@ public sealed class MenuSettingsPage : MenuPage
         {
             root = root, stepTypeToggle = stepToggle, speedToggle = speedToggle, musicSlider = music, soundEffectSlider = effects,
             deleteButton = deleteButton, back = back, deleteCaption = CaptionOf(deleteButton), buttons = buttons, decor = c.decor,
+            scaleSlider = scale, motionToggle = motion, contrastToggle = contrast, controlsButton = controls,
             firstFocus = stepToggle,
         };
     }
@@ -63,6 +103,10 @@ public sealed class MenuSettingsPage : MenuPage
         decor?.Invoke(MenuScene.DecorBehindPages);
         buttons?.SetCorrectSettingsData();
         if (deleteCaption != null) deleteCaption.text = "Delete progress";
+        var settings = GameSettings.Current;
+        scaleSlider.SetValueWithoutNotify(settings.interfaceScale > 0 ? settings.interfaceScale : InterfaceScale.Auto(Screen.width, Screen.height));
+        motionToggle.SetIsOnWithoutNotify(settings.reduceMotion);
+        contrastToggle.SetIsOnWithoutNotify(settings.highContrast);
         deleteButton.interactable = true;
     }
 }

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Squareworks.Art;
+using Squareworks.Engine;
+using static Squareworks.UiKit;
+
+namespace Squareworks;
+
+/// <summary>
+/// The key table as the player changes it: each action with its keys and its gamepad button. A
+/// key control pressed waits for the next key (Escape cancels); a key another action uses is
+/// refused with a message. "Default keys" puts every key back. Each change is saved at once.
+/// </summary>
+public sealed class MenuControlsPage : MenuPage
+{
+    public required Button[] keyButtons;
+    public required Label[] keyLabels;
+    public required Label message;
+    public required Button defaults, back;
+    public required KeyCapture capture;
+
+    public const string WaitText = "Press a key for \"{0}\" (Esc cancels)";
+    public const string IntroText = "Pick a key, then press the new one. The gamepad's buttons stay as they are.";
+
+    public static MenuControlsPage Build(MenuContext c)
+    {
+        var kit = c.kit;
+        var root = kit.Layer(c.layer, "Controls Page", withGroup: true);
+        Place(kit.Heading(root, "Controls"), Top, new Vector2(0, 20));
+        var rows = ActionTable.Rows;
+        var half = (rows.Length + 1) / 2;
+        const float rowHeight = 40, gap = 4, columnWidth = 590, top = 96;
+        var buttons = new Button[rows.Length];
+        var labels = new Label[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var column = i < half ? 0 : 1;
+            var line = i < half ? i : i - half;
+            var row = kit.Box(root, rows[i].id + " Row", new Vector2(columnWidth, rowHeight), UiKit.Row, 10);
+            Place(row, TopLeft, new Vector2(40 + column * (columnWidth + 20), top + line * (rowHeight + gap)));
+            Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(265, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(14, 0));
+            var pad = rows[i].pad.Length > 0 ? Actions.PadName(rows[i].pad[0], brief: true) : "";
+            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(64, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
+            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(236, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-76, 0));
+            buttons[i] = button;
+            labels[i] = CaptionOf(button)!;
+        }
+        var message = Place(kit.Text(root, "Message", IntroText, MenuSmallSize, new Vector2(660, 60), Palette.Text, wrap: true), Bottom, new Vector2(0, -64));
+        var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
+        var defaults = Place(kit.Button(root, "Default Keys", "Default keys", new Vector2(260, 56), icon: Sprites.IconReset), BottomRight, new Vector2(-40, -64));
+        var capture = root.AddComponent<KeyCapture>();
+        var page = new MenuControlsPage
+        {
+            root = root, keyButtons = buttons, keyLabels = labels, message = message, defaults = defaults, back = back,
+            capture = capture, backTo = MenuScene.SettingsPage, firstFocus = buttons[0],
+        };
+        capture.page = page;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var action = rows[i].action;
+            buttons[i].onClick.Add(() => capture.Begin(action));
+        }
+        defaults.onClick.Add(() =>
+        {
+            capture.Cancel();
+            GameSettings.Current.RestoreDefaultKeys();
+            GameSettings.Current.Save();
+            page.Refresh();
+            page.message.text = "Every key is back to its default";
+        });
+        return page;
+    }
+
+    /// <summary>Shows every action's keys as they are now.</summary>
+    public void Refresh()
+    {
+        var keys = GameSettings.Current.keys;
+        for (var i = 0; i < keyLabels.Length; i++)
+        {
+            var text = keys[i].Length == 0 ? "none" : string.Join(", ", keys[i].Select(k => k.ToString()));
+            if (keyLabels[i].text != text) keyLabels[i].text = text;
+        }
+    }
+
+    public override void OnShow()
+    {
+        capture.Cancel();
+        message.text = IntroText;
+        Refresh();
+    }
+}
+
+/// <summary>
+/// Waits for the key an action is given. While it waits, no action answers any key, so the key
+/// pressed is the new key and nothing else; the frame that ends the wait is skipped too.
+/// </summary>
+public sealed class KeyCapture : Component
+{
+    public MenuControlsPage? page;
+    public GameAction? waitingFor { get; private set; }
+    long startedAt;
+
+    public void Begin(GameAction action)
+    {
+        waitingFor = action;
+        startedAt = Time.frameCount;
+        Actions.Hold(true);
+        if (page == null) return;
+        page.message.text = string.Format(MenuControlsPage.WaitText, ActionTable.Row(action).caption);
+        page.keyLabels[(int)action].text = "...";
+    }
+
+    public void Cancel()
+    {
+        if (waitingFor == null) return;
+        waitingFor = null;
+        Actions.Hold(false);
+        page?.Refresh();
+    }
+
+    protected override void OnDisable() => Cancel();
+
+    protected override void Update()
+    {
+        if (waitingFor is not { } action || Time.frameCount == startedAt) return;
+        if (Input.pointerPressed)
+        {
+            Cancel();
+            if (page != null) page.message.text = MenuControlsPage.IntroText;
+            return;
+        }
+        var key = Input.FirstKeyDown();
+        if (key == Key.None) return;
+        waitingFor = null;
+        Actions.Hold(false);
+        if (page == null) return;
+        if (key == Key.Escape)
+        {
+            page.message.text = MenuControlsPage.IntroText;
+            page.Refresh();
+            return;
+        }
+        var chord = new KeyChord(key, Input.control, Input.shift);
+        var settings = GameSettings.Current;
+        if (settings.Rebind(action, chord, out var text)) settings.Save();
+        page.message.text = text;
+        page.Refresh();
+    }
+}

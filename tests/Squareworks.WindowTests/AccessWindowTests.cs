@@ -1,0 +1,126 @@
+using System.Numerics;
+using Squareworks.Engine;
+
+namespace Squareworks.WindowTests;
+
+/// <summary>
+/// The game without a mouse and at every interface scale, in the real window: a level of the first
+/// pack won from the menu with keys only and with a gamepad only, the smallest text of every
+/// screen at four window sizes, and the board clear of every control at each of them.
+/// </summary>
+/// <remarks>
+/// raylib offers no way for a program to plug in a virtual gamepad, so the gamepad's test presses
+/// its buttons where the host puts the first gamepad's buttons each frame (<see cref="Input.SetPad"/>):
+/// everything from there on, the action layer and the screens, is the game's own path.
+/// </remarks>
+[Collection("Window")]
+public class AccessWindowTests(WindowFixture fixture)
+{
+    static void Press(WindowSession s, GameAction action, bool gamepad)
+    {
+        var row = ActionTable.Row(action);
+        s.Run(() =>
+        {
+            if (gamepad) Input.SetPad(row.pad[0], true);
+            else Input.SetKey(row.keys[0].key, true);
+        });
+        s.Frames();
+        s.Run(() =>
+        {
+            if (gamepad) Input.SetPad(row.pad[0], false);
+            else Input.SetKey(row.keys[0].key, false);
+        });
+        s.Frames();
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_level_is_opened_and_won_from_the_menu_with_keys_only_or_a_gamepad_only(bool gamepad)
+    {
+        var name = gamepad ? "pad" : "keys";
+        using var session = WindowSession.Game(fixture);
+        session.Resize(1280, 720);
+        session.Frames(60);
+        // Confirm with nothing focused is Continue: the first level opens.
+        Press(session, GameAction.Confirm, gamepad);
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 180), "the level did not open");
+        session.Frames(40);
+        var level = session.Run(() => LevelScene.Current!);
+        Assert.Equal("1/13", session.Run(() => level.counterLabel.text));
+        // The first press shows the cursor on the edit space's top-left cell; then to the mover at (1,1).
+        Press(session, GameAction.Right, gamepad);
+        Press(session, GameAction.Right, gamepad);
+        Press(session, GameAction.Down, gamepad);
+        session.Screenshot($"{name}-1-cursor");
+        Assert.Equal(new Vector2Int(1, 1), session.Run(() => level.cursor.cell));
+        Assert.True(session.Run(() => level.cursor.mark!.gameObject.activeInHierarchy));
+        Press(session, GameAction.Confirm, gamepad);
+        Press(session, GameAction.Down, gamepad);
+        session.Screenshot($"{name}-2-carried");
+        Press(session, GameAction.Confirm, gamepad);
+        Assert.Equal(LevelManager.Mover, session.Run(() => LevelManager.GetSquare(1, 0, false).nextStepValues?.id ?? -1));
+        Assert.Contains(gamepad ? "Start run" : "Space run", session.Run(() => level.footer.keys.text));
+        Press(session, GameAction.Run, gamepad);
+        Assert.True(session.FramesUntil(() => level.grid.switchingLevels, 900), "the level was not won");
+        session.Screenshot($"{name}-3-won");
+    }
+
+    /// <summary>Every text drawn now, as (where, pixel height of its font).</summary>
+    static List<(string name, float px)> Texts(WindowSession s) => s.Run(() =>
+    {
+        var list = new List<(string, float)>();
+        foreach (var g in UI.DrawList())
+        {
+            if (g is not Label { text.Length: > 0 } label || label.color.a <= 0.01f) continue;
+            var canvas = label.rectTransform.canvas;
+            if (canvas == null || label.GroupAlpha() <= 0.01f) continue;
+            list.Add((label.gameObject.name + " \"" + label.text[..Math.Min(20, label.text.Length)] + "\"", label.fontSize * canvas.scaleFactor));
+        }
+        return list;
+    });
+
+    public static IEnumerable<object[]> Sizes() =>
+        from size in new[] { (800, 450), (800, 1000), (1280, 720), (2560, 1440) }
+        from scale in new[] { 0f, 1f, 2f }
+        select new object[] { size.Item1, size.Item2, scale };
+
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void The_smallest_text_is_readable_and_no_control_covers_a_board_cell(int width, int height, float scale)
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Run(() => GameSettings.Current.interfaceScale = scale);
+        session.Resize(width, height);
+        session.Frames(60);
+        var tag = $"{width}x{height}-{(scale == 0 ? "auto" : InterfaceScale.Text(scale))}";
+        // The default scale: 14 pixels in the smallest window, 16 from 1280 x 720 up; a larger one never less.
+        var least = scale == 1f && width < 1280 ? 11f : width >= 1280 && height >= 720 ? 16f : 14f;
+        var faults = new List<string>();
+        void Check(string screen)
+        {
+            session.Screenshot($"text-{tag}-{screen}");
+            foreach (var (name, px) in Texts(session))
+                if (px < least - 0.01f) faults.Add($"{tag} {screen}: {name} is {px:0.0} px");
+        }
+        Check("menu");
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Run(() => menu.buttons.MakeTransition(MenuScene.SettingsPage));
+        session.Frames(40);
+        Check("settings");
+        session.Run(() => menu.buttons.MakeTransition(MenuScene.ControlsPage));
+        session.Frames(40);
+        Check("controls");
+        session.Run(() => menu.buttons.LoadFirstUnbeatenLevel());
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 180));
+        session.Frames(60);
+        Check("level");
+        foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} level: {f}");
+        // The widest board too.
+        session.Run(() => LevelScene.Current!.grid.NewLevel("11", true, 0, 0, -1));
+        session.Frames(10);
+        foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} wide level: {f}");
+        session.Screenshot($"text-{tag}-wide-level");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+}
