@@ -123,4 +123,44 @@ public class AccessWindowTests(WindowFixture fixture)
         session.Screenshot($"text-{tag}-wide-level");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
     }
+
+    [WindowFact]
+    public void High_contrast_draws_a_light_line_round_every_square_and_cell()
+    {
+        var lines = new List<int>();
+        foreach (var on in new[] { false, true })
+        {
+            using var session = new WindowSession(fixture, () =>
+            {
+                GameSettings.Current.highContrast = on;
+                GameScenes.Register();
+                World.LoadSceneNow(MenuScene.Index);
+                LevelManager.levelName = "0";
+                LevelManager.isCustomLevel = false;
+                LevelManager.folderInt = 0;
+                World.LoadSceneNow(LevelScene.Index);
+            });
+            session.Resize(1280, 720);
+            session.Frames(60);
+            session.Screenshot(on ? "contrast-on" : "contrast-off");
+            // The wall at (3,1): the top edge of its body, and the line between two empty cells.
+            var edge = session.WorldToScreen(new Vector2(3, 1 + 0.41f));
+            var between = session.WorldToScreen(new Vector2(4.5f, 0.25f));
+            lines.Add(Brightest(session, edge, 4) + Brightest(session, between, 3));
+        }
+        Assert.True(lines[1] > lines[0] + 150, $"the lines are not brighter in high contrast ({lines[0]} against {lines[1]})");
+    }
+
+    /// <summary>The brightest grey level around a point (a thin line may fall between two pixels).</summary>
+    static int Brightest(WindowSession s, Vector2 at, int reach)
+    {
+        var most = 0;
+        for (var dx = -reach; dx <= reach; dx++)
+            for (var dy = -reach; dy <= reach; dy++)
+            {
+                var c = s.PixelAt((int)at.X + dx, (int)at.Y + dy);
+                most = Math.Max(most, (int)((c.r + c.g + c.b) / 3 * 255));
+            }
+        return most;
+    }
 }

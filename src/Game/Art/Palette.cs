@@ -21,6 +21,8 @@ public static class Palette
     // World
     public static readonly Color Floor = Color.FromHex(0x242B3A);
     public static readonly Color FloorLine = Color.FromHex(0x2F3849);
+    /// <summary>The floor's lines in high contrast.</summary>
+    public static readonly Color StrongFloorLine = Color.FromHex(0xB8C2D6);
     public static readonly Color CameraBackground = Color.FromHex(0x141925);
     public static readonly Color EditSpace = new(0.45f, 0.75f, 1f, 0.55f);
     public static readonly Color EditSpaceFocus = new(1f, 0.85f, 0.35f, 0.75f);
@@ -40,7 +42,10 @@ public static class Palette
     public static readonly Color Good = Color.FromHex(0x3DD68C);
     public static readonly Color Warning = Color.FromHex(0xF0474F);
     public static readonly Color Text = Color.FromHex(0xEEF2F8);
-    public static readonly Color TextDim = Color.FromHex(0x8C97AD);
+    /// <summary>Secondary text: still 4.5:1 or more on the rows and panels it sits on.</summary>
+    public static readonly Color TextDim = Color.FromHex(0x9BA6BB);
+    /// <summary>The caption of a builder tab that is not open, 4.5:1 or more on the tab.</summary>
+    public static readonly Color TabText = Color.FromHex(0xD0D6E2);
     public static readonly Color TextDisabled = Color.FromHex(0x5D6678);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 }

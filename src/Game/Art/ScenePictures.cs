@@ -100,6 +100,28 @@ static class ScenePictures
         return p.ToSprite(name, TileSize);
     }
 
+    /// <summary>High contrast: a square's edge as a light line inside a dark one, drawn over the square's own edge.</summary>
+    public static Sprite SquareOutline(string name)
+    {
+        const int n = SquarePictures.Size;
+        var p = new Painter(n, n);
+        var body = Box(new Vector2(n / 2f), new Vector2(54f), 18f);
+        p.Fill(Ring(body, 5f), new Color(0.02f, 0.02f, 0.04f, 1f), soft: 1f);
+        p.Fill(Ring(Grow(body, -4f), 2.2f), Color.White, soft: 1f);
+        return p.ToSprite(name, SquarePictures.PixelsPerUnit);
+    }
+
+    /// <summary>High contrast: a floor cell with a bright line round it, so every cell of the board stands apart.</summary>
+    public static Sprite StrongFloorTile(string name)
+    {
+        var p = new Painter(TileSize, TileSize);
+        p.Fill(_ => -100f, Palette.Floor);
+        var half = TileSize / 2f;
+        var cell = Box(new Vector2(half), new Vector2(half), 0f);
+        p.Fill(Intersect(cell, Ring(cell, 2f)), Palette.StrongFloorLine);
+        return p.ToSprite(name, TileSize);
+    }
+
     /// <summary>
     /// The cell cursor: a hollow frame on the cell's edge, light with a dark rim on both sides, so
     /// that it reads on every floor and square and hides nothing inside the cell.

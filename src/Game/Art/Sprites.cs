@@ -19,6 +19,8 @@ public static class Sprites
     /// <summary>A hint's mark of one cell: a bright rounded ring over a soft fill, white to be tinted. Tiled like the floor.</summary>
     public const string HintMark = "scene/hintMark";
     public const string CellCursor = "scene/cellCursor";
+    public const string SquareOutline = "square/outline";
+    public const string StrongFloor = "scene/strongFloor";
     /// <summary>Behind the board; at scale 1 it covers a view of half-height 2.8.</summary>
     public const string Background = "scene/background";
     /// <summary>A portal's place in the level's list, 1 to 9: a light digit on a dark disc (one unit; drawn small).</summary>
@@ -117,6 +119,8 @@ public static class Sprites
             makers.Add((EditSpaceMark, () => ScenePictures.EditSpaceMark(EditSpaceMark)));
             makers.Add((HintMark, () => ScenePictures.HintMark(HintMark)));
             makers.Add((CellCursor, () => ScenePictures.CellCursor(CellCursor)));
+            makers.Add((SquareOutline, () => ScenePictures.SquareOutline(SquareOutline)));
+            makers.Add((StrongFloor, () => ScenePictures.StrongFloorTile(StrongFloor)));
             makers.Add((Background, () => ScenePictures.Background(Background)));
             for (var n = 1; n <= MaxPortalNumber; n++)
             {

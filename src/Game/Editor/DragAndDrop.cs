@@ -130,7 +130,8 @@ public sealed class DragAndDrop : Component
     public void CarryTo(Vector2Int cell)
     {
         if (heldObject == null || !heldObject.IsAlive) return;
-        if (lifted != heldObject) Lift(heldObject);
+        // Drawn above the rest but at its size: the cursor's frame round the cell stays clear of it.
+        if (lifted != heldObject) Lift(heldObject, grow: false);
         heldObject.transform.position = new Vector3(cell.x, cell.y, 0);
     }
 
@@ -163,12 +164,12 @@ public sealed class DragAndDrop : Component
         heldObject.transform.position = new Vector3(p.X, p.Y, 0);
     }
 
-    void Lift(Moving square)
+    void Lift(Moving square, bool grow = true)
     {
         Settle();
         lifted = square;
         liftedScale = square.transform.localScale;
-        square.transform.localScale = liftedScale * LiftScale;
+        if (grow) square.transform.localScale = liftedScale * LiftScale;
         // The whole square rises, its upright child included, so it keeps its look above the others.
         square.gameObject.GetComponentsInChildren(liftedRenderers, includeInactive: true);
         foreach (var r in liftedRenderers) r.sortingOrder += LiftOrder;
@@ -323,6 +324,8 @@ public sealed class DragAndDrop : Component
                 break;
             default:
                 MoveObject(held, pickPos);
+                // The sound of the drop says nothing of why the square went back: the notice does.
+                LevelManager.gridScript?.notice?.Show(ReturnText);
                 break;
         }
         GameManager.AudioManager?.PlaySound("drop");

@@ -13,7 +13,7 @@ public sealed class TabMark : Component
     public Image? mark;
     public Label? label;
     public Color openText = Palette.Text;
-    public Color idleText = Palette.TextDim;
+    public Color idleText = Palette.TabText;
 
     protected override void Update()
     {

@@ -21,7 +21,8 @@ public sealed class CanvasGroupFade : Component
         target = amount;
         start = canvasGroup?.alpha ?? 0f;
         timeLerped = 0;
-        totalLerpTime = time;
+        // Reduced motion: a fade is over in a quarter of the time (a zero time would mean no fade at all).
+        totalLerpTime = GameSettings.Current.reduceMotion && time > 0 ? MathF.Max(0.01f, time * 0.25f) : time;
     }
 
     public void ChangeTo1(float time) => ChangeTo(1, time, 0);

@@ -24,7 +24,8 @@ public sealed class Drift : Component
 
     protected override void Update()
     {
-        var t = (float)Time.time * speed + phase;
+        // Reduced motion: the decoration stands still.
+        var t = GameSettings.Current.reduceMotion ? 0f : (float)Time.time * speed + phase;
         transform.position = home + new Vector3(MathF.Sin(t * 0.7f) * amplitude * 0.5f, MathF.Sin(t) * amplitude, 0);
         transform.angle = baseAngle + MathF.Sin(t * 0.8f + 1.3f) * sway;
         var sr = GetComponent<SpriteRenderer>();

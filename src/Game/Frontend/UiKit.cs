@@ -39,6 +39,8 @@ public sealed class UiKit
 
     /// <summary>Text on the accent colour: dark, for contrast.</summary>
     public static readonly Color TextOnAccent = Color.FromHex(0x1A1F2B);
+    /// <summary>Text on the danger colour: dark too, since light text on it reads at less than 4.5 to 1.</summary>
+    public static readonly Color TextOnDanger = Color.FromHex(0x10131A);
     public static readonly Color Field = Color.FromHex(0x1A2130);
     public static readonly Color Row = Color.FromHex(0x2B3548);
     public static readonly Color Knob = Color.FromHex(0xF4F6FA);
@@ -202,7 +204,7 @@ public sealed class UiKit
     static (Color face, Color text, Color hover, Color pressed) StyleColors(ButtonStyle style) => style switch
     {
         ButtonStyle.Primary => (Palette.Accent, TextOnAccent, Ratio(Palette.AccentHover, Palette.Accent), new Color(0.84f, 0.84f, 0.84f)),
-        ButtonStyle.Danger => (Palette.Warning, Palette.Text, new Color(1.12f, 1.18f, 1.18f), new Color(0.82f, 0.82f, 0.82f)),
+        ButtonStyle.Danger => (Palette.Warning, TextOnDanger, new Color(1.12f, 1.18f, 1.18f), new Color(0.82f, 0.82f, 0.82f)),
         ButtonStyle.Quiet => (Palette.Panel, Palette.TextDim, Ratio(Palette.ButtonNormal, Palette.Panel), new Color(0.9f, 0.9f, 0.92f)),
         _ => (Palette.ButtonNormal, Palette.Text, Ratio(Palette.ButtonHover, Palette.ButtonNormal), Ratio(Palette.ButtonPressed, Palette.ButtonNormal)),
     };

@@ -120,8 +120,8 @@ public sealed class BoardCursor : Component
         if (holding)
         {
             holdingFor = null;
-            var outcome = drag.DropAt(cell);
-            if (outcome == DragOutcome.Return) Tell(DragAndDrop.ReturnText);
+            // A square that goes back says why itself (as for the pointer).
+            drag.DropAt(cell);
             return;
         }
         if (drag.heldObject != null) return;

@@ -86,7 +86,8 @@ public static class LevelScene
             r.drawMode = SpriteDrawMode.Tiled;
             r.tileUnit = TileSize;
             r.sortingOrder = -10;
-            r.sprite = kit.Picture(Sprites.Floor);
+            // High contrast: the floor's lines bright, so every cell stands apart.
+            r.sprite = kit.Picture(GameSettings.Current.highContrast ? Sprites.StrongFloor : Sprites.Floor);
         });
 
         var squareParent = new GameObject("Squares");
@@ -138,6 +139,8 @@ public static class LevelScene
             new GameObject("Overlay", o).AddComponent<SpriteRenderer>();
             // A small copy of a bottom-layer square, shown over the square that lies on it.
             new GameObject(LayerView.BadgeName, o).AddComponent<SpriteRenderer>();
+            // High contrast: a strong line round the square, turning with it.
+            new GameObject("Outline", o).AddComponent<SpriteRenderer>();
             DressSquare(o, kit);
             return o;
         }, o => DressSquare(o, kit));
@@ -166,7 +169,16 @@ public static class LevelScene
         var particles = new Template("Destroy Particles", parent =>
         {
             var o = new GameObject("Destroy Particles", parent);
-            o.AddComponent<ParticleBurst>(p => p.sprite = kit.Picture(Sprites.Particle));
+            o.AddComponent<ParticleBurst>(p =>
+            {
+                p.sprite = kit.Picture(Sprites.Particle);
+                // Reduced motion: a few small particles that stay close.
+                if (!GameSettings.Current.reduceMotion) return;
+                p.count = 6;
+                p.speed = 1.2f;
+                p.particleSize = 0.1f;
+                p.lifetime = 0.35f;
+            });
             return o;
         });
 
@@ -395,6 +407,7 @@ public static class LevelScene
         o.GetComponent<Moving>()!.StandStill();
         DressPart(o.GetChild(0), Vector3.One, true, kit.Picture(Sprites.SquareOverlay), 1);
         DressPart(o.GetChild(1), new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1), false, null, 4);
+        DressPart(o.GetChild(2), Vector3.One, GameSettings.Current.highContrast, kit.Picture(Sprites.SquareOutline), 2);
     }
 
     static void DressPart(GameObject part, Vector3 scale, bool active, Sprite? sprite, int sortingOrder)

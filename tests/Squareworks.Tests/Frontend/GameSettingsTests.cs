@@ -174,3 +174,36 @@ public class ControlsPageTests
         Assert.True(rig.menu.settings.root.activeInHierarchy);
     }
 }
+
+/// <summary>What "High contrast" and "Reduce motion" change in a level.</summary>
+public class LookSettingsTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void High_contrast_outlines_every_square_and_brightens_the_floors_lines(bool on)
+    {
+        using var h = new Support.LevelHarness(beforeAudio: _ => GameSettings.Current.highContrast = on);
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        var outlines = h.scene.squareParent.Children.Select(s => s.Find("Outline")!).ToList();
+        Assert.Equal(4, outlines.Count);
+        Assert.All(outlines, o => Assert.Equal(on, o.activeSelfFlag));
+        Assert.All(outlines, o => Assert.Equal(Squareworks.Art.Sprites.SquareOutline, o.GetComponent<SpriteRenderer>()!.sprite!.name));
+        Assert.Equal(on ? Squareworks.Art.Sprites.StrongFloor : Squareworks.Art.Sprites.Floor, h.scene.floor.sprite!.name);
+    }
+
+    [Fact]
+    public void Reduce_motion_keeps_particles_small_and_fades_short()
+    {
+        using var h = new Support.LevelHarness(beforeAudio: _ => GameSettings.Current.reduceMotion = true);
+        h.OpenMain(0, 0);
+        h.scene.noticeFade.ChangeTo(1, 0.4f, 0);
+        Assert.Equal(0.1f, h.scene.noticeFade.totalLerpTime, 3);
+        var square = h.scene.squareParent.Children.First();
+        h.grid.DestroySquare(square, 0, Color.White, null);
+        h.Frames(2);
+        var burst = World.FindAll<ParticleBurst>().Single();
+        Assert.True(burst.count <= 6 && burst.particleSize <= 0.1f && burst.speed <= 1.2f);
+    }
+}
