@@ -20,9 +20,15 @@ public class PlayerSignalsTests
         h.host.PressKey(Key.M);
         Assert.True(h.audio.muted);
         Assert.True(badge.activeInHierarchy);
-        Assert.Equal(MuteBadge.Text, badge.GetComponentInChildren<Label>()!.text);
+        Assert.Equal(MuteBadge.Text(), badge.GetComponentInChildren<Label>()!.text);
         h.host.PressKey(Key.M);
         Assert.False(badge.activeInHierarchy);
+
+        // A mute key the player set is the one the badge names.
+        Assert.True(GameSettings.Current.Rebind(GameAction.Mute, Key.J, out _));
+        h.host.PressKey(Key.J);
+        Assert.True(badge.activeInHierarchy);
+        Assert.Equal("Sound off (J)", badge.GetComponentInChildren<Label>()!.text);
     }
 
     /// <summary>
