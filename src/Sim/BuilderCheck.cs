@@ -16,7 +16,8 @@ public static class BuilderCheck
     /// <returns>
     /// "error", a message; or "done", the arrangement count, the winning count, whether the list
     /// was cut at the limit, whether the untouched level wins, and the shortest win's drag count,
-    /// step count and text (the level as arranged for it), or "-" fields where none wins.
+    /// step count and text (the level as arranged for it), its drags as text and the fewest steps
+    /// of any win, or "-" fields where none wins.
     /// </returns>
     public static string[] Run(string levelText, int maxSteps, Action<int, int>? progress, CancellationToken cancel)
     {
@@ -28,10 +29,12 @@ public static class BuilderCheck
         var outcomes = Solver.Play(arrangements, maxSteps, 1f / 60f, p => progress?.Invoke(p.done, p.total), cancel);
         var winners = 0;
         var best = -1;
+        var fewestSteps = -1;
         for (var i = 0; i < outcomes.Length; i++)
         {
             if (!outcomes[i].won) continue;
             winners++;
+            if (fewestSteps < 0 || outcomes[i].steps < fewestSteps) fewestSteps = outcomes[i].steps;
             if (best < 0 || arrangements[i].drags.Count < arrangements[best].drags.Count
                 || (arrangements[i].drags.Count == arrangements[best].drags.Count && outcomes[i].steps < outcomes[best].steps))
                 best = i;
@@ -39,8 +42,9 @@ public static class BuilderCheck
         string Flag(bool b) => b ? "1" : "0";
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         return best < 0
-            ? ["done", arrangements.Count.ToString(inv), "0", Flag(truncated), "0", "-", "-", "-"]
+            ? ["done", arrangements.Count.ToString(inv), "0", Flag(truncated), "0", "-", "-", "-", "-", "-"]
             : ["done", arrangements.Count.ToString(inv), winners.ToString(inv), Flag(truncated), Flag(outcomes[0].won),
-               arrangements[best].drags.Count.ToString(inv), outcomes[best].steps.ToString(inv), LevelText.Write(arrangements[best].layout.ToRecord())];
+               arrangements[best].drags.Count.ToString(inv), outcomes[best].steps.ToString(inv), LevelText.Write(arrangements[best].layout.ToRecord()),
+               string.Join(", ", arrangements[best].drags), fewestSteps.ToString(inv)];
     }
 }

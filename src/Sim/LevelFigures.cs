@@ -32,6 +32,12 @@ public sealed class LevelFigures
     public int shortestDrags = -1, shortestSteps = -1;
     public IReadOnlyList<Drag> shortest = [];
 
+    /// <summary>Fewest steps of any winning arrangement, whatever its drags; -1 when none wins.</summary>
+    public int fewestSteps = -1;
+
+    /// <summary>What the win panel shows as the level's best; null when nothing wins.</summary>
+    public LevelBest? Best => shortestDrags < 0 ? null : new LevelBest(shortestDrags, fewestSteps);
+
     /// <summary>Arrangements whose run left a square drawn but held by no record, and the first such, described.</summary>
     public int ghostArrangements;
     public string firstGhost = "";
@@ -122,6 +128,7 @@ public sealed class LevelFigures
             f.winners++;
             f.winnersByDrags[drags]++;
             f.winnerKeys.Add(key);
+            if (f.fewestSteps < 0 || outcome.steps < f.fewestSteps) f.fewestSteps = outcome.steps;
             if (f.shortestDrags < 0 || a.drags.Count < f.shortestDrags || (a.drags.Count == f.shortestDrags && outcome.steps < f.shortestSteps))
             {
                 f.shortestDrags = a.drags.Count;

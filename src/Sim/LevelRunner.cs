@@ -43,6 +43,12 @@ public sealed class LevelRunner : IDisposable
     public LevelSceneObjects Scene => LevelScene.Current ?? throw new InvalidOperationException("no level scene yet");
 
     /// <summary>
+    /// Whether the game's own run stops a board that repeats or runs too long (<see cref="RunTimeline"/>);
+    /// off by default, since a search tells repeats itself and keeps no steps to look back through.
+    /// </summary>
+    public bool gameStopsRuns;
+
+    /// <summary>
     /// Opens main level <paramref name="n"/> of <paramref name="pack"/> in a freshly loaded level
     /// scene; false when the game has no such level.
     /// </summary>
@@ -96,6 +102,7 @@ public sealed class LevelRunner : IDisposable
 
     void Subscribe()
     {
+        Scene.timeline.enabled = gameStopsRuns;
         var grid = Scene.grid;
         if (subscribed == grid) return;
         if (subscribed != null) subscribed.StepTaken -= OnStep;
@@ -157,6 +164,8 @@ public sealed class LevelRunner : IDisposable
             while (!won && steps < maxSteps)
             {
                 host.Step();
+                // The game's run stopped the board as stuck: no step will come.
+                if (Scene.timeline.Stopped != RunTimeline.StopKind.None) break;
                 if (steps != lastSteps) { lastSteps = steps; idle = 0; }
                 else if (++idle > 600) break;
                 if (afterStep != null && grid.inputTimer <= 0 && shownAt != steps)
@@ -187,39 +196,8 @@ public sealed class LevelRunner : IDisposable
         return new RunOutcome(won, taken, false);
     }
 
-    /// <summary>Both layers' kinds, rotations, claims and markers, folded into two 64-bit hashes.</summary>
-    static (ulong, ulong) BoardKey()
-    {
-        ulong a = 14695981039346656037UL, b = 0x9E3779B97F4A7C15UL;
-        void Mix(int v)
-        {
-            a = (a ^ (uint)v) * 1099511628211UL;
-            b = (b + (uint)v) * 0xBF58476D1CE4E5B9UL;
-            b ^= b >> 31;
-        }
-        foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
-        {
-            foreach (var r in layer)
-            {
-                Mix(r.coorComingHere.x);
-                Mix(r.coorComingHere.y);
-                if (!r.IsOccupied || r.nextStepValues == null)
-                {
-                    Mix(-1);
-                    continue;
-                }
-                var v = r.nextStepValues;
-                Mix(v.id);
-                Mix(v.rotation);
-                Mix(v.tilePos.x);
-                Mix(v.tilePos.y);
-                Mix(r.nextState);
-                Mix(r.selfTransport != null ? 1 : 0);
-            }
-        }
-        Mix(LevelManager.monsterAmount);
-        return (a, b);
-    }
+    /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
+    (ulong, ulong) BoardKey() => BoardSignature.OfBoard(Scene.grid.HasPendingRoutines ? 1 : 0);
 
     public void Dispose()
     {

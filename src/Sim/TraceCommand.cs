@@ -77,6 +77,8 @@ internal static class TraceCommand
         LevelManager.folderInt = -1;
         World.LoadSceneNow(LevelScene.Index);
         var grid = LevelScene.Current!.grid;
+        // The trace prints every step asked for, also those of a board that the game would stop as stuck.
+        LevelScene.Current.timeline.enabled = false;
         var taken = 0;
         grid.StepTaken += () =>
         {

@@ -40,6 +40,9 @@ internal static class VerifyCommand
             return Cli.Failed;
         }
         var (figures, breaches) = MeasureAll(TextWriter.Null);
+        // The table is written now, so the doc does not list it as stale.
+        breaches.RemoveAll(b => b.rule == FiguresRule);
+        if (!WriteFigures(LevelFiguresTable.RepoPath, figures, stdout, stderr)) return Cli.Failed;
         return WriteDoc(args.Length == 1 ? args[0] : DefaultDoc, figures, breaches, stdout, stderr) ? Cli.Ok : Cli.Failed;
     }
 
@@ -75,8 +78,29 @@ internal static class VerifyCommand
             }
         }
         var breaches = CurveRules.Check(figures, (f, drags) => f.WonBy(search, drags));
+        breaches.AddRange(StaleFigures(figures, LevelFiguresTable.All));
         return (figures, breaches);
     }
+
+    /// <summary>
+    /// The win panel's best figures, shipped in the game, against those just measured: a level
+    /// changed since the table was written breaks the rule "figures" until <c>levels-doc</c> runs.
+    /// </summary>
+    public static IEnumerable<Breach> StaleFigures(IEnumerable<LevelFigures> figures, IReadOnlyDictionary<string, LevelBest> shipped)
+    {
+        foreach (var f in figures)
+        {
+            var key = PlayerStats.Key(f.pack, f.n.ToString(CultureInfo.InvariantCulture));
+            LevelBest? table = shipped.TryGetValue(key, out var b) ? b : null;
+            if (table == f.Best) continue;
+            yield return new Breach(FiguresRule, f.Name,
+                $"the game ships {Text(table)}, the levels allow {Text(f.Best)}: run levels-doc to write {LevelFiguresTable.RepoPath}");
+        }
+
+        static string Text(LevelBest? b) => b is { } x ? $"fewest {x.fewestDrags} drags and {x.fewestSteps} steps" : "no figures";
+    }
+
+    public const string FiguresRule = "figures";
 
     /// <summary>Prints the breaches; the number that no exception accepts.</summary>
     static int Report(List<LevelFigures> figures, List<Breach> breaches, TextWriter stdout)
@@ -100,6 +124,22 @@ internal static class VerifyCommand
             ? $"all {figures.Count} levels verified{(excused > 0 ? $", {excused} known exceptions" : "")}"
             : $"{failed} broken rules over {figures.Count} levels{(excused > 0 ? $", {excused} known exceptions" : "")}");
         return failed;
+    }
+
+    /// <summary>The win panel's table of best figures, read by the game once it is built again.</summary>
+    static bool WriteFigures(string path, List<LevelFigures> figures, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            File.WriteAllText(path, LevelFiguresTable.ToJson(figures.Where(f => f.Best != null).Select(f => (f.pack, f.n, f.Best!.Value))));
+            stdout.WriteLine($"best figures written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"{path}: cannot be written: {e.Message}");
+            return false;
+        }
     }
 
     static bool WriteDoc(string path, List<LevelFigures> figures, List<Breach> breaches, TextWriter stdout, TextWriter stderr)

@@ -110,6 +110,12 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         session.Frames(5);
         Assert.True(session.Run(() => b.session.testPlaying));
         session.Drag(Cell(session, 0, 0), Cell(session, 0, 1));
+        // One step first: the timeline shows, and the board at that step could become the design.
+        session.Key(Key.S);
+        Assert.True(session.FramesUntil(() => level.timeline.Step == 1 && level.timeline.AtRest, 120), "the first step was not taken");
+        session.Frames(2);
+        Assert.True(session.Run(() => level.makeDesign.gameObject.activeInHierarchy && level.timelineView.root.activeInHierarchy));
+        session.Screenshot("flow-4-test-step");
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.True(session.FramesUntil(() => level.grid.switchingLevels, 900), "test play did not win");
         session.Frames(20);
@@ -205,6 +211,9 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         Assert.Equal("a-good", session.Run(() => LevelManager.levelName));
         Assert.Contains("b-damaged", session.Run(() => level.builder.notice.text));
         session.Click(session.ScreenPointOf(level.stepButton));
+        Assert.True(session.FramesUntil(() => session.Run(() => level.win.IsOpen), 900), "the first level of the pack was not won");
+        session.Frames(30);
+        session.Click(session.ScreenPointOf(level.winView.next));
         Assert.True(session.FramesUntil(() => session.Run(() => LevelManager.levelName) == "c-good", 900), "the pack did not move on past the damaged file");
         session.Frames(40);
         session.Screenshot("faults-2-pack-next");

@@ -112,8 +112,9 @@ public class GameFlowTests(WindowFixture fixture)
 
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.True(session.FramesUntil(() => LevelManager.monsterAmount == 0, 600), "the level was not won");
-        session.Frames(6);
+        Assert.True(session.FramesUntil(() => session.Run(() => level.winView.fade.canvasGroup!.alpha) >= 1, 120), "no win panel");
         session.Screenshot("flow-5-won");
+        session.Click(session.ScreenPointOf(level.winView.next));
         Assert.True(session.FramesUntil(() => session.Run(() => level.counterLabel.text) == "2/13", 300), "the next level did not open");
         session.Frames(40);
         shot = session.Screenshot("flow-6-next-level");

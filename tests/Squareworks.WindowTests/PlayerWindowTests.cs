@@ -156,10 +156,18 @@ public class PlayerWindowTests(WindowFixture fixture)
 
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.True(session.FramesUntil(() => LevelManager.monsterAmount == 0, 600), "the level was not won");
-        session.Frames(15);
+        // The win panel: the run beside the level's fewest drags and steps, until the player goes on.
+        Assert.True(session.FramesUntil(() => session.Run(() => level.winView.fade.canvasGroup!.alpha) >= 1, 120), "no win panel");
         var shot = session.Screenshot("play-10-won");
-        Assert.True(session.Run(() => level.banner.root.activeInHierarchy), "no Solved banner");
+        var best = session.Run(() => LevelFiguresTable.For(0, "2"))!.Value;
+        Assert.Equal($"Drags: 1   (fewest possible: {best.fewestDrags})", session.Run(() => level.winView.drags.text));
+        Assert.EndsWith($"(fewest possible: {best.fewestSteps})", session.Run(() => level.winView.steps.text));
+        Assert.True(session.Run(() => level.winView.dragsMark.gameObject.activeInHierarchy));
+        Assert.False(session.Run(() => level.banner.root.activeInHierarchy));
         Assert.False(session.Run(() => level.resetButton.IsInteractable()));
+        session.Frames(120);
+        Assert.Equal("3/13", session.Run(() => level.counterLabel.text));
+        session.Key(Key.Enter);
         Assert.True(session.FramesUntil(() => session.Run(() => level.counterLabel.text) == "4/13", 300), "the next level did not open");
         Assert.Equal(3, session.Run(() => PlayerData.CompleatedLevelsAt(0)));
         session.Frames(30);

@@ -7,14 +7,14 @@ namespace Squareworks;
 
 /// <summary>
 /// What is worth keeping between runs beyond the progress file, whose record stays as it is: the
-/// hints the player has used and the fewest steps each main level was won in. Kept in a small
+/// hints the player has used and the fewest steps and drags each main level was won in. Kept in a small
 /// JSON file beside the progress file ("game.stats"), written whole and atomically. A missing
 /// file means nothing yet; a damaged one is moved aside and the game starts these figures afresh;
 /// one that cannot be read at all (a pipe, a device, no permission) is left where it is and not
 /// saved over in this run, as the progress file is. Counts stop at <see cref="int.MaxValue"/>
 /// instead of wrapping. None of this ever touches the progress file.
 /// <code>
-/// { "hintsUsed": 2, "levels": { "0/3": { "bestSteps": 9, "hints": 1 } } }
+/// { "hintsUsed": 2, "levels": { "0/3": { "bestSteps": 9, "bestDrags": 2, "hints": 1 } } }
 /// </code>
 /// </summary>
 public sealed class PlayerStats
@@ -22,6 +22,8 @@ public sealed class PlayerStats
     public sealed class LevelStats
     {
         public int bestSteps;
+        /// <summary>Fewest drags of a win; -1 until one is known (files written before it was kept).</summary>
+        public int bestDrags = -1;
         public int hints;
     }
 
@@ -79,15 +81,31 @@ public sealed class PlayerStats
         return (int)Math.Min(total, int.MaxValue);
     }
 
-    /// <summary>A main level won in <paramref name="steps"/> steps; true when that is a new best.</summary>
-    public bool RecordWin(int pack, string level, int steps)
+    /// <summary>
+    /// A main level won in <paramref name="steps"/> steps after <paramref name="drags"/> drags
+    /// (-1: not known); true when either is a new best. Each best is kept on its own.
+    /// </summary>
+    public bool RecordWin(int pack, string level, int steps, int drags = -1)
     {
         if (steps <= 0) return false;
         var s = For(pack, level);
-        if (s.bestSteps > 0 && s.bestSteps <= steps) return false;
-        s.bestSteps = steps;
-        return true;
+        var better = false;
+        if (s.bestSteps <= 0 || steps < s.bestSteps)
+        {
+            s.bestSteps = steps;
+            better = true;
+        }
+        if (drags >= 0 && (s.bestDrags < 0 || drags < s.bestDrags))
+        {
+            s.bestDrags = drags;
+            better = true;
+        }
+        return better;
     }
+
+    /// <summary>The best figures of a level, or null before its first recorded win.</summary>
+    public LevelStats? Best(int pack, string level) =>
+        levels.TryGetValue(Key(pack, level), out var s) && s.bestSteps > 0 ? s : null;
 
     public void RecordHint(int pack, string level)
     {
@@ -135,6 +153,7 @@ public sealed class PlayerStats
                         stats.levels[key] = new LevelStats
                         {
                             bestSteps = Count(o["bestSteps"], "bestSteps"),
+                            bestDrags = o["bestDrags"] == null ? -1 : Count(o["bestDrags"], "bestDrags"),
                             hints = Count(o["hints"], "hints"),
                         };
         }
@@ -163,7 +182,10 @@ public sealed class PlayerStats
         foreach (var key in levels.Keys.OrderBy(k => k, StringComparer.Ordinal))
         {
             var s = levels[key];
-            list[key] = new JsonObject { ["bestSteps"] = s.bestSteps, ["hints"] = s.hints };
+            var o = new JsonObject { ["bestSteps"] = s.bestSteps };
+            if (s.bestDrags >= 0) o["bestDrags"] = s.bestDrags;
+            o["hints"] = s.hints;
+            list[key] = o;
         }
         var root = new JsonObject { ["hintsUsed"] = hintsUsed, ["levels"] = list };
         return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));

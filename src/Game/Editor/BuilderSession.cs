@@ -315,6 +315,40 @@ public sealed class BuilderSession : Component
         if (notice != null && notice.Shows(TestPlayNotice)) notice.Hide();
     }
 
+    public const string MadeDesignNotice = "The board at step {0} is the design now; Undo takes it back";
+
+    /// <summary>
+    /// Test play's board, at the step it shows, becomes the design: test play ends and the squares
+    /// stand where they stood then, as one edit that Undo takes back.
+    /// </summary>
+    public void MakeBoardTheDesign(int step)
+    {
+        if (!testPlaying || grid == null || !LevelManager.isMoving) return;
+        var squares = BoardSquares();
+        StopTestPlay();
+        LevelManager.levelObjects = squares;
+        grid.RecreateLevel();
+        history.Capture();
+        notice?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MadeDesignNotice, step));
+    }
+
+    /// <summary>The squares on the board now, top layer then bottom, each in its cell and turned within one turn.</summary>
+    public static List<SquareValues> BoardSquares()
+    {
+        var list = new List<SquareValues>();
+        foreach (var bottom in new[] { false, true })
+        {
+            var layer = bottom ? LevelManager.bottomGrid : LevelManager.grid;
+            for (var i = 0; i < layer.Length; i++)
+            {
+                var r = layer[i];
+                if (!r.IsOccupied || r.nextStepValues is not { } v) continue;
+                list.Add(new SquareValues(v.id, ((v.rotation % 360) + 360) % 360, LevelManager.GetPos(i), bottom));
+            }
+        }
+        return list;
+    }
+
     /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>
     public bool testWon => testPlaying && grid != null && grid.switchingLevels;
 }

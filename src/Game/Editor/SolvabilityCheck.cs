@@ -27,6 +27,17 @@ public sealed class SolvabilityCheck : Component
     public string verdict { get; private set; } = "";
     public bool hasSolution => solution != null;
 
+    /// <summary>The shortest win's drags as text and its step count; null before a winnable verdict.</summary>
+    public (string drags, int steps)? solutionMoves { get; private set; }
+
+    /// <summary>The level's fewest drags and fewest steps of any win, as the last check found them.</summary>
+    public LevelBest? best { get; private set; }
+
+    /// <summary>What the verdict says of the shortest win: its drags and its steps.</summary>
+    public static string SolutionText(string drags, int steps, int fewestSteps) =>
+        $"Shortest win: {drags}; won in {steps} {(steps == 1 ? "step" : "steps")}"
+        + (fewestSteps > 0 && fewestSteps < steps ? $" (the fastest win takes {fewestSteps})" : "");
+
     public const string Listing = "Listing the arrangements…";
     public const string Cancelled = "Check cancelled";
 
@@ -41,6 +52,8 @@ public sealed class SolvabilityCheck : Component
         var text = LevelText.Write(LevelDesign.Current().ToRecord());
         done = total = 0;
         solution = null;
+        solutionMoves = null;
+        best = null;
         verdict = "";
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
@@ -89,6 +102,15 @@ public sealed class SolvabilityCheck : Component
         }
         var r = finished.Result;
         verdict = Describe(r, maxSteps, out solution);
+        if (solution != null && r.Length >= 10
+            && int.TryParse(r[5], NumberStyles.None, CultureInfo.InvariantCulture, out var drags)
+            && int.TryParse(r[6], NumberStyles.None, CultureInfo.InvariantCulture, out var steps)
+            && int.TryParse(r[9], NumberStyles.None, CultureInfo.InvariantCulture, out var fewest))
+        {
+            solutionMoves = (r[8], steps);
+            best = new LevelBest(drags, fewest);
+            view.ShowSolution(SolutionText(r[8], steps, fewest));
+        }
         view.ShowVerdict(verdict, solution != null, finished: r.Length > 0 && r[0] == "done");
     }
 
@@ -116,6 +138,7 @@ public sealed class SolvabilityCheck : Component
         if (!session.testPlaying) return;
         LevelManager.SetDataValues(data!);
         grid.RecreateLevel();
+        if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");
         if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
         else grid.MoveButtonDown();
     }

@@ -5,21 +5,31 @@ using static Squareworks.LevelManager;
 namespace Squareworks;
 
 /// <summary>
-/// What follows a won level: a main level records and saves the win and opens the next level of
-/// its pack (or returns to the menu after the last); custom levels played as a pack move on by
-/// position to the next level that reads. In the builder nothing follows.
+/// What follows a won level: a main level records and saves the win; then the level stays on
+/// screen with its win panel until the player picks Next (the next level of its pack, or the
+/// menu after the last), Replay or the pack's levels. Custom levels played as a pack wait the
+/// same way and move on by position to the next level that reads. In the builder nothing follows,
+/// and test play keeps the design until Stop.
 /// </summary>
 public static class LevelWin
 {
+    /// <summary>Seconds from Next to the next level, the black fade's darkest moment.</summary>
+    public const float NextDelay = 0.35f;
+
     public static void Follow(Grid? grid)
     {
         if (folderInt == -1) return;
 
         if (isCustomLevel)
         {
-            if (grid != null) grid.switchingLevels = true;
-            if (grid != null) grid.OpenNextCustomLevel(stepTime + 0.7f);
-            else SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
+            if (grid == null)
+            {
+                SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
+                return;
+            }
+            grid.switchingLevels = true;
+            grid.winChoice = BuilderSession.Current is not { testPlaying: true };
+            if (grid.winChoice) grid.Pause();
             return;
         }
 
@@ -32,28 +42,64 @@ public static class LevelWin
         var recorded = PlayerData.RecordWin(folderInt, levelName);
         // Inside the step: the disk is left to the progress writer.
         PlayerData.SaveProgressLater();
-        if (grid != null) grid.switchingLevels = true;
+        if (grid == null)
+        {
+            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
+            return;
+        }
+        grid.switchingLevels = true;
+        grid.winChoice = true;
+        grid.Pause();
+        if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0 && !IsLastOfPack())
+        {
+            grid.newPackUnlock?.ChangeTo(1, 0.3f, 0.6f);
+            // Picking up waits until the notice is dismissed.
+            if (switcher?.drag != null) switcher.drag.canPickUp = false;
+        }
+    }
 
+    static bool IsLastOfPack() =>
+        !int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n >= LevelCountAtIndex[folderInt] - 1;
+
+    /// <summary>Next: the pack's next level behind a short fade, or the menu after its last level.</summary>
+    public static void GoOn(Grid grid)
+    {
+        if (!grid.winChoice) return;
+        grid.winChoice = false;
+        if (isCustomLevel)
+        {
+            grid.OpenNextCustomLevel(NextDelay);
+            return;
+        }
         if (!int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
         {
             // Main levels are named by their index; a name that is not one cannot lead on.
             Log.Warning($"Main level name \"{Printable(levelName)}\" is not a number; returning to the menu");
-            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
+            SceneTransition.levelLoader?.SwitchScenes(0.2f);
             return;
         }
-        if (n < LevelCountAtIndex[folderInt] - 1)
-        {
-            grid?.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, stepTime + 0.7f, -1);
-            if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0)
-            {
-                grid?.newPackUnlock?.ChangeTo(1, 0.3f, stepTime + 1.0f);
-                // Picking up waits until the notice is dismissed.
-                if (switcher?.drag != null) switcher.drag.canPickUp = false;
-            }
-        }
+        if (folderInt >= 0 && folderInt < LevelCountAtIndex.Length && n < LevelCountAtIndex[folderInt] - 1)
+            grid.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, NextDelay, -1);
         else
-        {
-            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-        }
+            SceneTransition.levelLoader?.SwitchScenes(0.2f);
+    }
+
+    /// <summary>Replay: the same level again from the arrangement that won it.</summary>
+    public static void Replay(Grid grid)
+    {
+        if (!grid.winChoice) return;
+        grid.winChoice = false;
+        grid.switchingLevels = false;
+        grid.StopAllRoutines();
+        grid.RecreateLevel();
+    }
+
+    /// <summary>Back to the pack's grid of levels (custom levels have none: the menu).</summary>
+    public static void ToLevels(Grid grid)
+    {
+        if (!grid.winChoice) return;
+        grid.winChoice = false;
+        ButtonManager.returnToPack = isCustomLevel ? -1 : folderInt;
+        SceneTransition.levelLoader?.SwitchScenes(0);
     }
 }

@@ -42,6 +42,22 @@ public sealed class ArrangementHistory : Component
     public bool CanRestore => Enabled && original is { } o && !o.IsOnTheBoard();
     public int UndoCount => undo.Count;
 
+    /// <summary>
+    /// The drags that lead from the level's own layout to the arrangement on the board: those made
+    /// since the layout last was the level's own (an undone drag no longer counts, a restore starts
+    /// again from none).
+    /// </summary>
+    public int DragsFromOriginal
+    {
+        get
+        {
+            if (original is not { } o || o.IsOnTheBoard()) return 0;
+            for (var i = undo.Count - 1; i >= 0; i--)
+                if (undo[i].SameAs(o)) return undo.Count - i;
+            return undo.Count;
+        }
+    }
+
     /// <summary>Main levels and custom levels played as a pack; the builder edits the level itself.</summary>
     public static bool Enabled => LevelManager.folderInt != -1 || !LevelManager.isCustomLevel;
 

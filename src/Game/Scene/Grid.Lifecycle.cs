@@ -97,6 +97,7 @@ public sealed partial class Grid
             CustomLevels.pendingNotice = "";
         }
         switchingLevels = false;
+        winChoice = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
         if (levelCount != null) levelCount.text = CounterText(levelName, mainGameLevel, folderNumber, levelIndexForCustomLevelsAsPack);

@@ -7,9 +7,15 @@ public sealed partial class Grid
     /// <summary>Raised right after each step of the rules that the step timer takes (trace tools listen).</summary>
     public event Action? StepTaken;
 
+    /// <summary>
+    /// Asked at rest, right before each step the timer would take; false holds the board where it
+    /// is (the run has found that it is stuck, or has run out of steps).
+    /// </summary>
+    public Func<bool>? stepGate;
+
     protected override void Update()
     {
-        if ((pointerDown || singleSteps > 0) && inputTimer <= 0 && !switchingLevels)
+        if ((pointerDown || singleSteps > 0) && inputTimer <= 0 && !switchingLevels && (stepGate?.Invoke() ?? true))
         {
             if (!pointerDown) singleSteps--;
             inputTimer = LevelManager.stepTime + 0.02f;
@@ -31,6 +37,8 @@ public sealed partial class Grid
 
     /// <summary>Single steps asked for and not yet taken (each waits for the last one's animations).</summary>
     int singleSteps;
+
+    public bool SingleStepsPending => singleSteps > 0;
 
     /// <summary>The single-step control: the board takes one step and then waits (play mode begins if needed).</summary>
     public void SingleStep()

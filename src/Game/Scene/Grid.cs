@@ -32,6 +32,8 @@ public sealed partial class Grid : Component
     public float inputTimer;
     public bool pointerDown;
     public bool switchingLevels;
+    /// <summary>A won level waits on screen for the player's choice of what comes next (<see cref="LevelWin"/>).</summary>
+    public bool winChoice;
     public int editorRotation;
     public static int editSpaceChildfocus = -1;
     /// <summary>Where the custom pack stands: the 1-based position of the open level among the playable ones.</summary>

@@ -5,9 +5,11 @@ namespace Squareworks;
 /// <summary>
 /// The level scene's actions (keys or gamepad, see <see cref="ActionTable"/>): Run works like the
 /// run control (held, in the step mode "When pressed"; a second press pauses otherwise), Step takes
-/// one step, Undo and Redo change a drag, Restore puts the level's layout back, Reset resets a
+/// one step (or shows the next one kept while looking back through the run), Step back steps back,
+/// Undo and Redo change a drag, Restore puts the level's layout back, Reset resets a
 /// running board, Hint shows a hint once one is offered, Confirm or Back close the new-pack notice,
-/// Back otherwise drops a square held by the cell cursor, or goes back to the menu.
+/// Run or Confirm go on from a won level's panel (Back: the pack's levels), Back otherwise drops a
+/// square held by the cell cursor, or goes back to the menu.
 /// While the notice is up, the board behind it does not run.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -20,6 +22,7 @@ public sealed class LevelKeys : Component
     public ArrangementHistory? history;
     public StuckHelp? help;
     public BoardCursor? cursor;
+    public WinPanel? win;
 
     bool NoticeUp => notice != null && notice.gameObject.activeInHierarchy && noticeButton != null;
 
@@ -37,6 +40,13 @@ public sealed class LevelKeys : Component
             if (Actions.Pressed(GameAction.Back) || Actions.Pressed(GameAction.Confirm)) noticeButton!.Click();
             return;
         }
+        // A won level's panel: Run or Confirm goes on, Back to the pack's levels.
+        if (grid.winChoice && win != null)
+        {
+            if (Actions.Pressed(GameAction.Run) || Actions.Pressed(GameAction.Confirm)) LevelWin.GoOn(grid);
+            else if (Actions.Pressed(GameAction.Back)) LevelWin.ToLevels(grid);
+            return;
+        }
         cursor?.HandleInput();
         if (Actions.Pressed(GameAction.Run))
         {
@@ -45,6 +55,7 @@ public sealed class LevelKeys : Component
         }
         if (Actions.Released(GameAction.Run)) grid.MoveButtonUp();
         if (Actions.Pressed(GameAction.Step)) controls?.StepPressed();
+        if (Actions.Pressed(GameAction.StepBack)) controls?.StepBackPressed();
         // In the builder its own history takes undo and redo: every edit, not only drags.
         var playing = !BuilderSession.InBuilder;
         if (playing && Actions.Pressed(GameAction.Undo)) history?.Undo();

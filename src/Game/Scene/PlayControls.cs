@@ -16,6 +16,7 @@ public sealed class PlayControls : Component
     public LevelFooter? footer;
     public NewPackNotice? notice;
     public ArrangementHistory? history;
+    public RunTimeline? timeline;
 
     int steps;
     int shownSteps = -1;
@@ -70,9 +71,18 @@ public sealed class PlayControls : Component
 
     public void RunReleased() => grid?.MoveButtonUp();
 
+    /// <summary>One step: the next step kept by the timeline while an earlier one is shown, else a new one.</summary>
     public void StepPressed()
     {
-        if (grid != null && !Blocked && !grid.switchingLevels) grid.SingleStep();
+        if (grid == null || Blocked || grid.switchingLevels) return;
+        if (timeline != null && timeline.Step < timeline.Last) timeline.StepForward();
+        else grid.SingleStep();
+    }
+
+    /// <summary>One step back through the run (a running board pauses first).</summary>
+    public void StepBackPressed()
+    {
+        if (grid != null && !Blocked && !grid.switchingLevels) timeline?.StepBack();
     }
 
     /// <summary>The run control stays pressable while the next level is on its way (no step is taken then).</summary>
@@ -101,7 +111,7 @@ public sealed class PlayControls : Component
             run.runCaption.fontSize = room > 0 && width > room ? runFont.Value * room / width : runFont.Value;
             run.runIcon.sprite = (pause ? run.pauseIcon : run.playIcon) ?? run.runIcon.sprite;
         }
-        var shown = LevelManager.isMoving ? steps : -1;
+        var shown = LevelManager.isMoving ? timeline?.Step ?? steps : -1;
         if (shown != shownSteps)
         {
             shownSteps = shown;

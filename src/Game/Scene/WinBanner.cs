@@ -3,8 +3,8 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Tells the player that the level is solved: a short banner fades in when the last monster
-/// dies and the next level is on its way, and goes when that level opens.
+/// Tells the player that the level is solved where no win panel follows (test play in the
+/// builder): a short banner fades in when the last monster dies, and goes when the board is reset.
 /// </summary>
 public sealed class WinBanner : Component
 {
@@ -15,12 +15,13 @@ public sealed class WinBanner : Component
     protected override void Update()
     {
         if (grid == null || fade == null) return;
-        if (grid.switchingLevels && !shown)
+        var won = grid.switchingLevels && !grid.winChoice;
+        if (won && !shown)
         {
             shown = true;
             fade.ChangeTo(1, 0.2f, 0);
         }
-        else if (!grid.switchingLevels && shown)
+        else if (!won && shown)
         {
             shown = false;
             fade.ChangeTo(0, 0.15f, 0);

@@ -39,6 +39,12 @@ public sealed class LevelSceneObjects
     public required PlayControls controls;
     public required StuckHelp help;
     public required HintOffer hintOffer;
+    public required WinPanelView winView;
+    public required WinPanel win;
+    public required RunTimeline timeline;
+    public required RunTimelineView timelineView;
+    public required StuckNotice stuck;
+    public required Button makeDesign;
     public required BoardCursor cursor;
     public required MenuFocus focus;
 }
@@ -116,6 +122,13 @@ public static class LevelScene
         var muteBadge = MuteBadge.Build(kit, canvasObject, UiKit.TopLeft, new Vector2(HudMetrics.Edge, HudMetrics.Edge + HudMetrics.BarHeight + HudMetrics.Gap));
         var hintOffer = HintOffer.Build(kit, canvasObject, TileSize);
         var banner = SolvedBanner.Build(kit, canvasObject);
+        var timelineView = RunTimelineView.Build(kit, footer);
+        var stuck = StuckNotice.Build(kit, canvasObject);
+        // Test play only: under the run controls, clear of the notice in the top band's middle.
+        var makeDesign = UiKit.Place(kit.Button(canvasObject, "Make Design", "Make this the design", new Vector2(300, 52),
+            ButtonStyle.Secondary, fontSize: 22), UiKit.TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge + HudMetrics.BarHeight + 30));
+        makeDesign.gameObject.SetActive(false);
+        var winView = WinPanelView.Build(kit, canvasObject);
         var popUp = LoadPopUp.Build(kit, canvasObject).root;
         var notice = NewPackNotice.Build(kit, canvasObject);
         var noticeFade = notice.fade;
@@ -223,6 +236,7 @@ public static class LevelScene
             a.grid = grid;
             a.drag = drag;
         });
+        var timeline = grid.gameObject.AddComponent<RunTimeline>(t => t.grid = grid);
         var controls = grid.gameObject.AddComponent<PlayControls>(c =>
         {
             c.grid = grid;
@@ -230,6 +244,7 @@ public static class LevelScene
             c.footer = footer;
             c.notice = notice;
             c.history = history;
+            c.timeline = timeline;
         });
         step.onPointerDown.Add(controls.RunPressed);
         step.onPointerUp.Add(controls.RunReleased);
@@ -264,6 +279,9 @@ public static class LevelScene
             f.obstacles.Add(footer.root.GetComponent<RectTransform>()!);
             f.obstacles.Add(tabs.GetComponent<RectTransform>()!);
             f.obstacles.Add(hintOffer.middle);
+            // Only while it shows: the board makes room for what the stopped run says.
+            f.obstacles.Add(stuck.root.GetComponent<RectTransform>()!);
+            f.obstacles.Add(makeDesign.rectTransform);
             f.obstacles.Add(muteBadge.badge!.GetComponent<RectTransform>()!);
         });
         BuilderPanels.Bind(builder, grid, framing, drag);
@@ -278,7 +296,23 @@ public static class LevelScene
             s.toMark = hintOffer.toMark;
         });
         hintOffer.button.onClick.Add(help.ShowHint);
-        grid.gameObject.AddComponent<BestResults>(b => b.grid = grid);
+        grid.gameObject.AddComponent<TimelineControls>(t =>
+        {
+            t.grid = grid;
+            t.timeline = timeline;
+            t.view = timelineView;
+            t.stuck = stuck;
+            t.history = history;
+            t.makeDesign = makeDesign;
+        });
+        var win = grid.gameObject.AddComponent<WinPanel>(w =>
+        {
+            w.grid = grid;
+            w.view = winView;
+            w.history = history;
+            w.help = help;
+            w.timeline = timeline;
+        });
         grid.gameObject.AddComponent<RunDragNotice>(n =>
         {
             n.grid = grid;
@@ -354,6 +388,7 @@ public static class LevelScene
             k.controls = controls;
             k.history = history;
             k.help = help;
+            k.win = win;
             k.cursor = cursor;
         });
 
@@ -391,6 +426,12 @@ public static class LevelScene
             controls = controls,
             help = help,
             hintOffer = hintOffer,
+            winView = winView,
+            win = win,
+            timeline = timeline,
+            timelineView = timelineView,
+            stuck = stuck,
+            makeDesign = makeDesign,
             cursor = cursor,
             focus = focus,
         };

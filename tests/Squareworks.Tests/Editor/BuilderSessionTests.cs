@@ -290,6 +290,44 @@ public class BuilderSessionTests
     }
 
     [Fact]
+    public void In_test_play_the_board_at_the_step_shown_becomes_the_design_as_one_edit_that_undo_takes_back()
+    {
+        var h = new LevelHarness();
+        using var session = h;
+        // A mover that walks off into a crate: after two steps the board differs from the design.
+        h.OpenCustom(6, 2, [Sq(Mover, 0, 0, 270), Sq(Crate, 3, 0), Sq(Monster, 5, 1, bottom: true)], [], name: "made");
+        h.Frames();
+        var b = h.scene.builder;
+        var design = DesignedState();
+        h.Click(b.toolbar.play);
+        Assert.False(h.scene.makeDesign.gameObject.activeInHierarchy);
+        for (var k = 1; k <= 3; k++)
+        {
+            h.scene.controls.StepPressed();
+            Assert.True(h.host.StepUntil(() => h.scene.timeline.Step == k && h.scene.timeline.AtRest, 200));
+        }
+        // Back to step 2, whose board becomes the design.
+        h.scene.controls.StepBackPressed();
+        h.Frames(2);
+        Assert.Equal(2, h.scene.timeline.Step);
+        var board = BoardState();
+        Assert.NotEqual(design, board);
+        h.Frames();
+        Assert.True(h.scene.makeDesign.gameObject.activeInHierarchy);
+        h.Click(h.scene.makeDesign);
+        Assert.False(b.session.testPlaying);
+        Assert.False(LevelManager.isMoving);
+        Assert.Equal(board.OrderBy(s => s), DesignedState().OrderBy(s => s));
+        Assert.Equal(board.OrderBy(s => s), BoardState().OrderBy(s => s));
+        Assert.Equal(Toast.Sentence(string.Format(System.Globalization.CultureInfo.InvariantCulture, BuilderSession.MadeDesignNotice, 2)), b.notice.text);
+        Assert.True(b.session.history.isDirty);
+
+        b.session.Undo();
+        h.Frames();
+        Assert.Equal(design, DesignedState());
+    }
+
+    [Fact]
     public void Test_play_runs_the_level_as_the_pack_would_and_stop_brings_the_design_back()
     {
         var h = new LevelHarness();

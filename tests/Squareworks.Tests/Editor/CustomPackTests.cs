@@ -30,7 +30,8 @@ public class CustomPackTests
     {
         LevelManager.monsterAmount = 1;
         LevelManager.DecreaseMonsters();
-        h.Seconds(LevelManager.stepTime + 0.75f);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay + 0.05f);
     }
 
     [Fact]

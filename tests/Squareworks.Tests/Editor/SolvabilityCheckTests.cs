@@ -44,10 +44,17 @@ public class SolvabilityCheckTests
         Assert.Matches(@"\((\d+) of (\d+) arrangements win\)$", b.check.verdict);
         Assert.Equal(board, BoardState());
         Assert.True(b.checkDialog.playSolution!.gameObject.activeSelfFlag);
+        // The shortest win is listed drag by drag with its steps; the fewest of any win go to the win panel.
+        var (drags, steps) = b.check.solutionMoves!.Value;
+        Assert.Equal("(0,0) -> (2,0)", drags);
+        Assert.Equal(new LevelBest(1, steps), b.check.best);
+        Assert.Equal(SolvabilityCheck.SolutionText(drags, steps, steps), b.checkDialog.solution!.text);
+        Assert.Equal($"Shortest win: (0,0) -> (2,0); won in {steps} steps", b.checkDialog.solution.text);
 
         h.Click(b.checkDialog.playSolution);
         Assert.False(b.checkDialog.isOpen);
         Assert.True(b.session.testPlaying);
+        Assert.Equal($"The solution: (0,0) -> (2,0); it wins in {steps} steps.", h.scene.builder.notice.text);
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 900), "the solution did not win");
         h.Click(b.toolbar.play);
         Assert.Equal(board, BoardState());

@@ -27,7 +27,7 @@ public class LevelCompletionTests
     }
 
     [Fact]
-    public void Winning_a_main_level_saves_progress_and_opens_the_next_level_behind_a_fade()
+    public void Winning_a_main_level_saves_progress_waits_on_its_panel_and_Next_opens_the_next_level_behind_a_fade()
     {
         using var h = MainLevel(0, 0);
         h.Press();
@@ -54,15 +54,22 @@ public class LevelCompletionTests
         Assert.Equal(1, PlayerData.CompleatedLevelsAt(0));
         Assert.Equal(1, SavedProgress().compleatedLevels[0]);
         Assert.True(h.grid.switchingLevels);
-        Assert.True(h.scene.blackFade.fade);
-        Assert.Equal(0.3f, h.scene.blackFade.time, 5);
-        Assert.Equal(LevelManager.stepTime + 0.4f, h.scene.blackFade.timeUntilStart, 5);
-
-        var frames = (int)MathF.Round((LevelManager.stepTime + 0.7f) * 60);
-        h.Frames(frames - 1);
+        // The level stays, its board as won, until the player picks Next.
+        h.Seconds(3);
         Assert.Equal("0", LevelManager.levelName);
         Assert.Equal(before, BoardState());
-        h.Frames(1);
+        Assert.True(h.scene.win.IsOpen);
+        h.GoOn();
+        Assert.True(h.scene.blackFade.fade);
+        Assert.Equal(0.3f, h.scene.blackFade.time, 5);
+        // Its darkest moment falls on the switch (the click's own frame has run already).
+        Assert.InRange(h.scene.blackFade.timeUntilStart, LevelWin.NextDelay - 0.3f - 1.5f / 60, LevelWin.NextDelay - 0.3f);
+
+        var frames = (int)MathF.Round(LevelWin.NextDelay * 60);
+        h.Frames(frames - 2);
+        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal(before, BoardState());
+        Assert.True(h.host.StepUntil(() => LevelManager.levelName == "1", 3));
         Assert.Equal("1", LevelManager.levelName);
         Assert.Equal("2/13", h.scene.counterLabel.text);
         Assert.Equal(DesignedState(), BoardState());
@@ -91,7 +98,10 @@ public class LevelCompletionTests
         using var h = MainLevel(2, 5, [3, 0, 5, 0, 0, 0, 0, 0]);
         LevelManager.DecreaseMonsters();
         Assert.Equal(9, PlayerData.compleatedLevelCount);
-        h.Seconds(LevelManager.stepTime + 0.5f + 0.2f);
+        h.Seconds(2);
+        Assert.Equal(1, World.activeSceneIndex);
+        h.GoOn();
+        h.Seconds(0.2f + 0.2f);
         Assert.Equal(1, World.activeSceneIndex); // the cover is still closing
         Assert.False(h.scene.noticeFade.gameObject.activeSelfFlag);
         h.Seconds(LevelScene.CoverTime);
@@ -104,7 +114,7 @@ public class LevelCompletionTests
     [InlineData(new[] { 3, 0, 0, 0, 0, 0, 0, 0 }, 0, 3, false)] // 3 -> 4
     [InlineData(new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 1, 0, false)] // replay of a full pack: still 5, nothing new opens
     [InlineData(new[] { 4, 1, 0, 0, 0, 0, 0, 0 }, 0, 1, false)] // replay of a solved level: still 5
-    public void New_pack_notice_fades_in_after_the_next_level_opens_and_blocks_picking_up(int[] counts, int pack, int level, bool shown)
+    public void New_pack_notice_fades_in_over_the_win_panel_and_blocks_picking_up(int[] counts, int pack, int level, bool shown)
     {
         var before = counts.Sum();
         var next = counts[pack];
@@ -121,10 +131,12 @@ public class LevelCompletionTests
         }
         Assert.Equal(1f, notice.target);
         Assert.Equal(0.3f, notice.totalLerpTime);
-        Assert.Equal(LevelManager.stepTime + 1.0f, notice.timeUntilStart, 5);
-        h.Seconds(LevelManager.stepTime + 1.0f + 0.35f);
+        Assert.Equal(0.6f, notice.timeUntilStart, 5);
+        // Over the win panel, which waits behind it.
+        h.Seconds(0.6f + 0.35f);
         Assert.Equal(1f, notice.canvasGroup!.alpha);
-        Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), LevelManager.levelName);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelManager.levelName);
+        Assert.True(h.scene.win.IsOpen);
 
         h.Click(h.scene.noticeButton);
         Assert.True(h.scene.drag.canPickUp);
@@ -143,14 +155,16 @@ public class LevelCompletionTests
         LevelManager.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
         Assert.False(File.Exists(PlayerData.ProgressPath)); // custom wins record nothing
-        h.Seconds(LevelManager.stepTime + 0.7f);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay);
         Assert.Equal("c", LevelManager.levelName);
         Assert.Equal("3/3", h.scene.counterLabel.text);
         Assert.Equal(0, LevelManager.folderInt);
         Assert.Equal(2, h.LiveSquareObjects);
 
         LevelManager.DecreaseMonsters();
-        h.Seconds(LevelManager.stepTime + 0.5f + LevelScene.CoverTime + 0.05f);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay + LevelScene.CoverTime + 0.05f);
         Assert.Equal(0, World.activeSceneIndex);
     }
 
@@ -165,7 +179,8 @@ public class LevelCompletionTests
         if (wholeFolder) Directory.Delete(h.LevelsFolder, true);
         else File.Delete(Path.Combine(h.LevelsFolder, "only.level"));
         LevelManager.DecreaseMonsters();
-        h.Seconds(LevelManager.stepTime + 0.75f + LevelScene.CoverTime);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay + 0.05f + LevelScene.CoverTime);
         if (wholeFolder) Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "the menu did not return");
         else Assert.Equal("other", LevelManager.levelName);
         Assert.Empty(h.Warnings);
@@ -194,7 +209,8 @@ public class LevelCompletionTests
         LevelManager.DecreaseMonsters();
         PlayerData.FlushProgress();
         Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
-        h.Seconds(LevelManager.stepTime + 0.75f);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay + 0.05f);
         Assert.Equal("1", LevelManager.levelName);
     }
 
@@ -210,7 +226,8 @@ public class LevelCompletionTests
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 300), "the level was not won");
         Assert.Equal(0, LevelManager.monsterAmount);
         var steps = h.steps;
-        h.Seconds(LevelManager.stepTime + 0.75f);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay + 0.05f);
         Assert.Equal("b", LevelManager.levelName);
         Assert.Equal("2/2", h.scene.counterLabel.text);
         Assert.Equal(steps, h.steps); // no step while the switch was pending

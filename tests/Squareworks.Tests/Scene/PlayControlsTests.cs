@@ -169,7 +169,8 @@ public class PlayControlsTests
         LevelManager.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
         h.grid.ResetButton();
-        h.Seconds(LevelManager.stepTime + 0.75f);
+        h.GoOn();
+        h.Seconds(LevelWin.NextDelay + 0.05f);
         Assert.Equal("1", LevelManager.levelName);
         Assert.False(h.grid.switchingLevels);
     }

@@ -180,18 +180,22 @@ public class PlayerControlsTests
         using var h = new LevelHarness(_ => Frontend.MenuRig.WriteProgress([0, 4, 0, 0, 0, 0, 0, 0]));
         h.OpenMain(0, 0);
         h.WinFirstLevel();
-        Assert.True(h.host.StepUntil(() => !h.grid.switchingLevels, 2000));
         Assert.True(h.host.StepUntil(() => h.scene.notice.root.activeInHierarchy && h.scene.notice.fade.canvasGroup!.alpha >= 1, 600));
         Assert.Contains("Pack 2", h.scene.notice.text.text);
         var before = h.steps;
         h.host.PressKey(Key.Space);
         h.Seconds(1);
-        Assert.False(LevelManager.isMoving);
+        Assert.Equal("0", LevelManager.levelName);
         Assert.Equal(before, h.steps);
         Assert.False(h.scene.stepButton.IsInteractable());
+        // Enter closes the notice; the win panel waits behind it, and the next Enter goes on.
         h.host.PressKey(Key.Enter);
         h.Seconds(0.5f);
         Assert.False(h.scene.notice.root.activeSelfFlag);
+        Assert.True(h.scene.win.IsOpen);
+        Assert.Equal("0", LevelManager.levelName);
+        h.host.PressKey(Key.Enter);
+        Assert.True(h.host.StepUntil(() => LevelManager.levelName == "1", 120));
         h.host.PressKey(Key.Space);
         Assert.True(LevelManager.isMoving);
     }

@@ -34,6 +34,8 @@ public class SquareReuseLookTests
             Sq(LevelManager.Portal, 2, 1, bottom: true), Sq(LevelManager.Destroyer, 2, 0),
             Sq(LevelManager.Monster, 3, 1, bottom: true), Sq(LevelManager.Monster, 6, 0, bottom: true),
         ]);
+        // The board repeats from its fourth step; the run is not stopped, so that eight steps are compared.
+        h.scene.timeline.enabled = false;
         if (!reuse)
         {
             var template = h.grid.squareTemplate!;

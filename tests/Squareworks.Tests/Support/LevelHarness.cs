@@ -111,6 +111,13 @@ public sealed class LevelHarness : IDisposable
         Assert.True(host.StepUntil(() => grid.switchingLevels, 2000));
     }
 
+    /// <summary>Waits for a won level's panel and presses its Next; the frame of the release is the last one run.</summary>
+    public void GoOn()
+    {
+        Assert.True(host.StepUntil(() => scene.win.IsOpen && scene.winView.fade.canvasGroup!.alpha >= 1, 600), "no win panel");
+        Click(scene.winView.next);
+    }
+
     // ---- the controls ----
 
     Vector2 StepControlPoint => HeadlessHost.ScreenPointOf(scene.stepButton);

@@ -8,6 +8,8 @@ namespace Squareworks;
 public sealed class CheckDialog : Component
 {
     public Label? status;
+    /// <summary>Under the bar: the shortest win's drags and steps, once a search finds one.</summary>
+    public Label? solution;
     public Image? bar;
     public Button? cancel, close, playSolution;
     public float barWidth = 480;
@@ -21,6 +23,12 @@ public sealed class CheckDialog : Component
         cancel?.gameObject.SetActive(true);
         close?.gameObject.SetActive(false);
         playSolution?.gameObject.SetActive(false);
+        if (solution != null) solution.text = "";
+    }
+
+    public void ShowSolution(string text)
+    {
+        if (solution != null) solution.text = text;
     }
 
     public float shownShare { get; private set; }
@@ -46,13 +54,15 @@ public sealed class CheckDialog : Component
 
     public static CheckDialog Build(UiKit kit, GameObject canvas)
     {
-        var (layer, p, _) = DialogFrame.Build(kit, canvas, "Check Dialog", 250, "Can the level be won?");
+        var (layer, p, _) = DialogFrame.Build(kit, canvas, "Check Dialog", 300, "Can the level be won?");
         var status = kit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
         UiKit.Place(status, UiKit.TopLeft, new Vector2(24, 70));
         var track = kit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
         UiKit.Place(track, UiKit.TopLeft, new Vector2(24, 132));
         var bar = kit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
         UiKit.Place(bar, UiKit.TopLeft, Vector2.Zero);
+        var solution = kit.Text(p, "Solution", "", UiKit.SmallestText, new Vector2(512, 56), Palette.TextDim, TextAlign.TopLeft, wrap: true);
+        UiKit.Place(solution, UiKit.TopLeft, new Vector2(24, 156));
         Button Answer(string name, string caption, ButtonStyle style, float right, float width) =>
             DialogFrame.PlaceAnswer(DialogFrame.Answer(kit, p, name, caption, style, width), right);
         var cancel = Answer("Cancel", "Cancel", ButtonStyle.Secondary, 0, 150);
@@ -61,6 +71,7 @@ public sealed class CheckDialog : Component
         var dialog = layer.AddComponent<CheckDialog>(d =>
         {
             d.status = status;
+            d.solution = solution;
             d.bar = bar;
             d.cancel = cancel;
             d.close = close;

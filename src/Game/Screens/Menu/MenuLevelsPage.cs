@@ -80,13 +80,31 @@ public sealed class MenuLevelsPage : MenuPage
     /// <summary>Font size of a card's bottom line: the level's title, in up to two lines, as large as the menu's smallest text.</summary>
     const float TitleSize = MenuSmallSize;
 
+    /// <summary>A solved level's best run, "7 steps" over "1 drag"; null before one is recorded.</summary>
+    public static string? BestText(int pack, int n)
+    {
+        var best = PlayerStats.Current.Best(pack, n.ToString(CultureInfo.InvariantCulture));
+        if (best == null) return null;
+        var steps = string.Format(CultureInfo.InvariantCulture, best.bestSteps == 1 ? "{0} step" : "{0} steps", best.bestSteps);
+        if (best.bestDrags < 0) return steps;
+        return steps + "\n" + string.Format(CultureInfo.InvariantCulture, best.bestDrags == 1 ? "{0} drag" : "{0} drags", best.bestDrags);
+    }
+
     static Button Card(UiKit kit, GameObject grid, int pack, int n, LevelState state)
     {
         var style = state switch { LevelState.Next => ButtonStyle.Primary, LevelState.Solved => ButtonStyle.Secondary, _ => ButtonStyle.Quiet };
         var number = (n + 1).ToString(CultureInfo.InvariantCulture);
         var card = kit.Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
         var caption = CaptionOf(card)!;
-        caption.rectTransform.Stretch(bottom: 56);
+        // A solved level shows its best run under its number, "7 steps" over "1 drag".
+        var best = state == LevelState.Solved ? BestText(pack, n) : null;
+        caption.rectTransform.Stretch(bottom: best != null ? 96 : 56);
+        if (best != null)
+        {
+            var bestLine = kit.Text(card.gameObject, "Best", best, SmallestText, new Vector2(CardSize.X - 12, 42), Palette.Text);
+            Place(bestLine, Bottom, new Vector2(0, -56));
+            card.gameObject.GetComponent<ControlVisual>()?.content.Add(bestLine);
+        }
         // An open level shows its title (the next one stands out by its colour, a solved one by
         // its check mark); a locked one only says so.
         var title = state == LevelState.Locked ? null : MainLevels.Title(pack, n.ToString(CultureInfo.InvariantCulture));

@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text;
+
+namespace Squareworks;
+
+/// <summary>
+/// What makes two resting boards the same board: both layers' records (kind, rotation, planned
+/// cell, claim, destroy and copy marks, a parked arrival), the monsters left and the work still
+/// pending between steps. Taken between two steps, when the clock is at the same phase of every
+/// step, so equal signatures mean the rules will go round the same way again. The game's run
+/// (<see cref="RunTimeline"/>) and the tool's solver decide "the board repeats" by it.
+/// </summary>
+public static class BoardSignature
+{
+    /// <summary>The open board folded into two 64-bit hashes; <paramref name="pendingWork"/> counts what is still due (routines of the scene).</summary>
+    public static (ulong, ulong) Of(Squares[] top, Squares[] bottom, int monsters, int pendingWork = 0)
+    {
+        ulong a = 14695981039346656037UL, b = 0x9E3779B97F4A7C15UL;
+        void Mix(int v)
+        {
+            a = (a ^ (uint)v) * 1099511628211UL;
+            b = (b + (uint)v) * 0xBF58476D1CE4E5B9UL;
+            b ^= b >> 31;
+        }
+        foreach (var layer in new[] { top, bottom })
+        {
+            foreach (var r in layer)
+            {
+                Mix(r.coorComingHere.x);
+                Mix(r.coorComingHere.y);
+                if (!r.IsOccupied || r.nextStepValues == null)
+                {
+                    Mix(-1);
+                    continue;
+                }
+                var v = r.nextStepValues;
+                Mix(v.id);
+                Mix(v.rotation);
+                Mix(v.tilePos.x);
+                Mix(v.tilePos.y);
+                Mix(r.nextState);
+                Mix(r.selfTransport != null ? 1 : 0);
+            }
+        }
+        Mix(monsters);
+        // Nothing is due between the steps of a board at rest; a run that leaves work pending
+        // there is not the same board as one that does not.
+        if (pendingWork != 0) Mix(pendingWork);
+        return (a, b);
+    }
+
+    /// <summary>The open board of <see cref="LevelManager"/>.</summary>
+    public static (ulong, ulong) OfBoard(int pendingWork = 0) =>
+        Of(LevelManager.grid, LevelManager.bottomGrid, LevelManager.monsterAmount, pendingWork);
+
+    /// <summary>The same records as text, one line per record that holds something, for tests and logs.</summary>
+    public static string Text(Squares[] top, Squares[] bottom, int width, int monsters)
+    {
+        var sb = new StringBuilder();
+        var ic = CultureInfo.InvariantCulture;
+        void Layer(string name, Squares[] layer)
+        {
+            for (var i = 0; i < layer.Length; i++)
+            {
+                var r = layer[i];
+                var occupied = r.IsOccupied && r.nextStepValues != null;
+                if (!occupied && r.coorComingHere == LevelManager.minus1 && r.nextState == 0) continue;
+                sb.Append(ic, $"{name} ({i % width},{i / width}):");
+                if (occupied)
+                {
+                    var v = r.nextStepValues!;
+                    sb.Append(ic, $" kind {v.id} rot {v.rotation} to ({v.tilePos.x},{v.tilePos.y})");
+                }
+                else sb.Append(" empty");
+                sb.Append(ic, $" from ({r.coorComingHere.x},{r.coorComingHere.y}) mark {r.nextState}");
+                if (r.selfTransport != null) sb.Append(" parked");
+                sb.Append('\n');
+            }
+        }
+        Layer("top", top);
+        Layer("bottom", bottom);
+        sb.Append(ic, $"monsters {monsters}\n");
+        return sb.ToString();
+    }
+
+    public static string TextOfBoard() => Text(LevelManager.grid, LevelManager.bottomGrid, LevelManager.gridSize.x, LevelManager.monsterAmount);
+}
