@@ -28,7 +28,7 @@ public class LevelHintTests
     public static TheoryData<int[], int, int, byte[]> Progress() => new()
     {
         // A player who jumps to a later pack before winning the pack that teaches a kind is told about it there.
-        { [13, 0, 0, 0, 0, 0, 0, 0], 6, 5, [LevelManager.RotatorCcw, LevelManager.Puller] },
+        { [13, 0, 0, 0, 0, 0, 0, 0], 6, 6, [LevelManager.RotatorCcw, LevelManager.Puller] },
         { [13, 5, 0, 0, 0, 0, 0, 0], 3, 2, [LevelManager.Duplicator] },
         { [13, 5, 0, 2, 0, 0, 0, 0], 3, 2, [] },
         // The counter-clockwise rotator and the open toggle block are explained where they first appear.
