@@ -441,8 +441,10 @@ public sealed class SaveLoader : Component
         LevelManager.gridScript?.editorTabs?.PanelClosed(fade);
     }
 
+    /// <summary>Shows (or with "" clears) the panel's line, as a sentence like every notice of the game.</summary>
     void ShowStatus(string text)
     {
+        text = Toast.Sentence(text);
         if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, 14);
     }
 }

@@ -9,7 +9,7 @@ public enum GameAction
     Up, Down, Left, Right, Confirm, Back, NextFocus, PreviousFocus,
     Run, Step, StepBack, Reset, Restore, Undo, Redo, Hint,
     TurnLeft, TurnRight, Erase, Mute, Fullscreen,
-    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind,
+    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind, Copy, Cut, Paste,
 }
 
 /// <summary>A key with the modifiers that must be held with it: "Ctrl+Z", "Shift+Tab", "Space".</summary>
@@ -110,6 +110,9 @@ public static class ActionTable
         new(GameAction.TurnBoardLeft, "turn-board-left", "Board left (builder)", [new KeyChord(Key.Q, shift: true)], []),
         new(GameAction.TurnBoardRight, "turn-board-right", "Board right (builder)", [new KeyChord(Key.E, shift: true)], []),
         new(GameAction.PickKind, "pick-kind", "Brush from square (builder)", [Key.I], []),
+        new(GameAction.Copy, "copy", "Copy (builder)", [new KeyChord(Key.C, ctrl: true)], []),
+        new(GameAction.Cut, "cut", "Cut (builder)", [new KeyChord(Key.X, ctrl: true)], []),
+        new(GameAction.Paste, "paste", "Paste (builder)", [new KeyChord(Key.V, ctrl: true)], []),
     ];
 
     public static ActionRow Row(GameAction action) => Rows[(int)action];

@@ -131,7 +131,7 @@ public sealed class BoardCursor : Component
         if (BuilderSession.InBuilder && brush is { kind: >= 0, tool: BrushTool.Paint } && brush.Paint(cell)) return;
         if (drag.WhyNoPick(cell) is { } why)
         {
-            Tell(why);
+            Tell(DragRule.Reason(why));
             return;
         }
         if (drag.PickUpAt(cell))

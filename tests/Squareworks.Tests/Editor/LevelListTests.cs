@@ -92,7 +92,7 @@ public class LevelListTests
         h.Click(b.dialog.answers[0]);
         // The reason shows in the dialog, which stays open with the typed name to mend.
         Assert.True(b.dialog.isOpen);
-        Assert.Equal(SaveLoader.MessageRenameTaken, b.dialog.error!.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageRenameTaken), b.dialog.error!.text);
         Assert.Equal("level 00", b.dialog.field.text);
         Assert.Equal("", b.saveStatus.text);
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
@@ -143,7 +143,7 @@ public class LevelListTests
         Assert.False(b.dialog.isOpen);
         Clipboard.Reset();
         h.Click(b.savePanelParts.pasteButton);
-        Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class LevelListTests
             OpenTab(h, b.saveTab);
             var design = DesignedState();
             h.Click(b.savePanelParts.pasteButton);
-            Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+            Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
             Assert.Equal(design, DesignedState());
             Assert.Equal("other", LevelManager.levelName);
         }

@@ -28,7 +28,9 @@ public sealed class MenuControlsPage : MenuPage
         Place(kit.Heading(root, "Controls"), Top, new Vector2(0, 16));
         var rows = ActionTable.Rows;
         var half = (rows.Length + 1) / 2;
-        const float rowHeight = 36, gap = 3, columnWidth = 590, top = 84;
+        // The rows share the height between the heading and the buttons, at most 36 units each.
+        const float gap = 3, columnWidth = 590, top = 84, bottom = 596;
+        var rowHeight = MathF.Min(36, (bottom - top) / half - gap);
         var buttons = new Button[rows.Length];
         var labels = new Label[rows.Length];
         for (var i = 0; i < rows.Length; i++)
