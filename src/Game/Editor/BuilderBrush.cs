@@ -37,7 +37,7 @@ public sealed class BuilderBrush : Component
     BrushTool shownTool = (BrushTool)(-1);
 
     /// <summary>A press on the board belongs to the brush, not to the drag tool, even on a square: a rectangle, a fill or a pick.</summary>
-    public bool takesPresses => BuilderSession.InBuilder && (tool == BrushTool.Pick || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
+    public bool takesPresses => BuilderSession.InBuilder && (tool is BrushTool.Pick or BrushTool.Select || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
 
     /// <summary>The squares the rectangle being dragged has painted so far.</summary>
     readonly List<Vector2Int> strokeCells = new();
@@ -106,6 +106,8 @@ public sealed class BuilderBrush : Component
             if (overBoard && Actions.Pressed(GameAction.PickKind)) Pick(cell);
         }
 
+        // Select's presses are the region tool's.
+        if (tool == BrushTool.Select) return;
         var pressed = Input.pointerPressed && overBoard && drag?.heldObject == null && CanEdit && Press(cell);
         if (!pressed && painting && (Input.pointerHeld || Input.pointerReleased))
         {

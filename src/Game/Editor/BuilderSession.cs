@@ -20,6 +20,7 @@ public sealed class BuilderSession : Component
     public DragAndDrop? drag;
     public BuilderBrush? brush;
     public EditSpaceTool? spaceTool;
+    public RegionTool? regionTool;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -117,7 +118,7 @@ public sealed class BuilderSession : Component
         // The win panel tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
-        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true) history.Capture();
+        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
@@ -155,12 +156,15 @@ public sealed class BuilderSession : Component
     public void Undo()
     {
         if (!canEdit || !history.Undo()) return;
+        // A selection marks where squares were before the step undone.
+        regionTool?.Clear();
         grid?.RecreateLevel();
     }
 
     public void Redo()
     {
         if (!canEdit || !history.Redo()) return;
+        regionTool?.Clear();
         grid?.RecreateLevel();
     }
 

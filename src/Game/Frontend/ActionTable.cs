@@ -9,7 +9,7 @@ public enum GameAction
     Up, Down, Left, Right, Confirm, Back, NextFocus, PreviousFocus,
     Run, Step, StepBack, Reset, Restore, Undo, Redo, Hint,
     TurnLeft, TurnRight, Erase, Mute, Fullscreen,
-    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind,
+    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind, Copy, Cut, Paste,
 }
 
 /// <summary>A key with the modifiers that must be held with it: "Ctrl+Z", "Shift+Tab", "Space".</summary>
@@ -110,6 +110,9 @@ public static class ActionTable
         new(GameAction.TurnBoardLeft, "turn-board-left", "Turn the board anticlockwise (builder)", [new KeyChord(Key.Q, shift: true)], []),
         new(GameAction.TurnBoardRight, "turn-board-right", "Turn the board clockwise (builder)", [new KeyChord(Key.E, shift: true)], []),
         new(GameAction.PickKind, "pick-kind", "Take the square under the pointer as the brush (builder)", [Key.I], []),
+        new(GameAction.Copy, "copy", "Copy the selection (builder)", [new KeyChord(Key.C, ctrl: true)], []),
+        new(GameAction.Cut, "cut", "Cut the selection (builder)", [new KeyChord(Key.X, ctrl: true)], []),
+        new(GameAction.Paste, "paste", "Paste at the pointer (builder)", [new KeyChord(Key.V, ctrl: true)], []),
     ];
 
     public static ActionRow Row(GameAction action) => Rows[(int)action];

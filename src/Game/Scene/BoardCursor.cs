@@ -127,7 +127,7 @@ public sealed class BoardCursor : Component
         if (drag.heldObject != null) return;
         if (drag.WhyNoPick(cell) is { } why)
         {
-            Tell(why);
+            Tell(DragRule.Reason(why));
             return;
         }
         if (drag.PickUpAt(cell))

@@ -316,7 +316,7 @@ public static class LevelScene
         grid.gameObject.AddComponent<RunDragNotice>(n =>
         {
             n.grid = grid;
-            n.controls = controls;
+            n.drag = drag;
         });
         grid.gameObject.AddComponent<ArrangementKeeper>(k =>
         {

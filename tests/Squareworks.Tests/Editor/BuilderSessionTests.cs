@@ -78,7 +78,7 @@ public class BuilderSessionTests
         b.saveName.text = "   ";
         h.Click(h.scene.backButton);
         h.Click(b.dialog.answers[0]);
-        Assert.Equal(SaveLoader.MessageNoName, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageNoName), b.saveStatus.text);
         Assert.Same(b.saveTab.GetComponent<TabButton>(), b.tabs.selected);
         h.Seconds(1);
         Assert.Equal(LevelScene.Index, World.activeSceneIndex);

@@ -66,17 +66,17 @@ public class BoardCursorTests
         Key(h, K.Right);
         Key(h, K.Enter);
         Assert.Equal(LevelManager.Mover, KindAt(1, 1));
-        Assert.Equal(Toast.Sentence(DragAndDrop.ReturnText), h.grid.notice!.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Returned), h.grid.notice!.text);
         Assert.Equal(0, h.scene.history.UndoCount);
 
         // A wall outside the edit spaces cannot be picked up, and an empty cell holds nothing.
         cursor.MoveTo(new Vector2Int(3, 1));
         Key(h, K.Enter);
         Assert.False(cursor.holding);
-        Assert.Equal(Toast.Sentence(DragAndDrop.OutsideText), h.grid.notice.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Outside), h.grid.notice.text);
         cursor.MoveTo(new Vector2Int(0, 0));
         Key(h, K.Enter);
-        Assert.Equal(Toast.Sentence(DragAndDrop.EmptyText), h.grid.notice.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Empty), h.grid.notice.text);
     }
 
     [Fact]
