@@ -98,19 +98,16 @@ public sealed class DragAndDrop : Component
         PickUpAt(pickPos);
     }
 
-    /// <summary>Why a pick at a cell takes nothing (for the cell cursor to tell), or null when it would pick a square up.</summary>
-    public string? WhyNoPick(Vector2Int cell)
+    /// <summary>
+    /// Why a press at a cell takes nothing (for the pointer and the cell cursor to tell), or null
+    /// when it would pick a square up. While the board runs or a run is paused nothing is picked up.
+    /// </summary>
+    public DragRefusal? WhyNoPick(Vector2Int cell)
     {
-        if (!isActiveAndEnabled) return LevelManager.isMoving ? RunningText : null;
-        if (!canPickUp) return null;
-        if (!Area().CanPickAt(cell)) return Area().IsInsideBoard(cell) ? OutsideText : null;
-        return DragRule.PickLayer(Area(), cell, Occupied) is { } layer && LevelManager.GetSquare(cell, layer).IsOccupied ? null : EmptyText;
+        if (LevelManager.isMoving) return LevelManager.gridScript?.pointerDown == true ? DragRefusal.Running : DragRefusal.Paused;
+        if (!isActiveAndEnabled || !canPickUp) return null;
+        return DragRule.WhyNoPick(Area(), cell, Occupied);
     }
-
-    public const string OutsideText = "Only squares in the edit spaces (the tinted cells) can be moved";
-    public const string EmptyText = "There is no square here to pick up";
-    public const string RunningText = "The board is running: reset the run to arrange squares again";
-    public const string ReturnText = "A square can be put down only in the edit spaces (the tinted cells): it went back";
 
     /// <summary>Picks up the square at a cell as a press there would (the cell cursor's pick). False when nothing was picked up.</summary>
     public bool PickUpAt(Vector2Int cell)
@@ -330,7 +327,7 @@ public sealed class DragAndDrop : Component
             default:
                 MoveObject(held, pickPos);
                 // The sound of the drop says nothing of why the square went back: the notice does.
-                LevelManager.gridScript?.notice?.Show(ReturnText);
+                LevelManager.gridScript?.notice?.Show(DragRule.Reason(DragRefusal.Returned));
                 break;
         }
         GameManager.AudioManager?.PlaySound("drop");

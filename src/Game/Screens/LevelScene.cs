@@ -315,7 +315,7 @@ public static class LevelScene
         grid.gameObject.AddComponent<RunDragNotice>(n =>
         {
             n.grid = grid;
-            n.controls = controls;
+            n.drag = drag;
         });
         grid.gameObject.AddComponent<ArrangementKeeper>(k =>
         {
@@ -366,7 +366,9 @@ public static class LevelScene
             c.drag = drag;
             c.controls = focus;
             c.mark = cursorMark;
+            c.brush = builder.brush;
         });
+        builder.brush.cursor = cursor;
 
         grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<PortalMarks>(m =>
