@@ -128,39 +128,10 @@ internal static class SolveCommand
         var movable = level.squares.Count(s => cells.Contains(s.tilePos));
         stdout.Write(BoardText.Render(level));
         stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
-        // Workers start first, ready their boards and play the first arrangements while the
-        // others are still being listed.
-        var count = workers ?? (Solver.WorkerCommand() != null
-            ? Solver.WorkersFor(Math.Min(limit, Solver.MostArrangements(level)), Environment.ProcessorCount) : 1);
-        WorkerPool? pool = null;
         var progress = new ProgressLine(stderr);
-        RunOutcome[] outcomes;
-        List<Arrangement> arrangements;
-        try
-        {
-            bool truncated;
-            if (count > 1)
-            {
-                pool = WorkerPool.Start(level, maxSteps, frameTime, count);
-                (arrangements, truncated, outcomes) = pool.Solve(limit, progress.Report);
-            }
-            else
-            {
-                arrangements = Arrangements.Enumerate(level, limit, out truncated);
-                outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report);
-            }
-            if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
-        }
-        catch (InvalidOperationException e)
-        {
-            progress.Finish();
-            stderr.WriteLine(e.Message);
-            return Cli.Failed;
-        }
-        finally
-        {
-            pool?.Dispose();
-        }
+        var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
+        if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
+        var outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report, threads: workers ?? 0);
         progress.Finish();
         if (each)
             for (var i = 0; i < arrangements.Count; i++)
