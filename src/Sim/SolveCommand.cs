@@ -13,7 +13,7 @@ namespace Squareworks.Sim;
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level | --all) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -21,7 +21,7 @@ internal static class SolveCommand
         int? pack = null, number = null;
         int maxSteps = 60, limit = 200_000, list = 0;
         int? workers = null;
-        bool show = false, each = false;
+        bool show = false, each = false, all = false;
         var frameTime = 1f / 60f;
         var positional = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -39,6 +39,7 @@ internal static class SolveCommand
                     case "--workers": workers = Positive(Next()); break;
                     case "--show": show = true; break;
                     case "--each": each = true; break;
+                    case "--all": all = true; break;
                     case "--quick": frameTime = 0.1f; break;
                     default: positional.Add(args[i]); break;
                 }
@@ -48,6 +49,24 @@ internal static class SolveCommand
                 stderr.WriteLine($"{e.Message}; {Usage}");
                 return Cli.Failed;
             }
+        }
+        if (all)
+        {
+            if (file != null || positional.Count != 0 || solutionOut != null)
+            {
+                stderr.WriteLine($"--all takes no level and no --solution; {Usage}");
+                return Cli.Failed;
+            }
+            // Every main level in this one process, one after another, each on every core.
+            var worst = Cli.Ok;
+            for (var p = 0; p < LevelManager.LevelCountAtIndex.Length; p++)
+                for (var n = 0; n < LevelManager.LevelCountAtIndex[p]; n++)
+                {
+                    var main = LevelLayout.MainLevel(p, n);
+                    if (main == null) continue;
+                    worst = Math.Max(worst, Solve(main, $"level {p + 1}/{n + 1}", maxSteps, limit, list, show, each, frameTime, null, workers, stdout, stderr));
+                }
+            return worst;
         }
         if (file == null)
         {
