@@ -209,7 +209,7 @@ public sealed class BuilderBrush : Component
         if (!record.IsOccupied) return;
         DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(kind)) LevelManager.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(kind), null);
+        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
         LevelManager.ResetPos(cell, bottom);
     }
 
@@ -315,7 +315,7 @@ public sealed class BuilderBrush : Component
         var id = record.nextStepValues?.id ?? 0;
         DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(id)) LevelManager.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(id), null);
+        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(id));
         LevelManager.ResetPos(cell, bottom);
         return true;
     }
@@ -334,9 +334,13 @@ public sealed class BuilderBrush : Component
             record.nextStepValues.rotation = entry.rotation;
             if (record.self != null)
             {
-                record.self.transform.angle = entry.rotation;
-                // The overlay keeps its light from one side, as when the square was made.
-                if (record.self.gameObject.childCount > 0) record.self.gameObject.GetChild(0).transform.angle = 0;
+                record.self.rawAngle = entry.rotation;
+                if (grid.ViewOf(record.self) is { } o)
+                {
+                    o.transform.angle = entry.rotation;
+                    // The overlay keeps its light from one side, as when the square was made.
+                    if (o.childCount > 0) o.GetChild(0).transform.angle = 0;
+                }
             }
             return true;
         }

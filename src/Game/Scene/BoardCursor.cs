@@ -30,7 +30,7 @@ public sealed class BoardCursor : Component
     /// <summary>The drag tool holds a square that this cursor picked up.</summary>
     public bool holding => holdingFor != null && drag?.heldObject == holdingFor;
 
-    Moving? holdingFor;
+    Piece? holdingFor;
 
     protected override void Start()
     {
