@@ -132,7 +132,9 @@ public sealed class BuilderBrush : Component
         // Turn the square under the pointer.
         if (overBoard && CanEdit && UI.focusedInput == null)
         {
-            var turn = Input.scroll > 0 || Actions.Pressed(GameAction.TurnLeft) ? 90 : Input.scroll < 0 || Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
+            // The wheel alone zooms the board (BoardView); with Shift it turns the square.
+            var wheel = Input.shift ? Input.scroll : 0;
+            var turn = wheel > 0 || Actions.Pressed(GameAction.TurnLeft) ? 90 : wheel < 0 || Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
             if (turn != 0) Turn(cell, turn);
         }
     }
