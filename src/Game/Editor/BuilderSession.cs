@@ -62,6 +62,9 @@ public sealed class BuilderSession : Component
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
 
+    /// <summary>In test play, the design as it stands in the builder.</summary>
+    public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
+
     public const string PlayText = "Play";
     public const string StopText = "Stop";
     public const string TestPlayNotice = "Test play: arrange squares in the edit spaces, then run";
@@ -114,7 +117,7 @@ public sealed class BuilderSession : Component
             footer?.LeftSlot(testPlaying ? BuilderToolbar.StopWidth : LevelFooter.SpeedSlot);
         }
         if (!active) return;
-        // The banner tells a test-play win; a notice under it would only be in the way.
+        // The win panel tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
         if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true) history.Capture();
@@ -301,7 +304,10 @@ public sealed class BuilderSession : Component
         grid.editorTabs?.gameObject.SetActive(false);
         grid.StopAllRoutines();
         grid.switchingLevels = false;
+        grid.winChoice = false;
         grid.RecreateLevel();
+        // The drags of test play count from the design.
+        LevelScene.Current?.history.StartAfresh();
         notice?.Show(TestPlayNotice);
     }
 
@@ -312,6 +318,7 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         grid.StopAllRoutines();
         grid.switchingLevels = false;
+        grid.winChoice = false;
         LevelManager.folderInt = -1;
         LevelManager.switcher?.StartEdit();
         beforePlay?.Restore();
@@ -355,6 +362,6 @@ public sealed class BuilderSession : Component
         return list;
     }
 
-    /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>
+    /// <summary>The last monster died in test play: the win panel tells it, and the board waits for Stop or Replay.</summary>
     public bool testWon => testPlaying && grid != null && grid.switchingLevels;
 }
