@@ -21,6 +21,7 @@ public sealed class BuilderSession : Component
     public BuilderBrush? brush;
     public EditSpaceTool? spaceTool;
     public RegionTool? regionTool;
+    public BoardView? view;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -104,6 +105,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         history.Start(asSaved);
         transformAsked = false;
+        view?.Reset();
         OpenFirstTab();
     }
 
