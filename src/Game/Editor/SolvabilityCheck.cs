@@ -34,6 +34,7 @@ public sealed class SolvabilityCheck : Component
 
     /// <summary>The shortest win's drags as text and its step count; null before a winnable verdict.</summary>
     public (string drags, int steps)? solutionMoves { get; private set; }
+    int solutionDragCount;
 
     /// <summary>The level's fewest drags and fewest steps of any win, as the last check found them.</summary>
     public LevelBest? best { get; private set; }
@@ -119,6 +120,7 @@ public sealed class SolvabilityCheck : Component
         if (solution != null)
         {
             solutionMoves = (r.moves, r.steps);
+            solutionDragCount = r.drags;
             best = new LevelBest(r.drags, r.fewestSteps);
             view.ShowSolution(SolutionText(r.moves, r.steps, r.fewestSteps));
         }
@@ -154,6 +156,7 @@ public sealed class SolvabilityCheck : Component
         if (!session.testPlaying) return;
         LevelManager.SetDataValues(data);
         grid.RecreateLevel();
+        session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");
         if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
         else grid.MoveButtonDown();
