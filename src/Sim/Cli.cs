@@ -39,7 +39,6 @@ public static class Cli
             case "soak": return SoakCommand.Run(rest, stdout, stderr);
             case "picture": return PictureCommands.Picture(rest, stdout, stderr);
             case "record": return PictureCommands.Record(rest, stdout, stderr);
-            case WorkerProtocol.Command: return WorkerProtocol.Serve(Console.In, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
                 return Failed;

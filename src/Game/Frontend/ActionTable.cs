@@ -9,7 +9,7 @@ public enum GameAction
     Up, Down, Left, Right, Confirm, Back, NextFocus, PreviousFocus,
     Run, Step, StepBack, Reset, Restore, Undo, Redo, Hint,
     TurnLeft, TurnRight, Erase, Mute, Fullscreen,
-    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind, SaveRun,
+    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind, Copy, Cut, Paste, SaveRun,
 }
 
 /// <summary>A key with the modifiers that must be held with it: "Ctrl+Z", "Shift+Tab", "Space".</summary>
@@ -105,11 +105,14 @@ public static class ActionTable
         new(GameAction.Erase, "erase", "Erase (builder)", [Key.Delete], []),
         new(GameAction.Mute, "mute", "Mute", [Key.M], []),
         new(GameAction.Fullscreen, "fullscreen", "Full screen", [Key.F11], []),
-        new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror the board left and right (builder)", [new KeyChord(Key.H, shift: true)], []),
-        new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror the board up and down (builder)", [new KeyChord(Key.V, shift: true)], []),
-        new(GameAction.TurnBoardLeft, "turn-board-left", "Turn the board anticlockwise (builder)", [new KeyChord(Key.Q, shift: true)], []),
-        new(GameAction.TurnBoardRight, "turn-board-right", "Turn the board clockwise (builder)", [new KeyChord(Key.E, shift: true)], []),
-        new(GameAction.PickKind, "pick-kind", "Take the square under the pointer as the brush (builder)", [Key.I], []),
+        new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror across (builder)", [new KeyChord(Key.H, shift: true)], []),
+        new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror up-down (builder)", [new KeyChord(Key.V, shift: true)], []),
+        new(GameAction.TurnBoardLeft, "turn-board-left", "Board left (builder)", [new KeyChord(Key.Q, shift: true)], []),
+        new(GameAction.TurnBoardRight, "turn-board-right", "Board right (builder)", [new KeyChord(Key.E, shift: true)], []),
+        new(GameAction.PickKind, "pick-kind", "Brush from square (builder)", [Key.I], []),
+        new(GameAction.Copy, "copy", "Copy (builder)", [new KeyChord(Key.C, ctrl: true)], []),
+        new(GameAction.Cut, "cut", "Cut (builder)", [new KeyChord(Key.X, ctrl: true)], []),
+        new(GameAction.Paste, "paste", "Paste (builder)", [new KeyChord(Key.V, ctrl: true)], []),
         new(GameAction.SaveRun, "save-run", "Save the run as GIF", [Key.G], []),
     ];
 
@@ -166,15 +169,46 @@ public static class Actions
 
     static bool Quiet => held || Time.frameCount == heldUntil;
 
-    /// <summary>Asked for in this frame, by a key or a button.</summary>
+    /// <summary>Asked for in this frame, by a key or a button (a direction held on the gamepad asks again and again, as a held key does).</summary>
     public static bool Pressed(GameAction action)
     {
         if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (chord.Pressed) return true;
         foreach (var b in ActionTable.Row(action).pad)
-            if (Input.GetPadDown(b)) return true;
+            if (Input.GetPadDown(b) || Repeats(b)) return true;
         return false;
+    }
+
+    /// <summary>A held direction repeats after this many seconds, then every <see cref="RepeatEvery"/>.</summary>
+    public const float RepeatAfter = 0.4f, RepeatEvery = 0.12f;
+
+    static readonly double[] padHeldSince = new double[(int)PadButton.Select + 1];
+    static readonly bool[] padRepeats = new bool[(int)PadButton.Select + 1];
+    static long repeatsOf = -1;
+
+    static bool Repeats(PadButton b)
+    {
+        if (b is not (PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right)) return false;
+        if (repeatsOf != Time.frameCount)
+        {
+            repeatsOf = Time.frameCount;
+            foreach (var d in (ReadOnlySpan<PadButton>)[PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right])
+            {
+                var i = (int)d;
+                padRepeats[i] = false;
+                if (Input.GetPadDown(d) || !Input.GetPad(d) || padHeldSince[i] > Time.time)
+                {
+                    padHeldSince[i] = Time.time;
+                    continue;
+                }
+                // The count of repeats due grows by one in the frame that passes each next one.
+                var held = Time.time - padHeldSince[i] - RepeatAfter;
+                var before = held - Time.deltaTime;
+                padRepeats[i] = held >= 0 && Math.Floor(held / RepeatEvery) != (before < 0 ? -1 : Math.Floor(before / RepeatEvery));
+            }
+        }
+        return padRepeats[(int)b];
     }
 
     /// <summary>Held down now (modifiers aside): a run in the step mode "When pressed".</summary>

@@ -149,7 +149,6 @@ public static class LevelScene
         {
             var o = new GameObject("Square", parent);
             o.AddComponent<SpriteRenderer>();
-            o.AddComponent<Moving>();
             // The overlay keeps its light from one side whatever the square's facing.
             new GameObject("Overlay", o).AddComponent<SpriteRenderer>();
             // A small copy of a bottom-layer square, shown over the square that lies on it.
@@ -318,7 +317,7 @@ public static class LevelScene
         grid.gameObject.AddComponent<RunDragNotice>(n =>
         {
             n.grid = grid;
-            n.controls = controls;
+            n.drag = drag;
         });
         grid.gameObject.AddComponent<ArrangementKeeper>(k =>
         {
@@ -369,7 +368,9 @@ public static class LevelScene
             c.drag = drag;
             c.controls = focus;
             c.mark = cursorMark;
+            c.brush = builder.brush;
         });
+        builder.brush.cursor = cursor;
         // The last run, kept as the board showed it, and its save control.
         var recorder = grid.gameObject.AddComponent<RunRecorder>(r =>
         {
@@ -472,7 +473,6 @@ public static class LevelScene
     static void DressSquare(GameObject o, UiKit kit)
     {
         DressPart(o, Vector3.One, true, null, 0);
-        o.GetComponent<Moving>()!.StandStill();
         DressPart(o.GetChild(0), Vector3.One, true, kit.Picture(Sprites.SquareOverlay), 1);
         DressPart(o.GetChild(1), new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1), false, null, 4);
         DressPart(o.GetChild(2), Vector3.One, GameSettings.Current.highContrast, kit.Picture(Sprites.SquareOutline), 2);

@@ -25,7 +25,7 @@ public sealed class WinPanelView
     public const float Width = 580, Height = 372;
     const float Margin = 28, RowHeight = 40, ButtonHeight = 60;
 
-    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: next   G: save the run as GIF";
+    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: go on   G: save the run as GIF";
 
     public static WinPanelView Build(UiKit kit, GameObject canvas)
     {

@@ -78,7 +78,7 @@ public class BuilderSessionTests
         b.saveName.text = "   ";
         h.Click(h.scene.backButton);
         h.Click(b.dialog.answers[0]);
-        Assert.Equal(SaveLoader.MessageNoName, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageNoName), b.saveStatus.text);
         Assert.Same(b.saveTab.GetComponent<TabButton>(), b.tabs.selected);
         h.Seconds(1);
         Assert.Equal(LevelScene.Index, World.activeSceneIndex);
@@ -267,7 +267,11 @@ public class BuilderSessionTests
         h.Frames();
         Assert.True(b.rotateLeft.interactable);
         h.host.MovePointer(Cell(h, 3, 2));
+        // The wheel turns with Shift held; alone it zooms the board.
+        h.host.KeyDown(Key.LeftShift);
         Input.scroll = 1;
+        h.Frames();
+        h.host.KeyUp(Key.LeftShift);
         h.Frames();
         Assert.Equal(90, At(3, 2)!.rotation);
         Assert.Equal(90, LevelManager.levelObjects.Last().rotation);
@@ -351,7 +355,10 @@ public class BuilderSessionTests
         h.Release();
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 600), "the level was not won");
         Assert.True(b.session.testWon);
-        Assert.True(h.scene.banner.root.activeInHierarchy);
+        // The win panel, whose way on is Stop; there is no next level in test play.
+        Assert.True(h.host.StepUntil(() => h.scene.win.IsOpen, 60));
+        Assert.False(h.scene.winView.next.gameObject.activeSelfFlag);
+        Assert.Equal(BuilderSession.StopText, h.scene.winView.levelsCaption.text);
         h.Seconds(2);
         // No other level opens: the win only shows.
         Assert.Equal("test", LevelManager.levelName);
@@ -499,5 +506,41 @@ public class BuilderSessionTests
         h.Frames();
         Assert.Equal(LevelManager.OpenToggle, b.brush.kind);
         Assert.DoesNotContain(" m ", " " + BuilderBrush.KindKeysText().Split(": ")[1] + " ");
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_board_about_the_pointer_a_middle_drag_pans_and_zooming_out_frames_the_whole_board()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        h.Frames(5);
+        var camera = h.scene.camera;
+        var whole = (camera.orthographicSize, camera.transform.position);
+        var at = Cell(h, 3, 2);
+        h.host.MovePointer(at);
+        Input.scroll = 1;
+        h.Frames(2);
+        Assert.True(camera.orthographicSize < whole.orthographicSize * 0.9f, "the wheel does not zoom in");
+        // The cell under the pointer stays under it.
+        Assert.True(System.Numerics.Vector2.Distance(at, camera.WorldToScreen(new Vector2(3, 2))) < 1.5f, "the zoom moved the cell under the pointer");
+
+        var before = camera.transform.position;
+        Input.SetMiddleButton(true);
+        h.Frames();
+        h.host.MovePointer(at + new System.Numerics.Vector2(-60, 0));
+        h.Frames(2);
+        Input.SetMiddleButton(false);
+        h.Frames();
+        Assert.True(camera.transform.position.X > before.X + 0.1f, "a middle drag to the left does not show more of the right");
+
+        for (var i = 0; i < 6; i++)
+        {
+            h.host.MovePointer(Cell(h, 1, 1));
+            Input.scroll = -1;
+            h.Frames();
+        }
+        h.Frames(2);
+        Assert.Equal(whole.orthographicSize, camera.orthographicSize, 3);
+        Assert.Equal(whole.position, camera.transform.position);
     }
 }

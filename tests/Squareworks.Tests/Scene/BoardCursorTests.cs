@@ -54,6 +54,28 @@ public class BoardCursorTests
     }
 
     [Fact]
+    public void A_direction_held_on_the_gamepad_moves_on_after_a_moment_and_stops_at_the_edge()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var cursor = h.scene.cursor;
+        cursor.MoveTo(new Vector2Int(0, 2));
+        Input.SetPad(PadButton.Right, true);
+        h.Frames();
+        Assert.Equal(1, cursor.cell.x);
+        h.Seconds(Actions.RepeatAfter - 0.05f);
+        Assert.Equal(1, cursor.cell.x);
+        h.Seconds(0.3f);
+        Assert.InRange(cursor.cell.x, 3, 5);
+        h.Seconds(2f);
+        Assert.Equal(6, cursor.cell.x);
+        Input.SetPad(PadButton.Right, false);
+        h.Frames();
+        Pad(h, PadButton.Left);
+        Assert.Equal(5, cursor.cell.x);
+    }
+
+    [Fact]
     public void A_square_put_down_outside_the_edit_spaces_goes_back_and_the_reason_shows()
     {
         using var h = new LevelHarness();
@@ -66,17 +88,17 @@ public class BoardCursorTests
         Key(h, K.Right);
         Key(h, K.Enter);
         Assert.Equal(LevelManager.Mover, KindAt(1, 1));
-        Assert.Equal(Toast.Sentence(DragAndDrop.ReturnText), h.grid.notice!.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Returned), h.grid.notice!.text);
         Assert.Equal(0, h.scene.history.UndoCount);
 
         // A wall outside the edit spaces cannot be picked up, and an empty cell holds nothing.
         cursor.MoveTo(new Vector2Int(3, 1));
         Key(h, K.Enter);
         Assert.False(cursor.holding);
-        Assert.Equal(Toast.Sentence(DragAndDrop.OutsideText), h.grid.notice.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Outside), h.grid.notice.text);
         cursor.MoveTo(new Vector2Int(0, 0));
         Key(h, K.Enter);
-        Assert.Equal(Toast.Sentence(DragAndDrop.EmptyText), h.grid.notice.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Empty), h.grid.notice.text);
     }
 
     [Fact]
@@ -130,5 +152,35 @@ public class BoardCursorTests
         Key(h, K.Enter);
         Assert.True(h.host.StepUntil(() => h.steps == 1, 200));
         Assert.True(LevelManager.isMoving);
+    }
+}
+
+/// <summary>The builder by keys: the brush paints, erases and turns at the cell cursor.</summary>
+public class BuilderCursorTests
+{
+    [Fact]
+    public void The_brush_paints_erases_and_turns_at_the_cell_cursor()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 0, 0)]);
+        h.Frames(2);
+        var cursor = h.scene.cursor;
+        var brush = h.scene.builder.brush;
+        brush.Select(LevelManager.Mover);
+        cursor.MoveTo(new Vector2Int(2, 2));
+        h.host.PressKey(K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(2, 2));
+        var before = At(2, 2)!.rotation;
+        h.host.PressKey(K.E);
+        Assert.Equal((before + 270) % 360, At(2, 2)!.rotation);
+        // A taken cell is picked up and put down as in play.
+        h.host.PressKey(K.Enter);
+        Assert.True(cursor.holding);
+        h.host.PressKey(K.Right);
+        h.host.PressKey(K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(3, 2));
+        h.host.PressKey(K.Delete);
+        Assert.Equal(-1, KindAt(3, 2));
+        Assert.Equal(LevelManager.Crate, KindAt(0, 0));
     }
 }

@@ -51,6 +51,30 @@ public class LevelHintTests
         PlayerData.ResetState();
     }
 
+    [Theory]
+    [InlineData(false, "then press Run.")]
+    [InlineData(true, "then keep Hold to run pressed.")]
+    public void The_first_hint_names_the_run_control_as_it_reads_in_the_step_mode(bool held, string words)
+    {
+        using var h = new LevelHarness(_ => PlayerData.moveWhenPressed = held);
+        PlayerData.moveWhenPressed = held;
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        Assert.Contains(words, HintLabel(h).text);
+        Assert.Contains(held ? PlayControls.HoldText : PlayControls.RunText, h.scene.run.runCaption.text);
+    }
+
+    [Fact]
+    public void No_main_level_hint_shows_a_token_of_its_record()
+    {
+        GameContent.Register();
+        PlayerData.compleatedLevels = new int[LevelManager.LevelCountAtIndex.Length];
+        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+        for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+            Assert.DoesNotContain("{", LevelHints.For(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? "");
+        PlayerData.ResetState();
+    }
+
     [Fact]
     public void Hint_shows_while_arranging_fades_while_running_and_custom_levels_have_none()
     {
