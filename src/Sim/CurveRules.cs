@@ -90,15 +90,10 @@ public static class CurveRules
     /// </summary>
     public static readonly KnownException[] Exceptions =
     [
-        new(PackPeak, "1/13", "the first pack closes on a lift that recaps its movers; 1/11's row of four monsters has more arrangements to try, and a harder last level of the first pack is still to be made"),
-        new(PackPeak, "2/5", "2/4's four movers over a wide field give more arrangements to try than the three turns of 2/5, whose single winner is the harder idea; a larger finale is still to be made"),
-        new(PackPeak, "5/5", "5/4 has two more movable squares than 5/5, so more to try, though 5/5's three monsters ask more of the duplicator; a larger finale is still to be made"),
-        new(PackPeak, "7/7", "7/6 is the portal pack's widest field; 7/7 is to be made its peak"),
         new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach; its harder middle is still to be made"),
         new(Rising, "6/5", "the sensor pack teaches toggle blocks on small boards, below the destroyer pack's median; its middle levels are still to be made harder"),
         new(Rising, "7/7", "the portal pack's first four levels teach portals on small boards; its middle is still to be made harder"),
         new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards; its middle is still to be made harder"),
-        new(GameFinale, "8/6", "its three lanes never meet; the finale is to be redesigned as one chain"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)

@@ -243,7 +243,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         session.Type("stacked");
         session.Click(session.ScreenPointOf(b.saveButton));
         session.Frames(5);
-        Assert.Equal(SaveLoader.MessageDamagedTarget, session.Run(() => b.saveStatus.text));
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageDamagedTarget), session.Run(() => b.saveStatus.text));
         Assert.Equal(stacked, session.Run(() => File.ReadAllBytes(Path.Combine(LevelManager.LevelsFolder, "stacked.level"))));
 
         // 3: unsaved work: Escape closes the panel first, then asks; the menu control asks too.

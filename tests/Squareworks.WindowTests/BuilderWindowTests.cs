@@ -89,7 +89,7 @@ public class BuilderWindowTests(WindowFixture fixture)
         session.Click(session.ScreenPointOf(b.saveButton));
         session.Frames(10);
         session.Screenshot("builder-8-refused-name");
-        Assert.Equal(SaveLoader.MessageBadName, session.Run(() => b.saveStatus.text));
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageBadName), session.Run(() => b.saveStatus.text));
 
         // The largest board beside the board panel, and with the tabs closed.
         session.Click(session.ScreenPointOf(b.boardTab));

@@ -18,6 +18,15 @@ public static class LevelHints
 
     static (int pack, int n)[]? firstMet;
 
+    /// <summary>
+    /// Where a level's own hint names the run control: it reads as the control does in the step
+    /// mode the player chose ("Run", or "Hold to run" when the board runs only while held).
+    /// </summary>
+    public const string RunToken = "{run}";
+
+    public static string RunWords() =>
+        PlayerData.moveWhenPressed ? $"keep {PlayControls.HoldText} pressed" : $"press {PlayControls.RunText}";
+
     /// <summary>The hint of main level <paramref name="name"/> of <paramref name="pack"/> for the player's progress now, or null.</summary>
     public static string? For(int pack, string name)
     {
@@ -26,7 +35,7 @@ public static class LevelHints
         if (level == null) return null;
         var parts = new List<string>();
         var own = MainLevels.Hint(pack, name);
-        if (!string.IsNullOrWhiteSpace(own)) parts.Add(own);
+        if (!string.IsNullOrWhiteSpace(own)) parts.Add(own.Replace(RunToken, RunWords(), StringComparison.Ordinal));
         var met = FirstMet();
         var kinds = level.id.Distinct().Where(k => k < KindText.Length && KindText[k] != null)
             .OrderBy(k => met[k]).ThenBy(k => k);

@@ -51,6 +51,21 @@ public readonly record struct DragArea(Vector2Int size, IReadOnlyList<EditSpace>
     public bool CanDropAt(Vector2Int cell) => IsInsideBoard(cell) && (dropAnywhere || InEditSpace(cell));
 }
 
+/// <summary>Why a drag does not happen, for the player to be told whether the pointer or the cell cursor made it.</summary>
+public enum DragRefusal
+{
+    /// <summary>The board runs: squares move again after a reset.</summary>
+    Running,
+    /// <summary>A run is paused: squares move again after a reset.</summary>
+    Paused,
+    /// <summary>A press on a cell outside the edit spaces.</summary>
+    Outside,
+    /// <summary>A press on an edit-space cell that holds no square.</summary>
+    Empty,
+    /// <summary>A square dropped off the edit spaces went back to its cell.</summary>
+    Returned,
+}
+
 /// <summary>
 /// The rule of the drag tool, with no scene: which square a press picks up and what its drop does
 /// to the level's records. The drag tool of the level scene and the solver both apply its plans.
@@ -71,6 +86,26 @@ public static class DragRule
         if (!area.CanPickAt(cell)) return null;
         return !occupied(cell, false);
     }
+
+    /// <summary>
+    /// Why a press on the cell picks nothing up, or null when it picks a square up (or the cell is
+    /// off the board, where a press is no drag at all).
+    /// </summary>
+    public static DragRefusal? WhyNoPick(DragArea area, Vector2Int cell, Occupancy occupied)
+    {
+        if (!area.CanPickAt(cell)) return area.IsInsideBoard(cell) ? DragRefusal.Outside : null;
+        return PickLayer(area, cell, occupied) is { } layer && occupied(cell, layer) ? null : DragRefusal.Empty;
+    }
+
+    /// <summary>What the player is told of a refusal, the same for the pointer and the cell cursor; the reset's key as the player set it.</summary>
+    public static string Reason(DragRefusal refusal) => refusal switch
+    {
+        DragRefusal.Running => $"The board is running: reset the run ({Actions.KeyLabel(GameAction.Reset)}) to move squares again.",
+        DragRefusal.Paused => $"The run is paused: reset it ({Actions.KeyLabel(GameAction.Reset)}) to move squares again.",
+        DragRefusal.Outside => "Only squares in the edit spaces (the tinted cells) can be moved.",
+        DragRefusal.Empty => "There is no square here to pick up.",
+        _ => "A square can be put down only in the edit spaces (the tinted cells): it went back.",
+    };
 
     /// <summary>
     /// What dropping the held square on <paramref name="to"/> does. <paramref name="from"/> is the

@@ -20,7 +20,9 @@ public sealed class ArrangementKeeper : Component
     public Grid? grid;
     public ArrangementHistory? history;
 
-    public const string BackNotice = "Your arrangement from last time is back: L restores the level's own layout.";
+    /// <summary>The notice of an arrangement brought back, naming the restore's key as the player set it.</summary>
+    public static string BackNotice() =>
+        $"Your arrangement from last time is back: {Actions.KeyLabel(GameAction.Restore)} restores the level's own layout.";
 
     public static string KeptPath => Storage.persistentDataPath + "/arrangements.json";
 
@@ -82,7 +84,7 @@ public sealed class ArrangementKeeper : Component
         }
         if (layout.SameAs(own)) return;
         history.ApplyAsChange(layout);
-        grid.notice?.Show(BackNotice);
+        grid.notice?.Show(BackNotice());
     }
 
     /// <summary>The same squares as the level's own, each where it was or moved within an edit space.</summary>

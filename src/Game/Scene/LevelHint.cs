@@ -59,13 +59,14 @@ public sealed class LevelHint : Component
         fittedScale = label.rectTransform.canvas?.scaleFactor ?? 1;
         label.fontSize = TextFit.Size(label.text, fontSize, Math.Min(fontSize, TextFit.Smallest(label, smallestSize)), rect.width, rect.height);
     }
-    (string? name, int folder, bool custom, bool read) shownFor;
+    (string? name, int folder, bool custom, bool held)? shownFor;
     string? hint;
 
     protected override void Update()
     {
         if (label == null || group == null) return;
-        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, true);
+        // The step mode is part of what the hint says: it names the run control as the control reads.
+        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, PlayerData.moveWhenPressed);
         if (level != shownFor)
         {
             shownFor = level;

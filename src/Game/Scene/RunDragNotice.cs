@@ -11,10 +11,8 @@ namespace Squareworks;
 public sealed class RunDragNotice : Component
 {
     public Grid? grid;
-    public PlayControls? controls;
-
-    public const string RunningText = "The board is running: reset the run (R) to move squares again.";
-    public const string PausedText = "The run is paused: reset it (R) to move squares again.";
+    /// <summary>The drag tool, which says why it takes nothing (the cell cursor asks it the same).</summary>
+    public DragAndDrop? drag;
 
     protected override void Update()
     {
@@ -24,6 +22,6 @@ public sealed class RunDragNotice : Component
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
         var size = LevelManager.gridSize;
         if (cell.x < 0 || cell.y < 0 || cell.x >= size.x || cell.y >= size.y) return;
-        grid.notice?.Show(controls?.Running == true || (grid.pointerDown && !PlayerData.moveWhenPressed) ? RunningText : PausedText);
+        if (drag?.WhyNoPick(cell) is { } why) grid.notice?.Show(DragRule.Reason(why));
     }
 }

@@ -136,11 +136,13 @@ public sealed class StuckHelp : Component
     public bool Offered => solution.Count > 0 && failedRuns >= runsBeforeOffer;
 
     public const string AllMadeText = "Every drag of the solution is made: run the board.";
-    public const string RestoreFirstText = "First undo to the level's own layout (L): the hints start from there.";
+    // The keys named are the ones the player set (or the gamepad's buttons, when it was used last).
+    public static string RestoreFirstText() =>
+        $"First undo to the level's own layout ({Actions.KeyLabel(GameAction.Restore)}): the hints start from there.";
 
     public static string UndoFirstText(int undos) => undos == 1
-        ? "First undo the last drag (Ctrl+Z): the next hint starts from there."
-        : string.Format(CultureInfo.InvariantCulture, "First undo the last {0} drags (Ctrl+Z): the next hint starts from there.", undos);
+        ? $"First undo the last drag ({Actions.KeyLabel(GameAction.Undo)}): the next hint starts from there."
+        : string.Format(CultureInfo.InvariantCulture, "First undo the last {0} drags ({1}): the next hint starts from there.", undos, Actions.KeyLabel(GameAction.Undo));
 
     /// <summary>Shows the first drag of the solution that the board does not have yet, or what to undo first.</summary>
     public void ShowHint()
@@ -151,7 +153,7 @@ public sealed class StuckHelp : Component
         {
             markedStage = -1;
             var undos = history?.UndosTo(AtStage) ?? -1;
-            RevealedText = undos > 0 ? UndoFirstText(undos) : RestoreFirstText;
+            RevealedText = undos > 0 ? UndoFirstText(undos) : RestoreFirstText();
             return;
         }
         if (stage >= solution.Count)

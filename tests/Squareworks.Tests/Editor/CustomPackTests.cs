@@ -120,7 +120,7 @@ public class CustomPackTests
         // Typing the name back does not overwrite the damaged file either.
         b.saveName.text = "stacked";
         b.saveLoader.OnSave();
-        Assert.Equal(SaveLoader.MessageDamagedTarget, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageDamagedTarget), b.saveStatus.text);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "stacked.level")));
     }
 

@@ -92,7 +92,7 @@ public class LevelListTests
         h.Click(b.dialog.answers[0]);
         // The reason shows in the dialog, which stays open with the typed name to mend.
         Assert.True(b.dialog.isOpen);
-        Assert.Equal(SaveLoader.MessageRenameTaken, b.dialog.error!.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageRenameTaken), b.dialog.error!.text);
         Assert.Equal("level 00", b.dialog.field.text);
         Assert.Equal("", b.saveStatus.text);
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
@@ -143,7 +143,7 @@ public class LevelListTests
         Assert.False(b.dialog.isOpen);
         Clipboard.Reset();
         h.Click(b.savePanelParts.pasteButton);
-        Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class LevelListTests
             OpenTab(h, b.saveTab);
             var design = DesignedState();
             h.Click(b.savePanelParts.pasteButton);
-            Assert.Equal(SaveLoader.MessagePasteEmpty, b.saveStatus.text);
+            Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
             Assert.Equal(design, DesignedState());
             Assert.Equal("other", LevelManager.levelName);
         }
@@ -172,5 +172,35 @@ public class LevelListTests
         {
             Clipboard.Reset();
         }
+    }
+
+    [Fact]
+    public void The_list_shows_the_game_s_levels_read_only_and_one_opens_as_the_start_of_a_new_unsaved_level()
+    {
+        var (h, b) = Open(1);
+        using var session = h;
+        GameContent.Register();
+        h.Click(b.savePanelParts.listCaption);
+        h.Frames();
+        var names = b.levelList.LiveEntries().Select(e => e.GetComponent<LevelEntry>()!.levelName).ToArray();
+        Assert.Equal(LevelManager.LevelCountAtIndex.Sum(), names.Length);
+        Assert.StartsWith("1-1", names[0]);
+        Assert.StartsWith("8-6", names[^1]);
+        var last = b.levelList.LiveEntries()[^1];
+        Assert.False(last.GetChild(0).activeSelfFlag, "a game level can be deleted");
+        Assert.False(last.GetComponent<LevelEntry>()!.rename!.gameObject.activeSelfFlag, "a game level can be renamed");
+
+        b.savePanelParts.filter.text = "8-6";
+        h.Frames();
+        Assert.Equal(new[] { names[^1] }, Shown(b));
+        h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
+        h.Frames();
+        var main = LevelDesign.From(MainLevels.Load(7, "5")!);
+        Assert.True(main.MatchesCurrent());
+        Assert.Equal("", LevelManager.levelName);
+        Assert.Equal("", b.saveName.text);
+        Assert.True(b.session.history.isDirty);
+        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.Equal(BoardState(), DesignedState());
     }
 }

@@ -105,7 +105,7 @@ public class NameFieldTests
         using var session = h;
         field.text = "   \t ";
         b.saveLoader.OnSave();
-        Assert.Equal(SaveLoader.MessageNoName, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageNoName), b.saveStatus.text);
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, ".level")));
         field.text = "  Keep  ";
         b.saveLoader.OnSave();

@@ -107,7 +107,8 @@ public class SaveLoaderTests
         loader.saveName!.text = name;
         loader.OnSave();
         h.Seconds(0.3f);
-        Assert.Equal(message, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(message), b.saveStatus.text);
+        Assert.EndsWith(".", b.saveStatus.text);
         Assert.Equal(levels, FilesIn(h.LevelsFolder));
         Assert.Equal(before.Where(f => f != "game.data"), FilesIn(h.dataPath).Where(f => f != "game.data"));
         Assert.True(b.savePanel.gameObject.activeSelfFlag);
@@ -128,7 +129,7 @@ public class SaveLoaderTests
         loader.saveName!.text = "nothing";
         loader.OnSave();
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "nothing.level")));
-        Assert.Equal(SaveLoader.MessageNoBoard, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageNoBoard), b.saveStatus.text);
         Assert.True(b.savePanel.gameObject.activeSelfFlag);
     }
 
@@ -145,7 +146,7 @@ public class SaveLoaderTests
         h.Click(b.saveButton);
         h.Click(b.dialog.answers[0]);
         h.Seconds(0.3f);
-        Assert.Equal(SaveLoader.MessageSaveFailed, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageSaveFailed), b.saveStatus.text);
         Assert.Equal(old, File.ReadAllBytes(Path.Combine(h.LevelsFolder, "Tower.level")));
         Assert.True(b.savePanel.gameObject.activeSelfFlag);
         Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
@@ -320,7 +321,7 @@ public class SaveLoaderTests
         Assert.Equal("broken", entry.GetComponentInChildren<Label>(true)!.text);
         h.Click(entry.GetComponent<Button>()!);
         h.Seconds(0.5f);
-        Assert.Equal(SaveLoader.MessageOpenFailed, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageOpenFailed), b.saveStatus.text);
         Assert.Equal("draft", loader.saveName!.text);
         Assert.Equal(designed, DesignedState());
         Assert.Equal("", PlayerData.lastEditedLevelName);
@@ -382,16 +383,16 @@ public class SaveLoaderTests
         b.saveName.text = "";
         b.saveName.Insert(new string('a', limit + 5));
         Assert.Equal(limit, b.saveName.text.Length);
-        Assert.Equal(SaveLoader.NameCutText(limit), b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.NameCutText(limit)), b.saveStatus.text);
         // Typing on at the limit says it again.
         b.saveName.Insert("");
         b.saveName.Insert("b");
-        Assert.Equal(SaveLoader.NameCutText(limit), b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.NameCutText(limit)), b.saveStatus.text);
 
         var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");
         h.Click(entry.GetComponent<LevelEntry>()!.rename!);
         b.dialog.field!.Insert(new string('c', limit + 1));
-        Assert.Equal(SaveLoader.NameCutText(limit), b.dialog.error!.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.NameCutText(limit)), b.dialog.error!.text);
     }
 
     [Fact]
@@ -417,14 +418,14 @@ public class SaveLoaderTests
         var name = string.Concat(Enumerable.Repeat("e" + new string('\u0301', 10), 40));
         loader.saveName!.text = name;
         loader.OnSave();
-        Assert.Equal(SaveLoader.MessageNameTooLong, b.saveStatus.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageNameTooLong), b.saveStatus.text);
         Assert.Equal(["draft.level"], FilesIn(h.LevelsFolder));
 
         var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");
         h.Click(entry.GetComponent<LevelEntry>()!.rename!);
         b.dialog.field!.text = name;
         b.dialog.Answer(0);
-        Assert.Equal(SaveLoader.MessageNameTooLong, b.dialog.error!.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageNameTooLong), b.dialog.error!.text);
         Assert.Equal(["draft.level"], FilesIn(h.LevelsFolder));
     }
 
@@ -473,7 +474,7 @@ public class SaveLoaderTests
         h.Click(entry.GetComponent<LevelEntry>()!.rename!);
         b.dialog.field!.text = "TOWER";
         b.dialog.Answer(0);
-        Assert.Equal(SaveLoader.MessageRenameTaken, b.dialog.error!.text);
+        Assert.Equal(Toast.Sentence(SaveLoader.MessageRenameTaken), b.dialog.error!.text);
         Assert.Equal(["Tower.level", "draft.level"], FilesIn(h.LevelsFolder));
     }
 }

@@ -66,17 +66,17 @@ public class BoardCursorTests
         Key(h, K.Right);
         Key(h, K.Enter);
         Assert.Equal(LevelManager.Mover, KindAt(1, 1));
-        Assert.Equal(Toast.Sentence(DragAndDrop.ReturnText), h.grid.notice!.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Returned), h.grid.notice!.text);
         Assert.Equal(0, h.scene.history.UndoCount);
 
         // A wall outside the edit spaces cannot be picked up, and an empty cell holds nothing.
         cursor.MoveTo(new Vector2Int(3, 1));
         Key(h, K.Enter);
         Assert.False(cursor.holding);
-        Assert.Equal(Toast.Sentence(DragAndDrop.OutsideText), h.grid.notice.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Outside), h.grid.notice.text);
         cursor.MoveTo(new Vector2Int(0, 0));
         Key(h, K.Enter);
-        Assert.Equal(Toast.Sentence(DragAndDrop.EmptyText), h.grid.notice.text);
+        Assert.Equal(DragRule.Reason(DragRefusal.Empty), h.grid.notice.text);
     }
 
     [Fact]
@@ -130,5 +130,35 @@ public class BoardCursorTests
         Key(h, K.Enter);
         Assert.True(h.host.StepUntil(() => h.steps == 1, 200));
         Assert.True(LevelManager.isMoving);
+    }
+}
+
+/// <summary>The builder by keys: the brush paints, erases and turns at the cell cursor.</summary>
+public class BuilderCursorTests
+{
+    [Fact]
+    public void The_brush_paints_erases_and_turns_at_the_cell_cursor()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 0, 0)]);
+        h.Frames(2);
+        var cursor = h.scene.cursor;
+        var brush = h.scene.builder.brush;
+        brush.Select(LevelManager.Mover);
+        cursor.MoveTo(new Vector2Int(2, 2));
+        h.host.PressKey(K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(2, 2));
+        var before = At(2, 2)!.rotation;
+        h.host.PressKey(K.E);
+        Assert.Equal((before + 270) % 360, At(2, 2)!.rotation);
+        // A taken cell is picked up and put down as in play.
+        h.host.PressKey(K.Enter);
+        Assert.True(cursor.holding);
+        h.host.PressKey(K.Right);
+        h.host.PressKey(K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(3, 2));
+        h.host.PressKey(K.Delete);
+        Assert.Equal(-1, KindAt(3, 2));
+        Assert.Equal(LevelManager.Crate, KindAt(0, 0));
     }
 }

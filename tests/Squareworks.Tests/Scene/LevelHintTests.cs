@@ -28,7 +28,7 @@ public class LevelHintTests
     public static TheoryData<int[], int, int, byte[]> Progress() => new()
     {
         // A player who jumps to a later pack before winning the pack that teaches a kind is told about it there.
-        { [13, 0, 0, 0, 0, 0, 0, 0], 6, 5, [LevelManager.RotatorCcw, LevelManager.Puller] },
+        { [13, 0, 0, 0, 0, 0, 0, 0], 6, 6, [LevelManager.RotatorCcw, LevelManager.Puller] },
         { [13, 5, 0, 0, 0, 0, 0, 0], 3, 2, [LevelManager.Duplicator] },
         { [13, 5, 0, 2, 0, 0, 0, 0], 3, 2, [] },
         // The counter-clockwise rotator and the open toggle block are explained where they first appear.
@@ -48,6 +48,30 @@ public class LevelHintTests
         var hint = LevelHints.For(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var expected = kinds.Select(k => LevelHints.KindText[k]!).ToList();
         Assert.Equal(expected.Count == 0 ? null : string.Join(" ", expected), hint);
+        PlayerData.ResetState();
+    }
+
+    [Theory]
+    [InlineData(false, "then press Run.")]
+    [InlineData(true, "then keep Hold to run pressed.")]
+    public void The_first_hint_names_the_run_control_as_it_reads_in_the_step_mode(bool held, string words)
+    {
+        using var h = new LevelHarness(_ => PlayerData.moveWhenPressed = held);
+        PlayerData.moveWhenPressed = held;
+        h.OpenMain(0, 0);
+        h.Frames(2);
+        Assert.Contains(words, HintLabel(h).text);
+        Assert.Contains(held ? PlayControls.HoldText : PlayControls.RunText, h.scene.run.runCaption.text);
+    }
+
+    [Fact]
+    public void No_main_level_hint_shows_a_token_of_its_record()
+    {
+        GameContent.Register();
+        PlayerData.compleatedLevels = new int[LevelManager.LevelCountAtIndex.Length];
+        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+        for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+            Assert.DoesNotContain("{", LevelHints.For(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? "");
         PlayerData.ResetState();
     }
 

@@ -20,29 +20,49 @@ public class PlayerSignalsTests
         h.host.PressKey(Key.M);
         Assert.True(h.audio.muted);
         Assert.True(badge.activeInHierarchy);
-        Assert.Equal(MuteBadge.Text, badge.GetComponentInChildren<Label>()!.text);
+        Assert.Equal(MuteBadge.Text(), badge.GetComponentInChildren<Label>()!.text);
         h.host.PressKey(Key.M);
         Assert.False(badge.activeInHierarchy);
+
+        // A mute key the player set is the one the badge names.
+        Assert.True(GameSettings.Current.Rebind(GameAction.Mute, Key.J, out _));
+        h.host.PressKey(Key.J);
+        Assert.True(badge.activeInHierarchy);
+        Assert.Equal("Sound off (J)", badge.GetComponentInChildren<Label>()!.text);
     }
 
+    /// <summary>
+    /// A pick refused while the board runs or a run is paused: the pointer and the cell cursor say
+    /// the same sentence, which names the reset's key as the player set it.
+    /// </summary>
     [Theory]
-    [InlineData(false, RunDragNotice.RunningText)]
-    [InlineData(true, RunDragNotice.PausedText)]
-    public void A_press_on_a_square_while_the_board_runs_or_is_paused_says_why_nothing_moves(bool paused, string said)
+    [InlineData(false, false, DragRefusal.Running)]
+    [InlineData(true, false, DragRefusal.Paused)]
+    [InlineData(false, true, DragRefusal.Running)]
+    [InlineData(true, true, DragRefusal.Paused)]
+    public void A_pick_while_the_board_runs_or_is_paused_says_why_nothing_moves_alike_for_the_pointer_and_the_cursor(bool paused, bool byKeys, DragRefusal why)
     {
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         h.Frames(2);
+        Assert.True(GameSettings.Current.Rebind(GameAction.Reset, Key.J, out _));
         h.Click(h.scene.stepButton);
         h.Frames(2);
         if (paused) h.Click(h.scene.stepButton);
         Assert.True(LevelManager.isMoving);
         var notice = h.scene.builder.notice;
         Assert.False(notice.isShown);
-        h.host.Drag(ScreenOf(h, 1, 1), ScreenOf(h, 1, 0));
+        if (byKeys)
+        {
+            h.scene.cursor.MoveTo(new Vector2Int(1, 1));
+            h.host.PressKey(Key.Enter);
+        }
+        else h.host.Drag(ScreenOf(h, 1, 1), ScreenOf(h, 1, 0));
         h.Frames(2);
         Assert.True(notice.isShown, "the refused drag said nothing");
-        Assert.Equal(said, notice.text);
+        Assert.Equal(DragRule.Reason(why), notice.text);
+        Assert.Contains("(J)", notice.text);
+        Assert.EndsWith(".", notice.text);
     }
 
     [Fact]

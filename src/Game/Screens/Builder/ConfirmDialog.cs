@@ -87,9 +87,10 @@ public sealed class ConfirmDialog : Component
         field.Focus();
     }
 
-    /// <summary>Shows (or with "" clears) the reason under the name field.</summary>
+    /// <summary>Shows (or with "" clears) the reason under the name field, as a sentence.</summary>
     public void ShowError(string text)
     {
+        text = Toast.Sentence(text);
         if (error != null && error.text != text) TextFit.Show(error, text, UiKit.SmallSize, 14);
     }
 
