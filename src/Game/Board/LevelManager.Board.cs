@@ -38,8 +38,6 @@ public static partial class LevelManager
     public static int MainLevelCount => LevelCountAtIndex.Take(MainPackCount).Sum();
 
     public static bool IsBonusPack(int pack) => pack == BonusPack;
-    public static readonly int[] unmovableBlocks = { 0, 10 };
-    public static float stepTime = 0.35f;
 
     public const byte Wall = Board.Wall, Mover = Board.Mover, Crate = Board.Crate, Duplicator = Board.Duplicator,
         RotatorCw = Board.RotatorCw, RotatorCcw = Board.RotatorCcw, Puller = Board.Puller, Portal = Board.Portal,
