@@ -40,6 +40,8 @@ public sealed class CurveRuleTests
 
     static LevelFigures At(List<LevelFigures> all, int pack, int n) => all.Single(f => f.pack == pack && f.n == n);
 
+    static LevelFigures BonusLast(List<LevelFigures> all) => At(all, LevelManager.BonusPack, LevelManager.LevelCountAtIndex[LevelManager.BonusPack] - 1);
+
     public static TheoryData<string, Action<List<LevelFigures>>, string?> Cases() => new()
     {
         { "a passing set", _ => { }, null },
@@ -64,7 +66,8 @@ public sealed class CurveRuleTests
         { "a game finale whose idea names two kinds", all => At(all, 7, 5).notes.idea = "A mover pushes a crate into the monster past a wall", "game-finale 8/6" },
         { "a bonus level under the bonus pack's trial bits", all => Trial(At(all, 8, 0), 3000), "bonus 9/1" },
         { "a three-drag bonus level", all => At(all, 8, 0).shortestDrags = 3, "bonus 9/1" },
-        { "a bonus level harder than the game's last", all => (At(all, 8, 0).arrangementsByDrags, At(all, 8, 0).winnersByDrags) = ([1, 10, 100, 1000, 9000], [0, 0, 0, 0, 1]), null },
+        { "a bonus level harder than the game's last", all => (BonusLast(all).arrangementsByDrags, BonusLast(all).winnersByDrags) = ([1, 10, 100, 1000, 9000], [0, 0, 0, 0, 1]), null },
+        { "the bonus pack's first level harder than its last", all => (At(all, 8, 0).arrangementsByDrags, At(all, 8, 0).winnersByDrags) = ([1, 10, 100, 1000, 9000], [0, 0, 0, 0, 1]), "pack-peak 9/" + LevelManager.LevelCountAtIndex[LevelManager.BonusPack] },
     };
 
     [Theory]
