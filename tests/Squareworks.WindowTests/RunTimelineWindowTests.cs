@@ -117,6 +117,17 @@ public class RunTimelineWindowTests(WindowFixture fixture)
         Assert.True(track.max.X - track.min.X > 50, "the track has no room");
         foreach (var other in new Component[] { level.footer.speed, level.footer.undo, level.footer.redo, level.footer.restore })
             Assert.False(BuilderScreen.Overlap(band, BuilderScreen.OnScreen(session, other)), $"the band covers {other.gameObject.name}");
+
+        // The run controls' captions fit beside their pictures (Reset run shows only now, in a run).
+        foreach (var control in new[] { level.run.run, level.run.step, level.run.reset })
+        {
+            var (text, fits) = session.Run(() =>
+            {
+                var caption = UiKit.CaptionOf(control)!;
+                return (caption.text, TextMetrics.Width(caption.text, caption.fontSize) <= caption.rectTransform.rect.width);
+            });
+            Assert.True(fits, $"\"{text}\" runs out of its control onto the picture");
+        }
     }
 
     [WindowFact]
