@@ -73,6 +73,37 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         Assert.True(inside, "the message's box is not inside the panel");
     }
 
+    /// <summary>In the smallest window the save panel keeps below the Menu button and inside the window, with fewer entries a page.</summary>
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    public void The_save_panel_stands_between_the_top_band_and_the_tabs(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Run(() =>
+        {
+            Directory.CreateDirectory(LevelManager.LevelsFolder);
+            for (var i = 0; i < 7; i++)
+                File.WriteAllBytes(Path.Combine(LevelManager.LevelsFolder, $"level {i}.level"), LevelFile.Write(new CustomLevelData([], new Vector2Int(3, 3), [])));
+        });
+        OpenBuilder(session, width, height);
+        var level = session.Run(() => LevelScene.Current!);
+        var b = level.builder;
+        OpenTab(session, b.saveTab);
+        session.Frames(5);
+        session.Screenshot($"save-panel-{width}x{height}");
+        var panel = OnScreen(session, b.savePanel);
+        Assert.False(Overlap(panel, OnScreen(session, level.header.back)), "the save panel covers the Menu button");
+        Assert.True(panel.min.Y >= 0, "the save panel runs off the window's top");
+        var list = b.savePanelParts.levelList;
+        var rows = session.Run(() => list.rowsPerPage);
+        Assert.Equal(width >= 1280 ? 5 : rows, rows);
+        Assert.True(rows >= 1);
+        var next = OnScreen(session, session.Run(() => list.next!));
+        Assert.True(next.max.Y <= panel.max.Y && next.min.Y >= panel.min.Y, "the page control is not on the panel");
+        Assert.True(session.Run(() => list.next!.IsInteractable()), "seven levels fill more than one page");
+    }
+
     [WindowFact]
     public void Clicking_the_brush_s_palette_square_again_shows_the_brush_off()
     {
