@@ -73,6 +73,36 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         Assert.True(inside, "the message's box is not inside the panel");
     }
 
+    /// <summary>Every text of the builder's four tabs reads at 14 px or more in the smallest window, as the level's and the menu's do.</summary>
+    [WindowFact]
+    public void The_builder_s_tabs_read_at_14_px_in_the_smallest_window()
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session, 800, 450);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        var faults = new List<string>();
+        foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
+        {
+            OpenTab(session, tab);
+            session.Frames(5);
+            session.Screenshot($"small-window-{tab.gameObject.name}");
+            faults.AddRange(session.Run(() =>
+            {
+                var small = new List<string>();
+                foreach (var g in UI.DrawList())
+                {
+                    if (g is not Label { text.Length: > 0 } label || label.rectTransform.canvas is not { } canvas || label.GroupAlpha() <= 0.01f) continue;
+                    var px = label.fontSize * canvas.scaleFactor;
+                    if (!label.wrap && TextMetrics.Width(label.text, label.fontSize) > label.rectTransform.rect.width + 1)
+                        small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" runs out of its box");
+                    if (px < 14 - 0.01f) small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" is {px:0.0} px");
+                }
+                return small;
+            }));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     /// <summary>In the smallest window the save panel keeps below the Menu button and inside the window, with fewer entries a page.</summary>
     [WindowTheory]
     [InlineData(800, 450)]

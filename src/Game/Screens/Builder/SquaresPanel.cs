@@ -74,7 +74,7 @@ public sealed class SquaresPanel
         for (var t = 0; t < toolNames.Length; t++)
             toolButtons[t] = Small(kit, sp, toolNames[t] + " Tool", toolNames[t], Pad + t * (toolWidth + 8), toolsY, toolWidth, fontSize: UiKit.SmallSize);
         var brushLabel = At(kit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, brushY);
-        var kindKeys = At(kit.Text(sp, "Kind Keys", "", UiKit.SmallSize - 4, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.TextDim, TextAlign.Left), Pad, brushY + 30);
+        var kindKeys = At(kit.Text(sp, "Kind Keys", "", UiKit.SmallestText, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.TextDim, TextAlign.Left), Pad, brushY + 30);
         var brush = column.AddComponent<BuilderBrush>(br =>
         {
             br.paletteFaces = faces;
