@@ -1,6 +1,6 @@
 namespace Squareworks.Sim;
 
-/// <summary>Checks of the live board against the squares drawn in the level scene.</summary>
+/// <summary>Checks of a board's records against the pieces it shows.</summary>
 public static class BoardRecords
 {
     /// <summary>
@@ -8,10 +8,13 @@ public static class BoardRecords
     /// nor parked: the rules no longer see them, so they neither act nor can be reached. Only
     /// meaningful between steps, once destroys of the last step have taken effect.
     /// </summary>
-    public static List<Moving> DrawnButUnrecorded(Grid grid)
+    public static List<Piece> DrawnButUnrecorded(Grid grid) => DrawnButUnrecorded(grid.board);
+
+    /// <inheritdoc cref="DrawnButUnrecorded(Grid)"/>
+    public static List<Piece> DrawnButUnrecorded(Board board)
     {
-        var held = new HashSet<Moving>();
-        foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
+        var held = new HashSet<Piece>();
+        foreach (var layer in new[] { board.grid, board.bottomGrid })
         {
             foreach (var r in layer)
             {
@@ -19,14 +22,9 @@ public static class BoardRecords
                 if (r.selfTransport != null) held.Add(r.selfTransport);
             }
         }
-        var lost = new List<Moving>();
-        if (grid.squareParent == null) return lost;
-        foreach (var child in grid.squareParent.Children)
-        {
-            if (!child.IsAlive) continue;
-            var m = child.GetComponent<Moving>();
-            if (m != null && !held.Contains(m)) lost.Add(m);
-        }
+        var lost = new List<Piece>();
+        foreach (var m in board.Pieces)
+            if (m.IsAlive && !held.Contains(m)) lost.Add(m);
         return lost;
     }
 }

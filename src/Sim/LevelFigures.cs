@@ -150,7 +150,7 @@ public sealed class LevelFigures
             if (ghost != null) return;
             var lost = BoardRecords.DrawnButUnrecorded(grid);
             if (lost.Count == 0) return;
-            var p = lost[0].transform.position;
+            var p = lost[0].position;
             ghost = string.Create(CultureInfo.InvariantCulture, $"after step {step} a square at ({p.X:0.#},{p.Y:0.#}) is drawn but on no record");
         });
         return (outcome, ghost);

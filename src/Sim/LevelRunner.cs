@@ -197,7 +197,7 @@ public sealed class LevelRunner : IDisposable
     }
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
-    (ulong, ulong) BoardKey() => BoardSignature.OfBoard(Scene.grid.HasPendingRoutines ? 1 : 0);
+    (ulong, ulong) BoardKey() => BoardSignature.OfBoard(Scene.grid.HasPendingWork ? 1 : 0);
 
     public void Dispose()
     {

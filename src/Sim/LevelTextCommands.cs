@@ -11,9 +11,20 @@ internal static class LevelTextCommands
 {
     public static int Export(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Length == 2)
+        {
+            // A main level by pack and number, counted from 1 as the game shows them (as solve does).
+            if (!MainLevel(args[0], args[1], out var main, out var problem))
+            {
+                stderr.WriteLine(problem);
+                return Cli.Failed;
+            }
+            stdout.Write(LevelText.Write(main));
+            return Cli.Ok;
+        }
         if (args.Length != 1)
         {
-            stderr.WriteLine("usage: Squareworks.Sim export FILE.level");
+            stderr.WriteLine("usage: Squareworks.Sim export FILE.level | export PACK N");
             return Cli.Failed;
         }
         if (!LevelFile.TryReadFile(args[0], out var level, out var error))
@@ -23,6 +34,32 @@ internal static class LevelTextCommands
         }
         stdout.Write(LevelText.Write(level));
         return Cli.Ok;
+    }
+
+    /// <summary>Main level N of pack PACK (both from 1) as a custom level's record.</summary>
+    static bool MainLevel(string packText, string numberText, out CustomLevelData level, out string problem)
+    {
+        level = new CustomLevelData();
+        var counts = LevelManager.LevelCountAtIndex;
+        if (!int.TryParse(packText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pack) || pack < 1 || pack > counts.Length)
+        {
+            problem = $"no pack \"{packText}\": the packs are 1 to {counts.Length}";
+            return false;
+        }
+        if (!int.TryParse(numberText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1 || n > counts[pack - 1])
+        {
+            problem = $"no level \"{numberText}\" in pack {pack}: its levels are 1 to {counts[pack - 1]}";
+            return false;
+        }
+        GameContent.Register();
+        if (MainLevels.Load(pack - 1, (n - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data)
+        {
+            problem = $"main level {pack} {n} cannot be read";
+            return false;
+        }
+        level = new CustomLevelData(data);
+        problem = "";
+        return true;
     }
 
     public static int Import(string[] args, TextWriter stdout, TextWriter stderr)

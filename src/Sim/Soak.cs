@@ -136,7 +136,7 @@ public sealed class Soak : IDisposable
         host.Step(); // the old board's objects go at the end of this frame
     }
 
-    readonly Dictionary<Moving, int> holders = new();
+    readonly Dictionary<Piece, int> holders = new();
 
     /// <summary>The first invariant the board breaks now, or null.</summary>
     public string? BrokenInvariant()
@@ -150,18 +150,14 @@ public sealed class Soak : IDisposable
             if (r.selfTransport is { IsAlive: true } parked) Hold(parked, r.nextStepTransport, ref monsters);
         }
         if (holders.Values.Any(n => n > 1)) return TwoRecords;
-        foreach (var child in squares.Children)
-        {
-            if (!child.IsAlive || child.IsDestroyRequested) continue;
-            var m = child.GetComponent<Moving>();
-            if (m != null && !holders.ContainsKey(m)) return Undrawn;
-        }
+        foreach (var m in LevelManager.board.Pieces)
+            if (m.IsAlive && !m.IsDestroyRequested && !holders.ContainsKey(m)) return Undrawn;
         // A commit that ended early leaves deaths to be counted by the next one.
         if (LevelManager.lastCommitRanToEnd && monsters != LevelManager.monsterAmount) return Count;
         return null;
     }
 
-    void Hold(Moving m, SquareValues? values, ref int monsters)
+    void Hold(Piece m, SquareValues? values, ref int monsters)
     {
         var n = holders.GetValueOrDefault(m);
         holders[m] = n + 1;

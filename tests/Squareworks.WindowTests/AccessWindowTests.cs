@@ -111,6 +111,14 @@ public class AccessWindowTests(WindowFixture fixture)
         session.Run(() => menu.buttons.MakeTransition(MenuScene.ControlsPage));
         session.Frames(40);
         Check("controls");
+        // Every caption and key of the table fits its place, in the window's own font.
+        faults.AddRange(session.Run(() =>
+        {
+            var labels = new List<Label>();
+            menu.controls.root.GetComponentsInChildren(labels);
+            return labels.Where(l => !l.wrap && TextMetrics.Width(l.text, l.fontSize) > l.rectTransform.rect.width + 1)
+                .Select(l => $"{tag} controls: \"{l.text}\" is wider than its place").ToList();
+        }));
         session.Run(() => menu.buttons.LoadFirstUnbeatenLevel());
         Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 180));
         session.Frames(60);

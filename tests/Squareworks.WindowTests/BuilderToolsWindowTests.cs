@@ -89,4 +89,66 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         space = session.Run(() => LevelManager.editSpaces.Single());
         Assert.Equal((new Vector2Int(1, 3), new Vector2Int(4, 2)), (space.bottomLeftPosition, space.gridSize));
     }
+
+    static void Ctrl(WindowSession session, Key key)
+    {
+        session.Run(() => Input.SetKey(Key.LeftControl, true));
+        session.Key(key);
+        session.Run(() => Input.SetKey(Key.LeftControl, false));
+        session.Frames(3);
+    }
+
+    [WindowFact]
+    public void A_region_is_selected_moved_copied_to_another_level_and_pasted_there()
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session);
+        var level = session.Run(() => LevelScene.Current!);
+        var b = level.builder;
+        session.Run(() =>
+        {
+            LevelManager.SetEmptyGrid(5, 4);
+            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 3), false));
+            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 3), false));
+            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(4, 0), false));
+            level.grid.RecreateLevel();
+        });
+        session.Frames(30);
+        session.Click(session.ScreenPointOf(b.squaresParts.tools[(int)BrushTool.Select]));
+        session.Frames(5);
+        session.Drag(session.WorldToScreen(new Vector2(0, 3)), session.WorldToScreen(new Vector2(1, 3)));
+        session.Frames(5);
+        var shot = session.Screenshot("tools-6-region-selected");
+        var region = session.Run(() => b.session.regionTool!);
+        Assert.Equal((new Vector2Int(0, 3), new Vector2Int(2, 1)), session.Run(() => (region.min, region.size)));
+        // The selection's marks show on its cells in the accent colour.
+        Assert.True(session.Run(() => region.outline!.gameObject.activeInHierarchy), "the selection is not shown");
+
+        session.Drag(session.WorldToScreen(new Vector2(1, 3)), session.WorldToScreen(new Vector2(2, 1)));
+        session.Frames(30);
+        session.Screenshot("tools-7-region-moved");
+        Assert.Equal((LevelManager.Mover + 0, 270), At(session, 1, 1));
+        Assert.Equal((LevelManager.Crate + 0, 0), At(session, 2, 1));
+        Assert.Equal(-1, At(session, 0, 3).id);
+
+        Ctrl(session, Key.C);
+        Assert.Equal("squareworks level 1\nsize 2x1\nm> C\n", session.Run(() => Clipboard.text));
+
+        // Another level: a new empty one (the question answered with Discard).
+        OpenTab(session, b.boardTab);
+        session.Click(session.ScreenPointOf(b.emptyLevel));
+        session.Frames(3);
+        if (session.Run(() => b.dialog.isOpen)) session.Click(session.ScreenPointOf(b.dialog.answers[1]));
+        session.Frames(30);
+        Assert.Empty(session.Run(() => LevelManager.levelObjects.ToArray()));
+        OpenTab(session, b.squaresTab);
+        session.MovePointer(session.WorldToScreen(new Vector2(3, 4)), 3);
+        Ctrl(session, Key.V);
+        session.Frames(10);
+        shot = session.Screenshot("tools-8-region-pasted");
+        Assert.Equal((LevelManager.Mover + 0, 270), At(session, 3, 4));
+        Assert.Equal((LevelManager.Crate + 0, 0), At(session, 4, 4));
+        var cell = session.WorldToScreen(new Vector2(3, 4));
+        Assert.True(Near(shot.PixelAt((int)cell.X - 20, (int)cell.Y - 20), Art.Palette.KindColor(LevelManager.Mover), 0.2f), "the pasted mover is not drawn");
+    }
 }

@@ -54,7 +54,7 @@ public class RunTimelineWindowTests(WindowFixture fixture)
     /// <summary>The board's records and where every square object stands.</summary>
     static string State(WindowSession session) => session.Run(() =>
         BoardSignature.TextOfBoard() + string.Join(";", LevelManager.grid.Concat(LevelManager.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => $"{r.self!.transform.position.X:0.###},{r.self.transform.position.Y:0.###},{r.self.transform.angle:0.#}")));
+            .Select(r => LevelManager.gridScript!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
 
     [WindowFact]
     public void A_stuck_run_on_the_first_level_stops_by_itself_and_says_so()

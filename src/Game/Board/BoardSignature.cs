@@ -49,6 +49,10 @@ public static class BoardSignature
         return (a, b);
     }
 
+    /// <summary>A board, with what it still has due.</summary>
+    public static (ulong, ulong) Of(Board board, int pendingWork = 0) =>
+        Of(board.grid, board.bottomGrid, board.monsterAmount, pendingWork);
+
     /// <summary>The open board of <see cref="LevelManager"/>.</summary>
     public static (ulong, ulong) OfBoard(int pendingWork = 0) =>
         Of(LevelManager.grid, LevelManager.bottomGrid, LevelManager.monsterAmount, pendingWork);

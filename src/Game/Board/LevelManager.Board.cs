@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Squareworks;
 
 /// <summary>
-/// Everything that crosses scenes: the board's two layers, the open level's identity and
-/// authored records, the fixed tables, and the operations of the rules and of level storage.
+/// What crosses scenes: the open level's identity, the board on screen, the level scene's
+/// controller and mode switcher, and the fixed tables. The rules themselves are the
+/// <see cref="Board"/>'s; the members below that read or change the board are the board on
+/// screen's, kept here for the scene, the builder and the tools that work on that one board.
 /// </summary>
 public static partial class LevelManager
 {
@@ -14,25 +16,18 @@ public static partial class LevelManager
     public static bool isMoving;
     public static Grid? gridScript;
     public static ModeSwitcher? switcher;
-    /// <summary>The rules' only way into the scene (the level scene controller registers itself).</summary>
-    public static IBoardScene? boardScene;
-    public static Squares[] grid = [];
-    public static Squares[] bottomGrid = [];
-    public static Vector2Int gridSize;
-    public static List<SquareValues> levelObjects = new();
-    public static List<EditSpace> editSpaces = new();
-    public static int monsterAmount;
+    /// <summary>The board the level scene shows (a search or a preview makes boards of its own).</summary>
+    public static Board board = new();
     public static SquareIDs[] squareIds = [];
     public static Vector2Int maxGridSize = new(20, 10);
-    public static readonly Vector2Int minus1 = new(-1, -1);
+    public static readonly Vector2Int minus1 = Board.minus1;
     public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6 };
     public static readonly int[] unlockLevelAt = { 0, 5, 9, 13, 18, 24, 30, 40 };
-    public static readonly int[] unmovableBlocks = { 0, 10 };
-    public static float stepTime = 0.35f;
 
-    /// <summary>Kinds by id, for readable rules; everything else about a kind is in <see cref="SquareKinds"/>.</summary>
-    public const byte Wall = 0, Mover = 1, Crate = 2, Duplicator = 3, RotatorCw = 4, RotatorCcw = 5, Puller = 6,
-        Portal = 7, Destroyer = 8, Sensor = 9, SolidToggle = 10, OpenToggle = 11, Monster = 12, WalkingMonster = 13;
+    public const byte Wall = Board.Wall, Mover = Board.Mover, Crate = Board.Crate, Duplicator = Board.Duplicator,
+        RotatorCw = Board.RotatorCw, RotatorCcw = Board.RotatorCcw, Puller = Board.Puller, Portal = Board.Portal,
+        Destroyer = Board.Destroyer, Sensor = Board.Sensor, SolidToggle = Board.SolidToggle, OpenToggle = Board.OpenToggle,
+        Monster = Board.Monster, WalkingMonster = Board.WalkingMonster;
 
     /// <summary>Restores every field to its initial value (tests, and a fresh start of the tool).</summary>
     public static void ResetState()
@@ -43,139 +38,67 @@ public static partial class LevelManager
         isMoving = false;
         gridScript = null;
         switcher = null;
-        boardScene = null;
-        grid = [];
-        bottomGrid = [];
-        gridSize = Vector2Int.zero;
-        levelObjects = new List<SquareValues>();
-        editSpaces = new List<EditSpace>();
-        monsterAmount = 0;
+        board = new Board();
         squareIds = [];
         maxGridSize = new Vector2Int(20, 10);
-        stepTime = 0.35f;
-        ResetRuleState();
     }
 
-    static partial void ResetRuleState();
+    // The board on screen.
+    public static IBoardScene? boardScene { get => board.sink; set => board.sink = value; }
+    public static Squares[] grid => board.grid;
+    public static Squares[] bottomGrid => board.bottomGrid;
+    public static Vector2Int gridSize { get => board.gridSize; set => board.gridSize = value; }
+    public static List<SquareValues> levelObjects { get => board.levelObjects; set => board.levelObjects = value; }
+    public static List<EditSpace> editSpaces { get => board.editSpaces; set => board.editSpaces = value; }
+    public static int monsterAmount { get => board.monsterAmount; set => board.monsterAmount = value; }
+    public static float stepTime { get => board.stepTime; set => board.stepTime = value; }
+    public static bool lastCommitRanToEnd => board.lastCommitRanToEnd;
 
-    public static int GetPos(Vector2Int v) => v.x + v.y * gridSize.x;
-
-    public static Vector2Int GetPos(int index) => new(index % gridSize.x, index / gridSize.x);
-
-    public static bool IsInsideBoard(int x, int y) => x >= 0 && x < gridSize.x && y >= 0 && y < gridSize.y;
-
-    public static bool IsInsideBoard(Vector2Int v) => IsInsideBoard(v.x, v.y);
-
-    public static Squares GetSquare(Vector2Int v, bool useBottomGrid) => (useBottomGrid ? bottomGrid : grid)[GetPos(v)];
-
-    public static Squares GetSquare(int x, int y, bool useBottomGrid) => GetSquare(new Vector2Int(x, y), useBottomGrid);
-
-    /// <summary>With the layer not mattering: the bottom-first record of the cell.</summary>
-    public static Squares GetSquare(Vector2Int v, bool doesLayerMatter, bool bottomLayer)
-    {
-        if (doesLayerMatter) return GetSquare(v, bottomLayer);
-        var index = GetPos(v);
-        var bottom = bottomGrid[index];
-        return bottom.IsOccupied ? bottom : grid[index];
-    }
-
-    public static Squares GetSquare(int x, int y, bool doesLayerMatter, bool bottomLayer) =>
-        GetSquare(new Vector2Int(x, y), doesLayerMatter, bottomLayer);
-
-    /// <summary>The layer the full-board passes act on: top when its occupant is live, else bottom.</summary>
-    public static bool ScanLayerIsBottom(Vector2Int v) => !grid[GetPos(v)].IsOccupied;
-
-    public static void ResetPos(Vector2Int pos, bool bottom)
-    {
-        var r = GetSquare(pos, bottom);
-        r.self = null;
-        r.nextStepValues = null;
-        r.coorComingHere = minus1;
-    }
-
-    public static void ResetPos(int x, int y, bool bottom) => ResetPos(new Vector2Int(x, y), bottom);
-
-    public static Vector2Int ToVector2Int(Vector2 vector) => new((int)vector.X, (int)vector.Y);
-
-    public static Vector2Int ToVector2Int(Vector3 vector) => new((int)vector.X, (int)vector.Y);
-
-    public static void SetEmptyGrid(int gridSizeX, int gridSizeY)
-    {
-        gridSize = new Vector2Int(gridSizeX, gridSizeY);
-        var count = Math.Max(0, gridSizeX) * Math.Max(0, gridSizeY);
-        var top = new Squares[count];
-        var bottom = new Squares[count];
-        for (var i = 0; i < count; i++)
-        {
-            top[i] = new Squares(null, null);
-            bottom[i] = new Squares(null, null);
-        }
-        grid = top;
-        bottomGrid = bottom;
-    }
-
-    static readonly Vector2Int[] neighbourOffsets =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(1, 1), new(1, -1), new(-1, 1), new(-1, -1),
-    };
-
-    /// <summary>The occupied neighbour cells, right, left, up, down (then the diagonals).</summary>
-    public static Vector2Int[] GetAdjacentSquares(int x, int y, bool onlyBottomOrTop, bool bottom, bool diagonal)
-    {
-        var result = new List<Vector2Int>(diagonal ? 8 : 4);
-        var n = diagonal ? 8 : 4;
-        for (var i = 0; i < n; i++)
-        {
-            var c = new Vector2Int(x + neighbourOffsets[i].x, y + neighbourOffsets[i].y);
-            if (!IsInsideBoard(c)) continue;
-            if (GetSquare(c, onlyBottomOrTop, bottom).IsOccupied) result.Add(c);
-        }
-        return result.ToArray();
-    }
-
+    public static int GetPos(Vector2Int v) => board.GetPos(v);
+    public static Vector2Int GetPos(int index) => board.GetPos(index);
+    public static bool IsInsideBoard(int x, int y) => board.IsInsideBoard(x, y);
+    public static bool IsInsideBoard(Vector2Int v) => board.IsInsideBoard(v);
+    public static Squares GetSquare(Vector2Int v, bool useBottomGrid) => board.GetSquare(v, useBottomGrid);
+    public static Squares GetSquare(int x, int y, bool useBottomGrid) => board.GetSquare(x, y, useBottomGrid);
+    public static Squares GetSquare(Vector2Int v, bool doesLayerMatter, bool bottomLayer) => board.GetSquare(v, doesLayerMatter, bottomLayer);
+    public static Squares GetSquare(int x, int y, bool doesLayerMatter, bool bottomLayer) => board.GetSquare(x, y, doesLayerMatter, bottomLayer);
+    public static void ResetPos(Vector2Int pos, bool bottom) => board.ResetPos(pos, bottom);
+    public static void ResetPos(int x, int y, bool bottom) => board.ResetPos(x, y, bottom);
+    public static void SetEmptyGrid(int gridSizeX, int gridSizeY) => board.SetEmptyGrid(gridSizeX, gridSizeY);
+    public static Vector2Int[] GetAdjacentSquares(int x, int y, bool onlyBottomOrTop, bool bottom, bool diagonal) =>
+        board.GetAdjacentSquares(x, y, onlyBottomOrTop, bottom, diagonal);
     public static Vector2Int[] GetAdjacentSquares(Vector2Int v, bool onlyBottomOrTop, bool bottom, bool diagonal) =>
-        GetAdjacentSquares(v.x, v.y, onlyBottomOrTop, bottom, diagonal);
+        board.GetAdjacentSquares(v, onlyBottomOrTop, bottom, diagonal);
+    public static bool IsEditSpace(int x, int y) => board.IsEditSpace(new Vector2Int(x, y));
+    public static bool IsEditSpace(Vector2Int cell) => board.IsEditSpace(cell);
+    public static int DeleteOutsideSquares() => board.DeleteOutsideSquares();
+    public static void SetDataValues(CustomLevelData data) => board.SetDataValues(data);
 
-    /// <summary>
-    /// The same neighbour query into a caller's buffer (at least 4 long, 8 with diagonals), for
-    /// the step's hot paths; returns how many cells were written.
-    /// </summary>
-    public static int GetAdjacentSquares(int x, int y, bool onlyBottomOrTop, bool bottom, bool diagonal, Vector2Int[] into)
-    {
-        var count = 0;
-        var n = diagonal ? 8 : 4;
-        for (var i = 0; i < n; i++)
-        {
-            var c = new Vector2Int(x + neighbourOffsets[i].x, y + neighbourOffsets[i].y);
-            if (!IsInsideBoard(c)) continue;
-            if (GetSquare(c, onlyBottomOrTop, bottom).IsOccupied) into[count++] = c;
-        }
-        return count;
-    }
+    public static void DoStep() => board.DoStep();
+    public static void SetupSquareValues(List<Vector2Int> checkAfterSetupList) => board.SetupSquareValues(checkAfterSetupList);
+    public static void CheckAfterSetupList(List<Vector2Int> list) => board.CheckAfterSetupList(list);
+    public static void MoveObjects(float time) => board.MoveObjects(time);
+    public static void ResetValues() => board.ResetValues();
+    public static void DecreaseMonsters() => board.DecreaseMonsters();
+    public static void PrintBoard() => board.PrintBoard();
+    public static bool Move(int x, int y, Vector2Int movingDir, bool useBottom) => board.Move(x, y, movingDir, useBottom);
+    public static bool Move(Vector2Int pos, Vector2Int movingDir, bool useBottom) => board.Move(pos, movingDir, useBottom);
+    public static bool RetreatIfCantGo(List<TwoVectors> list, int index, Vector2Int movingDir, bool bottom) =>
+        board.RetreatIfCantGo(list, index, movingDir, bottom);
+    public static void BackOut(List<TwoVectors> list, int index, Vector2Int movingDir, bool bottom) => board.BackOut(list, index, movingDir, bottom);
+    public static void TryAddingToList(List<TwoVectors> list, TwoVectors item, bool bottom) => board.TryAddingToList(list, item, bottom);
+    public static bool CantGoToPos(int x, int y, bool bottom) => board.CantGoToPos(x, y, bottom);
+    public static bool CantGoToPos(Vector2Int v, bool bottom) => board.CantGoToPos(v, bottom);
+    public static void ChangeWhereSquareIsGoing(bool bottom, int xWho, int yWho, int xWhere, int yWhere, bool resetOld) =>
+        board.ChangeWhereSquareIsGoing(bottom, xWho, yWho, xWhere, yWhere, resetOld);
+    public static void ChangeWhereSquareIsGoing(Vector2 who, Vector2 where, bool bottom) => board.ChangeWhereSquareIsGoing(who, where, bottom);
+    public static Vector2Int TileWhereThisIsGoing(Vector2Int v, bool bottom) => board.TileWhereThisIsGoing(v, bottom);
+    public static Squares? SquareWhereThisIsGoing(int x, int y, bool bottom) => board.SquareWhereThisIsGoing(x, y, bottom);
 
-    /// <summary>The facing direction of a rotation: up at 0, left at 90, down at 180, right at 270.</summary>
-    public static Vector2Int FacingOf(int rotation)
-    {
-        var r = ((rotation % 360) + 360) % 360;
-        return r switch
-        {
-            0 => Vector2Int.up,
-            90 => Vector2Int.left,
-            180 => Vector2Int.down,
-            270 => Vector2Int.right,
-            _ => RoundedFacing(r),
-        };
-    }
-
-    static Vector2Int RoundedFacing(int degrees)
-    {
-        // Not a quarter turn: turn (0, 1) and round each component, halves to even.
-        var rad = degrees * Math.PI / 180.0;
-        return new Vector2Int((int)Math.Round(-Math.Sin(rad), MidpointRounding.ToEven), (int)Math.Round(Math.Cos(rad), MidpointRounding.ToEven));
-    }
-
-    public static bool IsUnmovable(int kind) => kind == unmovableBlocks[0] || kind == unmovableBlocks[1];
-
-    public static bool IsMonsterKind(int kind) => (kind & ~1) == 12;
+    public static Vector2Int FacingOf(int rotation) => Board.FacingOf(rotation);
+    public static bool IsUnmovable(int kind) => Board.IsUnmovable(kind);
+    public static bool IsMonsterKind(int kind) => Board.IsMonsterKind(kind);
+    public static Engine.Color KindColor(int kind) => Board.KindColor(kind);
+    public static Vector2Int ToVector2Int(Vector3 vector) => Board.ToVector2Int(vector);
+    public static Vector2Int ToVector2Int(Vector2 vector) => new((int)vector.X, (int)vector.Y);
 }

@@ -98,15 +98,6 @@ public static partial class LevelManager
         SetDataValues(data);
     }
 
-    /// <summary>Replaces the authored lists and both layers by the content of a record.</summary>
-    public static void SetDataValues(CustomLevelData data)
-    {
-        levelObjects.Clear();
-        SetEmptyGrid(data.gridXSize, data.gridYSize);
-        levelObjects.AddRange(data.Squares());
-        editSpaces = new List<EditSpace>(data.EditSpaces());
-    }
-
     /// <summary>A name as it may appear in a log line: control characters shown as escapes.</summary>
     internal static string Printable(string? name)
     {
@@ -116,4 +107,29 @@ public static partial class LevelManager
             sb.Append(char.IsControl(ch) ? $"\\u{(int)ch:X4}" : ch);
         return sb.ToString();
     }
+
+    /// <summary>
+    /// Every regular file of the levels folder, in ordinal order of the file names, so that the
+    /// menu, the level counter and the custom pack agree on one order. A missing or unreadable
+    /// folder has none; a pipe or device there is no level and would block whoever opened it.
+    /// </summary>
+    public static string[] CustomLevelFiles()
+    {
+        var folder = LevelsFolder;
+        try
+        {
+            if (!Directory.Exists(folder)) return [];
+            var files = Array.FindAll(Directory.GetFiles(folder), RegularFile.IsRegular);
+            Array.Sort(files, StringComparer.Ordinal);
+            return files;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot list the levels folder {folder}: {e.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>A file's level name: its file name with every ".level" removed.</summary>
+    public static string CustomLevelNameOf(string path) => Path.GetFileName(path).Replace(".level", "", StringComparison.Ordinal);
 }

@@ -3,21 +3,21 @@ namespace Squareworks;
 /// <summary>One cell record of one layer. An empty cell is a record whose <see cref="self"/> is null or gone.</summary>
 public sealed class Squares
 {
-    public Moving? self;
+    public Piece? self;
     public SquareValues? nextStepValues;
     public Vector2Int coorComingHere;
     public byte nextState;
-    public Moving? selfTransport;
+    public Piece? selfTransport;
     public SquareValues? nextStepTransport;
 
-    public Squares(Moving? self, SquareValues? values)
+    public Squares(Piece? self, SquareValues? values)
     {
         this.self = self;
         nextStepValues = values;
         coorComingHere = LevelManager.minus1;
     }
 
-    public Squares(Moving? self, SquareValues? values, Vector2Int comingHerePos)
+    public Squares(Piece? self, SquareValues? values, Vector2Int comingHerePos)
     {
         this.self = self;
         nextStepValues = values;

@@ -11,6 +11,8 @@ public enum BrushTool
     Fill,
     /// <summary>A click takes the kind and facing of the square under the pointer as the brush.</summary>
     Pick,
+    /// <summary>A drag selects a rectangle of squares to move, copy, cut, delete, mirror or turn (<see cref="RegionTool"/>).</summary>
+    Select,
 }
 
 /// <summary>The cells a rectangle or a fill of the brush covers, as functions of cells.</summary>

@@ -34,10 +34,12 @@ public sealed class BuilderBrush : Component
     public Button[] toolButtons = [];
     /// <summary>Names the letter keys of the kinds (those another action does not take).</summary>
     public Label? kindKeysLabel;
+    /// <summary>The level's cell cursor: while it shows, the brush's keys act on its cell instead of the pointer's.</summary>
+    public BoardCursor? cursor;
     BrushTool shownTool = (BrushTool)(-1);
 
     /// <summary>A press on the board belongs to the brush, not to the drag tool, even on a square: a rectangle, a fill or a pick.</summary>
-    public bool takesPresses => BuilderSession.InBuilder && (tool == BrushTool.Pick || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
+    public bool takesPresses => BuilderSession.InBuilder && (tool is BrushTool.Pick or BrushTool.Select || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
 
     /// <summary>The squares the rectangle being dragged has painted so far.</summary>
     readonly List<Vector2Int> strokeCells = new();
@@ -100,12 +102,18 @@ public sealed class BuilderBrush : Component
         }
         var cell = PointerCell();
         var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
+        var byCursor = cursor is { shown: true, onBoard: true };
+        var keyCell = byCursor ? cursor!.cell : cell;
+        var keysOnBoard = byCursor || overBoard;
         if (UI.focusedInput == null && !UI.keysTakenByInput && CanEdit)
         {
             KindKeys();
-            if (overBoard && Actions.Pressed(GameAction.PickKind)) Pick(cell);
+            if (keysOnBoard && Actions.Pressed(GameAction.PickKind)) Pick(keyCell);
+            if (keysOnBoard && Actions.Pressed(GameAction.Erase)) Erase(keyCell);
         }
 
+        // Select's presses are the region tool's.
+        if (tool == BrushTool.Select) return;
         var pressed = Input.pointerPressed && overBoard && drag?.heldObject == null && CanEdit && Press(cell);
         if (!pressed && painting && (Input.pointerHeld || Input.pointerReleased))
         {
@@ -127,11 +135,16 @@ public sealed class BuilderBrush : Component
         }
         if (erasing && !Input.secondaryHeld) erasing = false;
 
-        // Turn the square under the pointer.
+        // Turn the square under the pointer (the keys: under the cell cursor while it shows).
         if (overBoard && CanEdit && UI.focusedInput == null)
         {
-            var turn = Input.scroll > 0 || Actions.Pressed(GameAction.TurnLeft) ? 90 : Input.scroll < 0 || Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
+            var turn = Input.scroll > 0 ? 90 : Input.scroll < 0 ? -90 : 0;
             if (turn != 0) Turn(cell, turn);
+        }
+        if (keysOnBoard && CanEdit && UI.focusedInput == null)
+        {
+            var turn = Actions.Pressed(GameAction.TurnLeft) ? 90 : Actions.Pressed(GameAction.TurnRight) ? -90 : 0;
+            if (turn != 0) Turn(keyCell, turn);
         }
     }
 
@@ -196,7 +209,7 @@ public sealed class BuilderBrush : Component
         if (!record.IsOccupied) return;
         DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(kind)) LevelManager.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(kind), null);
+        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
         LevelManager.ResetPos(cell, bottom);
     }
 
@@ -302,7 +315,7 @@ public sealed class BuilderBrush : Component
         var id = record.nextStepValues?.id ?? 0;
         DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(id)) LevelManager.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self.gameObject, 0, LevelManager.KindColor(id), null);
+        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(id));
         LevelManager.ResetPos(cell, bottom);
         return true;
     }
@@ -321,9 +334,13 @@ public sealed class BuilderBrush : Component
             record.nextStepValues.rotation = entry.rotation;
             if (record.self != null)
             {
-                record.self.transform.angle = entry.rotation;
-                // The overlay keeps its light from one side, as when the square was made.
-                if (record.self.gameObject.childCount > 0) record.self.gameObject.GetChild(0).transform.angle = 0;
+                record.self.rawAngle = entry.rotation;
+                if (grid.ViewOf(record.self) is { } o)
+                {
+                    o.transform.angle = entry.rotation;
+                    // The overlay keeps its light from one side, as when the square was made.
+                    if (o.childCount > 0) o.GetChild(0).transform.angle = 0;
+                }
             }
             return true;
         }

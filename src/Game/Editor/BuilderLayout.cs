@@ -53,9 +53,9 @@ public sealed class BuilderLayout : Component
         ghost.color = kind?.color ?? Color.White;
         var cell = Screen.height / (2f * MathF.Max(0.01f, camera!.orthographicSize)) / canvas!.scaleFactor * ghostScale;
         ghost.rectTransform.Place(Vector2Zero, canvas.ScreenToCanvas(Input.pointerPosition), new System.Numerics.Vector2(cell, cell), Centre);
-        ghost.transform.localAngle = held!.transform.rawWorldAngle;
-        if (ghostOverlay != null && held.gameObject.childCount > 0)
-            ghostOverlay.transform.localAngle = held.gameObject.GetChild(0).transform.rawWorldAngle - held.transform.rawWorldAngle;
+        ghost.transform.localAngle = held!.rawAngle;
+        if (ghostOverlay != null && LevelManager.gridScript?.ViewOf(held) is { childCount: > 0 } shown)
+            ghostOverlay.transform.localAngle = shown.GetChild(0).transform.rawWorldAngle - shown.transform.rawWorldAngle;
     }
 
     static readonly System.Numerics.Vector2 Vector2Zero = System.Numerics.Vector2.Zero;

@@ -20,6 +20,7 @@ public sealed class BuilderSession : Component
     public DragAndDrop? drag;
     public BuilderBrush? brush;
     public EditSpaceTool? spaceTool;
+    public RegionTool? regionTool;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -59,6 +60,9 @@ public sealed class BuilderSession : Component
     }
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
+
+    /// <summary>In test play, the design as it stands in the builder.</summary>
+    public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
 
     public const string PlayText = "Play";
     public const string StopText = "Stop";
@@ -111,10 +115,10 @@ public sealed class BuilderSession : Component
             footer?.LeftSlot(testPlaying ? BuilderToolbar.StopWidth : LevelFooter.SpeedSlot);
         }
         if (!active) return;
-        // The banner tells a test-play win; a notice under it would only be in the way.
+        // The win panel tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
-        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true) history.Capture();
+        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
@@ -152,12 +156,15 @@ public sealed class BuilderSession : Component
     public void Undo()
     {
         if (!canEdit || !history.Undo()) return;
+        // A selection marks where squares were before the step undone.
+        regionTool?.Clear();
         grid?.RecreateLevel();
     }
 
     public void Redo()
     {
         if (!canEdit || !history.Redo()) return;
+        regionTool?.Clear();
         grid?.RecreateLevel();
     }
 
@@ -295,7 +302,10 @@ public sealed class BuilderSession : Component
         grid.editorTabs?.gameObject.SetActive(false);
         grid.StopAllRoutines();
         grid.switchingLevels = false;
+        grid.winChoice = false;
         grid.RecreateLevel();
+        // The drags of test play count from the design.
+        LevelScene.Current?.history.StartAfresh();
         notice?.Show(TestPlayNotice);
     }
 
@@ -306,6 +316,7 @@ public sealed class BuilderSession : Component
         testPlaying = false;
         grid.StopAllRoutines();
         grid.switchingLevels = false;
+        grid.winChoice = false;
         LevelManager.folderInt = -1;
         LevelManager.switcher?.StartEdit();
         beforePlay?.Restore();
@@ -349,6 +360,6 @@ public sealed class BuilderSession : Component
         return list;
     }
 
-    /// <summary>The last monster died in test play: the level scene's banner tells it, and the board waits for Stop.</summary>
+    /// <summary>The last monster died in test play: the win panel tells it, and the board waits for Stop or Replay.</summary>
     public bool testWon => testPlaying && grid != null && grid.switchingLevels;
 }

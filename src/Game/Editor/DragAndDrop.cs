@@ -11,7 +11,7 @@ namespace Squareworks;
 /// </summary>
 public sealed class DragAndDrop : Component
 {
-    public Moving? heldObject;
+    public Piece? heldObject;
     public SquareValues? valueTempStorage;
     public Camera? mainCamera;
     public Vector2Int pickPos = LevelManager.minus1;
@@ -27,7 +27,8 @@ public sealed class DragAndDrop : Component
     /// <summary>How the held square stands out while it is carried: drawn above the rest and a little larger.</summary>
     const float LiftScale = 1.12f;
     const int LiftOrder = 20;
-    Moving? lifted;
+    Piece? lifted;
+    GameObject? liftedObject;
     Vector3 liftedScale;
     readonly List<SpriteRenderer> liftedRenderers = new();
 
@@ -76,7 +77,7 @@ public sealed class DragAndDrop : Component
         if (heldObject == null) return;
         if (heldObject.IsAlive)
         {
-            if (pickPos == LevelManager.minus1) GameObject.Destroy(heldObject.gameObject);
+            if (pickPos == LevelManager.minus1) LevelManager.board.Destroy(heldObject, null);
             else MoveObject(heldObject, pickPos);
         }
         heldObject = null;
@@ -129,7 +130,7 @@ public sealed class DragAndDrop : Component
         if (heldObject == null || !heldObject.IsAlive) return;
         // Drawn above the rest but at its size: the cursor's frame round the cell stays clear of it.
         if (lifted != heldObject) Lift(heldObject, grow: false);
-        heldObject.transform.position = new Vector3(cell.x, cell.y, 0);
+        Place(heldObject, new Vector3(cell.x, cell.y, 0));
     }
 
     /// <summary>Puts the held square down on a cell by the same rule as a drop of the pointer; null when nothing was held.</summary>
@@ -158,25 +159,29 @@ public sealed class DragAndDrop : Component
         if (heldObject == null || !heldObject.IsAlive) return;
         if (lifted != heldObject) Lift(heldObject);
         var p = PointerWorld();
-        heldObject.transform.position = new Vector3(p.X, p.Y, 0);
+        Place(heldObject, new Vector3(p.X, p.Y, 0));
     }
 
-    void Lift(Moving square, bool grow = true)
+    void Lift(Piece square, bool grow = true)
     {
         Settle();
         lifted = square;
-        liftedScale = square.transform.localScale;
-        if (grow) square.transform.localScale = liftedScale * LiftScale;
+        var o = LevelManager.gridScript?.ViewOf(square);
+        liftedObject = o;
+        if (o == null) return;
+        liftedScale = o.transform.localScale;
+        if (grow) o.transform.localScale = liftedScale * LiftScale;
         // The whole square rises, its upright child included, so it keeps its look above the others.
-        square.gameObject.GetComponentsInChildren(liftedRenderers, includeInactive: true);
+        o.GetComponentsInChildren(liftedRenderers, includeInactive: true);
         foreach (var r in liftedRenderers) r.sortingOrder += LiftOrder;
     }
 
     /// <summary>Puts the carried look back; the square is drawn as before it was lifted.</summary>
     void Settle()
     {
-        var square = lifted;
+        var square = liftedObject;
         lifted = null;
+        liftedObject = null;
         if (square == null || !square.IsAlive)
         {
             liftedRenderers.Clear();
@@ -203,7 +208,7 @@ public sealed class DragAndDrop : Component
         if (isNew && UI.IsPointerOverControl())
         {
             // A palette button pressed and let go again (a click, not a drag): no square was placed.
-            GameObject.Destroy(heldObject.gameObject);
+            LevelManager.board.Destroy(heldObject, null);
             heldObject = null;
             valueTempStorage = null;
             return;
@@ -269,7 +274,7 @@ public sealed class DragAndDrop : Component
     /// <summary>A board square dropped on an occupied cell: the cells' records change places as planned.</summary>
     static void Swap(RecordMove[] moves)
     {
-        var taken = new List<(Moving? self, SquareValues? values, Vector2Int to, bool bottom)>();
+        var taken = new List<(Piece? self, SquareValues? values, Vector2Int to, bool bottom)>();
         foreach (var m in moves)
         {
             var cell = LevelManager.GetSquare(m.from, m.bottom);
@@ -317,7 +322,7 @@ public sealed class DragAndDrop : Component
                 GameManager.AudioManager?.PlaySound("destroy");
                 return;
             case DragOutcome.Discard:
-                GameObject.Destroy(held.gameObject);
+                LevelManager.board.Destroy(held, null);
                 break;
             default:
                 MoveObject(held, pickPos);
@@ -328,14 +333,18 @@ public sealed class DragAndDrop : Component
         GameManager.AudioManager?.PlaySound("drop");
     }
 
-    static void DestroyWithParticles(Moving? square, byte id)
+    static void DestroyWithParticles(Piece? square, byte id)
     {
         if (square == null) return;
-        var grid = LevelManager.gridScript;
-        if (grid != null && grid.IsAlive) grid.DestroySquare(square.gameObject, 0, LevelManager.KindColor(id), null);
-        else GameObject.Destroy(square.gameObject);
+        LevelManager.board.Destroy(square, LevelManager.KindColor(id));
     }
 
-    static void MoveObject(Moving square, Vector2Int cell) =>
-        square.transform.position = new Vector3(cell.x, cell.y, 0);
+    static void MoveObject(Piece square, Vector2Int cell) => Place(square, new Vector3(cell.x, cell.y, 0));
+
+    /// <summary>The piece and, where the scene shows it, its object, at once.</summary>
+    static void Place(Piece square, Vector3 at)
+    {
+        if (LevelManager.gridScript is { IsAlive: true } grid) grid.Place(square, at);
+        else square.position = at;
+    }
 }

@@ -43,6 +43,28 @@ public sealed class LevelPreview : Component
             if (pool[i].gameObject.activeSelfFlag) pool[i].gameObject.SetActive(false);
     }
 
+    /// <summary>A main level in the list of game levels: its picture under its list name.</summary>
+    public void ShowGameLevel(int pack, int n, string name)
+    {
+        if (gameObject.activeSelfFlag && shownName == name) return;
+        shownName = name;
+        shownTime = default;
+        gameObject.SetActive(true);
+        var used = 0;
+        if (MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data)
+        {
+            if (title != null) title.text = $"{name}: cannot be read";
+        }
+        else
+        {
+            var design = LevelDesign.From(data);
+            if (title != null) title.text = $"{design.size.x} x {design.size.y}, {design.squares.Length} squares";
+            used = Draw(design);
+        }
+        for (var i = used; i < pool.Count; i++)
+            if (pool[i].gameObject.activeSelfFlag) pool[i].gameObject.SetActive(false);
+    }
+
     public void Hide(string name)
     {
         if (shownName == name) gameObject.SetActive(false);

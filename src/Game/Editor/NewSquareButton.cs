@@ -45,20 +45,9 @@ public sealed class NewSquareButton : Component
         var kind = LevelManager.squareIds[id];
         // Only a kind with a facing takes the turn for new squares.
         var rotation = LevelText.HasDirection(id) ? grid.editorRotation : 0;
-        var obj = grid.squareTemplate.Instantiate(grid.squareParent);
-        // Off screen until the first drag frame brings it under the pointer.
-        obj.transform.position = new Vector3(-50, -50, 0);
-        obj.transform.angle = rotation;
-        if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
-        var sr = obj.GetComponent<SpriteRenderer>();
-        if (sr != null)
-        {
-            sr.sprite = kind.sprite;
-            sr.color = kind.color;
-            sr.sortingOrder = kind.isAtBottomGrid ? -1 : 0;
-        }
         drag.valueTempStorage = new SquareValues(id, rotation, LevelManager.minus1, kind.isAtBottomGrid);
-        drag.heldObject = obj.GetComponent<Moving>() ?? obj.AddComponent<Moving>();
+        // Off screen until the first drag frame brings it under the pointer.
+        drag.heldObject = LevelManager.board.NewLoosePiece(drag.valueTempStorage, new Vector3(-50, -50, 0));
         drag.pickPos = LevelManager.minus1;
         GameManager.AudioManager?.PlaySound("pickUp");
     }

@@ -166,9 +166,79 @@ public sealed class SaveLoader : Component
         if (tab != null && tabs != null && tabs.selected != tab && !LevelManager.isMoving) tabs.OnTabSelected(tab);
     }
 
-    /// <summary>Adds one entry per stored custom level to the list; entries already there stay.</summary>
+    /// <summary>The list shows the game's own levels, to start a new level from, instead of the stored ones.</summary>
+    public bool showingGameLevels { get; private set; }
+    /// <summary>The list's caption, which says which levels it shows.</summary>
+    public Label? listCaption;
+
+    public const string YourLevelsText = "Your levels";
+    public const string GameLevelsText = "Game levels";
+
+    /// <summary>Switches the list between the stored levels and the game's own.</summary>
+    public void ToggleGameLevels()
+    {
+        showingGameLevels = !showingGameLevels;
+        if (listCaption != null) listCaption.text = (showingGameLevels ? GameLevelsText : YourLevelsText) + " ▾";
+        Relist();
+    }
+
+    /// <summary>The name a game level goes by in the list: its pack and number from 1, and its title.</summary>
+    public static string GameLevelName(int pack, int n) =>
+        $"{pack + 1}-{n + 1}" + (MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { Length: > 0 } title ? " " + title : "");
+
+    /// <summary>One entry per main level: it opens as the start of a new level; it cannot be renamed or deleted.</summary>
+    void ShowGameLevels()
+    {
+        if (loadButtonTemplate == null || buttonParent == null) return;
+        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+            for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+            {
+                var (p, k) = (pack, n);
+                var name = GameLevelName(pack, n);
+                var entry = loadButtonTemplate.Instantiate(buttonParent);
+                var open = entry.GetComponent<Button>();
+                open?.onClick.Add(() => OpenGameLevel(p, k));
+                open?.onPointerEnter.Add(() => preview?.ShowGameLevel(p, k, name));
+                open?.onPointerExit.Add(() => preview?.Hide(name));
+                // Read only: no delete, no rename.
+                if (entry.childCount > 0) entry.GetChild(0).SetActive(false);
+                entry.GetComponent<LevelEntry>()?.rename?.gameObject.SetActive(false);
+                entry.GetComponent<LevelEntry>()?.Show(name);
+            }
+    }
+
+    /// <summary>
+    /// Opens a main level as the start of a new custom level: unnamed and unsaved, so that saving
+    /// it asks for a name and the game's level is never changed. Unsaved changes are asked about first.
+    /// </summary>
+    public void OpenGameLevel(int pack, int n)
+    {
+        void Open()
+        {
+            var grid = LevelManager.gridScript;
+            if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
+            LevelManager.SetDataValues(new CustomLevelData(data));
+            LevelManager.levelName = "";
+            if (saveName != null) saveName.text = "";
+            ShowStatus("");
+            DestroyButtons();
+            ClosePanel(OpenDelay);
+            grid.RecreateLevel();
+            BuilderSession.Current?.LevelOpened(asSaved: false);
+            grid.notice?.Show($"Game level {pack + 1}-{n + 1} is open as a new level: name it and save it to keep it");
+        }
+        if (BuilderSession.Current is { } session) session.Guard($"opening game level {pack + 1}-{n + 1}", Open);
+        else Open();
+    }
+
+    /// <summary>Adds one entry per stored custom level to the list (or per game level, when it shows those); entries already there stay.</summary>
     public void ShowLoadButtons()
     {
+        if (showingGameLevels)
+        {
+            ShowGameLevels();
+            return;
+        }
         GetLoadFiles();
         if (loadButtonTemplate == null || buttonParent == null) return;
         var n = saveFiles.Length;

@@ -33,6 +33,13 @@ public sealed class SolvabilityCheck : Component
     /// <summary>The level's fewest drags and fewest steps of any win, as the last check found them.</summary>
     public LevelBest? best { get; private set; }
 
+    // The design the last check was made of: its figures hold for that design only.
+    LevelDesign? checkedDesign;
+
+    /// <summary>The checked figures when <paramref name="design"/> is the design that was checked; null otherwise.</summary>
+    public LevelBest? BestFor(LevelDesign? design) =>
+        design != null && checkedDesign != null && checkedDesign.SameAs(design) ? best : null;
+
     /// <summary>What the verdict says of the shortest win: its drags and its steps.</summary>
     public static string SolutionText(string drags, int steps, int fewestSteps) =>
         $"Shortest win: {drags}; won in {steps} {(steps == 1 ? "step" : "steps")}"
@@ -49,7 +56,8 @@ public sealed class SolvabilityCheck : Component
     public void Begin()
     {
         if (running || view == null || session?.canEdit != true) return;
-        var text = LevelText.Write(LevelDesign.Current().ToRecord());
+        checkedDesign = LevelDesign.Current();
+        var text = LevelText.Write(checkedDesign.ToRecord());
         done = total = 0;
         solution = null;
         solutionMoves = null;

@@ -9,7 +9,7 @@ public enum GameAction
     Up, Down, Left, Right, Confirm, Back, NextFocus, PreviousFocus,
     Run, Step, StepBack, Reset, Restore, Undo, Redo, Hint,
     TurnLeft, TurnRight, Erase, Mute, Fullscreen,
-    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind,
+    MirrorLeftRight, MirrorUpDown, TurnBoardLeft, TurnBoardRight, PickKind, Copy, Cut, Paste,
 }
 
 /// <summary>A key with the modifiers that must be held with it: "Ctrl+Z", "Shift+Tab", "Space".</summary>
@@ -105,11 +105,14 @@ public static class ActionTable
         new(GameAction.Erase, "erase", "Erase (builder)", [Key.Delete], []),
         new(GameAction.Mute, "mute", "Mute", [Key.M], []),
         new(GameAction.Fullscreen, "fullscreen", "Full screen", [Key.F11], []),
-        new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror the board left and right (builder)", [new KeyChord(Key.H, shift: true)], []),
-        new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror the board up and down (builder)", [new KeyChord(Key.V, shift: true)], []),
-        new(GameAction.TurnBoardLeft, "turn-board-left", "Turn the board anticlockwise (builder)", [new KeyChord(Key.Q, shift: true)], []),
-        new(GameAction.TurnBoardRight, "turn-board-right", "Turn the board clockwise (builder)", [new KeyChord(Key.E, shift: true)], []),
-        new(GameAction.PickKind, "pick-kind", "Take the square under the pointer as the brush (builder)", [Key.I], []),
+        new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror across (builder)", [new KeyChord(Key.H, shift: true)], []),
+        new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror up-down (builder)", [new KeyChord(Key.V, shift: true)], []),
+        new(GameAction.TurnBoardLeft, "turn-board-left", "Board left (builder)", [new KeyChord(Key.Q, shift: true)], []),
+        new(GameAction.TurnBoardRight, "turn-board-right", "Board right (builder)", [new KeyChord(Key.E, shift: true)], []),
+        new(GameAction.PickKind, "pick-kind", "Brush from square (builder)", [Key.I], []),
+        new(GameAction.Copy, "copy", "Copy (builder)", [new KeyChord(Key.C, ctrl: true)], []),
+        new(GameAction.Cut, "cut", "Cut (builder)", [new KeyChord(Key.X, ctrl: true)], []),
+        new(GameAction.Paste, "paste", "Paste (builder)", [new KeyChord(Key.V, ctrl: true)], []),
     ];
 
     public static ActionRow Row(GameAction action) => Rows[(int)action];

@@ -8,8 +8,8 @@ namespace Squareworks;
 /// What follows a won level: a main level records and saves the win; then the level stays on
 /// screen with its win panel until the player picks Next (the next level of its pack, or the
 /// menu after the last), Replay or the pack's levels. Custom levels played as a pack wait the
-/// same way and move on by position to the next level that reads. In the builder nothing follows,
-/// and test play keeps the design until Stop.
+/// same way and move on by position to the next level that reads. In the builder nothing follows;
+/// test play shows the panel too, whose way on is Stop, back to the design.
 /// </summary>
 public static class LevelWin
 {
@@ -28,8 +28,8 @@ public static class LevelWin
                 return;
             }
             grid.switchingLevels = true;
-            grid.winChoice = BuilderSession.Current is not { testPlaying: true };
-            if (grid.winChoice) grid.Pause();
+            grid.winChoice = true;
+            grid.Pause();
             return;
         }
 
@@ -65,6 +65,11 @@ public static class LevelWin
     public static void GoOn(Grid grid)
     {
         if (!grid.winChoice) return;
+        if (BuilderSession.Current is { testPlaying: true } session)
+        {
+            session.StopTestPlay();
+            return;
+        }
         grid.winChoice = false;
         if (isCustomLevel)
         {
@@ -98,6 +103,11 @@ public static class LevelWin
     public static void ToLevels(Grid grid)
     {
         if (!grid.winChoice) return;
+        if (BuilderSession.Current is { testPlaying: true } session)
+        {
+            session.StopTestPlay();
+            return;
+        }
         grid.winChoice = false;
         ButtonManager.returnToPack = isCustomLevel ? -1 : folderInt;
         SceneTransition.levelLoader?.SwitchScenes(0);

@@ -3,30 +3,22 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Everything the rules ask of the level scene and the presentation, and nothing else: the
-/// square objects they create and remove, the toggle-block flips they schedule, the sounds of a
-/// step, and the word that a level has been won. The level scene controller implements it and
-/// registers itself in <see cref="LevelManager.boardScene"/>; with none registered the rules still
-/// plan and commit, and only these effects are skipped.
+/// What a board tells whoever shows it, and nothing else: a piece has come onto the board, a
+/// piece has gone, a square was destroyed with a burst, a sound, the level is won. The board
+/// does all the rules and all the timing itself; the level scene (<see cref="Grid"/>) follows it
+/// with square objects, particles and sounds, and a board with no sink plays silently, exactly
+/// the same.
 /// </summary>
 public interface IBoardScene
 {
-    /// <summary>
-    /// Puts a new square into its cell at once: its object at <c>v.tilePos</c> in the layer of
-    /// <paramref name="v"/>, and the record there holding the object, a copy of the values and a
-    /// self-claim. A cell outside the board or already occupied in that layer is refused.
-    /// </summary>
-    void Spawn(SquareValues v);
+    /// <summary>A new piece stands on the board (or, for a square of the builder's palette, in the pointer's hand), of the kind in <paramref name="values"/>.</summary>
+    void Spawned(Piece piece, SquareValues values);
 
-    /// <summary>
-    /// Removes a square's object after <paramref name="delay"/> seconds (at once with 0), with the
-    /// "destroy" sound and a burst in <paramref name="color"/> when one is given, then runs
-    /// <paramref name="after"/>. The object stays live until the end of the frame it is destroyed in.
-    /// </summary>
-    void Destroy(Moving square, float delay, Color? color, Action? after);
+    /// <summary>A piece has left the board, at the end of the frame it was destroyed in (or at a rebuild).</summary>
+    void Removed(Piece piece);
 
-    /// <summary>Flips the toggle block whose values are <paramref name="old"/> after <paramref name="delay"/> seconds.</summary>
-    void Flip(bool changingToSolid, float delay, Vector2Int pos, SquareValues old);
+    /// <summary>A square is destroyed with the "destroy" sound and a burst in <paramref name="color"/> where it stands.</summary>
+    void Burst(Piece piece, Color color);
 
     /// <summary>Plays a sound effect by name ("Whoosh" when a step's squares start to slide).</summary>
     void PlaySound(string name);

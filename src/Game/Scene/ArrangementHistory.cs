@@ -68,7 +68,10 @@ public sealed class ArrangementHistory : Component
     }
 
     /// <summary>A level has opened: its layout is the one to restore, and the history starts afresh.</summary>
-    void Opened()
+    void Opened() => StartAfresh();
+
+    /// <summary>The board's arrangement is the one to restore from now on (a level opened, test play begun), with no history.</summary>
+    public void StartAfresh()
     {
         undo.Clear();
         redo.Clear();

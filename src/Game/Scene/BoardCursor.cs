@@ -19,6 +19,8 @@ public sealed class BoardCursor : Component
     public MenuFocus? controls;
     /// <summary>The frame drawn round the cursor's cell, in world units of one cell.</summary>
     public SpriteRenderer? mark;
+    /// <summary>The builder's brush: Confirm on a free cell paints its kind there.</summary>
+    public BuilderBrush? brush;
 
     public Vector2Int cell { get; private set; }
     /// <summary>Whether the cursor shows (the board has the focus and the player moved it).</summary>
@@ -28,7 +30,7 @@ public sealed class BoardCursor : Component
     /// <summary>The drag tool holds a square that this cursor picked up.</summary>
     public bool holding => holdingFor != null && drag?.heldObject == holdingFor;
 
-    Moving? holdingFor;
+    Piece? holdingFor;
 
     protected override void Start()
     {
@@ -125,6 +127,8 @@ public sealed class BoardCursor : Component
             return;
         }
         if (drag.heldObject != null) return;
+        // In the builder, with a brush on, a free cell takes a square of its kind.
+        if (BuilderSession.InBuilder && brush is { kind: >= 0, tool: BrushTool.Paint } && brush.Paint(cell)) return;
         if (drag.WhyNoPick(cell) is { } why)
         {
             Tell(DragRule.Reason(why));

@@ -10,7 +10,9 @@ public sealed partial class Grid
     protected override void Awake()
     {
         LevelManager.gridScript = this;
-        LevelManager.boardScene = this;
+        Bind(LevelManager.board);
+        var end = gameObject.AddComponent<BoardFrameEnd>();
+        end.grid = this;
         SquareCatalogue.EnsureLoaded();
     }
 
@@ -165,16 +167,14 @@ public sealed partial class Grid
     public void RecreateLevel()
     {
         editSpaceChildfocus = -1;
-        pointerDown = false;
-        singleSteps = 0;
-        LevelManager.SetEmptyGrid(LevelManager.gridSize.x, LevelManager.gridSize.y);
+        var b = board;
+        b.Clear();
         DestroyCurrentLevel();
         squarePool.Clear();
         CreateGrid();
         SetupCamera();
         LevelManager.switcher?.StartEdit();
-        LevelManager.monsterAmount = 0;
-        foreach (var entry in LevelManager.levelObjects.ToArray()) SpawnSquare(entry, 0);
+        b.SpawnAuthored();
         GameManager.AudioManager?.StopSound("Whoosh");
     }
 

@@ -7,25 +7,62 @@ public sealed partial class Grid
     /// <summary>Raised right after each step of the rules that the step timer takes (trace tools listen).</summary>
     public event Action? StepTaken;
 
+    /// <summary>The board this scene shows: the one on screen.</summary>
+    public Board board
+    {
+        get
+        {
+            var b = LevelManager.board;
+            if (b != boundBoard) Bind(b);
+            return b;
+        }
+    }
+
+    Board? boundBoard;
+    Action? onStep;
+
+    void Bind(Board b)
+    {
+        if (boundBoard != null)
+        {
+            boundBoard.StepTaken -= onStep;
+            if (boundBoard.sink == this) boundBoard.sink = null;
+        }
+        boundBoard = b;
+        onStep ??= () => StepTaken?.Invoke();
+        b.StepTaken += onStep;
+        b.sink = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boundBoard == null) return;
+        boundBoard.StepTaken -= onStep;
+        if (boundBoard.sink == this) boundBoard.sink = null;
+        boundBoard = null;
+    }
+
+    /// <summary>The board runs (the step control is held, or the board was started in "Always" mode).</summary>
+    public bool pointerDown { get => board.running; set => board.running = value; }
+
+    /// <summary>Seconds until the step timer may take the next step.</summary>
+    public float inputTimer { get => board.inputTimer; set => board.inputTimer = value; }
+
+    /// <summary>The level is won and the next one is on its way: no more steps.</summary>
+    public bool switchingLevels { get => board.halted; set => board.halted = value; }
+
+    int singleSteps { get => board.singleSteps; set => board.singleSteps = value; }
+
     /// <summary>
     /// Asked at rest, right before each step the timer would take; false holds the board where it
     /// is (the run has found that it is stuck, or has run out of steps).
     /// </summary>
-    public Func<bool>? stepGate;
+    public Func<bool>? stepGate { get => board.stepGate; set => board.stepGate = value; }
 
     protected override void Update()
     {
-        if ((pointerDown || singleSteps > 0) && inputTimer <= 0 && !switchingLevels && (stepGate?.Invoke() ?? true))
-        {
-            if (!pointerDown) singleSteps--;
-            inputTimer = LevelManager.stepTime + 0.02f;
-            LevelManager.DoStep();
-            StepTaken?.Invoke();
-        }
-        else
-        {
-            inputTimer -= Time.deltaTime;
-        }
+        board.Frame(Time.deltaTime);
+        ShowPieces();
     }
 
     /// <summary>Step control pressed: the board runs, and play mode begins.</summary>
@@ -34,9 +71,6 @@ public sealed partial class Grid
         pointerDown = true;
         LevelManager.switcher?.StartPlay();
     }
-
-    /// <summary>Single steps asked for and not yet taken (each waits for the last one's animations).</summary>
-    int singleSteps;
 
     public bool SingleStepsPending => singleSteps > 0;
 

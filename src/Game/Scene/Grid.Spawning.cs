@@ -6,7 +6,7 @@ namespace Squareworks;
 
 public sealed partial class Grid
 {
-    /// <summary>Puts a new square into its cell, at once or after a delay.</summary>
+    /// <summary>Puts a new square into its cell of the board, at once or after a delay.</summary>
     public void SpawnSquare(SquareValues v, float timeUntilSpawn)
     {
         if (timeUntilSpawn != 0)
@@ -14,51 +14,7 @@ public sealed partial class Grid
             StartRoutine(SpawnSquareDelay(v, timeUntilSpawn));
             return;
         }
-        if (!LevelManager.IsInsideBoard(v.tilePos))
-        {
-            Log.Warning($":( Tried to spawn a square outside the arena. Place {v.tilePos.x} {v.tilePos.y}");
-            Log.Warning($"Other information: id {v.id}, rotation {v.rotation}");
-            return;
-        }
-        if (v.id >= SquareKinds.Count || v.id >= LevelManager.squareIds.Length)
-        {
-            Log.Warning($":( Tried to spawn a square of an unknown kind. Place {v.tilePos.x} {v.tilePos.y}, id {v.id}");
-            return;
-        }
-        var r = LevelManager.GetSquare(v.tilePos, v.inBottomGrid);
-        LevelManager.SettleStaleDestroyMark(r, v.tilePos);
-        if (r.IsOccupied)
-        {
-            Log.Warning($":( Tried to spawn a square to a place that is occupied. Place {v.tilePos.x} {v.tilePos.y}");
-            return;
-        }
-        if (!squarePool.TryTake(squareTemplate!, squareParent, HasPendingRoutines, out var moving, out var values))
-        {
-            var made = squareTemplate!.Instantiate(squareParent);
-            moving = made.GetComponent<Moving>() ?? made.AddComponent<Moving>();
-            values = new SquareValues(v.inBottomGrid);
-        }
-        squarePool.Placed(squareTemplate!, moving, values);
-        values.Set(v.id, v.rotation, v.tilePos, v.inBottomGrid);
-        var obj = moving.gameObject;
-        obj.transform.position = new Vector3(v.tilePos.x, v.tilePos.y, 0);
-        obj.transform.angle = v.rotation;
-        r.self = moving;
-        r.nextStepValues = values;
-        r.coorComingHere = v.tilePos;
-        if (obj.childCount > 0) obj.GetChild(0).transform.angle = 0;
-        var kind = LevelManager.squareIds[v.id];
-        var sr = obj.GetComponent<SpriteRenderer>();
-        if (sr != null)
-        {
-            sr.sprite = kind.sprite;
-            sr.color = kind.color;
-        }
-        if (v.inBottomGrid)
-        {
-            if (sr != null) sr.sortingOrder = -1;
-            if (LevelManager.IsMonsterKind(v.id)) LevelManager.monsterAmount++;
-        }
+        board.Spawn(v);
     }
 
     public IEnumerator SpawnSquareDelay(SquareValues v, float timeUntilSpawn)
@@ -107,40 +63,42 @@ public sealed partial class Grid
         spareBursts.Push(burst);
     }
 
-    /// <summary>Runs <see cref="DestroyObject"/> with the same arguments.</summary>
-    public void DestroySquare(GameObject? toDestroy, float delay, Color? particleColor, Action? afterDelay)
-    {
-        if (delay == 0) DestroyNow(toDestroy, particleColor, afterDelay);
-        else StartRoutine(DestroyObject(toDestroy, delay, particleColor, afterDelay));
-    }
-
     /// <summary>
-    /// Removes a square's object, with a burst and the "destroy" sound when a colour is given.
-    /// The object stays live until the end of the frame; with no delay this all runs inside the
-    /// call that starts the routine.
+    /// Destroys a square of the board after <paramref name="delay"/> seconds (at once with 0), with
+    /// a burst and the "destroy" sound when a colour is given; its object goes when its piece does.
     /// </summary>
-    public IEnumerator DestroyObject(GameObject? toDestroy, float delay, Color? color, Action? action)
-    {
-        if (delay != 0) yield return Wait.Seconds(delay);
-        DestroyNow(toDestroy, color, action);
-    }
+    public void DestroySquare(Piece? square, float delay, Color? particleColor) => board.Destroy(square, delay, particleColor);
 
-    /// <summary>
-    /// What <see cref="DestroyObject"/> does once its delay is over. A destroy without a delay calls
-    /// it straight away: a routine that would end inside the call that starts it is only garbage
-    /// (the routine, its stack and the iterator, at every destroy of every step).
-    /// </summary>
-    void DestroyNow(GameObject? toDestroy, Color? color, Action? action)
+    /// <summary>The same, then <paramref name="afterDelay"/> (not when the square is already gone by then): for the builder's tools.</summary>
+    public void DestroySquare(Piece? square, float delay, Color? particleColor, Action? afterDelay)
     {
-        if (!GameObject.Live(toDestroy)) return;
-        if (color is { } c)
+        if (afterDelay == null)
         {
-            GameManager.AudioManager?.PlaySound("destroy");
-            if (destroyParticles != null) Burst(toDestroy!.transform.position, c);
+            DestroySquare(square, delay, particleColor);
+            return;
         }
-        if (!toDestroy!.IsDestroyRequested) squarePool.Destroyed(toDestroy);
-        GameObject.Destroy(toDestroy);
-        action?.Invoke();
+        if (delay == 0) DestroyThen(square, particleColor, afterDelay);
+        else StartRoutine(DestroyAfter(square, delay, particleColor, afterDelay));
+    }
+
+    IEnumerator DestroyAfter(Piece? square, float delay, Color? color, Action after)
+    {
+        yield return Wait.Seconds(delay);
+        DestroyThen(square, color, after);
+    }
+
+    void DestroyThen(Piece? square, Color? color, Action after)
+    {
+        if (square == null || !square.IsAlive) return;
+        board.Destroy(square, color);
+        after();
+    }
+
+    /// <summary>Puts a piece and its object at a point at once (a square carried by the pointer, a drop).</summary>
+    public void Place(Piece piece, Vector3 at)
+    {
+        piece.position = at;
+        if (ViewOf(piece) is { } o) o.transform.position = at;
     }
 
     readonly SquarePool squarePool = new();

@@ -29,9 +29,6 @@ public sealed partial class Grid : Component
     public Toggle? speedToggle;
     public SaveLoader? saveLoader;
     public float editSpaceTileSize = 1.58f;
-    public float inputTimer;
-    public bool pointerDown;
-    public bool switchingLevels;
     /// <summary>A won level waits on screen for the player's choice of what comes next (<see cref="LevelWin"/>).</summary>
     public bool winChoice;
     public int editorRotation;

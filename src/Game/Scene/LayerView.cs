@@ -16,28 +16,31 @@ public sealed class LayerView : Component
 
     protected override void Update()
     {
+        var grid = LevelManager.gridScript;
+        if (grid == null) return;
         var top = LevelManager.grid;
         var bottom = LevelManager.bottomGrid;
-        if (top == null || bottom == null) return;
         var n = Math.Min(top.Length, bottom.Length);
         for (var i = 0; i < n; i++)
         {
             var under = bottom[i].self;
             if (under == null || !under.IsAlive) continue;
-            var badge = Badge(under.gameObject);
+            var underObject = grid.ViewOf(under);
+            if (underObject == null) continue;
+            var badge = Badge(underObject);
             if (badge == null) continue;
             var show = top[i].IsOccupied && top[i].self != null && top[i].self != under;
             if (badge.gameObject.activeSelfFlag != show) badge.gameObject.SetActive(show);
             if (!show) continue;
-            var source = under.GetComponent<SpriteRenderer>();
+            var source = underObject.GetComponent<SpriteRenderer>();
             if (source != null && (badge.sprite != source.sprite || badge.color != source.color))
             {
                 badge.sprite = source.sprite;
                 badge.color = source.color;
             }
             // In the corner, turned as the square is; it follows the square as it slides.
-            badge.transform.position = under.transform.position + Corner;
-            badge.transform.angle = under.transform.angle;
+            badge.transform.position = under.position + Corner;
+            badge.transform.angle = under.angle;
         }
     }
 

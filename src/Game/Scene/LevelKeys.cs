@@ -47,7 +47,8 @@ public sealed class LevelKeys : Component
             else if (Actions.Pressed(GameAction.Back)) LevelWin.ToLevels(grid);
             return;
         }
-        cursor?.HandleInput();
+        // A selection of the builder's Select tool takes the arrows to move it.
+        if (BuilderSession.Current?.regionTool is not { active: true, hasSelection: true }) cursor?.HandleInput();
         if (Actions.Pressed(GameAction.Run))
         {
             if (controls != null) controls.RunPressed();

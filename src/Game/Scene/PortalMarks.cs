@@ -64,7 +64,7 @@ public sealed class PortalMarks : Component
         if (LevelManager.IsInsideBoard(cell))
         {
             var r = LevelManager.GetSquare(cell, true);
-            if (r.self != null && r.self.IsAlive && r.nextStepValues?.id == LevelManager.Portal) return r.self.transform.position;
+            if (r.self != null && r.self.IsAlive && r.nextStepValues?.id == LevelManager.Portal) return r.self.position;
         }
         return new Vector3(cell.x, cell.y, 0);
     }

@@ -70,7 +70,7 @@ public sealed class RunTimeline : Component
     }
 
     /// <summary>The board rests between two steps: its last step's animations and delayed work are over.</summary>
-    public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.HasPendingRoutines;
+    public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.HasPendingWork;
 
     /// <summary>The board is stepping, or about to.</summary>
     public bool Running => grid != null && (grid.pointerDown || grid.SingleStepsPending);
@@ -80,7 +80,7 @@ public sealed class RunTimeline : Component
     {
         if (states.Count != Step || grid == null) return;
         states.Add(grid.TakeSnapshot());
-        var key = BoardSignature.OfBoard(grid.HasPendingRoutines ? 1 : 0);
+        var key = BoardSignature.OfBoard(grid.HasPendingWork ? 1 : 0);
         keys.Add(key);
         firstSeen.TryAdd(key, Step);
     }

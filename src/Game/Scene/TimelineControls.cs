@@ -40,7 +40,8 @@ public sealed class TimelineControls : Component
     protected override void Update()
     {
         if (grid == null || timeline == null) return;
-        var inPlay = LevelManager.isMoving && !grid.switchingLevels;
+        // The tools' runs keep no timeline: nothing of it shows.
+        var inPlay = LevelManager.isMoving && !grid.switchingLevels && timeline.enabled;
         if (view != null)
         {
             if (view.root.activeSelfFlag != inPlay) view.root.SetActive(inPlay);

@@ -3,8 +3,8 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Tells the player that the level is solved where no win panel follows (test play in the
-/// builder): a short banner fades in when the last monster dies, and goes when the board is reset.
+/// Tells the player that the level is solved where no win panel follows: a short banner fades in
+/// when the last monster dies, and goes when the board is reset.
 /// </summary>
 public sealed class WinBanner : Component
 {

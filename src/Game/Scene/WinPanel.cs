@@ -53,6 +53,9 @@ public sealed class WinPanel : Component
         var hints = help?.revealed ?? 0;
         LevelBest? best = null;
         var main = !LevelManager.isCustomLevel && LevelManager.levelName != null;
+        var testPlay = BuilderSession.Current is { testPlaying: true } session ? session : null;
+        // A custom level's best is what the builder's Check found for this very design.
+        if (testPlay != null) best = testPlay.check?.BestFor(testPlay.designBeforePlay);
         if (main)
         {
             best = LevelFiguresTable.For(LevelManager.folderInt, LevelManager.levelName!);
@@ -67,7 +70,8 @@ public sealed class WinPanel : Component
         // The run may beat a figure counted as the tool counts (a flip's win comes a step later there).
         v.stepsMark.gameObject.SetActive(best is { } b1 && steps <= b1.fewestSteps);
         v.dragsMark.gameObject.SetActive(best is { } b2 && drags <= b2.fewestDrags);
-        v.levelsCaption.text = main ? WinPanelView.LevelsText : WinPanelView.MenuText;
+        v.levelsCaption.text = testPlay != null ? BuilderSession.StopText : main ? WinPanelView.LevelsText : WinPanelView.MenuText;
+        v.next.gameObject.SetActive(testPlay == null);
         var group = v.root.GetComponent<CanvasGroup>()!;
         group.blocksRaycasts = true;
         group.alpha = 0;

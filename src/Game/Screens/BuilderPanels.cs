@@ -152,13 +152,29 @@ public static class BuilderPanels
         ghostObject.SetActive(false);
 
         var notice = MakeToast(kit, canvas);
+        // The Select tool's selection on the board: corner marks over its cells, in the accent colour.
+        var selection = new GameObject("Region Selection").AddComponent<SpriteRenderer>(r =>
+        {
+            r.drawMode = SpriteDrawMode.Tiled;
+            r.tileUnit = 1.58f;
+            r.sortingOrder = 4;
+            r.sprite = kit.Picture(Sprites.EditSpaceMark);
+            r.color = Palette.Accent;
+        });
+        selection.gameObject.SetActive(false);
         var toolbar = BuilderToolbar.Build(kit, canvas);
         // Over everything of the builder: the question before work would be lost.
         var dialog = ConfirmDialog.Build(kit, canvas);
         var checkDialog = CheckDialog.Build(kit, canvas);
         var check = column.AddComponent<SolvabilityCheck>(c => c.view = checkDialog);
+        var region = column.AddComponent<RegionTool>(r =>
+        {
+            r.brush = squaresPanel.brush;
+            r.outline = selection;
+        });
         var session = column.AddComponent<BuilderSession>(s =>
         {
+            s.regionTool = region;
             s.tabs = tabs;
             s.saveLoader = savePanel.saveLoader;
             s.dialog = dialog;
@@ -299,6 +315,13 @@ public static class BuilderPanels
             t.tab = b.editSpacesTab.GetComponent<TabButton>();
         });
         session.spaceTool = spaceTool;
+        var regionTool = session.regionTool!;
+        regionTool.grid = grid;
+        regionTool.levelCamera = framing.levelCamera;
+        regionTool.status = b.squaresParts.brush.brushLabel;
+        regionTool.layersCaption = UiKit.CaptionOf(b.squaresParts.regionButtons[0]);
+        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, () => regionTool.Paste(regionTool.hasSelection ? regionTool.min : Vector2Int.zero), regionTool.Delete];
+        for (var t = 0; t < regionActions.Length; t++) b.squaresParts.regionButtons[t].onClick.Add(regionActions[t]);
         drag.heldOff = () => spaceTool.active || b.brush.takesPresses;
         b.brush.grid = grid;
         b.brush.drag = drag;
@@ -337,10 +360,17 @@ public static class BuilderPanels
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
         // The board's mirrors and turns, from the panel and from their keys.
-        session.actions[GameAction.MirrorLeftRight] = grid.MirrorBoardLeftRight;
-        session.actions[GameAction.MirrorUpDown] = grid.MirrorBoardUpDown;
-        session.actions[GameAction.TurnBoardLeft] = grid.TurnBoardLeft;
-        session.actions[GameAction.TurnBoardRight] = grid.TurnBoardRight;
+        // With a selection, the keys mirror and turn the selection instead of the whole board.
+        var selected = session.regionTool!;
+        Action Either(Action board, Func<LevelDesign, LevelDesign?> part) => () =>
+        {
+            if (selected.hasSelection && selected.active) selected.Change(part);
+            else board();
+        };
+        session.actions[GameAction.MirrorLeftRight] = Either(grid.MirrorBoardLeftRight, LevelTransform.MirrorLeftRight);
+        session.actions[GameAction.MirrorUpDown] = Either(grid.MirrorBoardUpDown, LevelTransform.MirrorUpDown);
+        session.actions[GameAction.TurnBoardLeft] = Either(grid.TurnBoardLeft, d => LevelTransform.Turn(d, 1));
+        session.actions[GameAction.TurnBoardRight] = Either(grid.TurnBoardRight, d => LevelTransform.Turn(d, -1));
         b.boardParts.mirrorLeftRight.onClick.Add(grid.MirrorBoardLeftRight);
         b.boardParts.mirrorUpDown.onClick.Add(grid.MirrorBoardUpDown);
         b.boardParts.turnLeft.onClick.Add(grid.TurnBoardLeft);

@@ -147,7 +147,6 @@ public static class LevelScene
         {
             var o = new GameObject("Square", parent);
             o.AddComponent<SpriteRenderer>();
-            o.AddComponent<Moving>();
             // The overlay keeps its light from one side whatever the square's facing.
             new GameObject("Overlay", o).AddComponent<SpriteRenderer>();
             // A small copy of a bottom-layer square, shown over the square that lies on it.
@@ -367,7 +366,9 @@ public static class LevelScene
             c.drag = drag;
             c.controls = focus;
             c.mark = cursorMark;
+            c.brush = builder.brush;
         });
+        builder.brush.cursor = cursor;
 
         grid.gameObject.AddComponent<LayerView>();
         grid.gameObject.AddComponent<PortalMarks>(m =>
@@ -445,7 +446,6 @@ public static class LevelScene
     static void DressSquare(GameObject o, UiKit kit)
     {
         DressPart(o, Vector3.One, true, null, 0);
-        o.GetComponent<Moving>()!.StandStill();
         DressPart(o.GetChild(0), Vector3.One, true, kit.Picture(Sprites.SquareOverlay), 1);
         DressPart(o.GetChild(1), new Vector3(LayerView.BadgeScale, LayerView.BadgeScale, 1), false, null, 4);
         DressPart(o.GetChild(2), Vector3.One, GameSettings.Current.highContrast, kit.Picture(Sprites.SquareOutline), 2);

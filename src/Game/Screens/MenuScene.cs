@@ -328,7 +328,7 @@ public static class MenuScene
                         if (i == shown && !p.root.activeSelfFlag)
                         {
                             p.group.alpha = 0;
-                            p.rect.anchoredPosition = new Vector2(p.away, 0);
+                            p.rect.anchoredPosition = new Vector2(Away(p), 0);
                         }
                         startAlpha[i] = p.root.activeSelfFlag || i == shown ? p.group.alpha : 0;
                         startX[i] = p.rect.anchoredPosition.X;
@@ -344,7 +344,7 @@ public static class MenuScene
                     var p = pages[i];
                     if (!p.root.activeSelfFlag) continue;
                     var goalAlpha = i == shown ? 1f : 0f;
-                    var goalX = i == shown ? 0f : p.away;
+                    var goalX = i == shown ? 0f : Away(p);
                     p.group.alpha = startAlpha[i] + (goalAlpha - startAlpha[i]) * s;
                     p.rect.anchoredPosition = new Vector2(startX[i] + (goalX - startX[i]) * s, 0);
                     if (t >= PageTime && i != shown) p.root.SetActive(false);
@@ -352,6 +352,9 @@ public static class MenuScene
             },
         };
     }
+
+    /// <summary>How far a hidden page sits to the side; with reduced motion the pages only fade.</summary>
+    static float Away(MenuPage p) => GameSettings.Current.reduceMotion ? 0f : p.away;
 
     /// <summary>The world behind the menu: the camera, the background picture and a few drifting squares.</summary>
     static (Camera, List<Drift>) BuildBackdrop(UiKit kit)

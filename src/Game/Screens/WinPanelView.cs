@@ -23,7 +23,7 @@ public sealed class WinPanelView
     public const float Width = 580, Height = 372;
     const float Margin = 28, RowHeight = 40, ButtonHeight = 60;
 
-    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: next";
+    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: go on";
 
     public static WinPanelView Build(UiKit kit, GameObject canvas)
     {

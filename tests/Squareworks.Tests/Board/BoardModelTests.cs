@@ -41,9 +41,9 @@ public class BoardModelTests
         var top = LevelManager.GetSquare(cell, false);
         var bottom = LevelManager.GetSquare(cell, true);
         Assert.Same(top, LevelManager.GetSquare(1, 1, false, true)); // both empty: the top record
-        top.self = new Squareworks.Engine.GameObject().AddComponent<Moving>();
+        top.self = new Piece();
         Assert.Same(top, LevelManager.GetSquare(1, 1, false, true));
-        bottom.self = new Squareworks.Engine.GameObject().AddComponent<Moving>();
+        bottom.self = new Piece();
         Assert.Same(bottom, LevelManager.GetSquare(1, 1, false, true));
         Assert.Same(top, LevelManager.GetSquare(cell, true, false));
     }
@@ -53,7 +53,7 @@ public class BoardModelTests
     {
         using var data = new TempDataFolder();
         LevelManager.SetEmptyGrid(3, 3);
-        Moving Occupant() => new Squareworks.Engine.GameObject().AddComponent<Moving>();
+        Piece Occupant() => new Piece();
         LevelManager.GetSquare(new Vector2Int(0, 1), false).self = Occupant();  // left of centre
         LevelManager.GetSquare(new Vector2Int(2, 1), true).self = Occupant();   // right, bottom layer
         LevelManager.GetSquare(new Vector2Int(1, 0), false).self = Occupant();  // below

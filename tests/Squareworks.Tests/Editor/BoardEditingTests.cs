@@ -297,8 +297,8 @@ public class BoardEditingTests
         foreach (var id in new[] { LevelManager.Monster, LevelManager.Wall, LevelManager.Crate, LevelManager.Portal })
             Assert.Equal(0f, previews.GetChild(id).transform.angle, 3);
         // The board is not touched by a turn.
-        Assert.True(crate.IsAlive && !crate.gameObject.IsDestroyRequested);
-        Assert.Equal(0f, crate.transform.angle);
+        Assert.True(crate.IsAlive && !crate.IsDestroyRequested);
+        Assert.Equal(0f, crate.angle);
     }
 
     [Fact]

@@ -351,7 +351,10 @@ public class BuilderSessionTests
         h.Release();
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 600), "the level was not won");
         Assert.True(b.session.testWon);
-        Assert.True(h.scene.banner.root.activeInHierarchy);
+        // The win panel, whose way on is Stop; there is no next level in test play.
+        Assert.True(h.host.StepUntil(() => h.scene.win.IsOpen, 60));
+        Assert.False(h.scene.winView.next.gameObject.activeSelfFlag);
+        Assert.Equal(BuilderSession.StopText, h.scene.winView.levelsCaption.text);
         h.Seconds(2);
         // No other level opens: the win only shows.
         Assert.Equal("test", LevelManager.levelName);

@@ -21,7 +21,7 @@ public class DragAndDropTests
     /// </summary>
     static void AssertBoardMatchesRecords(DragRig rig)
     {
-        var shown = new List<Moving>();
+        var shown = new List<Piece>();
         for (var x = 0; x < LevelManager.gridSize.x; x++)
             for (var y = 0; y < LevelManager.gridSize.y; y++)
                 foreach (var bottom in new[] { false, true })
@@ -36,10 +36,10 @@ public class DragAndDropTests
                     var record = Assert.Single(records);
                     Assert.Equal(record.id, cell.nextStepValues!.id);
                     Assert.Equal(new Vector2Int(x, y), cell.nextStepValues.tilePos);
-                    Assert.Equal(new Vector3(x, y, 0), cell.self!.transform.position);
+                    Assert.Equal(new Vector3(x, y, 0), cell.self!.position);
                     shown.Add(cell.self);
                 }
-        var live = rig.grid.squareParent!.Children.Where(o => !o.IsDestroyRequested).Select(o => o.GetComponent<Moving>()!).ToList();
+        var live = LevelManager.board.Pieces.Where(p => !p.IsDestroyRequested).ToList();
         Assert.Equal(live.Count, shown.Count);
         Assert.All(live, m => Assert.Contains(m, shown));
     }
@@ -88,7 +88,7 @@ public class DragAndDropTests
         rig.DragFromTo(mover, rig.Screen(1, 0));
 
         Assert.Null(rig.drag.heldObject);
-        Assert.Equal(new Vector3(1, 1, 0), rig.Cell(1, 1, false).self!.transform.position);
+        Assert.Equal(new Vector3(1, 1, 0), rig.Cell(1, 1, false).self!.position);
         Assert.Empty(rig.sounds.played);
         if (blocker == Blocker.Control) Assert.Equal(new Vector2Int(1, 1), rig.drag.pickPos);
     }
@@ -104,14 +104,14 @@ public class DragAndDropTests
         rig.host.Step();
         rig.host.MovePointer(rig.Screen(1.3f, 0.6f));
         rig.host.Step();
-        Assert.Equal(1.3f, mover.transform.position.X, 3);
-        Assert.Equal(0.6f, mover.transform.position.Y, 3);
+        Assert.Equal(1.3f, mover.position.X, 3);
+        Assert.Equal(0.6f, mover.position.Y, 3);
         Assert.True(rig.Cell(1, 1, false).IsOccupied, "the board changes only on the drop");
         // Carried, it is drawn above every other square and a little larger.
-        var renderer = mover.GetComponent<SpriteRenderer>()!;
-        var wall = rig.Cell(3, 1, false).self!.GetComponent<SpriteRenderer>()!;
+        var renderer = mover.View().GetComponent<SpriteRenderer>()!;
+        var wall = rig.Cell(3, 1, false).self!.View().GetComponent<SpriteRenderer>()!;
         Assert.True(renderer.sortingOrder > wall.sortingOrder);
-        Assert.True(mover.transform.localScale.X > 1f);
+        Assert.True(mover.View().transform.localScale.X > 1f);
 
         rig.host.PointerUp(rig.Screen(1.2f, 0.1f));
         rig.host.Step();
@@ -127,7 +127,7 @@ public class DragAndDropTests
         Assert.Equal(new[] { "pickUp", "drop" }, rig.sounds.played);
         Assert.Null(rig.drag.heldObject);
         Assert.Equal(wall.sortingOrder, renderer.sortingOrder);
-        Assert.Equal(Vector3.One, mover.transform.localScale);
+        Assert.Equal(Vector3.One, mover.View().transform.localScale);
         AssertBoardMatchesRecords(rig);
     }
 
@@ -144,7 +144,7 @@ public class DragAndDropTests
         rig.DragCells(1, 1, x, y);
 
         Assert.Same(mover, rig.Cell(1, 1, false).self);
-        Assert.Equal(new Vector3(1, 1, 0), mover.transform.position);
+        Assert.Equal(new Vector3(1, 1, 0), mover.position);
         Assert.Equal(before, rig.Records());
         Assert.Equal(new[] { "pickUp", "drop" }, rig.sounds.played);
         AssertBoardMatchesRecords(rig);

@@ -30,7 +30,6 @@ public sealed class DragRig : IDisposable
         {
             var o = new GameObject("square", parent);
             o.AddComponent<SpriteRenderer>();
-            o.AddComponent<Moving>();
             new GameObject("symbol", o);
             return o;
         });

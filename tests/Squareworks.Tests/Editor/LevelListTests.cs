@@ -173,4 +173,34 @@ public class LevelListTests
             Clipboard.Reset();
         }
     }
+
+    [Fact]
+    public void The_list_shows_the_game_s_levels_read_only_and_one_opens_as_the_start_of_a_new_unsaved_level()
+    {
+        var (h, b) = Open(1);
+        using var session = h;
+        GameContent.Register();
+        h.Click(b.savePanelParts.listCaption);
+        h.Frames();
+        var names = b.levelList.LiveEntries().Select(e => e.GetComponent<LevelEntry>()!.levelName).ToArray();
+        Assert.Equal(LevelManager.LevelCountAtIndex.Sum(), names.Length);
+        Assert.StartsWith("1-1", names[0]);
+        Assert.StartsWith("8-6", names[^1]);
+        var last = b.levelList.LiveEntries()[^1];
+        Assert.False(last.GetChild(0).activeSelfFlag, "a game level can be deleted");
+        Assert.False(last.GetComponent<LevelEntry>()!.rename!.gameObject.activeSelfFlag, "a game level can be renamed");
+
+        b.savePanelParts.filter.text = "8-6";
+        h.Frames();
+        Assert.Equal(new[] { names[^1] }, Shown(b));
+        h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
+        h.Frames();
+        var main = LevelDesign.From(MainLevels.Load(7, "5")!);
+        Assert.True(main.MatchesCurrent());
+        Assert.Equal("", LevelManager.levelName);
+        Assert.Equal("", b.saveName.text);
+        Assert.True(b.session.history.isDirty);
+        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.Equal(BoardState(), DesignedState());
+    }
 }

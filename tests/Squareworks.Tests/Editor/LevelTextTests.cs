@@ -64,6 +64,22 @@ public sealed class LevelTextTests : IDisposable
     }
 
     [Fact]
+    public void Export_takes_a_main_level_by_pack_and_number_counted_from_one()
+    {
+        GameContent.Register();
+        var (code, text, err) = Run("export", "8", "6");
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal(LevelText.Write(new CustomLevelData(MainLevels.Load(7, "5")!)), text);
+        Assert.True(LevelText.TryRead(text, out _, out var error), error);
+        foreach (var (pack, n) in new[] { ("9", "1"), ("0", "1"), ("1", "14"), ("x", "1"), ("1", "-1") })
+        {
+            (code, text, err) = Run("export", pack, n);
+            Assert.Equal((Cli.Failed, ""), (code, text));
+            Assert.StartsWith("no ", err);
+        }
+    }
+
+    [Fact]
     public void A_main_level_makes_the_round_trip_text_level_text_unchanged()
     {
         GameContent.Register();

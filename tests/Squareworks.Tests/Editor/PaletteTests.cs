@@ -39,9 +39,9 @@ public class PaletteTests
         Assert.NotNull(held);
         Assert.Equal(LevelManager.minus1, rig.drag.pickPos);
         Assert.Equal((Mover, 90, LevelManager.minus1), (rig.drag.valueTempStorage!.id, rig.drag.valueTempStorage.rotation, rig.drag.valueTempStorage.tilePos));
-        Assert.Equal(90f, held.transform.angle);
-        Assert.Equal(0f, held.gameObject.GetChild(0).transform.angle);
-        Assert.Equal(LevelManager.squareIds[Mover].color, held.GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(90f, held.angle);
+        Assert.Equal(0f, held.View().GetChild(0).transform.angle);
+        Assert.Equal(LevelManager.squareIds[Mover].color, held.View().GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(new[] { "pickUp" }, rig.sounds.played);
 
         rig.host.MovePointer(rig.Screen(0.8f, 1.9f));
@@ -71,7 +71,7 @@ public class PaletteTests
         rig.host.PointerDown(at);
         rig.host.Step();
         Assert.Equal(0, rig.drag.valueTempStorage!.rotation);
-        Assert.Equal(0f, rig.drag.heldObject!.transform.angle);
+        Assert.Equal(0f, rig.drag.heldObject!.angle);
         rig.host.MovePointer(rig.Screen(0.8f, 1.9f));
         rig.host.Step();
         rig.host.PointerUp(rig.Screen(1f, 2f));

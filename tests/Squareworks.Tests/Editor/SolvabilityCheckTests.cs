@@ -56,6 +56,10 @@ public class SolvabilityCheckTests
         Assert.True(b.session.testPlaying);
         Assert.Equal($"The solution: (0,0) -> (2,0); it wins in {steps} steps.", h.scene.builder.notice.text);
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 900), "the solution did not win");
+        // Test play's win panel holds the run to what the check found for this design.
+        Assert.True(h.host.StepUntil(() => h.scene.win.IsOpen, 60));
+        Assert.Equal(b.check.best, h.scene.win.Shown.best);
+        Assert.Equal(steps, h.scene.win.Shown.steps);
         h.Click(b.toolbar.play);
         Assert.Equal(board, BoardState());
     }

@@ -39,7 +39,7 @@ public sealed class MainLevelTests
             };
             Assert.True(bottom == s.inBottomGrid, $"{s} is on the wrong layer");
             Assert.True(s.rotation % 90 == 0, $"{s} is not turned in quarter turns");
-            Assert.True(LevelManager.unmovableBlocks.Contains(s.id) == false || !RecordDrag.Allowed(s.tilePos, level.spaces, level.size),
+            Assert.True(!SquareKinds.All[s.id].blocksPush || !RecordDrag.Allowed(s.tilePos, level.spaces, level.size),
                 $"{s} cannot be moved by the rules but could be dragged");
             Assert.True(s.tilePos.x >= 0 && s.tilePos.y >= 0 && s.tilePos.x < level.size.x && s.tilePos.y < level.size.y, $"{s} is off the board");
             Assert.True(taken.Add((s.tilePos, s.inBottomGrid)), $"{s} shares its cell and layer");

@@ -1,75 +1,94 @@
-using System.Numerics;
 using Squareworks.Engine;
 
 namespace Squareworks.Tests.Rules;
 
+using Board = Squareworks.Board;
+
 /// <summary>
-/// The rules with no level scene controller: a bare stand-in for the seam that only keeps the
-/// square objects and writes down every call, so what the rules ask of the scene is all visible.
+/// A board with no level scene, no world and no game objects: a stand-in sink only writes down
+/// what the board reports, so what a view gets to know is all visible, and two boards side by
+/// side never touch each other.
 /// </summary>
 public class BoardSceneSeamTests
 {
     sealed class RecordingScene : IBoardScene
     {
         public readonly List<string> calls = new();
-        readonly GameObject parent = new("squares");
 
-        public void Spawn(SquareValues v)
-        {
-            calls.Add($"spawn {v.id} at {v.tilePos.x},{v.tilePos.y}");
-            if (!LevelManager.IsInsideBoard(v.tilePos)) return;
-            var r = LevelManager.GetSquare(v.tilePos, v.inBottomGrid);
-            if (r.IsOccupied) return;
-            var o = new GameObject("square", parent);
-            o.transform.position = new Vector3(v.tilePos.x, v.tilePos.y, 0);
-            o.transform.angle = v.rotation;
-            r.self = o.AddComponent<Moving>();
-            r.nextStepValues = v.Copy();
-            r.coorComingHere = v.tilePos;
-            if (v.inBottomGrid && LevelManager.IsMonsterKind(v.id)) LevelManager.monsterAmount++;
-        }
+        public void Spawned(Piece piece, SquareValues v) => calls.Add($"spawned {v.id} at {v.tilePos.x},{v.tilePos.y}");
 
-        public void Destroy(Moving square, float delay, Color? color, Action? after)
-        {
-            calls.Add($"destroy at {square.transform.position.X},{square.transform.position.Y} after {delay}{(color == null ? " silently" : "")}");
-            GameObject.Destroy(square.gameObject);
-            after?.Invoke();
-        }
+        public void Removed(Piece piece) => calls.Add($"removed at {piece.position.X},{piece.position.Y}");
 
-        public void Flip(bool changingToSolid, float delay, Vector2Int pos, SquareValues old) =>
-            calls.Add($"flip {old.tilePos.x},{old.tilePos.y} to {(changingToSolid ? "solid" : "open")} after {delay}");
+        public void Burst(Piece piece, Color color) => calls.Add($"burst at {piece.position.X},{piece.position.Y}");
 
         public void PlaySound(string name) => calls.Add("sound " + name);
 
         public void LevelWon() => calls.Add("won");
     }
 
-    [Fact]
-    public void A_step_reaches_the_scene_only_through_the_seam_and_a_win_is_only_reported()
+    const string Squares = "m>0,0 M2,0 C0,1 D>1,1 S4,0 T5,0 mv4,2";
+
+    static Board NewBoard(IBoardScene? sink)
     {
-        LevelManager.ResetState();
-        var host = new HeadlessHost();
+        var board = new Board(6, 3) { sink = sink };
+        foreach (var token in Squares.Split(' ')) board.levelObjects.Add(RuleBoard.Parse(token));
+        board.SpawnAuthored();
+        return board;
+    }
+
+    static void Frames(Board board, int n)
+    {
+        for (var i = 0; i < n; i++) board.Frame(1f / 60f);
+    }
+
+    [Fact]
+    public void A_board_runs_its_steps_flips_and_delayed_destroys_by_its_own_frames_and_only_reports_them()
+    {
+        World.Reset();
         var scene = new RecordingScene();
-        LevelManager.boardScene = scene;
-        // A main level: the win must not record progress or open anything by itself.
-        LevelManager.folderInt = 0;
-        LevelManager.levelName = "0";
-        LevelManager.SetEmptyGrid(6, 3);
-        foreach (var token in "m>0,0 M2,0 C0,1 D>1,1 S4,0 T5,0 mv4,2".Split(' '))
-            scene.Spawn(RuleBoard.Parse(token));
-        scene.calls.Clear();
-        var progressBefore = PlayerData.compleatedLevelCount;
-
-        LevelManager.DoStep();
-        Assert.Equal(["spawn 2 at 2,1", "flip 5,0 to open after 0.2625", "sound Whoosh"], scene.calls);
-        host.StepSeconds(LevelManager.stepTime + 0.02f);
+        var board = NewBoard(scene);
+        Assert.Equal(7, scene.calls.Count);
         scene.calls.Clear();
 
-        LevelManager.DoStep();
-        Assert.Contains("destroy at 1,0 after 0.35", scene.calls);
+        board.DoStep();
+        Assert.Equal(["spawned 2 at 2,1", "sound Whoosh"], scene.calls);
+        scene.calls.Clear();
+        // The flip of the toggle block is due three quarters of a step later, on the board's own clock.
+        Frames(board, 15);
+        Assert.Empty(scene.calls);
+        Frames(board, 1);
+        Assert.Equal(["spawned 11 at 5,0", "removed at 5,0"], scene.calls);
+        Frames(board, 8);
+        scene.calls.Clear();
+
+        board.DoStep();
         Assert.Contains("won", scene.calls);
-        Assert.Equal(0, LevelManager.monsterAmount);
-        Assert.Equal(progressBefore, PlayerData.compleatedLevelCount);
-        Assert.Null(LevelManager.gridScript);
+        Assert.Equal(0, board.monsterAmount);
+        // The mover and the monster go a step later, with their bursts.
+        Assert.DoesNotContain(scene.calls, c => c.StartsWith("burst", StringComparison.Ordinal));
+        Frames(board, 22);
+        Assert.Equal(2, scene.calls.Count(c => c.StartsWith("burst", StringComparison.Ordinal)));
+        Assert.True(board.Settled);
+        // Nothing of this touched the world.
+        Assert.Empty(World.Roots);
+    }
+
+    [Fact]
+    public void Two_boards_side_by_side_and_a_copy_at_a_step_boundary_run_the_same_and_apart()
+    {
+        var a = NewBoard(null);
+        var b = NewBoard(null);
+        a.running = b.running = true;
+        Frames(a, 30);
+        var copy = a.Clone();
+        Frames(a, 100);
+        Frames(copy, 100);
+        Frames(b, 130);
+        Assert.Equal(Board.Describe(a), Board.Describe(b));
+        Assert.Equal(Board.Describe(a), Board.Describe(copy));
+        Assert.Equal(0, a.monsterAmount);
+        // The copy has a life of its own: changing it leaves the original as it was.
+        copy.ResetPos(new Vector2Int(0, 1), false);
+        Assert.NotEqual(Board.Describe(a), Board.Describe(copy));
     }
 }

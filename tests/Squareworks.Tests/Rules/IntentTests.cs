@@ -74,13 +74,13 @@ public class IntentTests
         var copy = RuleBoard.At(1, 2);
         Assert.True(copy.IsOccupied);
         Assert.Equal(1, copy.nextState);
-        Assert.Equal(new System.Numerics.Vector3(1, 1, 0), copy.self!.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(1, 1, 0), copy.self!.position);
         Assert.Equal("1,1=1,1 1,1>1,1 1,0>1,0", RuleBoard.ReadPlan("1,1=1,1 1,1>1,1 1,0>1,0"));
         LevelManager.MoveObjects(LevelManager.stepTime);
         LevelManager.ResetValues();
         Assert.Equal(0, copy.nextState);
         b.host.StepSeconds(LevelManager.stepTime + 0.02f);
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.self!.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.self!.position);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class IntentTests
         Assert.False(RuleBoard.At(1, 2, true).IsOccupied);
         Assert.Equal(0, RuleBoard.At(1, 2, true).nextState);
         Assert.Equal(0, RuleBoard.At(1, 2).nextState);
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), RuleBoard.At(1, 2).self!.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), RuleBoard.At(1, 2).self!.position);
     }
 
     [Fact]

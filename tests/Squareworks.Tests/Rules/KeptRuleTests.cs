@@ -56,7 +56,7 @@ public class KeptRuleTests
         Assert.Equal("D>1,0 m>2,0", RuleBoard.Describe());
         var parked = RuleBoard.At(1, 0).selfTransport;
         Assert.NotNull(parked);
-        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), parked!.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), parked!.position);
         b.Step();
         Assert.Same(parked, RuleBoard.At(1, 0).selfTransport);
     }

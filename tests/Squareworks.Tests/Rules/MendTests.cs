@@ -146,7 +146,7 @@ public class MendTests
         // Something empties the exit before the slide onto the entry ends (a crush, a rebuild).
         LevelManager.ResetPos(new Vector2Int(4, 2), false);
         b.host.StepSeconds(LevelManager.stepTime + 0.02f);
-        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), mover.transform.position);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), mover.position);
         Assert.False(mover.move);
     }
 

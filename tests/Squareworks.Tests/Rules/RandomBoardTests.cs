@@ -34,7 +34,7 @@ public class RandomBoardTests
             var h = rng.Next(1, 10);
             var squares = Generate(rng, w, h, anyLayer);
             var b = new RuleBoard(w, h, squares, frameTime: 0.1f);
-            var known = new Dictionary<Moving, SquareValues>();
+            var known = new Dictionary<Piece, SquareValues>();
             Learn(known);
             for (var step = 0; step < stepsPerBoard; step++)
             {
@@ -70,7 +70,7 @@ public class RandomBoardTests
         return string.Join(" ", tokens.OrderBy(_ => rng.Next()));
     }
 
-    static void Learn(Dictionary<Moving, SquareValues> known)
+    static void Learn(Dictionary<Piece, SquareValues> known)
     {
         foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
         foreach (var r in layer)
@@ -80,9 +80,9 @@ public class RandomBoardTests
         }
     }
 
-    static void Check(RuleBoard b, Dictionary<Moving, SquareValues> known, string where)
+    static void Check(RuleBoard b, Dictionary<Piece, SquareValues> known, string where)
     {
-        var holders = new Dictionary<Moving, int>();
+        var holders = new Dictionary<Piece, int>();
         foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
         for (var i = 0; i < layer.Length; i++)
         {

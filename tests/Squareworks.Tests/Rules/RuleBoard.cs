@@ -43,7 +43,6 @@ public sealed class RuleBoard
             SquaresMade++;
             var o = new GameObject("square", parent);
             o.AddComponent<SpriteRenderer>();
-            o.AddComponent<Moving>();
             new GameObject("overlay", o);
             return o;
         };
@@ -54,7 +53,6 @@ public sealed class RuleBoard
                 SquaresReused++;
                 o.transform.localScale = System.Numerics.Vector3.One;
                 o.GetComponent<SpriteRenderer>()!.Reset();
-                o.GetComponent<Moving>()!.StandStill();
             })
             : new Template("square", build);
         grid.squareParent = new GameObject("squares");

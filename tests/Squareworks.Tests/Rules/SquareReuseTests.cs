@@ -16,7 +16,7 @@ public class SquareReuseTests
         var b = new RuleBoard(4, 1, "C0,0 C3,0");
         var kept = RuleBoard.At(0, 0);
         var gone = kept.self!;
-        b.grid.DestroySquare(gone.gameObject, 0, null, null);
+        b.grid.DestroySquare(gone, 0, null, null);
         b.host.Step();
         Assert.False(gone.IsAlive);
 
@@ -33,8 +33,8 @@ public class SquareReuseTests
         Assert.Same(gone, reused.self);
         Assert.True(reused.IsOccupied);
         Assert.Equal("C1,0 m<2,0 C3,0", RuleBoard.Describe());
-        Assert.Equal(new System.Numerics.Vector3(2, 0, 0), gone.transform.position);
-        Assert.Equal(90, gone.transform.angle);
+        Assert.Equal(new System.Numerics.Vector3(2, 0, 0), gone.position);
+        Assert.Equal(90, gone.angle);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class SquareReuseTests
     {
         var b = new RuleBoard(2, 1, "C0,0");
         var going = RuleBoard.At(0, 0).self!;
-        b.grid.DestroySquare(going.gameObject, 0, null, null);
+        b.grid.DestroySquare(going, 0, null, null);
         LevelManager.ResetPos(0, 0, false);
         b.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
         var made = RuleBoard.At(1, 0).self!;
@@ -60,9 +60,9 @@ public class SquareReuseTests
         var second = RuleBoard.At(2, 0).self!;
         LevelManager.ResetPos(0, 0, false);
         LevelManager.ResetPos(2, 0, false);
-        b.grid.DestroySquare(first.gameObject, 0, null, null);
+        b.grid.DestroySquare(first, 0, null, null);
         // The first one is gone at the end of this frame; the second goes 0.2 s later.
-        b.grid.DestroySquare(second.gameObject, 0.2f, null, null);
+        b.grid.DestroySquare(second, 0.2f, null, null);
         b.host.Step();
         b.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
         var made = RuleBoard.At(1, 0).self!;
@@ -117,5 +117,5 @@ public class SquareReuseTests
         return sb.ToString();
     }
 
-    static char Occupant(Moving? m) => m == null ? '.' : m.IsAlive ? '+' : '-';
+    static char Occupant(Piece? m) => m == null ? '.' : m.IsAlive ? '+' : '-';
 }

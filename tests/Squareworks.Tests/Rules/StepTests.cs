@@ -43,7 +43,7 @@ public class StepTests
             Assert.Null(r.selfTransport);
             if (!r.IsOccupied) continue;
             var p = LevelManager.GetPos(i);
-            Assert.Equal(new Vector3(p.x, p.y, 0), r.self!.transform.position);
+            Assert.Equal(new Vector3(p.x, p.y, 0), r.self!.position);
         }
         Assert.Equal(b.LiveSquareObjects, LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied));
     }
@@ -56,10 +56,10 @@ public class StepTests
         var mover = RuleBoard.At(4, 2).self!;
         Assert.Equal(LevelManager.stepTime - 0.1f, mover.totalLerpTime, 4);
         b.host.StepSeconds(LevelManager.stepTime - 0.1f);
-        Assert.Equal(new Vector3(1, 0, 0), mover.transform.position);
+        Assert.Equal(new Vector3(1, 0, 0), mover.position);
         Assert.Equal(0.1f, mover.totalLerpTime, 4);
         b.host.StepSeconds(0.1f);
-        Assert.Equal(new Vector3(4, 2, 0), mover.transform.position);
+        Assert.Equal(new Vector3(4, 2, 0), mover.position);
     }
 
     [Fact]
@@ -136,12 +136,12 @@ public class StepTests
         Assert.False(crate.self.move);
         Assert.Equal(0, RuleBoard.At(2, 1).self!.totalLerpTime);
         b.host.StepSeconds(LevelManager.stepTime + 0.02f);
-        Assert.Equal(90, crate.self.transform.angle, 3);
+        Assert.Equal(90, crate.self.angle, 3);
         b.Step(3);
         Assert.Equal(360, crate.nextStepValues.rotation); // a full turn reached from below stays 360
-        Assert.Equal(0, crate.self.transform.angle, 3);
+        Assert.Equal(0, crate.self.angle, 3);
         b.Step();
         Assert.Equal(90, crate.nextStepValues.rotation);
-        Assert.Equal(90, crate.self.transform.angle, 3);
+        Assert.Equal(90, crate.self.angle, 3);
     }
 }

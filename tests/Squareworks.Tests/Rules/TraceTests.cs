@@ -33,7 +33,7 @@ public class TraceTests
     {
         var b = new RuleBoard(1, 1, "C0,0");
         var r = RuleBoard.At(0, 0);
-        GameObject.Destroy(r.self!.gameObject);
+        LevelManager.board.Destroy(r.self!, null);
         b.host.Step();
         b.Log.Clear();
         LevelManager.PrintBoard();
@@ -41,8 +41,8 @@ public class TraceTests
     }
 
     static void PrintNums(bool bottom, int x, int y, Vector2Int dir, string message, int a, int c) =>
-        typeof(LevelManager).GetMethod("PrintNums", BindingFlags.NonPublic | BindingFlags.Static)!
-            .Invoke(null, [bottom, x, y, dir, message, a, c]);
+        typeof(Squareworks.Board).GetMethod("PrintNums", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .Invoke(LevelManager.board, [bottom, x, y, dir, message, a, c]);
 
     [Theory]
     [InlineData(-1, 0, "push: x y: 7 8, curPos (99, 0), movingDir (1, 0)")]
@@ -71,6 +71,6 @@ public class TraceTests
         PrintNums(true, 0, 0, Vector2Int.up, "m", 0, 0);
         PrintNums(false, 0, 0, Vector2Int.up, "m", 0, 0);
         Assert.Equal("m: x y: 0 0, curPos (0, 0), movingDir (0, 1), Going to [nextStepValues is null], Self: , coorComingHere: (-1, -1)", b.Log.Lines[0].Text);
-        Assert.Equal("m: x y: 0 0, curPos (0, 0), movingDir (0, 1), Going to [nextStepValues is null], Self: square, coorComingHere: (0, 0)", b.Log.Lines[1].Text);
+        Assert.Equal("m: x y: 0 0, curPos (0, 0), movingDir (0, 1), Going to [nextStepValues is null], Self: Square, coorComingHere: (0, 0)", b.Log.Lines[1].Text);
     }
 }

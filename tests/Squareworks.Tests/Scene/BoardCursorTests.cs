@@ -132,3 +132,33 @@ public class BoardCursorTests
         Assert.True(LevelManager.isMoving);
     }
 }
+
+/// <summary>The builder by keys: the brush paints, erases and turns at the cell cursor.</summary>
+public class BuilderCursorTests
+{
+    [Fact]
+    public void The_brush_paints_erases_and_turns_at_the_cell_cursor()
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 0, 0)]);
+        h.Frames(2);
+        var cursor = h.scene.cursor;
+        var brush = h.scene.builder.brush;
+        brush.Select(LevelManager.Mover);
+        cursor.MoveTo(new Vector2Int(2, 2));
+        h.host.PressKey(K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(2, 2));
+        var before = At(2, 2)!.rotation;
+        h.host.PressKey(K.E);
+        Assert.Equal((before + 270) % 360, At(2, 2)!.rotation);
+        // A taken cell is picked up and put down as in play.
+        h.host.PressKey(K.Enter);
+        Assert.True(cursor.holding);
+        h.host.PressKey(K.Right);
+        h.host.PressKey(K.Enter);
+        Assert.Equal(LevelManager.Mover, KindAt(3, 2));
+        h.host.PressKey(K.Delete);
+        Assert.Equal(-1, KindAt(3, 2));
+        Assert.Equal(LevelManager.Crate, KindAt(0, 0));
+    }
+}

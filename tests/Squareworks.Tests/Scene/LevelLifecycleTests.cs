@@ -244,7 +244,7 @@ public class LevelLifecycleTests
         Assert.Equal(-1, Grid.editSpaceChildfocus);
         Assert.False(whoosh.isPlaying);
         Assert.Equal(4, h.LiveSquareObjects);
-        Assert.All(World.FindAll<Moving>(), m => Assert.Equal(0f, m.totalLerpTime));
+        Assert.All(LevelManager.board.Pieces, m => Assert.Equal(0f, m.totalLerpTime));
         var steps = h.steps;
         h.Seconds(1);
         Assert.Equal(steps, h.steps);

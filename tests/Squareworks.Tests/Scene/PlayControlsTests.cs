@@ -151,7 +151,7 @@ public class PlayControlsTests
         var (h, _) = Open();
         using var __ = h;
         h.Press();
-        var square = LevelManager.GetSquare(new Vector2Int(2, 1), false).self!.gameObject;
+        var square = LevelManager.GetSquare(new Vector2Int(2, 1), false).self!;
         h.grid.DestroySquare(square, 0.5f, Color.White, null);
         h.grid.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
         h.ClickReset();

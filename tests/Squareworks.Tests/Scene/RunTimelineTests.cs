@@ -48,7 +48,7 @@ public class RunTimelineStepBackTests
     static string State()
     {
         var objects = string.Join(";", LevelManager.grid.Concat(LevelManager.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => $"{r.self!.transform.position.X:0.###},{r.self.transform.position.Y:0.###},{r.self.transform.angle:0.#}"));
+            .Select(r => LevelManager.gridScript!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}"));
         return BoardSignature.TextOfBoard() + objects;
     }
 

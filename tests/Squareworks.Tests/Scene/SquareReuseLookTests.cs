@@ -67,8 +67,6 @@ public class SquareReuseLookTests
         if (o.GetComponent<SpriteRenderer>() is { } r)
             sb.Append(string.Create(CultureInfo.InvariantCulture,
                 $" {r.sprite?.name ?? "-"} {r.color} order {r.sortingOrder} {r.drawMode} {r.size.X:F3},{r.size.Y:F3} {r.tileUnit:F3} {(r.enabled ? "" : "disabled")}"));
-        if (o.GetComponent<Moving>() is { } m)
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $" moving {m.move} {m.rotate} {m.timeLerped:F4}/{m.totalLerpTime:F4} {(m.endAction == null ? "" : "then")}"));
         foreach (var child in o.Children) Describe(child, sb);
         sb.Append(']');
     }

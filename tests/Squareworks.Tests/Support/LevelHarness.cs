@@ -176,7 +176,7 @@ public sealed class LevelHarness : IDisposable
     /// <summary>Runs frames until every square animation has ended (and destroyed objects are gone).</summary>
     public void Settle(int maxFrames = 600)
     {
-        host.StepUntil(() => World.FindAll<Moving>().All(m => m.totalLerpTime == 0), maxFrames);
+        host.StepUntil(() => LevelManager.board.Pieces.All(m => m.totalLerpTime == 0), maxFrames);
         host.Step();
     }
 

@@ -14,7 +14,7 @@ public sealed class SavePanel
     public required CanvasGroupFade panel;
     public required SaveLoader saveLoader;
     public required TextInput saveName, filter;
-    public required Button saveButton, refreshButton, copyButton, pasteButton;
+    public required Button saveButton, refreshButton, copyButton, pasteButton, listCaption;
     public required Label saveStatus;
     public required LevelList levelList;
     public required LevelPreview preview;
@@ -35,8 +35,9 @@ public sealed class SavePanel
         var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 146);
         var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 146);
 
-        At(kit.Text(vp, "List Caption", "Your levels", UiKit.BodySize - 4, new Vector2(150, 38), Palette.Text, TextAlign.Left), Pad, 200);
-        var filter = At(kit.TextInput(vp, "Filter", "Filter", new Vector2(190, 38)), Pad + 150, 200);
+        // The caption switches the list between the stored levels and the game's own, which open as the start of a new level.
+        var listCaption = At(kit.Button(vp, "List Caption", SaveLoader.YourLevelsText + " ▾", new Vector2(150, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), Pad - 8, 200);
+        var filter = At(kit.TextInput(vp, "Filter", "Filter", new Vector2(182, 38)), Pad + 150, 200);
         var refresh = At(kit.Button(vp, "Refresh Button", "Refresh", new Vector2(118, 38), ButtonStyle.Quiet, fontSize: UiKit.SmallSize), ColumnWidth - Pad - 118, 200);
 
         const float listTop = 250;
@@ -96,13 +97,15 @@ public sealed class SavePanel
             s.fade = save;
             s.status = status;
             s.preview = preview;
+            s.listCaption = UiKit.CaptionOf(listCaption);
         });
+        listCaption.onClick.Add(saveLoader.ToggleGameLevels);
         copy.onClick.Add(saveLoader.CopyAsText);
         paste.onClick.Add(saveLoader.PasteAsNewLevel);
         return new SavePanel
         {
             panel = save, saveLoader = saveLoader, saveName = input, filter = filter, saveButton = saveButton, refreshButton = refresh,
-            copyButton = copy, pasteButton = paste, saveStatus = status, levelList = list, preview = preview,
+            copyButton = copy, pasteButton = paste, listCaption = listCaption, saveStatus = status, levelList = list, preview = preview,
         };
     }
 

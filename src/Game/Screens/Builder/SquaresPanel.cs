@@ -16,6 +16,8 @@ public sealed class SquaresPanel
     public required BuilderBrush brush;
     /// <summary>The brush's tools, by <see cref="BrushTool"/>.</summary>
     public required Button[] tools;
+    /// <summary>The selection's buttons: layers, copy, cut, paste, delete.</summary>
+    public required Button[] regionButtons;
 
     public static SquaresPanel Build(UiKit kit, GameObject column, Func<string, float, CanvasGroupFade> Panel)
     {
@@ -26,7 +28,8 @@ public sealed class SquaresPanel
         var gridLeft = (ColumnWidth - (columns * cell + (columns - 1) * gap)) / 2;
         var rotateY = 48 + rows * (cell + gap) + 14;
         var toolsY = rotateY + RowHeight + 8;
-        var brushY = toolsY + RowHeight + 6;
+        var regionY = toolsY + RowHeight + 6;
+        var brushY = regionY + RowHeight + 6;
         var squares = Panel("Squares Panel", brushY + 30 + 26 + Pad);
         var sp = squares.gameObject;
         Hint(kit, sp, "Drag a square, or click to paint", 14, 280);
@@ -68,11 +71,16 @@ public sealed class SquaresPanel
         var rotateRight = Small(kit, sp, "Rotate Right", "↻", ColumnWidth - Pad - 56, rotateY, 56, fontSize: 30);
         var facing = RowLabel(kit, sp, "Facing", BuilderPanels.FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
         // The brush's tools, in the order of BrushTool.
-        string[] toolNames = ["Paint", "Rectangle", "Fill", "Pick"];
+        string[] toolNames = ["Paint", "Rectangle", "Fill", "Pick", "Select"];
         var toolWidth = (ColumnWidth - 2 * Pad - 3 * 8) / toolNames.Length;
         var toolButtons = new Button[toolNames.Length];
         for (var t = 0; t < toolNames.Length; t++)
             toolButtons[t] = Small(kit, sp, toolNames[t] + " Tool", toolNames[t], Pad + t * (toolWidth + 8), toolsY, toolWidth, fontSize: UiKit.SmallSize);
+        // What the Select tool's selection can do, by button as by key.
+        string[] regionNames = [RegionTool.LayersText(RegionLayers.Both), "Copy", "Cut", "Paste", "Delete"];
+        var regionButtons = new Button[regionNames.Length];
+        for (var t = 0; t < regionNames.Length; t++)
+            regionButtons[t] = Small(kit, sp, regionNames[t] + " Region", regionNames[t], Pad + t * (toolWidth + 8), regionY, toolWidth, ButtonStyle.Quiet, UiKit.SmallSize - 4);
         var brushLabel = At(kit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, brushY);
         var kindKeys = At(kit.Text(sp, "Kind Keys", "", UiKit.SmallestText, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.TextDim, TextAlign.Left), Pad, brushY + 30);
         var brush = column.AddComponent<BuilderBrush>(br =>
@@ -91,7 +99,7 @@ public sealed class SquaresPanel
         return new SquaresPanel
         {
             panel = squares, palette = palette, previews = previews, kindName = kindName, facing = facing,
-            rotateLeft = rotateLeft, rotateRight = rotateRight, brush = brush, tools = toolButtons,
+            rotateLeft = rotateLeft, rotateRight = rotateRight, brush = brush, tools = toolButtons, regionButtons = regionButtons,
         };
     }
 }

@@ -25,10 +25,12 @@ public sealed class MenuControlsPage : MenuPage
     {
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Controls Page", withGroup: true);
-        Place(kit.Heading(root, "Controls"), Top, new Vector2(0, 20));
+        Place(kit.Heading(root, "Controls"), Top, new Vector2(0, 16));
         var rows = ActionTable.Rows;
         var half = (rows.Length + 1) / 2;
-        const float rowHeight = 40, gap = 4, columnWidth = 590, top = 96;
+        // The rows share the height between the heading and the buttons, at most 36 units each.
+        const float gap = 3, columnWidth = 590, top = 84, bottom = 596;
+        var rowHeight = MathF.Min(36, (bottom - top) / half - gap);
         var buttons = new Button[rows.Length];
         var labels = new Label[rows.Length];
         for (var i = 0; i < rows.Length; i++)
@@ -37,10 +39,10 @@ public sealed class MenuControlsPage : MenuPage
             var line = i < half ? i : i - half;
             var row = kit.Box(root, rows[i].id + " Row", new Vector2(columnWidth, rowHeight), UiKit.Row, 10);
             Place(row, TopLeft, new Vector2(40 + column * (columnWidth + 20), top + line * (rowHeight + gap)));
-            Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(265, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(14, 0));
+            Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
             var pad = rows[i].pad.Length > 0 ? Actions.PadName(rows[i].pad[0], brief: true) : "";
-            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(64, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
-            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(236, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-76, 0));
+            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(60, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
+            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(176, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-72, 0));
             buttons[i] = button;
             labels[i] = CaptionOf(button)!;
         }
@@ -76,7 +78,13 @@ public sealed class MenuControlsPage : MenuPage
         var keys = GameSettings.Current.keys;
         for (var i = 0; i < keyLabels.Length; i++)
         {
-            var text = keys[i].Length == 0 ? "none" : string.Join(", ", keys[i].Select(k => k.ToString()));
+            // The first key, and how many more there are (a change leaves one).
+            var text = keys[i].Length switch
+            {
+                0 => "none",
+                1 => keys[i][0].ToString(),
+                _ => keys[i][0] + " +" + (keys[i].Length - 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
             if (keyLabels[i].text != text) keyLabels[i].text = text;
         }
     }

@@ -8,17 +8,17 @@ namespace Squareworks;
 /// will do (planned targets, claims, planned rotations, copies and destructions). Nothing is
 /// committed here.
 /// </summary>
-public static partial class LevelManager
+public sealed partial class Board
 {
-    static readonly Vector2Int[] intentNeighbours = new Vector2Int[4];
+    readonly Vector2Int[] intentNeighbours = new Vector2Int[4];
     // The values of a copy to be made: the scene's spawn takes a copy of them, so one serves every copy.
-    static readonly SquareValues copyValues = new(false);
+    readonly SquareValues copyValues = new(false);
 
     /// <summary>
     /// Scans the cells row by row from the bottom, left to right, and lets the occupant of each
     /// cell's scan layer act; appends the cell of every sensor it visits to the list.
     /// </summary>
-    public static void SetupSquareValues(List<Vector2Int> checkAfterSetupList)
+    public void SetupSquareValues(List<Vector2Int> checkAfterSetupList)
     {
         for (var y = 0; y < gridSize.y; y++)
         for (var x = 0; x < gridSize.x; x++)
@@ -64,7 +64,7 @@ public static partial class LevelManager
     /// committed rotation; rotations planned earlier in the scan do not count.
     /// </summary>
     static int DisplayedRotation(Squares r) =>
-        r.self == null ? r.nextStepValues?.rotation ?? 0 : (int)Math.Round(r.self.transform.angle, MidpointRounding.ToEven);
+        r.self == null ? r.nextStepValues?.rotation ?? 0 : (int)Math.Round(r.self.angle, MidpointRounding.ToEven);
 
     static bool SameRotation(int a, int b) => ((a - b) % 360 + 360) % 360 == 0;
 
@@ -72,7 +72,7 @@ public static partial class LevelManager
     /// Walks the unbroken run of occupied cells behind the square at p (on its layer) and says
     /// whether it holds a mover facing the same way: that mover pushes the whole train.
     /// </summary>
-    static bool RunBehindHasActingMover(Vector2Int p, Squares r, bool layer)
+    bool RunBehindHasActingMover(Vector2Int p, Squares r, bool layer)
     {
         var rotation = DisplayedRotation(r);
         var d = FacingOf(rotation);
@@ -89,7 +89,7 @@ public static partial class LevelManager
     /// Pushes the run in front one cell, or with an empty cell in front makes a copy there of
     /// the square behind. The duplicator itself never moves.
     /// </summary>
-    static void Duplicate(Vector2Int p, Squares r, bool layer)
+    void Duplicate(Vector2Int p, Squares r, bool layer)
     {
         var d = FacingOf(DisplayedRotation(r));
         var f = p + d;
@@ -102,33 +102,33 @@ public static partial class LevelManager
         var own = SquareWhereThisIsGoing(p.x, p.y, layer);
         if (own != null) own.coorComingHere = p;
 
-        if (GetSquare(f, layer).IsOccupied || boardScene == null) return;
+        if (GetSquare(f, layer).IsOccupied) return;
         var model = behind.nextStepValues;
         var copy = copyValues;
         copy.Set(model.id, model.rotation, f, model.inBottomGrid);
         var target = GetSquare(f, copy.inBottomGrid);
         var wasOccupied = target.IsOccupied;
-        boardScene.Spawn(copy);
+        Spawn(copy);
         // A refused spawn (unknown kind, or the copy's own layer occupied there) leaves nothing
         // to mark or place.
         if (wasOccupied || !target.IsOccupied) return;
         target.nextState = 1;
-        target.self!.transform.position = new Vector3(p.x, p.y, 0);
+        target.self!.position = new Vector3(p.x, p.y, 0);
     }
 
-    /// <summary>Turns every occupied orthogonal neighbour on the layer, walls and solid blocks excepted.</summary>
-    static void Rotate(Vector2Int p, bool layer, int turn)
+    /// <summary>Turns every occupied orthogonal neighbour on the layer whose kind can be turned.</summary>
+    void Rotate(Vector2Int p, bool layer, int turn)
     {
         var n = GetAdjacentSquares(p.x, p.y, true, layer, false, intentNeighbours);
         for (var i = 0; i < n; i++)
         {
             var values = GetSquare(intentNeighbours[i], layer).nextStepValues;
-            if (values != null && !IsUnmovable(values.id)) values.rotation += turn;
+            if (values != null && IsTurnable(values.id)) values.rotation += turn;
         }
     }
 
     /// <summary>Draws the square one cell behind (which then pushes the puller), or else the one two cells behind.</summary>
-    static void Pull(Vector2Int p, Squares r, bool layer)
+    void Pull(Vector2Int p, Squares r, bool layer)
     {
         var d = FacingOf(DisplayedRotation(r));
         var b1 = p - d;
@@ -137,7 +137,7 @@ public static partial class LevelManager
         else if (IsMovableOccupant(b2, layer)) Move(b2, d, layer);
     }
 
-    static bool IsMovableOccupant(Vector2Int c, bool layer)
+    bool IsMovableOccupant(Vector2Int c, bool layer)
     {
         if (!IsInsideBoard(c)) return false;
         var rc = GetSquare(c, layer);
@@ -149,7 +149,7 @@ public static partial class LevelManager
     /// blocks and this step's copies. The object stays live until the frame ends; the mark 2
     /// tells the commit.
     /// </summary>
-    static void DestroyNeighbours(Vector2Int p)
+    void DestroyNeighbours(Vector2Int p)
     {
         var n = GetAdjacentSquares(p.x, p.y, false, false, false, intentNeighbours);
         for (var i = 0; i < n; i++)
@@ -157,11 +157,9 @@ public static partial class LevelManager
             var q = GetSquare(intentNeighbours[i], false, false);
             var values = q.nextStepValues;
             if (values == null || IsUnmovable(values.id) || q.nextState == 1) continue;
-            if (q.self != null) boardScene?.Destroy(q.self, 0, KindColor(values.id), null);
+            if (q.self != null) Destroy(q.self, KindColor(values.id));
             q.nextState = 2;
         }
     }
 
-    /// <summary>The catalogue colour of a kind, for the particles of its destruction.</summary>
-    internal static Color KindColor(int kind) => kind >= 0 && kind < squareIds.Length ? squareIds[kind].color : Color.White;
 }

@@ -4,14 +4,14 @@ namespace Squareworks;
 /// The deferred checks of a step: sensors that see a square arriving next to them flip every
 /// toggle block connected to them, three quarters of a step later.
 /// </summary>
-public static partial class LevelManager
+public sealed partial class Board
 {
-    static readonly List<Vector2Int> toggleNetwork = new(16);
-    static readonly Vector2Int[] sensorNeighbours = new Vector2Int[4];
+    readonly List<Vector2Int> toggleNetwork = new(16);
+    readonly Vector2Int[] sensorNeighbours = new Vector2Int[4];
     static readonly Vector2Int[] sensorSides = { new(1, 0), new(-1, 0), new(0, 1), new(0, -1) };
 
     /// <summary>Fires the sensors of the list, in list order, and starts the flips of their networks.</summary>
-    public static void CheckAfterSetupList(List<Vector2Int> list)
+    public void CheckAfterSetupList(List<Vector2Int> list)
     {
         foreach (var s in list)
         {
@@ -40,7 +40,7 @@ public static partial class LevelManager
     /// A square arrives in one of the orthogonal neighbours: among the neighbours whose
     /// bottom-first record is claimed, one of whose records is claimed from another cell.
     /// </summary>
-    static bool SensorFires(Vector2Int s)
+    bool SensorFires(Vector2Int s)
     {
         foreach (var side in sensorSides)
         {
@@ -53,8 +53,8 @@ public static partial class LevelManager
         return false;
     }
 
-    static void StartFlip(bool changingToSolid, Vector2Int pos, SquareValues oldSquareValues)
+    void StartFlip(bool changingToSolid, Vector2Int pos, SquareValues oldSquareValues)
     {
-        boardScene?.Flip(changingToSolid, stepTime * 0.75f, pos, oldSquareValues);
+        StartFlipJob(changingToSolid, stepTime * 0.75f, oldSquareValues);
     }
 }

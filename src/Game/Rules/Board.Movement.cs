@@ -8,16 +8,16 @@ namespace Squareworks;
 /// the push involves, and rolls the push back when any of them is blocked. Nothing moves on
 /// screen here; the commit of the step consumes what these operations plan.
 /// </summary>
-public static partial class LevelManager
+public sealed partial class Board
 {
     // One push at a time, so one move list and one pool of entries serve every call. Entries are
     // handed out afresh for each call; the pool only grows, to the most a single push ever used.
-    static readonly List<TwoVectors> moveList = new(32);
-    static readonly List<TwoVectors> entryPool = new(64);
-    static int entriesRented;
-    static readonly Vector2Int[] backOutNeighbours = new Vector2Int[8];
+    readonly List<TwoVectors> moveList = new(32);
+    readonly List<TwoVectors> entryPool = new(64);
+    int entriesRented;
+    readonly Vector2Int[] backOutNeighbours = new Vector2Int[8];
 
-    static TwoVectors RentEntry(Vector2Int pos, Vector2Int comingHere)
+    TwoVectors RentEntry(Vector2Int pos, Vector2Int comingHere)
     {
         if (entriesRented == entryPool.Count) entryPool.Add(new TwoVectors(pos, comingHere));
         var e = entryPool[entriesRented++];
@@ -26,14 +26,14 @@ public static partial class LevelManager
     }
 
     /// <summary>The record of a cell, or null for a cell outside the board.</summary>
-    static Squares? RecordAt(Vector2Int v, bool bottom) => IsInsideBoard(v) ? GetSquare(v, bottom) : null;
+    Squares? RecordAt(Vector2Int v, bool bottom) => IsInsideBoard(v) ? GetSquare(v, bottom) : null;
 
     /// <summary>
     /// Plans the push of the square at (x, y) one cell along <paramref name="movingDir"/>, with
     /// everything it pushes, deflects or brings back. True when planned; false when blocked, in
     /// which case the push has been rolled back.
     /// </summary>
-    public static bool Move(int x, int y, Vector2Int movingDir, bool useBottom)
+    public bool Move(int x, int y, Vector2Int movingDir, bool useBottom)
     {
         var initiator = new Vector2Int(x, y);
         if (!IsInsideBoard(initiator)) return false;
@@ -81,13 +81,13 @@ public static partial class LevelManager
         return true;
     }
 
-    public static bool Move(Vector2Int pos, Vector2Int movingDir, bool useBottom) => Move(pos.x, pos.y, movingDir, useBottom);
+    public bool Move(Vector2Int pos, Vector2Int movingDir, bool useBottom) => Move(pos.x, pos.y, movingDir, useBottom);
 
     /// <summary>
     /// Tests one entry of the move list: true (after rolling the push back) when the cell ahead,
     /// or for a square moving sideways the cell ahead of its target, is blocked.
     /// </summary>
-    public static bool RetreatIfCantGo(List<TwoVectors> list, int index, Vector2Int movingDir, bool bottom)
+    public bool RetreatIfCantGo(List<TwoVectors> list, int index, Vector2Int movingDir, bool bottom)
     {
         var c = list[index].Pos;
         if (CantGoToPos(c + movingDir, bottom))
@@ -113,7 +113,7 @@ public static partial class LevelManager
     /// before it is shifted back, and the initiator's old and new targets get their claims sorted
     /// out. Entries from the blocked one on were not changed yet.
     /// </summary>
-    public static void BackOut(List<TwoVectors> list, int index, Vector2Int movingDir, bool bottom)
+    public void BackOut(List<TwoVectors> list, int index, Vector2Int movingDir, bool bottom)
     {
         if (index <= 0) return;
         var d = movingDir;
@@ -157,7 +157,7 @@ public static partial class LevelManager
     /// Offers a cell to the push: an empty, unclaimed cell is simply claimed for
     /// <c>item.comingHere</c>; any other cell is appended once to the move list.
     /// </summary>
-    public static void TryAddingToList(List<TwoVectors> list, TwoVectors item, bool bottom)
+    public void TryAddingToList(List<TwoVectors> list, TwoVectors item, bool bottom)
     {
         var c = item.Pos;
         // Claims and targets always name cells of the board; anything else cannot take part.
@@ -177,7 +177,7 @@ public static partial class LevelManager
     /// True when a push cannot enter the cell: outside the board, or its bottom-first occupant
     /// is a wall or a solid toggle block. The layer flag is not read.
     /// </summary>
-    public static bool CantGoToPos(int x, int y, bool bottom)
+    public bool CantGoToPos(int x, int y, bool bottom)
     {
         if (!IsInsideBoard(x, y)) return true;
         var r = GetSquare(x, y, false, false);
@@ -185,13 +185,13 @@ public static partial class LevelManager
         return IsUnmovable(r.nextStepValues.id);
     }
 
-    public static bool CantGoToPos(Vector2Int v, bool bottom) => CantGoToPos(v.x, v.y, false);
+    public bool CantGoToPos(Vector2Int v, bool bottom) => CantGoToPos(v.x, v.y, false);
 
     /// <summary>
     /// Shifts the planned target of the occupant of (xWho, yWho) by (xWhere, yWhere); with
     /// <paramref name="resetOld"/> the old target loses its claim when the claim named this cell.
     /// </summary>
-    public static void ChangeWhereSquareIsGoing(bool bottom, int xWho, int yWho, int xWhere, int yWhere, bool resetOld)
+    public void ChangeWhereSquareIsGoing(bool bottom, int xWho, int yWho, int xWhere, int yWhere, bool resetOld)
     {
         var who = new Vector2Int(xWho, yWho);
         var r = RecordAt(who, bottom);
@@ -206,18 +206,18 @@ public static partial class LevelManager
     }
 
     /// <summary>The float form: each component truncated toward zero, the old claim released.</summary>
-    public static void ChangeWhereSquareIsGoing(Vector2 who, Vector2 where, bool bottom) =>
+    public void ChangeWhereSquareIsGoing(Vector2 who, Vector2 where, bool bottom) =>
         ChangeWhereSquareIsGoing(bottom, (int)who.X, (int)who.Y, (int)where.X, (int)where.Y, true);
 
     /// <summary>The planned target of the occupant of <paramref name="v"/> (the cell itself when it holds no values).</summary>
-    public static Vector2Int TileWhereThisIsGoing(Vector2Int v, bool bottom) =>
+    public Vector2Int TileWhereThisIsGoing(Vector2Int v, bool bottom) =>
         RecordAt(v, bottom)?.nextStepValues?.tilePos ?? v;
 
     /// <summary>
     /// The record, in the same layer, at the planned target of the occupant of (x, y); null when
     /// the cell holds no values or the target lies outside the board.
     /// </summary>
-    public static Squares? SquareWhereThisIsGoing(int x, int y, bool bottom)
+    public Squares? SquareWhereThisIsGoing(int x, int y, bool bottom)
     {
         var values = RecordAt(new Vector2Int(x, y), bottom)?.nextStepValues;
         return values == null ? null : RecordAt(values.tilePos, bottom);

@@ -8,7 +8,7 @@ namespace Squareworks;
 /// Board dumps for the diagnostic log: both layers cell by cell, and one cell as seen from a push.
 /// Neither changes the board.
 /// </summary>
-public static partial class LevelManager
+public sealed partial class Board
 {
     const string NullOccupant = "    This is null   ";
 
@@ -16,7 +16,7 @@ public static partial class LevelManager
     /// Writes both layers: a heading line per layer, then one line per column, read from the
     /// bottom row up, each cell as kind, planned target, planned rotation and claim.
     /// </summary>
-    public static void PrintBoard()
+    public void PrintBoard()
     {
         Log.Info("----TOP----");
         PrintLayer(false);
@@ -24,7 +24,7 @@ public static partial class LevelManager
         PrintLayer(true);
     }
 
-    static void PrintLayer(bool bottom)
+    void PrintLayer(bool bottom)
     {
         var line = new StringBuilder();
         for (var x = 0; x < gridSize.x; x++)
@@ -45,7 +45,7 @@ public static partial class LevelManager
     /// Describes the cell (curPosX, curPosY) of one layer as a push sees it; a cell outside the
     /// board is written with 99 for the coordinate that is outside, and not read.
     /// </summary>
-    static void PrintNums(bool bottom, int curPosX, int curPosY, Vector2Int movingDir, string message, int x, int y)
+    void PrintNums(bool bottom, int curPosX, int curPosY, Vector2Int movingDir, string message, int x, int y)
     {
         var cx = curPosX < 0 || curPosX >= gridSize.x ? 99 : curPosX;
         var cy = curPosY < 0 || curPosY >= gridSize.y ? 99 : curPosY;
@@ -57,14 +57,14 @@ public static partial class LevelManager
         }
         var r = GetSquare(cx, cy, bottom);
         if (r.nextStepValues == null)
-            Log.Info($"{head}, Going to [nextStepValues is null], Self: {(r.self == null ? "" : r.self.gameObject.ToString())}, coorComingHere: {CellText(r.coorComingHere)}");
+            Log.Info($"{head}, Going to [nextStepValues is null], Self: {(r.self == null ? "" : "Square")}, coorComingHere: {CellText(r.coorComingHere)}");
         else if (r.coorComingHere == minus1)
             Log.Info($"{head}, Going to {CellText(r.nextStepValues.tilePos)}, Coming here from [-1, -1]");
         else
             Log.Info($"{head}, Going to {CellText(r.nextStepValues.tilePos)}, Coming here from {CellText(r.coorComingHere)}");
     }
 
-    static string CellText(Vector2Int c) => "(" + Decimal(c.x) + ", " + Decimal(c.y) + ")";
+    string CellText(Vector2Int c) => "(" + Decimal(c.x) + ", " + Decimal(c.y) + ")";
 
-    static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+    string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -8,33 +8,22 @@ namespace Squareworks;
 /// moves every square to its planned target, parks arrivals whose cell is not free yet, replaces
 /// destroyed squares, hands arrivals on through portals and destroys squares that meet monsters.
 /// </summary>
-public static partial class LevelManager
+public sealed partial class Board
 {
-    static readonly List<Vector2Int> stepSensors = new(16);
+    readonly List<Vector2Int> stepSensors = new(16);
 
     // Monster objects whose death has been counted. A monster can meet its end through more
     // than one rule in the same step (a destroyer and a contact, two contacts, a stale mark seen
     // again later); it is counted once. The ledger belongs to one board and is dropped when the
     // layers are rebuilt.
-    static readonly HashSet<Moving> countedDeaths = new();
-    static Squares[]? countedDeathsBoard;
+    readonly HashSet<Piece> countedDeaths = new();
+    Squares[]? countedDeathsBoard;
 
     /// <summary>False while a commit is running and after one that ended early (a contact with a square already being destroyed).</summary>
-    public static bool lastCommitRanToEnd { get; private set; } = true;
-
-    static partial void ResetRuleState()
-    {
-        moveList.Clear();
-        entriesRented = 0;
-        stepSensors.Clear();
-        toggleNetwork.Clear();
-        countedDeaths.Clear();
-        countedDeathsBoard = null;
-        lastCommitRanToEnd = true;
-    }
+    public bool lastCommitRanToEnd { get; private set; } = true;
 
     /// <summary>One whole step: intents, deferred checks, animations, commit.</summary>
-    public static void DoStep()
+    public void DoStep()
     {
         stepSensors.Clear();
         SetupSquareValues(stepSensors);
@@ -50,7 +39,7 @@ public static partial class LevelManager
     /// Starts a slide and a turn of <paramref name="time"/> seconds for every scan-layer square
     /// whose shown position or angle differs from its plan; "Whoosh" once if any started.
     /// </summary>
-    public static void MoveObjects(float time)
+    public void MoveObjects(float time)
     {
         var started = false;
         for (var y = 0; y < gridSize.y; y++)
@@ -61,28 +50,28 @@ public static partial class LevelManager
             if (!r.IsOccupied || r.nextStepValues == null) continue;
             var m = r.self!;
             var values = r.nextStepValues;
-            var shown = m.transform.position;
+            var shown = m.position;
             var t = values.tilePos;
             if (MathF.Abs(shown.X - t.x) > PositionTolerance || MathF.Abs(shown.Y - t.y) > PositionTolerance || MathF.Abs(shown.Z) > PositionTolerance)
             {
                 m.MoveTo(t, time);
                 started = true;
             }
-            var angle = (int)Math.Round(m.transform.angle, MidpointRounding.ToEven);
+            var angle = (int)Math.Round(m.angle, MidpointRounding.ToEven);
             if (angle != values.rotation)
             {
                 m.RotateTo(values.rotation, time);
                 started = true;
             }
         }
-        if (started) boardScene?.PlaySound("Whoosh");
+        if (started) sink?.PlaySound("Whoosh");
     }
 
     /// <summary>
     /// Commits the plan into the board in scan order. Ends early, leaving the rest of the board
     /// for the next step's commit, when a square meets a monster that is already being destroyed.
     /// </summary>
-    public static void ResetValues()
+    public void ResetValues()
     {
         lastCommitRanToEnd = false;
         SettleStaleDestroyMarks();
@@ -97,7 +86,7 @@ public static partial class LevelManager
     /// that ended before reaching it. Settled first, before any square of this commit moves in
     /// and is mistaken for the destroyed one.
     /// </summary>
-    static void SettleStaleDestroyMarks()
+    void SettleStaleDestroyMarks()
     {
         for (var i = 0; i < grid.Length; i++)
         {
@@ -113,13 +102,13 @@ public static partial class LevelManager
     /// it off the board and never count the death; and before a crush empties it, which would
     /// forget the death just the same.
     /// </summary>
-    internal static void SettleStaleDestroyMark(Squares r, Vector2Int p)
+    internal void SettleStaleDestroyMark(Squares r, Vector2Int p)
     {
         if (r.nextState == 2 && !r.IsOccupied) CommitDestroyed(r, p);
     }
 
     /// <summary>Commits one cell; false when the whole pass must end here.</summary>
-    static bool CommitCell(Vector2Int p)
+    bool CommitCell(Vector2Int p)
     {
         var top = GetSquare(p, false);
         var bottom = GetSquare(p, true);
@@ -222,7 +211,7 @@ public static partial class LevelManager
     }
 
     /// <summary>The destroyed square gives its cell to the parked arrival, if any.</summary>
-    static void CommitDestroyed(Squares r, Vector2Int p)
+    void CommitDestroyed(Squares r, Vector2Int p)
     {
         r.nextState = 0;
         CountDeath(r.self, r.nextStepValues);
@@ -234,13 +223,13 @@ public static partial class LevelManager
     /// A square meets one of the other layer at its target <paramref name="t"/>: a portal hands
     /// it on, a monster takes it along. False when the pass must end.
     /// </summary>
-    static bool Contact(Squares o, Vector2Int t, bool layer)
+    bool Contact(Squares o, Vector2Int t, bool layer)
     {
         var q = o.IsOccupied ? o : RecordAt(o.coorComingHere, !layer);
         var a = GetSquare(t, layer);
 
         var swapped = false;
-        Moving? asideSelf = null;
+        Piece? asideSelf = null;
         SquareValues? asideValues = null;
         if (ParkedOccupied(a))
         {
@@ -292,7 +281,7 @@ public static partial class LevelManager
     }
 
     /// <summary>Puts the square taken from the parked slot back, and the set-aside occupant into the main slot.</summary>
-    static void Unswap(Squares a, Moving? asideSelf, SquareValues? asideValues)
+    static void Unswap(Squares a, Piece? asideSelf, SquareValues? asideValues)
     {
         a.selfTransport = a.self;
         a.nextStepTransport = a.nextStepValues;
@@ -304,7 +293,7 @@ public static partial class LevelManager
     /// Sends the square arriving on portal <paramref name="q"/> to the first other portal of the
     /// authored list. True when it was sent.
     /// </summary>
-    static bool PortalTransfer(Squares q, Squares a, Vector2Int arrival)
+    bool PortalTransfer(Squares q, Squares a, Vector2Int arrival)
     {
         var entry = q.nextStepValues!.tilePos;
         var found = false;
@@ -341,37 +330,23 @@ public static partial class LevelManager
             tRecord.coorComingHere = exit;
         }
         mover.totalLerpTime -= 0.1f;
-        mover.endAction = new PortalHandOver(exit, tRecord).Run;
+        // The second leg: the exit's occupant at the moment the slide onto the entry ends glides to the exit.
+        mover.HandOverAtEnd(exit, tRecord);
         a.self = null;
         a.nextStepValues = null;
         a.coorComingHere = minus1;
         return true;
     }
 
-    /// <summary>The hand-over's second leg: the exit's occupant at the moment the slide onto the entry ends glides to the exit.</summary>
-    sealed class PortalHandOver(Vector2Int exit, Squares exitRecord)
-    {
-        public void Run()
-        {
-            // The exit may have emptied meanwhile (its occupant destroyed, the board rebuilt).
-            var m = exitRecord.self;
-            if (m == null || !m.IsAlive) return;
-            m.MoveTo(exit, 0.1f);
-        }
-    }
-
     /// <summary>Square <paramref name="a"/> meets monster <paramref name="q"/>: both go after the step's animation.</summary>
-    static void MonsterContact(Squares q, Squares a)
+    void MonsterContact(Squares q, Squares a)
     {
         var qSelf = q.self!;
         var qValues = q.nextStepValues!;
         var aSelf = a.self!;
         var aValues = a.nextStepValues!;
-        if (boardScene is { } scene)
-        {
-            scene.Destroy(aSelf, stepTime, KindColor(aValues.id), null);
-            scene.Destroy(qSelf, stepTime, KindColor(qValues.id), null);
-        }
+        Destroy(aSelf, stepTime, KindColor(aValues.id));
+        Destroy(qSelf, stepTime, KindColor(qValues.id));
         EmptyIfSettled(q);
         EmptyIfSettled(a);
         CountDeath(aSelf, aValues);
@@ -382,13 +357,13 @@ public static partial class LevelManager
     /// Empties a record of a square that is to be destroyed, unless the record at its target
     /// has been claimed by a square from elsewhere.
     /// </summary>
-    static void EmptyIfSettled(Squares s)
+    void EmptyIfSettled(Squares s)
     {
         var values = s.nextStepValues!;
         var at = RecordAt(values.tilePos, values.inBottomGrid);
         if (at == null) return;
         var h = at.coorComingHere;
-        if (h == minus1 || h == ToVector2Int(s.self!.transform.position))
+        if (h == minus1 || h == ToVector2Int(s.self!.position))
         {
             s.self = null;
             s.nextStepValues = null;
@@ -400,7 +375,7 @@ public static partial class LevelManager
     /// Counts the death of a monster that was counted when it was spawned (a monster of the
     /// bottom layer), once per monster.
     /// </summary>
-    static void CountDeath(Moving? self, SquareValues? values)
+    void CountDeath(Piece? self, SquareValues? values)
     {
         if (self == null || values == null || !values.inBottomGrid || !IsMonsterKind(values.id)) return;
         if (!ReferenceEquals(countedDeathsBoard, grid))
@@ -412,12 +387,6 @@ public static partial class LevelManager
         DecreaseMonsters();
     }
 
-    /// <summary>
-    /// A square object that no record can reach any more is shown again as a new square: the
-    /// death counted for its old life says nothing of the new one.
-    /// </summary>
-    internal static void ForgetDeath(Moving square) => countedDeaths.Remove(square);
-
     /// <summary>A flip crushes the square of a record: its death counts like any other.</summary>
-    internal static void CountFlipDeath(Squares crushed) => CountDeath(crushed.self, crushed.nextStepValues);
+    internal void CountFlipDeath(Squares crushed) => CountDeath(crushed.self, crushed.nextStepValues);
 }

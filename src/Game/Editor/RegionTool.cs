@@ -1,0 +1,226 @@
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// The brush's Select tool: a drag on the board selects a rectangle of squares (both layers or
+/// one), a drag inside the selection or the arrows move it, and its keys copy, cut, paste (as level
+/// text: a region pastes into another level or another program, and at the pointer), delete,
+/// mirror and turn it. Each is one step of undo; the edit spaces stay as they are.
+/// </summary>
+public sealed class RegionTool : Component
+{
+    public Grid? grid;
+    public BuilderBrush? brush;
+    public Camera? levelCamera;
+    /// <summary>Marks the selected cells on the board.</summary>
+    public SpriteRenderer? outline;
+    public Label? status;
+    /// <summary>The caption of the control that chooses the layers, which names them.</summary>
+    public Label? layersCaption;
+
+    public RegionLayers layers = RegionLayers.Both;
+    public bool hasSelection { get; private set; }
+    public Vector2Int min { get; private set; }
+    public Vector2Int size { get; private set; }
+
+    bool selecting, moving;
+    Vector2Int start, moveFrom, lastOffset;
+    LevelDesign? beforeMove;
+
+    /// <summary>A selection or a move is being dragged: undo waits for its end.</summary>
+    public bool dragging => selecting || moving;
+
+    public const string CopiedText = "The selection is on the clipboard as level text";
+    public const string NothingSelectedText = "Select squares first: drag over them with Select";
+
+    public bool active => brush?.tool == BrushTool.Select && BuilderSession.Current is { canEdit: true } session && session.spaceTool?.active != true;
+
+    /// <summary>The layers the selection takes, as the control that cycles them shows it.</summary>
+    public static string LayersText(RegionLayers layers) => layers switch
+    {
+        RegionLayers.Top => "Top only",
+        RegionLayers.Bottom => "Bottom only",
+        _ => "Both layers",
+    };
+
+    protected override void Update()
+    {
+        if (brush?.tool != BrushTool.Select || !BuilderSession.InBuilder) Clear();
+        var on = active;
+        if (!on) selecting = moving = false;
+        ShowOutline();
+        if (!on || grid == null) return;
+        var cell = PointerCell();
+        var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
+        if (Input.pointerPressed && overBoard) Begin(cell);
+        else if (dragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
+        if (dragging && !Input.pointerHeld) selecting = moving = false;
+        if (dragging || UI.focusedInput != null || UI.keysTakenByInput) return;
+        if (Actions.Pressed(GameAction.Copy)) Copy();
+        else if (Actions.Pressed(GameAction.Cut)) Cut();
+        else if (Actions.Pressed(GameAction.Paste)) Paste(overBoard ? cell : hasSelection ? min : Vector2Int.zero);
+        else if (Actions.Pressed(GameAction.Erase)) Delete();
+        else if (hasSelection && !Input.control && !Input.shift)
+        {
+            var by = Actions.Pressed(GameAction.Left) ? Vector2Int.left : Actions.Pressed(GameAction.Right) ? Vector2Int.right
+                : Actions.Pressed(GameAction.Up) ? Vector2Int.up : Actions.Pressed(GameAction.Down) ? Vector2Int.down : Vector2Int.zero;
+            if (by != Vector2Int.zero) MoveBy(by);
+        }
+    }
+
+    void Begin(Vector2Int cell)
+    {
+        start = cell;
+        if (hasSelection && Contains(cell))
+        {
+            moving = true;
+            moveFrom = min;
+            lastOffset = Vector2Int.zero;
+            beforeMove = LevelDesign.Current();
+            return;
+        }
+        selecting = true;
+        Select(cell, new Vector2Int(1, 1));
+    }
+
+    void Follow(Vector2Int cell)
+    {
+        var board = LevelManager.gridSize;
+        cell = new Vector2Int(Math.Clamp(cell.x, 0, board.x - 1), Math.Clamp(cell.y, 0, board.y - 1));
+        if (selecting)
+        {
+            var r = EditSpaceEdits.Between(start, cell, board);
+            Select(r.bottomLeftPosition, r.gridSize);
+            return;
+        }
+        if (!moving || beforeMove == null) return;
+        // The region stays whole on the board.
+        var offset = new Vector2Int(Math.Clamp(cell.x - start.x, -moveFrom.x, board.x - size.x - moveFrom.x),
+            Math.Clamp(cell.y - start.y, -moveFrom.y, board.y - size.y - moveFrom.y));
+        if (offset == lastOffset) return;
+        lastOffset = offset;
+        Apply(RegionEdits.Move(beforeMove, moveFrom, size, layers, offset));
+        min = moveFrom + offset;
+    }
+
+    public void Select(Vector2Int corner, Vector2Int extent)
+    {
+        min = corner;
+        size = extent;
+        hasSelection = true;
+    }
+
+    public void Clear() => hasSelection = false;
+
+    bool Contains(Vector2Int c) => c.x >= min.x && c.y >= min.y && c.x < min.x + size.x && c.y < min.y + size.y;
+
+    public void CycleLayers() => layers = (RegionLayers)(((int)layers + 1) % 3);
+
+    void Apply(LevelDesign design)
+    {
+        design.Restore();
+        grid?.RecreateLevel();
+    }
+
+    bool Need()
+    {
+        if (hasSelection) return true;
+        Tell(NothingSelectedText);
+        return false;
+    }
+
+    void Tell(string text) => grid?.notice?.Show(text);
+
+    /// <summary>The selection one cell on, as far as the board goes.</summary>
+    public void MoveBy(Vector2Int by)
+    {
+        if (!Need()) return;
+        var board = LevelManager.gridSize;
+        var to = min + by;
+        if (to.x < 0 || to.y < 0 || to.x + size.x > board.x || to.y + size.y > board.y) return;
+        Apply(RegionEdits.Move(LevelDesign.Current(), min, size, layers, by));
+        min = to;
+    }
+
+    public void Copy()
+    {
+        if (!Need()) return;
+        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(LevelDesign.Current(), min, size, layers));
+        Tell(CopiedText);
+    }
+
+    public void Cut()
+    {
+        if (!Need()) return;
+        Copy();
+        Apply(RegionEdits.Remove(LevelDesign.Current(), min, size, layers));
+    }
+
+    public void Delete()
+    {
+        if (!Need()) return;
+        Apply(RegionEdits.Remove(LevelDesign.Current(), min, size, layers));
+    }
+
+    /// <summary>Puts the level text on the clipboard (a region or a whole level) with its bottom-left cell at <paramref name="at"/>, selected.</summary>
+    public void Paste(Vector2Int at)
+    {
+        var text = Clipboard.text;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Tell(SaveLoader.MessagePasteEmpty);
+            return;
+        }
+        if (!LevelText.TryRead(text, out var data, out var error))
+        {
+            Tell("Cannot paste: " + error);
+            return;
+        }
+        var region = LevelDesign.From(data!);
+        Apply(RegionEdits.Place(LevelDesign.Current(), region, at));
+        var board = LevelManager.gridSize;
+        Select(at, new Vector2Int(Math.Min(region.size.x, board.x - at.x), Math.Min(region.size.y, board.y - at.y)));
+    }
+
+    /// <summary>The selection mirrored or turned in place (by one of <see cref="LevelTransform"/>'s functions); a turn that leaves the board is refused.</summary>
+    public void Change(Func<LevelDesign, LevelDesign?> change)
+    {
+        if (!Need()) return;
+        if (RegionEdits.Change(LevelDesign.Current(), min, size, layers, change) is not { } changed) return;
+        var board = LevelManager.gridSize;
+        if (min.x + changed.size.x > board.x || min.y + changed.size.y > board.y)
+        {
+            Tell("The turned selection would not fit on the board here");
+            return;
+        }
+        Apply(changed.design);
+        size = changed.size;
+    }
+
+    void ShowOutline()
+    {
+        if (outline == null) return;
+        var shown = hasSelection && BuilderSession.InBuilder;
+        if (outline.gameObject.activeSelfFlag != shown) outline.gameObject.SetActive(shown);
+        if (status != null && brush?.tool == BrushTool.Select)
+        {
+            var text = hasSelection ? $"{size.x} x {size.y} selected: drag it or move it with the arrows"
+                : "Drag over squares to select them; Ctrl+V pastes at the pointer";
+            if (status.text != text) status.text = text;
+            var caption = LayersText(layers);
+            if (layersCaption != null && layersCaption.text != caption) layersCaption.text = caption;
+        }
+        if (!shown || grid == null) return;
+        var s = grid.editSpaceTileSize;
+        outline.transform.localScale = new System.Numerics.Vector3(1 / s, 1 / s, 1);
+        outline.transform.position = new System.Numerics.Vector3(min.x + (size.x - 1) / 2f, min.y + (size.y - 1) / 2f, 0);
+        outline.size = new System.Numerics.Vector2(size.x * s, size.y * s);
+    }
+
+    Vector2Int PointerCell()
+    {
+        var camera = levelCamera ?? Camera.main;
+        return camera == null ? LevelManager.minus1 : DragAndDrop.CellAt(camera.ScreenToWorld(Input.pointerPosition));
+    }
+}
