@@ -29,6 +29,7 @@ public sealed class SolvabilityCheck : Component
 
     /// <summary>The shortest win's drags as text and its step count; null before a winnable verdict.</summary>
     public (string drags, int steps)? solutionMoves { get; private set; }
+    int solutionDragCount;
 
     /// <summary>The level's fewest drags and fewest steps of any win, as the last check found them.</summary>
     public LevelBest? best { get; private set; }
@@ -116,6 +117,7 @@ public sealed class SolvabilityCheck : Component
             && int.TryParse(r[9], NumberStyles.None, CultureInfo.InvariantCulture, out var fewest))
         {
             solutionMoves = (r[8], steps);
+            solutionDragCount = drags;
             best = new LevelBest(drags, fewest);
             view.ShowSolution(SolutionText(r[8], steps, fewest));
         }
@@ -146,6 +148,7 @@ public sealed class SolvabilityCheck : Component
         if (!session.testPlaying) return;
         LevelManager.SetDataValues(data!);
         grid.RecreateLevel();
+        session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");
         if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
         else grid.MoveButtonDown();

@@ -60,6 +60,8 @@ public class SolvabilityCheckTests
         Assert.True(h.host.StepUntil(() => h.scene.win.IsOpen, 60));
         Assert.Equal(b.check.best, h.scene.win.Shown.best);
         Assert.Equal(steps, h.scene.win.Shown.steps);
+        // The solution's drag counts as the player's.
+        Assert.Equal(1, h.scene.win.Shown.drags);
         h.Click(b.toolbar.play);
         Assert.Equal(board, BoardState());
     }
