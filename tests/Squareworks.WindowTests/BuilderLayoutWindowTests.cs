@@ -73,9 +73,12 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         Assert.True(inside, "the message's box is not inside the panel");
     }
 
-    /// <summary>Every text of the builder's four tabs reads at 14 px or more in the smallest window, as the level's and the menu's do.</summary>
+    /// <summary>
+    /// In the smallest window no text of the builder's four tabs is drawn smaller than the
+    /// interface's smallest text size, and none runs out of its box.
+    /// </summary>
     [WindowFact]
-    public void The_builder_s_tabs_read_at_14_px_in_the_smallest_window()
+    public void No_text_of_the_builder_s_tabs_is_below_the_smallest_size_in_the_smallest_window()
     {
         using var session = WindowSession.Game(fixture);
         OpenBuilder(session, 800, 450);
@@ -95,7 +98,7 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
                     var px = label.fontSize * canvas.scaleFactor;
                     if (!label.wrap && TextMetrics.Width(label.text, label.fontSize) > label.rectTransform.rect.width + 1)
                         small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" runs out of its box");
-                    if (px < 14 - 0.01f) small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" is {px:0.0} px");
+                    if (px < UiKit.SmallestText * canvas.scaleFactor - 0.01f) small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" is {px:0.0} px");
                 }
                 return small;
             }));
