@@ -45,6 +45,22 @@ public sealed class SolvabilityCheck : Component
         $"Shortest win: {drags}; won in {steps} {(steps == 1 ? "step" : "steps")}"
         + (fewestSteps > 0 && fewestSteps < steps ? $" (the fastest win takes {fewestSteps})" : "");
 
+    /// <summary>
+    /// How hard the level is: the winners by their fewest drags, the trial bits (about how many
+    /// arrangements, as a power of two, a player tries before a win), and the squares the shortest
+    /// win leaves where they are (decoys, or squares to mark as such).
+    /// </summary>
+    public static string DetailsText(string winnersByDrags, string bits, string unmoved)
+    {
+        var winners = string.Join(", ", winnersByDrags.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p =>
+        {
+            var (d, w) = (p.Split(':')[0], p.Split(':')[^1]);
+            return $"{w} in {d} {(d == "1" ? "drag" : "drags")}";
+        }));
+        return $"Winners: {winners}. Difficulty: {bits} trial bits. "
+            + (unmoved.Length == 0 ? "Every square in the edit spaces is moved." : $"Not moved by the shortest win: {unmoved.Replace(";", ",")}.");
+    }
+
     public const string Listing = "Listing the arrangements…";
     public const string Cancelled = "Check cancelled";
 
@@ -117,7 +133,7 @@ public sealed class SolvabilityCheck : Component
         {
             solutionMoves = (r[8], steps);
             best = new LevelBest(drags, fewest);
-            view.ShowSolution(SolutionText(r[8], steps, fewest));
+            view.ShowSolution(SolutionText(r[8], steps, fewest) + (r.Length >= 13 ? "\n" + DetailsText(r[10], r[11], r[12]) : ""));
         }
         view.ShowVerdict(verdict, solution != null, finished: r.Length > 0 && r[0] == "done");
     }
