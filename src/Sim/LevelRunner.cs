@@ -4,13 +4,6 @@ using Squareworks.Engine;
 
 namespace Squareworks.Sim;
 
-/// <summary>How a run of a level ended.</summary>
-public readonly record struct RunOutcome(bool won, int steps, bool repeated)
-{
-    public override string ToString() =>
-        won ? $"won in {steps} steps" : repeated ? $"not won: the board repeats after {steps} steps" : $"not won in {steps} steps";
-}
-
 /// <summary>
 /// Plays levels in the headless level scene, as a player would: main levels opened as the menu
 /// opens them, drags made with the pointer through the real drag tool, the step control pressed

@@ -62,6 +62,9 @@ public sealed class BuilderSession : Component
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
 
+    /// <summary>Drags that Play solution made for the player in this test play (they count in its win).</summary>
+    public int solutionDrags;
+
     /// <summary>In test play, the design as it stands in the builder.</summary>
     public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
 
@@ -308,6 +311,7 @@ public sealed class BuilderSession : Component
         grid.RecreateLevel();
         // The drags of test play count from the design.
         LevelScene.Current?.history.StartAfresh();
+        solutionDrags = 0;
         notice?.Show(TestPlayNotice);
     }
 
