@@ -10,6 +10,8 @@ namespace Squareworks.Bench;
 /// second then takes its first step: the difference between the two is that first step.
 /// <see cref="SteadyStep"/> is one step and the 22 frames of its animations on a board that copies
 /// and destroys a square in every lane at every step, for ever: the step of a running level.
+/// <see cref="BoardSteadyStep"/> is the same step and frames on the board alone, with no scene:
+/// what a search pays for it.
 /// </summary>
 [MemoryDiagnoser]
 public class StepBench
@@ -45,9 +47,21 @@ public class StepBench
         }
     }
 
+    Board board = null!;
+
+    [GlobalSetup(Target = nameof(BoardSteadyStep))]
+    public void SetupBoardAlone()
+    {
+        board = new Board();
+        board.SetDataValues(CopierBoard());
+        board.Rebuild();
+        for (var i = 0; i < 20; i++) BoardSteadyStep();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (dataPath.Length == 0) return;
         PlayerData.FlushProgress();
         try { Directory.Delete(dataPath, true); } catch (IOException) { }
     }
@@ -116,5 +130,12 @@ public class StepBench
     {
         LevelManager.DoStep();
         host.Step(22);
+    }
+
+    [Benchmark]
+    public void BoardSteadyStep()
+    {
+        board.DoStep();
+        for (var f = 0; f < 22; f++) board.Frame(1f / 60f);
     }
 }

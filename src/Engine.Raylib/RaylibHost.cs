@@ -327,6 +327,7 @@ public sealed class RaylibHost : IDisposable
         Input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
         buttonChanges.Clear();
         Input.SetSecondaryButton(IsMouseButtonDown(MouseButton.Right));
+        Input.SetMiddleButton(IsMouseButtonDown(MouseButton.Middle));
         Input.scroll = wheel;
         wheel = 0;
         pressedF12 = keyPresses.Contains(KeyboardKey.F12);

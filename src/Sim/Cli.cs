@@ -37,7 +37,6 @@ public static class Cli
             case "import": return LevelTextCommands.Import(rest, stdout, stderr);
             case "fuzz": return FuzzCommand.Run(rest, stdout, stderr);
             case "soak": return SoakCommand.Run(rest, stdout, stderr);
-            case WorkerProtocol.Command: return WorkerProtocol.Serve(Console.In, stdout, stderr);
             default:
                 stderr.WriteLine($"unknown command '{args[0]}'; {Usage}");
                 return Failed;

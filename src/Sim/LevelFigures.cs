@@ -77,7 +77,8 @@ public sealed class LevelFigures
     public const int ArrangementLimit = 200_000;
 
     /// <summary>Measures one main level; null when the game has no such level.</summary>
-    public static LevelFigures? Measure(LevelRunner runner, int pack, int n)
+    /// <param name="threads">How many boards play the arrangements at once; 0 or less for one per core.</param>
+    public static LevelFigures? Measure(BoardRunner runner, int pack, int n, int threads = 0)
     {
         var level = LevelLayout.MainLevel(pack, n);
         if (level == null) return null;
@@ -110,14 +111,16 @@ public sealed class LevelFigures
 
         var all = Arrangements.Enumerate(level, ArrangementLimit, out f.truncated);
         f.arrangements = all.Count;
-        foreach (var a in all)
+        var played = Solver.Play(all.Count, (r, i) => Play(r, all[i].layout), SearchFrameTime, threads: threads);
+        for (var k = 0; k < all.Count; k++)
         {
+            var a = all[k];
             var key = Arrangements.Key(a.layout);
             f.arrangementKeys.Add(key);
             var drags = a.drags.Count;
             while (f.arrangementsByDrags.Count <= drags) { f.arrangementsByDrags.Add(0); f.winnersByDrags.Add(0); }
             f.arrangementsByDrags[drags]++;
-            var (outcome, ghost) = Play(runner, a.layout);
+            var (outcome, ghost) = played[k];
             if (ghost != null)
             {
                 if (f.ghostArrangements == 0)
@@ -139,16 +142,17 @@ public sealed class LevelFigures
         return f;
     }
 
+    /// <summary>Frames of the searches: longer than the game's, which still end every animation, flip and delayed destroy of a step.</summary>
+    public const float SearchFrameTime = 0.1f;
+
     /// <summary>Plays one arrangement; the outcome, and a description of the first square left drawn but unrecorded, if any.</summary>
-    static (RunOutcome outcome, string? ghost) Play(LevelRunner runner, LevelLayout layout)
+    static (RunOutcome outcome, string? ghost) Play(BoardRunner runner, LevelLayout layout)
     {
-        runner.OpenLayout(layout);
         string? ghost = null;
-        var grid = runner.Scene.grid;
-        var outcome = runner.Run(MaxSteps, afterStep: step =>
+        var outcome = runner.Play(layout, MaxSteps, step =>
         {
             if (ghost != null) return;
-            var lost = BoardRecords.DrawnButUnrecorded(grid);
+            var lost = BoardRecords.DrawnButUnrecorded(runner.board);
             if (lost.Count == 0) return;
             var p = lost[0].position;
             ghost = string.Create(CultureInfo.InvariantCulture, $"after step {step} a square at ({p.X:0.#},{p.Y:0.#}) is drawn but on no record");
@@ -157,7 +161,7 @@ public sealed class LevelFigures
     }
 
     /// <summary>Whether the drags of another level's solution, as far as they apply here, win this level.</summary>
-    public bool WonBy(LevelRunner runner, IReadOnlyList<Drag> drags)
+    public bool WonBy(BoardRunner runner, IReadOnlyList<Drag> drags)
     {
         var copy = level.Copy();
         var applied = 0;

@@ -4,13 +4,6 @@ using Squareworks.Engine;
 
 namespace Squareworks.Sim;
 
-/// <summary>How a run of a level ended.</summary>
-public readonly record struct RunOutcome(bool won, int steps, bool repeated)
-{
-    public override string ToString() =>
-        won ? $"won in {steps} steps" : repeated ? $"not won: the board repeats after {steps} steps" : $"not won in {steps} steps";
-}
-
 /// <summary>
 /// Plays levels in the headless level scene, as a player would: main levels opened as the menu
 /// opens them, drags made with the pointer through the real drag tool, the step control pressed
@@ -103,6 +96,9 @@ public sealed class LevelRunner : IDisposable
     void Subscribe()
     {
         Scene.timeline.enabled = gameStopsRuns;
+        // A board put down here is an edit to the builder, whose copy of unsaved work would be
+        // written (and flushed to disk) after every arrangement: a tool's run has no work to lose.
+        if (Scene.builder.session.recovery is { } recovery) recovery.enabled = false;
         var grid = Scene.grid;
         if (subscribed == grid) return;
         if (subscribed != null) subscribed.StepTaken -= OnStep;

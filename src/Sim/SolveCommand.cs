@@ -13,7 +13,7 @@ namespace Squareworks.Sim;
 /// </summary>
 internal static class SolveCommand
 {
-    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
+    const string Usage = "usage: Squareworks.Sim solve (PACK N | --file LEVEL.json | --file LEVEL.level | --all) [--max-steps S] [--limit A] [--list K] [--show] [--each] [--quick] [--solution OUT.json] [--workers W]";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -21,7 +21,7 @@ internal static class SolveCommand
         int? pack = null, number = null;
         int maxSteps = 60, limit = 200_000, list = 0;
         int? workers = null;
-        bool show = false, each = false;
+        bool show = false, each = false, all = false;
         var frameTime = 1f / 60f;
         var positional = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -39,6 +39,7 @@ internal static class SolveCommand
                     case "--workers": workers = Positive(Next()); break;
                     case "--show": show = true; break;
                     case "--each": each = true; break;
+                    case "--all": all = true; break;
                     case "--quick": frameTime = 0.1f; break;
                     default: positional.Add(args[i]); break;
                 }
@@ -48,6 +49,24 @@ internal static class SolveCommand
                 stderr.WriteLine($"{e.Message}; {Usage}");
                 return Cli.Failed;
             }
+        }
+        if (all)
+        {
+            if (file != null || positional.Count != 0 || solutionOut != null)
+            {
+                stderr.WriteLine($"--all takes no level and no --solution; {Usage}");
+                return Cli.Failed;
+            }
+            // Every main level in this one process, one after another, each on every core.
+            var worst = Cli.Ok;
+            for (var p = 0; p < LevelManager.LevelCountAtIndex.Length; p++)
+                for (var n = 0; n < LevelManager.LevelCountAtIndex[p]; n++)
+                {
+                    var main = LevelLayout.MainLevel(p, n);
+                    if (main == null) continue;
+                    worst = Math.Max(worst, Solve(main, $"level {p + 1}/{n + 1}", maxSteps, limit, list, show, each, frameTime, null, workers, stdout, stderr));
+                }
+            return worst;
         }
         if (file == null)
         {
@@ -128,39 +147,10 @@ internal static class SolveCommand
         var movable = level.squares.Count(s => cells.Contains(s.tilePos));
         stdout.Write(BoardText.Render(level));
         stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
-        // Workers start first, ready their boards and play the first arrangements while the
-        // others are still being listed.
-        var count = workers ?? (Solver.WorkerCommand() != null
-            ? Solver.WorkersFor(Math.Min(limit, Solver.MostArrangements(level)), Environment.ProcessorCount) : 1);
-        WorkerPool? pool = null;
         var progress = new ProgressLine(stderr);
-        RunOutcome[] outcomes;
-        List<Arrangement> arrangements;
-        try
-        {
-            bool truncated;
-            if (count > 1)
-            {
-                pool = WorkerPool.Start(level, maxSteps, frameTime, count);
-                (arrangements, truncated, outcomes) = pool.Solve(limit, progress.Report);
-            }
-            else
-            {
-                arrangements = Arrangements.Enumerate(level, limit, out truncated);
-                outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report);
-            }
-            if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
-        }
-        catch (InvalidOperationException e)
-        {
-            progress.Finish();
-            stderr.WriteLine(e.Message);
-            return Cli.Failed;
-        }
-        finally
-        {
-            pool?.Dispose();
-        }
+        var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
+        if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
+        var outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report, threads: workers ?? 0);
         progress.Finish();
         if (each)
             for (var i = 0; i < arrangements.Count; i++)

@@ -46,9 +46,6 @@ internal static class VerifyCommand
         return WriteDoc(args.Length == 1 ? args[0] : DefaultDoc, figures, breaches, stdout, stderr) ? Cli.Ok : Cli.Failed;
     }
 
-    /// <summary>Frames of the searches: long ones still end every animation, flip and delayed destroy of a step before the next.</summary>
-    const float SearchFrameTime = 0.1f;
-
     static (List<LevelFigures>, List<Breach>) MeasureAll(TextWriter progress)
     {
         // The solutions are played as a player plays them, at the game's frame rate; the
@@ -61,7 +58,8 @@ internal static class VerifyCommand
                     checks[(pack, n)] = LevelCheck.Check(runner, pack, n);
         }
         var figures = new List<LevelFigures>();
-        using var search = new LevelRunner(SearchFrameTime);
+        // Every arrangement on a board of its own, on every core.
+        var search = new BoardRunner(LevelFigures.SearchFrameTime);
         for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
         {
             for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)

@@ -86,6 +86,16 @@ public static class Input
         pointerHeld = down;
     }
 
+    /// <summary>The middle pointer button (the wheel pressed): held, and pressed in this frame.</summary>
+    public static bool middleHeld { get; private set; }
+    public static bool middlePressed { get; private set; }
+
+    public static void SetMiddleButton(bool down)
+    {
+        if (down && !middleHeld) middlePressed = true;
+        middleHeld = down;
+    }
+
     public static void SetSecondaryButton(bool down)
     {
         if (down && !secondaryHeld) secondaryPressed = true;
@@ -140,6 +150,7 @@ public static class Input
         pointerReleased = false;
         secondaryPressed = false;
         secondaryReleased = false;
+        middlePressed = false;
         pressed.Clear();
         released.Clear();
         padPressed.Clear();
@@ -157,6 +168,7 @@ public static class Input
         lastDevice = InputDevice.Keyboard;
         pointerHeld = false;
         secondaryHeld = false;
+        middleHeld = false;
         pointerPosition = Vector2.Zero;
     }
 }

@@ -46,7 +46,7 @@ public static class SquareKinds
             'R', false, Color.FromHex(0x3DD68C), false, false, true, false, "square/rotatorClockwise", 4, 0),
         new(5, "counter-clockwise rotator", "Rotator (anticlockwise)", "A counter-clockwise rotator turns the squares beside it a quarter turn the other way, counter-clockwise.", true,
             'L', false, Color.FromHex(0xF6C945), false, false, true, false, "square/rotatorCounterClockwise", 5, 0),
-        new(6, "puller", "Puller", "A puller draws the square behind it along, or the one two cells behind when the cell behind it is empty.", true,
+        new(6, "puller", "Puller", "A puller draws the square behind it along, even from two cells back.", true,
             'P', false, Color.FromHex(0xFF6FB5), true, false, true, false, "square/puller", 6, 0),
         new(7, "portal", "Portal", "A square that steps onto a portal comes out of another portal; with three or more, the marks on each portal show which.", true,
             'O', true, Color.FromHex(0x5B8CFF), false, false, true, false, "square/portal", 0, 1),

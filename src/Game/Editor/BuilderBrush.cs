@@ -109,7 +109,8 @@ public sealed class BuilderBrush : Component
         {
             KindKeys();
             if (keysOnBoard && Actions.Pressed(GameAction.PickKind)) Pick(keyCell);
-            if (keysOnBoard && Actions.Pressed(GameAction.Erase)) Erase(keyCell);
+            // With a selection, the erase key deletes the selection (RegionTool), not the square under the pointer.
+            if (keysOnBoard && tool != BrushTool.Select && Actions.Pressed(GameAction.Erase)) Erase(keyCell);
         }
 
         // Select's presses are the region tool's.
@@ -138,7 +139,9 @@ public sealed class BuilderBrush : Component
         // Turn the square under the pointer (the keys: under the cell cursor while it shows).
         if (overBoard && CanEdit && UI.focusedInput == null)
         {
-            var turn = Input.scroll > 0 ? 90 : Input.scroll < 0 ? -90 : 0;
+            // The wheel alone zooms the board (BoardView); with Shift it turns the square.
+            var wheel = Input.shift ? Input.scroll : 0;
+            var turn = wheel > 0 ? 90 : wheel < 0 ? -90 : 0;
             if (turn != 0) Turn(cell, turn);
         }
         if (keysOnBoard && CanEdit && UI.focusedInput == null)

@@ -21,6 +21,7 @@ public sealed class BuilderSession : Component
     public BuilderBrush? brush;
     public EditSpaceTool? spaceTool;
     public RegionTool? regionTool;
+    public BoardView? view;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -60,6 +61,9 @@ public sealed class BuilderSession : Component
     }
     public bool testPlaying { get; private set; }
     LevelDesign? beforePlay;
+
+    /// <summary>Drags that Play solution made for the player in this test play (they count in its win).</summary>
+    public int solutionDrags;
 
     /// <summary>In test play, the design as it stands in the builder.</summary>
     public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
@@ -101,6 +105,7 @@ public sealed class BuilderSession : Component
         beforePlay = null;
         history.Start(asSaved);
         transformAsked = false;
+        view?.Reset();
         OpenFirstTab();
     }
 
@@ -306,6 +311,7 @@ public sealed class BuilderSession : Component
         grid.RecreateLevel();
         // The drags of test play count from the design.
         LevelScene.Current?.history.StartAfresh();
+        solutionDrags = 0;
         notice?.Show(TestPlayNotice);
     }
 

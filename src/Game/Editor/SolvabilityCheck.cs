@@ -1,11 +1,13 @@
 using System.Globalization;
 using Squareworks.Engine;
+using Squareworks.Search;
 
 namespace Squareworks;
 
 /// <summary>
-/// The builder's Check: tries every arrangement of the level on a worker thread while the window
-/// stays responsive, shows the share of arrangements tried, stops at Cancel, and tells whether
+/// The builder's Check: tries every arrangement of the level on boards of their own, on every
+/// core but the window's, while the window stays responsive; shows the share of arrangements
+/// tried and the time left, stops at Cancel, and tells whether
 /// and how the level can be won; the shortest win can then be played on the board.
 /// </summary>
 public sealed class SolvabilityCheck : Component
@@ -15,13 +17,16 @@ public sealed class SolvabilityCheck : Component
     public Grid? grid;
     public int maxSteps = 60;
 
-    /// <summary>The search itself; a test may put its own in place of the isolated one.</summary>
-    public Func<string, int, Action<int, int>, CancellationToken, string[]> search = IsolatedCheck.Run;
+    /// <summary>The search itself; a test may put its own in place of the real one.</summary>
+    public Func<CustomLevelData, int, Action<SolveProgress>, CancellationToken, CheckResult> search = (level, steps, progress, cancel) =>
+        BuilderCheck.Run(level, steps, progress, cancel, Math.Max(1, Environment.ProcessorCount - 1));
 
-    Task<string[]>? task;
+    Task<CheckResult>? task;
     CancellationTokenSource? cancel;
-    volatile int done, total;
-    string? solution;
+    // The last progress the search told, read by the window's frames.
+    SolveProgress shown;
+    readonly object gate = new();
+    CustomLevelData? solution;
 
     public bool running => task != null;
     public string verdict { get; private set; } = "";
@@ -29,6 +34,7 @@ public sealed class SolvabilityCheck : Component
 
     /// <summary>The shortest win's drags as text and its step count; null before a winnable verdict.</summary>
     public (string drags, int steps)? solutionMoves { get; private set; }
+    int solutionDragCount;
 
     /// <summary>The level's fewest drags and fewest steps of any win, as the last check found them.</summary>
     public LevelBest? best { get; private set; }
@@ -57,8 +63,9 @@ public sealed class SolvabilityCheck : Component
     {
         if (running || view == null || session?.canEdit != true) return;
         checkedDesign = LevelDesign.Current();
-        var text = LevelText.Write(checkedDesign.ToRecord());
-        done = total = 0;
+        // A copy of the design: the builder may go on editing while the search runs.
+        var level = checkedDesign.ToRecord();
+        lock (gate) shown = default;
         solution = null;
         solutionMoves = null;
         best = null;
@@ -67,10 +74,9 @@ public sealed class SolvabilityCheck : Component
         var token = cancel.Token;
         var steps = maxSteps;
         var find = search;
-        task = Task.Run(() => find(text, steps, (d, t) =>
+        task = Task.Run(() => find(level, steps, p =>
         {
-            total = t;
-            done = d;
+            lock (gate) shown = p;
         }, token), token);
         view.ShowRunning(Listing);
     }
@@ -86,9 +92,9 @@ public sealed class SolvabilityCheck : Component
         if (task == null || view == null) return;
         if (!task.IsCompleted)
         {
-            var t = total;
-            view.ShowProgress(t == 0 ? 0 : done / (float)t,
-                t == 0 ? Listing : $"{done.ToString(CultureInfo.InvariantCulture)} of {t.ToString(CultureInfo.InvariantCulture)} arrangements tried");
+            SolveProgress p;
+            lock (gate) p = shown;
+            view.ShowProgress(p.total == 0 ? 0 : p.done / (float)p.total, ProgressText(p));
             return;
         }
         var finished = task;
@@ -109,43 +115,64 @@ public sealed class SolvabilityCheck : Component
             return;
         }
         var r = finished.Result;
-        verdict = Describe(r, maxSteps, out solution);
-        if (solution != null && r.Length >= 10
-            && int.TryParse(r[5], NumberStyles.None, CultureInfo.InvariantCulture, out var drags)
-            && int.TryParse(r[6], NumberStyles.None, CultureInfo.InvariantCulture, out var steps)
-            && int.TryParse(r[9], NumberStyles.None, CultureInfo.InvariantCulture, out var fewest))
+        verdict = Describe(r, maxSteps);
+        solution = r.solution;
+        if (solution != null)
         {
-            solutionMoves = (r[8], steps);
-            best = new LevelBest(drags, fewest);
-            view.ShowSolution(SolutionText(r[8], steps, fewest));
+            solutionMoves = (r.moves, r.steps);
+            solutionDragCount = r.drags;
+            best = new LevelBest(r.drags, r.fewestSteps);
+            view.ShowSolution(SolutionText(r.moves, r.steps, r.fewestSteps) + "\n" + DetailsText(r));
         }
-        view.ShowVerdict(verdict, solution != null, finished: r.Length > 0 && r[0] == "done");
+        view.ShowVerdict(verdict, solution != null, finished: true);
     }
 
-    static string Describe(string[] r, int steps, out string? solution)
+    /// <summary>
+    /// How hard the level is: the winners by their fewest drags, the trial bits (about how many
+    /// arrangements, as a power of two, a player tries before a win), and the squares the shortest
+    /// win leaves where they are (decoys, or squares to mark as such).
+    /// </summary>
+    public static string DetailsText(CheckResult r)
     {
-        solution = null;
-        if (r.Length >= 2 && r[0] == "error") return r[1];
-        if (r.Length < 8 || r[0] != "done") return "The check gave no answer";
         var inv = CultureInfo.InvariantCulture;
-        var arrangements = int.Parse(r[1], inv);
-        var winners = int.Parse(r[2], inv);
-        var cut = r[3] == "1" ? $" (only the first {arrangements} arrangements were tried)" : "";
-        if (winners == 0) return UnwinnableText(steps) + cut;
-        solution = r[7];
-        var text = WinnableText(int.Parse(r[5], inv), winners, arrangements) + cut;
-        return r[4] == "1" ? text + "; it is won untouched too" : text;
+        var winners = string.Join(", ", (r.winnersByDrags ?? []).Select((w, d) => (w, d)).Where(p => p.w > 0)
+            .Select(p => $"{p.w.ToString(inv)} in {p.d.ToString(inv)} {(p.d == 1 ? "drag" : "drags")}"));
+        var bits = double.IsFinite(r.trialBits) ? r.trialBits.ToString("0.0", inv) : "-";
+        var unmoved = r.unmoved ?? [];
+        return $"Winners: {winners}. Difficulty: {bits} trial bits. "
+            + (unmoved.Count == 0 ? "Every square in the edit spaces is moved." : $"Not moved by the shortest win: {string.Join(", ", unmoved)}.");
+    }
+
+    static string Describe(CheckResult r, int steps)
+    {
+        var cut = r.truncated ? $" (only the first {r.arrangements} arrangements were tried)" : "";
+        if (r.winners == 0) return UnwinnableText(steps) + cut;
+        var text = WinnableText(r.drags, r.winners, r.arrangements) + cut;
+        return r.untouchedWins ? text + "; it is won untouched too" : text;
+    }
+
+    /// <summary>The line under the bar: arrangements tried of all, and the time left once there is a rate to tell it by.</summary>
+    public static string ProgressText(SolveProgress p)
+    {
+        if (p.total == 0) return Listing;
+        var inv = CultureInfo.InvariantCulture;
+        var tried = $"{p.done.ToString(inv)} of {p.total.ToString(inv)} arrangements tried";
+        if (p.Rate <= 0 || p.done >= p.total) return tried;
+        var left = p.Left.TotalSeconds;
+        var time = left < 90 ? $"{Math.Ceiling(left).ToString(inv)} s" : $"{Math.Ceiling(left / 60).ToString(inv)} min";
+        return $"{tried}, about {time} left";
     }
 
     /// <summary>Test play with the shortest winning arrangement on the board, running.</summary>
     public void PlaySolution()
     {
-        if (solution == null || session == null || grid == null || !LevelText.TryRead(solution, out var data, out _)) return;
+        if (solution is not { } data || session == null || grid == null) return;
         view?.Close();
         session.StartTestPlay();
         if (!session.testPlaying) return;
-        LevelManager.SetDataValues(data!);
+        LevelManager.SetDataValues(data);
         grid.RecreateLevel();
+        session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");
         if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
         else grid.MoveButtonDown();

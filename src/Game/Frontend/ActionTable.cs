@@ -168,15 +168,46 @@ public static class Actions
 
     static bool Quiet => held || Time.frameCount == heldUntil;
 
-    /// <summary>Asked for in this frame, by a key or a button.</summary>
+    /// <summary>Asked for in this frame, by a key or a button (a direction held on the gamepad asks again and again, as a held key does).</summary>
     public static bool Pressed(GameAction action)
     {
         if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (chord.Pressed) return true;
         foreach (var b in ActionTable.Row(action).pad)
-            if (Input.GetPadDown(b)) return true;
+            if (Input.GetPadDown(b) || Repeats(b)) return true;
         return false;
+    }
+
+    /// <summary>A held direction repeats after this many seconds, then every <see cref="RepeatEvery"/>.</summary>
+    public const float RepeatAfter = 0.4f, RepeatEvery = 0.12f;
+
+    static readonly double[] padHeldSince = new double[(int)PadButton.Select + 1];
+    static readonly bool[] padRepeats = new bool[(int)PadButton.Select + 1];
+    static long repeatsOf = -1;
+
+    static bool Repeats(PadButton b)
+    {
+        if (b is not (PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right)) return false;
+        if (repeatsOf != Time.frameCount)
+        {
+            repeatsOf = Time.frameCount;
+            foreach (var d in (ReadOnlySpan<PadButton>)[PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right])
+            {
+                var i = (int)d;
+                padRepeats[i] = false;
+                if (Input.GetPadDown(d) || !Input.GetPad(d) || padHeldSince[i] > Time.time)
+                {
+                    padHeldSince[i] = Time.time;
+                    continue;
+                }
+                // The count of repeats due grows by one in the frame that passes each next one.
+                var held = Time.time - padHeldSince[i] - RepeatAfter;
+                var before = held - Time.deltaTime;
+                padRepeats[i] = held >= 0 && Math.Floor(held / RepeatEvery) != (before < 0 ? -1 : Math.Floor(before / RepeatEvery));
+            }
+        }
+        return padRepeats[(int)b];
     }
 
     /// <summary>Held down now (modifiers aside): a run in the step mode "When pressed".</summary>

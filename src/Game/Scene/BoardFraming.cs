@@ -23,6 +23,13 @@ public sealed class BoardFraming : Component
     /// <summary>Screen pixels kept between the board's outer cells and an obstacle.</summary>
     public float clearance = 6f;
 
+    /// <summary>
+    /// The builder's view of the board: how many times closer than the framing (1 = the board
+    /// fits), and how far the view is moved, in cells. The framing keeps both (see BoardView).
+    /// </summary>
+    public float zoom = 1;
+    public System.Numerics.Vector2 pan;
+
     /// <summary>The free rectangle of the last frame, in screen pixels.</summary>
     public UIRect freeArea { get; private set; }
 
@@ -46,7 +53,7 @@ public sealed class BoardFraming : Component
         freeArea = free;
         var fitWidth = (w * 0.5f + margin) * sh / MathF.Max(1f, free.width);
         var fitHeight = (h * 0.5f + margin) * sh / MathF.Max(1f, free.height);
-        var size = MathF.Max(designed, MathF.Max(fitWidth, fitHeight));
+        var size = MathF.Max(designed, MathF.Max(fitWidth, fitHeight)) / MathF.Max(1, zoom);
         if (size != levelCamera.orthographicSize) levelCamera.orthographicSize = size;
         if (grid.bg != null)
         {
@@ -62,7 +69,7 @@ public sealed class BoardFraming : Component
         var offsetX = (centre.X - sw * 0.5f) / pixelsPerUnit;
         var offsetY = (centre.Y - sh * 0.5f) / pixelsPerUnit;
         var p = levelCamera.transform.position;
-        var target = new Vector3((w - 1) * 0.5f - offsetX, (h - 1) * 0.5f + offsetY, p.Z);
+        var target = new Vector3((w - 1) * 0.5f - offsetX + pan.X, (h - 1) * 0.5f + offsetY + pan.Y, p.Z);
         if (target != p) levelCamera.transform.position = target;
     }
 

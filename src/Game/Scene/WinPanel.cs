@@ -55,7 +55,11 @@ public sealed class WinPanel : Component
         var main = !LevelManager.isCustomLevel && LevelManager.levelName != null;
         var testPlay = BuilderSession.Current is { testPlaying: true } session ? session : null;
         // A custom level's best is what the builder's Check found for this very design.
-        if (testPlay != null) best = testPlay.check?.BestFor(testPlay.designBeforePlay);
+        if (testPlay != null)
+        {
+            best = testPlay.check?.BestFor(testPlay.designBeforePlay);
+            drags += testPlay.solutionDrags;
+        }
         if (main)
         {
             best = LevelFiguresTable.For(LevelManager.folderInt, LevelManager.levelName!);

@@ -315,6 +315,12 @@ public static class BuilderPanels
             t.tab = b.editSpacesTab.GetComponent<TabButton>();
         });
         session.spaceTool = spaceTool;
+        var view = session.gameObject.AddComponent<BoardView>(v =>
+        {
+            v.framing = framing;
+            v.levelCamera = framing.levelCamera;
+        });
+        session.view = view;
         var regionTool = session.regionTool!;
         regionTool.grid = grid;
         regionTool.levelCamera = framing.levelCamera;

@@ -54,7 +54,7 @@ public sealed class RunControls
     public required Label stepCount;
 
     // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
-    const float RunWidth = 190, StepWidth = 140, ResetWidth = 170;
+    const float RunWidth = 190, StepWidth = 140, ResetWidth = 190;
 
     public static RunControls Build(UiKit kit, GameObject canvas)
     {

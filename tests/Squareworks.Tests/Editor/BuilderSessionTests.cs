@@ -267,7 +267,11 @@ public class BuilderSessionTests
         h.Frames();
         Assert.True(b.rotateLeft.interactable);
         h.host.MovePointer(Cell(h, 3, 2));
+        // The wheel turns with Shift held; alone it zooms the board.
+        h.host.KeyDown(Key.LeftShift);
         Input.scroll = 1;
+        h.Frames();
+        h.host.KeyUp(Key.LeftShift);
         h.Frames();
         Assert.Equal(90, At(3, 2)!.rotation);
         Assert.Equal(90, LevelManager.levelObjects.Last().rotation);
@@ -502,5 +506,41 @@ public class BuilderSessionTests
         h.Frames();
         Assert.Equal(LevelManager.OpenToggle, b.brush.kind);
         Assert.DoesNotContain(" m ", " " + BuilderBrush.KindKeysText().Split(": ")[1] + " ");
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_board_about_the_pointer_a_middle_drag_pans_and_zooming_out_frames_the_whole_board()
+    {
+        var (h, b) = Open();
+        using var session = h;
+        h.Frames(5);
+        var camera = h.scene.camera;
+        var whole = (camera.orthographicSize, camera.transform.position);
+        var at = Cell(h, 3, 2);
+        h.host.MovePointer(at);
+        Input.scroll = 1;
+        h.Frames(2);
+        Assert.True(camera.orthographicSize < whole.orthographicSize * 0.9f, "the wheel does not zoom in");
+        // The cell under the pointer stays under it.
+        Assert.True(System.Numerics.Vector2.Distance(at, camera.WorldToScreen(new Vector2(3, 2))) < 1.5f, "the zoom moved the cell under the pointer");
+
+        var before = camera.transform.position;
+        Input.SetMiddleButton(true);
+        h.Frames();
+        h.host.MovePointer(at + new System.Numerics.Vector2(-60, 0));
+        h.Frames(2);
+        Input.SetMiddleButton(false);
+        h.Frames();
+        Assert.True(camera.transform.position.X > before.X + 0.1f, "a middle drag to the left does not show more of the right");
+
+        for (var i = 0; i < 6; i++)
+        {
+            h.host.MovePointer(Cell(h, 1, 1));
+            Input.scroll = -1;
+            h.Frames();
+        }
+        h.Frames(2);
+        Assert.Equal(whole.orthographicSize, camera.orthographicSize, 3);
+        Assert.Equal(whole.position, camera.transform.position);
     }
 }

@@ -3,7 +3,7 @@ using static Squareworks.Tests.Support.LevelHarness;
 
 namespace Squareworks.Tests.Editor;
 
-/// <summary>The builder's Check: a search in fresh copies of the game's libraries on a worker thread, its verdicts and Cancel.</summary>
+/// <summary>The builder's Check: a search on boards of its own on other threads, its verdicts, its time left and Cancel.</summary>
 public class SolvabilityCheckTests
 {
     static (LevelHarness h, BuilderSceneObjects b) Open(IEnumerable<SquareValues> squares, EditSpace space)
@@ -48,8 +48,11 @@ public class SolvabilityCheckTests
         var (drags, steps) = b.check.solutionMoves!.Value;
         Assert.Equal("(0,0) -> (2,0)", drags);
         Assert.Equal(new LevelBest(1, steps), b.check.best);
-        Assert.Equal(SolvabilityCheck.SolutionText(drags, steps, steps), b.checkDialog.solution!.text);
-        Assert.Equal($"Shortest win: (0,0) -> (2,0); won in {steps} steps", b.checkDialog.solution.text);
+        var lines = b.checkDialog.solution!.text.Split('\n');
+        Assert.Equal(SolvabilityCheck.SolutionText(drags, steps, steps), lines[0]);
+        Assert.Equal($"Shortest win: (0,0) -> (2,0); won in {steps} steps", lines[0]);
+        // Then how hard it is: the winners by drags, the trial bits, and the wall the win leaves in its edit space.
+        Assert.Matches(@"^Winners: \d+ in 1 drag(, \d+ in \d+ drags)*\. Difficulty: \d+\.\d trial bits\. Not moved by the shortest win: wall 1,0\.$", lines[1]);
 
         h.Click(b.checkDialog.playSolution);
         Assert.False(b.checkDialog.isOpen);
@@ -60,6 +63,8 @@ public class SolvabilityCheckTests
         Assert.True(h.host.StepUntil(() => h.scene.win.IsOpen, 60));
         Assert.Equal(b.check.best, h.scene.win.Shown.best);
         Assert.Equal(steps, h.scene.win.Shown.steps);
+        // The solution's drag counts as the player's.
+        Assert.Equal(1, h.scene.win.Shown.drags);
         h.Click(b.toolbar.play);
         Assert.Equal(board, BoardState());
     }
@@ -85,11 +90,11 @@ public class SolvabilityCheckTests
         var started = new ManualResetEventSlim();
         b.check.search = (_, _, progress, cancel) =>
         {
-            progress(1, 4);
+            progress(new SolveProgress(1, 4, TimeSpan.Zero));
             started.Set();
             cancel.WaitHandle.WaitOne(TimeSpan.FromMinutes(1));
             cancel.ThrowIfCancellationRequested();
-            return ["done", "4", "0", "0", "0", "-", "-", "-"];
+            return new CheckResult(4, 0, false, false, -1, -1, null, "", -1);
         };
         b.check.Begin();
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
@@ -104,4 +109,13 @@ public class SolvabilityCheckTests
         Assert.False(b.checkDialog.isOpen);
         Assert.Equal(LevelScene.Index, Squareworks.Engine.World.activeSceneIndex);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, "Listing the arrangements…")]
+    [InlineData(1, 4, 0, "1 of 4 arrangements tried")]
+    [InlineData(1, 4, 2, "1 of 4 arrangements tried, about 6 s left")]
+    [InlineData(100, 43680, 5, "100 of 43680 arrangements tried, about 37 min left")]
+    [InlineData(4, 4, 2, "4 of 4 arrangements tried")]
+    public void The_progress_line_tells_the_time_left_once_there_is_a_rate(int done, int total, int seconds, string expected) =>
+        Assert.Equal(expected, SolvabilityCheck.ProgressText(new SolveProgress(done, total, TimeSpan.FromSeconds(seconds))));
 }

@@ -54,6 +54,28 @@ public class BoardCursorTests
     }
 
     [Fact]
+    public void A_direction_held_on_the_gamepad_moves_on_after_a_moment_and_stops_at_the_edge()
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var cursor = h.scene.cursor;
+        cursor.MoveTo(new Vector2Int(0, 2));
+        Input.SetPad(PadButton.Right, true);
+        h.Frames();
+        Assert.Equal(1, cursor.cell.x);
+        h.Seconds(Actions.RepeatAfter - 0.05f);
+        Assert.Equal(1, cursor.cell.x);
+        h.Seconds(0.3f);
+        Assert.InRange(cursor.cell.x, 3, 5);
+        h.Seconds(2f);
+        Assert.Equal(6, cursor.cell.x);
+        Input.SetPad(PadButton.Right, false);
+        h.Frames();
+        Pad(h, PadButton.Left);
+        Assert.Equal(5, cursor.cell.x);
+    }
+
+    [Fact]
     public void A_square_put_down_outside_the_edit_spaces_goes_back_and_the_reason_shows()
     {
         using var h = new LevelHarness();

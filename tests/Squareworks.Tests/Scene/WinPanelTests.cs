@@ -114,7 +114,7 @@ public class LevelFiguresTableTests
     [Fact]
     public void The_shipped_figures_are_the_solvers_and_a_stale_entry_breaks_verify()
     {
-        using var runner = new LevelRunner(0.1f);
+        var runner = new BoardRunner(LevelFigures.SearchFrameTime);
         var measured = new List<LevelFigures>();
         foreach (var (pack, n) in new[] { (0, 0), (0, 1), (0, 2), (1, 0) })
         {

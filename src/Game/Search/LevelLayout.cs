@@ -1,4 +1,4 @@
-namespace Squareworks.Sim;
+namespace Squareworks.Search;
 
 /// <summary>A level as plain lists: board size, edit spaces and squares in list order.</summary>
 public sealed class LevelLayout

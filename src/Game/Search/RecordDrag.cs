@@ -1,4 +1,4 @@
-namespace Squareworks.Sim;
+namespace Squareworks.Search;
 
 /// <summary>One drag of a main level: pick the square up at <see cref="from"/>, drop it on <see cref="to"/>.</summary>
 public readonly record struct Drag(Vector2Int from, Vector2Int to)

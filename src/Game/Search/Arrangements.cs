@@ -1,4 +1,4 @@
-namespace Squareworks.Sim;
+namespace Squareworks.Search;
 
 /// <summary>One arrangement of a level's squares and the fewest drags that reach it from the design.</summary>
 public sealed record Arrangement(LevelLayout layout, IReadOnlyList<Drag> drags);

@@ -1,0 +1,99 @@
+namespace Squareworks.Search;
+
+/// <summary>
+/// Plays arrangements of a level on a board of its own, with no scene and no world, exactly as
+/// the command-line tool's level runner plays them in the level scene: the board opened as the builder holds
+/// it, the step control pressed in "Always" mode, frames of <c>frameTime</c> until the last
+/// monster dies, the step budget is spent or the board comes back to a state it was in. One
+/// runner serves one thread; runners on several threads never touch each other.
+/// </summary>
+public sealed class BoardRunner
+{
+    readonly float frameTime;
+    int steps;
+    int monstersAtStart;
+    bool won;
+    readonly HashSet<(ulong, ulong)> seen = new();
+
+    public Board board { get; } = new();
+
+    public BoardRunner(float frameTime = 1f / 60f)
+    {
+        this.frameTime = frameTime;
+        board.StepTaken += () =>
+        {
+            steps++;
+            if (monstersAtStart > 0 && board.monsterAmount <= 0) won = true;
+        };
+    }
+
+    /// <summary>Puts a level on the board as the builder holds it (a win changes nothing but the monster count), with its squares spawned, and lets one frame pass.</summary>
+    public void Open(LevelLayout layout)
+    {
+        board.SetDataValues(layout.ToRecord());
+        board.stepTime = 0.35f;
+        board.halted = false;
+        board.inputTimer = 0;
+        board.Rebuild();
+        board.Frame(frameTime);
+    }
+
+    /// <summary>Opens the layout and runs it (<see cref="Run"/>).</summary>
+    public RunOutcome Play(LevelLayout layout, int maxSteps, Action<int>? afterStep = null)
+    {
+        Open(layout);
+        return Run(maxSteps, true, afterStep);
+    }
+
+    /// <summary>
+    /// Presses the step control and runs frames until the level is won or
+    /// <paramref name="maxSteps"/> steps have been taken. With <paramref name="stopOnRepeat"/> a
+    /// run also ends, unwon, as soon as the board comes back to a state it was in before a step.
+    /// </summary>
+    /// <param name="afterStep">Called after each step with the step's number, once its animations have ended.</param>
+    public RunOutcome Run(int maxSteps, bool stopOnRepeat = true, Action<int>? afterStep = null)
+    {
+        steps = 0;
+        won = false;
+        monstersAtStart = board.monsterAmount;
+        seen.Clear();
+        if (stopOnRepeat) seen.Add(BoardKey(board));
+        // The press of the step control, and its release a frame later.
+        board.running = true;
+        board.Frame(frameTime);
+        board.Frame(frameTime);
+        var keyedAt = 0;
+        var shownAt = 0;
+        var idle = 0;
+        var lastSteps = steps;
+        while (!won && steps < maxSteps)
+        {
+            board.Frame(frameTime);
+            if (steps != lastSteps) { lastSteps = steps; idle = 0; }
+            else if (++idle > 600) break;
+            if (afterStep != null && board.inputTimer <= 0 && shownAt != steps)
+            {
+                shownAt = steps;
+                afterStep(steps);
+            }
+            // The timer runs out at the end of the frame before a step: the board is at rest then.
+            if (stopOnRepeat && board.inputTimer <= 0 && keyedAt != steps && !won)
+            {
+                keyedAt = steps;
+                if (!seen.Add(BoardKey(board))) return new RunOutcome(false, steps, true);
+            }
+        }
+        var taken = steps;
+        if (afterStep != null && shownAt != taken)
+        {
+            // Let the last step's slides and destroys end; the board is shown as the player sees it.
+            board.running = false;
+            for (var i = 0; i < 30; i++) board.Frame(frameTime);
+            afterStep(taken);
+        }
+        return new RunOutcome(won, taken, false);
+    }
+
+    /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
+    public static (ulong, ulong) BoardKey(Board board) => BoardSignature.Of(board, board.HasPendingJobs ? 1 : 0);
+}
