@@ -93,7 +93,7 @@ public sealed class PictureCommandTests : IDisposable
     [Theory]
     [InlineData("record", "1", "1")]
     [InlineData("record", "0", "1", "--out", "OUT")]
-    [InlineData("record", "9", "1", "--out", "OUT")]
+    [InlineData("record", "99", "1", "--out", "OUT")]
     [InlineData("record", "--file", "MISSING", "--out", "OUT")]
     [InlineData("record", "--file", "MISSING", "--solution", "MISSING", "--out", "OUT")]
     [InlineData("picture", "1", "1", "--out", "OUT", "--cell", "900")]
