@@ -14,6 +14,8 @@ public sealed class RunShare : Component
     public Toast? notice;
     public Button? button;
     public LevelFooter? footer;
+    /// <summary>The run's timeline, which takes the hint's place: the footer's control gives it the room (G and the win panel still save).</summary>
+    public GameObject? timeline;
 
     public const string NoRunText = "Run the board first: there is no run to save yet.";
     public const string SavingText = "Saving the run as a GIF...";
@@ -57,7 +59,7 @@ public sealed class RunShare : Component
     protected override void Update()
     {
         // The control shows once there is a run to save, and waits while one is being saved.
-        footer?.ShowSaveRun(recorder?.HasRun == true);
+        footer?.ShowSaveRun(recorder?.HasRun == true && timeline?.activeInHierarchy != true);
         if (button != null && button.interactable != (saving == null)) button.interactable = saving == null;
         if (saving is not { IsCompleted: true } done) return;
         saving = null;

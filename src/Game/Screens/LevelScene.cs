@@ -390,6 +390,7 @@ public static class LevelScene
             s.notice = grid.notice;
             s.button = footer.saveRun;
             s.footer = footer;
+            s.timeline = timelineView.root;
         });
         footer.saveRun.onClick.Add(share.Save);
         winView.saveRun.onClick.Add(share.Save);
