@@ -39,6 +39,15 @@ public static class CurveRules
     /// <summary>... and its idea names at least this many kinds, the chain in which they act on each other.</summary>
     public const int MinGameFinaleKinds = 3;
 
+    /// <summary>
+    /// Each level of the bonus pack, opened once the main game is won, has at least this many
+    /// trial bits ...
+    /// </summary>
+    public const double MinBonusTrialBits = 11;
+
+    /// <summary>... and needs at least this many drags.</summary>
+    public const int MinBonusDrags = 4;
+
     // Rule names, as verify prints them and as exceptions name them.
     public const string Solution = "solution";
     public const string Share = "share";
@@ -53,6 +62,7 @@ public static class CurveRules
     public const string Rising = "rising";
     public const string PackPeak = "pack-peak";
     public const string GameFinale = "game-finale";
+    public const string Bonus = "bonus";
 
     /// <summary>What each rule asks, for the report and the levels document.</summary>
     public static readonly (string rule, string text)[] Rules =
@@ -70,6 +80,7 @@ public static class CurveRules
         (Rising, "from the second pack on, each pack's median trial bits are at least the median of the pack before"),
         (PackPeak, "each pack's last level has more trial bits than every other level of its pack"),
         (GameFinale, $"the game's last level has more trial bits than every other level, needs at least {MinGameFinaleDrags} drags, and its idea names the chain of at least {MinGameFinaleKinds} kinds that act on each other"),
+        (Bonus, Invariant($"the bonus pack (the ninth, opened once the main game is won; its levels are not weighed by the rule above, since they come after the game's last level) has levels of at least {MinBonusTrialBits} trial bits and {MinBonusDrags} drags, and keeps the rules of every pack")),
     ];
 
     /// <summary>
@@ -111,6 +122,13 @@ public static class CurveRules
                 if (f.Bits < MinClosingBits)
                     Add(ClosingBits, f, $"{LevelFigures.BitsText(f.Bits)} bits");
             }
+            if (LevelManager.IsBonusPack(f.pack))
+            {
+                if (f.TrialBits < MinBonusTrialBits)
+                    Add(Bonus, f, $"{LevelFigures.BitsText(f.TrialBits)} trial bits");
+                if (f.shortestDrags < MinBonusDrags)
+                    Add(Bonus, f, f.shortestDrags < 0 ? "nothing wins" : $"won with {f.shortestDrags} drags");
+            }
             var unmarked = f.unused.Where(i => !f.notes.decoys.Contains(i)).ToList();
             if (unmarked.Count > 0)
                 Add(Unmoved, f, "no part of the solution and not marked as decoys: " + string.Join(", ", unmarked.Select(f.Describe)));
@@ -136,10 +154,12 @@ public static class CurveRules
                 Add(Rising, last, $"pack {pack + 1}'s median {LevelFigures.BitsText(now)} trial bits is below pack {pack}'s {LevelFigures.BitsText(was)}");
         }
 
-        var gameLast = levels.FirstOrDefault(f => f.pack == packs - 1 && f.n == LevelManager.LevelCountAtIndex[packs - 1] - 1);
+        // The game's last level is the main game's: the bonus pack comes after it, harder on purpose.
+        var mainLast = LevelManager.MainPackCount - 1;
+        var gameLast = levels.FirstOrDefault(f => f.pack == mainLast && f.n == LevelManager.LevelCountAtIndex[mainLast] - 1);
         if (gameLast != null)
         {
-            var top = levels.Where(f => f != gameLast).OrderByDescending(f => f.TrialBits).FirstOrDefault();
+            var top = levels.Where(f => f != gameLast && f.pack <= mainLast).OrderByDescending(f => f.TrialBits).FirstOrDefault();
             if (top != null && !(gameLast.TrialBits > top.TrialBits))
                 Add(GameFinale, gameLast, $"{LevelFigures.BitsText(gameLast.TrialBits)} trial bits, not above {top.Name}'s {LevelFigures.BitsText(top.TrialBits)}");
             if (gameLast.shortestDrags < MinGameFinaleDrags)

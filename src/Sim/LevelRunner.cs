@@ -96,6 +96,9 @@ public sealed class LevelRunner : IDisposable
     void Subscribe()
     {
         Scene.timeline.enabled = gameStopsRuns;
+        // A board put down here is an edit to the builder, whose copy of unsaved work would be
+        // written (and flushed to disk) after every arrangement: a tool's run has no work to lose.
+        if (Scene.builder.session.recovery is { } recovery) recovery.enabled = false;
         var grid = Scene.grid;
         if (subscribed == grid) return;
         if (subscribed != null) subscribed.StepTaken -= OnStep;

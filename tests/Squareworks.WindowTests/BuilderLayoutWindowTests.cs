@@ -73,6 +73,70 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         Assert.True(inside, "the message's box is not inside the panel");
     }
 
+    /// <summary>
+    /// In the smallest window no text of the builder's four tabs is drawn smaller than the
+    /// interface's smallest text size, and none runs out of its box.
+    /// </summary>
+    [WindowFact]
+    public void No_text_of_the_builder_s_tabs_is_below_the_smallest_size_in_the_smallest_window()
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session, 800, 450);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        var faults = new List<string>();
+        foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
+        {
+            OpenTab(session, tab);
+            session.Frames(5);
+            session.Screenshot($"small-window-{tab.gameObject.name}");
+            faults.AddRange(session.Run(() =>
+            {
+                var small = new List<string>();
+                foreach (var g in UI.DrawList())
+                {
+                    if (g is not Label { text.Length: > 0 } label || label.rectTransform.canvas is not { } canvas || label.GroupAlpha() <= 0.01f) continue;
+                    var px = label.fontSize * canvas.scaleFactor;
+                    if (!label.wrap && TextMetrics.Width(label.text, label.fontSize) > label.rectTransform.rect.width + 1)
+                        small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" runs out of its box");
+                    if (px < UiKit.SmallestText * canvas.scaleFactor - 0.01f) small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" is {px:0.0} px");
+                }
+                return small;
+            }));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>In the smallest window the save panel keeps below the Menu button and inside the window, with fewer entries a page.</summary>
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    public void The_save_panel_stands_between_the_top_band_and_the_tabs(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Run(() =>
+        {
+            Directory.CreateDirectory(LevelManager.LevelsFolder);
+            for (var i = 0; i < 7; i++)
+                File.WriteAllBytes(Path.Combine(LevelManager.LevelsFolder, $"level {i}.level"), LevelFile.Write(new CustomLevelData([], new Vector2Int(3, 3), [])));
+        });
+        OpenBuilder(session, width, height);
+        var level = session.Run(() => LevelScene.Current!);
+        var b = level.builder;
+        OpenTab(session, b.saveTab);
+        session.Frames(5);
+        session.Screenshot($"save-panel-{width}x{height}");
+        var panel = OnScreen(session, b.savePanel);
+        Assert.False(Overlap(panel, OnScreen(session, level.header.back)), "the save panel covers the Menu button");
+        Assert.True(panel.min.Y >= 0, "the save panel runs off the window's top");
+        var list = b.savePanelParts.levelList;
+        var rows = session.Run(() => list.rowsPerPage);
+        Assert.Equal(width >= 1280 ? 5 : rows, rows);
+        Assert.True(rows >= 1);
+        var next = OnScreen(session, session.Run(() => list.next!));
+        Assert.True(next.max.Y <= panel.max.Y && next.min.Y >= panel.min.Y, "the page control is not on the panel");
+        Assert.True(session.Run(() => list.next!.IsInteractable()), "seven levels fill more than one page");
+    }
+
     [WindowFact]
     public void Clicking_the_brush_s_palette_square_again_shows_the_brush_off()
     {

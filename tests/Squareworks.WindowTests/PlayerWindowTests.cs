@@ -202,8 +202,9 @@ public class PlayerWindowTests(WindowFixture fixture)
         // Every level solved: Continue leads to the closing screen.
         session.Run(() =>
         {
-            PlayerData.compleatedLevels = (int[])LevelManager.LevelCountAtIndex.Clone();
-            PlayerData.compleatedLevelCount = LevelManager.LevelCountAtIndex.Sum();
+            PlayerData.compleatedLevels = LevelManager.LevelCountAtIndex.Take(LevelManager.MainPackCount).ToArray();
+            PlayerData.compleatedLevelCount = LevelManager.MainLevelCount;
+            PlayerStats.Current.bonusSolved = LevelManager.LevelCountAtIndex[LevelManager.BonusPack];
             menu.buttons.MakeTransition(MenuScene.MainPage);
         });
         session.Frames(30);

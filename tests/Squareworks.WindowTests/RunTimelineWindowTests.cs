@@ -1,3 +1,4 @@
+using System.Numerics;
 using Squareworks.Engine;
 
 namespace Squareworks.WindowTests;
@@ -88,6 +89,45 @@ public class RunTimelineWindowTests(WindowFixture fixture)
         session.Frames(5);
         Assert.False(session.Run(() => LevelManager.isMoving));
         Assert.False(session.Run(() => level.stuck.root.activeInHierarchy));
+    }
+
+    /// <summary>The band keeps the hint's place when the footer takes two rows in a narrow canvas, its buttons and track apart.</summary>
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(800, 1000)]
+    [InlineData(1280, 720)]
+    public void The_timeline_takes_the_hint_s_place_in_the_footer_at_every_size(int width, int height)
+    {
+        using var session = MainLevel(fixture, 0, 0);
+        session.Resize(width, height);
+        session.Frames(30);
+        var level = session.Run(() => LevelScene.Current!);
+        session.Key(Key.Space);
+        Assert.True(session.FramesUntil(() => level.timeline.Stopped != RunTimeline.StopKind.None, 60 * 20), "the run did not stop");
+        session.Frames(5);
+        session.Screenshot($"timeline-band-{width}x{height}");
+        var v = level.timelineView;
+        var band = BuilderScreen.OnScreen(session, session.Run(() => v.root.GetComponent<RectTransform>()!));
+        var hint = BuilderScreen.OnScreen(session, level.footer.hintPanel);
+        Assert.True(Vector2.Distance(band.min, hint.min) < 1 && Vector2.Distance(band.max, hint.max) < 1, $"the band at {band} is not in the hint's place {hint}");
+        var back = BuilderScreen.OnScreen(session, v.back);
+        var forward = BuilderScreen.OnScreen(session, v.forward);
+        var track = BuilderScreen.OnScreen(session, v.track);
+        Assert.True(back.max.X <= track.min.X && track.max.X <= forward.min.X, $"back {back}, track {track} and forward {forward} are not apart");
+        Assert.True(track.max.X - track.min.X > 50, "the track has no room");
+        foreach (var other in new Component[] { level.footer.speed, level.footer.undo, level.footer.redo, level.footer.restore })
+            Assert.False(BuilderScreen.Overlap(band, BuilderScreen.OnScreen(session, other)), $"the band covers {other.gameObject.name}");
+
+        // The run controls' captions fit beside their pictures (Reset run shows only now, in a run).
+        foreach (var control in new[] { level.run.run, level.run.step, level.run.reset })
+        {
+            var (text, fits) = session.Run(() =>
+            {
+                var caption = UiKit.CaptionOf(control)!;
+                return (caption.text, TextMetrics.Width(caption.text, caption.fontSize) <= caption.rectTransform.rect.width);
+            });
+            Assert.True(fits, $"\"{text}\" runs out of its control onto the picture");
+        }
     }
 
     [WindowFact]

@@ -21,8 +21,23 @@ public static partial class LevelManager
     public static SquareIDs[] squareIds = [];
     public static Vector2Int maxGridSize = new(20, 10);
     public static readonly Vector2Int minus1 = Board.minus1;
-    public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6 };
-    public static readonly int[] unlockLevelAt = { 0, 5, 9, 13, 18, 24, 30, 40 };
+    public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6, 2 };
+    public static readonly int[] unlockLevelAt = { 0, 5, 9, 13, 18, 24, 30, 40, 52 };
+
+    /// <summary>
+    /// The packs of the main game, whose counts the progress file holds. The bonus pack after
+    /// them opens once all of their levels are won and keeps its count in "game.stats", so the
+    /// progress file's record stays as it was.
+    /// </summary>
+    public const int MainPackCount = 8;
+
+    /// <summary>The bonus pack's index (0-based): the ninth pack.</summary>
+    public const int BonusPack = 8;
+
+    /// <summary>The levels of the main game (every pack before the bonus pack).</summary>
+    public static int MainLevelCount => LevelCountAtIndex.Take(MainPackCount).Sum();
+
+    public static bool IsBonusPack(int pack) => pack == BonusPack;
 
     public const byte Wall = Board.Wall, Mover = Board.Mover, Crate = Board.Crate, Duplicator = Board.Duplicator,
         RotatorCw = Board.RotatorCw, RotatorCcw = Board.RotatorCcw, Puller = Board.Puller, Portal = Board.Portal,

@@ -1,6 +1,6 @@
 namespace Squareworks;
 
-/// <summary>The main packs' names and the kind each one brings in, whose picture its card shows.</summary>
+/// <summary>The packs' names and the kind each one brings in, whose picture its card shows (the bonus pack brings none: a monster).</summary>
 public static class MainPacks
 {
     public static readonly (string name, int kind)[] All =
@@ -13,6 +13,7 @@ public static class MainPacks
         ("Switches", LevelManager.Sensor),
         ("Portals", LevelManager.Portal),
         ("Moving targets", LevelManager.WalkingMonster),
+        ("Bonus", LevelManager.Monster),
     ];
 
     /// <summary>The pack's name, or "" for one the table does not know.</summary>

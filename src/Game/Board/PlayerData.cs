@@ -63,13 +63,13 @@ public static class PlayerData
         }
         progressFileState = ProgressFileState.Read;
         var counts = data.compleatedLevels ?? [];
-        if (counts.Length < LevelManager.LevelCountAtIndex.Length)
+        if (counts.Length < LevelManager.MainPackCount)
         {
-            var padded = new int[LevelManager.LevelCountAtIndex.Length];
+            var padded = new int[LevelManager.MainPackCount];
             counts.CopyTo(padded, 0);
             counts = padded;
         }
-        for (var i = 0; i < LevelManager.LevelCountAtIndex.Length; i++)
+        for (var i = 0; i < LevelManager.MainPackCount; i++)
         {
             var max = LevelManager.LevelCountAtIndex[i];
             if (counts[i] < 0 || counts[i] > max)
@@ -80,7 +80,7 @@ public static class PlayerData
         }
         compleatedLevels = counts;
         compleatedLevelCount = 0;
-        foreach (var c in counts) compleatedLevelCount += c;
+        for (var i = 0; i < LevelManager.MainPackCount; i++) compleatedLevelCount += counts[i];
         fasterSquares = data.fasterSquares;
         moveWhenPressed = data.moveWhenPressed;
         musicVolume = SaneVolume(data.musicVolume, DefaultMusicVolume);
@@ -154,6 +154,7 @@ public static class PlayerData
 
     public static void IncreaseCompleatedNumber(int index)
     {
+        if (index < 0 || index >= LevelManager.MainPackCount || index >= compleatedLevels.Length) return;
         if (compleatedLevels[index] < LevelManager.LevelCountAtIndex[index])
         {
             compleatedLevels[index]++;
@@ -168,6 +169,7 @@ public static class PlayerData
     /// </summary>
     public static bool RecordWin(int pack, string? levelName)
     {
+        if (LevelManager.IsBonusPack(pack)) return RecordBonusWin(levelName);
         if (int.TryParse(levelName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
             && n != compleatedLevels[pack]) return false;
         var before = compleatedLevels[pack];
@@ -175,7 +177,38 @@ public static class PlayerData
         return compleatedLevels[pack] != before;
     }
 
-    public static int CompleatedLevelsAt(int index) => compleatedLevels[index];
+    /// <summary>
+    /// A bonus level won: the same rule as a main pack's count, kept in the stats file and saved
+    /// there at once. The bonus pack only counts once the main game is won.
+    /// </summary>
+    static bool RecordBonusWin(string? levelName)
+    {
+        var stats = PlayerStats.Current;
+        var before = Math.Clamp(stats.bonusSolved, 0, LevelManager.LevelCountAtIndex[LevelManager.BonusPack]);
+        if (!MainGameWon() || before >= LevelManager.LevelCountAtIndex[LevelManager.BonusPack]) return false;
+        if (int.TryParse(levelName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n != before) return false;
+        stats.bonusSolved = before + 1;
+        stats.Save();
+        return true;
+    }
+
+    /// <summary>The levels won of a pack; the bonus pack's come from the stats file.</summary>
+    public static int CompleatedLevelsAt(int index)
+    {
+        if (LevelManager.IsBonusPack(index))
+            return Math.Clamp(PlayerStats.Current.bonusSolved, 0, LevelManager.LevelCountAtIndex[LevelManager.BonusPack]);
+        return index >= 0 && index < compleatedLevels.Length ? compleatedLevels[index] : 0;
+    }
+
+    /// <summary>Every level of the main game won: the bonus pack is open.</summary>
+    public static bool MainGameWon()
+    {
+        if (compleatedLevels == null) return false;
+        for (var p = 0; p < LevelManager.MainPackCount; p++)
+            if (CompleatedLevelsAt(p) < LevelManager.LevelCountAtIndex[p]) return false;
+        return true;
+    }
 
     public static int CompleatedLevelsCount() => compleatedLevelCount;
 

@@ -7,14 +7,15 @@ namespace Squareworks;
 
 /// <summary>
 /// What is worth keeping between runs beyond the progress file, whose record stays as it is: the
-/// hints the player has used and the fewest steps and drags each main level was won in. Kept in a small
+/// hints the player has used, the fewest steps and drags each main level was won in, and how many
+/// levels of the bonus pack are won. Kept in a small
 /// JSON file beside the progress file ("game.stats"), written whole and atomically. A missing
 /// file means nothing yet; a damaged one is moved aside and the game starts these figures afresh;
 /// one that cannot be read at all (a pipe, a device, no permission) is left where it is and not
 /// saved over in this run, as the progress file is. Counts stop at <see cref="int.MaxValue"/>
 /// instead of wrapping. None of this ever touches the progress file.
 /// <code>
-/// { "hintsUsed": 2, "levels": { "0/3": { "bestSteps": 9, "bestDrags": 2, "hints": 1 } } }
+/// { "hintsUsed": 2, "bonusSolved": 1, "levels": { "0/3": { "bestSteps": 9, "bestDrags": 2, "hints": 1 } } }
 /// </code>
 /// </summary>
 public sealed class PlayerStats
@@ -28,6 +29,12 @@ public sealed class PlayerStats
     }
 
     public int hintsUsed;
+
+    /// <summary>
+    /// The bonus pack's levels won, in order, as the progress file counts a main pack's: kept here
+    /// so that the progress file's record keeps its eight counts.
+    /// </summary>
+    public int bonusSolved;
     public readonly Dictionary<string, LevelStats> levels = new(StringComparer.Ordinal);
 
     /// <summary>A few hundred bytes in use; anything far larger is not this file.</summary>
@@ -147,6 +154,7 @@ public sealed class PlayerStats
                 if (!RegularFile.TryReadBounded(file, MaxBytes, out bytes, out error)) throw new InvalidDataException(error);
             var root = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("not a JSON object");
             stats.hintsUsed = Count(root["hintsUsed"], "hintsUsed");
+            stats.bonusSolved = Math.Min(Count(root["bonusSolved"], "bonusSolved"), LevelManager.LevelCountAtIndex[LevelManager.BonusPack]);
             if (root["levels"] is JsonObject list)
                 foreach (var (key, value) in list)
                     if (value is JsonObject o)
@@ -172,6 +180,7 @@ public sealed class PlayerStats
     public bool Clear()
     {
         hintsUsed = 0;
+        bonusSolved = 0;
         levels.Clear();
         return Save();
     }
@@ -187,7 +196,9 @@ public sealed class PlayerStats
             o["hints"] = s.hints;
             list[key] = o;
         }
-        var root = new JsonObject { ["hintsUsed"] = hintsUsed, ["levels"] = list };
+        var root = new JsonObject { ["hintsUsed"] = hintsUsed };
+        if (bonusSolved > 0) root["bonusSolved"] = bonusSolved;
+        root["levels"] = list;
         return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 

@@ -122,9 +122,25 @@ public sealed class SolvabilityCheck : Component
             solutionMoves = (r.moves, r.steps);
             solutionDragCount = r.drags;
             best = new LevelBest(r.drags, r.fewestSteps);
-            view.ShowSolution(SolutionText(r.moves, r.steps, r.fewestSteps));
+            view.ShowSolution(SolutionText(r.moves, r.steps, r.fewestSteps) + "\n" + DetailsText(r));
         }
         view.ShowVerdict(verdict, solution != null, finished: true);
+    }
+
+    /// <summary>
+    /// How hard the level is: the winners by their fewest drags, the trial bits (about how many
+    /// arrangements, as a power of two, a player tries before a win), and the squares the shortest
+    /// win leaves where they are (decoys, or squares to mark as such).
+    /// </summary>
+    public static string DetailsText(CheckResult r)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var winners = string.Join(", ", (r.winnersByDrags ?? []).Select((w, d) => (w, d)).Where(p => p.w > 0)
+            .Select(p => $"{p.w.ToString(inv)} in {p.d.ToString(inv)} {(p.d == 1 ? "drag" : "drags")}"));
+        var bits = double.IsFinite(r.trialBits) ? r.trialBits.ToString("0.0", inv) : "-";
+        var unmoved = r.unmoved ?? [];
+        return $"Winners: {winners}. Difficulty: {bits} trial bits. "
+            + (unmoved.Count == 0 ? "Every square in the edit spaces is moved." : $"Not moved by the shortest win: {string.Join(", ", unmoved)}.");
     }
 
     static string Describe(CheckResult r, int steps)

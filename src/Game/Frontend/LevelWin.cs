@@ -50,7 +50,7 @@ public static class LevelWin
         grid.switchingLevels = true;
         grid.winChoice = true;
         grid.Pause();
-        if (recorded && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0 && !IsLastOfPack())
+        if (recorded && !IsBonusPack(folderInt) && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0 && !IsLastOfPack())
         {
             grid.newPackUnlock?.ChangeTo(1, 0.3f, 0.6f);
             // Picking up waits until the notice is dismissed.

@@ -30,10 +30,13 @@ public sealed class PlayControls : Component
 
     int keysFor = -1;
     (GameSettings?, int) keysOf;
+    float keysWidth = -1;
 
     /// <summary>
     /// The keys line lists the keys of the mode, for the device used last (the keyboard's keys as
     /// the player set them, or the gamepad's buttons): in the builder it sits beside the tab row.
+    /// A line longer than its row (the builder in a small window) leaves out entries before the
+    /// last one, the way back, rather than running off the window's edge.
     /// </summary>
     void ShowKeys(LevelFooter f)
     {
@@ -41,13 +44,29 @@ public sealed class PlayControls : Component
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
         var shown = builder + (gamepad ? 2 : 0);
         var version = (GameSettings.Current, GameSettings.Current.keysVersion);
-        if (shown == keysFor && keysOf == version) return;
+        var rt = f.keys.rectTransform;
+        var width = rt.parentRect?.rect.width ?? 0;
+        if (shown == keysFor && keysOf == version && width == keysWidth) return;
         keysFor = shown;
         keysOf = version;
-        f.keys.text = LevelFooter.KeysLine(builder == 1, gamepad);
-        var rt = f.keys.rectTransform;
+        keysWidth = width;
         rt.sizeDelta = new System.Numerics.Vector2(builder == 1 ? -LevelFooter.BuilderKeysInset : 0, rt.sizeDelta.Y);
         rt.anchoredPosition = new System.Numerics.Vector2(builder == 1 ? LevelFooter.BuilderKeysInset * 0.5f : 0, rt.anchoredPosition.Y);
+        f.keys.text = Fitted(LevelFooter.KeysLine(builder == 1, gamepad), f.keys.fontSize, rt.rect.width);
+    }
+
+    /// <summary>The entries of a keys line (two spaces apart) that fit a width: the first ones and the last.</summary>
+    public static string Fitted(string line, float fontSize, float width)
+    {
+        if (width <= 0 || TextMetrics.Width(line, fontSize) <= width) return line;
+        var entries = line.Split("  ").ToList();
+        while (entries.Count > 2)
+        {
+            entries.RemoveAt(entries.Count - 2);
+            var text = string.Join("  ", entries);
+            if (TextMetrics.Width(text, fontSize) <= width) return text;
+        }
+        return string.Join("  ", entries);
     }
 
     protected override void Start()

@@ -54,7 +54,7 @@ public sealed class RunControls
     public required Label stepCount;
 
     // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
-    const float RunWidth = 190, StepWidth = 140, ResetWidth = 170;
+    const float RunWidth = 190, StepWidth = 140, ResetWidth = 190;
 
     public static RunControls Build(UiKit kit, GameObject canvas)
     {
@@ -221,8 +221,9 @@ public sealed class NewPackNotice
     }
 
     /// <summary>The notice's text for a pack (0-based) that has just opened.</summary>
-    public static string TextFor(int pack) =>
-        $"Pack {(pack + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} is open! Pick it in the menu's packs.";
+    public static string TextFor(int pack) => LevelManager.IsBonusPack(pack)
+        ? $"Every level won! {LevelTitle.PackHeading(pack)} is open: {LevelManager.LevelCountAtIndex[pack].ToString(System.Globalization.CultureInfo.InvariantCulture)} hard levels in the menu's packs."
+        : $"Pack {(pack + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} is open! Pick it in the menu's packs.";
 }
 
 /// <summary>The "Solved!" banner: in the middle of the top band, clear of the counter and of the board.</summary>

@@ -254,10 +254,11 @@ public static class MenuScene
             progressNotice.detail.text = message;
             progressNotice.Open();
         }
-        // The win of the last open level leads to the closing screen; a level chosen on a pack's
-        // grid leads back to that grid.
-        var won = PlayerData.compleatedLevels == null ? 0 : PlayerData.compleatedLevelCount;
-        if (wonAtLastVisit >= 0 && wonAtLastVisit < won && FirstUnbeatenPack() < 0) buttons.MakeTransition(EndingPage);
+        // The win of the last open level leads to the closing screen: the main game's last one,
+        // which opens the bonus pack, and the bonus pack's last. A level chosen on a pack's grid
+        // leads back to that grid.
+        var won = PlayerData.compleatedLevels == null ? 0 : PlayerData.compleatedLevelCount + PlayerData.CompleatedLevelsAt(LevelManager.BonusPack);
+        if (wonAtLastVisit >= 0 && wonAtLastVisit < won && EndingDue()) buttons.MakeTransition(EndingPage);
         else if (ButtonManager.returnToPack >= 0)
         {
             levels.ShowPack(ButtonManager.returnToPack);
@@ -297,7 +298,14 @@ public static class MenuScene
             if (s == state && menu.Page(id) is { } page && page.root.activeSelfFlag) page.OnLeave();
     }
 
-    /// <summary>The first pack with an unsolved level, or -1 when every level is solved.</summary>
+    /// <summary>The closing screen follows a win when the main game has just been won (the bonus pack is then untouched) or every level is.</summary>
+    static bool EndingDue()
+    {
+        var next = FirstUnbeatenPack();
+        return next < 0 || (next == LevelManager.BonusPack && PlayerData.CompleatedLevelsAt(LevelManager.BonusPack) == 0);
+    }
+
+    /// <summary>The first pack with an unsolved level (the bonus pack once the main game is won), or -1 when every level is solved.</summary>
     public static int FirstUnbeatenPack()
     {
         if (PlayerData.compleatedLevels == null) return 0;

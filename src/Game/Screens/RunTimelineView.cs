@@ -24,13 +24,8 @@ public sealed class RunTimelineView
     public static RunTimelineView Build(UiKit kit, LevelFooter footer)
     {
         var band = kit.Box(footer.root, "Run Timeline", new Vector2(100, HudMetrics.BarHeight), Palette.Panel, 16, hits: true);
-        var from = footer.hintPanel.rectTransform;
-        var rt = band.rectTransform;
-        rt.anchorMin = from.anchorMin;
-        rt.anchorMax = from.anchorMax;
-        rt.pivot = from.pivot;
-        rt.sizeDelta = from.sizeDelta;
-        rt.anchoredPosition = from.anchoredPosition;
+        // The hint's place moves after the build (two rows in a narrow canvas, Stop in test play): the band follows it.
+        band.gameObject.AddComponent<SameRect>(f => f.source = footer.hintPanel.rectTransform);
         band.outlineWidth = 2;
         band.outlineColor = Palette.Accent;
         var o = band.gameObject;

@@ -6,8 +6,12 @@ namespace Squareworks.Search;
 /// <param name="solution">The level as arranged for it; null when none wins.</param>
 /// <param name="moves">Its drags as text.</param>
 /// <param name="fewestSteps">The fewest steps of any win; -1 when none wins.</param>
+/// <param name="winnersByDrags">The winners by their fewest drags, at 0, 1, 2, ... drags.</param>
+/// <param name="trialBits">How hard a win is to find (<see cref="LevelDifficulty.TrialBits"/>); infinite when none wins.</param>
+/// <param name="unmoved">The squares in edit spaces that the shortest win never moves, as "kind x,y"; empty when none wins.</param>
 public sealed record CheckResult(int arrangements, int winners, bool truncated, bool untouchedWins, int drags, int steps,
-    CustomLevelData? solution, string moves, int fewestSteps);
+    CustomLevelData? solution, string moves, int fewestSteps,
+    IReadOnlyList<int>? winnersByDrags = null, double trialBits = double.PositiveInfinity, IReadOnlyList<string>? unmoved = null);
 
 /// <summary>
 /// The solvability check of the level builder: every arrangement that drags can make of a level,
@@ -40,9 +44,48 @@ public static class BuilderCheck
                 || (arrangements[i].drags.Count == arrangements[best].drags.Count && outcomes[i].steps < outcomes[best].steps))
                 best = i;
         }
+        // How hard the level is to find: arrangements and winners by their fewest drags.
+        var byDrags = new List<int>();
+        var winnersByDrags = new List<int>();
+        for (var i = 0; i < arrangements.Count; i++)
+        {
+            var d = arrangements[i].drags.Count;
+            while (byDrags.Count <= d)
+            {
+                byDrags.Add(0);
+                winnersByDrags.Add(0);
+            }
+            byDrags[d]++;
+            if (outcomes[i].won) winnersByDrags[d]++;
+        }
+        var bits = LevelDifficulty.TrialBits(byDrags, winnersByDrags);
         return best < 0
-            ? new CheckResult(arrangements.Count, 0, truncated, false, -1, -1, null, "", -1)
+            ? new CheckResult(arrangements.Count, 0, truncated, false, -1, -1, null, "", -1, winnersByDrags, bits, [])
             : new CheckResult(arrangements.Count, winners, truncated, outcomes[0].won, arrangements[best].drags.Count, outcomes[best].steps,
-                arrangements[best].layout.ToRecord(), string.Join(", ", arrangements[best].drags), fewestSteps);
+                arrangements[best].layout.ToRecord(), string.Join(", ", arrangements[best].drags), fewestSteps,
+                winnersByDrags, bits, Unmoved(data, arrangements[best].drags));
+    }
+
+    /// <summary>The squares in edit spaces that none of the drags moves (a drag moves what lies at its start cell, and swaps with what lies at its end).</summary>
+    static List<string> Unmoved(CustomLevelData data, IReadOnlyList<Drag> drags)
+    {
+        var design = LevelDesign.From(data);
+        var at = design.squares.Select(s => s.tilePos).ToArray();
+        var moved = new bool[at.Length];
+        foreach (var drag in drags)
+            for (var i = 0; i < at.Length; i++)
+            {
+                if (at[i] == drag.from)
+                {
+                    at[i] = drag.to;
+                    moved[i] = true;
+                }
+                else if (at[i] == drag.to) at[i] = drag.from;
+            }
+        bool InSpace(Vector2Int c) => design.spaces.Any(e => c.x >= e.bottomLeftPosition.x && c.y >= e.bottomLeftPosition.y
+            && c.x < e.bottomLeftPosition.x + e.gridSize.x && c.y < e.bottomLeftPosition.y + e.gridSize.y);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return design.squares.Select((s, i) => (s, i)).Where(p => !moved[p.i] && InSpace(p.s.tilePos))
+            .Select(p => $"{SquareKinds.All[p.s.id].name} {p.s.tilePos.x.ToString(inv)},{p.s.tilePos.y.ToString(inv)}").ToList();
     }
 }

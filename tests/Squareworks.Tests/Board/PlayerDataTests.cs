@@ -53,6 +53,39 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public void A_bonus_win_is_kept_in_the_stats_file_and_the_progress_file_keeps_its_eight_counts()
+    {
+        using var data = new TempDataFolder();
+        PlayerData.LoadProgress();
+        // Locked until the main game is won: nothing is recorded.
+        Assert.False(PlayerData.RecordWin(LevelManager.BonusPack, "0"));
+        PlayerData.compleatedLevels = LevelManager.LevelCountAtIndex.Take(LevelManager.MainPackCount).ToArray();
+        PlayerData.compleatedLevelCount = LevelManager.MainLevelCount;
+        Assert.True(PlayerData.MainGameWon());
+        Assert.False(PlayerData.RecordWin(LevelManager.BonusPack, "1"), "only the next bonus level counts");
+        Assert.True(PlayerData.RecordWin(LevelManager.BonusPack, "0"));
+        Assert.False(PlayerData.RecordWin(LevelManager.BonusPack, "0"), "a replay counts nothing");
+        Assert.Equal(1, PlayerData.CompleatedLevelsAt(LevelManager.BonusPack));
+        Assert.Equal(52, PlayerData.compleatedLevelCount);
+        Assert.True(PlayerData.SaveProgress());
+
+        Assert.True(ProgressFile.TryReadFile(PlayerData.ProgressPath, out var record, out _));
+        Assert.Equal(LevelManager.LevelCountAtIndex.Take(8), record!.compleatedLevels);
+        PlayerStats.ResetState();
+        PlayerData.ResetState();
+        PlayerData.LoadProgress();
+        Assert.Equal(1, PlayerData.CompleatedLevelsAt(LevelManager.BonusPack));
+        Assert.Contains("\"bonusSolved\": 1", File.ReadAllText(PlayerStats.StatsPath));
+
+        // A stored count beyond the pack is read as the whole pack; deleting progress clears it.
+        File.WriteAllText(PlayerStats.StatsPath, "{ \"bonusSolved\": 99 }");
+        PlayerStats.ResetState();
+        Assert.Equal(LevelManager.LevelCountAtIndex[LevelManager.BonusPack], PlayerData.CompleatedLevelsAt(LevelManager.BonusPack));
+        Assert.True(PlayerStats.Current.Clear());
+        Assert.Equal(0, PlayerData.CompleatedLevelsAt(LevelManager.BonusPack));
+    }
+
+    [Fact]
     public void Reset_forgets_progress_but_keeps_the_settings()
     {
         using var data = new TempDataFolder();

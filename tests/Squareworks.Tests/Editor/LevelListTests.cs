@@ -185,14 +185,14 @@ public class LevelListTests
         var names = b.levelList.LiveEntries().Select(e => e.GetComponent<LevelEntry>()!.levelName).ToArray();
         Assert.Equal(LevelManager.LevelCountAtIndex.Sum(), names.Length);
         Assert.StartsWith("1-1", names[0]);
-        Assert.StartsWith("8-6", names[^1]);
+        Assert.StartsWith("9-" + LevelManager.LevelCountAtIndex[LevelManager.BonusPack], names[^1]);
         var last = b.levelList.LiveEntries()[^1];
         Assert.False(last.GetChild(0).activeSelfFlag, "a game level can be deleted");
         Assert.False(last.GetComponent<LevelEntry>()!.rename!.gameObject.activeSelfFlag, "a game level can be renamed");
 
         b.savePanelParts.filter.text = "8-6";
         h.Frames();
-        Assert.Equal(new[] { names[^1] }, Shown(b));
+        Assert.Equal(names.Where(n => n.StartsWith("8-6", StringComparison.Ordinal)).ToArray(), Shown(b));
         h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
         h.Frames();
         var main = LevelDesign.From(MainLevels.Load(7, "5")!);

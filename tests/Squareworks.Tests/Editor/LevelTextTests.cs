@@ -71,7 +71,7 @@ public sealed class LevelTextTests : IDisposable
         Assert.Equal((0, ""), (code, err));
         Assert.Equal(LevelText.Write(new CustomLevelData(MainLevels.Load(7, "5")!)), text);
         Assert.True(LevelText.TryRead(text, out _, out var error), error);
-        foreach (var (pack, n) in new[] { ("9", "1"), ("0", "1"), ("1", "14"), ("x", "1"), ("1", "-1") })
+        foreach (var (pack, n) in new[] { ("10", "1"), ("0", "1"), ("1", "14"), ("x", "1"), ("1", "-1") })
         {
             (code, text, err) = Run("export", pack, n);
             Assert.Equal((Cli.Failed, ""), (code, text));

@@ -48,8 +48,11 @@ public class SolvabilityCheckTests
         var (drags, steps) = b.check.solutionMoves!.Value;
         Assert.Equal("(0,0) -> (2,0)", drags);
         Assert.Equal(new LevelBest(1, steps), b.check.best);
-        Assert.Equal(SolvabilityCheck.SolutionText(drags, steps, steps), b.checkDialog.solution!.text);
-        Assert.Equal($"Shortest win: (0,0) -> (2,0); won in {steps} steps", b.checkDialog.solution.text);
+        var lines = b.checkDialog.solution!.text.Split('\n');
+        Assert.Equal(SolvabilityCheck.SolutionText(drags, steps, steps), lines[0]);
+        Assert.Equal($"Shortest win: (0,0) -> (2,0); won in {steps} steps", lines[0]);
+        // Then how hard it is: the winners by drags, the trial bits, and the wall the win leaves in its edit space.
+        Assert.Matches(@"^Winners: \d+ in 1 drag(, \d+ in \d+ drags)*\. Difficulty: \d+\.\d trial bits\. Not moved by the shortest win: wall 1,0\.$", lines[1]);
 
         h.Click(b.checkDialog.playSolution);
         Assert.False(b.checkDialog.isOpen);

@@ -25,6 +25,8 @@ public class MenuTests
     [InlineData("pack 0 complete", 1, "0/5", Face.Open)]
     [InlineData("two of pack 2", 2, "2/6", Face.Open)]
     [InlineData("two of pack 2", 5, "Win 4 more levels to unlock", Face.Locked)]
+    [InlineData("up to pack 3", 8, "Win 27 more levels to unlock", Face.Locked)]
+    [InlineData("all complete", 8, "0/" + BonusCount, Face.Open)]
     public void A_pack_card_shows_locked_open_or_complete_as_progress_says(string progress, int pack, string caption, Face face)
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
@@ -165,10 +167,30 @@ public class MenuTests
         Assert.Equal((level, false, pack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
     }
 
+    const string BonusCount = "2";
+
+    [Fact]
+    public void With_the_main_game_won_continue_opens_the_bonus_pack_and_its_card_names_it()
+    {
+        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("all complete")));
+        Assert.Equal(BonusCount, LevelManager.LevelCountAtIndex[LevelManager.BonusPack].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("52 of 52 levels won, 0 of " + BonusCount + " bonus levels", MenuPacksPage.SummaryText());
+        Assert.Contains("Pack 9: Bonus is open", MenuEndingPage.BonusText());
+        rig.Click(rig.menu.continueButton);
+        Assert.Equal(("0", false, LevelManager.BonusPack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+    }
+
     [Fact]
     public void With_every_pack_complete_continue_leads_to_the_closing_screen_with_the_totals()
     {
-        using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts("all complete")));
+        using var rig = new MenuRig(_ =>
+        {
+            MenuRig.WriteProgress(Counts("all complete"));
+            PlayerStats.ResetState();
+            PlayerStats.Current.bonusSolved = LevelManager.LevelCountAtIndex[LevelManager.BonusPack];
+            Assert.True(PlayerStats.Current.Save());
+            PlayerStats.ResetState();
+        });
         rig.buttons.LoadFirstUnbeatenLevel();
         Assert.Null(LevelManager.levelName);
         Assert.Equal(MenuMainPage.EndingText, UiKit.CaptionOf(rig.menu.continueButton)!.text);
@@ -178,7 +200,7 @@ public class MenuTests
         Assert.Null(LevelManager.levelName);
         Assert.Equal(MenuScene.Index, World.activeSceneIndex);
         Assert.Equal("Ending", rig.menu.pages.currentState);
-        Assert.StartsWith("52 levels solved in 8 packs", rig.menu.ending.totals.text);
+        Assert.StartsWith("52 levels solved in 8 packs\nPack 9: Bonus solved too", rig.menu.ending.totals.text);
         rig.host.PressKey(Key.Escape);
         rig.Settle();
         Assert.Equal("Main", rig.menu.pages.currentState);

@@ -22,7 +22,14 @@ public sealed class CurveRuleTests
                 Trial(f, 1000 + 10 * pack + n);
                 all.Add(f);
             }
-        var last = all[^1];
+        // The bonus pack after the game: 4 drags, about 11.4 trial bits and 12 bits, rising through the pack.
+        foreach (var f in all.Where(f => LevelManager.IsBonusPack(f.pack)))
+        {
+            f.shortestDrags = 4;
+            f.arrangements = 4100 + f.n;
+            (f.arrangementsByDrags, f.winnersByDrags) = ([1, 10, 100, 1000, 3000 + 10 * f.n], [0, 0, 0, 0, 1]);
+        }
+        var last = At(all, LevelManager.MainPackCount - 1, LevelManager.LevelCountAtIndex[LevelManager.MainPackCount - 1] - 1);
         last.shortestDrags = 4;
         last.notes.idea = "A puller draws the crate onto a portal, whose mover meets the rotator";
         return all;
@@ -32,6 +39,8 @@ public sealed class CurveRuleTests
     static void Trial(LevelFigures f, int atThree) => (f.arrangementsByDrags, f.winnersByDrags) = ([1, 10, 100, atThree], [0, 0, 0, 1]);
 
     static LevelFigures At(List<LevelFigures> all, int pack, int n) => all.Single(f => f.pack == pack && f.n == n);
+
+    static LevelFigures BonusLast(List<LevelFigures> all) => At(all, LevelManager.BonusPack, LevelManager.LevelCountAtIndex[LevelManager.BonusPack] - 1);
 
     public static TheoryData<string, Action<List<LevelFigures>>, string?> Cases() => new()
     {
@@ -55,6 +64,10 @@ public sealed class CurveRuleTests
         { "a pack's finale harder than the game's", all => Trial(At(all, 6, 6), 5000), "game-finale 8/6" },
         { "a three-drag game finale", all => At(all, 7, 5).shortestDrags = 3, "game-finale 8/6" },
         { "a game finale whose idea names two kinds", all => At(all, 7, 5).notes.idea = "A mover pushes a crate into the monster past a wall", "game-finale 8/6" },
+        { "a bonus level under the bonus pack's trial bits", all => Trial(At(all, 8, 0), 3000), "bonus 9/1" },
+        { "a three-drag bonus level", all => At(all, 8, 0).shortestDrags = 3, "bonus 9/1" },
+        { "a bonus level harder than the game's last", all => (BonusLast(all).arrangementsByDrags, BonusLast(all).winnersByDrags) = ([1, 10, 100, 1000, 9000], [0, 0, 0, 0, 1]), null },
+        { "the bonus pack's first level harder than its last", all => (At(all, 8, 0).arrangementsByDrags, At(all, 8, 0).winnersByDrags) = ([1, 10, 100, 1000, 9000], [0, 0, 0, 0, 1]), "pack-peak 9/" + LevelManager.LevelCountAtIndex[LevelManager.BonusPack] },
     };
 
     [Theory]

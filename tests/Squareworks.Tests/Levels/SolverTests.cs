@@ -101,7 +101,7 @@ public sealed class SolverTests : IDisposable
     [InlineData("1 99")]
     [InlineData("0 1")] // numbers count from 1, as the game shows them
     [InlineData("1 0")]
-    [InlineData("9 1")]
+    [InlineData("10 1")] // the bonus pack is the ninth and last
     [InlineData("1 1 --max-steps 0")]
     [InlineData("1 1 --max-steps")]
     [InlineData("--file")]

@@ -131,4 +131,26 @@ public class KeysLineTests
         var tabs = h.scene.editorTabs.GetComponent<RectTransform>()!.rect;
         Assert.True(keys.rectTransform.rect.x >= tabs.x + tabs.width, "the keys line runs under the builder's tabs");
     }
+
+    /// <summary>In a small window the builder's row beside its tabs is short: the line keeps its first keys and the way back, within the window.</summary>
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(1000, 600)]
+    public void In_a_small_window_the_builder_s_keys_line_leaves_out_entries_instead_of_running_off_the_edge(int width, int height)
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
+        Screen.width = width;
+        Screen.height = height;
+        h.Frames(3);
+        var keys = h.scene.footer.keys;
+        Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, $"\"{keys.text}\" runs past the window's edge");
+        Assert.StartsWith("Space run", keys.text);
+        Assert.EndsWith("Esc back", keys.text);
+        // A wide window again: the whole line.
+        Screen.width = 1600;
+        Screen.height = 900;
+        h.Frames(3);
+        Assert.Equal(LevelFooter.KeysLine(true, false), keys.text);
+    }
 }

@@ -54,14 +54,15 @@ public sealed class CheckDialog : Component
 
     public static CheckDialog Build(UiKit kit, GameObject canvas)
     {
-        var (layer, p, _) = DialogFrame.Build(kit, canvas, "Check Dialog", 300, "Can the level be won?");
+        var (layer, p, _) = DialogFrame.Build(kit, canvas, "Check Dialog", 360, "Can the level be won?");
         var status = kit.Text(p, "Status", "", UiKit.SmallSize, new Vector2(512, 56), Palette.Text, TextAlign.TopLeft, wrap: true);
         UiKit.Place(status, UiKit.TopLeft, new Vector2(24, 70));
         var track = kit.Box(p, "Track", new Vector2(512, 14), UiKit.Row, 7);
         UiKit.Place(track, UiKit.TopLeft, new Vector2(24, 132));
         var bar = kit.Box(track.gameObject, "Bar", new Vector2(0, 14), Palette.Accent, 7);
         UiKit.Place(bar, UiKit.TopLeft, Vector2.Zero);
-        var solution = kit.Text(p, "Solution", "", UiKit.SmallestText, new Vector2(512, 56), Palette.TextDim, TextAlign.TopLeft, wrap: true);
+        // The shortest win, then how hard the level is: up to five lines.
+        var solution = kit.Text(p, "Solution", "", UiKit.SmallestText, new Vector2(512, 112), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(solution, UiKit.TopLeft, new Vector2(24, 156));
         Button Answer(string name, string caption, ButtonStyle style, float right, float width) =>
             DialogFrame.PlaceAnswer(DialogFrame.Answer(kit, p, name, caption, style, width), right);

@@ -59,6 +59,16 @@ public sealed class SavePanel
             l.emptyLabel = empty;
             l.filterInput = filter;
         });
+        save.gameObject.AddComponent<SavePanelFit>(f =>
+        {
+            f.panel = save.GetComponent<RectTransform>();
+            f.list = listObject.GetComponent<RectTransform>();
+            f.levels = list;
+            f.pageControls.AddRange([previous.GetComponent<RectTransform>()!, pageLabel.rectTransform, following.GetComponent<RectTransform>()!]);
+            (f.fullHeight, f.fullRows, f.rowStep, f.rowHeight, f.listTop) = (Height, (int)Rows, EntryHeight + 6, EntryHeight, listTop);
+            // Clear of the top band's controls, and of the tab row the panel stands on.
+            (f.top, f.bottom) = (HudMetrics.Edge + HudMetrics.BarHeight + HudMetrics.Gap, BuilderPanels.TabBottom + BuilderPanels.TabHeight);
+        });
         previous.onClick.Add(() => list.Turn(-1));
         following.onClick.Add(() => list.Turn(1));
         filter.onValueChanged.Add(_ => list.firstRow = 0);

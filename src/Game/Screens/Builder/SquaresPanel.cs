@@ -72,17 +72,26 @@ public sealed class SquaresPanel
         var facing = RowLabel(kit, sp, "Facing", BuilderPanels.FacingText(0), Pad + 64, rotateY, ColumnWidth - 2 * Pad - 128, TextAlign.Center);
         // The brush's tools, in the order of BrushTool.
         string[] toolNames = ["Paint", "Rectangle", "Fill", "Pick", "Select"];
-        var toolWidth = (ColumnWidth - 2 * Pad - 3 * 8) / toolNames.Length;
+        var toolWidth = (ColumnWidth - 2 * Pad - (toolNames.Length - 1) * 8) / toolNames.Length;
         var toolButtons = new Button[toolNames.Length];
         for (var t = 0; t < toolNames.Length; t++)
             toolButtons[t] = Small(kit, sp, toolNames[t] + " Tool", toolNames[t], Pad + t * (toolWidth + 8), toolsY, toolWidth, fontSize: UiKit.SmallSize);
         // What the Select tool's selection can do, by button as by key.
         string[] regionNames = [RegionTool.LayersText(RegionLayers.Both), "Copy", "Cut", "Paste", "Delete"];
         var regionButtons = new Button[regionNames.Length];
+        // Each as wide as its longest caption at the smallest readable size, the rest of the row shared out.
+        var longest = regionNames.Select(n => TextMetrics.Width(n, UiKit.SmallestText)).ToArray();
+        longest[0] = Enum.GetValues<RegionLayers>().Max(l => TextMetrics.Width(RegionTool.LayersText(l), UiKit.SmallestText));
+        var spare = (ColumnWidth - 2 * Pad - (regionNames.Length - 1) * 8 - longest.Sum()) / regionNames.Length;
+        var regionX = Pad;
         for (var t = 0; t < regionNames.Length; t++)
-            regionButtons[t] = Small(kit, sp, regionNames[t] + " Region", regionNames[t], Pad + t * (toolWidth + 8), regionY, toolWidth, ButtonStyle.Quiet, UiKit.SmallSize - 4);
+        {
+            var width = longest[t] + spare;
+            regionButtons[t] = Small(kit, sp, regionNames[t] + " Region", regionNames[t], regionX, regionY, width, ButtonStyle.Quiet, UiKit.SmallestText);
+            regionX += width + 8;
+        }
         var brushLabel = At(kit.Text(sp, "Brush", BuilderBrush.NoBrushText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 30), Palette.TextDim, TextAlign.Left), Pad, brushY);
-        var kindKeys = At(kit.Text(sp, "Kind Keys", "", UiKit.SmallSize - 4, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.TextDim, TextAlign.Left), Pad, brushY + 30);
+        var kindKeys = At(kit.Text(sp, "Kind Keys", "", UiKit.SmallestText, new Vector2(ColumnWidth - 2 * Pad, 26), Palette.TextDim, TextAlign.Left), Pad, brushY + 30);
         var brush = column.AddComponent<BuilderBrush>(br =>
         {
             br.paletteFaces = faces;

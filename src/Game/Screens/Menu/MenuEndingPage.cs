@@ -33,12 +33,27 @@ public sealed class MenuEndingPage : MenuPage
         var stats = PlayerStats.Current;
         var lines = new List<string>
         {
-            string.Format(CultureInfo.InvariantCulture, "{0} levels solved in {1} packs", PlayerData.compleatedLevelCount, LevelManager.LevelCountAtIndex.Length),
+            string.Format(CultureInfo.InvariantCulture, "{0} levels solved in {1} packs", PlayerData.compleatedLevelCount, LevelManager.MainPackCount),
+            BonusText(),
         };
         if (stats.BestStepsTotal(out var known) > 0)
             lines.Add(string.Format(CultureInfo.InvariantCulture, "{0} steps in your best runs ({1} of {2} levels)", stats.BestStepsTotal(out _), known, levels));
         lines.Add(stats.hintsUsed == 0 ? "No hints used" : string.Format(CultureInfo.InvariantCulture, "{0} hint{1} used", stats.hintsUsed, stats.hintsUsed == 1 ? "" : "s"));
         return string.Join("\n", lines);
+    }
+
+    /// <summary>The ending's word on the bonus pack: open once the main game is won, then how far it is solved.</summary>
+    public static string BonusText()
+    {
+        var pack = LevelManager.BonusPack;
+        var count = LevelManager.LevelCountAtIndex[pack];
+        var done = PlayerData.CompleatedLevelsAt(pack);
+        var name = LevelTitle.PackHeading(pack);
+        if (!PlayerData.MainGameWon())
+            return string.Format(CultureInfo.InvariantCulture, "{0} opens once all {1} levels are won", name, LevelManager.MainLevelCount);
+        if (done >= count) return string.Format(CultureInfo.InvariantCulture, "{0} solved too: all {1} hard levels", name, count);
+        if (done == 0) return string.Format(CultureInfo.InvariantCulture, "{0} is open: {1} hard levels that combine every kind you have met", name, count);
+        return string.Format(CultureInfo.InvariantCulture, "{0}: {1} of {2} hard levels solved", name, done, count);
     }
 
     public override void OnShow()

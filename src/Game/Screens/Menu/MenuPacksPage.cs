@@ -28,7 +28,8 @@ public sealed class MenuPacksPage : MenuPage
         gridObject.AddComponent<GridLayout>(g =>
         {
             g.fitType = FitType.FixedColumns;
-            g.columns = 4;
+            // Eight packs and the bonus pack: two rows of five cards.
+            g.columns = 5;
             g.fitX = g.fitY = true;
             g.spacing = new Vector2(22, 22);
         });
@@ -43,8 +44,17 @@ public sealed class MenuPacksPage : MenuPage
     public override void OnShow()
     {
         decor?.Invoke(MenuScene.DecorBehindPages);
-        summary.text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} levels won",
-            PlayerData.compleatedLevelCount, LevelManager.LevelCountAtIndex.Sum());
+        summary.text = SummaryText();
+    }
+
+    /// <summary>The main game's levels won, and the bonus pack's once it is open.</summary>
+    public static string SummaryText()
+    {
+        var main = string.Format(CultureInfo.InvariantCulture, "{0} of {1} levels won", PlayerData.compleatedLevelCount, LevelManager.MainLevelCount);
+        if (!PlayerData.MainGameWon()) return main;
+        var pack = LevelManager.BonusPack;
+        return main + string.Format(CultureInfo.InvariantCulture, ", {0} of {1} bonus levels",
+            PlayerData.CompleatedLevelsAt(pack), LevelManager.LevelCountAtIndex[pack]);
     }
 
     /// <summary>One pack's card: its name, its kind, its caption and (while open) its progress.</summary>
