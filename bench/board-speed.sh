@@ -47,7 +47,7 @@ var bin = args[0];
 var game = Assembly.LoadFrom(Path.Combine(bin, "Squareworks.dll"));
 var sim = Assembly.LoadFrom(Path.Combine(bin, "Squareworks.Sim.dll"));
 var parse = game.GetType("Squareworks.MainLevels")!.GetMethod("Parse")!;
-var record = parse.Invoke(null, [File.ReadAllText(args[1])])!;
+var record = Activator.CreateInstance(game.GetType("Squareworks.CustomLevelData")!, [parse.Invoke(null, [File.ReadAllText(args[1])])!])!;
 var levelText = game.GetType("Squareworks.LevelText")!;
 var write = levelText.GetMethods().First(m => m.Name == "Write" && m.GetParameters().Length == 1);
 var clock = Stopwatch.StartNew();

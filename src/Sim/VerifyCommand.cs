@@ -48,8 +48,20 @@ internal static class VerifyCommand
 
     static (List<LevelFigures>, List<Breach>) MeasureAll(TextWriter progress)
     {
-        // The solutions are played as a player plays them, at the game's frame rate; the
-        // searches over every arrangement with longer frames.
+        // Every arrangement on boards of their own, on every core, on other threads, while this
+        // one plays the shipped solutions in the level scene as a player plays them, at the
+        // game's frame rate. The content is read in before the two start.
+        GameContent.Register();
+        _ = LevelLayout.MainLevel(0, 0);
+        var search = new BoardRunner(LevelFigures.SearchFrameTime);
+        var measuring = Task.Run(() =>
+        {
+            var list = new List<LevelFigures>();
+            for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+                for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+                    list.Add(LevelFigures.Measure(search, pack, n) ?? new LevelFigures { pack = pack, n = n });
+            return list;
+        });
         var checks = new Dictionary<(int, int), (bool, string)>();
         using (var runner = new LevelRunner())
         {
@@ -57,23 +69,16 @@ internal static class VerifyCommand
                 for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
                     checks[(pack, n)] = LevelCheck.Check(runner, pack, n);
         }
-        var figures = new List<LevelFigures>();
-        // Every arrangement on a board of its own, on every core.
-        var search = new BoardRunner(LevelFigures.SearchFrameTime);
-        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+        var figures = measuring.GetAwaiter().GetResult();
+        foreach (var f in figures)
         {
-            for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
-            {
-                var f = LevelFigures.Measure(search, pack, n) ?? new LevelFigures { pack = pack, n = n };
-                (f.solutionOk, f.solutionDetail) = checks[(pack, n)];
-                figures.Add(f);
-                progress.WriteLine($"{f.Name}: {(f.solutionOk ? "ok" : "FAILED")}: {f.solutionDetail}");
-                progress.WriteLine($"     {f.Line()}");
-                if (f.unmoved.Count > 0)
-                    progress.WriteLine("     left in place by the solution: " + string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))));
-                if (f.movedAside.Count > 0)
-                    progress.WriteLine("     only moved out of the way: " + string.Join(", ", f.movedAside.Select(i => f.Describe(i) + (f.notes.aside.Contains(i) ? " marked" : " not marked"))));
-            }
+            (f.solutionOk, f.solutionDetail) = checks[(f.pack, f.n)];
+            progress.WriteLine($"{f.Name}: {(f.solutionOk ? "ok" : "FAILED")}: {f.solutionDetail}");
+            progress.WriteLine($"     {f.Line()}");
+            if (f.unmoved.Count > 0)
+                progress.WriteLine("     left in place by the solution: " + string.Join(", ", f.unmoved.Select(i => f.Describe(i) + " " + Role(f, i))));
+            if (f.movedAside.Count > 0)
+                progress.WriteLine("     only moved out of the way: " + string.Join(", ", f.movedAside.Select(i => f.Describe(i) + (f.notes.aside.Contains(i) ? " marked" : " not marked"))));
         }
         var breaches = CurveRules.Check(figures, (f, drags) => f.WonBy(search, drags));
         breaches.AddRange(StaleFigures(figures, LevelFiguresTable.All));

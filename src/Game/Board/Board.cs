@@ -241,7 +241,18 @@ public sealed partial class Board
     {
         running = false;
         singleSteps = 0;
-        SetEmptyGrid(gridSize.x, gridSize.y);
+        var count = Math.Max(0, gridSize.x) * Math.Max(0, gridSize.y);
+        if (count > 0 && grid.Length == count && bottomGrid.Length == count)
+        {
+            // The same size: the records are emptied where they are, as a search clears its
+            // board for every arrangement. Nothing pending can name them any more (see below).
+            for (var i = 0; i < count; i++)
+            {
+                grid[i].Empty();
+                bottomGrid[i].Empty();
+            }
+        }
+        else SetEmptyGrid(gridSize.x, gridSize.y);
         DropAllPieces();
     }
 

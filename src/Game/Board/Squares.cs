@@ -26,4 +26,15 @@ public sealed class Squares
 
     /// <summary>The occupant is present and not yet removed by the scene.</summary>
     public bool IsOccupied => self != null && self.IsAlive;
+
+    /// <summary>Holds nothing, claims nothing, marks nothing, as a new record.</summary>
+    public void Empty()
+    {
+        self = null;
+        nextStepValues = null;
+        coorComingHere = LevelManager.minus1;
+        nextState = 0;
+        selfTransport = null;
+        nextStepTransport = null;
+    }
 }
