@@ -27,20 +27,7 @@ public sealed class LevelPreview : Component
         if (gameObject.activeSelfFlag && shownName == name && shownTime == time) return;
         shownName = name;
         shownTime = time;
-        gameObject.SetActive(true);
-        var used = 0;
-        if (!LevelFile.TryReadFile(path, out var data, out _))
-        {
-            if (title != null) title.text = $"{name}: cannot be read";
-        }
-        else
-        {
-            var design = LevelDesign.From(data);
-            if (title != null) title.text = $"{design.size.x} x {design.size.y}, {design.squares.Length} squares";
-            used = Draw(design);
-        }
-        for (var i = used; i < pool.Count; i++)
-            if (pool[i].gameObject.activeSelfFlag) pool[i].gameObject.SetActive(false);
+        ShowData(LevelFile.TryReadFile(path, out var data, out _) ? data : null, name);
     }
 
     /// <summary>A main level in the list of game levels: its picture under its list name.</summary>
@@ -49,9 +36,15 @@ public sealed class LevelPreview : Component
         if (gameObject.activeSelfFlag && shownName == name) return;
         shownName = name;
         shownTime = default;
+        ShowData(MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)), name);
+    }
+
+    /// <summary>The picture of a level's data, or "cannot be read" when there is none.</summary>
+    void ShowData(LevelRecord? data, string name)
+    {
         gameObject.SetActive(true);
         var used = 0;
-        if (MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data)
+        if (data == null)
         {
             if (title != null) title.text = $"{name}: cannot be read";
         }

@@ -64,13 +64,7 @@ public static class LevelWin
     /// <summary>Next: the pack's next level behind a short fade, or the menu after its last level.</summary>
     public static void GoOn(Grid grid)
     {
-        if (!grid.winChoice) return;
-        if (BuilderSession.Current is { testPlaying: true } session)
-        {
-            session.StopTestPlay();
-            return;
-        }
-        grid.winChoice = false;
+        if (!TakeChoice(grid)) return;
         if (isCustomLevel)
         {
             grid.OpenNextCustomLevel(NextDelay);
@@ -102,14 +96,24 @@ public static class LevelWin
     /// <summary>Back to the pack's grid of levels (custom levels have none: the menu).</summary>
     public static void ToLevels(Grid grid)
     {
-        if (!grid.winChoice) return;
+        if (!TakeChoice(grid)) return;
+        ButtonManager.returnToPack = isCustomLevel ? -1 : folderInt;
+        SceneTransition.levelLoader?.SwitchScenes(0);
+    }
+
+    /// <summary>
+    /// Takes the panel's choice for a way on: false when there is none to take, or when test play
+    /// takes it by stopping (its way on is always back to the design).
+    /// </summary>
+    static bool TakeChoice(Grid grid)
+    {
+        if (!grid.winChoice) return false;
         if (BuilderSession.Current is { testPlaying: true } session)
         {
             session.StopTestPlay();
-            return;
+            return false;
         }
         grid.winChoice = false;
-        ButtonManager.returnToPack = isCustomLevel ? -1 : folderInt;
-        SceneTransition.levelLoader?.SwitchScenes(0);
+        return true;
     }
 }
