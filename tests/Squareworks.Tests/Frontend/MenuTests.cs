@@ -176,6 +176,7 @@ public class MenuTests
         Assert.Equal(BonusCount, LevelManager.LevelCountAtIndex[LevelManager.BonusPack].ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal("52 of 52 levels won, 0 of " + BonusCount + " bonus levels", MenuPacksPage.SummaryText());
         Assert.Contains("Pack 9: Bonus is open", MenuEndingPage.BonusText());
+        Assert.Equal("All 52 levels solved!", MenuEndingPage.TitleText());
         rig.Click(rig.menu.continueButton);
         Assert.Equal(("0", false, LevelManager.BonusPack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
     }
@@ -194,6 +195,7 @@ public class MenuTests
         rig.buttons.LoadFirstUnbeatenLevel();
         Assert.Null(LevelManager.levelName);
         Assert.Equal(MenuMainPage.EndingText, UiKit.CaptionOf(rig.menu.continueButton)!.text);
+        Assert.Equal("Every level solved!", MenuEndingPage.TitleText());
         Assert.True(rig.menu.continueButton.interactable);
         rig.Click(rig.menu.continueButton);
         rig.Settle();

@@ -9,7 +9,7 @@ namespace Squareworks;
 /// <summary>The closing screen once every level of the game is solved: the player's totals and the way back.</summary>
 public sealed class MenuEndingPage : MenuPage
 {
-    public required Label totals;
+    public required Label title, totals;
     public required Button packs, back;
     Action<float>? decor;
 
@@ -17,15 +17,21 @@ public sealed class MenuEndingPage : MenuPage
     {
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Ending Page", withGroup: true);
-        Place(kit.Title(root, "Every level solved!"), Top, new Vector2(0, 70));
+        var title = Place(kit.Title(root, TitleText()), Top, new Vector2(0, 70));
         Place(kit.Text(root, "Thanks", "Thank you for playing Squareworks.", BodySize, new Vector2(900, 40), Palette.TextDim), Top, new Vector2(0, 190));
         var card = kit.Panel(root, "Totals Card", new Vector2(640, 200));
         Place(card, Top, new Vector2(0, 260));
         var totals = kit.Text(card.gameObject, "Totals", "", BodySize, new Vector2(580, 170), Palette.Text, TextAlign.Center, wrap: true);
         var packs = Place(kit.Button(root, "Packs", "Play a level again", new Vector2(340, 60), ButtonStyle.Primary, Sprites.IconMenu), Top, new Vector2(-180, 500));
         var back = Place(kit.Button(root, "Back", "Menu", new Vector2(300, 60), icon: Sprites.IconBack), Top, new Vector2(180, 500));
-        return new MenuEndingPage { root = root, totals = totals, packs = packs, back = back, decor = c.decor, firstFocus = packs };
+        return new MenuEndingPage { root = root, title = title, totals = totals, packs = packs, back = back, decor = c.decor, firstFocus = packs };
     }
+
+    /// <summary>"Every level" only once the bonus pack is solved too; before that the main game is what is done.</summary>
+    public static string TitleText() =>
+        PlayerData.CompleatedLevelsAt(LevelManager.BonusPack) >= LevelManager.LevelCountAtIndex[LevelManager.BonusPack]
+            ? "Every level solved!"
+            : string.Format(CultureInfo.InvariantCulture, "All {0} levels solved!", LevelManager.MainLevelCount);
 
     public static string TotalsText()
     {
@@ -59,6 +65,7 @@ public sealed class MenuEndingPage : MenuPage
     public override void OnShow()
     {
         decor?.Invoke(MenuMainPage.DecorAlpha);
+        title.text = TitleText();
         totals.text = TotalsText();
     }
 }
