@@ -138,16 +138,7 @@ public class AccessWindowTests(WindowFixture fixture)
         var lines = new List<int>();
         foreach (var on in new[] { false, true })
         {
-            using var session = new WindowSession(fixture, () =>
-            {
-                GameSettings.Current.highContrast = on;
-                GameScenes.Register();
-                World.LoadSceneNow(MenuScene.Index);
-                LevelManager.levelName = "0";
-                LevelManager.isCustomLevel = false;
-                LevelManager.folderInt = 0;
-                World.LoadSceneNow(LevelScene.Index);
-            });
+            using var session = WindowSession.MainLevel(fixture, 0, 0, () => GameSettings.Current.highContrast = on);
             session.Resize(1280, 720);
             session.Frames(60);
             session.Screenshot(on ? "contrast-on" : "contrast-off");

@@ -10,15 +10,7 @@ namespace Squareworks.WindowTests;
 [Collection("Window")]
 public class PlayerWindowTests(WindowFixture fixture)
 {
-    static WindowSession Level(WindowFixture fixture, int pack, int n) => new(fixture, () =>
-    {
-        GameScenes.Register();
-        World.LoadSceneNow(MenuScene.Index);
-        LevelManager.levelName = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LevelManager.isCustomLevel = false;
-        LevelManager.folderInt = pack;
-        World.LoadSceneNow(LevelScene.Index);
-    });
+    static WindowSession Level(WindowFixture fixture, int pack, int n) => WindowSession.MainLevel(fixture, pack, n);
 
     static bool Meet(UIRect a, UIRect b) =>
         a.x + 0.5f < b.x + b.width && b.x + 0.5f < a.x + a.width && a.y + 0.5f < b.y + b.height && b.y + 0.5f < a.y + a.height;

@@ -15,15 +15,7 @@ public class RunPictureWindowTests(WindowFixture fixture)
         Environment.SetEnvironmentVariable(PicturesFolder.Variable, pictures);
         try
         {
-            using var session = new WindowSession(fixture, () =>
-            {
-                GameScenes.Register();
-                World.LoadSceneNow(MenuScene.Index);
-                LevelManager.levelName = "0";
-                LevelManager.isCustomLevel = false;
-                LevelManager.folderInt = 0;
-                World.LoadSceneNow(LevelScene.Index);
-            });
+            using var session = WindowSession.MainLevel(fixture, 0, 0);
             session.Resize(1280, 720);
             session.Frames(30);
             var level = session.Run(() => LevelScene.Current!);

@@ -7,15 +7,7 @@ namespace Squareworks.WindowTests;
 [Collection("Window")]
 public class RunTimelineWindowTests(WindowFixture fixture)
 {
-    static WindowSession MainLevel(WindowFixture fixture, int pack, int n) => new(fixture, () =>
-    {
-        GameScenes.Register();
-        World.LoadSceneNow(MenuScene.Index);
-        LevelManager.levelName = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LevelManager.isCustomLevel = false;
-        LevelManager.folderInt = pack;
-        World.LoadSceneNow(LevelScene.Index);
-    });
+    static WindowSession MainLevel(WindowFixture fixture, int pack, int n) => WindowSession.MainLevel(fixture, pack, n);
 
     // Movers bouncing between rotators and walls, pullers, a duplicator copying into a destroyer,
     // a sensor flipping a toggle block, and a monster that nothing reaches: it runs long.

@@ -28,16 +28,7 @@ public class SignalsWindowTests(WindowFixture fixture)
     [InlineData(800, 1000)]
     public void The_mute_badge_the_held_run_control_and_a_refused_drag_show_clear_of_the_other_controls(int width, int height)
     {
-        using var session = new WindowSession(fixture, () =>
-        {
-            GameScenes.Register();
-            World.LoadSceneNow(MenuScene.Index);
-            PlayerData.moveWhenPressed = true;
-            LevelManager.levelName = "0";
-            LevelManager.isCustomLevel = false;
-            LevelManager.folderInt = 0;
-            World.LoadSceneNow(LevelScene.Index);
-        });
+        using var session = WindowSession.MainLevel(fixture, 0, 0, () => PlayerData.moveWhenPressed = true);
         session.Resize(width, height);
         session.Frames(20);
         var level = session.Run(() => LevelScene.Current!);

@@ -42,6 +42,21 @@ public sealed class WindowSession : IDisposable
         World.LoadSceneNow(0);
     });
 
+    /// <summary>
+    /// A main level as the game opens it from the menu; <paramref name="setup"/> runs once the menu
+    /// is loaded, before the level is (settings the level's build reads).
+    /// </summary>
+    public static WindowSession MainLevel(WindowFixture fixture, int pack, int n, Action? setup = null) => new(fixture, () =>
+    {
+        GameScenes.Register();
+        World.LoadSceneNow(MenuScene.Index);
+        setup?.Invoke();
+        LevelManager.levelName = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LevelManager.isCustomLevel = false;
+        LevelManager.folderInt = pack;
+        World.LoadSceneNow(LevelScene.Index);
+    });
+
     public T Run<T>(Func<T> f) => fixture.thread.Invoke(f);
     public void Run(Action a) => fixture.thread.Invoke(a);
 
