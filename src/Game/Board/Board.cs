@@ -571,6 +571,76 @@ public sealed partial class Board
         }
     }
 
+    // ---- Quiet frames ----
+    // Most frames of a run only add to the clock: the step timer counts down and the pieces'
+    // slides and turns go on. Where nothing draws, such a frame need not be played through: its
+    // sums are made as the frame would make them (the same float and double additions, one frame
+    // at a time, so every later comparison comes out the same) and each moving piece is posed
+    // once at the end, from its lerp time, as the last of those frames would have posed it. A
+    // frame in which anything is due is played whole: a step, or the step gate asked; the step
+    // timer running out (the board at rest before a step, which a watcher may want to see); a
+    // job's time; a slide or turn that ends (a portal's second leg starts there); a removal.
+
+    /// <summary>
+    /// Passes up to <paramref name="most"/> frames of <paramref name="dt"/> in which nothing is
+    /// due, stopping before the first in which something is; returns how many. The board is then
+    /// exactly as after as many calls of <see cref="Frame"/>.
+    /// </summary>
+    public int SkipQuietFrames(float dt, int most)
+    {
+        var n = 0;
+        while (n < most && NextFrameIsQuiet(dt))
+        {
+            QuietFrame(dt);
+            n++;
+        }
+        if (n > 0)
+            foreach (var p in pieces)
+                if (!p.removed && p.totalLerpTime != 0) p.Pose();
+        return n;
+    }
+
+    /// <summary><paramref name="n"/> frames of <paramref name="dt"/>, the quiet ones passed by their sums alone; the same board as <paramref name="n"/> calls of <see cref="Frame"/>.</summary>
+    public void Frames(int n, float dt)
+    {
+        while (n > 0)
+        {
+            n -= SkipQuietFrames(dt, n);
+            if (n == 0) break;
+            Frame(dt);
+            n--;
+        }
+    }
+
+    /// <summary>True when the next frame of <paramref name="dt"/> would only add to the clock.</summary>
+    public bool NextFrameIsQuiet(float dt)
+    {
+        if (destroyQueue.Count > 0) return false;
+        if ((running || singleSteps > 0) && !halted && (inputTimer <= 0 || inputTimer - dt <= 0)) return false;
+        if (jobs.Count > 0)
+        {
+            var nextTime = time + dt;
+            foreach (var j in jobs)
+                if (j.state != JobState.Seconds || (frame + 1 >= j.readyFrame && nextTime + Tolerance >= j.resumeAt)) return false;
+        }
+        foreach (var p in pieces)
+            if (!p.removed && p.totalLerpTime != 0 && p.timeLerped + dt >= p.totalLerpTime) return false;
+        return true;
+    }
+
+    /// <summary>What <see cref="Frame"/> does in a frame that <see cref="NextFrameIsQuiet"/> found quiet, but the poses.</summary>
+    void QuietFrame(float dt)
+    {
+        time += dt;
+        frame++;
+        inputTimer -= dt;
+        foreach (var p in pieces)
+        {
+            p.started = true;
+            if (!p.removed && p.totalLerpTime != 0) p.timeLerped += dt;
+        }
+    }
+
     /// <summary>Frames of <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds, float dt)
     {

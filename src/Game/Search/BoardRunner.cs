@@ -68,9 +68,13 @@ public sealed class BoardRunner
         var lastSteps = steps;
         while (!won && steps < maxSteps)
         {
+            // The frames in which nothing is due pass by their sums alone; none of them takes a
+            // step or leaves the board at rest before one, so nothing below would see them.
+            var quiet = board.SkipQuietFrames(frameTime, IdleFrames + 1 - idle);
+            if (quiet > 0 && (idle += quiet) > IdleFrames) break;
             board.Frame(frameTime);
             if (steps != lastSteps) { lastSteps = steps; idle = 0; }
-            else if (++idle > 600) break;
+            else if (++idle > IdleFrames) break;
             if (afterStep != null && board.inputTimer <= 0 && shownAt != steps)
             {
                 shownAt = steps;
@@ -88,11 +92,14 @@ public sealed class BoardRunner
         {
             // Let the last step's slides and destroys end; the board is shown as the player sees it.
             board.running = false;
-            for (var i = 0; i < 30; i++) board.Frame(frameTime);
+            board.Frames(30, frameTime);
             afterStep(taken);
         }
         return new RunOutcome(won, taken, false);
     }
+
+    // Frames without a step after which a run is given up: a step takes about 22 frames.
+    const int IdleFrames = 600;
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
     public static (ulong, ulong) BoardKey(Board board) => BoardSignature.Of(board, board.HasPendingJobs ? 1 : 0);
