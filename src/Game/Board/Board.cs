@@ -273,6 +273,8 @@ public sealed partial class Board
             p.removed = true;
             sink?.Removed(p);
         }
+        if (reuseDroppedPieces)
+            foreach (var (p, v) in valuesOf) dropped.Add((p, v));
         pieces.Clear();
         destroyQueue.Clear();
         valuesOf.Clear();
@@ -394,8 +396,27 @@ public sealed partial class Board
     // Destroyed pieces, in the order of their destroys.
     readonly List<Piece> destroyed = new();
 
+    /// <summary>
+    /// Pieces dropped by a rebuild come back as the next new squares. Only for a board whose
+    /// pieces nobody outside it holds (a search's): a rebuild empties every record and drops
+    /// every job, so then nothing of the board can reach them, but a view or a tool might.
+    /// </summary>
+    public bool reuseDroppedPieces;
+
+    readonly List<(Piece piece, SquareValues values)> dropped = new();
+
     Piece TakePiece(out SquareValues values)
     {
+        if (dropped.Count > 0)
+        {
+            var (p, v) = dropped[^1];
+            dropped.RemoveAt(dropped.Count - 1);
+            p.StandStill();
+            AddPiece(p);
+            valuesOf[p] = v;
+            values = v;
+            return p;
+        }
         if (jobs.Count == 0)
         {
             for (var i = 0; i < destroyed.Count; i++)
