@@ -597,10 +597,11 @@ public sealed partial class Board
     // slides and turns go on. Where nothing draws, such a frame need not be played through: its
     // sums are made as the frame would make them (the same float and double additions, one frame
     // at a time, so every later comparison comes out the same) and each moving piece is posed
-    // once at the end, from its lerp time, as the last of those frames would have posed it. A
-    // frame in which anything is due is played whole: a step, or the step gate asked; the step
-    // timer running out (the board at rest before a step, which a watcher may want to see); a
-    // job's time; a slide or turn that ends (a portal's second leg starts there); a removal.
+    // from its lerp time only when a pose is needed: when a slide or turn ends (where a portal's
+    // second leg starts, from where the squares stand), and once at the end of a run of such
+    // frames, as the last of them would have posed it. A frame in which anything is due is
+    // played whole: a step, or the step gate asked; the step timer running out (the board at rest
+    // before a step, which a watcher may want to see); a job's time; a removal.
 
     /// <summary>
     /// Passes up to <paramref name="most"/> frames of <paramref name="dt"/> in which nothing is
@@ -612,13 +613,18 @@ public sealed partial class Board
         var n = 0;
         while (n < most && NextFrameIsQuiet(dt))
         {
-            QuietFrame(dt);
+            PassQuietFrame(dt);
             n++;
         }
-        if (n > 0)
-            foreach (var p in pieces)
-                if (!p.removed && p.totalLerpTime != 0) p.Pose();
+        if (n > 0) PoseMoving();
         return n;
+    }
+
+    /// <summary>Every sliding or turning piece where its lerp time puts it (after quiet frames passed by their sums).</summary>
+    public void PoseMoving()
+    {
+        foreach (var p in pieces)
+            if (!p.removed && p.totalLerpTime != 0) p.Pose();
     }
 
     /// <summary><paramref name="n"/> frames of <paramref name="dt"/>, the quiet ones passed by their sums alone; the same board as <paramref name="n"/> calls of <see cref="Frame"/>.</summary>
@@ -644,21 +650,38 @@ public sealed partial class Board
             foreach (var j in jobs)
                 if (j.state != JobState.Seconds || (frame + 1 >= j.readyFrame && nextTime + Tolerance >= j.resumeAt)) return false;
         }
-        foreach (var p in pieces)
-            if (!p.removed && p.totalLerpTime != 0 && p.timeLerped + dt >= p.totalLerpTime) return false;
         return true;
     }
 
-    /// <summary>What <see cref="Frame"/> does in a frame that <see cref="NextFrameIsQuiet"/> found quiet, but the poses.</summary>
-    void QuietFrame(float dt)
+    /// <summary>
+    /// What <see cref="Frame"/> does in a frame that <see cref="NextFrameIsQuiet"/> found quiet,
+    /// but the poses (<see cref="PoseMoving"/> sets them after a run of such frames).
+    /// </summary>
+    public void PassQuietFrame(float dt)
     {
         time += dt;
         frame++;
         inputTimer -= dt;
+        var ending = false;
         foreach (var p in pieces)
         {
             p.started = true;
-            if (!p.removed && p.totalLerpTime != 0) p.timeLerped += dt;
+            if (!p.removed && p.totalLerpTime != 0 && p.timeLerped + dt >= p.totalLerpTime) ending = true;
+        }
+        if (!ending)
+        {
+            foreach (var p in pieces)
+                if (!p.removed && p.totalLerpTime != 0) p.timeLerped += dt;
+            return;
+        }
+        // A slide ends: the frame's motion as Frame makes it, from where the pieces stood after
+        // the last frame (a hand-over starts the next slide from there).
+        PoseMoving();
+        var count = pieces.Count;
+        for (var i = 0; i < count && i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (!p.removed) p.Advance(dt);
         }
     }
 
@@ -668,6 +691,9 @@ public sealed partial class Board
         var until = time + seconds;
         while (time + Tolerance < until) Frame(dt);
     }
+
+    /// <summary>Pieces destroyed since the last frame ended, which the end of the next frame removes.</summary>
+    public bool HasPendingRemovals => destroyQueue.Count > 0;
 
     /// <summary>Every piece stands still and nothing is pending.</summary>
     public bool Settled

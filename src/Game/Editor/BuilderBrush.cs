@@ -86,6 +86,10 @@ public sealed class BuilderBrush : Component
         if (kindKeysLabel != null) kindKeysLabel.text = KindKeysText();
     }
 
+    // Between strokes it only shows the brush and reads input.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => !painting && !erasing;
+
     protected override void Update()
     {
         ShowBrush();

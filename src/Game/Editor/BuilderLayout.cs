@@ -31,6 +31,10 @@ public sealed class BuilderLayout : Component
     Vector2Int shownSize = new(-1, -1);
     int shownRotation = int.MinValue, shownFocus = int.MinValue, shownSpaces = -1;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         ShowState();

@@ -65,6 +65,15 @@ public sealed class ArrangementKeeper : Component
         return LevelManager.isCustomLevel ? "custom:" + name : LevelManager.folderInt.ToString(CultureInfo.InvariantCulture) + "/" + name;
     }
 
+    // Quiet once it has seen the win or the level's opening it waits for.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt)
+    {
+        if (grid == null) return true;
+        var won = grid.switchingLevels && LevelManager.monsterAmount == 0;
+        return winTold == won && (won || !pending || LevelManager.isMoving);
+    }
+
     protected override void Update()
     {
         if (grid == null) return;

@@ -14,6 +14,10 @@ public sealed class LayerView : Component
     public const float BadgeScale = 0.42f;
     static readonly Vector3 Corner = new(0.27f, -0.27f, 0);
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         var grid = LevelManager.gridScript;

@@ -51,6 +51,9 @@ public sealed class RunTimeline : Component
         grid.LevelOpened += Forget;
     }
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => wasMoving == LevelManager.isMoving;
+
     protected override void Update()
     {
         var moving = LevelManager.isMoving;

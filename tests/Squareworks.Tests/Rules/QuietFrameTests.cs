@@ -96,12 +96,13 @@ public class QuietFrameTests
         board.inputTimer = 0;
         Assert.False(board.NextFrameIsQuiet(1f / 60f));
         board.Frame(1f / 60f);
-        // Mid-slide the frames are quiet, up to the one in which the slide ends.
+        // The slide passes by its sums, its end included, up to the frame in which the step timer
+        // runs out again.
         var quiet = board.SkipQuietFrames(1f / 60f, 100);
-        Assert.InRange(quiet, 15, 21);
-        Assert.False(board.NextFrameIsQuiet(1f / 60f));
-        board.Frame(1f / 60f);
+        Assert.InRange(quiet, 19, 22);
         Assert.True(board.Settled);
         Assert.Equal(new System.Numerics.Vector3(2, 0, 0), board.GetSquare(new Vector2Int(2, 0), false).self!.position);
+        Assert.False(board.NextFrameIsQuiet(1f / 60f));
+        Assert.True(board.inputTimer - 1f / 60f <= 0);
     }
 }
