@@ -49,13 +49,16 @@ public static partial class LevelManager
             Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
             return false;
         }
-        var data = new CustomLevelData(levelObjects.ToArray(), gridSize, editSpaces.ToArray());
+        LevelRecord.RoundRotations(levelObjects);
+        var level = Level.Of(board);
         var path = GetPath(fileName);
-        if (!AtomicFile.TryWrite(path, LevelFile.Write(data), Storage.TempFolder, out var error))
+        if (!AtomicFile.TryWrite(path, LevelFile.Write(level.ToRecord()), Storage.TempFolder, out var error))
         {
             Log.Warning($"Level file {path} could not be saved: {error}");
             return false;
         }
+        // The notes are a level's own words, not its board: a failure is told in the log and the level stays saved.
+        LevelAbout.Write(fileName, level.Values);
         return true;
     }
 
@@ -73,7 +76,7 @@ public static partial class LevelManager
             levelName = fileName;
             folderInt = folderNumber;
             isCustomLevel = false;
-            SetDataValues(new CustomLevelData(record));
+            board.Open(Level.From(record));
             return;
         }
 
@@ -84,6 +87,7 @@ public static partial class LevelManager
             SetEmptyGrid(5, 5);
             editSpaces = new List<EditSpace>();
             levelObjects.Clear();
+            board.levelValues = MemberValues.None;
             if (gridScript != null && gridScript.IsAlive) gridScript.RecreateLevel();
             return;
         }
@@ -95,7 +99,20 @@ public static partial class LevelManager
         levelName = fileName;
         isCustomLevel = true;
         folderInt = -1;
-        SetDataValues(data);
+        board.Open(LevelAbout.Onto(Level.From(data), fileName));
+    }
+
+    /// <summary>A stored custom level with its notes, or null (with a log line) when its file cannot be read.</summary>
+    public static Level? ReadCustomLevel(string fileName)
+    {
+        if (!IsValidLevelName(fileName)) return null;
+        var path = GetPath(fileName);
+        if (!LevelFile.TryReadFile(path, out var data, out var error))
+        {
+            Log.Warning($"Level file {path} cannot be read: {error}");
+            return null;
+        }
+        return LevelAbout.Onto(Level.From(data), fileName);
     }
 
     /// <summary>A name as it may appear in a log line: control characters shown as escapes.</summary>

@@ -217,7 +217,7 @@ public sealed class SaveLoader : Component
         {
             var grid = LevelManager.gridScript;
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
-            LevelManager.SetDataValues(new CustomLevelData(data));
+            LevelManager.board.Open(Level.From(data));
             LevelManager.levelName = "";
             if (saveName != null) saveName.text = "";
             ShowStatus("");
@@ -372,7 +372,7 @@ public sealed class SaveLoader : Component
     /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
     public void CopyAsText()
     {
-        Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
+        Clipboard.text = LevelText.Write(Level.Current());
         ShowStatus("");
         LevelManager.gridScript?.notice?.Show(MessageCopied);
     }
@@ -398,7 +398,7 @@ public sealed class SaveLoader : Component
         {
             var grid = LevelManager.gridScript;
             if (grid == null) return;
-            LevelManager.SetDataValues(data!);
+            LevelManager.board.Open(data!);
             LevelManager.levelName = "";
             if (saveName != null) saveName.text = "";
             ShowStatus("");

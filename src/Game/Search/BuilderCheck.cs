@@ -69,8 +69,8 @@ public static class BuilderCheck
     /// <summary>The squares in edit spaces that none of the drags moves (a drag moves what lies at its start cell, and swaps with what lies at its end).</summary>
     static List<string> Unmoved(CustomLevelData data, IReadOnlyList<Drag> drags)
     {
-        var design = LevelDesign.From(data);
-        var at = design.squares.Select(s => s.tilePos).ToArray();
+        var design = Level.From(data);
+        var at = design.Squares.Select(s => s.Cell).ToArray();
         var moved = new bool[at.Length];
         foreach (var drag in drags)
             for (var i = 0; i < at.Length; i++)
@@ -82,10 +82,9 @@ public static class BuilderCheck
                 }
                 else if (at[i] == drag.to) at[i] = drag.from;
             }
-        bool InSpace(Vector2Int c) => design.spaces.Any(e => c.x >= e.bottomLeftPosition.x && c.y >= e.bottomLeftPosition.y
-            && c.x < e.bottomLeftPosition.x + e.gridSize.x && c.y < e.bottomLeftPosition.y + e.gridSize.y);
+        bool InSpace(Vector2Int c) => design.Spaces.Any(e => e.Contains(c));
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return design.squares.Select((s, i) => (s, i)).Where(p => !moved[p.i] && InSpace(p.s.tilePos))
-            .Select(p => $"{SquareKinds.All[p.s.id].name} {p.s.tilePos.x.ToString(inv)},{p.s.tilePos.y.ToString(inv)}").ToList();
+        return design.Squares.Select((s, i) => (s, i)).Where(p => !moved[p.i] && InSpace(p.s.Cell))
+            .Select(p => $"{SquareKinds.All[p.s.Id].name} {p.s.Cell.x.ToString(inv)},{p.s.Cell.y.ToString(inv)}").ToList();
     }
 }
