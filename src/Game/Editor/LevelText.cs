@@ -139,12 +139,13 @@ public static class LevelText
         var given = new List<(LevelMember member, string rest, int line)>();
         while (sizeLine != null && MemberOf(sizeLine) is { } member)
         {
-            if (given.Any(g => g.member == member))
+            var rest = sizeLine[member.Json.Length..].Trim();
+            if (given.Any(g => g.member == member && Target(g.member, g.rest) == Target(member, rest)))
             {
-                error = $"line {at}: \"{member.Json}\" is given twice";
+                error = $"line {at}: \"{member.Json}\" is given twice" + (member.IsArray ? " for the same " + (member.Group == LevelMemberGroup.Square ? "square" : "edit space") : "");
                 return false;
             }
-            given.Add((member, sizeLine[member.Json.Length..].Trim(), at));
+            given.Add((member, rest, at));
             sizeLine = Next(out at);
         }
         if (sizeLine == null || !TrySize(sizeLine, "size", out var w, out var h))
@@ -276,6 +277,10 @@ public static class LevelText
         if (maxLength > 0 && clean.Length > maxLength) clean = clean[..maxLength].TrimEnd();
         return clean;
     }
+
+    /// <summary>What a member's line is about: the level, or a square's cell and layer, or an edit space's number.</summary>
+    static string Target(LevelMember m, string rest) =>
+        m.IsArray ? string.Join(' ', rest.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2)).ToLowerInvariant() : "";
 
     /// <summary>The member a line between the header and the size gives, by its first word.</summary>
     static LevelMember? MemberOf(string line)

@@ -44,6 +44,8 @@ public class LevelRecordTests
         Assert.True(NrbfReader.TryDecode(bytes, out var record, out error), error);
         foreach (var m in LevelRecord.Members)
         {
+            // A member added later that the file lacks reads as its default (checked below).
+            if (m.Optional && record.Find(m.Name) is null) continue;
             var stored = record.Find(m.Name)!.Value ?? Array.Empty<int>();
             Assert.Equal(stored, m.Get(level!));
         }
