@@ -137,6 +137,7 @@ public sealed class SaveLoader : Component
         try
         {
             File.Move(source, target);
+            LevelAbout.Rename(from, to);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -340,6 +341,7 @@ public sealed class SaveLoader : Component
         try
         {
             if (File.Exists(file)) File.Delete(file);
+            LevelAbout.Delete(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -460,6 +462,8 @@ public sealed class SaveLoader : Component
             reason = MessageRenameFailed;
             return false;
         }
+        // The notes follow the level; one that cannot is told in the log and the rename stands.
+        LevelAbout.Rename(from, to);
         if (grid?.session is { inBuilder: true } open && open.name == from)
         {
             grid.Rename(to);
