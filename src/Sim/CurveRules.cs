@@ -91,8 +91,6 @@ public static class CurveRules
     public static readonly KnownException[] Exceptions =
     [
         new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach; its harder middle is still to be made"),
-        new(Rising, "6/5", "the sensor pack teaches toggle blocks on small boards, below the destroyer pack's median; its middle levels are still to be made harder"),
-        new(Rising, "7/7", "the portal pack's first four levels teach portals on small boards; its middle is still to be made harder"),
         new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards; its middle is still to be made harder"),
     ];
 
