@@ -40,7 +40,7 @@ public sealed class BuilderRecovery : Component
     /// <summary>Put off with Later: this run leaves the copy as it is and makes none.</summary>
     static bool putOff;
 
-    LevelDesign? written;
+    Level? written;
     string? writtenName;
     double changedAt = -1;
     bool fileThere;
@@ -93,7 +93,7 @@ public sealed class BuilderRecovery : Component
 
     void Write(string name)
     {
-        var design = LevelDesign.Current();
+        var design = Level.Current();
         changedAt = -1;
         written = design;
         writtenName = name;
@@ -216,7 +216,7 @@ public sealed class BuilderRecovery : Component
         grid.RecreateLevel();
         session.LevelOpened(asSaved: false);
         if (saveLoader?.saveName != null) saveLoader.saveName.text = copy.name;
-        written = LevelDesign.Current();
+        written = Level.Current();
         writtenName = copy.name;
         Log.Info($"The unsaved level \"{LevelManager.Printable(copy.name)}\" written at {copy.at:u} is back in the builder");
     }

@@ -11,9 +11,7 @@ public sealed partial class Grid
     /// <summary>Starts an empty 5 x 5 level without edit spaces or name.</summary>
     public void EmptyLevel()
     {
-        LevelManager.SetEmptyGrid(5, 5);
-        LevelManager.editSpaces = new List<EditSpace>();
-        LevelManager.levelObjects.Clear();
+        LevelManager.board.Open(Level.Empty(5, 5));
         if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
         RecreateLevel();
     }
@@ -91,11 +89,11 @@ public sealed partial class Grid
     /// Replaces the level's design with a mirror or turn of it and rebuilds; a board that would
     /// not fit when turned is refused with a word, and nothing changes.
     /// </summary>
-    void TransformBoard(Func<LevelDesign, LevelDesign?> transform, string done)
+    void TransformBoard(Func<Level, Level?> transform, string done)
     {
         if (LevelManager.isMoving) return;
         var size = LevelManager.gridSize;
-        if (transform(LevelDesign.Current()) is not { } next)
+        if (transform(Level.Current()) is not { } next)
         {
             notice?.Show(TurnRefusedText(size));
             return;

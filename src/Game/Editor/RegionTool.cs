@@ -26,7 +26,7 @@ public sealed class RegionTool : Component
 
     bool selecting, moving;
     Vector2Int start, moveFrom, lastOffset;
-    LevelDesign? beforeMove;
+    Level? beforeMove;
 
     /// <summary>A selection or a move is being dragged: undo waits for its end.</summary>
     public bool dragging => selecting || moving;
@@ -77,7 +77,7 @@ public sealed class RegionTool : Component
             moving = true;
             moveFrom = min;
             lastOffset = Vector2Int.zero;
-            beforeMove = LevelDesign.Current();
+            beforeMove = Level.Current();
             return;
         }
         selecting = true;
@@ -117,7 +117,7 @@ public sealed class RegionTool : Component
 
     public void CycleLayers() => layers = (RegionLayers)(((int)layers + 1) % 3);
 
-    void Apply(LevelDesign design)
+    void Apply(Level design)
     {
         design.Restore();
         grid?.RecreateLevel();
@@ -139,14 +139,14 @@ public sealed class RegionTool : Component
         var board = LevelManager.gridSize;
         var to = min + by;
         if (to.x < 0 || to.y < 0 || to.x + size.x > board.x || to.y + size.y > board.y) return;
-        Apply(RegionEdits.Move(LevelDesign.Current(), min, size, layers, by));
+        Apply(RegionEdits.Move(Level.Current(), min, size, layers, by));
         min = to;
     }
 
     public void Copy()
     {
         if (!Need()) return;
-        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(LevelDesign.Current(), min, size, layers));
+        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(Level.Current(), min, size, layers));
         Tell(CopiedText);
     }
 
@@ -154,13 +154,13 @@ public sealed class RegionTool : Component
     {
         if (!Need()) return;
         Copy();
-        Apply(RegionEdits.Remove(LevelDesign.Current(), min, size, layers));
+        Apply(RegionEdits.Remove(Level.Current(), min, size, layers));
     }
 
     public void Delete()
     {
         if (!Need()) return;
-        Apply(RegionEdits.Remove(LevelDesign.Current(), min, size, layers));
+        Apply(RegionEdits.Remove(Level.Current(), min, size, layers));
     }
 
     /// <summary>Puts the level text on the clipboard (a region or a whole level) with its bottom-left cell at <paramref name="at"/>, selected.</summary>
@@ -177,17 +177,17 @@ public sealed class RegionTool : Component
             Tell("Cannot paste: " + error);
             return;
         }
-        var region = LevelDesign.From(data!);
-        Apply(RegionEdits.Place(LevelDesign.Current(), region, at));
+        var region = data!;
+        Apply(RegionEdits.Place(Level.Current(), region, at));
         var board = LevelManager.gridSize;
-        Select(at, new Vector2Int(Math.Min(region.size.x, board.x - at.x), Math.Min(region.size.y, board.y - at.y)));
+        Select(at, new Vector2Int(Math.Min(region.Size.x, board.x - at.x), Math.Min(region.Size.y, board.y - at.y)));
     }
 
     /// <summary>The selection mirrored or turned in place (by one of <see cref="LevelTransform"/>'s functions); a turn that leaves the board is refused.</summary>
-    public void Change(Func<LevelDesign, LevelDesign?> change)
+    public void Change(Func<Level, Level?> change)
     {
         if (!Need()) return;
-        if (RegionEdits.Change(LevelDesign.Current(), min, size, layers, change) is not { } changed) return;
+        if (RegionEdits.Change(Level.Current(), min, size, layers, change) is not { } changed) return;
         var board = LevelManager.gridSize;
         if (min.x + changed.size.x > board.x || min.y + changed.size.y > board.y)
         {

@@ -218,7 +218,7 @@ public sealed class SaveLoader : Component
         void Open()
         {
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
-            LevelManager.SetDataValues(new CustomLevelData(data));
+            LevelManager.board.Open(Level.From(data));
             grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
@@ -373,7 +373,7 @@ public sealed class SaveLoader : Component
     /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
     public void CopyAsText()
     {
-        Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
+        Clipboard.text = LevelText.Write(Level.Current());
         ShowStatus("");
         grid?.notice?.Show(MessageCopied);
     }
@@ -398,7 +398,7 @@ public sealed class SaveLoader : Component
         void Open()
         {
             if (grid == null) return;
-            LevelManager.SetDataValues(data!);
+            LevelManager.board.Open(data!);
             grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");

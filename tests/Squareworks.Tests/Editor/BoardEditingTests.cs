@@ -166,7 +166,7 @@ public class BoardEditingTests
         h.Frames();
         var b = h.scene.builder;
         BuilderSteps.OpenTab(h, b.boardTab);
-        var before = LevelDesign.Current();
+        var before = Level.Current();
         h.Click(b.boardParts.mirrorLeftRight);
         Assert.Equal(LevelManager.Mover, At(4, 0)!.id);
         Assert.Equal(90, At(4, 0)!.rotation);
@@ -209,7 +209,7 @@ public class BoardEditingTests
         using var h = new LevelHarness();
         h.OpenCustom(12, 3, [Sq(Crate, 11, 2)]);
         h.Frames();
-        var before = LevelDesign.Current();
+        var before = Level.Current();
         h.grid.TurnBoardLeft();
         h.Frames();
         Assert.True(before.MatchesCurrent());

@@ -431,7 +431,7 @@ public class BuilderSessionTests
     {
         var (h, b) = Open();
         using var session = h;
-        var before = LevelDesign.Current();
+        var before = Level.Current();
         b.brush.Select(Mover);
         b.brush.Use(BrushTool.Rectangle);
         h.Frames();

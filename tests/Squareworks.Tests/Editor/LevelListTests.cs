@@ -195,7 +195,7 @@ public class LevelListTests
         Assert.Equal(names.Where(n => n.StartsWith("8-6", StringComparison.Ordinal)).ToArray(), Shown(b));
         h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
         h.Frames();
-        var main = LevelDesign.From(MainLevels.Load(7, "5")!);
+        var main = Level.From(MainLevels.Load(7, "5")!);
         Assert.True(main.MatchesCurrent());
         Assert.Equal("", h.session.name);
         Assert.Equal("", b.saveName.text);
