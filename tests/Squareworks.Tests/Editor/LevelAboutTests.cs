@@ -130,6 +130,17 @@ public class LevelAboutTests
     }
 
     [Fact]
+    public void The_copy_of_unsaved_work_keeps_them_too()
+    {
+        using var h = new LevelHarness();
+        var level = Level.From(Small()).WithValue(Level.TitleMember, "Portal lift").WithValue(Level.AuthorMember, "Ann");
+        var path = Path.Combine(h.dataPath, "copy.recovery");
+        File.WriteAllBytes(path, BuilderRecovery.Bytes(level.ToRecord(), "lift", "", DateTime.UtcNow));
+        Assert.True(BuilderRecovery.TryRead(path, out var copy, out var error), error);
+        Assert.True(level.SameAs(Level.From(copy!.level)));
+    }
+
+    [Fact]
     public void The_level_text_carries_title_author_and_hint_and_a_main_level_s_export_its_title()
     {
         var level = Level.From(Small()).WithValue(Level.TitleMember, "Portal lift").WithValue(Level.HintMember, "Push the\tcrate first");
