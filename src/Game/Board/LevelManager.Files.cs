@@ -39,9 +39,9 @@ public static partial class LevelManager
         }
     }
 
-    /// <summary>Saves the authored level under a custom name. Main levels are never saved.</summary>
+    /// <summary>Saves the authored level of <paramref name="board"/> under a custom name. Main levels are never saved.</summary>
     /// <returns>true when the file now holds the level.</returns>
-    public static bool SaveLevel(string fileName, bool mainGameLevel, int folderNumber)
+    public static bool SaveLevel(Board board, string fileName, bool mainGameLevel)
     {
         if (mainGameLevel) return false;
         if (!IsValidLevelName(fileName))
@@ -49,7 +49,7 @@ public static partial class LevelManager
             Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
             return false;
         }
-        var data = new CustomLevelData(levelObjects.ToArray(), gridSize, editSpaces.ToArray());
+        var data = new CustomLevelData(board.levelObjects.ToArray(), board.gridSize, board.editSpaces.ToArray());
         var path = GetPath(fileName);
         if (!AtomicFile.TryWrite(path, LevelFile.Write(data), Storage.TempFolder, out var error))
         {
@@ -60,18 +60,18 @@ public static partial class LevelManager
     }
 
     /// <summary>
-    /// Loads a level into the authored lists and fresh empty layers. A custom level whose file is
+    /// Loads a level into the authored lists of <paramref name="board"/> and fresh empty layers. A custom level whose file is
     /// missing (or whose name is refused) opens as an empty 5 x 5 board; a file that cannot be read
     /// leaves the previous board as it was, with a warning naming the file. A main level the game
     /// does not have leaves the board as it was too.
     /// </summary>
-    public static LevelRead LoadLevelData(string fileName, bool mainGameLevel, int folderNumber)
+    public static LevelRead LoadLevelData(Board board, string fileName, bool mainGameLevel, int folderNumber)
     {
         if (mainGameLevel)
         {
             var record = MainLevels.Load(folderNumber, fileName);
             if (record == null) return LevelRead.Missing;
-            SetDataValues(new CustomLevelData(record));
+            board.SetDataValues(new CustomLevelData(record));
             return LevelRead.Read;
         }
 
@@ -79,10 +79,9 @@ public static partial class LevelManager
         if (path == null || !File.Exists(path))
         {
             if (path == null) Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
-            SetEmptyGrid(5, 5);
-            editSpaces = new List<EditSpace>();
-            levelObjects.Clear();
-            if (gridScript != null && gridScript.IsAlive) gridScript.RecreateLevel();
+            board.SetEmptyGrid(5, 5);
+            board.editSpaces = new List<EditSpace>();
+            board.levelObjects.Clear();
             return LevelRead.Missing;
         }
         if (!LevelFile.TryReadFile(path, out var data, out var error))
@@ -90,7 +89,7 @@ public static partial class LevelManager
             Log.Warning($"Level file {path} cannot be read, the board stays as it was: {error}");
             return LevelRead.Unreadable;
         }
-        SetDataValues(data);
+        board.SetDataValues(data);
         return LevelRead.Read;
     }
 

@@ -17,20 +17,20 @@ public sealed class LevelDesign
         this.spaces = spaces.Select(e => new EditSpace(e.bottomLeftPosition, e.gridSize)).ToArray();
     }
 
-    /// <summary>The level's authored lists as they are now.</summary>
-    public static LevelDesign Current() => new(LevelManager.gridSize, LevelManager.levelObjects, LevelManager.editSpaces);
+    /// <summary>The authored lists of <paramref name="board"/> as they are now.</summary>
+    public static LevelDesign Current(Board board) => new(board.gridSize, board.levelObjects, board.editSpaces);
 
     public static LevelDesign From(LevelRecord data) =>
         new(new Vector2Int(data.gridXSize, data.gridYSize), data.Squares().ToList(), data.EditSpaces().ToList());
 
     public CustomLevelData ToRecord() => new(squares.Select(s => s.Copy()).ToArray(), size, spaces.ToArray());
 
-    /// <summary>True when the authored lists hold exactly this design; allocates nothing.</summary>
-    public bool MatchesCurrent()
+    /// <summary>True when the authored lists of <paramref name="board"/> hold exactly this design; allocates nothing.</summary>
+    public bool MatchesCurrent(Board board)
     {
-        if (LevelManager.gridSize != size) return false;
-        var list = LevelManager.levelObjects;
-        if (list.Count != squares.Length || LevelManager.editSpaces.Count != spaces.Length) return false;
+        if (board.gridSize != size) return false;
+        var list = board.levelObjects;
+        if (list.Count != squares.Length || board.editSpaces.Count != spaces.Length) return false;
         for (var i = 0; i < squares.Length; i++)
         {
             var a = list[i];
@@ -39,7 +39,7 @@ public sealed class LevelDesign
         }
         for (var i = 0; i < spaces.Length; i++)
         {
-            var a = LevelManager.editSpaces[i];
+            var a = board.editSpaces[i];
             if (a.bottomLeftPosition != spaces[i].bottomLeftPosition || a.gridSize != spaces[i].gridSize) return false;
         }
         return true;
@@ -60,13 +60,13 @@ public sealed class LevelDesign
         return true;
     }
 
-    /// <summary>Makes this design the level's authored lists, with fresh empty layers; the caller rebuilds the scene.</summary>
-    public void Restore()
+    /// <summary>Makes this design the authored lists of <paramref name="board"/>, with fresh empty layers; the caller rebuilds the scene.</summary>
+    public void Restore(Board board)
     {
-        LevelManager.SetEmptyGrid(size.x, size.y);
-        LevelManager.levelObjects.Clear();
-        LevelManager.levelObjects.AddRange(squares.Select(s => s.Copy()));
-        LevelManager.editSpaces = spaces.Select(e => new EditSpace(e.bottomLeftPosition, e.gridSize)).ToList();
+        board.SetEmptyGrid(size.x, size.y);
+        board.levelObjects.Clear();
+        board.levelObjects.AddRange(squares.Select(s => s.Copy()));
+        board.editSpaces = spaces.Select(e => new EditSpace(e.bottomLeftPosition, e.gridSize)).ToList();
     }
 }
 
@@ -80,6 +80,9 @@ public sealed class EditHistory
     int at = -1;
     LevelDesign? saved;
 
+    /// <summary>The board whose design this keeps: the builder's board on screen, handed over when the builder is bound.</summary>
+    public Board board = new();
+
     public bool canUndo => at > 0;
     public bool canRedo => at >= 0 && at < states.Count - 1;
     public int count => states.Count;
@@ -88,7 +91,7 @@ public sealed class EditHistory
     public void Start(bool asSaved = true)
     {
         states.Clear();
-        states.Add(LevelDesign.Current());
+        states.Add(LevelDesign.Current(board));
         at = 0;
         saved = asSaved ? states[0] : null;
     }
@@ -101,9 +104,9 @@ public sealed class EditHistory
             Start();
             return false;
         }
-        if (states[at].MatchesCurrent()) return false;
+        if (states[at].MatchesCurrent(board)) return false;
         states.RemoveRange(at + 1, states.Count - at - 1);
-        states.Add(LevelDesign.Current());
+        states.Add(LevelDesign.Current(board));
         at++;
         return true;
     }
@@ -114,7 +117,7 @@ public sealed class EditHistory
         Capture();
         if (!canUndo) return false;
         at--;
-        states[at].Restore();
+        states[at].Restore(board);
         return true;
     }
 
@@ -123,7 +126,7 @@ public sealed class EditHistory
         Capture();
         if (!canRedo) return false;
         at++;
-        states[at].Restore();
+        states[at].Restore(board);
         return true;
     }
 
@@ -132,8 +135,8 @@ public sealed class EditHistory
     {
         get
         {
-            if (saved != null) return !saved.MatchesCurrent();
-            return LevelManager.levelObjects.Count > 0 || LevelManager.editSpaces.Count > 0;
+            if (saved != null) return !saved.MatchesCurrent(board);
+            return board.levelObjects.Count > 0 || board.editSpaces.Count > 0;
         }
     }
 
@@ -145,7 +148,7 @@ public sealed class EditHistory
         return design.squares.Length > 0 || design.spaces.Length > 0;
     }
 
-    public void MarkSaved() => saved = LevelDesign.Current();
+    public void MarkSaved() => saved = LevelDesign.Current(board);
 
     /// <summary>The level's file is gone: the board is work that exists nowhere else now.</summary>
     public void MarkUnsaved() => saved = null;
