@@ -101,7 +101,7 @@ public class StepBench
             .   .   .   .   .   .   M
             """;
         if (!LevelText.TryRead(text, out var level, out var error)) throw new InvalidOperationException(error);
-        return level!;
+        return level!.ToRecord();
     }
 
     void Rebuild()

@@ -151,8 +151,8 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         Tab(session, b.saveTab);
         session.Click(session.ScreenPointOf(b.savePanelParts.pasteButton));
         session.Frames(5);
-        Assert.Equal(LevelText.Header, session.Run(() => LevelText.Write(LevelDesign.Current(Live.board).ToRecord())).Split('\n')[0]);
-        Assert.Equal(text, session.Run(() => LevelText.Write(LevelDesign.Current(Live.board).ToRecord())));
+        Assert.Equal(LevelText.Header, session.Run(() => LevelText.Write(Level.Of(Live.board))).Split('\n')[0]);
+        Assert.Equal(text, session.Run(() => LevelText.Write(Level.Of(Live.board))));
         session.Click(session.ScreenPointOf(b.saveName));
         session.Type("Pasted level");
         session.Frames(3);

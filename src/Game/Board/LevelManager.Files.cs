@@ -49,13 +49,16 @@ public static partial class LevelManager
             Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
             return false;
         }
-        var data = new CustomLevelData(board.levelObjects.ToArray(), board.gridSize, board.editSpaces.ToArray());
+        LevelRecord.RoundRotations(board.levelObjects);
+        var level = Level.Of(board);
         var path = GetPath(fileName);
-        if (!AtomicFile.TryWrite(path, LevelFile.Write(data), Storage.TempFolder, out var error))
+        if (!AtomicFile.TryWrite(path, LevelFile.Write(level.ToRecord()), Storage.TempFolder, out var error))
         {
             Log.Warning($"Level file {path} could not be saved: {error}");
             return false;
         }
+        // The notes are a level's own words, not its board: a failure is told in the log and the level stays saved.
+        LevelAbout.Write(fileName, level.Values);
         return true;
     }
 
@@ -71,7 +74,7 @@ public static partial class LevelManager
         {
             var record = MainLevels.Load(folderNumber, fileName);
             if (record == null) return LevelRead.Missing;
-            board.SetDataValues(new CustomLevelData(record));
+            board.Open(Level.From(record));
             return LevelRead.Read;
         }
 
@@ -82,6 +85,7 @@ public static partial class LevelManager
             board.SetEmptyGrid(5, 5);
             board.editSpaces = new List<EditSpace>();
             board.levelObjects.Clear();
+            board.levelValues = MemberValues.None;
             return LevelRead.Missing;
         }
         if (!LevelFile.TryReadFile(path, out var data, out var error))
@@ -89,7 +93,7 @@ public static partial class LevelManager
             Log.Warning($"Level file {path} cannot be read, the board stays as it was: {error}");
             return LevelRead.Unreadable;
         }
-        board.SetDataValues(data);
+        board.Open(LevelAbout.Onto(Level.From(data), fileName));
         return LevelRead.Read;
     }
 

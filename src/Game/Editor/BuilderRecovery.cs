@@ -41,7 +41,7 @@ public sealed class BuilderRecovery : Component
     /// <summary>Put off with Later: this run leaves the copy as it is and makes none.</summary>
     static bool putOff;
 
-    LevelDesign? written;
+    Level? written;
     string? writtenName;
     double changedAt = -1;
     bool fileThere;
@@ -81,7 +81,7 @@ public sealed class BuilderRecovery : Component
             return;
         }
         var name = TypedName();
-        if (written != null && written.MatchesCurrent(board) && writtenName == name)
+        if (written != null && written.IsOn(board) && writtenName == name)
         {
             changedAt = -1;
             return;
@@ -94,7 +94,7 @@ public sealed class BuilderRecovery : Component
 
     void Write(string name)
     {
-        var design = LevelDesign.Current(board);
+        var design = Level.Of(board);
         changedAt = -1;
         written = design;
         writtenName = name;
@@ -217,7 +217,7 @@ public sealed class BuilderRecovery : Component
         grid.RecreateLevel();
         session.LevelOpened(asSaved: false);
         if (saveLoader?.saveName != null) saveLoader.saveName.text = copy.name;
-        written = LevelDesign.Current(board);
+        written = Level.Of(board);
         writtenName = copy.name;
         Log.Info($"The unsaved level \"{LevelManager.Printable(copy.name)}\" written at {copy.at:u} is back in the builder");
     }

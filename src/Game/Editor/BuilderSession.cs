@@ -63,13 +63,13 @@ public sealed class BuilderSession : Component
     }
     /// <summary>The level plays as the custom pack would play it, and Stop brings the design back.</summary>
     public bool testPlaying => grid?.session.testPlay == true;
-    LevelDesign? beforePlay;
+    Level? beforePlay;
 
     /// <summary>Drags that Play solution made for the player in this test play (they count in its win).</summary>
     public int solutionDrags;
 
     /// <summary>In test play, the design as it stands in the builder.</summary>
-    public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
+    public Level? designBeforePlay => testPlaying ? beforePlay : null;
 
     public const string PlayText = "Play";
     public const string StopText = "Stop";
@@ -300,7 +300,7 @@ public sealed class BuilderSession : Component
         if (testPlaying || !InBuilder || Holding || grid == null) return;
         if (isMoving) grid.ResetButton();
         history.Capture();
-        beforePlay = LevelDesign.Current(board);
+        beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).

@@ -11,9 +11,7 @@ public sealed partial class Grid
     /// <summary>Starts an empty 5 x 5 level without edit spaces or name.</summary>
     public void EmptyLevel()
     {
-        board.SetEmptyGrid(5, 5);
-        board.editSpaces = new List<EditSpace>();
-        board.levelObjects.Clear();
+        board.Open(Level.Empty(5, 5));
         if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
         RecreateLevel();
     }
@@ -91,11 +89,11 @@ public sealed partial class Grid
     /// Replaces the level's design with a mirror or turn of it and rebuilds; a board that would
     /// not fit when turned is refused with a word, and nothing changes.
     /// </summary>
-    void TransformBoard(Func<LevelDesign, LevelDesign?> transform, string done)
+    void TransformBoard(Func<Level, Level?> transform, string done)
     {
         if (isMoving) return;
         var size = board.gridSize;
-        if (transform(LevelDesign.Current(board)) is not { } next)
+        if (transform(Level.Of(board)) is not { } next)
         {
             notice?.Show(TurnRefusedText(size));
             return;

@@ -27,7 +27,7 @@ public sealed class RegionTool : Component
 
     bool selecting, moving;
     Vector2Int start, moveFrom, lastOffset;
-    LevelDesign? beforeMove;
+    Level? beforeMove;
 
     /// <summary>A selection or a move is being dragged: undo waits for its end.</summary>
     public bool dragging => selecting || moving;
@@ -78,7 +78,7 @@ public sealed class RegionTool : Component
             moving = true;
             moveFrom = min;
             lastOffset = Vector2Int.zero;
-            beforeMove = LevelDesign.Current(board);
+            beforeMove = Level.Of(board);
             return;
         }
         selecting = true;
@@ -118,7 +118,7 @@ public sealed class RegionTool : Component
 
     public void CycleLayers() => layers = (RegionLayers)(((int)layers + 1) % 3);
 
-    void Apply(LevelDesign design)
+    void Apply(Level design)
     {
         design.Restore(board);
         grid?.RecreateLevel();
@@ -140,14 +140,14 @@ public sealed class RegionTool : Component
         var boardSize = board.gridSize;
         var to = min + by;
         if (to.x < 0 || to.y < 0 || to.x + size.x > boardSize.x || to.y + size.y > boardSize.y) return;
-        Apply(RegionEdits.Move(LevelDesign.Current(board), min, size, layers, by));
+        Apply(RegionEdits.Move(Level.Of(board), min, size, layers, by));
         min = to;
     }
 
     public void Copy()
     {
         if (!Need()) return;
-        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(LevelDesign.Current(board), min, size, layers));
+        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(Level.Of(board), min, size, layers));
         Tell(CopiedText);
     }
 
@@ -155,13 +155,13 @@ public sealed class RegionTool : Component
     {
         if (!Need()) return;
         Copy();
-        Apply(RegionEdits.Remove(LevelDesign.Current(board), min, size, layers));
+        Apply(RegionEdits.Remove(Level.Of(board), min, size, layers));
     }
 
     public void Delete()
     {
         if (!Need()) return;
-        Apply(RegionEdits.Remove(LevelDesign.Current(board), min, size, layers));
+        Apply(RegionEdits.Remove(Level.Of(board), min, size, layers));
     }
 
     /// <summary>Puts the level text on the clipboard (a region or a whole level) with its bottom-left cell at <paramref name="at"/>, selected.</summary>
@@ -178,17 +178,17 @@ public sealed class RegionTool : Component
             Tell("Cannot paste: " + error);
             return;
         }
-        var region = LevelDesign.From(data!);
-        Apply(RegionEdits.Place(LevelDesign.Current(board), region, at));
+        var region = data!;
+        Apply(RegionEdits.Place(Level.Of(board), region, at));
         var boardSize = board.gridSize;
-        Select(at, new Vector2Int(Math.Min(region.size.x, boardSize.x - at.x), Math.Min(region.size.y, boardSize.y - at.y)));
+        Select(at, new Vector2Int(Math.Min(region.Size.x, boardSize.x - at.x), Math.Min(region.Size.y, boardSize.y - at.y)));
     }
 
     /// <summary>The selection mirrored or turned in place (by one of <see cref="LevelTransform"/>'s functions); a turn that leaves the board is refused.</summary>
-    public void Change(Func<LevelDesign, LevelDesign?> change)
+    public void Change(Func<Level, Level?> change)
     {
         if (!Need()) return;
-        if (RegionEdits.Change(LevelDesign.Current(board), min, size, layers, change) is not { } changed) return;
+        if (RegionEdits.Change(Level.Of(board), min, size, layers, change) is not { } changed) return;
         var boardSize = board.gridSize;
         if (min.x + changed.size.x > boardSize.x || min.y + changed.size.y > boardSize.y)
         {

@@ -220,7 +220,7 @@ public sealed class SaveLoader : Component
         void Open()
         {
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
-            board.SetDataValues(new CustomLevelData(data));
+            board.Open(Level.From(data));
             grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
@@ -375,7 +375,7 @@ public sealed class SaveLoader : Component
     /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
     public void CopyAsText()
     {
-        Clipboard.text = LevelText.Write(LevelDesign.Current(board).ToRecord());
+        Clipboard.text = LevelText.Write(Level.Of(board));
         ShowStatus("");
         grid?.notice?.Show(MessageCopied);
     }
@@ -400,7 +400,7 @@ public sealed class SaveLoader : Component
         void Open()
         {
             if (grid == null) return;
-            board.SetDataValues(data!);
+            board.Open(data!);
             grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");

@@ -41,10 +41,10 @@ public sealed class SolvabilityCheck : Component
     public LevelBest? best { get; private set; }
 
     // The design the last check was made of: its figures hold for that design only.
-    LevelDesign? checkedDesign;
+    Level? checkedDesign;
 
     /// <summary>The checked figures when <paramref name="design"/> is the design that was checked; null otherwise.</summary>
-    public LevelBest? BestFor(LevelDesign? design) =>
+    public LevelBest? BestFor(Level? design) =>
         design != null && checkedDesign != null && checkedDesign.SameAs(design) ? best : null;
 
     /// <summary>What the verdict says of the shortest win: its drags and its steps.</summary>
@@ -63,7 +63,7 @@ public sealed class SolvabilityCheck : Component
     public void Begin()
     {
         if (running || view == null || session?.canEdit != true) return;
-        checkedDesign = LevelDesign.Current(board);
+        checkedDesign = Level.Of(board);
         // A copy of the design: the builder may go on editing while the search runs.
         var level = checkedDesign.ToRecord();
         lock (gate) shown = default;

@@ -67,9 +67,7 @@ public sealed partial class Grid
                 // opens an empty board under no name, so the damaged file is neither shown as that
                 // board nor offered for saving over.
                 Log.Warning($"The builder opens an empty board instead of the unreadable level \"{LevelManager.Printable(levelName)}\"");
-                board.SetEmptyGrid(5, 5);
-                board.editSpaces = new List<EditSpace>();
-                board.levelObjects.Clear();
+                board.Open(Level.Empty(5, 5));
                 session = LevelSession.Builder("");
                 if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
                 notice?.Show(UnreadableNotice(levelName, kept: false));

@@ -374,7 +374,7 @@ public static class BuilderPanels
         // The board's mirrors and turns, from the panel and from their keys.
         // With a selection, the keys mirror and turn the selection instead of the whole board.
         var selected = session.regionTool!;
-        Action Either(Action board, Func<LevelDesign, LevelDesign?> part) => () =>
+        Action Either(Action board, Func<Level, Level?> part) => () =>
         {
             if (selected.hasSelection && selected.active) selected.Change(part);
             else board();

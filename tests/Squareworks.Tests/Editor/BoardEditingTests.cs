@@ -166,7 +166,7 @@ public class BoardEditingTests
         h.Frames();
         var b = h.scene.builder;
         BuilderSteps.OpenTab(h, b.boardTab);
-        var before = LevelDesign.Current(Live.board);
+        var before = Level.Of(Live.board);
         h.Click(b.boardParts.mirrorLeftRight);
         Assert.Equal(LevelManager.Mover, At(4, 0)!.id);
         Assert.Equal(90, At(4, 0)!.rotation);
@@ -180,7 +180,7 @@ public class BoardEditingTests
 
         // Keys: Shift+H mirrors back, Shift+Q turns; a second transform only tells.
         PressWithShift(h, Key.H);
-        Assert.True(before.MatchesCurrent(Live.board));
+        Assert.True(before.IsOn(Live.board));
         Assert.False(b.dialog.isOpen);
         Assert.StartsWith("Mirrored", b.notice.text);
         PressWithShift(h, Key.Q);
@@ -189,7 +189,7 @@ public class BoardEditingTests
         Assert.Equal(BoardState(), DesignedState());
         // Shift+E turns it back; Q alone would only turn the square under the pointer.
         PressWithShift(h, Key.E);
-        Assert.True(before.MatchesCurrent(Live.board));
+        Assert.True(before.IsOn(Live.board));
 
         // Each is one step of undo.
         b.session.Undo();
@@ -198,7 +198,7 @@ public class BoardEditingTests
         b.session.Undo();
         Assert.Equal(Mover90(), (At(4, 0)!.id, At(4, 0)!.rotation));
         b.session.Undo();
-        Assert.True(before.MatchesCurrent(Live.board));
+        Assert.True(before.IsOn(Live.board));
     }
 
     static (byte, int) Mover90() => (LevelManager.Mover, 90);
@@ -209,10 +209,10 @@ public class BoardEditingTests
         using var h = new LevelHarness();
         h.OpenCustom(12, 3, [Sq(Crate, 11, 2)]);
         h.Frames();
-        var before = LevelDesign.Current(Live.board);
+        var before = Level.Of(Live.board);
         h.grid.TurnBoardLeft();
         h.Frames();
-        Assert.True(before.MatchesCurrent(Live.board));
+        Assert.True(before.IsOn(Live.board));
         Assert.Equal(Toast.Sentence(Grid.TurnRefusedText(new Vector2Int(12, 3))), h.scene.builder.notice.text);
         Assert.False(h.scene.builder.dialog.isOpen);
     }

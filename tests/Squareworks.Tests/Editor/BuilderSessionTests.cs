@@ -431,7 +431,7 @@ public class BuilderSessionTests
     {
         var (h, b) = Open();
         using var session = h;
-        var before = LevelDesign.Current(Live.board);
+        var before = Level.Of(Live.board);
         b.brush.Select(Mover);
         b.brush.Use(BrushTool.Rectangle);
         h.Frames();
@@ -449,7 +449,7 @@ public class BuilderSessionTests
         Assert.Equal(new[] { (0, 0), (1, 0) }, Live.board.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
         Assert.Equal(BoardState(), DesignedState());
         b.session.Undo();
-        Assert.True(before.MatchesCurrent(Live.board));
+        Assert.True(before.IsOn(Live.board));
     }
 
     [Fact]
