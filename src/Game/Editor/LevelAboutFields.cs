@@ -13,6 +13,8 @@ public sealed class LevelAboutFields : Component
     public readonly List<(LevelMember member, TextInput field)> fields = new();
     readonly List<string?> shown = new();
     public BuilderSession? session;
+    /// <summary>The controller of the board being designed.</summary>
+    public Grid? grid;
 
     public void Add(LevelMember member, TextInput field)
     {
@@ -25,8 +27,7 @@ public sealed class LevelAboutFields : Component
     /// <summary>The text typed into a field becomes the design's value (cleaned to one line of its length).</summary>
     public void Take(LevelMember member, string text)
     {
-        if (session is { designing: false }) return;
-        var board = LevelManager.board;
+        if (session is { designing: false } || grid?.board is not { } board) return;
         var value = LevelText.Clean(text, member.MaxLength);
         if (board.levelValues.Text(member) == value) return;
         board.levelValues = board.levelValues.With(member, value);
@@ -34,7 +35,8 @@ public sealed class LevelAboutFields : Component
 
     protected override void Update()
     {
-        var values = LevelManager.board.levelValues;
+        if (grid?.board is not { } board) return;
+        var values = board.levelValues;
         for (var i = 0; i < fields.Count; i++)
         {
             var (member, field) = fields[i];

@@ -11,6 +11,7 @@ namespace Squareworks;
 public sealed class ArrangementHistory : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
     public DragAndDrop? drag;
 
     readonly List<Level> undo = new(), redo = new();
@@ -20,7 +21,7 @@ public sealed class ArrangementHistory : Component
 
     public bool CanUndo => Enabled && undo.Count > 0;
     public bool CanRedo => Enabled && redo.Count > 0;
-    public bool CanRestore => Enabled && original is { } o && !o.MatchesCurrent();
+    public bool CanRestore => Enabled && original is { } o && !o.IsOn(board);
     public int UndoCount => undo.Count;
 
     /// <summary>
@@ -32,7 +33,7 @@ public sealed class ArrangementHistory : Component
     {
         get
         {
-            if (original is not { } o || o.MatchesCurrent()) return 0;
+            if (original is not { } o || o.IsOn(board)) return 0;
             for (var i = undo.Count - 1; i >= 0; i--)
                 if (undo[i].SameAs(o)) return undo.Count - i;
             return undo.Count;
@@ -56,7 +57,7 @@ public sealed class ArrangementHistory : Component
     {
         undo.Clear();
         redo.Clear();
-        original = Current();
+        original = Current(board);
         beforeDrag = null;
         holding = false;
     }
@@ -65,10 +66,10 @@ public sealed class ArrangementHistory : Component
     {
         if (drag == null) return;
         var held = drag.heldObject != null;
-        if (held && !holding) beforeDrag = Current();
+        if (held && !holding) beforeDrag = Current(board);
         if (!held && holding && beforeDrag != null)
         {
-            if (!beforeDrag.MatchesCurrent()) Push(beforeDrag);
+            if (!beforeDrag.IsOn(board)) Push(beforeDrag);
             beforeDrag = null;
         }
         holding = held;
@@ -80,13 +81,13 @@ public sealed class ArrangementHistory : Component
         redo.Clear();
     }
 
-    public static Level Current() => Level.Current();
+    public static Level Current(Board board) => Level.Of(board);
 
     /// <summary>Puts <paramref name="layout"/> on the board as one undoable change.</summary>
     public void ApplyAsChange(Level layout)
     {
         if (Busy()) return;
-        Push(Current());
+        Push(Current(board));
         Apply(layout);
     }
 
@@ -101,7 +102,7 @@ public sealed class ArrangementHistory : Component
     public void Undo()
     {
         if (!CanUndo || Busy()) return;
-        redo.Add(Current());
+        redo.Add(Current(board));
         var layout = undo[^1];
         undo.RemoveAt(undo.Count - 1);
         Apply(layout);
@@ -110,7 +111,7 @@ public sealed class ArrangementHistory : Component
     public void Redo()
     {
         if (!CanRedo || Busy()) return;
-        undo.Add(Current());
+        undo.Add(Current(board));
         var layout = redo[^1];
         redo.RemoveAt(redo.Count - 1);
         Apply(layout);
@@ -120,7 +121,7 @@ public sealed class ArrangementHistory : Component
     public void RestoreLayout()
     {
         if (!CanRestore || Busy()) return;
-        Push(Current());
+        Push(Current(board));
         Apply(original!);
     }
 
@@ -129,8 +130,8 @@ public sealed class ArrangementHistory : Component
 
     void Apply(Level layout)
     {
-        LevelManager.levelObjects.Clear();
-        foreach (var s in layout.Squares) LevelManager.levelObjects.Add(s.ToValues());
+        board.levelObjects.Clear();
+        foreach (var s in layout.Squares) board.levelObjects.Add(s.ToValues());
         // A running board is reset with it: the change always starts from the level's arrangement.
         grid!.StopAllRoutines();
         grid.RecreateLevel();

@@ -18,6 +18,8 @@ namespace Squareworks;
 public sealed class ArrangementKeeper : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public ArrangementHistory? history;
 
     /// <summary>The notice of an arrangement brought back, naming the restore's key as the player set it.</summary>
@@ -53,7 +55,7 @@ public sealed class ArrangementKeeper : Component
 
     void Opened()
     {
-        original = ArrangementHistory.Current();
+        original = ArrangementHistory.Current(board);
         // After every other part has taken the level's own layout as its start.
         pending = true;
     }
@@ -65,10 +67,10 @@ public sealed class ArrangementKeeper : Component
     {
         if (grid == null) return;
         // A won level starts from its own layout next time.
-        var won = grid.switchingLevels && LevelManager.monsterAmount == 0;
+        var won = grid.switchingLevels && board.monsterAmount == 0;
         if (won && !winTold && Key() is { } wonKey && Kept().ContainsKey(wonKey)) Forget(wonKey);
         winTold = won;
-        if (won || !pending || LevelManager.isMoving) return;
+        if (won || !pending || isMoving) return;
         pending = false;
         if (Key() is not { } key) return;
         if (!Kept().TryGetValue(key, out var layout) || history == null || original is not { } own) return;
@@ -85,10 +87,10 @@ public sealed class ArrangementKeeper : Component
     }
 
     /// <summary>The same squares as the level's own, each where it was or moved within an edit space.</summary>
-    static bool Fits(Level layout, Level own)
+    bool Fits(Level layout, Level own)
     {
         if (layout.Squares.Count != own.Squares.Count) return false;
-        var area = DragArea.Play(LevelManager.gridSize, LevelManager.editSpaces);
+        var area = DragArea.Play(board.gridSize, board.editSpaces);
         var cells = new HashSet<(Vector2Int, bool)>();
         for (var i = 0; i < layout.Squares.Count; i++)
         {
@@ -108,7 +110,7 @@ public sealed class ArrangementKeeper : Component
         var key = current.Key();
         if (key == null || grid.switchingLevels || current.pending || current.history?.drag?.heldObject != null) return;
         // While a square is held or the board runs, the records still hold the arrangement.
-        var layout = ArrangementHistory.Current();
+        var layout = ArrangementHistory.Current(grid.board);
         var all = Kept();
         if (layout.SameSquares(own))
         {

@@ -19,6 +19,8 @@ public sealed class LevelHint : Component
     public Camera? camera;
     public DragAndDrop? drag;
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
 
     /// <summary>Each kind's name and line, made once.</summary>
     static string[]? kindLines;
@@ -37,10 +39,10 @@ public sealed class LevelHint : Component
         if (camera == null || grid?.session.inBuilder == true || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
-        if (!LevelManager.IsInsideBoard(cell)) return -1;
+        if (!board.IsInsideBoard(cell)) return -1;
         foreach (var bottom in Layers)
         {
-            var r = LevelManager.GetSquare(cell, bottom);
+            var r = board.GetSquare(cell, bottom);
             if (r.IsOccupied && r.nextStepValues != null) return r.nextStepValues.id;
         }
         return -1;
@@ -49,8 +51,8 @@ public sealed class LevelHint : Component
     static readonly bool[] Layers = [false, true];
 
     /// <summary>A custom level's own hint line as it is played (the builder's panels take the band while designing), or null.</summary>
-    static string? CustomHint(LevelSession? session) =>
-        session is { isCustom: true, inBuilder: false } && LevelManager.board.levelValues.Text(Level.HintMember) is { Length: > 0 } text ? text : null;
+    string? CustomHint(LevelSession? session) =>
+        session is { isCustom: true, inBuilder: false } && grid?.board.levelValues.Text(Level.HintMember) is { Length: > 0 } text ? text : null;
 
     /// <summary>The band's text size, and the smallest it may shrink to so that a long line still fits its box.</summary>
     public float fontSize = 21, smallestSize = 15;
@@ -90,7 +92,7 @@ public sealed class LevelHint : Component
             label.text = shown!;
             FitText();
         }
-        var target = shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f;
+        var target = shown != null && (kind >= 0 || !isMoving) ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }
 }

@@ -42,7 +42,7 @@ public sealed class LevelTitle : Component
     {
         if (counter == null || title == null) return;
         counterShown = counter.text;
-        var text = session.isKnownMain ? MainLevels.Title(session.pack, session.name!) : CustomTitle(session);
+        var text = session.isKnownMain ? MainLevels.Title(session.pack, session.name!) : (grid != null ? CustomTitle(session, grid.board) : null);
         var at = TextMetrics.Width(counter.text, counter.fontSize) + TitleGap;
         var room = counter.rectTransform.sizeDelta.X - at;
         title.rectTransform.anchoredPosition = counter.rectTransform.anchoredPosition + new System.Numerics.Vector2(at, TitleOffset);
@@ -51,10 +51,10 @@ public sealed class LevelTitle : Component
     }
 
     /// <summary>A custom level's title and author as it is played ("Portal lift, by Ann"), or null when it has neither.</summary>
-    public static string? CustomTitle(LevelSession session)
+    public static string? CustomTitle(LevelSession session, Board board)
     {
         if (!session.isCustom || session.inBuilder) return null;
-        var values = LevelManager.board.levelValues;
+        var values = board.levelValues;
         var (title, author) = (values.Text(Level.TitleMember), values.Text(Level.AuthorMember));
         if (title.Length == 0 && author.Length == 0) return null;
         return author.Length == 0 ? title : title.Length == 0 ? "by " + author : title + ", by " + author;

@@ -34,11 +34,11 @@ public class LevelAboutTests
         Type(h, parts.title, "Portal lift");
         Type(h, parts.author, "  Ann  ");
         Type(h, parts.hint, "Push the crate first");
-        Assert.Equal(("Portal lift", "Ann", "Push the crate first"), (Level.Current().Title, Level.Current().Author, Level.Current().Hint));
+        Assert.Equal(("Portal lift", "Ann", "Push the crate first"), (Level.Of(Live.board).Title, Level.Of(Live.board).Author, Level.Of(Live.board).Hint));
         Assert.True(b.session.history.isDirty);
         b.session.Undo();
         h.Frames();
-        Assert.Equal(("Portal lift", "Ann", ""), (Level.Current().Title, Level.Current().Author, Level.Current().Hint));
+        Assert.Equal(("Portal lift", "Ann", ""), (Level.Of(Live.board).Title, Level.Of(Live.board).Author, Level.Of(Live.board).Hint));
         Assert.Equal("", parts.hint.text);
         b.session.Redo();
         h.Frames();
@@ -55,7 +55,7 @@ public class LevelAboutTests
         Assert.Equal("", parts.title.text);
         h.Open("lift", isCustom: true, folderInt: -1);
         h.Frames();
-        Assert.Equal(("Portal lift", "Ann", "Push the crate first"), (Level.Current().Title, Level.Current().Author, Level.Current().Hint));
+        Assert.Equal(("Portal lift", "Ann", "Push the crate first"), (Level.Of(Live.board).Title, Level.Of(Live.board).Author, Level.Of(Live.board).Hint));
         parts = h.scene.builder.boardParts;
         BuilderSteps.OpenTab(h, h.scene.builder.boardTab);
         Assert.Equal(("Portal lift", "Ann", "Push the crate first"), (parts.title.text, parts.author.text, parts.hint.text));
@@ -96,8 +96,8 @@ public class LevelAboutTests
         File.WriteAllText(LevelAbout.PathOf("hurt"), content);
         h.Open("hurt", isCustom: true, folderInt: 0);
         h.Frames();
-        Assert.Equal(2, LevelManager.levelObjects.Count);
-        Assert.Equal("", Level.Current().Title);
+        Assert.Equal(2, Live.board.levelObjects.Count);
+        Assert.Equal("", Level.Of(Live.board).Title);
         Assert.Contains(h.log.Warnings, w => w.Contains("Level notes") && w.Contains(".bad"));
         Assert.True(File.Exists(LevelAbout.PathOf("hurt") + ".bad"));
         Assert.False(File.Exists(LevelAbout.PathOf("hurt")));
@@ -123,7 +123,7 @@ public class LevelAboutTests
             .With(Level.HintMember, "Push the crate first")));
         h.Open("lift", isCustom: true, folderInt: 0);
         h.Frames(3);
-        Assert.Equal("Portal lift, by Ann", LevelTitle.CustomTitle(h.grid.session));
+        Assert.Equal("Portal lift, by Ann", LevelTitle.CustomTitle(h.grid.session, h.grid.board));
         // Beside the counter it is cut to the header's room, as a main level's title is.
         Assert.StartsWith("Portal lift", h.scene.header.title.text);
         Assert.Equal("Push the crate first", h.scene.footer.hint.text);
@@ -153,6 +153,10 @@ public class LevelAboutTests
 
         GameContent.Register();
         var main = MainLevels.Load(0, "0")!;
-        Assert.Contains("title " + MainLevels.Title(0, "0"), LevelText.Write(new CustomLevelData(main)));
+        var exported = LevelText.Write(new CustomLevelData(main));
+        Assert.Contains("\ntitle " + MainLevels.Title(0, "0") + "\n", exported);
+        // Its hint is a template the game fills in for the player ("{run}"), not a line a custom level could show.
+        Assert.NotNull(MainLevels.Hint(0, "0"));
+        Assert.DoesNotContain("\nhint ", exported);
     }
 }

@@ -145,7 +145,7 @@ public class KindNamesTests
         h.Frames();
         h.grid.session = LevelSession.CustomPack("3", 1);
         // A custom level without notes of its own: the main level's title (which the board's values hold) is not shown for it.
-        LevelManager.board.levelValues = MemberValues.None;
+        Live.board.levelValues = MemberValues.None;
         h.Frames();
         Assert.Equal("", h.scene.header.title.text);
     }
