@@ -67,7 +67,8 @@ public sealed class BuilderBrush : Component
         _ => $"Painting {BuilderPanels.KindName(id)}: click or drag on the board; right-click erases",
     };
 
-    public const string PickText = "Pick: click a square to paint with its kind and facing (or press I over it)";
+    /// <summary>The Pick tool's line, naming the player's key for picking.</summary>
+    public static string PickText() => $"Pick: click a square to paint with its kind and facing (or press {Actions.KeyLabel(GameAction.PickKind, gamepad: false)} over it)";
 
     /// <summary>Chooses the tool for the brush's presses.</summary>
     public void Use(BrushTool chosen) => tool = chosen;
@@ -81,13 +82,16 @@ public sealed class BuilderBrush : Component
 
     bool CanEdit => BuilderSession.Current?.canEdit ?? (BuilderSession.InBuilder && !LevelManager.isMoving && drag?.heldObject == null);
 
-    protected override void Start()
-    {
-        if (kindKeysLabel != null) kindKeysLabel.text = KindKeysText();
-    }
+    (GameSettings?, int) kindKeysOf;
 
     protected override void Update()
     {
+        // The letters follow the player's keys: a letter another action takes chooses no kind.
+        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion))
+        {
+            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion);
+            kindKeysLabel.text = KindKeysText();
+        }
         ShowBrush();
         if (!BuilderSession.InBuilder || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
         {
@@ -164,8 +168,7 @@ public sealed class BuilderBrush : Component
         switch (tool)
         {
             case BrushTool.Fill:
-                var cells = BrushShapes.Fill(cell, LevelManager.gridSize, c => !LevelManager.GetSquare(c, layer).IsOccupied);
-                for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+                FillFrom(cell);
                 return true;
             case BrushTool.Rectangle:
                 painting = true;
@@ -182,6 +185,33 @@ public sealed class BuilderBrush : Component
                 lastCell = cell;
                 return true;
         }
+    }
+
+    /// <summary>Paints the free cells of the brush's layer joined to <paramref name="cell"/>.</summary>
+    public void FillFrom(Vector2Int cell)
+    {
+        if (kind < 0) return;
+        var layer = BottomKind(kind);
+        var cells = BrushShapes.Fill(cell, LevelManager.gridSize, c => !LevelManager.GetSquare(c, layer).IsOccupied);
+        for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+    }
+
+    /// <summary>A rectangle drawn with the keys: anchored at <paramref name="cell"/>, reshaped as the cursor moves (<see cref="ReshapeRectangle"/>).</summary>
+    public void BeginRectangle(Vector2Int cell)
+    {
+        strokeStart = cell;
+        strokeCells.Clear();
+        Reshape(cell);
+    }
+
+    public void ReshapeRectangle(Vector2Int to) => Reshape(to);
+
+    /// <summary>The keys' rectangle ends: kept as painted, or taken back.</summary>
+    public void EndRectangle(bool keep)
+    {
+        if (!keep)
+            foreach (var c in strokeCells) Unpaint(c);
+        strokeCells.Clear();
     }
 
     /// <summary>The rectangle from the press to <paramref name="to"/>: its free cells painted, the cells it no longer covers given back.</summary>
@@ -375,7 +405,7 @@ public sealed class BuilderBrush : Component
         if (kind >= 0) hadBrush = true;
         if (brushLabel != null)
         {
-            brushLabel.text = tool == BrushTool.Pick ? PickText : kind >= 0 ? BrushText(kind, tool) : hadBrush ? BrushOffText : NoBrushText;
+            brushLabel.text = tool == BrushTool.Pick ? PickText() : kind >= 0 ? BrushText(kind, tool) : hadBrush ? BrushOffText : NoBrushText;
             brushLabel.color = kind >= 0 ? brushOnColor : brushOffColor;
         }
         // Turning new squares only means something for kinds that face a way.

@@ -59,14 +59,9 @@ public sealed class RegionTool : Component
         if (dragging || UI.focusedInput != null || UI.keysTakenByInput) return;
         if (Actions.Pressed(GameAction.Copy)) Copy();
         else if (Actions.Pressed(GameAction.Cut)) Cut();
-        else if (Actions.Pressed(GameAction.Paste)) Paste(overBoard ? cell : hasSelection ? min : Vector2Int.zero);
+        else if (Actions.Pressed(GameAction.Paste)) Paste(brush?.cursor is { shown: true, onBoard: true } c ? c.cell : overBoard ? cell : hasSelection ? min : Vector2Int.zero);
         else if (Actions.Pressed(GameAction.Erase)) Delete();
-        else if (hasSelection && !Input.control && !Input.shift)
-        {
-            var by = Actions.Pressed(GameAction.Left) ? Vector2Int.left : Actions.Pressed(GameAction.Right) ? Vector2Int.right
-                : Actions.Pressed(GameAction.Up) ? Vector2Int.up : Actions.Pressed(GameAction.Down) ? Vector2Int.down : Vector2Int.zero;
-            if (by != Vector2Int.zero) MoveBy(by);
-        }
+        // The arrows reach the selection through the cell cursor (BuilderKeys), so that Tab and the focus still have them.
     }
 
     void Begin(Vector2Int cell)
@@ -132,15 +127,16 @@ public sealed class RegionTool : Component
 
     void Tell(string text) => grid?.notice?.Show(text);
 
-    /// <summary>The selection one cell on, as far as the board goes.</summary>
-    public void MoveBy(Vector2Int by)
+    /// <summary>The selection one cell on, as far as the board goes; false when it is at the edge.</summary>
+    public bool MoveBy(Vector2Int by)
     {
-        if (!Need()) return;
+        if (!Need()) return false;
         var board = LevelManager.gridSize;
         var to = min + by;
-        if (to.x < 0 || to.y < 0 || to.x + size.x > board.x || to.y + size.y > board.y) return;
+        if (to.x < 0 || to.y < 0 || to.x + size.x > board.x || to.y + size.y > board.y) return false;
         Apply(RegionEdits.Move(LevelDesign.Current(), min, size, layers, by));
         min = to;
+        return true;
     }
 
     public void Copy()
@@ -198,6 +194,14 @@ public sealed class RegionTool : Component
         size = changed.size;
     }
 
+    /// <summary>The Select tool's line, naming the player's keys (or the gamepad's buttons, when it was used last).</summary>
+    public static string StatusText(Vector2Int? selected)
+    {
+        static string K(GameAction a) => Actions.KeyLabel(a);
+        return selected is { } s ? $"{s.x} x {s.y} selected: drag it or move it with the arrows; {K(GameAction.Confirm)} puts it down"
+            : $"Drag over squares, or {K(GameAction.Confirm)} at the cursor, to select; {K(GameAction.Paste)} pastes";
+    }
+
     void ShowOutline()
     {
         if (outline == null) return;
@@ -205,8 +209,7 @@ public sealed class RegionTool : Component
         if (outline.gameObject.activeSelfFlag != shown) outline.gameObject.SetActive(shown);
         if (status != null && brush?.tool == BrushTool.Select)
         {
-            var text = hasSelection ? $"{size.x} x {size.y} selected: drag it or move it with the arrows"
-                : "Drag over squares to select them; Ctrl+V pastes at the pointer";
+            var text = StatusText(hasSelection ? size : null);
             if (status.text != text) status.text = text;
             var caption = LayersText(layers);
             if (layersCaption != null && layersCaption.text != caption) layersCaption.text = caption;

@@ -66,7 +66,8 @@ public sealed class MenuFocus : Component
         found.Clear();
         scope.GetComponentsInChildren(found);
         foreach (var s in found)
-            if (s.isActiveAndEnabled && s.IsInteractable() && s is not TextInput) candidates.Add(s);
+            // A text field is reached like a button; Confirm on it starts typing (Enter or Escape ends it).
+            if (s.isActiveAndEnabled && s.IsInteractable()) candidates.Add(s);
     }
 
     protected override void Update()
