@@ -130,7 +130,11 @@ public sealed class EditSpaceTool : Component
         keyShape = KeyShape.None;
         if (Shaped() is { } e)
         {
-            if (shape == KeyShape.Drawing) LevelManager.editSpaces.RemoveAt(keyIndex);
+            if (shape == KeyShape.Drawing)
+            {
+                grid.UnselectEditSpace();
+                LevelManager.editSpaces.RemoveAt(keyIndex);
+            }
             else if (keyOriginal != null)
             {
                 e.bottomLeftPosition = keyOriginal.bottomLeftPosition;
