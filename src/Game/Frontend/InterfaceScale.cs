@@ -40,7 +40,7 @@ public static class InterfaceScale
 
     /// <summary>Sets every canvas's scale for the window's size (each frame, before the layout).</summary>
     public static void Apply() =>
-        Canvas.interfaceScale = Effective(Screen.width, Screen.height, World.activeSceneIndex == LevelScene.Index && BuilderSession.InBuilder);
+        Canvas.interfaceScale = Effective(Screen.width, Screen.height, World.activeSceneIndex == LevelScene.Index && LevelScene.Current?.grid.session.inBuilder == true);
 
     /// <summary>The player chose a scale: kept in the settings file and used at once.</summary>
     public static void Choose(float scale)

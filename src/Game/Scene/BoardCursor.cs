@@ -36,7 +36,7 @@ public sealed class BoardCursor : Component
     protected override void Start()
     {
         if (grid != null) grid.LevelOpened += Opened;
-        if (LevelManager.levelName != null) Opened();
+        if (grid?.session.name != null) Opened();
     }
 
     /// <summary>A new level: the cursor starts on the top-left cell of the first edit space, where squares can be moved.</summary>
