@@ -135,7 +135,7 @@ public sealed class BuilderKeys : Component, ICursorTools
 
     static string K(GameAction a) => Actions.KeyLabel(a);
 
-    public static string RectangleText() => $"Rectangle: move the cursor to its far corner, {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} takes it back";
-    public static string SelectingText() => $"Selecting: move the cursor to the far corner, {K(GameAction.Confirm)} ends it";
+    public static string RectangleText() => $"Rectangle to the cursor: {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} takes it back";
+    public static string SelectingText() => $"Selecting to the cursor: {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} drops it";
     public const string NothingToPickText = "Nothing to pick here: the cell is empty";
 }

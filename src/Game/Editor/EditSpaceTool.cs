@@ -169,9 +169,9 @@ public sealed class EditSpaceTool : Component
 
     static string K(GameAction a) => Actions.KeyLabel(a);
 
-    public static string DrawingText() => $"New edit space: move the cursor to its far corner, {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} takes it back";
-    public static string MovingText() => $"Moving the edit space with the cursor: {K(GameAction.Confirm)} to resize it, {K(GameAction.Back)} puts it back";
-    public static string ResizingText() => $"Resizing: the cursor moves its top-right corner, {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} puts it back";
+    public static string DrawingText() => $"Drawing an edit space to the cursor: {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} takes it back";
+    public static string MovingText() => $"Moving the edit space: {K(GameAction.Confirm)} to resize it, {K(GameAction.Back)} puts it back";
+    public static string ResizingText() => $"Resizing from its top-right cell: {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} puts it back";
 
     void Begin(System.Numerics.Vector2 world, Vector2Int cell)
     {

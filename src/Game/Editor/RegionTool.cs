@@ -64,6 +64,9 @@ public sealed class RegionTool : Component
         // The arrows reach the selection through the cell cursor (BuilderKeys), so that Tab and the focus still have them.
     }
 
+    /// <summary>The panel's Paste: at the cell cursor when the keys put it on the board, else at the selection, else the bottom-left cell.</summary>
+    public void PasteAtCursor() => Paste(brush?.cursor is { placed: true } c ? c.cell : hasSelection ? min : Vector2Int.zero);
+
     void Begin(Vector2Int cell)
     {
         start = cell;
@@ -198,8 +201,9 @@ public sealed class RegionTool : Component
     public static string StatusText(Vector2Int? selected)
     {
         static string K(GameAction a) => Actions.KeyLabel(a);
-        return selected is { } s ? $"{s.x} x {s.y} selected: drag it or move it with the arrows; {K(GameAction.Confirm)} puts it down"
-            : $"Drag over squares, or {K(GameAction.Confirm)} at the cursor, to select; {K(GameAction.Paste)} pastes";
+        var arrows = Input.lastDevice == InputDevice.Gamepad ? "the d-pad" : "the arrows";
+        return selected is { } s ? $"{s.x} x {s.y} selected: drag it or use {arrows}; {K(GameAction.Confirm)} puts it down"
+            : $"Drag, or {K(GameAction.Confirm)} at the cursor, to select; {K(GameAction.Paste)} pastes";
     }
 
     void ShowOutline()

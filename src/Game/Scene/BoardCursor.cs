@@ -25,7 +25,20 @@ public sealed class BoardCursor : Component
 
     public Vector2Int cell { get; private set; }
     /// <summary>Whether the cursor shows (the board has the focus and the player moved it).</summary>
-    public bool shown { get; private set; }
+    public bool shown
+    {
+        get => isShown;
+        private set
+        {
+            isShown = value;
+            if (value) placed = true;
+        }
+    }
+
+    bool isShown;
+
+    /// <summary>The keys have put the cursor on the board since the last pointer press (it may be hidden while a control has the focus).</summary>
+    public bool placed { get; private set; }
     /// <summary>False while the focus is on one of the controls.</summary>
     public bool onBoard { get; private set; } = true;
     /// <summary>The drag tool holds a square that this cursor picked up.</summary>
@@ -171,6 +184,7 @@ public sealed class BoardCursor : Component
             // The pointer takes over: a shape being drawn with the keys stays as it stands.
             tools?.Finish();
             shown = false;
+            placed = false;
             if (!onBoard) controls?.Clear();
             onBoard = true;
         }

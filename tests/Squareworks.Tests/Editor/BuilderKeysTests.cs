@@ -218,7 +218,7 @@ public class BuilderKeysTests
         OpenTab(h, b.squaresTab);
         b.brush.Use(BrushTool.Pick);
         h.Frames();
-        Assert.Contains("press K over it", b.brush.brushLabel!.text);
+        Assert.Contains("(or K over it)", b.brush.brushLabel!.text);
         Assert.Contains(" m", b.brush.kindKeysLabel!.text);
         b.brush.Use(BrushTool.Select);
         h.Frames();
@@ -227,5 +227,40 @@ public class BuilderKeysTests
         Input.Type("m");
         h.Frames();
         Assert.Equal(LevelManager.Mover, b.brush.kind);
+    }
+
+    static void Pad(LevelHarness h, PadButton button)
+    {
+        Input.SetPad(button, true);
+        h.Frames();
+        Input.SetPad(button, false);
+        h.Frames(2);
+    }
+
+    [Fact]
+    public void The_gamepad_s_sticks_erase_and_turn_at_the_cursor_and_the_panel_s_paste_pastes_there()
+    {
+        using var h = Open(squares: [Sq(LevelManager.Mover, 0, 0, 0), Sq(LevelManager.Crate, 1, 0)]);
+        var b = h.scene.builder;
+        Pad(h, PadButton.Right);
+        Assert.Equal(new Vector2Int(0, 0), h.scene.cursor.cell);
+        Pad(h, ActionTable.Row(GameAction.TurnRight).pad[0]);
+        Assert.Equal(270, At(0, 0)!.rotation);
+        Pad(h, PadButton.Right);
+        Pad(h, ActionTable.Row(GameAction.Erase).pad[0]);
+        Assert.Equal(-1, KindAt(1, 0));
+        Assert.Equal("LS", Actions.PadName(PadButton.LeftStick));
+
+        // The mover copied as text, then pasted from the panel where the cursor stands.
+        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(LevelDesign.Current(), new Vector2Int(0, 0), new Vector2Int(1, 1), RegionLayers.Both));
+        b.brush.Use(BrushTool.Select);
+        Pad(h, PadButton.Up);
+        Pad(h, PadButton.Right);
+        Assert.Equal(new Vector2Int(2, 1), h.scene.cursor.cell);
+        var paste = b.squaresParts.regionButtons[3];
+        for (var i = 0; i < 80 && h.scene.focus.focused != paste; i++) Pad(h, PadButton.RightTrigger);
+        Assert.False(h.scene.cursor.shown);
+        Pad(h, PadButton.A);
+        Assert.Equal(LevelManager.Mover, KindAt(2, 1));
     }
 }
