@@ -95,6 +95,32 @@ public sealed class BoardCursor : Component
         }
     }
 
+    /// <summary>
+    /// A question is open over the board: Tab and the directions move the focus through its
+    /// answers, Confirm (or Run) presses the focused one; with none focused, Confirm focuses the first.
+    /// </summary>
+    public void HandleModalInput()
+    {
+        if (controls == null) return;
+        var forward = Actions.Pressed(GameAction.NextFocus);
+        if (forward || Actions.Pressed(GameAction.PreviousFocus))
+        {
+            // Round and round the answers: nothing behind the question takes the focus.
+            if (!controls.Cycle(forward)) controls.Cycle(forward);
+            onBoard = controls.focused == null;
+            return;
+        }
+        var dir = Actions.Pressed(GameAction.Up) ? new Vector2(0, -1) : Actions.Pressed(GameAction.Down) ? new Vector2(0, 1)
+            : Actions.Pressed(GameAction.Left) ? new Vector2(-1, 0) : Actions.Pressed(GameAction.Right) ? new Vector2(1, 0) : (Vector2?)null;
+        if (dir is { } d) controls.MoveFocus(d);
+        else if (Actions.Pressed(GameAction.Confirm) || (controls.focused != null && Actions.Pressed(GameAction.Run)))
+        {
+            if (controls.focused == null) controls.Cycle(true);
+            else controls.Press();
+        }
+        onBoard = controls.focused == null;
+    }
+
     void Tab(bool forward)
     {
         if (onBoard)

@@ -34,6 +34,8 @@ public sealed class LevelKeys : Component
         if (BuilderSession.Current?.modalOpen == true)
         {
             if (Actions.Pressed(GameAction.Back)) BuilderSession.Current.HandleEscape();
+            // Its answers are reached and pressed from the keys too.
+            else cursor?.HandleModalInput();
             return;
         }
         if (NoticeUp)

@@ -357,6 +357,7 @@ public static class LevelScene
             f.fixedScope = canvasObject;
             f.manual = true;
             f.ring = focusRing;
+            f.modalScope = () => builder.dialog.isOpen ? builder.dialog.gameObject : builder.checkDialog.isOpen ? builder.checkDialog.gameObject : null;
         });
         // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
         var cursorMarks = new GameObject("Cell Cursor");

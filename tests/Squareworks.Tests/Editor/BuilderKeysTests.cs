@@ -263,4 +263,37 @@ public class BuilderKeysTests
         Pad(h, PadButton.A);
         Assert.Equal(LevelManager.Mover, KindAt(2, 1));
     }
+
+    [Fact]
+    public void A_question_over_the_builder_is_answered_from_the_keys_and_the_focus_stays_among_its_answers()
+    {
+        using var h = Open(squares: [Sq(LevelManager.Mover, 0, 0, 270), Sq(LevelManager.Monster, 4, 0, bottom: true)], spaces: [new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 1))]);
+        var b = h.scene.builder;
+        var focus = h.scene.focus;
+        // The first mirror of a level asks whether to check it: Check, Not now.
+        Press(h, GameAction.MirrorLeftRight);
+        Assert.True(b.dialog.isOpen);
+        Press(h, GameAction.Confirm);
+        Assert.Same(b.dialog.answers[0], focus.focused);
+        for (var i = 0; i < 3; i++) Press(h, GameAction.NextFocus);
+        Assert.True(focus.focused == b.dialog.answers[0] || focus.focused == b.dialog.answers[1], "the focus left the question");
+        while (focus.focused != b.dialog.answers[0]) Press(h, GameAction.NextFocus);
+        // Check runs; its verdict's Close is pressed from the keys too.
+        Press(h, GameAction.Confirm);
+        Assert.False(b.dialog.isOpen);
+        Assert.True(b.checkDialog.isOpen);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (b.check.running && clock.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            h.Frames();
+            Thread.Sleep(5);
+        }
+        Press(h, GameAction.NextFocus);
+        Assert.NotNull(focus.focused);
+        while (focus.focused != b.checkDialog.close) Press(h, GameAction.NextFocus);
+        Press(h, GameAction.Run);
+        Assert.False(b.checkDialog.isOpen);
+        Assert.False(LevelManager.isMoving);
+        Assert.True(h.scene.cursor.onBoard);
+    }
 }
