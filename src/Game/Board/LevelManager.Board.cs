@@ -18,7 +18,7 @@ public static partial class LevelManager
     public static SquareIDs[] squareIds = [];
     public static Vector2Int maxGridSize = new(20, 10);
     public static readonly Vector2Int minus1 = Board.minus1;
-    public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6, 5 };
+    public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6, 6 };
     public static readonly int[] unlockLevelAt = { 0, 5, 9, 13, 18, 24, 30, 40, 52 };
 
     /// <summary>
