@@ -120,7 +120,7 @@ public class BuilderKeysWindowTests(WindowFixture fixture)
         Press(session, GameAction.Up, gamepad);
         session.Frames(5);
         session.Screenshot($"builder-{name}-3-selection-moved");
-        Assert.Equal([(1, 2), (2, 2)], session.Run(() => LevelManager.levelObjects.Select(s => (s.tilePos.x, s.tilePos.y)).Order().ToList()));
+        Assert.Equal([(1, 2), (2, 2)], session.Run(() => Live.board.levelObjects.Select(s => (s.tilePos.x, s.tilePos.y)).Order().ToList()));
         Press(session, GameAction.Confirm, gamepad);
 
         // Saved under a name from the Save & load tab.

@@ -99,7 +99,7 @@ public sealed class BuilderKeys : Component, ICursorTools
         if (shape == Shape.Rectangle) brush?.ReshapeRectangle(cell);
         else if (shape == Shape.Selecting && region != null)
         {
-            var r = EditSpaceEdits.Between(anchor, cell, LevelManager.gridSize);
+            var r = EditSpaceEdits.Between(anchor, cell, brush?.grid?.board.gridSize ?? cell + new Vector2Int(1, 1));
             region.Select(r.bottomLeftPosition, r.gridSize);
         }
     }

@@ -11,6 +11,8 @@ namespace Squareworks;
 public sealed class EditSpaceTool : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public DragAndDrop? drag;
     public Camera? levelCamera;
     public TabGroup? tabs;
@@ -42,7 +44,7 @@ public sealed class EditSpaceTool : Component
 
     /// <summary>The tool takes the board's pointer: the builder shows its Edit spaces tab in edit mode.</summary>
     public bool active =>
-        grid?.session.inBuilder == true && tab != null && tabs?.selected == tab && !LevelManager.isMoving
+        grid?.session.inBuilder == true && tab != null && tabs?.selected == tab && !isMoving
         && BuilderSession.Current is not { testPlaying: true } && BuilderSession.Current?.modalOpen != true;
 
     protected override void Update()
@@ -56,7 +58,7 @@ public sealed class EditSpaceTool : Component
         }
         var world = PointerWorld();
         var cell = DragAndDrop.CellAt(world);
-        if (Input.pointerPressed && drag?.heldObject == null && LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
+        if (Input.pointerPressed && drag?.heldObject == null && board.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
         else if (pointerDragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
         if (pointerDragging && !Input.pointerHeld) pointerDragging = false;
         if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.DeleteSelectedEditSpace();
@@ -78,8 +80,8 @@ public sealed class EditSpaceTool : Component
                 keyAnchor = cell;
                 if (hit < 0)
                 {
-                    LevelManager.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
-                    keyIndex = LevelManager.editSpaces.Count - 1;
+                    board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
+                    keyIndex = board.editSpaces.Count - 1;
                     keyOriginal = null;
                     keyShape = KeyShape.Drawing;
                     grid.RecreateLevel();
@@ -87,7 +89,7 @@ public sealed class EditSpaceTool : Component
                 else
                 {
                     keyIndex = hit;
-                    var e = LevelManager.editSpaces[hit];
+                    var e = board.editSpaces[hit];
                     keyOriginal = new EditSpace(e.bottomLeftPosition, e.gridSize);
                     keyShape = KeyShape.Moving;
                 }
@@ -111,10 +113,10 @@ public sealed class EditSpaceTool : Component
     public void KeyFollow(Vector2Int cell)
     {
         if (grid == null || keyShape == KeyShape.None || Shaped() is not { } e) return;
-        var board = LevelManager.gridSize;
+        var boardSize = board.gridSize;
         var shaped = keyShape == KeyShape.Moving && keyOriginal != null
-            ? EditSpaceEdits.Dragged(keyOriginal, EditSpaceGrip.Inside, cell - keyAnchor, board)
-            : EditSpaceEdits.Between(keyAnchor, cell, board);
+            ? EditSpaceEdits.Dragged(keyOriginal, EditSpaceGrip.Inside, cell - keyAnchor, boardSize)
+            : EditSpaceEdits.Between(keyAnchor, cell, boardSize);
         if (shaped.bottomLeftPosition == e.bottomLeftPosition && shaped.gridSize == e.gridSize) return;
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;
@@ -133,7 +135,7 @@ public sealed class EditSpaceTool : Component
             if (shape == KeyShape.Drawing)
             {
                 grid.UnselectEditSpace();
-                LevelManager.editSpaces.RemoveAt(keyIndex);
+                board.editSpaces.RemoveAt(keyIndex);
             }
             else if (keyOriginal != null)
             {
@@ -150,12 +152,12 @@ public sealed class EditSpaceTool : Component
     /// <summary>The focus or the pointer took over: the edit space stays as the keys left it.</summary>
     public void KeyFinish() => keyShape = KeyShape.None;
 
-    EditSpace? Shaped() => keyIndex >= 0 && keyIndex < LevelManager.editSpaces.Count ? LevelManager.editSpaces[keyIndex] : null;
+    EditSpace? Shaped() => grid != null && keyIndex >= 0 && keyIndex < board.editSpaces.Count ? board.editSpaces[keyIndex] : null;
 
     /// <summary>The edit space covering a cell, the last one first (it is drawn on top); -1 for none.</summary>
-    static int IndexAt(Vector2Int c)
+    int IndexAt(Vector2Int c)
     {
-        var spaces = LevelManager.editSpaces;
+        var spaces = board.editSpaces;
         for (var i = spaces.Count - 1; i >= 0; i--)
         {
             var e = spaces[i];
@@ -176,7 +178,7 @@ public sealed class EditSpaceTool : Component
     void Begin(System.Numerics.Vector2 world, Vector2Int cell)
     {
         if (grid == null) return;
-        var (hit, part) = EditSpaceEdits.Hit(LevelManager.editSpaces, world.X, world.Y);
+        var (hit, part) = EditSpaceEdits.Hit(board.editSpaces, world.X, world.Y);
         startCell = cell;
         pointerDragging = true;
         if (hit >= 0)
@@ -184,26 +186,26 @@ public sealed class EditSpaceTool : Component
             index = hit;
             grip = part;
             drawing = false;
-            var e = LevelManager.editSpaces[hit];
+            var e = board.editSpaces[hit];
             original = new EditSpace(e.bottomLeftPosition, e.gridSize);
             grid.FocusEditSpace(hit);
             return;
         }
         drawing = true;
         grip = EditSpaceGrip.None;
-        LevelManager.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
-        index = LevelManager.editSpaces.Count - 1;
+        board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
+        index = board.editSpaces.Count - 1;
         grid.RecreateLevel();
         grid.FocusEditSpace(index);
     }
 
     void Follow(Vector2Int cell)
     {
-        if (grid == null || index < 0 || index >= LevelManager.editSpaces.Count) return;
-        var board = LevelManager.gridSize;
-        var shaped = drawing ? EditSpaceEdits.Between(startCell, cell, board)
-            : original != null ? EditSpaceEdits.Dragged(original, grip, cell - startCell, board) : null;
-        var e = LevelManager.editSpaces[index];
+        if (grid == null || index < 0 || index >= board.editSpaces.Count) return;
+        var boardSize = board.gridSize;
+        var shaped = drawing ? EditSpaceEdits.Between(startCell, cell, boardSize)
+            : original != null ? EditSpaceEdits.Dragged(original, grip, cell - startCell, boardSize) : null;
+        var e = board.editSpaces[index];
         if (shaped == null || (shaped.bottomLeftPosition == e.bottomLeftPosition && shaped.gridSize == e.gridSize)) return;
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;

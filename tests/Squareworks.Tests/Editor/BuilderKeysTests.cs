@@ -138,7 +138,7 @@ public class BuilderKeysTests
         using var h = Open(6, 4);
         var b = h.scene.builder;
         OpenTab(h, b.editSpacesTab);
-        (Vector2Int at, Vector2Int size) Space(int i) => (LevelManager.editSpaces[i].bottomLeftPosition, LevelManager.editSpaces[i].gridSize);
+        (Vector2Int at, Vector2Int size) Space(int i) => (Live.board.editSpaces[i].bottomLeftPosition, Live.board.editSpaces[i].gridSize);
 
         CursorTo(h, 1, 1);
         Press(h, GameAction.Confirm);
@@ -163,7 +163,7 @@ public class BuilderKeysTests
         CursorTo(h, 0, 3);
         Press(h, GameAction.Confirm);
         Press(h, GameAction.Back);
-        Assert.Single(LevelManager.editSpaces);
+        Assert.Single(Live.board.editSpaces);
         // Back while moving puts it back as it was; the tab stays open.
         CursorTo(h, 1, 1);
         Press(h, GameAction.Confirm);
@@ -173,7 +173,7 @@ public class BuilderKeysTests
         Assert.NotNull(b.tabs.selected);
         // Erase at the cursor removes the edit space held last.
         Press(h, GameAction.Erase);
-        Assert.Empty(LevelManager.editSpaces);
+        Assert.Empty(Live.board.editSpaces);
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public class BuilderKeysTests
         Assert.Same(copy, focus.focused);
         Press(h, GameAction.Run);
         Assert.StartsWith("squareworks level", Clipboard.text);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class BuilderKeysTests
         Assert.Equal("LS", Actions.PadName(PadButton.LeftStick));
 
         // The mover copied as text, then pasted from the panel where the cursor stands.
-        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(LevelDesign.Current(), new Vector2Int(0, 0), new Vector2Int(1, 1), RegionLayers.Both));
+        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(Level.Of(Live.board), new Vector2Int(0, 0), new Vector2Int(1, 1), RegionLayers.Both));
         b.brush.Use(BrushTool.Select);
         Pad(h, PadButton.Up);
         Pad(h, PadButton.Right);
@@ -293,7 +293,7 @@ public class BuilderKeysTests
         while (focus.focused != b.checkDialog.close) Press(h, GameAction.NextFocus);
         Press(h, GameAction.Run);
         Assert.False(b.checkDialog.isOpen);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.True(h.scene.cursor.onBoard);
     }
 }
