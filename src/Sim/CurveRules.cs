@@ -88,10 +88,7 @@ public static class CurveRules
     /// as the game shows them) and why it stands;
     /// remove the entry when the level is mended.
     /// </summary>
-    public static readonly KnownException[] Exceptions =
-    [
-        new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach (median 5.7 against the rotator pack's 7.1); a harder middle for it would lift the bar for the duplicator pack (6.8) and, through it, for packs 5 and 6 as well, so 3/3 or 3/4 and 4/3 must be remade together"),
-    ];
+    public static readonly KnownException[] Exceptions = [];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
     {
