@@ -216,11 +216,11 @@ internal static class SolveCommand
     {
         runner.OpenLayout(a.layout);
         stdout.WriteLine(a.drags.Count == 0 ? "untouched:" : $"after {string.Join(", ", a.drags)}:");
-        stdout.Write(BoardText.Render());
+        stdout.Write(BoardText.Render(runner.Scene.grid.board));
         var r = runner.Run(maxSteps, afterStep: n =>
         {
             stdout.WriteLine($"step {n}:");
-            stdout.Write(BoardText.Render());
+            stdout.Write(BoardText.Render(runner.Scene.grid.board));
         });
         stdout.WriteLine(r.ToString());
     }

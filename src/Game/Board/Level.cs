@@ -136,11 +136,8 @@ public sealed class Level
     public static Level Of(Board board) =>
         new(board.gridSize, board.levelObjects.Select(LevelSquare.Of), board.editSpaces.Select(LevelSpace.Of), board.levelValues);
 
-    /// <summary>The level on screen (the builder's design, or the arrangement being played).</summary>
-    public static Level Current() => Of(LevelManager.board);
-
-    /// <summary>Makes this the level on screen's authored lists, with fresh empty layers; the caller rebuilds the scene.</summary>
-    public void Restore() => LevelManager.board.Open(this);
+    /// <summary>Makes this the authored lists of <paramref name="board"/>, with fresh empty layers; the caller rebuilds the scene.</summary>
+    public void Restore(Board board) => board.Open(this);
 
     /// <summary>True when a board's authored lists hold exactly this level; allocates nothing (the builder asks every frame).</summary>
     public bool IsOn(Board board)
@@ -162,8 +159,6 @@ public sealed class Level
         }
         return true;
     }
-
-    public bool MatchesCurrent() => IsOn(LevelManager.board);
 
     /// <summary>True when both hold the same board, squares in the same order, edit spaces and values.</summary>
     public bool SameAs(Level other) =>

@@ -11,6 +11,9 @@ public sealed class EditHistory
     int at = -1;
     Level? saved;
 
+    /// <summary>The board whose design this keeps: the builder's board on screen, handed over when the builder is bound.</summary>
+    public Board board = new();
+
     public bool canUndo => at > 0;
     public bool canRedo => at >= 0 && at < states.Count - 1;
     public int count => states.Count;
@@ -19,7 +22,7 @@ public sealed class EditHistory
     public void Start(bool asSaved = true)
     {
         states.Clear();
-        states.Add(Level.Current());
+        states.Add(Level.Of(board));
         at = 0;
         saved = asSaved ? states[0] : null;
     }
@@ -32,9 +35,9 @@ public sealed class EditHistory
             Start();
             return false;
         }
-        if (states[at].MatchesCurrent()) return false;
+        if (states[at].IsOn(board)) return false;
         states.RemoveRange(at + 1, states.Count - at - 1);
-        states.Add(Level.Current());
+        states.Add(Level.Of(board));
         at++;
         return true;
     }
@@ -45,7 +48,7 @@ public sealed class EditHistory
         Capture();
         if (!canUndo) return false;
         at--;
-        states[at].Restore();
+        states[at].Restore(board);
         return true;
     }
 
@@ -54,7 +57,7 @@ public sealed class EditHistory
         Capture();
         if (!canRedo) return false;
         at++;
-        states[at].Restore();
+        states[at].Restore(board);
         return true;
     }
 
@@ -63,8 +66,8 @@ public sealed class EditHistory
     {
         get
         {
-            if (saved != null) return !saved.MatchesCurrent();
-            return LevelManager.levelObjects.Count > 0 || LevelManager.editSpaces.Count > 0 || !LevelManager.board.levelValues.IsEmpty;
+            if (saved != null) return !saved.IsOn(board);
+            return board.levelObjects.Count > 0 || board.editSpaces.Count > 0 || !board.levelValues.IsEmpty;
         }
     }
 
@@ -76,7 +79,7 @@ public sealed class EditHistory
         return design.Squares.Count > 0 || design.Spaces.Count > 0 || !design.Values.IsEmpty;
     }
 
-    public void MarkSaved() => saved = Level.Current();
+    public void MarkSaved() => saved = Level.Of(board);
 
     /// <summary>The level's file is gone: the board is work that exists nowhere else now.</summary>
     public void MarkUnsaved() => saved = null;

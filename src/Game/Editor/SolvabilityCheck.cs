@@ -15,6 +15,7 @@ public sealed class SolvabilityCheck : Component
     public CheckDialog? view;
     public BuilderSession? session;
     public Grid? grid;
+    Board board => grid!.board;
     public int maxSteps = 60;
 
     /// <summary>The search itself; a test may put its own in place of the real one.</summary>
@@ -62,7 +63,7 @@ public sealed class SolvabilityCheck : Component
     public void Begin()
     {
         if (running || view == null || session?.canEdit != true) return;
-        checkedDesign = Level.Current();
+        checkedDesign = Level.Of(board);
         // A copy of the design: the builder may go on editing while the search runs.
         var level = checkedDesign.ToRecord();
         lock (gate) shown = default;
@@ -184,7 +185,7 @@ public sealed class SolvabilityCheck : Component
         view?.Close();
         session.StartTestPlay();
         if (!session.testPlaying) return;
-        LevelManager.SetDataValues(data);
+        board.SetDataValues(data);
         grid.RecreateLevel();
         session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");

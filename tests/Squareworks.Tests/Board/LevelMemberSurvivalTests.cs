@@ -81,24 +81,25 @@ public class LevelMemberSurvivalTests
 
         using var h = new LevelHarness();
         // The game's save writes the file and its notes; the builder opens both.
-        LevelManager.board.Open(level);
-        Assert.True(LevelManager.SaveLevel("every member", false, -1));
+        var saving = new Squareworks.Board();
+        saving.Open(level);
+        Assert.True(LevelManager.SaveLevel(saving, "every member", false));
         h.Open("every member", isCustom: true, folderInt: -1);
         h.Frames();
-        AssertCarries(level, Level.Current(), "the builder's open");
+        AssertCarries(level, Level.Of(Live.board), "the builder's open");
 
         // The builder's undo and redo of an edit (every square one row up).
         var b = h.scene.builder;
         h.grid.MoveObjectsUp();
         h.Frames();
-        var moved = Level.Current();
+        var moved = Level.Of(Live.board);
         Assert.False(moved.SameAs(level));
         b.session.Undo();
         h.Frames();
-        AssertCarries(level, Level.Current(), "undo");
+        AssertCarries(level, Level.Of(Live.board), "undo");
         b.session.Redo();
         h.Frames();
-        AssertCarries(moved, Level.Current(), "redo");
+        AssertCarries(moved, Level.Of(Live.board), "redo");
         b.session.Undo();
         h.Frames();
 
@@ -109,6 +110,6 @@ public class LevelMemberSurvivalTests
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "saved again.level")));
         h.Open("saved again", isCustom: true, folderInt: -1);
         h.Frames();
-        AssertCarries(level, Level.Current(), "the builder's save");
+        AssertCarries(level, Level.Of(Live.board), "the builder's save");
     }
 }

@@ -196,7 +196,7 @@ public class LevelListTests
         h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
         h.Frames();
         var main = Level.From(MainLevels.Load(7, "5")!);
-        Assert.True(main.MatchesCurrent());
+        Assert.True(main.IsOn(Live.board));
         Assert.Equal("", h.session.name);
         Assert.Equal("", b.saveName.text);
         Assert.True(b.session.history.isDirty);

@@ -84,13 +84,13 @@ public class RegionTests
         b.brush.Use(BrushTool.Select);
         h.Frames();
         var region = b.session.regionTool!;
-        var start = Level.Current();
+        var start = Level.Of(Live.board);
 
         h.host.Drag(Cell(h, 0, 2), Cell(h, 1, 2));
         h.Frames();
         Assert.True(region.hasSelection);
         Assert.Equal((new Vector2Int(0, 2), new Vector2Int(2, 1)), (region.min, region.size));
-        Assert.True(start.MatchesCurrent());
+        Assert.True(start.IsOn(Live.board));
 
         // Dragged down one row, then one cell right with the arrow key.
         h.host.Drag(Cell(h, 1, 2), Cell(h, 1, 1));
@@ -105,7 +105,7 @@ public class RegionTests
         b.session.Undo();
         Assert.Equal(LevelManager.Mover, KindAt(0, 1));
         b.session.Undo();
-        Assert.True(start.MatchesCurrent());
+        Assert.True(start.IsOn(Live.board));
         // Undo puts the squares back; the selection it leaves behind goes with it.
         Assert.False(region.hasSelection);
 
