@@ -24,7 +24,6 @@ public class StepBench
         host = new HeadlessHost(1f / 60f, captureLog: false);
         dataPath = Path.Combine(Path.GetTempPath(), "sqw-bench-" + Guid.NewGuid().ToString("N"));
         HeadlessGame.Prepare(dataPath);
-        LevelManager.levelName = null;
         World.LoadSceneNow(LevelScene.Index);
         host.Step();
         LevelManager.SetDataValues(level);

@@ -31,10 +31,13 @@ public sealed class LevelRunner : IDisposable
     public LevelRunner(float frameTime = 1f / 60f, bool withPictures = false)
     {
         host = new HeadlessHost(frameTime, captureLog: false);
-        HeadlessGame.Prepare(dataPath, withPictures);
+        start = HeadlessGame.Prepare(dataPath, withPictures);
     }
 
     public HeadlessHost Host => host;
+
+    /// <summary>Where a level is left for the level scene this runner loads.</summary>
+    readonly LevelStart start;
 
     public LevelSceneObjects Scene => LevelScene.Current ?? throw new InvalidOperationException("no level scene yet");
 
@@ -52,9 +55,7 @@ public sealed class LevelRunner : IDisposable
     {
         if (LevelLayout.MainLevel(pack, n) == null) return false;
         PrepareProgress();
-        LevelManager.levelName = n.ToString(CultureInfo.InvariantCulture);
-        LevelManager.isCustomLevel = false;
-        LevelManager.folderInt = pack;
+        start.session = LevelSession.Main(pack, n);
         World.LoadSceneNow(LevelScene.Index);
         Subscribe();
         host.Step();
@@ -72,16 +73,14 @@ public sealed class LevelRunner : IDisposable
     {
         if (LevelScene.Current == null || !Scene.grid.IsAlive)
         {
-            LevelManager.levelName = null;
+            start.session = null;
             World.LoadSceneNow(LevelScene.Index);
             host.Step();
         }
         PrepareProgress();
         var grid = Scene.grid;
         grid.StopAllRoutines();
-        LevelManager.levelName = asMainLevel ? "0" : "run";
-        LevelManager.isCustomLevel = !asMainLevel;
-        LevelManager.folderInt = asMainLevel ? 0 : -1;
+        grid.session = asMainLevel ? LevelSession.Main(0, 0) : LevelSession.Builder("run");
         LevelManager.SetDataValues(layout.ToRecord());
         grid.switchingLevels = false;
         LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;

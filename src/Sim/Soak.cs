@@ -73,10 +73,7 @@ public sealed class Soak : IDisposable
     public Soak(float frameTime = 0.1f)
     {
         host = new HeadlessHost(frameTime, captureLog: false);
-        HeadlessGame.Prepare(dataPath);
-        LevelManager.levelName = "soak";
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = -1;
+        HeadlessGame.Prepare(dataPath).session = LevelSession.Builder("soak");
         World.LoadSceneNow(LevelScene.Index);
         host.Step();
         grid = LevelScene.Current!.grid;

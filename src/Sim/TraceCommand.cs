@@ -68,13 +68,11 @@ internal static class TraceCommand
     {
         var host = new HeadlessHost(1f / 60f, captureLog: false);
         Log.AddSink(new TextLogSink(stdout, withLevel: false));
-        HeadlessGame.Prepare(dataFolder);
+        var start = HeadlessGame.Prepare(dataFolder);
         PlayerData.moveWhenPressed = false;
         PlayerData.fasterSquares = false;
 
-        LevelManager.levelName = LevelName;
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = -1;
+        start.session = LevelSession.Builder(LevelName);
         World.LoadSceneNow(LevelScene.Index);
         var grid = LevelScene.Current!.grid;
         // The trace prints every step asked for, also those of a board that the game would stop as stuck.

@@ -126,7 +126,7 @@ public class AccessWindowTests(WindowFixture fixture)
         Check("level");
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} level: {f}");
         // The widest board too.
-        session.Run(() => LevelScene.Current!.grid.NewLevel("11", true, 0, 0, -1));
+        session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(0, 11), 0));
         session.Frames(10);
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} wide level: {f}");
         session.Screenshot($"text-{tag}-wide-level");

@@ -170,7 +170,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 240), "Custom levels did not open");
         session.Frames(40);
         level = session.Run(() => LevelScene.Current!);
-        Assert.Equal("Pasted level", session.Run(() => LevelManager.levelName));
+        Assert.Equal("Pasted level", session.Run(() => LevelScene.Current!.grid.session.name));
         session.Drag(Cell(session, 0, 0), Cell(session, 0, 1));
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.True(session.FramesUntil(() => level.grid.switchingLevels, 900), "the pasted level was not won from Custom levels");
@@ -208,13 +208,13 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         session.Frames(30);
         var level = session.Run(() => LevelScene.Current!);
         session.Screenshot("faults-1-pack-notice");
-        Assert.Equal("a-good", session.Run(() => LevelManager.levelName));
+        Assert.Equal("a-good", session.Run(() => LevelScene.Current!.grid.session.name));
         Assert.Contains("b-damaged", session.Run(() => level.builder.notice.text));
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.True(session.FramesUntil(() => session.Run(() => level.win.IsOpen), 900), "the first level of the pack was not won");
         session.Frames(30);
         session.Click(session.ScreenPointOf(level.winView.next));
-        Assert.True(session.FramesUntil(() => session.Run(() => LevelManager.levelName) == "c-good", 900), "the pack did not move on past the damaged file");
+        Assert.True(session.FramesUntil(() => session.Run(() => LevelScene.Current!.grid.session.name) == "c-good", 900), "the pack did not move on past the damaged file");
         session.Frames(40);
         session.Screenshot("faults-2-pack-next");
         Assert.EndsWith("2/2", session.Run(() => level.counterLabel.text).Replace(" ", ""));

@@ -24,7 +24,7 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         {
             LevelManager.SetEmptyGrid(5, 3);
             LevelManager.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
-            LevelManager.levelName = "Portal lift";
+            level.grid.Rename("Portal lift");
             level.grid.RecreateLevel();
         });
         session.Frames(3);

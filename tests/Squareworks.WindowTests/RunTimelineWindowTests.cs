@@ -35,11 +35,9 @@ public class RunTimelineWindowTests(WindowFixture fixture)
         Directory.CreateDirectory(LevelManager.LevelsFolder);
         var squares = Bounce.Split(' ').Select(Token).ToArray();
         File.WriteAllBytes(Path.Combine(LevelManager.LevelsFolder, "bounce.level"), LevelFile.Write(new CustomLevelData(squares, new Vector2Int(19, 9), [])));
-        GameScenes.Register();
+        var start = GameScenes.Register();
         World.LoadSceneNow(MenuScene.Index);
-        LevelManager.levelName = "bounce";
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = 0;
+        start.session = LevelSession.CustomPack("bounce", 1);
         World.LoadSceneNow(LevelScene.Index);
     });
 

@@ -3,16 +3,13 @@ using System.Numerics;
 namespace Squareworks;
 
 /// <summary>
-/// What crosses scenes: the open level's identity, the board on screen, the level scene's
+/// What crosses scenes: the board on screen, the level scene's
 /// controller and mode switcher, and the fixed tables. The rules themselves are the
 /// <see cref="Board"/>'s; the members below that read or change the board are the board on
 /// screen's, kept here for the scene, the builder and the tools that work on that one board.
 /// </summary>
 public static partial class LevelManager
 {
-    public static string? levelName;
-    public static int folderInt;
-    public static bool isCustomLevel;
     public static bool isMoving;
     public static Grid? gridScript;
     public static ModeSwitcher? switcher;
@@ -47,9 +44,6 @@ public static partial class LevelManager
     /// <summary>Restores every field to its initial value (tests, and a fresh start of the tool).</summary>
     public static void ResetState()
     {
-        levelName = null;
-        folderInt = 0;
-        isCustomLevel = false;
         isMoving = false;
         gridScript = null;
         switcher = null;

@@ -62,19 +62,17 @@ public static partial class LevelManager
     /// <summary>
     /// Loads a level into the authored lists and fresh empty layers. A custom level whose file is
     /// missing (or whose name is refused) opens as an empty 5 x 5 board; a file that cannot be read
-    /// leaves the previous board as it was, with a warning naming the file.
+    /// leaves the previous board as it was, with a warning naming the file. A main level the game
+    /// does not have leaves the board as it was too.
     /// </summary>
-    public static void LoadLevelData(string fileName, bool mainGameLevel, int folderNumber)
+    public static LevelRead LoadLevelData(string fileName, bool mainGameLevel, int folderNumber)
     {
         if (mainGameLevel)
         {
             var record = MainLevels.Load(folderNumber, fileName);
-            if (record == null) return;
-            levelName = fileName;
-            folderInt = folderNumber;
-            isCustomLevel = false;
+            if (record == null) return LevelRead.Missing;
             SetDataValues(new CustomLevelData(record));
-            return;
+            return LevelRead.Read;
         }
 
         var path = IsValidLevelName(fileName) ? GetPath(fileName) : null;
@@ -85,17 +83,15 @@ public static partial class LevelManager
             editSpaces = new List<EditSpace>();
             levelObjects.Clear();
             if (gridScript != null && gridScript.IsAlive) gridScript.RecreateLevel();
-            return;
+            return LevelRead.Missing;
         }
         if (!LevelFile.TryReadFile(path, out var data, out var error))
         {
             Log.Warning($"Level file {path} cannot be read, the board stays as it was: {error}");
-            return;
+            return LevelRead.Unreadable;
         }
-        levelName = fileName;
-        isCustomLevel = true;
-        folderInt = -1;
         SetDataValues(data);
+        return LevelRead.Read;
     }
 
     /// <summary>A name as it may appear in a log line: control characters shown as escapes.</summary>
@@ -132,4 +128,15 @@ public static partial class LevelManager
 
     /// <summary>A file's level name: its file name with every ".level" removed.</summary>
     public static string CustomLevelNameOf(string path) => Path.GetFileName(path).Replace(".level", "", StringComparison.Ordinal);
+}
+
+/// <summary>What opening a level's file found.</summary>
+public enum LevelRead
+{
+    /// <summary>The level is on the board.</summary>
+    Read,
+    /// <summary>No such level: a custom one opens as an empty board, a main one leaves the board as it was.</summary>
+    Missing,
+    /// <summary>The file is there but cannot be read: the board stays as it was.</summary>
+    Unreadable,
 }

@@ -26,7 +26,7 @@ public sealed class BoardView : Component
         framing.pan = System.Numerics.Vector2.Zero;
     }
 
-    bool Active => BuilderSession.InBuilder && BuilderSession.Current?.modalOpen != true;
+    bool Active => BuilderSession.Current is { InBuilder: true, modalOpen: false };
 
     protected override void Update()
     {

@@ -39,7 +39,7 @@ public sealed class BuilderBrush : Component
     BrushTool shownTool = (BrushTool)(-1);
 
     /// <summary>A press on the board belongs to the brush, not to the drag tool, even on a square: a rectangle, a fill or a pick.</summary>
-    public bool takesPresses => BuilderSession.InBuilder && (tool is BrushTool.Pick or BrushTool.Select || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
+    public bool takesPresses => grid?.session.inBuilder == true && (tool is BrushTool.Pick or BrushTool.Select || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
 
     /// <summary>The squares the rectangle being dragged has painted so far.</summary>
     readonly List<Vector2Int> strokeCells = new();
@@ -79,7 +79,7 @@ public sealed class BuilderBrush : Component
     /// <summary>A click on the palette button of a kind: that kind becomes the brush, or no brush when it was already.</summary>
     public void Select(int id) => kind = kind == id ? -1 : id;
 
-    bool CanEdit => BuilderSession.Current?.canEdit ?? (BuilderSession.InBuilder && !LevelManager.isMoving && drag?.heldObject == null);
+    bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !LevelManager.isMoving && drag?.heldObject == null);
 
     protected override void Start()
     {
@@ -89,7 +89,7 @@ public sealed class BuilderBrush : Component
     protected override void Update()
     {
         ShowBrush();
-        if (!BuilderSession.InBuilder || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
+        if (grid?.session.inBuilder != true || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
         {
             EndStroke();
             return;

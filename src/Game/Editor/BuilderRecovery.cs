@@ -63,7 +63,7 @@ public sealed class BuilderRecovery : Component
 
     protected override void Update()
     {
-        if (session == null || !BuilderSession.InBuilder || LevelManager.levelName == null) return;
+        if (session == null || grid?.session is not { inBuilder: true, name: not null }) return;
         if (!looked)
         {
             if (session.modalOpen) return;
@@ -89,7 +89,7 @@ public sealed class BuilderRecovery : Component
         if (Time.time - changedAt >= delay) Write(name);
     }
 
-    string TypedName() => (saveLoader?.saveName?.text ?? LevelManager.levelName ?? "").Trim();
+    string TypedName() => (saveLoader?.saveName?.text ?? grid?.session.name ?? "").Trim();
 
     void Write(string name)
     {
@@ -97,7 +97,7 @@ public sealed class BuilderRecovery : Component
         changedAt = -1;
         written = design;
         writtenName = name;
-        var bytes = Bytes(design.ToRecord(), name, LevelManager.levelName ?? "", DateTime.UtcNow);
+        var bytes = Bytes(design.ToRecord(), name, grid?.session.name ?? "", DateTime.UtcNow);
         if (AtomicFile.TryWrite(RecoveryPath, bytes, Storage.TempFolder, out var error)) fileThere = true;
         else Log.Warning($"The copy of the unsaved level could not be written to {RecoveryPath}: {error}");
     }
@@ -212,9 +212,7 @@ public sealed class BuilderRecovery : Component
     {
         if (grid == null || session == null) return;
         LevelManager.SetDataValues(copy.level);
-        LevelManager.levelName = copy.opened;
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = -1;
+        grid.session = LevelSession.Builder(copy.opened);
         grid.RecreateLevel();
         session.LevelOpened(asSaved: false);
         if (saveLoader?.saveName != null) saveLoader.saveName.text = copy.name;

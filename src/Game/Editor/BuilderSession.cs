@@ -59,7 +59,8 @@ public sealed class BuilderSession : Component
         }
         notice?.Show(done + ": it may play differently; Check tells");
     }
-    public bool testPlaying { get; private set; }
+    /// <summary>The level plays as the custom pack would play it, and Stop brings the design back.</summary>
+    public bool testPlaying => grid?.session.testPlay == true;
     LevelDesign? beforePlay;
 
     /// <summary>Drags that Play solution made for the player in this test play (they count in its win).</summary>
@@ -76,7 +77,7 @@ public sealed class BuilderSession : Component
     public bool modalOpen => dialog?.isOpen == true || checkDialog?.isOpen == true;
 
     /// <summary>The level scene shows a custom level in the builder (not in test play).</summary>
-    public static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
+    public bool InBuilder => grid?.session.inBuilder == true;
 
     bool Active => InBuilder || testPlaying;
 
@@ -101,7 +102,6 @@ public sealed class BuilderSession : Component
     /// <param name="asSaved">false for a level that exists nowhere yet (pasted): it counts as unsaved work.</param>
     public void LevelOpened(bool asSaved)
     {
-        testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
         transformAsked = false;
@@ -301,9 +301,8 @@ public sealed class BuilderSession : Component
         beforePlay = LevelDesign.Current();
         unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
-        testPlaying = true;
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
-        LevelManager.folderInt = 0;
+        grid.session = grid.session with { kind = LevelKind.TestPlay };
         grid.editorTabs?.gameObject.SetActive(false);
         grid.StopAllRoutines();
         grid.switchingLevels = false;
@@ -319,11 +318,10 @@ public sealed class BuilderSession : Component
     public void StopTestPlay()
     {
         if (!testPlaying || grid == null) return;
-        testPlaying = false;
         grid.StopAllRoutines();
         grid.switchingLevels = false;
         grid.winChoice = false;
-        LevelManager.folderInt = -1;
+        grid.session = grid.session with { kind = LevelKind.Builder };
         LevelManager.switcher?.StartEdit();
         beforePlay?.Restore();
         beforePlay = null;

@@ -14,6 +14,8 @@ public sealed class DragAndDrop : Component
     public Piece? heldObject;
     public SquareValues? valueTempStorage;
     public Camera? mainCamera;
+    /// <summary>The level scene's controller: the level on show and how it is played.</summary>
+    public Grid? grid;
     public Vector2Int pickPos = LevelManager.minus1;
     public bool inBottom;
     public bool canPickUp = true;
@@ -85,8 +87,11 @@ public sealed class DragAndDrop : Component
     }
 
     /// <summary>Where the tool works in the open level: the whole board in the builder, the edit spaces elsewhere.</summary>
-    static DragArea Area() => new(LevelManager.gridSize, LevelManager.editSpaces,
-        pickAnywhere: BuilderSession.InBuilder, dropAnywhere: LevelManager.folderInt == -1, deleteOutside: BuilderSession.InBuilder);
+    DragArea Area()
+    {
+        var anywhere = grid?.session.dragsAnywhere == true;
+        return new(LevelManager.gridSize, LevelManager.editSpaces, pickAnywhere: anywhere, dropAnywhere: anywhere, deleteOutside: anywhere);
+    }
 
     static bool Occupied(Vector2Int cell, bool bottom) => LevelManager.GetSquare(cell, bottom).IsOccupied;
 

@@ -30,7 +30,7 @@ public sealed class EditSpaceTool : Component
 
     /// <summary>The tool takes the board's pointer: the builder shows its Edit spaces tab in edit mode.</summary>
     public bool active =>
-        BuilderSession.InBuilder && tab != null && tabs?.selected == tab && !LevelManager.isMoving
+        grid?.session.inBuilder == true && tab != null && tabs?.selected == tab && !LevelManager.isMoving
         && BuilderSession.Current is not { testPlaying: true } && BuilderSession.Current?.modalOpen != true;
 
     protected override void Update()

@@ -46,7 +46,7 @@ public sealed class RegionTool : Component
 
     protected override void Update()
     {
-        if (brush?.tool != BrushTool.Select || !BuilderSession.InBuilder) Clear();
+        if (brush?.tool != BrushTool.Select || grid?.session.inBuilder != true) Clear();
         var on = active;
         if (!on) selecting = moving = false;
         ShowOutline();
@@ -201,7 +201,7 @@ public sealed class RegionTool : Component
     void ShowOutline()
     {
         if (outline == null) return;
-        var shown = hasSelection && BuilderSession.InBuilder;
+        var shown = hasSelection && grid?.session.inBuilder == true;
         if (outline.gameObject.activeSelfFlag != shown) outline.gameObject.SetActive(shown);
         if (status != null && brush?.tool == BrushTool.Select)
         {

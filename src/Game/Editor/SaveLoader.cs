@@ -11,6 +11,8 @@ namespace Squareworks;
 public sealed class SaveLoader : Component
 {
     public TextInput? saveName;
+    /// <summary>The level scene's controller: the open level and its session.</summary>
+    public Grid? grid;
     /// <summary>One list entry: a button whose first child is its delete control, with a text label.</summary>
     public Template? loadButtonTemplate;
     public GameObject? buttonParent;
@@ -97,7 +99,7 @@ public sealed class SaveLoader : Component
             return;
         }
         // Saving the open level again is the usual save; replacing another level is asked once.
-        if (exists && stored != LevelManager.levelName && dialog != null)
+        if (exists && stored != grid?.session.name && dialog != null)
         {
             dialog.AskDestructive("Replace level", $"A level named \"{stored}\" exists already. Replace it with this board?",
                 "Replace", () => Write(name, stored, then));
@@ -110,14 +112,14 @@ public sealed class SaveLoader : Component
     void Write(string name, string stored, Action? then)
     {
         // The write is atomic, so a failed one leaves the old file as it was.
-        if (!LevelManager.SaveLevel(stored, false, LevelManager.folderInt))
+        if (!LevelManager.SaveLevel(stored, false, 0))
         {
             Refuse(MessageSaveFailed);
             return;
         }
         if (stored != name && !MoveLevelFile(stored, name)) name = stored;
         // The builder opens the last level edited, and a saved level is the one being edited.
-        LevelManager.levelName = name;
+        grid?.Rename(name);
         if (saveName != null && saveName.text != name) saveName.text = name;
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
@@ -162,7 +164,7 @@ public sealed class SaveLoader : Component
     void Refuse(string message)
     {
         ShowStatus(message);
-        var tabs = LevelManager.gridScript?.editorTabs;
+        var tabs = grid?.editorTabs;
         if (tab != null && tabs != null && tabs.selected != tab && !LevelManager.isMoving) tabs.OnTabSelected(tab);
     }
 
@@ -215,10 +217,9 @@ public sealed class SaveLoader : Component
     {
         void Open()
         {
-            var grid = LevelManager.gridScript;
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
             LevelManager.SetDataValues(new CustomLevelData(data));
-            LevelManager.levelName = "";
+            grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
             DestroyButtons();
@@ -296,7 +297,7 @@ public sealed class SaveLoader : Component
             return;
         }
         DestroyButtons();
-        LevelManager.gridScript?.NewLevel(name, false, -1, OpenDelay, -1);
+        grid?.NewLevel(LevelSession.Builder(name), OpenDelay);
         ClosePanel(OpenDelay);
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
@@ -348,7 +349,7 @@ public sealed class SaveLoader : Component
         }
         preview?.Hide(name);
         GameObject.Destroy(button);
-        if (name == LevelManager.levelName && BuilderSession.InBuilder) ForgetOpenLevel(name);
+        if (grid?.session is { inBuilder: true } open && open.name == name) ForgetOpenLevel(name);
     }
 
     /// <summary>
@@ -357,7 +358,7 @@ public sealed class SaveLoader : Component
     /// </summary>
     void ForgetOpenLevel(string name)
     {
-        LevelManager.levelName = "";
+        grid?.Rename("");
         if (saveName != null) saveName.text = "";
         BuilderSession.Current?.history.MarkUnsaved();
         if (PlayerData.lastEditedLevelName == name)
@@ -374,7 +375,7 @@ public sealed class SaveLoader : Component
     {
         Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
         ShowStatus("");
-        LevelManager.gridScript?.notice?.Show(MessageCopied);
+        grid?.notice?.Show(MessageCopied);
     }
 
     /// <summary>
@@ -396,10 +397,9 @@ public sealed class SaveLoader : Component
         }
         void Open()
         {
-            var grid = LevelManager.gridScript;
             if (grid == null) return;
             LevelManager.SetDataValues(data!);
-            LevelManager.levelName = "";
+            grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
             grid.RecreateLevel();
@@ -460,9 +460,9 @@ public sealed class SaveLoader : Component
             reason = MessageRenameFailed;
             return false;
         }
-        if (LevelManager.levelName == from && BuilderSession.InBuilder)
+        if (grid?.session is { inBuilder: true } open && open.name == from)
         {
-            LevelManager.levelName = to;
+            grid.Rename(to);
             if (saveName != null) saveName.text = to;
         }
         if (PlayerData.lastEditedLevelName == from)
@@ -508,7 +508,7 @@ public sealed class SaveLoader : Component
     {
         if (fade == null) return;
         fade.ChangeTo(0, time, 0);
-        LevelManager.gridScript?.editorTabs?.PanelClosed(fade);
+        grid?.editorTabs?.PanelClosed(fade);
     }
 
     /// <summary>Shows (or with "" clears) the panel's line, as a sentence like every notice of the game.</summary>

@@ -129,8 +129,10 @@ public sealed class SolvabilityCheck : Component
 
     /// <summary>
     /// How hard the level is: the winners by their fewest drags, the trial bits (about how many
-    /// arrangements, as a power of two, a player tries before a win), and the squares the shortest
-    /// win leaves where they are (decoys, or squares to mark as such).
+    /// arrangements, as a power of two, a player tries before a win), and what the squares in the
+    /// edit spaces do for the shortest win, as verify judges a main level: decoys (left in place,
+    /// and the win needs them nowhere), squares moved only out of the way, and squares left in
+    /// place that the win needs there.
     /// </summary>
     public static string DetailsText(CheckResult r)
     {
@@ -138,10 +140,22 @@ public sealed class SolvabilityCheck : Component
         var winners = string.Join(", ", (r.winnersByDrags ?? []).Select((w, d) => (w, d)).Where(p => p.w > 0)
             .Select(p => $"{p.w.ToString(inv)} in {p.d.ToString(inv)} {(p.d == 1 ? "drag" : "drags")}"));
         var bits = double.IsFinite(r.trialBits) ? r.trialBits.ToString("0.0", inv) : "-";
-        var unmoved = r.unmoved ?? [];
+        var squares = r.squares ?? [];
+        string List(SquareRole role) => string.Join(", ", squares.Where(s => s.role == role).Select(s => s.square));
+        var parts = new List<string>();
+        foreach (var (role, caption) in RoleCaptions)
+            if (List(role) is { Length: > 0 } list) parts.Add($"{caption}: {list}.");
         return $"Winners: {winners}. Difficulty: {bits} trial bits. "
-            + (unmoved.Count == 0 ? "Every square in the edit spaces is moved." : $"Not moved by the shortest win: {string.Join(", ", unmoved)}.");
+            + (parts.Count == 0 ? "Every square in the edit spaces is moved, and needed." : string.Join(" ", parts));
     }
+
+    /// <summary>How the verdict names each role a square can have, in the order it lists them.</summary>
+    public static readonly (SquareRole role, string caption)[] RoleCaptions =
+    [
+        (SquareRole.Decoy, "Decoys"),
+        (SquareRole.MovedAside, "Moved aside"),
+        (SquareRole.Needed, "Needed where they stand"),
+    ];
 
     static string Describe(CheckResult r, int steps)
     {

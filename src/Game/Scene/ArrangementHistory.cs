@@ -59,12 +59,12 @@ public sealed class ArrangementHistory : Component
     }
 
     /// <summary>Main levels and custom levels played as a pack; the builder edits the level itself.</summary>
-    public static bool Enabled => LevelManager.folderInt != -1 || !LevelManager.isCustomLevel;
+    public bool Enabled => grid?.session.arrangementUndo != false;
 
     protected override void Start()
     {
         if (grid != null) grid.LevelOpened += Opened;
-        if (LevelManager.levelName != null) Opened();
+        if (grid?.session.name != null) Opened();
     }
 
     /// <summary>A level has opened: its layout is the one to restore, and the history starts afresh.</summary>

@@ -47,7 +47,7 @@ public sealed class ArrangementKeeper : Component
     protected override void Start()
     {
         if (grid != null) grid.LevelOpened += Opened;
-        if (LevelManager.levelName != null) Opened();
+        if (grid?.session.name != null) Opened();
     }
 
     void Opened()
@@ -58,12 +58,7 @@ public sealed class ArrangementKeeper : Component
     }
 
     /// <summary>Which level the scene shows, as the file names it; null where nothing is kept (the builder, test play).</summary>
-    static string? Key()
-    {
-        var name = LevelManager.levelName;
-        if (string.IsNullOrEmpty(name) || !ArrangementHistory.Enabled || BuilderSession.Current?.testPlaying == true) return null;
-        return LevelManager.isCustomLevel ? "custom:" + name : LevelManager.folderInt.ToString(CultureInfo.InvariantCulture) + "/" + name;
-    }
+    string? Key() => grid?.session.arrangementKey;
 
     protected override void Update()
     {
@@ -108,7 +103,7 @@ public sealed class ArrangementKeeper : Component
     public static void KeepCurrent()
     {
         if (current is not { grid: { } grid, original: { } own } || !current.IsAlive) return;
-        var key = Key();
+        var key = current.Key();
         if (key == null || grid.switchingLevels || current.pending || current.history?.drag?.heldObject != null) return;
         // While a square is held or the board runs, the records still hold the arrangement.
         var layout = ArrangementHistory.Current();

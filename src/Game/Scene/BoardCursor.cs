@@ -35,7 +35,7 @@ public sealed class BoardCursor : Component
     protected override void Start()
     {
         if (grid != null) grid.LevelOpened += Opened;
-        if (LevelManager.levelName != null) Opened();
+        if (grid?.session.name != null) Opened();
     }
 
     /// <summary>A new level: the cursor starts on the top-left cell of the first edit space, where squares can be moved.</summary>
@@ -128,7 +128,7 @@ public sealed class BoardCursor : Component
         }
         if (drag.heldObject != null) return;
         // In the builder, with a brush on, a free cell takes a square of its kind.
-        if (BuilderSession.InBuilder && brush is { kind: >= 0, tool: BrushTool.Paint } && brush.Paint(cell)) return;
+        if (grid?.session.inBuilder == true && brush is { kind: >= 0, tool: BrushTool.Paint } && brush.Paint(cell)) return;
         if (drag.WhyNoPick(cell) is { } why)
         {
             Tell(DragRule.Reason(why));

@@ -33,8 +33,10 @@ public sealed partial class Grid : Component
     public bool winChoice;
     public int editorRotation;
     public static int editSpaceChildfocus = -1;
-    /// <summary>Where the custom pack stands: the 1-based position of the open level among the playable ones.</summary>
-    public int customPackPosition;
+    /// <summary>Where the screen that started this scene left the level to open.</summary>
+    public LevelStart? start;
+    /// <summary>The level on show and how it is played; every part of the scene asks it.</summary>
+    public LevelSession session = LevelSession.None;
     /// <summary>Short messages for the player (a skipped or unreadable level).</summary>
     public Toast? notice;
 }

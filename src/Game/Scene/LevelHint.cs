@@ -17,6 +17,7 @@ public sealed class LevelHint : Component
     /// <summary>The board's camera, to find the square under the pointer.</summary>
     public Camera? camera;
     public DragAndDrop? drag;
+    public Grid? grid;
 
     /// <summary>Each kind's name and line, made once.</summary>
     static string[]? kindLines;
@@ -32,7 +33,7 @@ public sealed class LevelHint : Component
     public int HoveredKind()
     {
         // The builder names its kinds in its own palette; its panels take the band's place there.
-        if (camera == null || BuilderSession.InBuilder || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
+        if (camera == null || grid?.session.inBuilder == true || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
         if (!LevelManager.IsInsideBoard(cell)) return -1;
@@ -59,18 +60,19 @@ public sealed class LevelHint : Component
         fittedScale = label.rectTransform.canvas?.scaleFactor ?? 1;
         label.fontSize = TextFit.Size(label.text, fontSize, Math.Min(fontSize, TextFit.Smallest(label, smallestSize)), rect.width, rect.height);
     }
-    (string? name, int folder, bool custom, bool held)? shownFor;
+    (LevelSession? session, bool held)? shownFor;
     string? hint;
 
     protected override void Update()
     {
         if (label == null || group == null) return;
         // The step mode is part of what the hint says: it names the run control as the control reads.
-        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, PlayerData.moveWhenPressed);
+        var session = grid?.session;
+        var level = (session, PlayerData.moveWhenPressed);
         if (level != shownFor)
         {
             shownFor = level;
-            hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
+            hint = session is { isKnownMain: true } ? LevelHints.For(session.pack, session.name!) : null;
             label.text = hint ?? "";
         }
         // The band is as wide as the window leaves it: a new width (or scale) fits the text again.

@@ -60,7 +60,7 @@ public sealed class LevelKeys : Component
         if (Actions.Pressed(GameAction.Step)) controls?.StepPressed();
         if (Actions.Pressed(GameAction.StepBack)) controls?.StepBackPressed();
         // In the builder its own history takes undo and redo: every edit, not only drags.
-        var playing = !BuilderSession.InBuilder;
+        var playing = !grid.session.inBuilder;
         if (playing && Actions.Pressed(GameAction.Undo)) history?.Undo();
         if (playing && Actions.Pressed(GameAction.Redo)) history?.Redo();
         if (playing && Actions.Pressed(GameAction.Restore)) history?.RestoreLayout();

@@ -12,7 +12,8 @@ public sealed class LevelTitle : Component
     public Label? label;
     /// <summary>The level counter, and the label after it that shows a main level's title.</summary>
     public Label? counter, title;
-    (string? name, int folder, bool custom, bool unsaved) shownFor = (null, int.MinValue, false, false);
+    public Grid? grid;
+    (LevelSession? session, bool unsaved)? shownFor;
     string? counterShown;
 
     /// <summary>Room between the counter's text and the title.</summary>
@@ -24,22 +25,23 @@ public sealed class LevelTitle : Component
     protected override void Update()
     {
         if (label == null) return;
-        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, BuilderSession.Current?.unsaved == true);
-        if (counter != null && counter.text != counterShown) ShowLevelTitle(level.levelName, level.folderInt, level.isCustomLevel);
+        var session = grid?.session ?? LevelSession.None;
+        var level = (session, BuilderSession.Current?.unsaved == true);
+        if (counter != null && counter.text != counterShown) ShowLevelTitle(session);
         if (level == shownFor) return;
         shownFor = level;
-        ShowLevelTitle(level.levelName, level.folderInt, level.isCustomLevel);
+        ShowLevelTitle(session);
         // A long level name ends in an ellipsis inside the header, never past it; the mark of unsaved work stays.
-        var mark = level.Item4 ? UnsavedMark : "";
-        label.text = LevelEntry.Fit(TextFor(level.levelName, level.folderInt, level.isCustomLevel), label.fontSize, label.rectTransform.rect.width - TextMetrics.Width(mark, label.fontSize)) + mark;
+        var mark = level.Item2 ? UnsavedMark : "";
+        label.text = LevelEntry.Fit(TextFor(session), label.fontSize, label.rectTransform.rect.width - TextMetrics.Width(mark, label.fontSize)) + mark;
     }
 
     /// <summary>The title right after the counter's text, cut to the header's width.</summary>
-    void ShowLevelTitle(string? name, int folder, bool custom)
+    void ShowLevelTitle(LevelSession session)
     {
         if (counter == null || title == null) return;
         counterShown = counter.text;
-        var text = custom || name == null ? null : MainLevels.Title(folder, name);
+        var text = session.isKnownMain ? MainLevels.Title(session.pack, session.name!) : null;
         var at = TextMetrics.Width(counter.text, counter.fontSize) + TitleGap;
         var room = counter.rectTransform.sizeDelta.X - at;
         title.rectTransform.anchoredPosition = counter.rectTransform.anchoredPosition + new System.Numerics.Vector2(at, TitleOffset);
@@ -50,13 +52,14 @@ public sealed class LevelTitle : Component
     /// <summary>The title's smaller text sits on the counter's line.</summary>
     public const float TitleOffset = 10;
 
-    public static string TextFor(string? name, int folder, bool custom)
+    public static string TextFor(LevelSession session)
     {
-        if (!custom) return PackHeading(folder);
+        if (session.isMain) return PackHeading(session.pack);
+        var name = session.name;
         var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
         // Short, so that a level's name fits beside the Menu button.
-        if (BuilderSession.Current is { testPlaying: true }) return "Test play" + shown;
-        return folder == -1 ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
+        if (session.testPlay) return "Test play" + shown;
+        return session.inBuilder ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
     }
 
     /// <summary>The name a pack goes by in the menu and the level header.</summary>

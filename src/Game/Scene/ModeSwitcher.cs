@@ -20,9 +20,8 @@ public sealed class ModeSwitcher : Component
         LevelManager.gridScript?.resetButton?.ChangeTo(1, 0.1f, 0);
         LevelManager.isMoving = true;
         if (drag != null) drag.enabled = dragEnableOnPlay;
-        if (!LevelManager.isCustomLevel) return;
         var grid = LevelManager.gridScript;
-        if (grid == null) return;
+        if (grid == null || !grid.session.isCustom) return;
         grid.CloseOpenEditorTab();
         SetTabAlpha(grid, 0.4f);
     }
@@ -33,9 +32,8 @@ public sealed class ModeSwitcher : Component
         LevelManager.gridScript?.resetButton?.ChangeTo(0, 0.1f, 0);
         LevelManager.isMoving = false;
         if (drag != null) drag.enabled = !dragEnableOnPlay;
-        if (!LevelManager.isCustomLevel) return;
         var grid = LevelManager.gridScript;
-        if (grid != null) SetTabAlpha(grid, 1f);
+        if (grid != null && grid.session.isCustom) SetTabAlpha(grid, 1f);
     }
 
     static void SetTabAlpha(Grid grid, float alpha)

@@ -40,7 +40,7 @@ public sealed class PlayControls : Component
     /// </summary>
     void ShowKeys(LevelFooter f)
     {
-        var builder = BuilderSession.InBuilder ? 1 : 0;
+        var builder = grid?.session.inBuilder == true ? 1 : 0;
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
         var shown = builder + (gamepad ? 2 : 0);
         var version = (GameSettings.Current, GameSettings.Current.keysVersion);
@@ -140,7 +140,7 @@ public sealed class PlayControls : Component
         if (footer != null)
         {
             ShowKeys(footer);
-            var tools = ArrangementHistory.Enabled;
+            var tools = grid?.session.arrangementUndo != false;
             if (footer.tools.activeSelfFlag != tools) footer.tools.SetActive(tools);
             if (history != null)
             {

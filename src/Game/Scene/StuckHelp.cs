@@ -54,7 +54,7 @@ public sealed class StuckHelp : Component
         wasMoving = LevelManager.isMoving;
         solution.Clear();
         stages.Clear();
-        if (!LevelManager.isCustomLevel && LevelManager.levelName != null) solution.AddRange(Load(LevelManager.folderInt, LevelManager.levelName));
+        if (grid?.session is { isKnownMain: true } main) solution.AddRange(Load(main.pack, main.name!));
         if (solution.Count > 0) Stages();
     }
 
@@ -166,7 +166,7 @@ public sealed class StuckHelp : Component
         revealed = Math.Max(revealed, stage + 1);
         RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the square ringed in yellow to the cell ringed in white.", stage + 1, solution.Count);
         var stats = PlayerStats.Current;
-        stats.RecordHint(LevelManager.folderInt, LevelManager.levelName!);
+        stats.RecordHint(grid!.session.pack, grid.session.name!);
         stats.Save();
     }
 

@@ -60,7 +60,7 @@ public sealed class TimelineControls : Component
             if (show)
             {
                 if (stuck.text.text != timeline.Message) stuck.text.text = timeline.Message!;
-                var undo = ArrangementHistory.Enabled;
+                var undo = grid?.session.arrangementUndo != false;
                 if (stuck.undo.gameObject.activeSelfFlag != undo) stuck.undo.gameObject.SetActive(undo);
                 stuck.undo.interactable = history?.CanUndo == true;
             }

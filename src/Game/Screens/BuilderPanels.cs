@@ -288,6 +288,7 @@ public static class BuilderPanels
         session.grid = grid;
         session.drag = drag;
         grid.BuilderLevelOpened += session.LevelOpened;
+        b.saveLoader.grid = grid;
         b.saveLoader.dialog = b.dialog;
         if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();

@@ -71,7 +71,8 @@ public static class LevelScene
 
     /// <param name="kit">The kit of every control, picture and template of the scene; the
     /// command-line tool's paints no pictures.</param>
-    public static LevelSceneObjects Build(UiKit kit)
+    /// <param name="start">Where the screen that starts a level leaves its session; the scene opens it.</param>
+    public static LevelSceneObjects Build(UiKit kit, LevelStart? start = null)
     {
         // World: camera with the background behind the board, floor, square parent.
         var cameraObject = new GameObject("Level Camera");
@@ -200,6 +201,7 @@ public static class LevelScene
         var gridObject = new GameObject("Grid");
         var grid = gridObject.AddComponent<Grid>(g =>
         {
+            g.start = start;
             g.squareTemplate = squareTemplate;
             g.newPackUnlock = noticeFade;
             g.squareParent = squareParent;
@@ -224,7 +226,11 @@ public static class LevelScene
         if (kit.pictures) AttachKindPictures();
 
         var switcherObject = new GameObject("Mode Switcher");
-        var drag = switcherObject.AddComponent<DragAndDrop>(d => d.mainCamera = camera);
+        var drag = switcherObject.AddComponent<DragAndDrop>(d =>
+        {
+            d.mainCamera = camera;
+            d.grid = grid;
+        });
         var switcher = switcherObject.AddComponent<ModeSwitcher>(s =>
         {
             s.drag = drag;
@@ -331,12 +337,14 @@ public static class LevelScene
             hint.help = help;
             hint.camera = camera;
             hint.drag = drag;
+            hint.grid = grid;
         });
         grid.gameObject.AddComponent<LevelTitle>(t =>
         {
             t.label = header.pack;
             t.counter = header.counter;
             t.title = header.title;
+            t.grid = grid;
         });
         grid.gameObject.AddComponent<WinBanner>(w =>
         {
@@ -378,7 +386,7 @@ public static class LevelScene
             r.camera = camera;
             r.running = () => LevelManager.isMoving;
             r.won = () => LevelManager.monsterAmount <= 0;
-            r.naming = RunShare.Naming;
+            r.naming = () => RunShare.Naming(grid.session);
         });
         recorder.CountStepsOf(grid);
         // The cell cursor and a hint's marks are the interface's, not the board's.

@@ -19,13 +19,12 @@ public class LevelStorageTests
 
         LevelManager.SetEmptyGrid(1, 1);
         LevelManager.levelObjects = new();
-        LevelManager.LoadLevelData("mine", false, 0);
+        Assert.Equal(LevelRead.Read, LevelManager.LoadLevelData("mine", false, 0));
         Assert.Equal(new Vector2Int(6, 4), LevelManager.gridSize);
         Assert.Equal(24, LevelManager.grid.Length);
         Assert.Equal(new[] { (1, 0), (2, -90), (12, 180) }, LevelManager.levelObjects.Select(s => ((int)s.id, s.rotation)));
         Assert.True(LevelManager.levelObjects[2].inBottomGrid);
         Assert.Single(LevelManager.editSpaces);
-        Assert.Equal(("mine", true, -1), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
         Assert.Equal(new[] { "mine.level" }, Directory.GetFiles(data.LevelsFolder).Select(Path.GetFileName));
     }
 
@@ -58,16 +57,14 @@ public class LevelStorageTests
     }
 
     [Fact]
-    public void Missing_custom_level_opens_an_empty_5x5_board_and_keeps_the_name()
+    public void Missing_custom_level_opens_an_empty_5x5_board()
     {
         using var data = new TempDataFolder();
-        LevelManager.levelName = "before";
         for (var i = 0; i < 2; i++)
         {
-            LevelManager.LoadLevelData("nothing here", false, -1);
+            Assert.Equal(LevelRead.Missing, LevelManager.LoadLevelData("nothing here", false, -1));
             Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
             Assert.Empty(LevelManager.levelObjects);
-            Assert.Equal("before", LevelManager.levelName);
         }
     }
 
@@ -117,11 +114,9 @@ public class LevelStorageTests
         File.Copy(TestPaths.Fixture(fixture), Path.Combine(data.LevelsFolder, "bad.level"));
         LevelManager.SetEmptyGrid(7, 2);
         LevelManager.levelObjects = new() { Sq(2, 0, 1, 1) };
-        LevelManager.levelName = "previous";
-        LevelManager.LoadLevelData("bad", false, -1);
+        Assert.Equal(LevelRead.Unreadable, LevelManager.LoadLevelData("bad", false, -1));
         Assert.Equal(new Vector2Int(7, 2), LevelManager.gridSize);
         Assert.Single(LevelManager.levelObjects);
-        Assert.Equal("previous", LevelManager.levelName);
         Assert.Contains(data.host.log.Warnings, w => w.Contains("bad.level"));
     }
 
@@ -129,12 +124,10 @@ public class LevelStorageTests
     public void Main_level_loads_from_the_packaged_records_and_a_missing_one_changes_nothing()
     {
         using var data = new TempDataFolder();
-        LevelManager.LoadLevelData("0", true, 0);
-        Assert.Equal(("0", false, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelRead.Read, LevelManager.LoadLevelData("0", true, 0));
         Assert.NotEmpty(LevelManager.levelObjects);
         var size = LevelManager.gridSize;
-        LevelManager.LoadLevelData("99", true, 0);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal(LevelRead.Missing, LevelManager.LoadLevelData("99", true, 0));
         Assert.Equal(size, LevelManager.gridSize);
         Assert.False(LevelManager.SaveLevel("0", true, 0));
     }

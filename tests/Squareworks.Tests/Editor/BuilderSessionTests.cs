@@ -102,11 +102,11 @@ public class BuilderSessionTests
         Assert.True(b.dialog.isOpen);
         h.Click(b.dialog.answers[2]);
         h.Seconds(1);
-        Assert.Equal("draft", LevelManager.levelName);
+        Assert.Equal("draft", h.session.name);
         h.Click(entry.GetComponent<Button>()!);
         h.Click(b.dialog.answers[1]);
         h.Seconds(1);
-        Assert.Equal("other", LevelManager.levelName);
+        Assert.Equal("other", h.session.name);
         Assert.False(b.session.history.isDirty);
         Assert.False(b.session.history.canUndo);
     }
@@ -361,12 +361,12 @@ public class BuilderSessionTests
         Assert.Equal(BuilderSession.StopText, h.scene.winView.levelsCaption.text);
         h.Seconds(2);
         // No other level opens: the win only shows.
-        Assert.Equal("test", LevelManager.levelName);
+        Assert.Equal("test", h.session.name);
         Assert.Equal(LevelScene.Index, World.activeSceneIndex);
 
         h.Click(b.toolbar.play);
         Assert.False(b.session.testPlaying);
-        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.True(h.session.inBuilder);
         Assert.Equal(design, DesignedState());
         Assert.Equal(design, BoardState());
         Assert.True(b.tabs.gameObject.activeInHierarchy);
@@ -417,7 +417,7 @@ public class BuilderSessionTests
         h.Click(b.dialog.answers[0]);
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
         h.Frames();
-        Assert.Equal("", LevelManager.levelName);
+        Assert.Equal("", h.session.name);
         Assert.Equal("", b.saveName.text);
         Assert.DoesNotContain("draft", h.scene.header.pack.text);
         Assert.NotEqual("draft", PlayerData.lastEditedLevelName);

@@ -39,7 +39,12 @@ public sealed class DragRig : IDisposable
             g.squareParent = squares;
             g.levelCamera = camera;
         });
-        drag = new GameObject("drag").AddComponent<DragAndDrop>(d => d.mainCamera = camera);
+        var gridRef = grid;
+        drag = new GameObject("drag").AddComponent<DragAndDrop>(d =>
+        {
+            d.mainCamera = camera;
+            d.grid = gridRef;
+        });
         var dragRef = drag;
         switcher = new GameObject("switcher").AddComponent<ModeSwitcher>(m => m.drag = dragRef);
         canvas = new GameObject("canvas");
@@ -51,9 +56,7 @@ public sealed class DragRig : IDisposable
     /// <summary>Opens a board of the given size: a main level of pack 0 unless <paramref name="builder"/>.</summary>
     public void Open(int width, int height, EditSpace[] editSpaces, SquareValues[] squares, bool builder = false)
     {
-        LevelManager.isCustomLevel = builder;
-        LevelManager.folderInt = builder ? -1 : 0;
-        LevelManager.levelName = builder ? "" : "0";
+        grid.session = builder ? LevelSession.Builder("") : LevelSession.Main(0, 0);
         LevelManager.gridSize = new Vector2Int(width, height);
         LevelManager.editSpaces = editSpaces.ToList();
         LevelManager.levelObjects = squares.ToList();

@@ -68,7 +68,7 @@ public class SaveLoaderTests
         loader.OnSave();
         b.dialog.Answer(0);
         // Now it is the open level: saving it again asks nothing.
-        Assert.Equal("Tower", LevelManager.levelName);
+        Assert.Equal("Tower", h.session.name);
         loader.OnSave();
         Assert.False(b.dialog.isOpen);
         Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "Tower.level"), out var data, out _));
@@ -227,7 +227,7 @@ public class SaveLoaderTests
         h.Click(b.levelList.LiveEntries()[1].GetComponent<Button>()!);
         h.Seconds(SaveLoader.OpenDelay + 0.05f);
         Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
-        Assert.Equal("two", LevelManager.levelName);
+        Assert.Equal("two", h.session.name);
         Assert.Equal(Mover, KindAt(8, 3));
     }
 
@@ -302,7 +302,7 @@ public class SaveLoaderTests
         Assert.False(b.savePanel.gameObject.activeSelfFlag);
         Assert.Null(b.tabs.selected);
         Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
-        Assert.Equal(("castle", true, -1), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelSession.Builder("castle"), h.session);
         Assert.True(b.tabs.gameObject.activeSelfFlag);
         Assert.Equal("", h.scene.counterLabel.text);
     }
@@ -467,7 +467,7 @@ public class SaveLoaderTests
         b.dialog.Answer(0);
         // One file, under the name typed last.
         Assert.Equal(["Tower.level", "draft.level"], FilesIn(h.LevelsFolder));
-        Assert.Equal("Tower", LevelManager.levelName);
+        Assert.Equal("Tower", h.session.name);
 
         // A rename onto another level's name in another case is refused.
         var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");

@@ -138,7 +138,7 @@ public sealed class SpecialFileTests : IDisposable
             LevelManager.LoadLevelData("Pipe", false, -1);
             return 0;
         });
-        Assert.Equal("draft", LevelManager.levelName);
+        Assert.Equal("draft", h.session.name);
         Assert.Equal((4, 3), (LevelManager.gridSize.x, LevelManager.gridSize.y));
         Assert.Contains(h.Warnings, w => w.Contains("Pipe.level", StringComparison.Ordinal) && w.Contains(RegularFile.NotRegular, StringComparison.Ordinal));
     }

@@ -64,8 +64,7 @@ public sealed class RuleBoard
         });
         LevelManager.gridScript = grid;
         // As in the level builder: a win changes nothing and writes no progress.
-        LevelManager.folderInt = -1;
-        LevelManager.isCustomLevel = true;
+        grid.session = LevelSession.Builder("");
         LevelManager.SetEmptyGrid(width, height);
         Add(squares);
     }

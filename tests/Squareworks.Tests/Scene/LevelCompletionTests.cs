@@ -56,7 +56,7 @@ public class LevelCompletionTests
         Assert.True(h.grid.switchingLevels);
         // The level stays, its board as won, until the player picks Next.
         h.Seconds(3);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         Assert.Equal(before, BoardState());
         Assert.True(h.scene.win.IsOpen);
         h.GoOn();
@@ -67,10 +67,10 @@ public class LevelCompletionTests
 
         var frames = (int)MathF.Round(LevelWin.NextDelay * 60);
         h.Frames(frames - 2);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         Assert.Equal(before, BoardState());
-        Assert.True(h.host.StepUntil(() => LevelManager.levelName == "1", 3));
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.True(h.host.StepUntil(() => h.session.name == "1", 3));
+        Assert.Equal("1", h.session.name);
         Assert.Equal("2/13", h.scene.counterLabel.text);
         Assert.Equal(DesignedState(), BoardState());
         Assert.False(h.grid.switchingLevels);
@@ -135,7 +135,7 @@ public class LevelCompletionTests
         // Over the win panel, which waits behind it.
         h.Seconds(0.6f + 0.35f);
         Assert.Equal(1f, notice.canvasGroup!.alpha);
-        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelManager.levelName);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), h.session.name);
         Assert.True(h.scene.win.IsOpen);
 
         h.Click(h.scene.noticeButton);
@@ -157,9 +157,9 @@ public class LevelCompletionTests
         Assert.False(File.Exists(PlayerData.ProgressPath)); // custom wins record nothing
         h.GoOn();
         h.Seconds(LevelWin.NextDelay);
-        Assert.Equal("c", LevelManager.levelName);
+        Assert.Equal("c", h.session.name);
         Assert.Equal("3/3", h.scene.counterLabel.text);
-        Assert.Equal(0, LevelManager.folderInt);
+        Assert.Equal(LevelKind.CustomPack, h.session.kind);
         Assert.Equal(2, h.LiveSquareObjects);
 
         LevelManager.DecreaseMonsters();
@@ -182,7 +182,7 @@ public class LevelCompletionTests
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f + LevelScene.CoverTime);
         if (wholeFolder) Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "the menu did not return");
-        else Assert.Equal("other", LevelManager.levelName);
+        else Assert.Equal("other", h.session.name);
         Assert.Empty(h.Warnings);
     }
 
@@ -198,7 +198,7 @@ public class LevelCompletionTests
         Assert.False(h.grid.switchingLevels);
         Assert.False(File.Exists(PlayerData.ProgressPath));
         Assert.Equal(1, World.activeSceneIndex);
-        Assert.Equal("built", LevelManager.levelName);
+        Assert.Equal("built", h.session.name);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class LevelCompletionTests
         Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal("1", h.session.name);
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public class LevelCompletionTests
         var steps = h.steps;
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
-        Assert.Equal("b", LevelManager.levelName);
+        Assert.Equal("b", h.session.name);
         Assert.Equal("2/2", h.scene.counterLabel.text);
         Assert.Equal(steps, h.steps); // no step while the switch was pending
         Assert.False(LevelManager.isMoving);

@@ -143,7 +143,7 @@ public class KindNamesTests
         using var h = new LevelHarness();
         h.OpenMain(2, 3);
         h.Frames();
-        LevelManager.isCustomLevel = true;
+        h.grid.session = LevelSession.CustomPack("3", 1);
         h.Frames();
         Assert.Equal("", h.scene.header.title.text);
     }

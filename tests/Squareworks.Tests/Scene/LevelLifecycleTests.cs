@@ -25,7 +25,7 @@ public class LevelLifecycleTests
         Assert.Equal(DesignedState(), BoardState());
         Assert.Equal(5, h.LiveSquareObjects);
         Assert.Equal(2, LevelManager.monsterAmount);
-        Assert.Equal("small", LevelManager.levelName);
+        Assert.Equal("small", h.session.name);
         Assert.Equal("small", h.scene.saveLoader.saveName!.text);
         Assert.False(h.scene.popUp.activeSelfFlag);
 
@@ -76,7 +76,7 @@ public class LevelLifecycleTests
         Assert.Equal("", h.scene.counterLabel.text);
         Assert.True(h.scene.editorTabs.gameObject.activeSelfFlag);
         Assert.False(h.scene.speedToggle.gameObject.activeSelfFlag);
-        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.True(h.session.inBuilder);
     }
 
     [Fact]
@@ -87,8 +87,7 @@ public class LevelLifecycleTests
         File.WriteAllText(Path.Combine(h.LevelsFolder, "notes.txt"), "not a level");
         h.OpenCustom(5, 5, SmallLevel, name: "a", folderInt: 0);
         Assert.Equal("1/2", h.scene.counterLabel.text);
-        Assert.Equal(0, LevelManager.folderInt); // the caller's pack index, not the -1 of a loaded file
-        Assert.True(LevelManager.isCustomLevel);
+        Assert.Equal(LevelSession.CustomPack("a", 1), h.session);
         Assert.False(h.scene.editorTabs.gameObject.activeSelfFlag);
         Assert.True(h.scene.speedToggle.gameObject.activeSelfFlag);
     }
@@ -102,7 +101,7 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         var before = BoardState();
-        h.grid.NewLevel("1", true, 0, t, -1);
+        h.grid.NewLevel(LevelSession.Main(0, 1), t);
         var fade = h.scene.blackFade;
         Assert.True(fade.fade);
         Assert.Equal(fadeTime, fade.time, 5);
@@ -111,10 +110,10 @@ public class LevelLifecycleTests
 
         var frames = (int)MathF.Round(t * 60);
         h.Frames(frames - 1);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         Assert.Equal(before, BoardState());
         h.Frames(1);
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal("1", h.session.name);
         Assert.Equal("2/13", h.scene.counterLabel.text);
         Assert.True(fade.imageToFade!.color.a >= 0.9f, $"alpha {fade.imageToFade.color.a} at the switch");
 
@@ -133,7 +132,7 @@ public class LevelLifecycleTests
         Assert.True(LevelManager.isMoving);
         h.grid.switchingLevels = true;
         PlayerData.fasterSquares = true;
-        h.grid.NewLevel("1", true, 0, 0, -1);
+        h.grid.NewLevel(LevelSession.Main(0, 1), 0);
         Assert.False(LevelManager.isMoving);
         Assert.False(h.grid.switchingLevels);
         Assert.False(h.grid.pointerDown);
@@ -182,11 +181,11 @@ public class LevelLifecycleTests
         h.OpenCustom(5, 5, SmallLevel, name: "good");
         var before = BoardState();
         File.WriteAllBytes(Path.Combine(h.LevelsFolder, "broken.level"), [0, 1, 2, 3, 4, 5]);
-        h.grid.NewLevel("broken", false, -1, 0, -1);
+        h.grid.NewLevel(LevelSession.Builder("broken"), 0);
         h.Frames(1);
         Assert.Contains(h.Warnings, w => w.Contains("broken.level") && w.Contains("cannot be read"));
         Assert.Equal(before, BoardState());
-        Assert.Equal("good", LevelManager.levelName);
+        Assert.Equal("good", h.session.name);
         Assert.Equal(5, h.LiveSquareObjects);
     }
 
@@ -195,12 +194,12 @@ public class LevelLifecycleTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(7, 3, SmallLevel.Take(2), name: "good");
-        h.grid.NewLevel("new one", false, -1, 0, -1);
+        h.grid.NewLevel(LevelSession.Builder("new one"), 0);
         h.Frames(1);
         Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
         Assert.Empty(BoardState());
         Assert.Equal(0, h.LiveSquareObjects);
-        Assert.Equal("new one", LevelManager.levelName);
+        Assert.Equal("new one", h.session.name);
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public class PlayControlsTests
         h.grid.ResetButton();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal("1", h.session.name);
         Assert.False(h.grid.switchingLevels);
     }
 }

@@ -185,7 +185,7 @@ public class PlayerControlsTests
         var before = h.steps;
         h.host.PressKey(Key.Space);
         h.Seconds(1);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         Assert.Equal(before, h.steps);
         Assert.False(h.scene.stepButton.IsInteractable());
         // Enter closes the notice; the win panel waits behind it, and the next Enter goes on.
@@ -193,9 +193,9 @@ public class PlayerControlsTests
         h.Seconds(0.5f);
         Assert.False(h.scene.notice.root.activeSelfFlag);
         Assert.True(h.scene.win.IsOpen);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         h.host.PressKey(Key.Enter);
-        Assert.True(h.host.StepUntil(() => LevelManager.levelName == "1", 120));
+        Assert.True(h.host.StepUntil(() => h.session.name == "1", 120));
         h.host.PressKey(Key.Space);
         Assert.True(LevelManager.isMoving);
     }

@@ -36,8 +36,15 @@ public sealed class LevelHarness : IDisposable
     public LevelHarness(Action<LevelHarness>? beforeAudio = null, Sound[]? sounds = null, bool withPictures = true)
     {
         host = new HeadlessHost();
-        audio = HeadlessGame.Prepare(dataPath, withPictures, sounds, () => beforeAudio?.Invoke(this));
+        start = HeadlessGame.Prepare(dataPath, withPictures, sounds, () => beforeAudio?.Invoke(this));
+        audio = GameManager.AudioManager!;
     }
+
+    /// <summary>Where the level the next level scene opens is left, as the menu leaves it.</summary>
+    public readonly LevelStart start;
+
+    /// <summary>The open level and how it is played.</summary>
+    public LevelSession session => grid.session;
 
     // ---- the scene ----
 
@@ -82,14 +89,17 @@ public sealed class LevelHarness : IDisposable
     public void OpenMain(int pack, int n) => Open(n.ToString(System.Globalization.CultureInfo.InvariantCulture), isCustom: false, pack);
 
     /// <summary>
-    /// Sets the level's identity as the menus do, loads the level scene and runs its first frame,
+    /// Hands the level's session over as the menus do, loads the level scene and runs its first frame,
     /// in which the controller opens the level.
     /// </summary>
-    public void Open(string? levelName, bool isCustom, int folderInt)
+    public void Open(string? levelName, bool isCustom, int folderInt) =>
+        Open(!isCustom ? LevelSession.Main(folderInt, levelName)
+            : folderInt == -1 ? LevelSession.Builder(levelName) : LevelSession.CustomPack(levelName!, 1));
+
+    /// <summary>Loads the level scene with <paramref name="session"/> as the menu hands it over and runs its first frame.</summary>
+    public void Open(LevelSession? session)
     {
-        LevelManager.levelName = levelName;
-        LevelManager.isCustomLevel = isCustom;
-        LevelManager.folderInt = folderInt;
+        start.session = session;
         World.LoadSceneNow(LevelScene.Index);
         subscribed = grid;
         subscribed.StepTaken += () => steps++;
