@@ -18,6 +18,8 @@ public sealed class LevelHint : Component
     public Camera? camera;
     public DragAndDrop? drag;
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
 
     /// <summary>Each kind's name and line, made once.</summary>
     static string[]? kindLines;
@@ -36,10 +38,10 @@ public sealed class LevelHint : Component
         if (camera == null || grid?.session.inBuilder == true || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
-        if (!LevelManager.IsInsideBoard(cell)) return -1;
+        if (!board.IsInsideBoard(cell)) return -1;
         foreach (var bottom in Layers)
         {
-            var r = LevelManager.GetSquare(cell, bottom);
+            var r = board.GetSquare(cell, bottom);
             if (r.IsOccupied && r.nextStepValues != null) return r.nextStepValues.id;
         }
         return -1;
@@ -85,7 +87,7 @@ public sealed class LevelHint : Component
             label.text = shown!;
             FitText();
         }
-        var target = shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f;
+        var target = shown != null && (kind >= 0 || !isMoving) ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }
 }
