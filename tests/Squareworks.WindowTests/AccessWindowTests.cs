@@ -140,7 +140,7 @@ public class AccessWindowTests(WindowFixture fixture)
         var b = session.Run(() => LevelScene.Current!.builder);
         session.Run(() =>
         {
-            LevelManager.SetEmptyGrid(19, 9);
+            Live.board.SetEmptyGrid(19, 9);
             LevelScene.Current!.grid.RecreateLevel();
         });
         foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
