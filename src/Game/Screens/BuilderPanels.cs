@@ -201,6 +201,7 @@ public static class BuilderPanels
             b.sideControls = [.. spacesPanel.grow, .. spacesPanel.shrink];
             b.ghost = ghost;
             b.ghostOverlay = ghostOverlay;
+            b.notice = notice.GetComponent<RectTransform>();
         });
 
         return new BuilderSceneObjects
@@ -331,7 +332,7 @@ public static class BuilderPanels
         regionTool.levelCamera = framing.levelCamera;
         regionTool.status = b.squaresParts.brush.brushLabel;
         regionTool.layersCaption = UiKit.CaptionOf(b.squaresParts.regionButtons[0]);
-        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, () => regionTool.Paste(regionTool.hasSelection ? regionTool.min : Vector2Int.zero), regionTool.Delete];
+        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, regionTool.PasteAtCursor, regionTool.Delete];
         for (var t = 0; t < regionActions.Length; t++) b.squaresParts.regionButtons[t].onClick.Add(regionActions[t]);
         drag.heldOff = () => spaceTool.active || b.brush.takesPresses;
         b.brush.grid = grid;

@@ -129,7 +129,7 @@ public class KindNamesTests
         h.Frames();
         Assert.Equal("Pack 3: Pulls", h.scene.header.pack.text);
         Assert.Equal("4/6", h.scene.counterLabel.text);
-        Assert.Equal("Ride down", h.scene.header.title.text);
+        Assert.Equal("Hand-off", h.scene.header.title.text);
         // The title starts after the counter's text, inside the header.
         var counter = h.scene.header.counter.rectTransform;
         var title = h.scene.header.title.rectTransform;
