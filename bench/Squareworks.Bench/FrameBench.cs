@@ -21,11 +21,9 @@ public class FrameBench
     {
         host = new HeadlessHost(1f / 60f, captureLog: false);
         dataPath = Path.Combine(Path.GetTempPath(), "sqw-bench-" + Guid.NewGuid().ToString("N"));
-        HeadlessGame.Prepare(dataPath, withPictures: true);
-        World.RegisterScene(0, () => MenuScene.Build(new UiKit(pictures: true)));
-        LevelManager.levelName = "3";
-        LevelManager.isCustomLevel = false;
-        LevelManager.folderInt = 0;
+        var start = HeadlessGame.Prepare(dataPath, withPictures: true);
+        World.RegisterScene(0, () => MenuScene.Build(new UiKit(pictures: true), start: start));
+        start.session = LevelSession.Main(0, 3);
         World.LoadSceneNow(scene);
         host.Step(120);
     }

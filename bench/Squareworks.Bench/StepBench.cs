@@ -24,10 +24,9 @@ public class StepBench
         host = new HeadlessHost(1f / 60f, captureLog: false);
         dataPath = Path.Combine(Path.GetTempPath(), "sqw-bench-" + Guid.NewGuid().ToString("N"));
         HeadlessGame.Prepare(dataPath);
-        LevelManager.levelName = null;
         World.LoadSceneNow(LevelScene.Index);
         host.Step();
-        LevelManager.SetDataValues(level);
+        LevelScene.Current!.grid.board.SetDataValues(level);
         LevelScene.Current!.grid.RecreateLevel();
         host.Step(22);
     }
@@ -42,7 +41,7 @@ public class StepBench
         // Into the steady state: every lane's copies reach the destroyer.
         for (var i = 0; i < 20; i++)
         {
-            LevelManager.DoStep();
+            LevelScene.Current!.grid.board.DoStep();
             host.Step(22);
         }
     }
@@ -102,14 +101,14 @@ public class StepBench
             .   .   .   .   .   .   M
             """;
         if (!LevelText.TryRead(text, out var level, out var error)) throw new InvalidOperationException(error);
-        return level!;
+        return level!.ToRecord();
     }
 
     void Rebuild()
     {
         // As the reset control does: what the last step left pending (destroys, flips) is dropped.
         LevelScene.Current!.grid.StopAllRoutines();
-        LevelManager.SetDataValues(BusyBoard());
+        LevelScene.Current!.grid.board.SetDataValues(BusyBoard());
         LevelScene.Current!.grid.RecreateLevel();
         // The old squares go and the new ones start.
         host.Step();
@@ -122,13 +121,13 @@ public class StepBench
     public void FreshBoardAndFirstStep()
     {
         Rebuild();
-        LevelManager.DoStep();
+        LevelScene.Current!.grid.board.DoStep();
     }
 
     [Benchmark]
     public void SteadyStep()
     {
-        LevelManager.DoStep();
+        LevelScene.Current!.grid.board.DoStep();
         host.Step(22);
     }
 

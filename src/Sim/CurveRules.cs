@@ -88,13 +88,7 @@ public static class CurveRules
     /// as the game shows them) and why it stands;
     /// remove the entry when the level is mended.
     /// </summary>
-    public static readonly KnownException[] Exceptions =
-    [
-        new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach; its harder middle is still to be made"),
-        new(Rising, "6/5", "the sensor pack teaches toggle blocks on small boards, below the destroyer pack's median; its middle levels are still to be made harder"),
-        new(Rising, "7/7", "the portal pack's first four levels teach portals on small boards; its middle is still to be made harder"),
-        new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards; its middle is still to be made harder"),
-    ];
+    public static readonly KnownException[] Exceptions = [];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
     {

@@ -87,25 +87,12 @@ public sealed class LevelFigures
         f.movable = f.MovableIndexes().Count();
         if (f.solution != null)
         {
-            var after = level.Copy();
-            foreach (var d in f.solution.moves) RecordDrag.Apply(after.squares, after.spaces, after.size, d);
-            foreach (var i in f.MovableIndexes())
-                if (after.squares[i].tilePos == level.squares[i].tilePos) f.unmoved.Add(i);
-        }
-
-        if (f.solution != null)
-        {
-            // A square the solution leaves in place may still be needed there; it plays no part
-            // when the solved arrangement wins without it. One the solution moves and the solved
-            // arrangement does without was only in the way.
-            var solved = level.Copy();
-            foreach (var d in f.solution.moves) RecordDrag.Apply(solved.squares, solved.spaces, solved.size, d);
-            foreach (var i in f.MovableIndexes())
+            // The builder's Check judges its shortest win by the same rule.
+            foreach (var j in SquareRoles.Judge(level, f.solution.moves, layout => Play(runner, layout).outcome.won))
             {
-                var without = solved.Copy();
-                without.squares.RemoveAt(i);
-                if (!Play(runner, without).outcome.won) continue;
-                (f.unmoved.Contains(i) ? f.unused : f.movedAside).Add(i);
+                if (j.role is SquareRole.Needed or SquareRole.Decoy) f.unmoved.Add(j.index);
+                if (j.role == SquareRole.Decoy) f.unused.Add(j.index);
+                if (j.role == SquareRole.MovedAside) f.movedAside.Add(j.index);
             }
         }
 

@@ -31,7 +31,7 @@ public sealed class LevelRunner : IDisposable
     public LevelRunner(float frameTime = 1f / 60f, bool withPictures = false)
     {
         host = new HeadlessHost(frameTime, captureLog: false);
-        HeadlessGame.Prepare(dataPath, withPictures);
+        start = HeadlessGame.Prepare(dataPath, withPictures);
         recordsRuns = withPictures;
     }
 
@@ -42,6 +42,9 @@ public sealed class LevelRunner : IDisposable
     public bool recordsRuns;
 
     public HeadlessHost Host => host;
+
+    /// <summary>Where a level is left for the level scene this runner loads.</summary>
+    readonly LevelStart start;
 
     public LevelSceneObjects Scene => LevelScene.Current ?? throw new InvalidOperationException("no level scene yet");
 
@@ -59,9 +62,7 @@ public sealed class LevelRunner : IDisposable
     {
         if (LevelLayout.MainLevel(pack, n) == null) return false;
         PrepareProgress();
-        LevelManager.levelName = n.ToString(CultureInfo.InvariantCulture);
-        LevelManager.isCustomLevel = false;
-        LevelManager.folderInt = pack;
+        start.session = LevelSession.Main(pack, n);
         World.LoadSceneNow(LevelScene.Index);
         Subscribe();
         host.Step();
@@ -79,19 +80,17 @@ public sealed class LevelRunner : IDisposable
     {
         if (LevelScene.Current == null || !Scene.grid.IsAlive)
         {
-            LevelManager.levelName = null;
+            start.session = null;
             World.LoadSceneNow(LevelScene.Index);
             host.Step();
         }
         PrepareProgress();
         var grid = Scene.grid;
         grid.StopAllRoutines();
-        LevelManager.levelName = asMainLevel ? "0" : "run";
-        LevelManager.isCustomLevel = !asMainLevel;
-        LevelManager.folderInt = asMainLevel ? 0 : -1;
-        LevelManager.SetDataValues(layout.ToRecord());
+        grid.session = asMainLevel ? LevelSession.Main(0, 0) : LevelSession.Builder("run");
+        Scene.grid.board.SetDataValues(layout.ToRecord());
         grid.switchingLevels = false;
-        LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
+        Scene.grid.board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         grid.RecreateLevel();
         Subscribe();
         host.Step();
@@ -120,7 +119,7 @@ public sealed class LevelRunner : IDisposable
     void OnStep()
     {
         steps++;
-        if (monstersAtStart > 0 && LevelManager.monsterAmount <= 0) won = true;
+        if (monstersAtStart > 0 && Scene.grid.board.monsterAmount <= 0) won = true;
     }
 
     Vector2 CellOnScreen(Vector2Int cell) =>
@@ -155,7 +154,7 @@ public sealed class LevelRunner : IDisposable
     }
 
     /// <summary>The level's squares as they stand now, in list order.</summary>
-    public static List<SquareValues> CurrentSquares() => LevelManager.levelObjects.Select(s => s.Copy()).ToList();
+    public List<SquareValues> CurrentSquares() => Scene.grid.board.levelObjects.Select(s => s.Copy()).ToList();
 
     /// <summary>
     /// Presses the step control and runs frames until the level is won or
@@ -169,7 +168,7 @@ public sealed class LevelRunner : IDisposable
         var grid = Scene.grid;
         steps = 0;
         won = false;
-        monstersAtStart = LevelManager.monsterAmount;
+        monstersAtStart = Scene.grid.board.monsterAmount;
         var seen = stopOnRepeat ? new HashSet<(ulong, ulong)>() : null;
         seen?.Add(BoardKey());
         var press = HeadlessHost.ScreenPointOf(Scene.stepButton);
@@ -230,7 +229,7 @@ public sealed class LevelRunner : IDisposable
     const int IdleFrames = 600;
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
-    (ulong, ulong) BoardKey() => BoardSignature.OfBoard(Scene.grid.HasPendingWork ? 1 : 0);
+    (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.HasPendingWork ? 1 : 0);
 
     public void Dispose()
     {

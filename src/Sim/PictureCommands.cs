@@ -92,7 +92,7 @@ internal static class PictureCommands
             stderr.WriteLine($"there is no main level {o.pack + 1}/{o.number + 1} (packs 1 to {LevelManager.LevelCountAtIndex.Length}, levels from 1)");
             return null;
         }
-        return RunShare.Naming();
+        return RunShare.Naming(runner.Scene.grid.session);
     }
 
     /// <summary>A main level's board as it starts, as an indexed PNG at <paramref name="cell"/> pixels a cell; null when there is no such level.</summary>

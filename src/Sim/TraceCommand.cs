@@ -68,13 +68,11 @@ internal static class TraceCommand
     {
         var host = new HeadlessHost(1f / 60f, captureLog: false);
         Log.AddSink(new TextLogSink(stdout, withLevel: false));
-        HeadlessGame.Prepare(dataFolder);
+        var start = HeadlessGame.Prepare(dataFolder);
         PlayerData.moveWhenPressed = false;
         PlayerData.fasterSquares = false;
 
-        LevelManager.levelName = LevelName;
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = -1;
+        start.session = LevelSession.Builder(LevelName);
         World.LoadSceneNow(LevelScene.Index);
         var grid = LevelScene.Current!.grid;
         // The trace prints every step asked for, also those of a board that the game would stop as stuck.
@@ -85,7 +83,7 @@ internal static class TraceCommand
         grid.StepTaken += () =>
         {
             taken++;
-            LevelManager.PrintBoard();
+            grid.board.PrintBoard();
             // "Always" mode ignores a release, so the run is stopped where the release would be.
             if (taken >= steps) grid.pointerDown = false;
         };
@@ -99,8 +97,8 @@ internal static class TraceCommand
             for (long f = 0; taken < steps && f < limit; f++) host.Step();
         }
         host.Step(FramesAfter);
-        LevelManager.PrintBoard();
-        stdout.WriteLine("monsters: " + LevelManager.monsterAmount.ToString(CultureInfo.InvariantCulture));
+        grid.board.PrintBoard();
+        stdout.WriteLine("monsters: " + grid.board.monsterAmount.ToString(CultureInfo.InvariantCulture));
         stdout.Flush();
     }
 

@@ -35,18 +35,16 @@ public class RunTimelineWindowTests(WindowFixture fixture)
         Directory.CreateDirectory(LevelManager.LevelsFolder);
         var squares = Bounce.Split(' ').Select(Token).ToArray();
         File.WriteAllBytes(Path.Combine(LevelManager.LevelsFolder, "bounce.level"), LevelFile.Write(new CustomLevelData(squares, new Vector2Int(19, 9), [])));
-        GameScenes.Register();
+        var start = GameScenes.Register();
         World.LoadSceneNow(MenuScene.Index);
-        LevelManager.levelName = "bounce";
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = 0;
+        start.session = LevelSession.CustomPack("bounce", 1);
         World.LoadSceneNow(LevelScene.Index);
     });
 
     /// <summary>The board's records and where every square object stands.</summary>
     static string State(WindowSession session) => session.Run(() =>
-        BoardSignature.TextOfBoard() + string.Join(";", LevelManager.grid.Concat(LevelManager.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => LevelManager.gridScript!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
+        BoardSignature.Text(Live.board) + string.Join(";", Live.board.grid.Concat(Live.board.bottomGrid).Where(r => r.IsOccupied)
+            .Select(r => Live.grid!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
 
     [WindowFact]
     public void A_stuck_run_on_the_first_level_stops_by_itself_and_says_so()
@@ -79,7 +77,7 @@ public class RunTimelineWindowTests(WindowFixture fixture)
         // Reset from the notice: the arrangement again, in edit mode.
         session.Click(session.ScreenPointOf(level.stuck.reset));
         session.Frames(5);
-        Assert.False(session.Run(() => LevelManager.isMoving));
+        Assert.False(session.Run(() => Live.grid.isMoving));
         Assert.False(session.Run(() => level.stuck.root.activeInHierarchy));
     }
 

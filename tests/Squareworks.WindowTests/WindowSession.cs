@@ -48,12 +48,10 @@ public sealed class WindowSession : IDisposable
     /// </summary>
     public static WindowSession MainLevel(WindowFixture fixture, int pack, int n, Action? setup = null) => new(fixture, () =>
     {
-        GameScenes.Register();
+        var start = GameScenes.Register();
         World.LoadSceneNow(MenuScene.Index);
         setup?.Invoke();
-        LevelManager.levelName = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LevelManager.isCustomLevel = false;
-        LevelManager.folderInt = pack;
+        start.session = LevelSession.Main(pack, n);
         World.LoadSceneNow(LevelScene.Index);
     });
 

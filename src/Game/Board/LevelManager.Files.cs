@@ -39,9 +39,9 @@ public static partial class LevelManager
         }
     }
 
-    /// <summary>Saves the authored level under a custom name. Main levels are never saved.</summary>
+    /// <summary>Saves the authored level of <paramref name="board"/> under a custom name. Main levels are never saved.</summary>
     /// <returns>true when the file now holds the level.</returns>
-    public static bool SaveLevel(string fileName, bool mainGameLevel, int folderNumber)
+    public static bool SaveLevel(Board board, string fileName, bool mainGameLevel)
     {
         if (mainGameLevel) return false;
         if (!IsValidLevelName(fileName))
@@ -49,53 +49,52 @@ public static partial class LevelManager
             Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
             return false;
         }
-        var data = new CustomLevelData(levelObjects.ToArray(), gridSize, editSpaces.ToArray());
+        LevelRecord.RoundRotations(board.levelObjects);
+        var level = Level.Of(board);
         var path = GetPath(fileName);
-        if (!AtomicFile.TryWrite(path, LevelFile.Write(data), Storage.TempFolder, out var error))
+        if (!AtomicFile.TryWrite(path, LevelFile.Write(level.ToRecord()), Storage.TempFolder, out var error))
         {
             Log.Warning($"Level file {path} could not be saved: {error}");
             return false;
         }
+        // The notes are a level's own words, not its board: a failure is told in the log and the level stays saved.
+        LevelAbout.Write(fileName, level.Values);
         return true;
     }
 
     /// <summary>
-    /// Loads a level into the authored lists and fresh empty layers. A custom level whose file is
+    /// Loads a level into the authored lists of <paramref name="board"/> and fresh empty layers. A custom level whose file is
     /// missing (or whose name is refused) opens as an empty 5 x 5 board; a file that cannot be read
-    /// leaves the previous board as it was, with a warning naming the file.
+    /// leaves the previous board as it was, with a warning naming the file. A main level the game
+    /// does not have leaves the board as it was too.
     /// </summary>
-    public static void LoadLevelData(string fileName, bool mainGameLevel, int folderNumber)
+    public static LevelRead LoadLevelData(Board board, string fileName, bool mainGameLevel, int folderNumber)
     {
         if (mainGameLevel)
         {
             var record = MainLevels.Load(folderNumber, fileName);
-            if (record == null) return;
-            levelName = fileName;
-            folderInt = folderNumber;
-            isCustomLevel = false;
-            SetDataValues(new CustomLevelData(record));
-            return;
+            if (record == null) return LevelRead.Missing;
+            board.Open(Level.From(record));
+            return LevelRead.Read;
         }
 
         var path = IsValidLevelName(fileName) ? GetPath(fileName) : null;
         if (path == null || !File.Exists(path))
         {
             if (path == null) Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
-            SetEmptyGrid(5, 5);
-            editSpaces = new List<EditSpace>();
-            levelObjects.Clear();
-            if (gridScript != null && gridScript.IsAlive) gridScript.RecreateLevel();
-            return;
+            board.SetEmptyGrid(5, 5);
+            board.editSpaces = new List<EditSpace>();
+            board.levelObjects.Clear();
+            board.levelValues = MemberValues.None;
+            return LevelRead.Missing;
         }
         if (!LevelFile.TryReadFile(path, out var data, out var error))
         {
             Log.Warning($"Level file {path} cannot be read, the board stays as it was: {error}");
-            return;
+            return LevelRead.Unreadable;
         }
-        levelName = fileName;
-        isCustomLevel = true;
-        folderInt = -1;
-        SetDataValues(data);
+        board.Open(LevelAbout.Onto(Level.From(data), fileName));
+        return LevelRead.Read;
     }
 
     /// <summary>A name as it may appear in a log line: control characters shown as escapes.</summary>
@@ -132,4 +131,15 @@ public static partial class LevelManager
 
     /// <summary>A file's level name: its file name with every ".level" removed.</summary>
     public static string CustomLevelNameOf(string path) => Path.GetFileName(path).Replace(".level", "", StringComparison.Ordinal);
+}
+
+/// <summary>What opening a level's file found.</summary>
+public enum LevelRead
+{
+    /// <summary>The level is on the board.</summary>
+    Read,
+    /// <summary>No such level: a custom one opens as an empty board, a main one leaves the board as it was.</summary>
+    Missing,
+    /// <summary>The file is there but cannot be read: the board stays as it was.</summary>
+    Unreadable,
 }

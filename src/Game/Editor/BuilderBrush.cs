@@ -14,6 +14,8 @@ namespace Squareworks;
 public sealed class BuilderBrush : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public DragAndDrop? drag;
     public Camera? levelCamera;
     /// <summary>The palette's faces by kind id: the brush's face is outlined.</summary>
@@ -39,7 +41,7 @@ public sealed class BuilderBrush : Component
     BrushTool shownTool = (BrushTool)(-1);
 
     /// <summary>A press on the board belongs to the brush, not to the drag tool, even on a square: a rectangle, a fill or a pick.</summary>
-    public bool takesPresses => BuilderSession.InBuilder && (tool is BrushTool.Pick or BrushTool.Select || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
+    public bool takesPresses => grid?.session.inBuilder == true && (tool is BrushTool.Pick or BrushTool.Select || (kind >= 0 && tool is BrushTool.Rectangle or BrushTool.Fill));
 
     /// <summary>The squares the rectangle being dragged has painted so far.</summary>
     readonly List<Vector2Int> strokeCells = new();
@@ -53,21 +55,40 @@ public sealed class BuilderBrush : Component
     int shownKind = int.MinValue;
 
     public const string NoBrushText = "Drag a square onto the board, or click one to paint with it";
-    public const string BrushOffText = "Brush off: drag a square onto the board, or click one to paint with it";
+    public const string BrushOffText = "Brush off: drag a square onto the board, or click one to paint";
 
     /// <summary>A brush was on since the builder opened: its end is told, not just the first hint again.</summary>
     bool hadBrush;
 
     public static string BrushText(int id) => BrushText(id, BrushTool.Paint);
 
-    public static string BrushText(int id, BrushTool tool) => tool switch
-    {
-        BrushTool.Rectangle => $"Rectangle of {BuilderPanels.KindName(id)}: drag on the board; right-click erases",
-        BrushTool.Fill => $"Filling with {BuilderPanels.KindName(id)}: click a free cell; right-click erases",
-        _ => $"Painting {BuilderPanels.KindName(id)}: click or drag on the board; right-click erases",
-    };
+    public static string BrushText(int id, BrushTool tool) => BrushForms(id, tool)[0];
 
-    public const string PickText = "Pick: click a square to paint with its kind and facing (or press I over it)";
+    /// <summary>The brush's line for a kind and tool, the longest form that fits <paramref name="width"/> at <paramref name="fontSize"/>.</summary>
+    public static string BrushText(int id, BrushTool tool, float width, float fontSize) => Fitting(width, fontSize, BrushForms(id, tool));
+
+    /// <summary>A line from its longest form down to its shortest; a long kind name leaves room for less.</summary>
+    static string[] BrushForms(int id, BrushTool tool)
+    {
+        var kind = BuilderPanels.KindName(id);
+        return tool switch
+        {
+            BrushTool.Rectangle => [$"Rectangle of {kind}: drag on the board; right-click erases", $"Rectangle of {kind}: drag; right-click erases", $"Rectangle of {kind}"],
+            BrushTool.Fill => [$"Filling with {kind}: click a free cell; right-click erases", $"Filling with {kind}: click a free cell", $"Filling with {kind}"],
+            _ => [$"Painting {kind}: click or drag on the board; right-click erases", $"Painting {kind}: click or drag; right-click erases", $"Painting {kind}"],
+        };
+    }
+
+    /// <summary>The Pick tool's line, naming the player's key for picking.</summary>
+    public static string PickText() => $"Pick: click a square (or {Actions.KeyLabel(GameAction.PickKind, gamepad: false)} over it) for its kind and facing";
+
+    /// <summary>The first of <paramref name="forms"/> that fits the width, or the last.</summary>
+    public static string Fitting(float width, float fontSize, params string[] forms)
+    {
+        foreach (var f in forms)
+            if (TextMetrics.Width(f, fontSize) <= width) return f;
+        return forms[^1];
+    }
 
     /// <summary>Chooses the tool for the brush's presses.</summary>
     public void Use(BrushTool chosen) => tool = chosen;
@@ -79,12 +100,9 @@ public sealed class BuilderBrush : Component
     /// <summary>A click on the palette button of a kind: that kind becomes the brush, or no brush when it was already.</summary>
     public void Select(int id) => kind = kind == id ? -1 : id;
 
-    bool CanEdit => BuilderSession.Current?.canEdit ?? (BuilderSession.InBuilder && !LevelManager.isMoving && drag?.heldObject == null);
+    bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !isMoving && drag?.heldObject == null);
 
-    protected override void Start()
-    {
-        if (kindKeysLabel != null) kindKeysLabel.text = KindKeysText();
-    }
+    (GameSettings?, int) kindKeysOf;
 
     // Between strokes it only shows the brush and reads input.
     protected override bool SteadyWhenQuiet => true;
@@ -92,8 +110,14 @@ public sealed class BuilderBrush : Component
 
     protected override void Update()
     {
+        // The letters follow the player's keys: a letter another action takes chooses no kind.
+        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion))
+        {
+            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion);
+            kindKeysLabel.text = KindKeysText();
+        }
         ShowBrush();
-        if (!BuilderSession.InBuilder || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
+        if (grid?.session.inBuilder != true || isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
         {
             EndStroke();
             return;
@@ -105,7 +129,7 @@ public sealed class BuilderBrush : Component
             return;
         }
         var cell = PointerCell();
-        var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
+        var overBoard = board.IsInsideBoard(cell) && !UI.IsPointerOverControl();
         var byCursor = cursor is { shown: true, onBoard: true };
         var keyCell = byCursor ? cursor!.cell : cell;
         var keysOnBoard = byCursor || overBoard;
@@ -168,8 +192,7 @@ public sealed class BuilderBrush : Component
         switch (tool)
         {
             case BrushTool.Fill:
-                var cells = BrushShapes.Fill(cell, LevelManager.gridSize, c => !LevelManager.GetSquare(c, layer).IsOccupied);
-                for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+                FillFrom(cell);
                 return true;
             case BrushTool.Rectangle:
                 painting = true;
@@ -179,7 +202,7 @@ public sealed class BuilderBrush : Component
                 return true;
             default:
                 // Paint: a press on a cell where the brush's layer is free starts a stroke; on a taken one the drag tool picks the square up.
-                if (LevelManager.GetSquare(cell, layer).IsOccupied) return false;
+                if (board.GetSquare(cell, layer).IsOccupied) return false;
                 painting = true;
                 if (drag != null) drag.suspended = true;
                 Paint(cell);
@@ -188,10 +211,37 @@ public sealed class BuilderBrush : Component
         }
     }
 
+    /// <summary>Paints the free cells of the brush's layer joined to <paramref name="cell"/>.</summary>
+    public void FillFrom(Vector2Int cell)
+    {
+        if (kind < 0) return;
+        var layer = BottomKind(kind);
+        var cells = BrushShapes.Fill(cell, board.gridSize, c => !board.GetSquare(c, layer).IsOccupied);
+        for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+    }
+
+    /// <summary>A rectangle drawn with the keys: anchored at <paramref name="cell"/>, reshaped as the cursor moves (<see cref="ReshapeRectangle"/>).</summary>
+    public void BeginRectangle(Vector2Int cell)
+    {
+        strokeStart = cell;
+        strokeCells.Clear();
+        Reshape(cell);
+    }
+
+    public void ReshapeRectangle(Vector2Int to) => Reshape(to);
+
+    /// <summary>The keys' rectangle ends: kept as painted, or taken back.</summary>
+    public void EndRectangle(bool keep)
+    {
+        if (!keep)
+            foreach (var c in strokeCells) Unpaint(c);
+        strokeCells.Clear();
+    }
+
     /// <summary>The rectangle from the press to <paramref name="to"/>: its free cells painted, the cells it no longer covers given back.</summary>
     void Reshape(Vector2Int to)
     {
-        var want = BrushShapes.Rectangle(strokeStart, to, LevelManager.gridSize);
+        var want = BrushShapes.Rectangle(strokeStart, to, board.gridSize);
         for (var i = strokeCells.Count - 1; i >= 0; i--)
         {
             if (want.Contains(strokeCells[i])) continue;
@@ -212,12 +262,12 @@ public sealed class BuilderBrush : Component
     {
         if (grid == null || kind < 0) return;
         var bottom = BottomKind(kind);
-        var record = LevelManager.GetSquare(cell, bottom);
+        var record = board.GetSquare(cell, bottom);
         if (!record.IsOccupied) return;
-        DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
-        if (bottom && LevelManager.IsMonsterKind(kind)) LevelManager.monsterAmount--;
+        DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
+        if (bottom && LevelManager.IsMonsterKind(kind)) board.monsterAmount--;
         if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
-        LevelManager.ResetPos(cell, bottom);
+        board.ResetPos(cell, bottom);
     }
 
     /// <summary>
@@ -226,10 +276,10 @@ public sealed class BuilderBrush : Component
     /// </summary>
     public bool Pick(Vector2Int cell)
     {
-        if (grid == null || !LevelManager.IsInsideBoard(cell)) return false;
+        if (grid == null || !board.IsInsideBoard(cell)) return false;
         foreach (var bottom in new[] { false, true })
         {
-            var values = LevelManager.GetSquare(cell, bottom) is { IsOccupied: true } r ? r.nextStepValues : null;
+            var values = board.GetSquare(cell, bottom) is { IsOccupied: true } r ? r.nextStepValues : null;
             if (values == null) continue;
             kind = values.id;
             if (HasDirection(values.id))
@@ -291,7 +341,7 @@ public sealed class BuilderBrush : Component
         {
             var c = new Vector2Int(from.x + (int)MathF.Round((to.x - from.x) * i / (float)steps, MidpointRounding.ToEven),
                 from.y + (int)MathF.Round((to.y - from.y) * i / (float)steps, MidpointRounding.ToEven));
-            if (LevelManager.IsInsideBoard(c)) act(c);
+            if (board.IsInsideBoard(c)) act(c);
         }
         lastCell = to;
     }
@@ -301,12 +351,12 @@ public sealed class BuilderBrush : Component
 
     bool Paint(Vector2Int cell, bool sound)
     {
-        if (kind < 0 || grid == null || !LevelManager.IsInsideBoard(cell)) return false;
+        if (kind < 0 || grid == null || !board.IsInsideBoard(cell)) return false;
         var bottom = BottomKind(kind);
-        if (LevelManager.GetSquare(cell, bottom).IsOccupied) return false;
+        if (board.GetSquare(cell, bottom).IsOccupied) return false;
         var rotation = HasDirection(kind) ? grid.editorRotation % 360 : 0;
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
-        LevelManager.levelObjects.Add(square.Copy());
+        board.levelObjects.Add(square.Copy());
         grid.SpawnSquare(square, 0);
         if (sound) GameManager.AudioManager?.PlaySound("drop");
         return true;
@@ -315,15 +365,15 @@ public sealed class BuilderBrush : Component
     /// <summary>Removes the top square of the cell, or the bottom one when the top is empty.</summary>
     public bool Erase(Vector2Int cell)
     {
-        if (grid == null || !LevelManager.IsInsideBoard(cell)) return false;
-        var bottom = !LevelManager.GetSquare(cell, false).IsOccupied;
-        var record = LevelManager.GetSquare(cell, bottom);
+        if (grid == null || !board.IsInsideBoard(cell)) return false;
+        var bottom = !board.GetSquare(cell, false).IsOccupied;
+        var record = board.GetSquare(cell, bottom);
         if (!record.IsOccupied) return false;
         var id = record.nextStepValues?.id ?? 0;
-        DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
-        if (bottom && LevelManager.IsMonsterKind(id)) LevelManager.monsterAmount--;
+        DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
+        if (bottom && LevelManager.IsMonsterKind(id)) board.monsterAmount--;
         if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(id));
-        LevelManager.ResetPos(cell, bottom);
+        board.ResetPos(cell, bottom);
         return true;
     }
 
@@ -333,9 +383,9 @@ public sealed class BuilderBrush : Component
         if (grid == null) return false;
         foreach (var bottom in new[] { false, true })
         {
-            var record = LevelManager.GetSquare(cell, bottom);
+            var record = board.GetSquare(cell, bottom);
             if (!record.IsOccupied || record.nextStepValues == null || !HasDirection(record.nextStepValues.id)) continue;
-            var entry = LevelManager.levelObjects.Find(v => v.tilePos == cell && v.inBottomGrid == bottom);
+            var entry = board.levelObjects.Find(v => v.tilePos == cell && v.inBottomGrid == bottom);
             if (entry == null) return false;
             entry.rotation = ((entry.rotation + degrees) % 360 + 360) % 360;
             record.nextStepValues.rotation = entry.rotation;
@@ -379,7 +429,8 @@ public sealed class BuilderBrush : Component
         if (kind >= 0) hadBrush = true;
         if (brushLabel != null)
         {
-            brushLabel.text = tool == BrushTool.Pick ? PickText : kind >= 0 ? BrushText(kind, tool) : hadBrush ? BrushOffText : NoBrushText;
+            brushLabel.text = tool == BrushTool.Pick ? PickText()
+                : kind >= 0 ? BrushText(kind, tool, brushLabel.rectTransform.rect.width, brushLabel.fontSize) : hadBrush ? BrushOffText : NoBrushText;
             brushLabel.color = kind >= 0 ? brushOnColor : brushOffColor;
         }
         // Turning new squares only means something for kinds that face a way.

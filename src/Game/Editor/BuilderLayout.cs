@@ -11,6 +11,7 @@ public sealed class BuilderLayout : Component
 {
     public TabGroup? tabs;
     public Grid? grid;
+    Board board => grid!.board;
     public BoardFraming? framing;
 
     public Label? widthValue, heightValue, facing, editSpaceStatus;
@@ -31,6 +32,10 @@ public sealed class BuilderLayout : Component
     Vector2Int shownSize = new(-1, -1);
     int shownRotation = int.MinValue, shownFocus = int.MinValue, shownSpaces = -1;
 
+    /// <summary>The notice line of the top band's middle (see <see cref="HudReflow"/>).</summary>
+    public RectTransform? notice;
+    float noticeX = float.NaN, reflowY = float.NaN, placedY = float.NaN;
+
     // It shows the state it reads and acts on input: a frame with neither changes nothing.
     protected override bool SteadyWhenQuiet => true;
     protected override bool QuietInFrame(float dt) => true;
@@ -39,6 +44,30 @@ public sealed class BuilderLayout : Component
     {
         ShowState();
         ShowGhost();
+        KeepNoticeBesideColumn();
+    }
+
+    /// <summary>
+    /// In a narrow canvas the top band's middle takes a row of its own under the header, where the
+    /// panels' column stands: there the notice moves right of the column, and under the run
+    /// controls' step count, so it covers neither.
+    /// </summary>
+    void KeepNoticeBesideColumn()
+    {
+        if (notice == null || tabs == null || notice.canvas?.GetComponent<RectTransform>() is not { } canvas) return;
+        if (float.IsNaN(noticeX)) noticeX = notice.anchoredPosition.X;
+        // The band's reflow owns the row's height: a height other than the one set here is its own.
+        if (notice.anchoredPosition.Y != placedY) reflowY = notice.anchoredPosition.Y;
+        var width = canvas.rect.width;
+        var half = notice.sizeDelta.X * 0.5f;
+        var (x, y) = (noticeX, reflowY);
+        if (tabs.gameObject.activeInHierarchy && width < HudReflow.TopRowWidth)
+        {
+            x = MathF.Min(BuilderPanels.Edge + BuilderPanels.ColumnWidth + HudMetrics.Gap + half, width - HudMetrics.Edge - half) - width * 0.5f;
+            y = MathF.Max(y, RunControls.Height + HudMetrics.Gap);
+        }
+        placedY = y;
+        if (notice.anchoredPosition != new System.Numerics.Vector2(x, y)) notice.anchoredPosition = new System.Numerics.Vector2(x, y);
     }
 
     void ShowGhost()
@@ -52,13 +81,14 @@ public sealed class BuilderLayout : Component
             && canvas != null && camera != null && PointerOverPanel(canvas);
         if (ghost.gameObject.activeSelfFlag != show) ghost.gameObject.SetActive(show);
         if (!show) return;
-        var kind = values!.id < LevelManager.squareIds.Length ? LevelManager.squareIds[values.id] : null;
+        var kinds = grid?.kinds ?? LevelManager.squareIds;
+        var kind = values!.id < kinds.Length ? kinds[values.id] : null;
         ghost.sprite = kind?.sprite;
         ghost.color = kind?.color ?? Color.White;
         var cell = Screen.height / (2f * MathF.Max(0.01f, camera!.orthographicSize)) / canvas!.scaleFactor * ghostScale;
         ghost.rectTransform.Place(Vector2Zero, canvas.ScreenToCanvas(Input.pointerPosition), new System.Numerics.Vector2(cell, cell), Centre);
         ghost.transform.localAngle = held!.rawAngle;
-        if (ghostOverlay != null && LevelManager.gridScript?.ViewOf(held) is { childCount: > 0 } shown)
+        if (ghostOverlay != null && grid?.ViewOf(held) is { childCount: > 0 } shown)
             ghostOverlay.transform.localAngle = shown.GetChild(0).transform.rawWorldAngle - shown.transform.rawWorldAngle;
     }
 
@@ -92,7 +122,7 @@ public sealed class BuilderLayout : Component
 
     void ShowState()
     {
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         if (size != shownSize)
         {
             shownSize = size;
@@ -109,8 +139,8 @@ public sealed class BuilderLayout : Component
             shownRotation = grid.editorRotation;
             SetText(facing, BuilderPanels.FacingText(shownRotation));
         }
-        var focus = Grid.editSpaceChildfocus;
-        var count = LevelManager.editSpaces.Count;
+        var focus = grid?.editSpaceChildfocus ?? -1;
+        var count = board.editSpaces.Count;
         if (focus != shownFocus || count != shownSpaces)
         {
             shownFocus = focus;

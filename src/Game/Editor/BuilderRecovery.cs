@@ -22,6 +22,7 @@ public sealed class BuilderRecovery : Component
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
     public Grid? grid;
+    Board board => grid!.board;
 
     /// <summary>Seconds after the last edit before the copy is written.</summary>
     public float delay = 1f;
@@ -40,7 +41,7 @@ public sealed class BuilderRecovery : Component
     /// <summary>Put off with Later: this run leaves the copy as it is and makes none.</summary>
     static bool putOff;
 
-    LevelDesign? written;
+    Level? written;
     string? writtenName;
     double changedAt = -1;
     bool fileThere;
@@ -64,18 +65,18 @@ public sealed class BuilderRecovery : Component
     // Quiet unless the copy of unsaved work is due by game time, or its state is about to move on.
     protected override bool QuietInFrame(float dt)
     {
-        if (session == null || !BuilderSession.InBuilder || LevelManager.levelName == null) return true;
+        if (session == null || grid?.session is not { inBuilder: true, name: not null }) return true;
         if (!looked) return session.modalOpen;
         if (putOff || offering && dialog?.isOpen == true || !session.designing) return true;
         if (offering) return false;
         if (!session.history.isDirty) return !fileThere;
-        if (written != null && written.MatchesCurrent() && writtenName == TypedName()) return changedAt < 0;
+        if (written != null && written.IsOn(board) && writtenName == TypedName()) return changedAt < 0;
         return changedAt >= 0 && Time.time + dt - changedAt < delay;
     }
 
     protected override void Update()
     {
-        if (session == null || !BuilderSession.InBuilder || LevelManager.levelName == null) return;
+        if (session == null || grid?.session is not { inBuilder: true, name: not null }) return;
         if (!looked)
         {
             if (session.modalOpen) return;
@@ -92,7 +93,7 @@ public sealed class BuilderRecovery : Component
             return;
         }
         var name = TypedName();
-        if (written != null && written.MatchesCurrent() && writtenName == name)
+        if (written != null && written.IsOn(board) && writtenName == name)
         {
             changedAt = -1;
             return;
@@ -101,15 +102,15 @@ public sealed class BuilderRecovery : Component
         if (Time.time - changedAt >= delay) Write(name);
     }
 
-    string TypedName() => (saveLoader?.saveName?.text ?? LevelManager.levelName ?? "").Trim();
+    string TypedName() => (saveLoader?.saveName?.text ?? grid?.session.name ?? "").Trim();
 
     void Write(string name)
     {
-        var design = LevelDesign.Current();
+        var design = Level.Of(board);
         changedAt = -1;
         written = design;
         writtenName = name;
-        var bytes = Bytes(design.ToRecord(), name, LevelManager.levelName ?? "", DateTime.UtcNow);
+        var bytes = Bytes(design.ToRecord(), name, grid?.session.name ?? "", DateTime.UtcNow);
         if (AtomicFile.TryWrite(RecoveryPath, bytes, Storage.TempFolder, out var error)) fileThere = true;
         else Log.Warning($"The copy of the unsaved level could not be written to {RecoveryPath}: {error}");
     }
@@ -132,14 +133,22 @@ public sealed class BuilderRecovery : Component
         }
     }
 
-    public static byte[] Bytes(CustomLevelData level, string name, string opened, DateTime at) =>
-        JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+    public static byte[] Bytes(CustomLevelData level, string name, string opened, DateTime at)
+    {
+        var copy = new Dictionary<string, string>
         {
             ["name"] = name,
             ["opened"] = opened,
             ["at"] = at.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
             ["level"] = Convert.ToBase64String(LevelFile.Write(level)),
-        });
+        };
+        // What the level says about itself is not in its file: the copy keeps it beside.
+        foreach (var m in LevelRecord.BesideMembers)
+            if (m.Get(level) is string { Length: > 0 } text) copy[AboutKey(m)] = text;
+        return JsonSerializer.SerializeToUtf8Bytes(copy);
+    }
+
+    static string AboutKey(LevelMember m) => "about." + m.Json;
 
     /// <summary>Reads a copy; false (with the reason) for a missing, damaged or foreign file.</summary>
     public static bool TryRead(string path, out Copy? copy, out string error)
@@ -175,6 +184,9 @@ public sealed class BuilderRecovery : Component
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             var level = Convert.FromBase64String(root.GetProperty("level").GetString() ?? "");
             if (!LevelFile.TryRead(level, out var data, out error)) return false;
+            foreach (var m in LevelRecord.BesideMembers)
+                if (root.TryGetProperty(AboutKey(m), out var about) && about.ValueKind == JsonValueKind.String)
+                    m.Set(data, LevelText.Clean(about.GetString() ?? "", m.MaxLength));
             // A name the builder would refuse is not carried over: the level comes back under none.
             if (!LevelManager.IsValidLevelName(name)) name = "";
             if (!LevelManager.IsValidLevelName(opened)) opened = "";
@@ -223,14 +235,12 @@ public sealed class BuilderRecovery : Component
     void Recover(Copy copy)
     {
         if (grid == null || session == null) return;
-        LevelManager.SetDataValues(copy.level);
-        LevelManager.levelName = copy.opened;
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = -1;
+        board.SetDataValues(copy.level);
+        grid.session = LevelSession.Builder(copy.opened);
         grid.RecreateLevel();
         session.LevelOpened(asSaved: false);
         if (saveLoader?.saveName != null) saveLoader.saveName.text = copy.name;
-        written = LevelDesign.Current();
+        written = Level.Of(board);
         writtenName = copy.name;
         Log.Info($"The unsaved level \"{LevelManager.Printable(copy.name)}\" written at {copy.at:u} is back in the builder");
     }

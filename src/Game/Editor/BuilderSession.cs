@@ -12,6 +12,8 @@ public sealed class BuilderSession : Component
     public static BuilderSession? Current { get; private set; }
 
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public TabGroup? tabs;
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
@@ -22,6 +24,8 @@ public sealed class BuilderSession : Component
     public EditSpaceTool? spaceTool;
     public RegionTool? regionTool;
     public BoardView? view;
+    /// <summary>The tools at the cell cursor: a shape drawn with the keys is one edit, recorded when it ends.</summary>
+    public BuilderKeys? keys;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -59,14 +63,15 @@ public sealed class BuilderSession : Component
         }
         notice?.Show(done + ": it may play differently; Check tells");
     }
-    public bool testPlaying { get; private set; }
-    LevelDesign? beforePlay;
+    /// <summary>The level plays as the custom pack would play it, and Stop brings the design back.</summary>
+    public bool testPlaying => grid?.session.testPlay == true;
+    Level? beforePlay;
 
     /// <summary>Drags that Play solution made for the player in this test play (they count in its win).</summary>
     public int solutionDrags;
 
     /// <summary>In test play, the design as it stands in the builder.</summary>
-    public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
+    public Level? designBeforePlay => testPlaying ? beforePlay : null;
 
     public const string PlayText = "Play";
     public const string StopText = "Stop";
@@ -76,14 +81,14 @@ public sealed class BuilderSession : Component
     public bool modalOpen => dialog?.isOpen == true || checkDialog?.isOpen == true;
 
     /// <summary>The level scene shows a custom level in the builder (not in test play).</summary>
-    public static bool InBuilder => LevelManager.isCustomLevel && LevelManager.folderInt == -1;
+    public bool InBuilder => grid?.session.inBuilder == true;
 
     bool Active => InBuilder || testPlaying;
 
     bool Holding => drag?.heldObject != null;
 
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
-    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
+    public bool canEdit => InBuilder && !testPlaying && !isMoving && !Holding && !modalOpen;
 
     /// <summary>The design is what the board shows: the builder is open, not in test play, and nothing is carried.</summary>
     public bool designing => InBuilder && !testPlaying && !Holding;
@@ -101,7 +106,6 @@ public sealed class BuilderSession : Component
     /// <param name="asSaved">false for a level that exists nowhere yet (pasted): it counts as unsaved work.</param>
     public void LevelOpened(bool asSaved)
     {
-        testPlaying = false;
         beforePlay = null;
         history.Start(asSaved);
         transformAsked = false;
@@ -127,7 +131,7 @@ public sealed class BuilderSession : Component
         // The win panel tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
-        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true) history.Capture();
+        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true && keys?.busy != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();
@@ -152,7 +156,7 @@ public sealed class BuilderSession : Component
     /// <summary>The builder opens on its palette rather than on a bare board (once: a level opened later keeps the tabs as they are).</summary>
     void OpenFirstTab()
     {
-        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || LevelManager.isMoving) return;
+        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || isMoving) return;
         firstTabOpened = true;
         if (tabs.selected == null) tabs.OnTabSelected(firstTab);
     }
@@ -280,7 +284,7 @@ public sealed class BuilderSession : Component
             StopTestPlay();
             return true;
         }
-        if (InBuilder && tabs?.selected != null && !LevelManager.isMoving)
+        if (InBuilder && tabs?.selected != null && !isMoving)
         {
             tabs.OnTabSelected(tabs.selected);
             return true;
@@ -300,14 +304,13 @@ public sealed class BuilderSession : Component
     public void StartTestPlay()
     {
         if (testPlaying || !InBuilder || Holding || grid == null) return;
-        if (LevelManager.isMoving) grid.ResetButton();
+        if (isMoving) grid.ResetButton();
         history.Capture();
-        beforePlay = LevelDesign.Current();
+        beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
-        testPlaying = true;
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
-        LevelManager.folderInt = 0;
+        grid.session = grid.session with { kind = LevelKind.TestPlay };
         grid.editorTabs?.gameObject.SetActive(false);
         grid.StopAllRoutines();
         grid.switchingLevels = false;
@@ -323,13 +326,12 @@ public sealed class BuilderSession : Component
     public void StopTestPlay()
     {
         if (!testPlaying || grid == null) return;
-        testPlaying = false;
         grid.StopAllRoutines();
         grid.switchingLevels = false;
         grid.winChoice = false;
-        LevelManager.folderInt = -1;
-        LevelManager.switcher?.StartEdit();
-        beforePlay?.Restore();
+        grid.session = grid.session with { kind = LevelKind.Builder };
+        grid.switcher?.StartEdit();
+        beforePlay?.Restore(board);
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
@@ -344,27 +346,27 @@ public sealed class BuilderSession : Component
     /// </summary>
     public void MakeBoardTheDesign(int step)
     {
-        if (!testPlaying || grid == null || !LevelManager.isMoving) return;
+        if (!testPlaying || grid == null || !isMoving) return;
         var squares = BoardSquares();
         StopTestPlay();
-        LevelManager.levelObjects = squares;
+        board.levelObjects = squares;
         grid.RecreateLevel();
         history.Capture();
         notice?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MadeDesignNotice, step));
     }
 
     /// <summary>The squares on the board now, top layer then bottom, each in its cell and turned within one turn.</summary>
-    public static List<SquareValues> BoardSquares()
+    public List<SquareValues> BoardSquares()
     {
         var list = new List<SquareValues>();
         foreach (var bottom in new[] { false, true })
         {
-            var layer = bottom ? LevelManager.bottomGrid : LevelManager.grid;
+            var layer = bottom ? board.bottomGrid : board.grid;
             for (var i = 0; i < layer.Length; i++)
             {
                 var r = layer[i];
                 if (!r.IsOccupied || r.nextStepValues is not { } v) continue;
-                list.Add(new SquareValues(v.id, ((v.rotation % 360) + 360) % 360, LevelManager.GetPos(i), bottom));
+                list.Add(new SquareValues(v.id, ((v.rotation % 360) + 360) % 360, board.GetPos(i), bottom));
             }
         }
         return list;

@@ -11,6 +11,10 @@ namespace Squareworks;
 public sealed class SaveLoader : Component
 {
     public TextInput? saveName;
+    /// <summary>The level scene's controller: the open level and its session.</summary>
+    public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     /// <summary>One list entry: a button whose first child is its delete control, with a text label.</summary>
     public Template? loadButtonTemplate;
     public GameObject? buttonParent;
@@ -72,7 +76,7 @@ public sealed class SaveLoader : Component
     {
         var name = CustomLevels.Normal(saveName?.text ?? "");
         if (saveName != null && saveName.text != name) saveName.text = name;
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         if (size.x == 0 || size.y == 0)
         {
             Refuse(MessageNoBoard);
@@ -97,7 +101,7 @@ public sealed class SaveLoader : Component
             return;
         }
         // Saving the open level again is the usual save; replacing another level is asked once.
-        if (exists && stored != LevelManager.levelName && dialog != null)
+        if (exists && stored != grid?.session.name && dialog != null)
         {
             dialog.AskDestructive("Replace level", $"A level named \"{stored}\" exists already. Replace it with this board?",
                 "Replace", () => Write(name, stored, then));
@@ -110,14 +114,14 @@ public sealed class SaveLoader : Component
     void Write(string name, string stored, Action? then)
     {
         // The write is atomic, so a failed one leaves the old file as it was.
-        if (!LevelManager.SaveLevel(stored, false, LevelManager.folderInt))
+        if (grid == null || !LevelManager.SaveLevel(grid.board, stored, false))
         {
             Refuse(MessageSaveFailed);
             return;
         }
         if (stored != name && !MoveLevelFile(stored, name)) name = stored;
         // The builder opens the last level edited, and a saved level is the one being edited.
-        LevelManager.levelName = name;
+        grid?.Rename(name);
         if (saveName != null && saveName.text != name) saveName.text = name;
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
@@ -135,6 +139,7 @@ public sealed class SaveLoader : Component
         try
         {
             File.Move(source, target);
+            LevelAbout.Rename(from, to);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -162,8 +167,8 @@ public sealed class SaveLoader : Component
     void Refuse(string message)
     {
         ShowStatus(message);
-        var tabs = LevelManager.gridScript?.editorTabs;
-        if (tab != null && tabs != null && tabs.selected != tab && !LevelManager.isMoving) tabs.OnTabSelected(tab);
+        var tabs = grid?.editorTabs;
+        if (tab != null && tabs != null && tabs.selected != tab && !isMoving) tabs.OnTabSelected(tab);
     }
 
     /// <summary>The list shows the game's own levels, to start a new level from, instead of the stored ones.</summary>
@@ -215,10 +220,9 @@ public sealed class SaveLoader : Component
     {
         void Open()
         {
-            var grid = LevelManager.gridScript;
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
-            LevelManager.SetDataValues(new CustomLevelData(data));
-            LevelManager.levelName = "";
+            board.Open(Level.From(data));
+            grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
             DestroyButtons();
@@ -296,7 +300,7 @@ public sealed class SaveLoader : Component
             return;
         }
         DestroyButtons();
-        LevelManager.gridScript?.NewLevel(name, false, -1, OpenDelay, -1);
+        grid?.NewLevel(LevelSession.Builder(name), OpenDelay);
         ClosePanel(OpenDelay);
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
@@ -339,6 +343,7 @@ public sealed class SaveLoader : Component
         try
         {
             if (File.Exists(file)) File.Delete(file);
+            LevelAbout.Delete(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -348,7 +353,7 @@ public sealed class SaveLoader : Component
         }
         preview?.Hide(name);
         GameObject.Destroy(button);
-        if (name == LevelManager.levelName && BuilderSession.InBuilder) ForgetOpenLevel(name);
+        if (grid?.session is { inBuilder: true } open && open.name == name) ForgetOpenLevel(name);
     }
 
     /// <summary>
@@ -357,7 +362,7 @@ public sealed class SaveLoader : Component
     /// </summary>
     void ForgetOpenLevel(string name)
     {
-        LevelManager.levelName = "";
+        grid?.Rename("");
         if (saveName != null) saveName.text = "";
         BuilderSession.Current?.history.MarkUnsaved();
         if (PlayerData.lastEditedLevelName == name)
@@ -372,9 +377,9 @@ public sealed class SaveLoader : Component
     /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
     public void CopyAsText()
     {
-        Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
+        Clipboard.text = LevelText.Write(Level.Of(board));
         ShowStatus("");
-        LevelManager.gridScript?.notice?.Show(MessageCopied);
+        grid?.notice?.Show(MessageCopied);
     }
 
     /// <summary>
@@ -396,10 +401,9 @@ public sealed class SaveLoader : Component
         }
         void Open()
         {
-            var grid = LevelManager.gridScript;
             if (grid == null) return;
-            LevelManager.SetDataValues(data!);
-            LevelManager.levelName = "";
+            board.Open(data!);
+            grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
             grid.RecreateLevel();
@@ -460,9 +464,11 @@ public sealed class SaveLoader : Component
             reason = MessageRenameFailed;
             return false;
         }
-        if (LevelManager.levelName == from && BuilderSession.InBuilder)
+        // The notes follow the level; one that cannot is told in the log and the rename stands.
+        LevelAbout.Rename(from, to);
+        if (grid?.session is { inBuilder: true } open && open.name == from)
         {
-            LevelManager.levelName = to;
+            grid.Rename(to);
             if (saveName != null) saveName.text = to;
         }
         if (PlayerData.lastEditedLevelName == from)
@@ -508,7 +514,7 @@ public sealed class SaveLoader : Component
     {
         if (fade == null) return;
         fade.ChangeTo(0, time, 0);
-        LevelManager.gridScript?.editorTabs?.PanelClosed(fade);
+        grid?.editorTabs?.PanelClosed(fade);
     }
 
     /// <summary>Shows (or with "" clears) the panel's line, as a sentence like every notice of the game.</summary>

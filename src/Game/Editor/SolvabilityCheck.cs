@@ -15,6 +15,7 @@ public sealed class SolvabilityCheck : Component
     public CheckDialog? view;
     public BuilderSession? session;
     public Grid? grid;
+    Board board => grid!.board;
     public int maxSteps = 60;
 
     /// <summary>The search itself; a test may put its own in place of the real one.</summary>
@@ -40,10 +41,10 @@ public sealed class SolvabilityCheck : Component
     public LevelBest? best { get; private set; }
 
     // The design the last check was made of: its figures hold for that design only.
-    LevelDesign? checkedDesign;
+    Level? checkedDesign;
 
     /// <summary>The checked figures when <paramref name="design"/> is the design that was checked; null otherwise.</summary>
-    public LevelBest? BestFor(LevelDesign? design) =>
+    public LevelBest? BestFor(Level? design) =>
         design != null && checkedDesign != null && checkedDesign.SameAs(design) ? best : null;
 
     /// <summary>What the verdict says of the shortest win: its drags and its steps.</summary>
@@ -62,7 +63,7 @@ public sealed class SolvabilityCheck : Component
     public void Begin()
     {
         if (running || view == null || session?.canEdit != true) return;
-        checkedDesign = LevelDesign.Current();
+        checkedDesign = Level.Of(board);
         // A copy of the design: the builder may go on editing while the search runs.
         var level = checkedDesign.ToRecord();
         lock (gate) shown = default;
@@ -133,8 +134,10 @@ public sealed class SolvabilityCheck : Component
 
     /// <summary>
     /// How hard the level is: the winners by their fewest drags, the trial bits (about how many
-    /// arrangements, as a power of two, a player tries before a win), and the squares the shortest
-    /// win leaves where they are (decoys, or squares to mark as such).
+    /// arrangements, as a power of two, a player tries before a win), and what the squares in the
+    /// edit spaces do for the shortest win, as verify judges a main level: decoys (left in place,
+    /// and the win needs them nowhere), squares moved only out of the way, and squares left in
+    /// place that the win needs there.
     /// </summary>
     public static string DetailsText(CheckResult r)
     {
@@ -142,10 +145,22 @@ public sealed class SolvabilityCheck : Component
         var winners = string.Join(", ", (r.winnersByDrags ?? []).Select((w, d) => (w, d)).Where(p => p.w > 0)
             .Select(p => $"{p.w.ToString(inv)} in {p.d.ToString(inv)} {(p.d == 1 ? "drag" : "drags")}"));
         var bits = double.IsFinite(r.trialBits) ? r.trialBits.ToString("0.0", inv) : "-";
-        var unmoved = r.unmoved ?? [];
+        var squares = r.squares ?? [];
+        string List(SquareRole role) => string.Join(", ", squares.Where(s => s.role == role).Select(s => s.square));
+        var parts = new List<string>();
+        foreach (var (role, caption) in RoleCaptions)
+            if (List(role) is { Length: > 0 } list) parts.Add($"{caption}: {list}.");
         return $"Winners: {winners}. Difficulty: {bits} trial bits. "
-            + (unmoved.Count == 0 ? "Every square in the edit spaces is moved." : $"Not moved by the shortest win: {string.Join(", ", unmoved)}.");
+            + (parts.Count == 0 ? "Every square in the edit spaces is moved, and needed." : string.Join(" ", parts));
     }
+
+    /// <summary>How the verdict names each role a square can have, in the order it lists them.</summary>
+    public static readonly (SquareRole role, string caption)[] RoleCaptions =
+    [
+        (SquareRole.Decoy, "Decoys"),
+        (SquareRole.MovedAside, "Moved aside"),
+        (SquareRole.Needed, "Needed where they stand"),
+    ];
 
     static string Describe(CheckResult r, int steps)
     {
@@ -174,7 +189,7 @@ public sealed class SolvabilityCheck : Component
         view?.Close();
         session.StartTestPlay();
         if (!session.testPlaying) return;
-        LevelManager.SetDataValues(data);
+        board.SetDataValues(data);
         grid.RecreateLevel();
         session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");

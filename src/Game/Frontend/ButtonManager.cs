@@ -4,7 +4,7 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// The menu's handlers: they hand a level to the level scene through <see cref="LevelManager"/>,
+/// The menu's handlers: they hand a level's session to the level scene through <see cref="LevelStart"/>,
 /// switch the menu's panels and keep the settings controls and the stored settings in step.
 /// </summary>
 public sealed class ButtonManager : Component
@@ -14,6 +14,8 @@ public sealed class ButtonManager : Component
     public Toggle? speedToggle;
     public Slider? musicSlider;
     public Slider? soundEffectSlider;
+    /// <summary>Where a chosen level is left for the level scene.</summary>
+    public LevelStart? start;
 
     public const string AlwaysText = "Always";
     public const string WhenPressedText = "When pressed";
@@ -55,10 +57,7 @@ public sealed class ButtonManager : Component
         CustomLevels.pendingNotice = CustomLevels.SkippedNotice(unreadable);
         if (levels.Count == 0) return;
         returnToPack = -1;
-        LevelManager.levelName = levels[0];
-        LevelManager.isCustomLevel = true;
-        LevelManager.folderInt = 0;
-        SceneTransition.levelLoader?.SwitchScenes(0);
+        Open(LevelSession.CustomPack(levels[0], 1));
     }
 
     /// <summary>The pack whose grid a level was chosen from: the way back from that level leads there; -1 for the main page.</summary>
@@ -74,9 +73,13 @@ public sealed class ButtonManager : Component
     public void LoadLevel(string level, bool mainGameLevel, int folder)
     {
         returnToPack = -1;
-        LevelManager.levelName = level;
-        LevelManager.isCustomLevel = !mainGameLevel;
-        LevelManager.folderInt = folder;
+        Open(mainGameLevel ? LevelSession.Main(folder, level)
+            : folder == -1 ? LevelSession.Builder(level) : LevelSession.CustomPack(level, 1));
+    }
+
+    void Open(LevelSession session)
+    {
+        if (start != null) start.session = session;
         SceneTransition.levelLoader?.SwitchScenes(0);
     }
 

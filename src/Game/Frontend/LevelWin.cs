@@ -16,72 +16,67 @@ public static class LevelWin
     /// <summary>Seconds from Next to the next level, the black fade's darkest moment.</summary>
     public const float NextDelay = 0.35f;
 
-    public static void Follow(Grid? grid)
+    public static void Follow(Grid grid)
     {
-        if (folderInt == -1) return;
+        var session = grid.session;
+        if (!session.winFollows) return;
 
-        if (isCustomLevel)
+        if (!session.winRecords)
         {
             HoldOnPanel(grid);
             return;
         }
 
-        if (folderInt < 0 || folderInt >= LevelCountAtIndex.Length)
+        var pack = session.pack;
+        if (pack < 0 || pack >= LevelCountAtIndex.Length)
         {
-            Log.Warning($"A main level of pack {folderInt} was won; there is no such pack, nothing is recorded");
+            Log.Warning($"A main level of pack {pack} was won; there is no such pack, nothing is recorded");
             return;
         }
         if (PlayerData.compleatedLevels == null) PlayerData.SetDefaults();
-        var recorded = PlayerData.RecordWin(folderInt, levelName);
+        var recorded = PlayerData.RecordWin(pack, session.name);
         // Inside the step: the disk is left to the progress writer.
         PlayerData.SaveProgressLater();
-        if (!HoldOnPanel(grid)) return;
-        if (recorded && !IsBonusPack(folderInt) && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0 && !IsLastOfPack())
+        HoldOnPanel(grid);
+        if (recorded && !IsBonusPack(pack) && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0 && !IsLastOfPack(session))
         {
             grid.newPackUnlock?.ChangeTo(1, 0.3f, 0.6f);
             // Picking up waits until the notice is dismissed.
-            if (switcher?.drag != null) switcher.drag.canPickUp = false;
+            if (grid.switcher?.drag is { } drag) drag.canPickUp = false;
         }
     }
 
-    /// <summary>
-    /// Stops the won board on its panel until the player chooses; with no level scene (a tool's
-    /// run) there is no panel, and the scene switches on after the step. False in that case.
-    /// </summary>
-    static bool HoldOnPanel([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Grid? grid)
+    /// <summary>Stops the won board on its panel until the player chooses.</summary>
+    static void HoldOnPanel(Grid grid)
     {
-        if (grid == null)
-        {
-            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            return false;
-        }
         grid.switchingLevels = true;
         grid.winChoice = true;
         grid.Pause();
-        return true;
     }
 
-    static bool IsLastOfPack() =>
-        !int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n >= LevelCountAtIndex[folderInt] - 1;
+    static bool IsLastOfPack(LevelSession session) =>
+        session.mainIndex is not { } n || n >= LevelCountAtIndex[session.pack] - 1;
 
     /// <summary>Next: the pack's next level behind a short fade, or the menu after its last level.</summary>
     public static void GoOn(Grid grid)
     {
         if (!TakeChoice(grid)) return;
-        if (isCustomLevel)
+        var session = grid.session;
+        if (session.isCustom)
         {
             grid.OpenNextCustomLevel(NextDelay);
             return;
         }
-        if (!int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        if (session.mainIndex is not { } n)
         {
             // Main levels are named by their index; a name that is not one cannot lead on.
-            Log.Warning($"Main level name \"{Printable(levelName)}\" is not a number; returning to the menu");
+            Log.Warning($"Main level name \"{Printable(session.name)}\" is not a number; returning to the menu");
             SceneTransition.levelLoader?.SwitchScenes(0.2f);
             return;
         }
-        if (folderInt >= 0 && folderInt < LevelCountAtIndex.Length && n < LevelCountAtIndex[folderInt] - 1)
-            grid.NewLevel((n + 1).ToString(CultureInfo.InvariantCulture), true, folderInt, NextDelay, -1);
+        var pack = session.pack;
+        if (pack >= 0 && pack < LevelCountAtIndex.Length && n < LevelCountAtIndex[pack] - 1)
+            grid.NewLevel(LevelSession.Main(pack, n + 1), NextDelay);
         else
             SceneTransition.levelLoader?.SwitchScenes(0.2f);
     }
@@ -100,7 +95,7 @@ public static class LevelWin
     public static void ToLevels(Grid grid)
     {
         if (!TakeChoice(grid)) return;
-        ButtonManager.returnToPack = isCustomLevel ? -1 : folderInt;
+        ButtonManager.returnToPack = grid.session.isCustom ? -1 : grid.session.pack;
         SceneTransition.levelLoader?.SwitchScenes(0);
     }
 

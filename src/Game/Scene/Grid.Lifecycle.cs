@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Squareworks.Engine;
 
@@ -9,31 +8,29 @@ public sealed partial class Grid
 {
     protected override void Awake()
     {
-        LevelManager.gridScript = this;
-        Bind(LevelManager.board);
+        Bind();
         var end = gameObject.AddComponent<BoardFrameEnd>();
         end.grid = this;
-        SquareCatalogue.EnsureLoaded();
     }
 
     protected override void Start()
     {
         if (speedToggle != null) speedToggle.isOn = PlayerData.fasterSquares;
-        if (LevelManager.levelName == null) return;
-        NewLevel(LevelManager.levelName, !LevelManager.isCustomLevel, LevelManager.folderInt, 0, 1);
-        if (saveLoader?.saveName != null) saveLoader.saveName.text = LevelManager.levelName ?? "";
+        if (start?.session is not { name: not null } opening) return;
+        NewLevel(opening, 0);
+        if (saveLoader?.saveName != null) saveLoader.saveName.text = session.name ?? "";
     }
 
     /// <summary>
     /// Opens a level: at once when <paramref name="timeUntillSwitch"/> is 0, otherwise after that many
     /// seconds behind a black fade whose darkest moment falls on the switch.
     /// </summary>
-    public void NewLevel(string levelName, bool mainGameLevel, int folderNumber, float timeUntillSwitch, int levelIndexForCustomLevelsAsPack)
+    public void NewLevel(LevelSession next, float timeUntillSwitch)
     {
         var t = timeUntillSwitch;
         if (t != 0)
         {
-            StartRoutine(NewLevelIn(levelName, mainGameLevel, folderNumber, t, levelIndexForCustomLevelsAsPack));
+            StartRoutine(NewLevelIn(next, t));
             if (blackFade != null)
             {
                 if (t > 0.3f) blackFade.StartFade(0.3f, t - 0.3f, false);
@@ -42,22 +39,18 @@ public sealed partial class Grid
             return;
         }
 
-        LevelManager.switcher?.StartEdit();
+        switcher?.StartEdit();
         LoadLevelDataPopUp?.SetActive(false);
-        var previousName = LevelManager.levelName;
-        var previousFolder = LevelManager.folderInt;
-        if (!mainGameLevel) LevelManager.levelName = null;
-        LevelManager.LoadLevelData(levelName, mainGameLevel, folderNumber);
-        var inBuilder = !mainGameLevel && folderNumber == -1;
+        var levelName = next.name ?? "";
+        var read = LevelManager.LoadLevelData(board, levelName, next.isMain, next.pack);
+        var inBuilder = next.inBuilder;
         var keptOnShow = false;
-        if (!mainGameLevel && LevelManager.levelName == null && IsExistingLevelFile(levelName))
+        if (next.isCustom && read == LevelRead.Unreadable)
         {
             if (!inBuilder)
             {
                 // A level of the custom pack that became unreadable after the listing: the pack goes on without it.
-                LevelManager.levelName = levelName;
-                LevelManager.folderInt = folderNumber;
-                customPackPosition = levelIndexForCustomLevelsAsPack;
+                session = next;
                 notice?.Show(CustomLevels.SkippedNotice([levelName]));
                 OpenNextCustomLevel(0.3f);
                 return;
@@ -65,8 +58,6 @@ public sealed partial class Grid
             if (builderShown)
             {
                 // Within the builder the level on show stays, under its own name.
-                LevelManager.levelName = previousName;
-                LevelManager.folderInt = previousFolder;
                 keptOnShow = true;
                 notice?.Show(UnreadableNotice(levelName, kept: true));
             }
@@ -76,22 +67,13 @@ public sealed partial class Grid
                 // opens an empty board under no name, so the damaged file is neither shown as that
                 // board nor offered for saving over.
                 Log.Warning($"The builder opens an empty board instead of the unreadable level \"{LevelManager.Printable(levelName)}\"");
-                LevelManager.SetEmptyGrid(5, 5);
-                LevelManager.editSpaces = new List<EditSpace>();
-                LevelManager.levelObjects.Clear();
-                LevelManager.levelName = "";
-                LevelManager.isCustomLevel = true;
-                LevelManager.folderInt = -1;
+                board.Open(Level.Empty(5, 5));
+                session = LevelSession.Builder("");
                 if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
                 notice?.Show(UnreadableNotice(levelName, kept: false));
             }
         }
-        else
-        {
-            LevelManager.levelName = levelName;
-            LevelManager.folderInt = folderNumber;
-        }
-        if (!inBuilder && !mainGameLevel) customPackPosition = levelIndexForCustomLevelsAsPack;
+        else session = next;
         builderShown = inBuilder;
         if (CustomLevels.pendingNotice.Length > 0)
         {
@@ -100,15 +82,18 @@ public sealed partial class Grid
         }
         switchingLevels = false;
         winChoice = false;
-        LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
+        board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
-        if (levelCount != null) levelCount.text = CounterText(levelName, mainGameLevel, folderNumber, levelIndexForCustomLevelsAsPack);
+        if (levelCount != null) levelCount.text = next.CounterText(() => CustomLevels.Playable().Count);
 
         editorTabs?.gameObject.SetActive(inBuilder);
         speedToggle?.gameObject.SetActive(!inBuilder);
         LevelOpened?.Invoke();
         if (inBuilder && !keptOnShow) BuilderLevelOpened?.Invoke();
     }
+
+    /// <summary>The open level goes on under another name (saved as, renamed, or its file gone: "").</summary>
+    public void Rename(string? name) => session = session with { name = name };
 
     public static string UnreadableNotice(string name, bool kept) =>
         kept ? $"\"{name}\" could not be read and was not opened." : $"\"{name}\" could not be read: an empty board is open.";
@@ -126,41 +111,24 @@ public sealed partial class Grid
     public void OpenNextCustomLevel(float delay)
     {
         // Test play in the builder: the win is shown, and the design stays until Stop.
-        if (BuilderSession.Current is { testPlaying: true }) return;
+        if (session.testPlay) return;
         var skipped = new List<string>();
-        var next = CustomLevels.Next(customPackPosition, LevelManager.levelName, skipped);
+        var next = CustomLevels.Next(session.packPosition, session.name, skipped);
         // Only the damaged levels passed over on the way are worth a word.
-        var current = LevelManager.levelName ?? "";
+        var current = session.name ?? "";
         skipped.RemoveAll(n => string.CompareOrdinal(n, current) <= 0 || (next is { } x && string.CompareOrdinal(n, x.name) >= 0));
         notice?.Show(CustomLevels.SkippedNotice(skipped));
-        if (next is { } n) NewLevel(n.name, false, LevelManager.folderInt, delay, n.position);
+        if (next is { } n) NewLevel(session with { name = n.name, packPosition = n.position }, delay);
         else SceneTransition.levelLoader?.SwitchScenes(MathF.Max(0, delay - 0.2f));
     }
 
     /// <summary>Raised when a level has opened (not on a reset or a rebuild).</summary>
     public event Action? LevelOpened;
 
-    static bool IsExistingLevelFile(string name) =>
-        LevelManager.IsValidLevelName(name) && File.Exists(LevelManager.LevelsFolder + "/" + name + ".level");
-
-    public IEnumerator NewLevelIn(string levelName, bool mainGameLevel, int folderNumber, float time, int indexForPack)
+    public IEnumerator NewLevelIn(LevelSession next, float time)
     {
         yield return Wait.Seconds(time);
-        NewLevel(levelName, mainGameLevel, folderNumber, 0, indexForPack);
-    }
-
-    static string CounterText(string levelName, bool mainGameLevel, int folderNumber, int indexForPack)
-    {
-        if (mainGameLevel)
-        {
-            // Main levels are named by their index; anything else shows only the pack size.
-            var known = int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
-            var total = folderNumber >= 0 && folderNumber < LevelManager.LevelCountAtIndex.Length
-                ? LevelManager.LevelCountAtIndex[folderNumber].ToString(CultureInfo.InvariantCulture) : "?";
-            return known ? $"{(n + 1).ToString(CultureInfo.InvariantCulture)}/{total}" : $"?/{total}";
-        }
-        if (folderNumber == -1 || indexForPack == -1) return "";
-        return $"{indexForPack.ToString(CultureInfo.InvariantCulture)}/{CustomLevels.Playable().Count.ToString(CultureInfo.InvariantCulture)}";
+        NewLevel(next, 0);
     }
 
     /// <summary>Rebuilds both layers, every visible object and the camera from the level's records.</summary>
@@ -173,7 +141,7 @@ public sealed partial class Grid
         squarePool.Clear();
         CreateGrid();
         SetupCamera();
-        LevelManager.switcher?.StartEdit();
+        switcher?.StartEdit();
         b.SpawnAuthored();
         GameManager.AudioManager?.StopSound("Whoosh");
     }
@@ -190,14 +158,14 @@ public sealed partial class Grid
     /// <summary>Places and sizes the floor and creates one visual per edit space, in list order.</summary>
     public void CreateGrid()
     {
-        var w = (float)LevelManager.gridSize.x;
-        var h = (float)LevelManager.gridSize.y;
+        var w = (float)board.gridSize.x;
+        var h = (float)board.gridSize.y;
         var s = editSpaceTileSize;
         if (floor == null) return;
         floor.transform.position = new Vector3((w - 1) * 0.5f, (h - 1) * 0.5f, 0);
         floor.size = new Vector2(w * s, h * s);
         if (editSpaceTemplate == null) return;
-        foreach (var space in LevelManager.editSpaces)
+        foreach (var space in board.editSpaces)
         {
             var c = space.bottomLeftPosition;
             var n = space.gridSize;
@@ -219,8 +187,8 @@ public sealed partial class Grid
     /// <summary>Centres the camera on the board, fits the board into the view and scales the background.</summary>
     public void SetupCamera()
     {
-        var w = (float)LevelManager.gridSize.x;
-        var h = (float)LevelManager.gridSize.y;
+        var w = (float)board.gridSize.x;
+        var h = (float)board.gridSize.y;
         var half = w * 0.2825f > h * 0.5f ? w * 0.2825f : h * 0.5f;
         if (levelCamera != null)
         {

@@ -3,7 +3,8 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Shows the open main level's hint (its own, and the kinds the player has not had explained)
+/// Shows the open main level's hint (its own, and the kinds the player has not had explained),
+/// or the hint line a custom level's designer gave it,
 /// while the player arranges the squares, and fades it out while the board runs. A revealed drag
 /// of the solution takes its place, and while the pointer rests on a square the band names the
 /// square's kind and what it does.
@@ -17,6 +18,9 @@ public sealed class LevelHint : Component
     /// <summary>The board's camera, to find the square under the pointer.</summary>
     public Camera? camera;
     public DragAndDrop? drag;
+    public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
 
     /// <summary>Each kind's name and line, made once.</summary>
     static string[]? kindLines;
@@ -32,13 +36,13 @@ public sealed class LevelHint : Component
     public int HoveredKind()
     {
         // The builder names its kinds in its own palette; its panels take the band's place there.
-        if (camera == null || BuilderSession.InBuilder || drag?.heldObject != null) return -1;
+        if (camera == null || grid?.session.inBuilder == true || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
-        if (!LevelManager.IsInsideBoard(cell)) return -1;
+        if (!board.IsInsideBoard(cell)) return -1;
         foreach (var bottom in Layers)
         {
-            var r = LevelManager.GetSquare(cell, bottom);
+            var r = board.GetSquare(cell, bottom);
             // Whether a control covers the pointer is asked last: it goes through every control.
             if (r.IsOccupied && r.nextStepValues != null) return UI.IsPointerOverControl() ? -1 : r.nextStepValues.id;
         }
@@ -46,6 +50,10 @@ public sealed class LevelHint : Component
     }
 
     static readonly bool[] Layers = [false, true];
+
+    /// <summary>A custom level's own hint line as it is played (the builder's panels take the band while designing), or null.</summary>
+    string? CustomHint(LevelSession? session) =>
+        session is { isCustom: true, inBuilder: false } && grid?.board.levelValues.Text(Level.HintMember) is { Length: > 0 } text ? text : null;
 
     /// <summary>The band's text size, and the smallest it may shrink to so that a long line still fits its box.</summary>
     public float fontSize = 21, smallestSize = 15;
@@ -60,7 +68,7 @@ public sealed class LevelHint : Component
         fittedScale = label.rectTransform.canvas?.scaleFactor ?? 1;
         label.fontSize = TextFit.Size(label.text, fontSize, Math.Min(fontSize, TextFit.Smallest(label, smallestSize)), rect.width, rect.height);
     }
-    (string? name, int folder, bool custom, bool held)? shownFor;
+    (LevelSession? session, bool held)? shownFor;
     string? hint;
 
     // Quiet once its text is the one it would show and its band has faded all the way.
@@ -68,24 +76,25 @@ public sealed class LevelHint : Component
     protected override bool QuietInFrame(float dt)
     {
         if (label == null || group == null) return true;
-        if ((LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, PlayerData.moveWhenPressed) != shownFor) return false;
+        if ((grid?.session, PlayerData.moveWhenPressed) != shownFor) return false;
         var scale = label.rectTransform.canvas?.scaleFactor ?? 1;
         if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale) return false;
         var kind = HoveredKind();
         var shown = kind >= 0 ? KindLine(kind) : help?.RevealedText ?? hint;
         if (label.text != (shown ?? label.text)) return false;
-        return group.alpha == (shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f);
+        return group.alpha == (shown != null && (kind >= 0 || !isMoving) ? 1f : 0f);
     }
 
     protected override void Update()
     {
         if (label == null || group == null) return;
         // The step mode is part of what the hint says: it names the run control as the control reads.
-        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, PlayerData.moveWhenPressed);
+        var session = grid?.session;
+        var level = (session, PlayerData.moveWhenPressed);
         if (level != shownFor)
         {
             shownFor = level;
-            hint = level.isCustomLevel || level.levelName == null ? null : LevelHints.For(level.folderInt, level.levelName);
+            hint = session is { isKnownMain: true } ? LevelHints.For(session.pack, session.name!) : CustomHint(session);
             label.text = hint ?? "";
         }
         // The band is as wide as the window leaves it: a new width (or scale) fits the text again.
@@ -98,7 +107,7 @@ public sealed class LevelHint : Component
             label.text = shown!;
             FitText();
         }
-        var target = shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f;
+        var target = shown != null && (kind >= 0 || !isMoving) ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }
 }

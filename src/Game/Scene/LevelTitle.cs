@@ -5,14 +5,16 @@ namespace Squareworks;
 
 /// <summary>
 /// Names what is open above the level counter: the pack of a main level, the custom pack or the
-/// builder; and beside the counter, a main level's short title.
+/// builder; and beside the counter, a main level's short title, or the title (and author) a
+/// custom level's designer gave it.
 /// </summary>
 public sealed class LevelTitle : Component
 {
     public Label? label;
     /// <summary>The level counter, and the label after it that shows a main level's title.</summary>
     public Label? counter, title;
-    (string? name, int folder, bool custom, bool unsaved) shownFor = (null, int.MinValue, false, false);
+    public Grid? grid;
+    (LevelSession? session, bool unsaved)? shownFor;
     string? counterShown;
 
     /// <summary>Room between the counter's text and the title.</summary>
@@ -28,22 +30,23 @@ public sealed class LevelTitle : Component
     protected override void Update()
     {
         if (label == null) return;
-        var level = (LevelManager.levelName, LevelManager.folderInt, LevelManager.isCustomLevel, BuilderSession.Current?.unsaved == true);
-        if (counter != null && counter.text != counterShown) ShowLevelTitle(level.levelName, level.folderInt, level.isCustomLevel);
+        var session = grid?.session ?? LevelSession.None;
+        var level = (session, BuilderSession.Current?.unsaved == true);
+        if (counter != null && counter.text != counterShown) ShowLevelTitle(session);
         if (level == shownFor) return;
         shownFor = level;
-        ShowLevelTitle(level.levelName, level.folderInt, level.isCustomLevel);
+        ShowLevelTitle(session);
         // A long level name ends in an ellipsis inside the header, never past it; the mark of unsaved work stays.
-        var mark = level.Item4 ? UnsavedMark : "";
-        label.text = LevelEntry.Fit(TextFor(level.levelName, level.folderInt, level.isCustomLevel), label.fontSize, label.rectTransform.rect.width - TextMetrics.Width(mark, label.fontSize)) + mark;
+        var mark = level.Item2 ? UnsavedMark : "";
+        label.text = LevelEntry.Fit(TextFor(session), label.fontSize, label.rectTransform.rect.width - TextMetrics.Width(mark, label.fontSize)) + mark;
     }
 
     /// <summary>The title right after the counter's text, cut to the header's width.</summary>
-    void ShowLevelTitle(string? name, int folder, bool custom)
+    void ShowLevelTitle(LevelSession session)
     {
         if (counter == null || title == null) return;
         counterShown = counter.text;
-        var text = custom || name == null ? null : MainLevels.Title(folder, name);
+        var text = session.isKnownMain ? MainLevels.Title(session.pack, session.name!) : (grid != null ? CustomTitle(session, grid.board) : null);
         var at = TextMetrics.Width(counter.text, counter.fontSize) + TitleGap;
         var room = counter.rectTransform.sizeDelta.X - at;
         title.rectTransform.anchoredPosition = counter.rectTransform.anchoredPosition + new System.Numerics.Vector2(at, TitleOffset);
@@ -51,16 +54,27 @@ public sealed class LevelTitle : Component
         title.text = text == null || room <= 0 ? "" : LevelEntry.Fit(text, title.fontSize, room);
     }
 
+    /// <summary>A custom level's title and author as it is played ("Portal lift, by Ann"), or null when it has neither.</summary>
+    public static string? CustomTitle(LevelSession session, Board board)
+    {
+        if (!session.isCustom || session.inBuilder) return null;
+        var values = board.levelValues;
+        var (title, author) = (values.Text(Level.TitleMember), values.Text(Level.AuthorMember));
+        if (title.Length == 0 && author.Length == 0) return null;
+        return author.Length == 0 ? title : title.Length == 0 ? "by " + author : title + ", by " + author;
+    }
+
     /// <summary>The title's smaller text sits on the counter's line.</summary>
     public const float TitleOffset = 10;
 
-    public static string TextFor(string? name, int folder, bool custom)
+    public static string TextFor(LevelSession session)
     {
-        if (!custom) return PackHeading(folder);
+        if (session.isMain) return PackHeading(session.pack);
+        var name = session.name;
         var shown = string.IsNullOrEmpty(name) ? "" : ": " + name;
         // Short, so that a level's name fits beside the Menu button.
-        if (BuilderSession.Current is { testPlaying: true }) return "Test play" + shown;
-        return folder == -1 ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
+        if (session.testPlay) return "Test play" + shown;
+        return session.inBuilder ? "Level builder" + (string.IsNullOrEmpty(name) ? ": new level" : shown) : "Custom levels" + shown;
     }
 
     /// <summary>The name a pack goes by in the menu and the level header.</summary>

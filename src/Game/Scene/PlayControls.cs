@@ -12,6 +12,7 @@ namespace Squareworks;
 public sealed class PlayControls : Component
 {
     public Grid? grid;
+    bool isMoving => grid?.isMoving == true;
     public RunControls? run;
     public LevelFooter? footer;
     public NewPackNotice? notice;
@@ -40,7 +41,7 @@ public sealed class PlayControls : Component
     /// </summary>
     void ShowKeys(LevelFooter f)
     {
-        var builder = BuilderSession.InBuilder ? 1 : 0;
+        var builder = grid?.session.inBuilder == true ? 1 : 0;
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
         var shown = builder + (gamepad ? 2 : 0);
         var version = (GameSettings.Current, GameSettings.Current.keysVersion);
@@ -78,7 +79,7 @@ public sealed class PlayControls : Component
     public bool NoticeOpen => notice != null && notice.root.activeInHierarchy && notice.fade.target > 0;
 
     /// <summary>True while the board runs on by itself, so that the run control pauses it.</summary>
-    public bool Running => grid != null && LevelManager.isMoving && grid.pointerDown && !PlayerData.moveWhenPressed;
+    public bool Running => grid != null && isMoving && grid.pointerDown && !PlayerData.moveWhenPressed;
 
     /// <summary>The run control pressed: pauses a running board, otherwise runs it.</summary>
     public void RunPressed()
@@ -114,7 +115,7 @@ public sealed class PlayControls : Component
     protected override void Update()
     {
         if (grid == null || run == null) return;
-        if (!LevelManager.isMoving) steps = 0;
+        if (!isMoving) steps = 0;
         var blocked = Blocked || grid.switchingLevels;
         run.run.interactable = !Blocked;
         run.step.interactable = !blocked;
@@ -134,7 +135,7 @@ public sealed class PlayControls : Component
             run.runCaption.fontSize = room > 0 && width > room ? runFont.Value * room / width : runFont.Value;
             run.runIcon.sprite = (pause ? run.pauseIcon : run.playIcon) ?? run.runIcon.sprite;
         }
-        var shown = LevelManager.isMoving ? timeline?.Step ?? steps : -1;
+        var shown = isMoving ? timeline?.Step ?? steps : -1;
         if (shown != shownSteps)
         {
             shownSteps = shown;
@@ -144,7 +145,7 @@ public sealed class PlayControls : Component
         if (footer != null)
         {
             ShowKeys(footer);
-            var tools = ArrangementHistory.Enabled;
+            var tools = grid?.session.arrangementUndo != false;
             if (footer.tools.activeSelfFlag != tools) footer.tools.SetActive(tools);
             if (history != null)
             {

@@ -90,16 +90,15 @@ public sealed class RunShare : Component
     }
 
     /// <summary>The open level's name for the title strip and its part of a file name.</summary>
-    public static (string title, string fileStem) Naming()
+    public static (string title, string fileStem) Naming(LevelSession session)
     {
-        if (!LevelManager.isCustomLevel
-            && int.TryParse(LevelManager.levelName, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        if (session.isMain && int.TryParse(session.name, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
         {
-            var pack = (LevelManager.folderInt + 1).ToString(CultureInfo.InvariantCulture);
+            var pack = (session.pack + 1).ToString(CultureInfo.InvariantCulture);
             var level = (n + 1).ToString(CultureInfo.InvariantCulture);
             return ($"Pack {pack}, level {level}", $"pack{pack}-level{level}");
         }
-        var name = string.IsNullOrEmpty(LevelManager.levelName) ? "New level" : LevelManager.levelName;
+        var name = string.IsNullOrEmpty(session.name) ? "New level" : session.name;
         return (name, PicturesFolder.Stem(name));
     }
 }

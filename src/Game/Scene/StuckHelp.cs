@@ -16,6 +16,8 @@ namespace Squareworks;
 public sealed class StuckHelp : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     /// <summary>The player's undo, to tell how far back the solution's way was left.</summary>
     public ArrangementHistory? history;
     public Button? offer;
@@ -51,18 +53,18 @@ public sealed class StuckHelp : Component
         revealed = 0;
         RevealedText = null;
         markedStage = -1;
-        wasMoving = LevelManager.isMoving;
+        wasMoving = isMoving;
         solution.Clear();
         stages.Clear();
-        if (!LevelManager.isCustomLevel && LevelManager.levelName != null) solution.AddRange(Load(LevelManager.folderInt, LevelManager.levelName));
+        if (grid?.session is { isKnownMain: true } main) solution.AddRange(Load(main.pack, main.name!));
         if (solution.Count > 0) Stages();
     }
 
     /// <summary>Plays the solution's drags on the level's records, as the drag tool would make them.</summary>
     void Stages()
     {
-        var squares = LevelManager.levelObjects.Select(s => s.Copy()).ToList();
-        var area = DragArea.Play(LevelManager.gridSize, LevelManager.editSpaces);
+        var squares = board.levelObjects.Select(s => s.Copy()).ToList();
+        var area = DragArea.Play(board.gridSize, board.editSpaces);
         bool Occupied(Vector2Int cell, bool bottom) => squares.Exists(s => s.tilePos == cell && s.inBottomGrid == bottom);
         stages.Add(Set(squares));
         foreach (var (from, to) in solution)
@@ -82,7 +84,7 @@ public sealed class StuckHelp : Component
     /// <summary>The latest stage of the solution the level's records are at, or -1 when they are at none. Allocates nothing.</summary>
     public int StageOfBoard()
     {
-        var list = LevelManager.levelObjects;
+        var list = board.levelObjects;
         for (var k = stages.Count - 1; k >= 0; k--)
         {
             var stage = stages[k];
@@ -98,10 +100,10 @@ public sealed class StuckHelp : Component
         return -1;
     }
 
-    bool AtStage(ArrangementHistory.Layout layout)
+    bool AtStage(Level layout)
     {
         foreach (var stage in stages)
-            if (stage.Count == layout.squares.Count && layout.squares.All(stage.Contains)) return true;
+            if (stage.Count == layout.Squares.Count && layout.Squares.All(s => stage.Contains((s.Id, s.Rotation, s.Cell, s.Bottom)))) return true;
         return false;
     }
 
@@ -166,7 +168,7 @@ public sealed class StuckHelp : Component
         revealed = Math.Max(revealed, stage + 1);
         RevealedText = string.Format(CultureInfo.InvariantCulture, "Hint {0} of {1}: drag the square ringed in yellow to the cell ringed in white.", stage + 1, solution.Count);
         var stats = PlayerStats.Current;
-        stats.RecordHint(LevelManager.folderInt, LevelManager.levelName!);
+        stats.RecordHint(grid!.session.pack, grid.session.name!);
         stats.Save();
     }
 
@@ -176,7 +178,7 @@ public sealed class StuckHelp : Component
     protected override bool QuietInFrame(float dt)
     {
         if (grid == null) return true;
-        var moving = LevelManager.isMoving;
+        var moving = isMoving;
         return wasMoving == moving && !(markedStage >= 0 && !moving && StageOfBoard() != markedStage);
     }
 
@@ -188,7 +190,7 @@ public sealed class StuckHelp : Component
     protected override void Update()
     {
         if (grid == null) return;
-        var moving = LevelManager.isMoving;
+        var moving = isMoving;
         // A run that ends in a rebuild rather than a win is a try that did not work.
         if (wasMoving && !moving && !grid.switchingLevels) failedRuns++;
         wasMoving = moving;

@@ -11,6 +11,7 @@ namespace Squareworks;
 public sealed class TimelineControls : Component
 {
     public Grid? grid;
+    bool isMoving => grid?.isMoving == true;
     public RunTimeline? timeline;
     public RunTimelineView? view;
     public StuckNotice? stuck;
@@ -45,7 +46,7 @@ public sealed class TimelineControls : Component
     {
         if (grid == null || timeline == null) return;
         // The tools' runs keep no timeline: nothing of it shows.
-        var inPlay = LevelManager.isMoving && !grid.switchingLevels && timeline.enabled;
+        var inPlay = isMoving && !grid.switchingLevels && timeline.enabled;
         if (view != null)
         {
             if (view.root.activeSelfFlag != inPlay) view.root.SetActive(inPlay);
@@ -64,7 +65,7 @@ public sealed class TimelineControls : Component
             if (show)
             {
                 if (stuck.text.text != timeline.Message) stuck.text.text = timeline.Message!;
-                var undo = ArrangementHistory.Enabled;
+                var undo = grid?.session.arrangementUndo != false;
                 if (stuck.undo.gameObject.activeSelfFlag != undo) stuck.undo.gameObject.SetActive(undo);
                 stuck.undo.interactable = history?.CanUndo == true;
             }

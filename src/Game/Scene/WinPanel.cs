@@ -55,19 +55,19 @@ public sealed class WinPanel : Component
         var drags = history?.DragsFromOriginal ?? 0;
         var hints = help?.revealed ?? 0;
         LevelBest? best = null;
-        var main = !LevelManager.isCustomLevel && LevelManager.levelName != null;
-        var testPlay = BuilderSession.Current is { testPlaying: true } session ? session : null;
+        var session = grid?.session ?? LevelSession.None;
+        var testPlay = BuilderSession.Current is { testPlaying: true } builder ? builder : null;
         // A custom level's best is what the builder's Check found for this very design.
         if (testPlay != null)
         {
             best = testPlay.check?.BestFor(testPlay.designBeforePlay);
             drags += testPlay.solutionDrags;
         }
-        if (main)
+        if (session.isKnownMain)
         {
-            best = LevelFiguresTable.For(LevelManager.folderInt, LevelManager.levelName!);
+            best = LevelFiguresTable.For(session.pack, session.name!);
             var stats = PlayerStats.Current;
-            if (steps > 0 && stats.RecordWin(LevelManager.folderInt, LevelManager.levelName!, steps, drags)) stats.Save();
+            if (steps > 0 && stats.RecordWin(session.pack, session.name!, steps, drags)) stats.Save();
         }
         Shown = (steps, drags, hints, best);
         var v = view!;
@@ -77,7 +77,7 @@ public sealed class WinPanel : Component
         // The run may beat a figure counted as the tool counts (a flip's win comes a step later there).
         v.stepsMark.gameObject.SetActive(best is { } b1 && steps <= b1.fewestSteps);
         v.dragsMark.gameObject.SetActive(best is { } b2 && drags <= b2.fewestDrags);
-        v.levelsCaption.text = testPlay != null ? BuilderSession.StopText : main ? WinPanelView.LevelsText : WinPanelView.MenuText;
+        v.levelsCaption.text = testPlay != null ? BuilderSession.StopText : session.isKnownMain ? WinPanelView.LevelsText : WinPanelView.MenuText;
         v.next.gameObject.SetActive(testPlay == null);
         var group = v.root.GetComponent<CanvasGroup>()!;
         group.blocksRaycasts = true;

@@ -201,6 +201,7 @@ public static class BuilderPanels
             b.sideControls = [.. spacesPanel.grow, .. spacesPanel.shrink];
             b.ghost = ghost;
             b.ghostOverlay = ghostOverlay;
+            b.notice = notice.GetComponent<RectTransform>();
         });
 
         return new BuilderSceneObjects
@@ -285,8 +286,11 @@ public static class BuilderPanels
         grid.notice = b.notice;
         var session = b.session;
         session.grid = grid;
+        session.history.board = grid.board;
         session.drag = drag;
         grid.BuilderLevelOpened += session.LevelOpened;
+        b.saveLoader.grid = grid;
+        b.tabs.grid = grid;
         b.saveLoader.dialog = b.dialog;
         if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
@@ -328,7 +332,7 @@ public static class BuilderPanels
         regionTool.levelCamera = framing.levelCamera;
         regionTool.status = b.squaresParts.brush.brushLabel;
         regionTool.layersCaption = UiKit.CaptionOf(b.squaresParts.regionButtons[0]);
-        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, () => regionTool.Paste(regionTool.hasSelection ? regionTool.min : Vector2Int.zero), regionTool.Delete];
+        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, regionTool.PasteAtCursor, regionTool.Delete];
         for (var t = 0; t < regionActions.Length; t++) b.squaresParts.regionButtons[t].onClick.Add(regionActions[t]);
         drag.heldOff = () => spaceTool.active || b.brush.takesPresses;
         b.brush.grid = grid;
@@ -338,13 +342,14 @@ public static class BuilderPanels
         for (var id = 0; id < b.palette.Length; id++)
         {
             var name = SquareKinds.Get(id)?.caption ?? "";
+            b.palette[id].grid = grid;
             var control = b.palette[id].GetComponent<Selectable>()!;
             control.onPointerEnter.Add(() => b.kindName.text = name);
             control.onPointerExit.Add(() => b.kindName.text = "");
             var paletteKind = id;
             if (control is Button button) button.onClick.Add(() => b.brush.Select(paletteKind));
             // The previews show the catalogue's pictures, as the board does.
-            if (id < LevelManager.squareIds.Length && LevelManager.squareIds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
+            if (id < grid.kinds.Length && grid.kinds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
             {
                 image.sprite = kind.sprite ?? image.sprite;
                 image.color = kind.color;
@@ -367,10 +372,12 @@ public static class BuilderPanels
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        b.boardParts.about.session = session;
+        b.boardParts.about.grid = grid;
         // The board's mirrors and turns, from the panel and from their keys.
         // With a selection, the keys mirror and turn the selection instead of the whole board.
         var selected = session.regionTool!;
-        Action Either(Action board, Func<LevelDesign, LevelDesign?> part) => () =>
+        Action Either(Action board, Func<Level, Level?> part) => () =>
         {
             if (selected.hasSelection && selected.active) selected.Change(part);
             else board();

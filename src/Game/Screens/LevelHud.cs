@@ -56,11 +56,14 @@ public sealed class RunControls
     // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
     const float RunWidth = 190, StepWidth = 140, ResetWidth = 190;
 
+    /// <summary>Canvas units from the top edge to the bottom of the step count under the controls.</summary>
+    public const float Height = HudMetrics.Edge + HudMetrics.BarHeight + 26;
+
     public static RunControls Build(UiKit kit, GameObject canvas)
     {
         var width = ResetWidth + StepWidth + RunWidth + 2 * HudMetrics.Gap;
         var root = new GameObject("Run Controls", canvas);
-        root.AddComponent<RectTransform>().Place(TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge), new Vector2(width, HudMetrics.BarHeight + 26));
+        root.AddComponent<RectTransform>().Place(TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge), new Vector2(width, Height - HudMetrics.Edge));
         var size = new Vector2(RunWidth, HudMetrics.BarHeight);
         var run = Place(kit.Button(root, "Step Button", "Run", size, ButtonStyle.Primary, Sprites.IconPlay), TopRight, Vector2.Zero);
         var step = Place(kit.Button(root, "Single Step", "Step", new Vector2(StepWidth, HudMetrics.BarHeight), icon: Sprites.IconStep), TopRight,
@@ -116,12 +119,11 @@ public sealed class LevelFooter
         string K(GameAction a) => Actions.KeyLabel(a, gamepad);
         if (gamepad)
             return builder
-                ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  {K(GameAction.Back)} back"
+                ? $"{K(GameAction.Run)} run  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  D-pad, {K(GameAction.Confirm)} edit  {K(GameAction.NextFocus)} panels  {K(GameAction.Back)} back"
                 : $"{K(GameAction.Run)} run/pause  {K(GameAction.Step)} step  D-pad, A move squares  {K(GameAction.NextFocus)} controls  "
                   + $"{K(GameAction.Undo)} undo  {K(GameAction.Redo)} redo  {K(GameAction.Hint)} hint  {K(GameAction.Back)} menu";
         return builder
-            ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  "
-              + $"{K(GameAction.TurnLeft)}/{K(GameAction.TurnRight)} turn  {K(GameAction.Mute)} mute  {K(GameAction.Back)} back"
+            ? $"{K(GameAction.Run)} run  {K(GameAction.Undo)} undo  arrows, {K(GameAction.Confirm)} edit  {K(GameAction.NextFocus)} panels  {K(GameAction.Back)} back"
             : $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Reset)} reset  {K(GameAction.Undo)} undo  "
               + $"{K(GameAction.Redo)} redo  {K(GameAction.Restore)} restore  {K(GameAction.Hint)} hint  arrows, {K(GameAction.Confirm)} move squares  "
               + $"{K(GameAction.NextFocus)} controls  {K(GameAction.Back)} menu";

@@ -71,7 +71,8 @@ public static class LevelScene
 
     /// <param name="kit">The kit of every control, picture and template of the scene; the
     /// command-line tool's paints no pictures.</param>
-    public static LevelSceneObjects Build(UiKit kit)
+    /// <param name="start">Where the screen that starts a level leaves its session; the scene opens it.</param>
+    public static LevelSceneObjects Build(UiKit kit, LevelStart? start = null)
     {
         // World: camera with the background behind the board, floor, square parent.
         var cameraObject = new GameObject("Level Camera");
@@ -200,6 +201,7 @@ public static class LevelScene
         var gridObject = new GameObject("Grid");
         var grid = gridObject.AddComponent<Grid>(g =>
         {
+            g.start = start;
             g.squareTemplate = squareTemplate;
             g.newPackUnlock = noticeFade;
             g.squareParent = squareParent;
@@ -221,14 +223,19 @@ public static class LevelScene
             g.editSpaceFocusColor = Palette.EditSpaceFocus;
         });
         // The controller has loaded the catalogue by now.
-        if (kit.pictures) AttachKindPictures();
+        if (kit.pictures) AttachKindPictures(grid);
 
         var switcherObject = new GameObject("Mode Switcher");
-        var drag = switcherObject.AddComponent<DragAndDrop>(d => d.mainCamera = camera);
+        var drag = switcherObject.AddComponent<DragAndDrop>(d =>
+        {
+            d.mainCamera = camera;
+            d.grid = grid;
+        });
         var switcher = switcherObject.AddComponent<ModeSwitcher>(s =>
         {
             s.drag = drag;
             s.dragEnableOnPlay = false;
+            s.grid = grid;
         });
 
         // Bindings.
@@ -331,12 +338,14 @@ public static class LevelScene
             hint.help = help;
             hint.camera = camera;
             hint.drag = drag;
+            hint.grid = grid;
         });
         grid.gameObject.AddComponent<LevelTitle>(t =>
         {
             t.label = header.pack;
             t.counter = header.counter;
             t.title = header.title;
+            t.grid = grid;
         });
         grid.gameObject.AddComponent<WinBanner>(w =>
         {
@@ -349,6 +358,7 @@ public static class LevelScene
             f.fixedScope = canvasObject;
             f.manual = true;
             f.ring = focusRing;
+            f.modalScope = () => builder.dialog.isOpen ? builder.dialog.gameObject : builder.checkDialog.isOpen ? builder.checkDialog.gameObject : null;
         });
         // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
         var cursorMarks = new GameObject("Cell Cursor");
@@ -362,23 +372,33 @@ public static class LevelScene
             r.sprite = kit.Picture(Sprites.CellCursor);
         });
         cursorMark.gameObject.SetActive(false);
+        // The builder's tools at the cursor, from the keys and the gamepad.
+        var builderKeys = grid.gameObject.AddComponent<BuilderKeys>(k =>
+        {
+            k.brush = builder.brush;
+            k.region = builder.session.regionTool;
+            k.spaces = builder.session.spaceTool;
+            k.notice = builder.notice;
+        });
         var cursor = grid.gameObject.AddComponent<BoardCursor>(c =>
         {
             c.grid = grid;
             c.drag = drag;
             c.controls = focus;
             c.mark = cursorMark;
-            c.brush = builder.brush;
+            c.tools = builderKeys;
         });
+        builderKeys.cursor = cursor;
+        builder.session.keys = builderKeys;
         builder.brush.cursor = cursor;
         // The last run, kept as the board showed it, and its save control.
         var recorder = grid.gameObject.AddComponent<RunRecorder>(r =>
         {
             r.floor = floor;
             r.camera = camera;
-            r.running = () => LevelManager.isMoving;
-            r.won = () => LevelManager.monsterAmount <= 0;
-            r.naming = RunShare.Naming;
+            r.running = () => grid.isMoving;
+            r.won = () => grid.board.monsterAmount <= 0;
+            r.naming = () => RunShare.Naming(grid.session);
         });
         recorder.CountStepsOf(grid);
         // The cell cursor and a hint's marks are the interface's, not the board's.
@@ -395,9 +415,10 @@ public static class LevelScene
         footer.saveRun.onClick.Add(share.Save);
         winView.saveRun.onClick.Add(share.Save);
 
-        grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<LayerView>(v => v.grid = grid);
         grid.gameObject.AddComponent<PortalMarks>(m =>
         {
+            m.grid = grid;
             for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
             {
                 m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
@@ -493,9 +514,9 @@ public static class LevelScene
     }
 
     /// <summary>Square pictures by kind, for catalogue entries that have none yet.</summary>
-    static void AttachKindPictures()
+    static void AttachKindPictures(Grid grid)
     {
-        foreach (var kind in LevelManager.squareIds)
+        foreach (var kind in grid.kinds)
             if (kind != null) kind.sprite ??= Sprites.Kind(kind.id);
     }
 }

@@ -124,7 +124,8 @@ public static class MenuScene
     }
 
     /// <param name="sounds">The audio manager's sounds; the game's synthesised sounds when null.</param>
-    public static MenuSceneObjects Build(UiKit kit, Sound[]? sounds = null)
+    /// <param name="start">Where the menu leaves the level it starts for the level scene.</param>
+    public static MenuSceneObjects Build(UiKit kit, Sound[]? sounds = null, LevelStart? start = null)
     {
         if (!watchingReset)
         {
@@ -159,7 +160,11 @@ public static class MenuScene
         frame.AddComponent<RectTransform>().Place(Centre, Vector2.Zero, new Vector2(1280, 720));
         var menu = kit.Layer(frame, "Menu");
         var animator = menu.AddComponent<Animator>();
-        var buttons = menu.AddComponent<ButtonManager>(b => b.transitions = animator);
+        var buttons = menu.AddComponent<ButtonManager>(b =>
+        {
+            b.transitions = animator;
+            b.start = start;
+        });
         var context = new MenuContext { layer = menu, kit = kit, buttons = buttons, decor = Decor };
 
         var pageList = new MenuPage[PageTable.Length];

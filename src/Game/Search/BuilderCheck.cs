@@ -8,10 +8,10 @@ namespace Squareworks.Search;
 /// <param name="fewestSteps">The fewest steps of any win; -1 when none wins.</param>
 /// <param name="winnersByDrags">The winners by their fewest drags, at 0, 1, 2, ... drags.</param>
 /// <param name="trialBits">How hard a win is to find (<see cref="LevelDifficulty.TrialBits"/>); infinite when none wins.</param>
-/// <param name="unmoved">The squares in edit spaces that the shortest win never moves, as "kind x,y"; empty when none wins.</param>
+/// <param name="squares">Every square in an edit space, as "kind x,y", with its role in the shortest win (<see cref="SquareRoles"/>); empty when none wins.</param>
 public sealed record CheckResult(int arrangements, int winners, bool truncated, bool untouchedWins, int drags, int steps,
     CustomLevelData? solution, string moves, int fewestSteps,
-    IReadOnlyList<int>? winnersByDrags = null, double trialBits = double.PositiveInfinity, IReadOnlyList<string>? unmoved = null);
+    IReadOnlyList<int>? winnersByDrags = null, double trialBits = double.PositiveInfinity, IReadOnlyList<(string square, SquareRole role)>? squares = null);
 
 /// <summary>
 /// The solvability check of the level builder: every arrangement that drags can make of a level,
@@ -59,33 +59,26 @@ public static class BuilderCheck
             if (outcomes[i].won) winnersByDrags[d]++;
         }
         var bits = LevelDifficulty.TrialBits(byDrags, winnersByDrags);
-        return best < 0
-            ? new CheckResult(arrangements.Count, 0, truncated, false, -1, -1, null, "", -1, winnersByDrags, bits, [])
-            : new CheckResult(arrangements.Count, winners, truncated, outcomes[0].won, arrangements[best].drags.Count, outcomes[best].steps,
-                arrangements[best].layout.ToRecord(), string.Join(", ", arrangements[best].drags), fewestSteps,
-                winnersByDrags, bits, Unmoved(data, arrangements[best].drags));
+        if (best < 0) return new CheckResult(arrangements.Count, 0, truncated, false, -1, -1, null, "", -1, winnersByDrags, bits, []);
+        var drags = arrangements[best].drags;
+        return new CheckResult(arrangements.Count, winners, truncated, outcomes[0].won, drags.Count, outcomes[best].steps,
+            arrangements[best].layout.ToRecord(), string.Join(", ", drags), fewestSteps,
+            winnersByDrags, bits, Roles(level, drags, maxSteps, cancel));
     }
 
-    /// <summary>The squares in edit spaces that none of the drags moves (a drag moves what lies at its start cell, and swaps with what lies at its end).</summary>
-    static List<string> Unmoved(CustomLevelData data, IReadOnlyList<Drag> drags)
+    /// <summary>The role of every square in the edit spaces in the shortest win, judged as verify judges a main level's solution.</summary>
+    static List<(string, SquareRole)> Roles(LevelLayout level, IReadOnlyList<Drag> drags, int maxSteps, CancellationToken cancel)
     {
-        var design = LevelDesign.From(data);
-        var at = design.squares.Select(s => s.tilePos).ToArray();
-        var moved = new bool[at.Length];
-        foreach (var drag in drags)
-            for (var i = 0; i < at.Length; i++)
-            {
-                if (at[i] == drag.from)
-                {
-                    at[i] = drag.to;
-                    moved[i] = true;
-                }
-                else if (at[i] == drag.to) at[i] = drag.from;
-            }
-        bool InSpace(Vector2Int c) => design.spaces.Any(e => c.x >= e.bottomLeftPosition.x && c.y >= e.bottomLeftPosition.y
-            && c.x < e.bottomLeftPosition.x + e.gridSize.x && c.y < e.bottomLeftPosition.y + e.gridSize.y);
+        var runner = new BoardRunner(1f / 60f);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        return design.squares.Select((s, i) => (s, i)).Where(p => !moved[p.i] && InSpace(p.s.tilePos))
-            .Select(p => $"{SquareKinds.All[p.s.id].name} {p.s.tilePos.x.ToString(inv)},{p.s.tilePos.y.ToString(inv)}").ToList();
+        return SquareRoles.Judge(level, drags, layout =>
+        {
+            cancel.ThrowIfCancellationRequested();
+            return runner.Play(layout, maxSteps).won;
+        }).Select(j =>
+        {
+            var s = level.squares[j.index];
+            return ($"{SquareKinds.All[s.id].name} {s.tilePos.x.ToString(inv)},{s.tilePos.y.ToString(inv)}", j.role);
+        }).ToList();
     }
 }

@@ -22,14 +22,14 @@ public class CustomPackTests
     {
         h.Frames();
         World.FindAll<ButtonManager>().FirstOrDefault();
-        new GameObject("Menu").AddComponent<ButtonManager>().PlayCustomLevelsAsPack();
-        h.Open(LevelManager.levelName, isCustom: true, LevelManager.folderInt);
+        new GameObject("Menu").AddComponent<ButtonManager>(b => b.start = h.start).PlayCustomLevelsAsPack();
+        h.Open(h.start.session);
     }
 
     static void Win(LevelHarness h)
     {
-        LevelManager.monsterAmount = 1;
-        LevelManager.DecreaseMonsters();
+        Live.board.monsterAmount = 1;
+        Live.board.DecreaseMonsters();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
     }
@@ -42,13 +42,13 @@ public class CustomPackTests
         WriteDamaged(h, "b-damaged");
         h.WriteCustomLevel("c-good", Winnable(1));
         StartPack(h);
-        Assert.Equal("a-good", LevelManager.levelName);
+        Assert.Equal("a-good", h.session.name);
         Assert.Equal("1/2", h.scene.counterLabel.text);
         Assert.Contains(h.Warnings, w => w.Contains("b-damaged.level") && w.Contains("left out"));
         Assert.Contains("b-damaged", h.scene.builder.notice.text);
 
         Win(h);
-        Assert.Equal("c-good", LevelManager.levelName);
+        Assert.Equal("c-good", h.session.name);
         Assert.Equal("2/2", h.scene.counterLabel.text);
         Assert.Equal(LevelManager.Wall, KindAt(1, 1));
 
@@ -66,7 +66,7 @@ public class CustomPackTests
         StartPack(h);
         WriteDamaged(h, "b");
         Win(h);
-        Assert.Equal("c", LevelManager.levelName);
+        Assert.Equal("c", h.session.name);
         Assert.Equal(LevelManager.Wall, KindAt(3, 1));
         Assert.Contains("\"b\"", h.scene.builder.notice.text);
     }
@@ -84,11 +84,11 @@ public class CustomPackTests
         Assert.Equal(new[] { "my.level", "plain" }, CustomLevels.Playable());
 
         StartPack(h);
-        Assert.Equal("my.level", LevelManager.levelName);
+        Assert.Equal("my.level", h.session.name);
         Assert.Equal("1/2", h.scene.counterLabel.text);
         Assert.Equal(LevelManager.Wall, KindAt(0, 1));
         Win(h);
-        Assert.Equal("plain", LevelManager.levelName);
+        Assert.Equal("plain", h.session.name);
         Win(h);
         Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "the pack did not end after its last level");
 
@@ -108,13 +108,13 @@ public class CustomPackTests
         var damaged = File.ReadAllBytes(Path.Combine(h.LevelsFolder, "stacked.level"));
         // A main level was played before, as the menu would have it.
         h.OpenMain(0, 0);
-        new GameObject("Menu").AddComponent<ButtonManager>().LoadLevelBuilder();
-        h.Open(LevelManager.levelName, isCustom: true, LevelManager.folderInt);
+        new GameObject("Menu").AddComponent<ButtonManager>(b => b.start = h.start).LoadLevelBuilder();
+        h.Open(h.start.session);
 
         var b = h.scene.builder;
         Assert.Equal("", b.saveName.text);
-        Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
-        Assert.Empty(LevelManager.levelObjects);
+        Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
+        Assert.Empty(Live.board.levelObjects);
         Assert.Contains("stacked", b.notice.text);
 
         // Typing the name back does not overwrite the damaged file either.

@@ -39,9 +39,18 @@ public sealed class DragRig : IDisposable
             g.squareParent = squares;
             g.levelCamera = camera;
         });
-        drag = new GameObject("drag").AddComponent<DragAndDrop>(d => d.mainCamera = camera);
+        var gridRef = grid;
+        drag = new GameObject("drag").AddComponent<DragAndDrop>(d =>
+        {
+            d.mainCamera = camera;
+            d.grid = gridRef;
+        });
         var dragRef = drag;
-        switcher = new GameObject("switcher").AddComponent<ModeSwitcher>(m => m.drag = dragRef);
+        switcher = new GameObject("switcher").AddComponent<ModeSwitcher>(m =>
+        {
+            m.drag = dragRef;
+            m.grid = gridRef;
+        });
         canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>();
@@ -51,12 +60,10 @@ public sealed class DragRig : IDisposable
     /// <summary>Opens a board of the given size: a main level of pack 0 unless <paramref name="builder"/>.</summary>
     public void Open(int width, int height, EditSpace[] editSpaces, SquareValues[] squares, bool builder = false)
     {
-        LevelManager.isCustomLevel = builder;
-        LevelManager.folderInt = builder ? -1 : 0;
-        LevelManager.levelName = builder ? "" : "0";
-        LevelManager.gridSize = new Vector2Int(width, height);
-        LevelManager.editSpaces = editSpaces.ToList();
-        LevelManager.levelObjects = squares.ToList();
+        grid.session = builder ? LevelSession.Builder("") : LevelSession.Main(0, 0);
+        Live.board.gridSize = new Vector2Int(width, height);
+        Live.board.editSpaces = editSpaces.ToList();
+        Live.board.levelObjects = squares.ToList();
         grid.RecreateLevel();
         host.Step();
         sounds.played.Clear();
@@ -72,11 +79,11 @@ public sealed class DragRig : IDisposable
 
     public void DragCells(int fx, int fy, int tx, int ty) => DragFromTo(Screen(fx, fy), Screen(tx, ty));
 
-    public Squares Cell(int x, int y, bool bottom) => LevelManager.GetSquare(x, y, bottom);
+    public Squares Cell(int x, int y, bool bottom) => Live.board.GetSquare(x, y, bottom);
 
     /// <summary>The level's records as (id, x, y, bottom), in list order.</summary>
     public (byte, int, int, bool)[] Records() =>
-        LevelManager.levelObjects.Select(v => (v.id, v.tilePos.x, v.tilePos.y, v.inBottomGrid)).ToArray();
+        Live.board.levelObjects.Select(v => (v.id, v.tilePos.x, v.tilePos.y, v.inBottomGrid)).ToArray();
 
     public Button AddButton(Vector2 screenCentre, Vector2 size)
     {

@@ -73,7 +73,7 @@ public class LevelListTests
         // Opened with a click, the entry is gone before the pointer leaves it: the preview goes with it.
         h.Click(entry.GetComponent<Button>()!);
         h.Seconds(SaveLoader.OpenDelay + 0.2f);
-        Assert.Equal("level 01", LevelManager.levelName);
+        Assert.Equal("level 01", h.session.name);
         Assert.Null(preview.shown);
     }
 
@@ -101,7 +101,7 @@ public class LevelListTests
         h.Click(b.dialog.answers[0]);
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "draft.level")));
         Assert.True(File.Exists(Path.Combine(h.LevelsFolder, "Castle 🏰.level")));
-        Assert.Equal("Castle 🏰", LevelManager.levelName);
+        Assert.Equal("Castle 🏰", h.session.name);
         Assert.Equal("Castle 🏰", b.saveName.text);
         Assert.Equal("Castle 🏰", PlayerData.lastEditedLevelName);
         h.Frames();
@@ -139,7 +139,7 @@ public class LevelListTests
         h.Click(b.savePanelParts.pasteButton);
         Assert.StartsWith("Cannot paste: line 3: ", b.saveStatus.text);
         Assert.Equal(design, DesignedState());
-        Assert.Equal("draft", LevelManager.levelName);
+        Assert.Equal("draft", h.session.name);
         Assert.False(b.dialog.isOpen);
         Clipboard.Reset();
         h.Click(b.savePanelParts.pasteButton);
@@ -166,7 +166,7 @@ public class LevelListTests
             h.Click(b.savePanelParts.pasteButton);
             Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
             Assert.Equal(design, DesignedState());
-            Assert.Equal("other", LevelManager.levelName);
+            Assert.Equal("other", h.session.name);
         }
         finally
         {
@@ -195,12 +195,12 @@ public class LevelListTests
         Assert.Equal(names.Where(n => n.StartsWith("8-6", StringComparison.Ordinal)).ToArray(), Shown(b));
         h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
         h.Frames();
-        var main = LevelDesign.From(MainLevels.Load(7, "5")!);
-        Assert.True(main.MatchesCurrent());
-        Assert.Equal("", LevelManager.levelName);
+        var main = Level.From(MainLevels.Load(7, "5")!);
+        Assert.True(main.IsOn(Live.board));
+        Assert.Equal("", h.session.name);
         Assert.Equal("", b.saveName.text);
         Assert.True(b.session.history.isDirty);
-        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.True(h.session.inBuilder);
         Assert.Equal(BoardState(), DesignedState());
     }
 }

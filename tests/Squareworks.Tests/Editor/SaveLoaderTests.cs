@@ -68,7 +68,7 @@ public class SaveLoaderTests
         loader.OnSave();
         b.dialog.Answer(0);
         // Now it is the open level: saving it again asks nothing.
-        Assert.Equal("Tower", LevelManager.levelName);
+        Assert.Equal("Tower", h.session.name);
         loader.OnSave();
         Assert.False(b.dialog.isOpen);
         Assert.True(LevelFile.TryReadFile(Path.Combine(h.LevelsFolder, "Tower.level"), out var data, out _));
@@ -125,7 +125,7 @@ public class SaveLoaderTests
     {
         var (h, loader, b) = OpenBuilder();
         using var session = h;
-        LevelManager.SetEmptyGrid(0, 3);
+        Live.board.SetEmptyGrid(0, 3);
         loader.saveName!.text = "nothing";
         loader.OnSave();
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "nothing.level")));
@@ -226,8 +226,8 @@ public class SaveLoaderTests
 
         h.Click(b.levelList.LiveEntries()[1].GetComponent<Button>()!);
         h.Seconds(SaveLoader.OpenDelay + 0.05f);
-        Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
-        Assert.Equal("two", LevelManager.levelName);
+        Assert.Equal(new Vector2Int(9, 4), Live.board.gridSize);
+        Assert.Equal("two", h.session.name);
         Assert.Equal(Mover, KindAt(8, 3));
     }
 
@@ -297,12 +297,12 @@ public class SaveLoaderTests
         Assert.True(ProgressFile.TryReadFile(PlayerData.ProgressPath, out var progress, out var error), error);
         Assert.Equal("castle", progress.lastCreatedLevelName);
         // The board changes behind the black fade, after the delay.
-        Assert.Equal(new Vector2Int(4, 3), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(4, 3), Live.board.gridSize);
         h.Seconds(SaveLoader.OpenDelay + 0.02f);
         Assert.False(b.savePanel.gameObject.activeSelfFlag);
         Assert.Null(b.tabs.selected);
-        Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
-        Assert.Equal(("castle", true, -1), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(new Vector2Int(9, 4), Live.board.gridSize);
+        Assert.Equal(LevelSession.Builder("castle"), h.session);
         Assert.True(b.tabs.gameObject.activeSelfFlag);
         Assert.Equal("", h.scene.counterLabel.text);
     }
@@ -340,7 +340,7 @@ public class SaveLoaderTests
         h.Frames();
         h.host.KeyUp(Key.Space);
         h.Frames();
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Equal("draft r", loader.saveName!.text);
     }
 
@@ -467,7 +467,7 @@ public class SaveLoaderTests
         b.dialog.Answer(0);
         // One file, under the name typed last.
         Assert.Equal(["Tower.level", "draft.level"], FilesIn(h.LevelsFolder));
-        Assert.Equal("Tower", LevelManager.levelName);
+        Assert.Equal("Tower", h.session.name);
 
         // A rename onto another level's name in another case is refused.
         var entry = b.levelList.LiveEntries().First(e => SaveLoader.NameOf(e) == "draft");

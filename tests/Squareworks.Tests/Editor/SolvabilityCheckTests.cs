@@ -52,7 +52,7 @@ public class SolvabilityCheckTests
         Assert.Equal(SolvabilityCheck.SolutionText(drags, steps, steps), lines[0]);
         Assert.Equal($"Shortest win: (0,0) -> (2,0); won in {steps} steps", lines[0]);
         // Then how hard it is: the winners by drags, the trial bits, and the wall the win leaves in its edit space.
-        Assert.Matches(@"^Winners: \d+ in 1 drag(, \d+ in \d+ drags)*\. Difficulty: \d+\.\d trial bits\. Not moved by the shortest win: wall 1,0\.$", lines[1]);
+        Assert.Matches(@"^Winners: \d+ in 1 drag(, \d+ in \d+ drags)*\. Difficulty: \d+\.\d trial bits\. Decoys: wall 1,0\.$", lines[1]);
 
         h.Click(b.checkDialog.playSolution);
         Assert.False(b.checkDialog.isOpen);

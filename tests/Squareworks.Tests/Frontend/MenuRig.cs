@@ -20,7 +20,7 @@ public sealed class MenuRig : IDisposable
         GameManager.AudioManager = null;
         before?.Invoke(this);
         World.RegisterScene(MenuScene.Index, () => MenuScene.Build(new UiKit(pictures: withPictures), AudioSetup.SilentSounds()
-            .Append(new Sound { clip = AudioClip.Silent("music"), isMusic = true, loop = true, volume = 0.5f }).ToArray()));
+            .Append(new Sound { clip = AudioClip.Silent("music"), isMusic = true, loop = true, volume = 0.5f }).ToArray(), start));
         World.RegisterScene(1, () => { });
         World.LoadSceneNow(MenuScene.Index);
         menu = MenuScene.Current!;
@@ -28,6 +28,12 @@ public sealed class MenuRig : IDisposable
     }
 
     public ButtonManager buttons => menu.buttons;
+
+    /// <summary>Where the menu leaves the level it starts.</summary>
+    public readonly LevelStart start = new();
+
+    /// <summary>The level the menu has handed to the level scene, if any.</summary>
+    public LevelSession? handed => start.session;
 
     /// <summary>Writes a progress file with these counts per pack (and default settings).</summary>
     public static void WriteProgress(int[] counts, bool moveWhenPressed = false, bool faster = false, float music = 0.7f, float effects = 1f, string last = "")

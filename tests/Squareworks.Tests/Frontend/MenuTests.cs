@@ -68,10 +68,13 @@ public class MenuTests
         for (var n = 0; n < cards.Count; n++)
             Assert.Equal(states[n] == 'L' ? "Locked" : MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 cards[n].gameObject.Find("State")!.GetComponent<Label>()!.text);
-        Assert.Null(LevelManager.levelName);
+        // The first row of cards is centred under the heading, however few levels the pack has.
+        var row = cards.Take(MenuLevelsPage.Columns).Select(c => HeadlessHost.ScreenPointOf(c).X).ToList();
+        Assert.Equal(HeadlessHost.ScreenPointOf(rig.menu.levels.heading).X, (row[0] + row[^1]) / 2, 1f);
+        Assert.Null(rig.handed);
         rig.Click(cards[int.Parse(level)]);
 
-        Assert.Equal((level, false, pack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelSession.Main(pack, level), rig.handed);
         Assert.Equal(MenuScene.Index, World.activeSceneIndex);
         rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
         Assert.Equal(1, World.activeSceneIndex);
@@ -153,7 +156,7 @@ public class MenuTests
         rig.Settle();
         rig.Click(rig.menu.packs[1].thisButton!);
         rig.host.StepSeconds(1);
-        Assert.Null(LevelManager.levelName);
+        Assert.Null(rig.handed);
         Assert.Equal(MenuScene.Index, World.activeSceneIndex);
     }
 
@@ -164,10 +167,10 @@ public class MenuTests
     {
         using var rig = new MenuRig(_ => MenuRig.WriteProgress(Counts(progress)));
         rig.Click(rig.menu.continueButton);
-        Assert.Equal((level, false, pack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelSession.Main(pack, level), rig.handed);
     }
 
-    const string BonusCount = "3";
+    const string BonusCount = "6";
 
     [Fact]
     public void With_the_main_game_won_continue_opens_the_bonus_pack_and_its_card_names_it()
@@ -178,7 +181,7 @@ public class MenuTests
         Assert.Contains("Pack 9: Bonus is open", MenuEndingPage.BonusText());
         Assert.Equal("All 52 levels solved!", MenuEndingPage.TitleText());
         rig.Click(rig.menu.continueButton);
-        Assert.Equal(("0", false, LevelManager.BonusPack), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelSession.Main(LevelManager.BonusPack, "0"), rig.handed);
     }
 
     [Fact]
@@ -193,13 +196,13 @@ public class MenuTests
             PlayerStats.ResetState();
         });
         rig.buttons.LoadFirstUnbeatenLevel();
-        Assert.Null(LevelManager.levelName);
+        Assert.Null(rig.handed);
         Assert.Equal(MenuMainPage.EndingText, UiKit.CaptionOf(rig.menu.continueButton)!.text);
         Assert.Equal("Every level solved!", MenuEndingPage.TitleText());
         Assert.True(rig.menu.continueButton.interactable);
         rig.Click(rig.menu.continueButton);
         rig.Settle();
-        Assert.Null(LevelManager.levelName);
+        Assert.Null(rig.handed);
         Assert.Equal(MenuScene.Index, World.activeSceneIndex);
         Assert.Equal("Ending", rig.menu.pages.currentState);
         Assert.StartsWith("52 levels solved in 8 packs\nPack 9: Bonus solved too", rig.menu.ending.totals.text);
@@ -221,7 +224,7 @@ public class MenuTests
             if (fileThere) File.WriteAllBytes(Path.Combine(r.path, "levels", last + ".level"), [1]);
         });
         rig.Click(rig.menu.builderButton);
-        Assert.Equal((opened, true, -1), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelSession.Builder(opened), rig.handed);
     }
 
     [Fact]
@@ -232,7 +235,7 @@ public class MenuTests
             Assert.False(empty.menu.customLevelsButton.interactable);
             empty.buttons.PlayCustomLevelsAsPack();
             empty.host.StepSeconds(1);
-            Assert.Null(LevelManager.levelName);
+            Assert.Null(empty.handed);
             Assert.Equal(MenuScene.Index, World.activeSceneIndex);
         }
         using var rig = new MenuRig(r =>
@@ -245,7 +248,7 @@ public class MenuTests
             File.WriteAllBytes(Path.Combine(folder, "0-damaged.level"), [1]);
         });
         rig.Click(rig.menu.customLevelsButton);
-        Assert.Equal(("a.level", true, 0), (LevelManager.levelName, LevelManager.isCustomLevel, LevelManager.folderInt));
+        Assert.Equal(LevelSession.CustomPack("a.level", 1), rig.handed);
         rig.host.StepSeconds(MenuScene.CoverTime + 0.05f);
         Assert.Equal(1, World.activeSceneIndex);
     }
@@ -417,7 +420,7 @@ public class MenuTests
         Assert.False(rig.menu.settingsPage.activeSelfFlag);
 
         rig.host.PressKey(Key.Enter);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", rig.handed?.name);
     }
 
     [Fact]

@@ -24,8 +24,8 @@ public class LevelLifecycleTests
 
         Assert.Equal(DesignedState(), BoardState());
         Assert.Equal(5, h.LiveSquareObjects);
-        Assert.Equal(2, LevelManager.monsterAmount);
-        Assert.Equal("small", LevelManager.levelName);
+        Assert.Equal(2, Live.board.monsterAmount);
+        Assert.Equal("small", h.session.name);
         Assert.Equal("small", h.scene.saveLoader.saveName!.text);
         Assert.False(h.scene.popUp.activeSelfFlag);
 
@@ -50,7 +50,7 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.Open(null, isCustom: false, folderInt: 0);
         Assert.Equal(0, h.LiveSquareObjects);
-        Assert.Empty(LevelManager.grid);
+        Assert.Empty(Live.board.grid);
         Assert.Equal("", h.scene.counterLabel.text);
     }
 
@@ -76,7 +76,7 @@ public class LevelLifecycleTests
         Assert.Equal("", h.scene.counterLabel.text);
         Assert.True(h.scene.editorTabs.gameObject.activeSelfFlag);
         Assert.False(h.scene.speedToggle.gameObject.activeSelfFlag);
-        Assert.Equal(-1, LevelManager.folderInt);
+        Assert.True(h.session.inBuilder);
     }
 
     [Fact]
@@ -87,8 +87,7 @@ public class LevelLifecycleTests
         File.WriteAllText(Path.Combine(h.LevelsFolder, "notes.txt"), "not a level");
         h.OpenCustom(5, 5, SmallLevel, name: "a", folderInt: 0);
         Assert.Equal("1/2", h.scene.counterLabel.text);
-        Assert.Equal(0, LevelManager.folderInt); // the caller's pack index, not the -1 of a loaded file
-        Assert.True(LevelManager.isCustomLevel);
+        Assert.Equal(LevelSession.CustomPack("a", 1), h.session);
         Assert.False(h.scene.editorTabs.gameObject.activeSelfFlag);
         Assert.True(h.scene.speedToggle.gameObject.activeSelfFlag);
     }
@@ -102,7 +101,7 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         var before = BoardState();
-        h.grid.NewLevel("1", true, 0, t, -1);
+        h.grid.NewLevel(LevelSession.Main(0, 1), t);
         var fade = h.scene.blackFade;
         Assert.True(fade.fade);
         Assert.Equal(fadeTime, fade.time, 5);
@@ -111,10 +110,10 @@ public class LevelLifecycleTests
 
         var frames = (int)MathF.Round(t * 60);
         h.Frames(frames - 1);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         Assert.Equal(before, BoardState());
         h.Frames(1);
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal("1", h.session.name);
         Assert.Equal("2/13", h.scene.counterLabel.text);
         Assert.True(fade.imageToFade!.color.a >= 0.9f, $"alpha {fade.imageToFade.color.a} at the switch");
 
@@ -130,14 +129,14 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         h.Press();
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         h.grid.switchingLevels = true;
         PlayerData.fasterSquares = true;
-        h.grid.NewLevel("1", true, 0, 0, -1);
-        Assert.False(LevelManager.isMoving);
+        h.grid.NewLevel(LevelSession.Main(0, 1), 0);
+        Assert.False(Live.grid.isMoving);
         Assert.False(h.grid.switchingLevels);
         Assert.False(h.grid.pointerDown);
-        Assert.Equal(0.25f, LevelManager.stepTime);
+        Assert.Equal(0.25f, Live.board.stepTime);
     }
 
     [Theory]
@@ -172,7 +171,7 @@ public class LevelLifecycleTests
         Assert.Equal(5, h.scene.squareParent.childCount);
         Assert.Equal(1, h.scene.floor.gameObject.childCount);
         Assert.Equal(DesignedState(), BoardState());
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
     }
 
     [Fact]
@@ -182,11 +181,11 @@ public class LevelLifecycleTests
         h.OpenCustom(5, 5, SmallLevel, name: "good");
         var before = BoardState();
         File.WriteAllBytes(Path.Combine(h.LevelsFolder, "broken.level"), [0, 1, 2, 3, 4, 5]);
-        h.grid.NewLevel("broken", false, -1, 0, -1);
+        h.grid.NewLevel(LevelSession.Builder("broken"), 0);
         h.Frames(1);
         Assert.Contains(h.Warnings, w => w.Contains("broken.level") && w.Contains("cannot be read"));
         Assert.Equal(before, BoardState());
-        Assert.Equal("good", LevelManager.levelName);
+        Assert.Equal("good", h.session.name);
         Assert.Equal(5, h.LiveSquareObjects);
     }
 
@@ -195,12 +194,12 @@ public class LevelLifecycleTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(7, 3, SmallLevel.Take(2), name: "good");
-        h.grid.NewLevel("new one", false, -1, 0, -1);
+        h.grid.NewLevel(LevelSession.Builder("new one"), 0);
         h.Frames(1);
-        Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
         Assert.Empty(BoardState());
         Assert.Equal(0, h.LiveSquareObjects);
-        Assert.Equal("new one", LevelManager.levelName);
+        Assert.Equal("new one", h.session.name);
     }
 
     [Fact]
@@ -231,7 +230,7 @@ public class LevelLifecycleTests
         Assert.True(h.StepUntilSteps(3));
         h.Frames(5);
         Assert.NotEqual(designed, BoardState());
-        Grid.editSpaceChildfocus = 0;
+        Live.grid.editSpaceChildfocus = 0;
         var whoosh = h.audio.sounds.First(x => x.clip!.name == "Whoosh").source!;
         Assert.True(whoosh.isPlaying);
 
@@ -239,12 +238,12 @@ public class LevelLifecycleTests
         h.Frames(1);
         Assert.Equal(designed, BoardState());
         Assert.Equal(designed, DesignedState()); // steps never change the records
-        Assert.Equal(2, LevelManager.monsterAmount);
-        Assert.False(LevelManager.isMoving);
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(2, Live.board.monsterAmount);
+        Assert.False(Live.grid.isMoving);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
         Assert.False(whoosh.isPlaying);
         Assert.Equal(4, h.LiveSquareObjects);
-        Assert.All(LevelManager.board.Pieces, m => Assert.Equal(0f, m.totalLerpTime));
+        Assert.All(Live.board.Pieces, m => Assert.Equal(0f, m.totalLerpTime));
         var steps = h.steps;
         h.Seconds(1);
         Assert.Equal(steps, h.steps);

@@ -17,11 +17,11 @@ public class WinBannerTests
         Assert.False(banner.activeSelfFlag);
         Assert.True(h.scene.winView.root.activeInHierarchy);
         Assert.Equal(1f, h.scene.winView.fade.canvasGroup!.alpha, 3);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         h.GoOn();
         Assert.True(h.host.StepUntil(() => !h.grid.switchingLevels, 120));
         h.Frames(20);
         Assert.False(h.scene.winView.root.activeSelfFlag);
-        Assert.Equal("1", LevelManager.levelName);
+        Assert.Equal("1", h.session.name);
     }
 }

@@ -43,16 +43,16 @@ public class WinPanelTests
         // Replay: the same level, its board as arranged, in edit mode; a second win waits again.
         h.Click(v.replay);
         h.Seconds(1);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
         Assert.False(h.grid.switchingLevels);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Equal(LevelManager.Mover, LevelHarness.KindAt(1, 0));
         Assert.False(h.scene.win.IsOpen);
         h.Press();
         h.Release();
         Assert.True(h.host.StepUntil(() => h.scene.win.IsOpen, 2000), "no win panel after the replay");
         h.Seconds(3);
-        Assert.Equal("0", LevelManager.levelName);
+        Assert.Equal("0", h.session.name);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class WinPanelTests
     {
         using var h = new LevelHarness();
         // The real menu, so that the way back can be seen to open the pack's grid.
-        World.RegisterScene(0, () => MenuScene.Build(new UiKit(false)));
+        World.RegisterScene(0, () => MenuScene.Build(new UiKit(false), start: h.start));
         h.OpenMain(0, 0);
         // Two drags where one would do: away and back into the free row.
         DragCells(h, 1, 1, 0, 0);

@@ -1,0 +1,13 @@
+namespace Squareworks;
+
+/// <summary>
+/// The hand-over from the screen that starts a level to the level scene it loads: the menu puts
+/// the session here before the scene switch, and the level scene's controller opens it. One per
+/// registration of the scenes (the window's, a headless run's), held by the scene builds
+/// themselves, so nothing of the open level lives in a static field.
+/// </summary>
+public sealed class LevelStart
+{
+    /// <summary>The level the next level scene opens; null opens nothing.</summary>
+    public LevelSession? session;
+}
