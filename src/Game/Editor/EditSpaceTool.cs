@@ -48,7 +48,7 @@ public sealed class EditSpaceTool : Component
         if (Input.pointerPressed && drag?.heldObject == null && board.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
         else if (dragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
         if (dragging && !Input.pointerHeld) dragging = false;
-        if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.DeleteSelectedEditSpace();
+        if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.spaceEditor.DeleteSelectedEditSpace();
     }
 
     void Begin(System.Numerics.Vector2 world, Vector2Int cell)
@@ -64,7 +64,7 @@ public sealed class EditSpaceTool : Component
             drawing = false;
             var e = board.editSpaces[hit];
             original = new EditSpace(e.bottomLeftPosition, e.gridSize);
-            grid.FocusEditSpace(hit);
+            grid.spaceEditor.FocusEditSpace(hit);
             return;
         }
         drawing = true;
@@ -72,7 +72,7 @@ public sealed class EditSpaceTool : Component
         board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
         index = board.editSpaces.Count - 1;
         grid.RecreateLevel();
-        grid.FocusEditSpace(index);
+        grid.spaceEditor.FocusEditSpace(index);
     }
 
     void Follow(Vector2Int cell)
@@ -86,7 +86,7 @@ public sealed class EditSpaceTool : Component
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;
         grid.RecreateLevel();
-        grid.FocusEditSpace(index);
+        grid.spaceEditor.FocusEditSpace(index);
     }
 
     System.Numerics.Vector2 PointerWorld()
