@@ -138,7 +138,7 @@ public sealed partial class Grid
         var b = board;
         b.Clear();
         DestroyCurrentLevel();
-        squarePool.Clear();
+        views.ClearPool();
         CreateGrid();
         SetupCamera();
         switcher?.StartEdit();

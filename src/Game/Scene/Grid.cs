@@ -46,8 +46,12 @@ public sealed partial class Grid : Component
     /// <summary>The builder's edit-space tools.</summary>
     public readonly EditSpaceEditor spaceEditor;
 
+    /// <summary>The board's view: the square objects, their bursts and sounds, as the board reports them.</summary>
+    public readonly SquareViews views;
+
     public Grid()
     {
+        views = new SquareViews(this);
         boardEditor = new BoardEditor(this);
         spaceEditor = new EditSpaceEditor(this);
     }
