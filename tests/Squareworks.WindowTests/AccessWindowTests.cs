@@ -6,7 +6,8 @@ namespace Squareworks.WindowTests;
 /// <summary>
 /// The game without a mouse and at every interface scale, in the real window: a level of the first
 /// pack won from the menu with keys only and with a gamepad only, the smallest text of every
-/// screen at four window sizes, and the board clear of every control at each of them.
+/// screen (the menu's pages, a level, the builder's tabs) at four window sizes, and the board clear
+/// of every control at each of them.
 /// </summary>
 /// <remarks>
 /// raylib offers no way for a program to plug in a virtual gamepad, so the gamepad's test presses
@@ -129,6 +130,27 @@ public class AccessWindowTests(WindowFixture fixture)
         session.Frames(10);
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} wide level: {f}");
         session.Screenshot($"text-{tag}-wide-level");
+
+        // The builder: every tab, on the widest board, with the board clear of the open panel and of every band.
+        session.Run(() => World.LoadSceneNow(MenuScene.Index));
+        session.Frames(10);
+        session.Run(() => MenuScene.Current!.buttons.LoadLevelBuilder());
+        Assert.True(session.FramesUntil(() => World.activeSceneIndex == LevelScene.Index && LevelScene.Current != null, 180));
+        session.Frames(30);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        session.Run(() =>
+        {
+            Live.board.SetEmptyGrid(19, 9);
+            LevelScene.Current!.grid.RecreateLevel();
+        });
+        foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
+        {
+            BuilderScreen.OpenTab(session, tab);
+            session.MovePointer(new Vector2(width - 2, height / 2), 10);
+            var name = "builder-" + tab.gameObject.name.Replace(" Tab", "").Replace(" & ", "-").Replace(" ", "-").ToLowerInvariant();
+            Check(name);
+            foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} {name}: {f}");
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
     }
 

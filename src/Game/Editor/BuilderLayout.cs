@@ -32,10 +32,38 @@ public sealed class BuilderLayout : Component
     Vector2Int shownSize = new(-1, -1);
     int shownRotation = int.MinValue, shownFocus = int.MinValue, shownSpaces = -1;
 
+    /// <summary>The notice line of the top band's middle (see <see cref="HudReflow"/>).</summary>
+    public RectTransform? notice;
+    float noticeX = float.NaN, reflowY = float.NaN, placedY = float.NaN;
+
     protected override void Update()
     {
         ShowState();
         ShowGhost();
+        KeepNoticeBesideColumn();
+    }
+
+    /// <summary>
+    /// In a narrow canvas the top band's middle takes a row of its own under the header, where the
+    /// panels' column stands: there the notice moves right of the column, and under the run
+    /// controls' step count, so it covers neither.
+    /// </summary>
+    void KeepNoticeBesideColumn()
+    {
+        if (notice == null || tabs == null || notice.canvas?.GetComponent<RectTransform>() is not { } canvas) return;
+        if (float.IsNaN(noticeX)) noticeX = notice.anchoredPosition.X;
+        // The band's reflow owns the row's height: a height other than the one set here is its own.
+        if (notice.anchoredPosition.Y != placedY) reflowY = notice.anchoredPosition.Y;
+        var width = canvas.rect.width;
+        var half = notice.sizeDelta.X * 0.5f;
+        var (x, y) = (noticeX, reflowY);
+        if (tabs.gameObject.activeInHierarchy && width < HudReflow.TopRowWidth)
+        {
+            x = MathF.Min(BuilderPanels.Edge + BuilderPanels.ColumnWidth + HudMetrics.Gap + half, width - HudMetrics.Edge - half) - width * 0.5f;
+            y = MathF.Max(y, RunControls.Height + HudMetrics.Gap);
+        }
+        placedY = y;
+        if (notice.anchoredPosition != new System.Numerics.Vector2(x, y)) notice.anchoredPosition = new System.Numerics.Vector2(x, y);
     }
 
     void ShowGhost()

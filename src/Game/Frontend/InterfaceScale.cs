@@ -27,20 +27,16 @@ public static class InterfaceScale
     public static float Chosen(int width, int height) =>
         GameSettings.Current.interfaceScale > 0 ? GameSettings.Current.interfaceScale : Auto(width, height);
 
-    /// <summary>
-    /// The scale drawn: the one chosen, as far as the window holds the bands at it. The builder's
-    /// panels are laid out for the whole reference size, so there it is at most 100 %.
-    /// </summary>
-    public static float Effective(int width, int height, bool builder = false)
+    /// <summary>The scale drawn: the one chosen, as far as the window holds the bands at it.</summary>
+    public static float Effective(int width, int height)
     {
         var fit = Fit(width, height);
-        var most = builder ? 1f : MathF.Min(width / MinCanvasWidth, height / MinCanvasHeight) / fit;
+        var most = MathF.Min(width / MinCanvasWidth, height / MinCanvasHeight) / fit;
         return MathF.Max(0.01f, MathF.Min(Chosen(width, height), MathF.Max(1f, most)));
     }
 
     /// <summary>Sets every canvas's scale for the window's size (each frame, before the layout).</summary>
-    public static void Apply() =>
-        Canvas.interfaceScale = Effective(Screen.width, Screen.height, World.activeSceneIndex == LevelScene.Index && LevelScene.Current?.grid.session.inBuilder == true);
+    public static void Apply() => Canvas.interfaceScale = Effective(Screen.width, Screen.height);
 
     /// <summary>The player chose a scale: kept in the settings file and used at once.</summary>
     public static void Choose(float scale)

@@ -201,6 +201,7 @@ public static class BuilderPanels
             b.sideControls = [.. spacesPanel.grow, .. spacesPanel.shrink];
             b.ghost = ghost;
             b.ghostOverlay = ghostOverlay;
+            b.notice = notice.GetComponent<RectTransform>();
         });
 
         return new BuilderSceneObjects

@@ -56,11 +56,14 @@ public sealed class RunControls
     // The run control holds "Hold to run" and "Running" in the step mode "When pressed".
     const float RunWidth = 190, StepWidth = 140, ResetWidth = 190;
 
+    /// <summary>Canvas units from the top edge to the bottom of the step count under the controls.</summary>
+    public const float Height = HudMetrics.Edge + HudMetrics.BarHeight + 26;
+
     public static RunControls Build(UiKit kit, GameObject canvas)
     {
         var width = ResetWidth + StepWidth + RunWidth + 2 * HudMetrics.Gap;
         var root = new GameObject("Run Controls", canvas);
-        root.AddComponent<RectTransform>().Place(TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge), new Vector2(width, HudMetrics.BarHeight + 26));
+        root.AddComponent<RectTransform>().Place(TopRight, new Vector2(-HudMetrics.Edge, HudMetrics.Edge), new Vector2(width, Height - HudMetrics.Edge));
         var size = new Vector2(RunWidth, HudMetrics.BarHeight);
         var run = Place(kit.Button(root, "Step Button", "Run", size, ButtonStyle.Primary, Sprites.IconPlay), TopRight, Vector2.Zero);
         var step = Place(kit.Button(root, "Single Step", "Step", new Vector2(StepWidth, HudMetrics.BarHeight), icon: Sprites.IconStep), TopRight,

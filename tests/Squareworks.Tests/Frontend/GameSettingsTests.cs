@@ -212,22 +212,20 @@ public class LookSettingsTests
 public class InterfaceScaleTests
 {
     [Theory]
-    [InlineData(800, 450, 0f, false, 1.25f)]   // the smallest window: its smallest text at 14 px
-    [InlineData(800, 1000, 0f, false, 1.25f)]  // as narrow, and taller: the same
-    [InlineData(1280, 720, 0f, false, 1f)]     // 18 px already
-    [InlineData(2560, 1440, 0f, false, 1f)]
-    [InlineData(1280, 720, 2f, false, 1.28f)]  // the bands need 1000 x 560 units
-    [InlineData(2560, 1440, 2f, false, 1.28f)]
-    [InlineData(800, 1000, 2f, false, 1.28f)]
-    [InlineData(1280, 720, 0.75f, false, 0.75f)]
-    [InlineData(800, 450, 0f, true, 1f)]       // the builder's panels keep the reference layout
-    [InlineData(1280, 720, 0.75f, true, 0.75f)]
-    public void The_scale_drawn_follows_the_choice_as_far_as_the_window_holds_it(int w, int h, float chosen, bool builder, float drawn)
+    [InlineData(800, 450, 0f, 1.25f)]   // the smallest window: its smallest text at 14 px
+    [InlineData(800, 1000, 0f, 1.25f)]  // as narrow, and taller: the same
+    [InlineData(1280, 720, 0f, 1f)]     // 18 px already
+    [InlineData(2560, 1440, 0f, 1f)]
+    [InlineData(1280, 720, 2f, 1.28f)]  // the bands need 1000 x 560 units
+    [InlineData(2560, 1440, 2f, 1.28f)]
+    [InlineData(800, 1000, 2f, 1.28f)]
+    [InlineData(1280, 720, 0.75f, 0.75f)]
+    public void The_scale_drawn_follows_the_choice_as_far_as_the_window_holds_it(int w, int h, float chosen, float drawn)
     {
         using var data = new TempDataFolder();
         GameSettings.Current.interfaceScale = chosen;
-        Assert.Equal(drawn, InterfaceScale.Effective(w, h, builder), 3);
+        Assert.Equal(drawn, InterfaceScale.Effective(w, h), 3);
         var fit = MathF.Min(w / 1280f, h / 720f);
-        if (chosen == 0 && !builder) Assert.True(UiKit.SmallestText * fit * drawn >= (w >= 1280 ? 16f : 14f));
+        if (chosen == 0) Assert.True(UiKit.SmallestText * fit * drawn >= (w >= 1280 ? 16f : 14f));
     }
 }
