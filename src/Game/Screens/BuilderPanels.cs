@@ -372,6 +372,8 @@ public static class BuilderPanels
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        b.boardParts.about.session = session;
+        b.boardParts.about.grid = grid;
         // The board's mirrors and turns, from the panel and from their keys.
         // With a selection, the keys mirror and turn the selection instead of the whole board.
         var selected = session.regionTool!;
