@@ -53,6 +53,18 @@ public class BuilderKeysTests
         Press(h, GameAction.Confirm);
         Assert.Equal(LevelManager.Wall, KindAt(0, 0));
 
+        // Held, Confirm paints along the cursor's way: one edit.
+        CursorTo(h, 0, 1);
+        var enter = GameSettings.Current.keys[(int)GameAction.Confirm][0].key;
+        h.host.KeyDown(enter);
+        h.Frames();
+        Press(h, GameAction.Right, 2);
+        h.host.KeyUp(enter);
+        h.Frames(2);
+        Assert.Equal([0, 1, 2], BoardState().Where(s => s.y == 1).Select(s => s.x).Order());
+        b.session.Undo();
+        Assert.Single(BoardState());
+
         b.brush.Use(BrushTool.Rectangle);
         CursorTo(h, 1, 0);
         Press(h, GameAction.Confirm);
@@ -212,6 +224,7 @@ public class BuilderKeysTests
         // Mute on another key frees M: the mover's letter chooses it then.
         Assert.True(GameSettings.Current.Rebind(GameAction.Mute, new KeyChord(Key.D9), out _));
         Assert.True(GameSettings.Current.Rebind(GameAction.Paste, new KeyChord(Key.P, ctrl: true), out _));
+        Assert.True(GameSettings.Current.Rebind(GameAction.SaveRun, new KeyChord(Key.K, ctrl: true), out _));
         h.OpenCustom(Level(5, 3, []), name: "keys");
         h.Frames();
         var b = h.scene.builder;
@@ -223,6 +236,11 @@ public class BuilderKeysTests
         b.brush.Use(BrushTool.Select);
         h.Frames();
         Assert.Contains("Ctrl+P pastes", b.brush.brushLabel.text);
+        // The win panel of test play too.
+        var labels = new List<Label>();
+        h.scene.winView.root.GetComponentsInChildren(labels, includeInactive: true);
+        var winKeys = labels.Single(l => l.gameObject.name == "Keys");
+        Assert.Equal("Space or Enter: go on   Ctrl+K: save the run as GIF", winKeys.text);
         // The letter typed chooses the mover now.
         Input.Type("m");
         h.Frames();
