@@ -61,7 +61,7 @@ public sealed partial class Grid
     protected override void AfterPassedFrames()
     {
         board.PoseMoving();
-        ShowPieces();
+        views.ShowPieces();
     }
 
     /// <summary>Step control pressed: the board runs, and play mode begins.</summary>
