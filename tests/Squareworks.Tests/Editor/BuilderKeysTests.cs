@@ -212,6 +212,7 @@ public class BuilderKeysTests
         // Mute on another key frees M: the mover's letter chooses it then.
         Assert.True(GameSettings.Current.Rebind(GameAction.Mute, new KeyChord(Key.D9), out _));
         Assert.True(GameSettings.Current.Rebind(GameAction.Paste, new KeyChord(Key.P, ctrl: true), out _));
+        Assert.True(GameSettings.Current.Rebind(GameAction.SaveRun, new KeyChord(Key.K, ctrl: true), out _));
         h.OpenCustom(Level(5, 3, []), name: "keys");
         h.Frames();
         var b = h.scene.builder;
@@ -223,6 +224,11 @@ public class BuilderKeysTests
         b.brush.Use(BrushTool.Select);
         h.Frames();
         Assert.Contains("Ctrl+P pastes", b.brush.brushLabel.text);
+        // The win panel of test play too.
+        var labels = new List<Label>();
+        h.scene.winView.root.GetComponentsInChildren(labels, includeInactive: true);
+        var winKeys = labels.Single(l => l.gameObject.name == "Keys");
+        Assert.Equal("Space or Enter: go on   Ctrl+K: save the run as GIF", winKeys.text);
         // The letter typed chooses the mover now.
         Input.Type("m");
         h.Frames();
