@@ -280,8 +280,8 @@ public sealed class BuilderBrush : Component
             kind = values.id;
             if (HasDirection(values.id))
             {
-                var turn = (((values.rotation - grid.editorRotation) % 360) + 360) % 360;
-                if (turn != 0) grid.RotateSquares(turn);
+                var turn = (((values.rotation - grid.boardEditor.editorRotation) % 360) + 360) % 360;
+                if (turn != 0) grid.boardEditor.RotateSquares(turn);
             }
             if (tool == BrushTool.Pick) tool = BrushTool.Paint;
             return true;
@@ -350,7 +350,7 @@ public sealed class BuilderBrush : Component
         if (kind < 0 || grid == null || !board.IsInsideBoard(cell)) return false;
         var bottom = BottomKind(kind);
         if (board.GetSquare(cell, bottom).IsOccupied) return false;
-        var rotation = HasDirection(kind) ? grid.editorRotation % 360 : 0;
+        var rotation = HasDirection(kind) ? grid.boardEditor.editorRotation % 360 : 0;
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
         board.levelObjects.Add(square.Copy());
         grid.SpawnSquare(square, 0);

@@ -304,7 +304,7 @@ public sealed class BuilderSession : Component
         history.Capture();
         beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;
-        grid.CloseOpenEditorTab();
+        grid.editorTabs?.CloseOpen();
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
         grid.session = grid.session with { kind = LevelKind.TestPlay };
         grid.editorTabs?.gameObject.SetActive(false);

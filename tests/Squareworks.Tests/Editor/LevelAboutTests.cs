@@ -50,7 +50,7 @@ public class LevelAboutTests
         Assert.Equal(LevelFile.Write(Small()), File.ReadAllBytes(Path.Combine(h.LevelsFolder, "lift.level")));
         Assert.Contains("Portal lift", File.ReadAllText(LevelAbout.PathOf("lift")));
 
-        h.grid.EmptyLevel();
+        h.grid.boardEditor.EmptyLevel();
         h.Frames();
         Assert.Equal("", parts.title.text);
         h.Open("lift", isCustom: true, folderInt: -1);
