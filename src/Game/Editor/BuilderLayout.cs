@@ -130,12 +130,12 @@ public sealed class BuilderLayout : Component
             SetUsable(heightLess, size.y > 1);
             SetUsable(heightMore, size.y + 1 < max.y);
         }
-        if (grid != null && grid.editorRotation != shownRotation)
+        if (grid != null && grid.boardEditor.editorRotation != shownRotation)
         {
-            shownRotation = grid.editorRotation;
+            shownRotation = grid.boardEditor.editorRotation;
             SetText(facing, BuilderPanels.FacingText(shownRotation));
         }
-        var focus = grid?.editSpaceChildfocus ?? -1;
+        var focus = grid?.spaceEditor.focus ?? -1;
         var count = board.editSpaces.Count;
         if (focus != shownFocus || count != shownSpaces)
         {

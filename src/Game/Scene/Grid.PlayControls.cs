@@ -20,13 +20,13 @@ public sealed partial class Grid
     {
         onStep ??= () => StepTaken?.Invoke();
         board.StepTaken += onStep;
-        board.sink = this;
+        board.sink = views;
     }
 
     protected override void OnDestroy()
     {
         board.StepTaken -= onStep;
-        if (board.sink == this) board.sink = null;
+        if (board.sink == views) board.sink = null;
     }
 
     /// <summary>The board runs (the step control is held, or the board was started in "Always" mode).</summary>
@@ -49,7 +49,7 @@ public sealed partial class Grid
     protected override void Update()
     {
         board.Frame(Time.deltaTime);
-        ShowPieces();
+        views.ShowPieces();
     }
 
     /// <summary>Step control pressed: the board runs, and play mode begins.</summary>

@@ -144,6 +144,8 @@ public class KindNamesTests
         h.OpenMain(2, 3);
         h.Frames();
         h.grid.session = LevelSession.CustomPack("3", 1);
+        // A custom level without notes of its own: the main level's title (which the board's values hold) is not shown for it.
+        Live.board.levelValues = MemberValues.None;
         h.Frames();
         Assert.Equal("", h.scene.header.title.text);
     }

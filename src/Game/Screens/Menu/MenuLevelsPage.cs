@@ -54,7 +54,9 @@ public sealed class MenuLevelsPage : MenuPage
         cards.Clear();
         var count = LevelManager.LevelCountAtIndex[index];
         var rows = (count + Columns - 1) / Columns;
-        var width = Columns * CardSize.X + (Columns - 1) * Spacing;
+        // A pack of fewer levels than a row holds is as wide as its cards, so it stays centred.
+        var across = Math.Clamp(count, 1, Columns);
+        var width = across * CardSize.X + (across - 1) * Spacing;
         grid = new GameObject("Level Grid", root);
         grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, 190), new Vector2(width, rows * CardSize.Y + (rows - 1) * Spacing));
         for (var n = 0; n < count; n++)
