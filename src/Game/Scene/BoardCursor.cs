@@ -220,6 +220,10 @@ public sealed class BoardCursor : Component
 
     void Tell(string message) => grid?.notice?.Show(message);
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (Input.pointerPressed)
