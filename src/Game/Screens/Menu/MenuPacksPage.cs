@@ -12,6 +12,7 @@ public sealed class MenuPacksPage : MenuPage
     public required Pack[] packs;
     public required Label summary;
     public required Button back;
+    RectTransform grid = null!;
     Action<float>? decor;
 
     /// <summary>Background of an open pack's card (locked and complete packs have colours of their own).</summary>
@@ -36,10 +37,13 @@ public sealed class MenuPacksPage : MenuPage
         var packs = new Pack[LevelManager.LevelCountAtIndex.Length];
         for (var i = 0; i < packs.Length; i++) packs[i] = PackCard(kit, gridObject, i);
         var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
-        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor };
+        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor, grid = gridObject.GetComponent<RectTransform>()! };
         page.firstFocus = packs[0].thisButton;
         return page;
     }
+
+    /// <summary>The cards share what the frame leaves of the grid's width.</summary>
+    public override void FitWidth(float width) => grid.SetSize(MathF.Min(1120, width - 60), grid.sizeDelta.Y);
 
     public override void OnShow()
     {
