@@ -48,8 +48,13 @@ public sealed class LevelHint : Component
     static readonly bool[] Layers = [false, true];
 
     /// <summary>The band's text size, and the smallest it may shrink to so that a long line still fits its box.</summary>
-    public float fontSize = 21, smallestSize = 15;
-    float fittedWidth = -1, fittedScale = -1;
+    public float fontSize = 21, smallestSize = UiKit.SmallestText;
+
+    /// <summary>The band: told every text it may show, so that its panel is made tall enough for them.</summary>
+    public LevelFooter? footer;
+    ulong gatheredKinds = ulong.MaxValue;
+    string? gatheredHint;
+    float fittedWidth = -1, fittedScale = -1, fittedHeight = -1;
 
     /// <summary>The largest size, down to <see cref="smallestSize"/>, at which the wrapped text fits the box's height.</summary>
     void FitText()
@@ -57,9 +62,41 @@ public sealed class LevelHint : Component
         if (label == null) return;
         var rect = label.rectTransform.rect;
         fittedWidth = rect.width;
+        fittedHeight = rect.height;
         fittedScale = label.rectTransform.canvas?.scaleFactor ?? 1;
         label.fontSize = TextFit.Size(label.text, fontSize, Math.Min(fontSize, TextFit.Smallest(label, smallestSize)), rect.width, rect.height);
     }
+    /// <summary>
+    /// The texts the band may show: the level's hint and, where the pointer names kinds (not in the
+    /// builder), the line of every kind on the board. Gathered again when either changes; the kinds
+    /// are read from the board at rest and only ever added for a level, so the band keeps its
+    /// height (and the board its framing) while a run destroys squares.
+    /// </summary>
+    void Gather()
+    {
+        if (footer == null) return;
+        var kinds = gatheredKinds == ulong.MaxValue ? 0UL : gatheredKinds;
+        if (grid?.session.inBuilder != true && !LevelManager.isMoving)
+        {
+            var size = LevelManager.gridSize;
+            for (var x = 0; x < size.x; x++)
+                for (var y = 0; y < size.y; y++)
+                    foreach (var bottom in Layers)
+                    {
+                        var r = LevelManager.GetSquare(new Vector2Int(x, y), bottom);
+                        if (r.IsOccupied && r.nextStepValues is { id: < 64 } v) kinds |= 1UL << v.id;
+                    }
+        }
+        if (kinds == gatheredKinds && hint == gatheredHint) return;
+        gatheredKinds = kinds;
+        gatheredHint = hint;
+        footer.hintTexts.Clear();
+        if (hint != null) footer.hintTexts.Add(hint);
+        for (var k = 0; k < 64; k++)
+            if ((kinds & (1UL << k)) != 0) footer.hintTexts.Add(KindLine(k));
+        footer.hintTextsVersion++;
+    }
+
     (LevelSession? session, bool held)? shownFor;
     string? hint;
 
@@ -73,13 +110,22 @@ public sealed class LevelHint : Component
         {
             shownFor = level;
             hint = session is { isKnownMain: true } ? LevelHints.For(session.pack, session.name!) : null;
+            // Another level: its texts are gathered afresh.
+            gatheredKinds = ulong.MaxValue;
             label.text = hint ?? "";
         }
+        Gather();
         // The band is as wide as the window leaves it: a new width (or scale) fits the text again.
         var scale = label.rectTransform.canvas?.scaleFactor ?? 1;
-        if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale) FitText();
+        if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale || label.rectTransform.rect.height != fittedHeight) FitText();
         var kind = HoveredKind();
         var shown = kind >= 0 ? KindLine(kind) : help?.RevealedText ?? hint;
+        // A text the band was not made for (a revealed drag) joins the texts it is made tall enough for.
+        if (shown != null && footer != null && !footer.hintTexts.Contains(shown))
+        {
+            footer.hintTexts.Add(shown);
+            footer.hintTextsVersion++;
+        }
         if (label.text != (shown ?? label.text))
         {
             label.text = shown!;

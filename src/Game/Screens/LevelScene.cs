@@ -333,6 +333,7 @@ public static class LevelScene
         grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
+            hint.footer = footer;
             hint.group = footer.hintGroup;
             hint.help = help;
             hint.camera = camera;
