@@ -26,7 +26,7 @@ public class StepBench
         HeadlessGame.Prepare(dataPath);
         World.LoadSceneNow(LevelScene.Index);
         host.Step();
-        LevelManager.SetDataValues(level);
+        LevelScene.Current!.grid.board.SetDataValues(level);
         LevelScene.Current!.grid.RecreateLevel();
         host.Step(22);
     }
@@ -41,7 +41,7 @@ public class StepBench
         // Into the steady state: every lane's copies reach the destroyer.
         for (var i = 0; i < 20; i++)
         {
-            LevelManager.DoStep();
+            LevelScene.Current!.grid.board.DoStep();
             host.Step(22);
         }
     }
@@ -101,14 +101,14 @@ public class StepBench
             .   .   .   .   .   .   M
             """;
         if (!LevelText.TryRead(text, out var level, out var error)) throw new InvalidOperationException(error);
-        return level!;
+        return level!.ToRecord();
     }
 
     void Rebuild()
     {
         // As the reset control does: what the last step left pending (destroys, flips) is dropped.
         LevelScene.Current!.grid.StopAllRoutines();
-        LevelManager.SetDataValues(BusyBoard());
+        LevelScene.Current!.grid.board.SetDataValues(BusyBoard());
         LevelScene.Current!.grid.RecreateLevel();
         // The old squares go and the new ones start.
         host.Step();
@@ -121,13 +121,13 @@ public class StepBench
     public void FreshBoardAndFirstStep()
     {
         Rebuild();
-        LevelManager.DoStep();
+        LevelScene.Current!.grid.board.DoStep();
     }
 
     [Benchmark]
     public void SteadyStep()
     {
-        LevelManager.DoStep();
+        LevelScene.Current!.grid.board.DoStep();
         host.Step(22);
     }
 

@@ -26,15 +26,15 @@ public static class BoardText
         _ => '?',
     };
 
-    /// <summary>The live board of the level scene.</summary>
-    public static string Render()
+    /// <summary>A live board (the level scene's).</summary>
+    public static string Render(Board board)
     {
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         var cells = new string[size.x * size.y];
         for (var i = 0; i < cells.Length; i++)
         {
-            var top = LevelManager.grid[i];
-            var bottom = LevelManager.bottomGrid[i];
+            var top = board.grid[i];
+            var bottom = board.bottomGrid[i];
             var t = top.IsOccupied && top.nextStepValues != null ? Token(top.nextStepValues) : null;
             var b = bottom.IsOccupied && bottom.nextStepValues != null ? Token(bottom.nextStepValues) : null;
             cells[i] = t != null && b != null ? t + "/" + b : t ?? b ?? ".";

@@ -90,10 +90,8 @@ public static class CurveRules
     /// </summary>
     public static readonly KnownException[] Exceptions =
     [
-        new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach; its harder middle is still to be made"),
-        new(Rising, "6/5", "the sensor pack teaches toggle blocks on small boards, below the destroyer pack's median; its middle levels are still to be made harder"),
-        new(Rising, "7/7", "the portal pack's first four levels teach portals on small boards; its middle is still to be made harder"),
-        new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards; its middle is still to be made harder"),
+        new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach (median 5.7 against the rotator pack's 7.1); a harder middle for it would lift the bar for the duplicator pack (6.8) and, through it, for packs 5 and 6 as well, so 3/3 or 3/4 and 4/3 must be remade together"),
+        new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards (median 5.8 against the portal pack's 7.1); its middle needs a level of about 8.2 trial bits, which 8/3 (a rotator in any of 11 cells) is to become"),
     ];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)

@@ -23,7 +23,7 @@ public static class LevelCheck
             if (!RecordDrag.Apply(expected.squares, expected.spaces, expected.size, drag))
                 return (false, $"move {i + 1} {drag} picks up nothing or drops outside the edit spaces");
             runner.DragWithPointer(drag);
-            if (!SameSquares(expected.squares, LevelRunner.CurrentSquares()))
+            if (!SameSquares(expected.squares, runner.CurrentSquares()))
                 return (false, $"move {i + 1} {drag} did not place the squares as expected");
         }
         var solved = runner.Run(solution.steps);

@@ -81,9 +81,9 @@ public sealed class LevelRunner : IDisposable
         var grid = Scene.grid;
         grid.StopAllRoutines();
         grid.session = asMainLevel ? LevelSession.Main(0, 0) : LevelSession.Builder("run");
-        LevelManager.SetDataValues(layout.ToRecord());
+        Scene.grid.board.SetDataValues(layout.ToRecord());
         grid.switchingLevels = false;
-        LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
+        Scene.grid.board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         grid.RecreateLevel();
         Subscribe();
         host.Step();
@@ -111,7 +111,7 @@ public sealed class LevelRunner : IDisposable
     void OnStep()
     {
         steps++;
-        if (monstersAtStart > 0 && LevelManager.monsterAmount <= 0) won = true;
+        if (monstersAtStart > 0 && Scene.grid.board.monsterAmount <= 0) won = true;
     }
 
     Vector2 CellOnScreen(Vector2Int cell) =>
@@ -146,7 +146,7 @@ public sealed class LevelRunner : IDisposable
     }
 
     /// <summary>The level's squares as they stand now, in list order.</summary>
-    public static List<SquareValues> CurrentSquares() => LevelManager.levelObjects.Select(s => s.Copy()).ToList();
+    public List<SquareValues> CurrentSquares() => Scene.grid.board.levelObjects.Select(s => s.Copy()).ToList();
 
     /// <summary>
     /// Presses the step control and runs frames until the level is won or
@@ -160,7 +160,7 @@ public sealed class LevelRunner : IDisposable
         var grid = Scene.grid;
         steps = 0;
         won = false;
-        monstersAtStart = LevelManager.monsterAmount;
+        monstersAtStart = Scene.grid.board.monsterAmount;
         var seen = stopOnRepeat ? new HashSet<(ulong, ulong)>() : null;
         seen?.Add(BoardKey());
         var press = HeadlessHost.ScreenPointOf(Scene.stepButton);
@@ -214,7 +214,7 @@ public sealed class LevelRunner : IDisposable
     }
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
-    (ulong, ulong) BoardKey() => BoardSignature.OfBoard(Scene.grid.HasPendingWork ? 1 : 0);
+    (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.HasPendingWork ? 1 : 0);
 
     public void Dispose()
     {

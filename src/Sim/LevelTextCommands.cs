@@ -90,6 +90,6 @@ internal static class LevelTextCommands
             stderr.WriteLine($"{input}: {error}");
             return Cli.Failed;
         }
-        return OutputFile.TryReplace(output, LevelFile.Write(level!), stderr) ? Cli.Ok : Cli.Failed;
+        return OutputFile.TryReplace(output, LevelFile.Write(level!.ToRecord()), stderr) ? Cli.Ok : Cli.Failed;
     }
 }

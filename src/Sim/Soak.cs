@@ -113,8 +113,8 @@ public sealed class Soak : IDisposable
         ran = 0;
         for (var step = 1; step <= steps; step++)
         {
-            LevelManager.DoStep();
-            host.StepSeconds(LevelManager.stepTime + 0.02f);
+            grid.board.DoStep();
+            host.StepSeconds(grid.board.stepTime + 0.02f);
             ran++;
             var broken = BrokenInvariant();
             if (broken != null) return (broken, step);
@@ -125,10 +125,10 @@ public sealed class Soak : IDisposable
     /// <summary>Opens a board in the level scene as the builder would, with its squares spawned.</summary>
     public void Open(SoakBoard board)
     {
-        LevelManager.gridSize = new Vector2Int(board.width, board.height);
-        LevelManager.levelObjects = [.. board.Values()];
-        LevelManager.editSpaces = new List<EditSpace>();
-        LevelManager.stepTime = 0.35f;
+        grid.board.gridSize = new Vector2Int(board.width, board.height);
+        grid.board.levelObjects = [.. board.Values()];
+        grid.board.editSpaces = new List<EditSpace>();
+        grid.board.stepTime = 0.35f;
         grid.RecreateLevel();
         host.Step(); // the old board's objects go at the end of this frame
     }
@@ -140,17 +140,17 @@ public sealed class Soak : IDisposable
     {
         holders.Clear();
         var monsters = 0;
-        foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
+        foreach (var layer in new[] { grid.board.grid, grid.board.bottomGrid })
         foreach (var r in layer)
         {
             if (r.IsOccupied) Hold(r.self!, r.nextStepValues, ref monsters);
             if (r.selfTransport is { IsAlive: true } parked) Hold(parked, r.nextStepTransport, ref monsters);
         }
         if (holders.Values.Any(n => n > 1)) return TwoRecords;
-        foreach (var m in LevelManager.board.Pieces)
+        foreach (var m in grid.board.Pieces)
             if (m.IsAlive && !m.IsDestroyRequested && !holders.ContainsKey(m)) return Undrawn;
         // A commit that ended early leaves deaths to be counted by the next one.
-        if (LevelManager.lastCommitRanToEnd && monsters != LevelManager.monsterAmount) return Count;
+        if (grid.board.lastCommitRanToEnd && monsters != grid.board.monsterAmount) return Count;
         return null;
     }
 

@@ -167,6 +167,8 @@ internal static class SolveCommand
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"winning: {winners.Count} of {arrangements.Count} arrangements ({share:0.##}%)"));
         if (runner != null && (winners.Count == 0 || untouched.won)) Show(runner, arrangements[0], maxSteps, stdout);
         if (winners.Count == 0) return 1;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"difficulty: {LevelDifficulty.Bits(arrangements.Count, winners.Count):0.0} bits, {TrialBits(arrangements, outcomes):0.0} trial bits"));
 
         var shortest = winners.OrderBy(w => w.a.drags.Count).ThenBy(w => w.r.steps).First();
         var fastest = winners.OrderBy(w => w.r.steps).ThenBy(w => w.a.drags.Count).First();
@@ -196,16 +198,29 @@ internal static class SolveCommand
         return untouched.won ? 1 : Cli.Ok;
     }
 
+    static double TrialBits(IReadOnlyList<Arrangement> arrangements, IReadOnlyList<RunOutcome> outcomes)
+    {
+        var (all, won) = (new List<int>(), new List<int>());
+        for (var i = 0; i < arrangements.Count; i++)
+        {
+            var drags = arrangements[i].drags.Count;
+            while (all.Count <= drags) { all.Add(0); won.Add(0); }
+            all[drags]++;
+            if (outcomes[i].won) won[drags]++;
+        }
+        return LevelDifficulty.TrialBits(all, won);
+    }
+
     /// <summary>Plays one arrangement again and prints the board before the run and after every step.</summary>
     static void Show(LevelRunner runner, Arrangement a, int maxSteps, TextWriter stdout)
     {
         runner.OpenLayout(a.layout);
         stdout.WriteLine(a.drags.Count == 0 ? "untouched:" : $"after {string.Join(", ", a.drags)}:");
-        stdout.Write(BoardText.Render());
+        stdout.Write(BoardText.Render(runner.Scene.grid.board));
         var r = runner.Run(maxSteps, afterStep: n =>
         {
             stdout.WriteLine($"step {n}:");
-            stdout.Write(BoardText.Render());
+            stdout.Write(BoardText.Render(runner.Scene.grid.board));
         });
         stdout.WriteLine(r.ToString());
     }

@@ -81,7 +81,7 @@ internal static class TraceCommand
         grid.StepTaken += () =>
         {
             taken++;
-            LevelManager.PrintBoard();
+            grid.board.PrintBoard();
             // "Always" mode ignores a release, so the run is stopped where the release would be.
             if (taken >= steps) grid.pointerDown = false;
         };
@@ -95,8 +95,8 @@ internal static class TraceCommand
             for (long f = 0; taken < steps && f < limit; f++) host.Step();
         }
         host.Step(FramesAfter);
-        LevelManager.PrintBoard();
-        stdout.WriteLine("monsters: " + LevelManager.monsterAmount.ToString(CultureInfo.InvariantCulture));
+        grid.board.PrintBoard();
+        stdout.WriteLine("monsters: " + grid.board.monsterAmount.ToString(CultureInfo.InvariantCulture));
         stdout.Flush();
     }
 

@@ -60,7 +60,7 @@ public class AccessWindowTests(WindowFixture fixture)
         Press(session, GameAction.Down, gamepad);
         session.Screenshot($"{name}-2-carried");
         Press(session, GameAction.Confirm, gamepad);
-        Assert.Equal(LevelManager.Mover, session.Run(() => LevelManager.GetSquare(1, 0, false).nextStepValues?.id ?? -1));
+        Assert.Equal(LevelManager.Mover, session.Run(() => Live.board.GetSquare(1, 0, false).nextStepValues?.id ?? -1));
         Assert.Contains(gamepad ? "Start run" : "Space run", session.Run(() => level.footer.keys.text));
         Press(session, GameAction.Run, gamepad);
         Assert.True(session.FramesUntil(() => level.grid.switchingLevels, 900), "the level was not won");
@@ -140,7 +140,7 @@ public class AccessWindowTests(WindowFixture fixture)
         var b = session.Run(() => LevelScene.Current!.builder);
         session.Run(() =>
         {
-            LevelManager.SetEmptyGrid(19, 9);
+            Live.board.SetEmptyGrid(19, 9);
             LevelScene.Current!.grid.RecreateLevel();
         });
         foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })

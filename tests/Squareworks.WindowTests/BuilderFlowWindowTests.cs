@@ -31,7 +31,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
 
     static int KindAt(WindowSession session, int x, int y, bool bottom = false) => session.Run(() =>
     {
-        var r = LevelManager.GetSquare(new Vector2Int(x, y), bottom);
+        var r = Live.board.GetSquare(new Vector2Int(x, y), bottom);
         return r.IsOccupied ? r.nextStepValues?.id ?? -1 : -1;
     });
 
@@ -63,7 +63,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         // A 5 x 2 board.
         Tab(session, b.boardTab);
         for (var i = 0; i < 3; i++) session.Click(session.ScreenPointOf(b.heightLess));
-        Assert.Equal(new Vector2Int(5, 2), session.Run(() => LevelManager.gridSize));
+        Assert.Equal(new Vector2Int(5, 2), session.Run(() => Live.board.gridSize));
 
         // Painted: a mover facing right behind a wall, a crate, and the monster in the upper row.
         Tab(session, b.squaresTab);
@@ -78,7 +78,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         var shot = session.Screenshot("flow-1-painted");
         Assert.Equal(LevelManager.Crate, KindAt(session, 3, 0));
         Assert.Equal(LevelManager.Monster, KindAt(session, 3, 0, bottom: true));
-        Assert.Equal(270, session.Run(() => LevelManager.GetSquare(new Vector2Int(0, 0), false).nextStepValues!.rotation));
+        Assert.Equal(270, session.Run(() => Live.board.GetSquare(new Vector2Int(0, 0), false).nextStepValues!.rotation));
         var corner = Cell(session, 3, 0) + (Cell(session, 4, 0) - Cell(session, 3, 0)) * 0.27f + (Cell(session, 3, 1) - Cell(session, 3, 0)) * -0.27f;
         Assert.True(Near(shot.PixelAt((int)corner.X, (int)corner.Y), Art.Palette.KindColor(LevelManager.Monster), 0.25f), "the monster under the crate is not seen");
 
@@ -100,7 +100,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         session.Click(session.ScreenPointOf(b.sideShrink[1]));
         session.Click(session.ScreenPointOf(b.sideShrink[1]));
         session.Click(session.ScreenPointOf(b.sideGrow[2]));
-        var space = session.Run(() => LevelManager.editSpaces.Single());
+        var space = session.Run(() => Live.board.editSpaces.Single());
         Assert.Equal((new Vector2Int(0, 0), new Vector2Int(1, 2)), (space.bottomLeftPosition, space.gridSize));
         Tab(session, b.editSpacesTab);
         session.Screenshot("flow-3-designed");
@@ -147,12 +147,12 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         Assert.True(session.Run(() => b.dialog.isOpen));
         session.Screenshot("flow-7-unsaved-question");
         session.Click(session.ScreenPointOf(b.dialog.answers[1]));
-        Assert.Empty(session.Run(() => LevelManager.levelObjects.ToArray()));
+        Assert.Empty(session.Run(() => Live.board.levelObjects.ToArray()));
         Tab(session, b.saveTab);
         session.Click(session.ScreenPointOf(b.savePanelParts.pasteButton));
         session.Frames(5);
-        Assert.Equal(LevelText.Header, session.Run(() => LevelText.Write(LevelDesign.Current().ToRecord())).Split('\n')[0]);
-        Assert.Equal(text, session.Run(() => LevelText.Write(LevelDesign.Current().ToRecord())));
+        Assert.Equal(LevelText.Header, session.Run(() => LevelText.Write(Level.Of(Live.board))).Split('\n')[0]);
+        Assert.Equal(text, session.Run(() => LevelText.Write(Level.Of(Live.board))));
         session.Click(session.ScreenPointOf(b.saveName));
         session.Type("Pasted level");
         session.Frames(3);
@@ -236,7 +236,7 @@ public class BuilderFlowWindowTests(WindowFixture fixture)
         var b = level.builder;
         session.Screenshot("faults-3-damaged-last-level");
         Assert.Equal("", session.Run(() => b.saveName.text));
-        Assert.Equal(new Vector2Int(5, 5), session.Run(() => LevelManager.gridSize));
+        Assert.Equal(new Vector2Int(5, 5), session.Run(() => Live.board.gridSize));
         Assert.Contains("stacked", session.Run(() => b.notice.text));
         Tab(session, b.saveTab);
         session.Click(session.ScreenPointOf(b.saveName));
@@ -321,9 +321,9 @@ public class BuilderSizesWindowTests(WindowFixture fixture)
         var b = level.builder;
         session.Run(() =>
         {
-            LevelManager.SetEmptyGrid(19, 9);
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false));
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Monster, 0, new Vector2Int(18, 8), true));
+            Live.board.SetEmptyGrid(19, 9);
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false));
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Monster, 0, new Vector2Int(18, 8), true));
             level.grid.RecreateLevel();
         });
         foreach (var tab in new[] { b.saveTab, b.squaresTab })

@@ -22,8 +22,8 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         var longest = session.Run(() => Enumerable.Range(0, SquareKinds.Count).MaxBy(id => SquareKinds.All[id].description.Length));
         session.Run(() =>
         {
-            LevelManager.SetEmptyGrid(5, 3);
-            LevelManager.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
+            Live.board.SetEmptyGrid(5, 3);
+            Live.board.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
             level.grid.Rename("Portal lift");
             level.grid.RecreateLevel();
         });

@@ -37,7 +37,7 @@ internal static class BuilderScreen
     /// <summary>The screen rectangle of the board with its cells' outer edges.</summary>
     public static (Vector2 min, Vector2 max) BoardOnScreen(WindowSession session)
     {
-        var size = session.Run(() => LevelManager.gridSize);
+        var size = session.Run(() => Live.board.gridSize);
         var a = session.WorldToScreen(new Vector2(-0.5f, size.y - 0.5f));
         var b = session.WorldToScreen(new Vector2(size.x - 0.5f, -0.5f));
         return (a, b);

@@ -18,7 +18,7 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
 
     static (int id, int rotation) At(WindowSession session, int x, int y) => session.Run(() =>
     {
-        var r = LevelManager.GetSquare(new Vector2Int(x, y), false);
+        var r = Live.board.GetSquare(new Vector2Int(x, y), false);
         return r.IsOccupied ? (r.nextStepValues!.id, r.nextStepValues.rotation) : (-1, 0);
     });
 
@@ -31,10 +31,10 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         var b = level.builder;
         session.Run(() =>
         {
-            LevelManager.SetEmptyGrid(6, 3);
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 0), false));
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(1, 2), false));
-            LevelManager.editSpaces.Add(new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 1)));
+            Live.board.SetEmptyGrid(6, 3);
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 0), false));
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(1, 2), false));
+            Live.board.editSpaces.Add(new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 1)));
             level.grid.RecreateLevel();
         });
         OpenTab(session, b.boardTab);
@@ -54,14 +54,14 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
 
         session.Click(session.ScreenPointOf(b.boardParts.turnRight));
         session.Frames(5);
-        Assert.Equal(new Vector2Int(3, 6), session.Run(() => LevelManager.gridSize));
+        Assert.Equal(new Vector2Int(3, 6), session.Run(() => Live.board.gridSize));
         WithShift(session, Key.Q);
-        Assert.Equal(new Vector2Int(6, 3), session.Run(() => LevelManager.gridSize));
+        Assert.Equal(new Vector2Int(6, 3), session.Run(() => Live.board.gridSize));
         var shot = session.Screenshot("tools-3-mirrored-and-turned");
         Assert.Equal((LevelManager.Mover + 0, 90), At(session, 5, 2));
         var cell = session.WorldToScreen(new Vector2(5, 2));
         Assert.True(Near(shot.PixelAt((int)cell.X - 20, (int)cell.Y - 20), Art.Palette.KindColor(LevelManager.Mover), 0.2f), "the mirrored mover is not drawn on its cell");
-        var space = session.Run(() => LevelManager.editSpaces.Single());
+        var space = session.Run(() => Live.board.editSpaces.Single());
         Assert.Equal((new Vector2Int(4, 2), new Vector2Int(2, 1)), (space.bottomLeftPosition, space.gridSize));
     }
 
@@ -75,7 +75,7 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(3, 2)));
         session.Frames(5);
         var shot = session.Screenshot("tools-4-edit-space-drawn");
-        var space = session.Run(() => LevelManager.editSpaces.Single());
+        var space = session.Run(() => Live.board.editSpaces.Single());
         Assert.Equal((new Vector2Int(1, 1), new Vector2Int(3, 2)), (space.bottomLeftPosition, space.gridSize));
         // The new edit space is drawn in its tint on the cells it covers.
         var inside = session.WorldToScreen(new Vector2(2.3f, 1.3f));
@@ -86,7 +86,7 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         session.Drag(session.WorldToScreen(new Vector2(3.42f, 3)), session.WorldToScreen(new Vector2(4.42f, 3)));
         session.Frames(5);
         session.Screenshot("tools-5-edit-space-moved-resized");
-        space = session.Run(() => LevelManager.editSpaces.Single());
+        space = session.Run(() => Live.board.editSpaces.Single());
         Assert.Equal((new Vector2Int(1, 3), new Vector2Int(4, 2)), (space.bottomLeftPosition, space.gridSize));
     }
 
@@ -107,10 +107,10 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         var b = level.builder;
         session.Run(() =>
         {
-            LevelManager.SetEmptyGrid(5, 4);
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 3), false));
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 3), false));
-            LevelManager.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(4, 0), false));
+            Live.board.SetEmptyGrid(5, 4);
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 3), false));
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 3), false));
+            Live.board.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(4, 0), false));
             level.grid.RecreateLevel();
         });
         session.Frames(30);
@@ -140,7 +140,7 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
         session.Frames(3);
         if (session.Run(() => b.dialog.isOpen)) session.Click(session.ScreenPointOf(b.dialog.answers[1]));
         session.Frames(30);
-        Assert.Empty(session.Run(() => LevelManager.levelObjects.ToArray()));
+        Assert.Empty(session.Run(() => Live.board.levelObjects.ToArray()));
         OpenTab(session, b.squaresTab);
         session.MovePointer(session.WorldToScreen(new Vector2(3, 4)), 3);
         Ctrl(session, Key.V);

@@ -67,7 +67,7 @@ public class BuilderWindowTests(WindowFixture fixture)
         session.Run(() => Input.SetPointerButton(false));
         session.Frames(20);
         shot = session.Screenshot("builder-6-placed");
-        Assert.Equal(LevelManager.Mover, session.Run(() => LevelManager.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id));
+        Assert.Equal(LevelManager.Mover, session.Run(() => Live.board.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id));
         var cell = session.WorldToScreen(new Vector2(2, 2));
         Assert.True(Near(shot.PixelAt((int)cell.X - 20, (int)cell.Y - 20), Palette.KindColor(LevelManager.Mover), 0.2f), "the new mover is not drawn on its cell");
 
@@ -98,7 +98,7 @@ public class BuilderWindowTests(WindowFixture fixture)
         for (var i = 0; i < 4; i++) session.Click(session.ScreenPointOf(b.heightMore));
         session.Frames(10);
         session.Screenshot("builder-9-largest");
-        Assert.Equal(new Vector2Int(19, 9), session.Run(() => LevelManager.gridSize));
+        Assert.Equal(new Vector2Int(19, 9), session.Run(() => Live.board.gridSize));
         Assert.False(Overlap(BoardOnScreen(session), OnScreen(session, b.boardPanel)), "the board panel covers the largest board");
         session.Click(session.ScreenPointOf(b.boardTab));
         session.Frames(20);

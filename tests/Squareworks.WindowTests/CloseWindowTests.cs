@@ -33,7 +33,7 @@ public class CloseWindowTests(WindowFixture fixture)
             session.Click(session.ScreenPointOf(b.palette[LevelManager.Crate]));
             session.Click(session.WorldToScreen(new Vector2(2, 2)));
             session.Frames(5);
-            Assert.Equal(LevelManager.Crate, session.Run(() => LevelManager.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id ?? 255));
+            Assert.Equal(LevelManager.Crate, session.Run(() => Live.board.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id ?? 255));
             Assert.EndsWith(" *", session.Run(() => LevelScene.Current!.header.pack.text));
 
             Close(session);
@@ -65,7 +65,7 @@ public class CloseWindowTests(WindowFixture fixture)
             session.Click(session.ScreenPointOf(b.dialog.answers[0]));
             session.Frames(5);
             session.Screenshot("close-3-recovered");
-            Assert.Equal(LevelManager.Crate, session.Run(() => LevelManager.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id ?? 255));
+            Assert.Equal(LevelManager.Crate, session.Run(() => Live.board.GetSquare(new Vector2Int(2, 2), false).nextStepValues?.id ?? 255));
             Assert.EndsWith(" *", session.Run(() => LevelScene.Current!.header.pack.text));
 
             // Once: back to the menu (discarding) and into the builder again, nothing is offered.

@@ -106,12 +106,12 @@ public class GameFlowTests(WindowFixture fixture)
         session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(1, 0)));
         session.Frames(2);
         shot = session.Screenshot("flow-4-placed");
-        Assert.Equal(LevelManager.Mover, session.Run(() => LevelManager.GetSquare(1, 0, false).nextStepValues?.id));
-        Assert.False(session.Run(() => LevelManager.GetSquare(1, 1, false).IsOccupied));
+        Assert.Equal(LevelManager.Mover, session.Run(() => Live.board.GetSquare(1, 0, false).nextStepValues?.id));
+        Assert.False(session.Run(() => Live.board.GetSquare(1, 1, false).IsOccupied));
         Assert.True(KindShare(shot, session, 1, 0, LevelManager.Mover) >= 0.3f, "the mover is not drawn where it was dropped");
 
         session.Click(session.ScreenPointOf(level.stepButton));
-        Assert.True(session.FramesUntil(() => LevelManager.monsterAmount == 0, 600), "the level was not won");
+        Assert.True(session.FramesUntil(() => Live.board.monsterAmount == 0, 600), "the level was not won");
         Assert.True(session.FramesUntil(() => session.Run(() => level.winView.fade.canvasGroup!.alpha) >= 1, 120), "no win panel");
         session.Screenshot("flow-5-won");
         session.Click(session.ScreenPointOf(level.winView.next));
@@ -120,7 +120,7 @@ public class GameFlowTests(WindowFixture fixture)
         shot = session.Screenshot("flow-6-next-level");
         Assert.Equal(1, session.Run(() => PlayerData.CompleatedLevelsAt(0)));
         Assert.InRange(InkShare(shot, session, level.counterLabel), 0.02f, 0.6f);
-        var squares = session.Run(() => LevelManager.levelObjects.Select(v => (v.id, v.tilePos)).ToArray());
+        var squares = session.Run(() => Live.board.levelObjects.Select(v => (v.id, v.tilePos)).ToArray());
         var drawn = squares.Count(s => KindShare(shot, session, s.tilePos.x, s.tilePos.y, s.id) >= 0.2f);
         Assert.True(drawn >= squares.Length - 1, $"only {drawn} of the next level's {squares.Length} squares are drawn in their colours");
 

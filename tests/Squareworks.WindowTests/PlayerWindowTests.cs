@@ -20,7 +20,7 @@ public class PlayerWindowTests(WindowFixture fixture)
     {
         var faults = new List<string>();
         var camera = LevelScene.Current!.camera;
-        var size = LevelManager.gridSize;
+        var size = Live.board.gridSize;
         foreach (var g in UI.DrawList())
         {
             var rt = g.GetComponent<RectTransform>();
@@ -65,7 +65,7 @@ public class PlayerWindowTests(WindowFixture fixture)
 
     static int KindAt(WindowSession session, int x, int y) => session.Run(() =>
     {
-        var r = LevelManager.GetSquare(x, y, false);
+        var r = Live.board.GetSquare(x, y, false);
         return r.IsOccupied && r.nextStepValues != null ? r.nextStepValues.id : -1;
     });
 
@@ -144,10 +144,10 @@ public class PlayerWindowTests(WindowFixture fixture)
         Assert.Equal(paused + 2, session.Run(() => steps));
         Assert.Equal($"Step {paused + 2}", session.Run(() => level.run.stepCount.text));
         session.Screenshot("play-9-stepped");
-        Assert.True(session.Run(() => LevelManager.monsterAmount) > 0, "the level was won before the last run");
+        Assert.True(session.Run(() => Live.board.monsterAmount) > 0, "the level was won before the last run");
 
         session.Click(session.ScreenPointOf(level.stepButton));
-        Assert.True(session.FramesUntil(() => LevelManager.monsterAmount == 0, 600), "the level was not won");
+        Assert.True(session.FramesUntil(() => Live.board.monsterAmount == 0, 600), "the level was not won");
         // The win panel: the run beside the level's fewest drags and steps, until the player goes on.
         Assert.True(session.FramesUntil(() => session.Run(() => level.winView.fade.canvasGroup!.alpha) >= 1, 120), "no win panel");
         var shot = session.Screenshot("play-10-won");

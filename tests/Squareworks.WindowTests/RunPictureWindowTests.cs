@@ -25,7 +25,7 @@ public class RunPictureWindowTests(WindowFixture fixture)
             session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(1, 0)));
             session.Frames(10);
             session.Click(session.ScreenPointOf(level.stepButton));
-            Assert.True(session.FramesUntil(() => session.Run(() => LevelManager.monsterAmount) == 0, 900), "the level was not won");
+            Assert.True(session.FramesUntil(() => session.Run(() => Live.board.monsterAmount) == 0, 900), "the level was not won");
             session.Frames(20);
             session.Key(Key.G);
             Assert.True(session.FramesUntil(() => session.Run(() => level.share.lastSaved) != null, 600), "no picture was saved");

@@ -43,8 +43,8 @@ public class RunTimelineWindowTests(WindowFixture fixture)
 
     /// <summary>The board's records and where every square object stands.</summary>
     static string State(WindowSession session) => session.Run(() =>
-        BoardSignature.TextOfBoard() + string.Join(";", LevelManager.grid.Concat(LevelManager.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => LevelManager.gridScript!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
+        BoardSignature.Text(Live.board) + string.Join(";", Live.board.grid.Concat(Live.board.bottomGrid).Where(r => r.IsOccupied)
+            .Select(r => Live.grid!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
 
     [WindowFact]
     public void A_stuck_run_on_the_first_level_stops_by_itself_and_says_so()
@@ -77,7 +77,7 @@ public class RunTimelineWindowTests(WindowFixture fixture)
         // Reset from the notice: the arrangement again, in edit mode.
         session.Click(session.ScreenPointOf(level.stuck.reset));
         session.Frames(5);
-        Assert.False(session.Run(() => LevelManager.isMoving));
+        Assert.False(session.Run(() => Live.grid.isMoving));
         Assert.False(session.Run(() => level.stuck.root.activeInHierarchy));
     }
 

@@ -26,9 +26,10 @@ public sealed partial class Board
             halted = halted,
             inputTimer = inputTimer,
             lastCommitRanToEnd = lastCommitRanToEnd,
+            levelValues = levelValues,
         };
         foreach (var v in levelObjects) c.levelObjects.Add(v.Copy());
-        foreach (var e in editSpaces) c.editSpaces.Add(new EditSpace(e.bottomLeftPosition, e.gridSize));
+        foreach (var e in editSpaces) c.editSpaces.Add(new EditSpace(e.bottomLeftPosition, e.gridSize) { extra = e.extra });
 
         var pieceMap = new Dictionary<Piece, Piece>();
         var valuesMap = new Dictionary<SquareValues, SquareValues>(ReferenceEqualityComparer.Instance);
@@ -99,6 +100,7 @@ public sealed partial class Board
         gridSize = c.gridSize;
         levelObjects = c.levelObjects;
         editSpaces = c.editSpaces;
+        levelValues = c.levelValues;
         monsterAmount = c.monsterAmount;
         stepTime = c.stepTime;
         time = c.time;

@@ -25,6 +25,8 @@ public sealed partial class Board
     public Vector2Int gridSize;
     public List<SquareValues> levelObjects = new();
     public List<EditSpace> editSpaces = new();
+    /// <summary>The level's values beyond its squares and edit spaces (its title, a member added later); the rules never read them.</summary>
+    public MemberValues levelValues = MemberValues.None;
     public int monsterAmount;
     public float stepTime = 0.35f;
 
@@ -218,12 +220,16 @@ public sealed partial class Board
     // ---- Level content ----
 
     /// <summary>Replaces the authored lists and empties both layers, from a level record.</summary>
-    public void SetDataValues(CustomLevelData data)
+    public void SetDataValues(CustomLevelData data) => Open(Level.From(data));
+
+    /// <summary>The board starts from a level: its authored lists and values become the level's, both layers empty.</summary>
+    public void Open(Level level)
     {
         levelObjects.Clear();
-        SetEmptyGrid(data.gridXSize, data.gridYSize);
-        levelObjects.AddRange(data.Squares());
-        editSpaces = new List<EditSpace>(data.EditSpaces());
+        SetEmptyGrid(level.Size.x, level.Size.y);
+        foreach (var s in level.Squares) levelObjects.Add(s.ToValues());
+        editSpaces = level.Spaces.Select(e => e.ToEditSpace()).ToList();
+        levelValues = level.Values;
     }
 
     /// <summary>

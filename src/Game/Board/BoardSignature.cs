@@ -53,10 +53,6 @@ public static class BoardSignature
     public static (ulong, ulong) Of(Board board, int pendingWork = 0) =>
         Of(board.grid, board.bottomGrid, board.monsterAmount, pendingWork);
 
-    /// <summary>The open board of <see cref="LevelManager"/>.</summary>
-    public static (ulong, ulong) OfBoard(int pendingWork = 0) =>
-        Of(LevelManager.grid, LevelManager.bottomGrid, LevelManager.monsterAmount, pendingWork);
-
     /// <summary>The same records as text, one line per record that holds something, for tests and logs.</summary>
     public static string Text(Squares[] top, Squares[] bottom, int width, int monsters)
     {
@@ -87,5 +83,5 @@ public static class BoardSignature
         return sb.ToString();
     }
 
-    public static string TextOfBoard() => Text(LevelManager.grid, LevelManager.bottomGrid, LevelManager.gridSize.x, LevelManager.monsterAmount);
+    public static string Text(Board board) => Text(board.grid, board.bottomGrid, board.gridSize.x, board.monsterAmount);
 }

@@ -5,6 +5,8 @@ public sealed class EditSpace
 {
     public Vector2Int bottomLeftPosition;
     public Vector2Int gridSize;
+    /// <summary>The edit space's values of the level members added later.</summary>
+    public MemberValues extra = MemberValues.None;
 
     public EditSpace(Vector2Int bottomLeftPosition, Vector2Int size)
     {

@@ -32,7 +32,10 @@ public static class LevelFile
     /// <summary>The library name written into every file: the game assembly's full name.</summary>
     public static string LibraryName { get; } = typeof(CustomLevelData).Assembly.FullName!;
 
-    /// <summary>The whole file for <paramref name="data"/>. A null array is written as an empty one.</summary>
+    /// <summary>
+    /// The whole file for <paramref name="data"/>. A null array is written as an empty one; a
+    /// member added later is written only when it holds something other than its default.
+    /// </summary>
     public static byte[] Write(CustomLevelData data) => Write(data, LevelRecord.Members);
 
     /// <summary>The same with a given member table (tests write the files of other versions with it).</summary>
@@ -43,6 +46,9 @@ public static class LevelFile
         foreach (var m in members)
         {
             var value = m.Get(data);
+            // A member added later is left out while it holds only its default, so a level that
+            // does not use it is the same file as before it existed, byte for byte.
+            if (m.Optional && (value is Array a ? a.Cast<object>().All(m.IsDefault) : m.IsDefault(value))) continue;
             _ = m.Kind switch
             {
                 NrbfValueKind.Int32 => writer.AddInt32(m.Name, (int)value),

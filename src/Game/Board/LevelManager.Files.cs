@@ -39,9 +39,9 @@ public static partial class LevelManager
         }
     }
 
-    /// <summary>Saves the authored level under a custom name. Main levels are never saved.</summary>
+    /// <summary>Saves the authored level of <paramref name="board"/> under a custom name. Main levels are never saved.</summary>
     /// <returns>true when the file now holds the level.</returns>
-    public static bool SaveLevel(string fileName, bool mainGameLevel, int folderNumber)
+    public static bool SaveLevel(Board board, string fileName, bool mainGameLevel)
     {
         if (mainGameLevel) return false;
         if (!IsValidLevelName(fileName))
@@ -49,29 +49,32 @@ public static partial class LevelManager
             Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
             return false;
         }
-        var data = new CustomLevelData(levelObjects.ToArray(), gridSize, editSpaces.ToArray());
+        LevelRecord.RoundRotations(board.levelObjects);
+        var level = Level.Of(board);
         var path = GetPath(fileName);
-        if (!AtomicFile.TryWrite(path, LevelFile.Write(data), Storage.TempFolder, out var error))
+        if (!AtomicFile.TryWrite(path, LevelFile.Write(level.ToRecord()), Storage.TempFolder, out var error))
         {
             Log.Warning($"Level file {path} could not be saved: {error}");
             return false;
         }
+        // The notes are a level's own words, not its board: a failure is told in the log and the level stays saved.
+        LevelAbout.Write(fileName, level.Values);
         return true;
     }
 
     /// <summary>
-    /// Loads a level into the authored lists and fresh empty layers. A custom level whose file is
+    /// Loads a level into the authored lists of <paramref name="board"/> and fresh empty layers. A custom level whose file is
     /// missing (or whose name is refused) opens as an empty 5 x 5 board; a file that cannot be read
     /// leaves the previous board as it was, with a warning naming the file. A main level the game
     /// does not have leaves the board as it was too.
     /// </summary>
-    public static LevelRead LoadLevelData(string fileName, bool mainGameLevel, int folderNumber)
+    public static LevelRead LoadLevelData(Board board, string fileName, bool mainGameLevel, int folderNumber)
     {
         if (mainGameLevel)
         {
             var record = MainLevels.Load(folderNumber, fileName);
             if (record == null) return LevelRead.Missing;
-            SetDataValues(new CustomLevelData(record));
+            board.Open(Level.From(record));
             return LevelRead.Read;
         }
 
@@ -79,10 +82,10 @@ public static partial class LevelManager
         if (path == null || !File.Exists(path))
         {
             if (path == null) Log.Warning($"Level name refused: \"{Printable(fileName)}\"");
-            SetEmptyGrid(5, 5);
-            editSpaces = new List<EditSpace>();
-            levelObjects.Clear();
-            if (gridScript != null && gridScript.IsAlive) gridScript.RecreateLevel();
+            board.SetEmptyGrid(5, 5);
+            board.editSpaces = new List<EditSpace>();
+            board.levelObjects.Clear();
+            board.levelValues = MemberValues.None;
             return LevelRead.Missing;
         }
         if (!LevelFile.TryReadFile(path, out var data, out var error))
@@ -90,7 +93,7 @@ public static partial class LevelManager
             Log.Warning($"Level file {path} cannot be read, the board stays as it was: {error}");
             return LevelRead.Unreadable;
         }
-        SetDataValues(data);
+        board.Open(LevelAbout.Onto(Level.From(data), fileName));
         return LevelRead.Read;
     }
 

@@ -7,10 +7,11 @@ namespace Squareworks;
 /// and the main level's <see cref="LevelData"/>: the board size, then per edit space and per
 /// square one parallel array for each value.
 /// <para>
-/// <see cref="Members"/> is the one description of the record: the file writer and reader, the
-/// array checks, the copies between the two classes and the main-level JSON all follow it. A new
-/// member is a field here plus a row there, marked <see cref="LevelMember.AddedLater"/> so that
-/// files saved before it still load.
+/// <see cref="AllMembers"/> is the one description of a level's members: the file writer and
+/// reader, the array checks, the copies between the two classes, the main-level JSON, the level
+/// text and <see cref="Level"/> all follow it. The record is only the file's shape; the game works
+/// on <see cref="Level"/> values. A new member is one row there, marked
+/// <see cref="LevelMember.AddedLater"/> so that files saved before it still load.
 /// </para>
 /// </summary>
 public abstract class LevelRecord
@@ -29,8 +30,14 @@ public abstract class LevelRecord
     /// <summary>The eleventh member: <c>atBottomGrig</c> on a custom level, <c>atBottomGrid</c> on a main level.</summary>
     internal abstract bool[] BottomLayer { get; set; }
 
-    /// <summary>The members in their file order (the class's declaration order, which the file keeps).</summary>
-    public static readonly IReadOnlyList<LevelMember> Members =
+    /// <summary>The values of the members that have no field here (those added later, and those kept beside the file), by member name.</summary>
+    public readonly Dictionary<string, object> further = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every member of a level: those of the file in their file order (the class's declaration
+    /// order, which the file keeps), then those kept beside it.
+    /// </summary>
+    public static readonly IReadOnlyList<LevelMember> AllMembers =
     [
         LevelMember.Int32("gridXSize", "width", r => r.gridXSize, (r, v) => r.gridXSize = v),
         LevelMember.Int32("gridYSize", "height", r => r.gridYSize, (r, v) => r.gridYSize = v),
@@ -43,7 +50,19 @@ public abstract class LevelRecord
         LevelMember.Int32Array("tileXPos", LevelMemberGroup.Square, "x", r => r.tileXPos, (r, v) => r.tileXPos = v),
         LevelMember.Int32Array("tileYPos", LevelMemberGroup.Square, "y", r => r.tileYPos, (r, v) => r.tileYPos = v),
         LevelMember.BooleanArray("atBottomGrig", LevelMemberGroup.Square, "bottom", r => r.BottomLayer, (r, v) => r.BottomLayer = v).OptionalInJson(),
+        // What a level says about itself; the main levels' JSON has their titles.
+        LevelMember.Text("title", "title", 60),
+        LevelMember.Text("author", "author", 60),
+        LevelMember.Text("hint", "hint", 200),
     ];
+
+    /// <summary>The members the level file holds, in file order.</summary>
+    public static readonly IReadOnlyList<LevelMember> Members = AllMembers.Where(m => !m.Beside).ToArray();
+
+    /// <summary>The members kept beside the level file (the level text and the side file carry them).</summary>
+    public static readonly IReadOnlyList<LevelMember> BesideMembers = AllMembers.Where(m => m.Beside).ToArray();
+
+    public static LevelMember Member(string name) => AllMembers.First(m => m.Name == name);
 
     /// <summary>The member whose array length is the number of entries of a group.</summary>
     public static LevelMember CountOf(LevelMemberGroup group, IReadOnlyList<LevelMember> members) =>
@@ -52,7 +71,7 @@ public abstract class LevelRecord
     /// <summary>Copies every member's value as it is (arrays are shared, not cloned).</summary>
     public void CopyTo(LevelRecord target)
     {
-        foreach (var m in Members) m.Set(target, m.Get(this));
+        foreach (var m in AllMembers) m.Set(target, m.Get(this));
     }
 
     /// <summary>The squares, as many as <c>rotation</c> has entries; the other square arrays are at least that long.</summary>
@@ -72,6 +91,20 @@ public abstract class LevelRecord
 
     public const string RotationWarning = "Rotation isn't mnultiple of 90. Roundring...";
 
+    /// <summary>
+    /// Rounds every rotation that is not a quarter turn, with a warning each. The square itself
+    /// keeps the rounded value, so the board matches what is saved.
+    /// </summary>
+    public static void RoundRotations(IEnumerable<SquareValues> squares)
+    {
+        foreach (var s in squares)
+        {
+            if (s.rotation % 90 == 0) continue;
+            Log.Warning(RotationWarning);
+            s.rotation = 90 * (int)MathF.Round(s.rotation / 90f, MidpointRounding.ToEven);
+        }
+    }
+
     /// <summary>Fills the record from the board's authored lists (squares and edit spaces in list order).</summary>
     public void Fill(SquareValues[] squares, Vector2Int gridSize, EditSpace[] editSpaces)
     {
@@ -88,15 +121,10 @@ public abstract class LevelRecord
         editSpaceYPosition = new int[e];
         editSpaceXSize = new int[e];
         editSpaceYSize = new int[e];
+        RoundRotations(squares);
         for (var i = 0; i < n; i++)
         {
             var s = squares[i];
-            if (s.rotation % 90 != 0)
-            {
-                Log.Warning(RotationWarning);
-                // The square itself keeps the rounded value, so the board matches what is saved.
-                s.rotation = 90 * (int)MathF.Round(s.rotation / 90f, MidpointRounding.ToEven);
-            }
             id[i] = s.id;
             rotation[i] = s.rotation;
             tileXPos[i] = s.tilePos.x;

@@ -58,7 +58,7 @@ public static class MainLevels
     }
 
     /// <summary>
-    /// Reads the JSON form: each member of the level record (<see cref="LevelRecord.Members"/>)
+    /// Reads the JSON form: each member of a level (<see cref="LevelRecord.AllMembers"/>)
     /// under its key, on the root for the board size and on each square or edit space object.
     /// </summary>
     public static LevelData Parse(string json)
@@ -69,7 +69,7 @@ public static class MainLevels
         var spaces = root.TryGetProperty("editSpaces", out var es) ? es.EnumerateArray().ToArray() : [];
         var data = new LevelData();
         foreach (var group in new[] { LevelMemberGroup.Board, LevelMemberGroup.Square, LevelMemberGroup.EditSpace })
-            foreach (var m in LevelRecord.Members)
+            foreach (var m in LevelRecord.AllMembers)
             {
                 if (m.Group != group) continue;
                 if (group == LevelMemberGroup.Board) m.Set(data, Read(root, m));
@@ -89,6 +89,7 @@ public static class MainLevels
             NrbfValueKind.Int32 or NrbfValueKind.Int32Array => v.GetInt32(),
             NrbfValueKind.ByteArray => v.GetByte(),
             NrbfValueKind.BooleanArray => v.GetBoolean(),
+            NrbfValueKind.String => v.GetString() ?? "",
             _ => throw new FormatException($"'{m.Json}' has no JSON form"),
         };
     }

@@ -15,10 +15,4 @@ public static class SquareCatalogue
             isAtBottomGrid = k.bottom,
             spriteName = k.picture,
         }).ToArray();
-
-    /// <summary>Loads the catalogue into <see cref="LevelManager.squareIds"/> unless it is there already.</summary>
-    public static void EnsureLoaded()
-    {
-        if (LevelManager.squareIds.Length == 0) LevelManager.squareIds = Load();
-    }
 }

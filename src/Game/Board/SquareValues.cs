@@ -7,6 +7,8 @@ public sealed class SquareValues
     public int rotation;
     public Vector2Int tilePos;
     public bool inBottomGrid;
+    /// <summary>The square's values of the level members added later; the rules never read them.</summary>
+    public MemberValues extra = MemberValues.None;
 
     public SquareValues(byte id, int rotation, Vector2Int tilePos, bool isInBottom) => Set(id, rotation, tilePos, isInBottom);
 
@@ -19,7 +21,7 @@ public sealed class SquareValues
     public bool Equals(SquareValues? other) =>
         other != null && id == other.id && rotation == other.rotation && tilePos == other.tilePos;
 
-    public SquareValues Copy() => new(id, rotation, tilePos, inBottomGrid);
+    public SquareValues Copy() => new(id, rotation, tilePos, inBottomGrid) { extra = extra };
 
     /// <summary>All four values at once (a values object reused for another square).</summary>
     public void Set(byte id, int rotation, Vector2Int tilePos, bool isInBottom)

@@ -38,7 +38,7 @@ public sealed class BoardView : Component
         }
         var pointer = Input.pointerPosition;
         var world = levelCamera.ScreenToWorld(pointer);
-        var size = LevelManager.gridSize;
+        var size = framing.grid?.board.gridSize ?? new Vector2Int(1, 1);
         var overBoard = world.X >= -0.5f && world.Y >= -0.5f && world.X <= size.x - 0.5f && world.Y <= size.y - 0.5f && !UI.IsPointerOverControl();
         // Shift and the wheel turn the square under the pointer (see BuilderBrush).
         if (Input.scroll != 0 && !Input.shift && overBoard) ZoomAbout(world, MathF.Pow(Step, MathF.Sign(Input.scroll)));
@@ -71,9 +71,9 @@ public sealed class BoardView : Component
     }
 
     /// <summary>The view's centre stays over the board.</summary>
-    static System.Numerics.Vector2 Clamp(System.Numerics.Vector2 pan)
+    System.Numerics.Vector2 Clamp(System.Numerics.Vector2 pan)
     {
-        var size = LevelManager.gridSize;
+        var size = framing?.grid?.board.gridSize ?? new Vector2Int(1, 1);
         return new System.Numerics.Vector2(Math.Clamp(pan.X, -size.x * 0.5f, size.x * 0.5f), Math.Clamp(pan.Y, -size.y * 0.5f, size.y * 0.5f));
     }
 }

@@ -14,6 +14,8 @@ namespace Squareworks;
 public sealed class BuilderBrush : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public DragAndDrop? drag;
     public Camera? levelCamera;
     /// <summary>The palette's faces by kind id: the brush's face is outlined.</summary>
@@ -79,7 +81,7 @@ public sealed class BuilderBrush : Component
     /// <summary>A click on the palette button of a kind: that kind becomes the brush, or no brush when it was already.</summary>
     public void Select(int id) => kind = kind == id ? -1 : id;
 
-    bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !LevelManager.isMoving && drag?.heldObject == null);
+    bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !isMoving && drag?.heldObject == null);
 
     protected override void Start()
     {
@@ -89,7 +91,7 @@ public sealed class BuilderBrush : Component
     protected override void Update()
     {
         ShowBrush();
-        if (grid?.session.inBuilder != true || LevelManager.isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
+        if (grid?.session.inBuilder != true || isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
         {
             EndStroke();
             return;
@@ -101,7 +103,7 @@ public sealed class BuilderBrush : Component
             return;
         }
         var cell = PointerCell();
-        var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
+        var overBoard = board.IsInsideBoard(cell) && !UI.IsPointerOverControl();
         var byCursor = cursor is { shown: true, onBoard: true };
         var keyCell = byCursor ? cursor!.cell : cell;
         var keysOnBoard = byCursor || overBoard;
@@ -164,7 +166,7 @@ public sealed class BuilderBrush : Component
         switch (tool)
         {
             case BrushTool.Fill:
-                var cells = BrushShapes.Fill(cell, LevelManager.gridSize, c => !LevelManager.GetSquare(c, layer).IsOccupied);
+                var cells = BrushShapes.Fill(cell, board.gridSize, c => !board.GetSquare(c, layer).IsOccupied);
                 for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
                 return true;
             case BrushTool.Rectangle:
@@ -175,7 +177,7 @@ public sealed class BuilderBrush : Component
                 return true;
             default:
                 // Paint: a press on a cell where the brush's layer is free starts a stroke; on a taken one the drag tool picks the square up.
-                if (LevelManager.GetSquare(cell, layer).IsOccupied) return false;
+                if (board.GetSquare(cell, layer).IsOccupied) return false;
                 painting = true;
                 if (drag != null) drag.suspended = true;
                 Paint(cell);
@@ -187,7 +189,7 @@ public sealed class BuilderBrush : Component
     /// <summary>The rectangle from the press to <paramref name="to"/>: its free cells painted, the cells it no longer covers given back.</summary>
     void Reshape(Vector2Int to)
     {
-        var want = BrushShapes.Rectangle(strokeStart, to, LevelManager.gridSize);
+        var want = BrushShapes.Rectangle(strokeStart, to, board.gridSize);
         for (var i = strokeCells.Count - 1; i >= 0; i--)
         {
             if (want.Contains(strokeCells[i])) continue;
@@ -208,12 +210,12 @@ public sealed class BuilderBrush : Component
     {
         if (grid == null || kind < 0) return;
         var bottom = BottomKind(kind);
-        var record = LevelManager.GetSquare(cell, bottom);
+        var record = board.GetSquare(cell, bottom);
         if (!record.IsOccupied) return;
-        DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
-        if (bottom && LevelManager.IsMonsterKind(kind)) LevelManager.monsterAmount--;
+        DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
+        if (bottom && LevelManager.IsMonsterKind(kind)) board.monsterAmount--;
         if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
-        LevelManager.ResetPos(cell, bottom);
+        board.ResetPos(cell, bottom);
     }
 
     /// <summary>
@@ -222,10 +224,10 @@ public sealed class BuilderBrush : Component
     /// </summary>
     public bool Pick(Vector2Int cell)
     {
-        if (grid == null || !LevelManager.IsInsideBoard(cell)) return false;
+        if (grid == null || !board.IsInsideBoard(cell)) return false;
         foreach (var bottom in new[] { false, true })
         {
-            var values = LevelManager.GetSquare(cell, bottom) is { IsOccupied: true } r ? r.nextStepValues : null;
+            var values = board.GetSquare(cell, bottom) is { IsOccupied: true } r ? r.nextStepValues : null;
             if (values == null) continue;
             kind = values.id;
             if (HasDirection(values.id))
@@ -287,7 +289,7 @@ public sealed class BuilderBrush : Component
         {
             var c = new Vector2Int(from.x + (int)MathF.Round((to.x - from.x) * i / (float)steps, MidpointRounding.ToEven),
                 from.y + (int)MathF.Round((to.y - from.y) * i / (float)steps, MidpointRounding.ToEven));
-            if (LevelManager.IsInsideBoard(c)) act(c);
+            if (board.IsInsideBoard(c)) act(c);
         }
         lastCell = to;
     }
@@ -297,12 +299,12 @@ public sealed class BuilderBrush : Component
 
     bool Paint(Vector2Int cell, bool sound)
     {
-        if (kind < 0 || grid == null || !LevelManager.IsInsideBoard(cell)) return false;
+        if (kind < 0 || grid == null || !board.IsInsideBoard(cell)) return false;
         var bottom = BottomKind(kind);
-        if (LevelManager.GetSquare(cell, bottom).IsOccupied) return false;
+        if (board.GetSquare(cell, bottom).IsOccupied) return false;
         var rotation = HasDirection(kind) ? grid.editorRotation % 360 : 0;
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
-        LevelManager.levelObjects.Add(square.Copy());
+        board.levelObjects.Add(square.Copy());
         grid.SpawnSquare(square, 0);
         if (sound) GameManager.AudioManager?.PlaySound("drop");
         return true;
@@ -311,15 +313,15 @@ public sealed class BuilderBrush : Component
     /// <summary>Removes the top square of the cell, or the bottom one when the top is empty.</summary>
     public bool Erase(Vector2Int cell)
     {
-        if (grid == null || !LevelManager.IsInsideBoard(cell)) return false;
-        var bottom = !LevelManager.GetSquare(cell, false).IsOccupied;
-        var record = LevelManager.GetSquare(cell, bottom);
+        if (grid == null || !board.IsInsideBoard(cell)) return false;
+        var bottom = !board.GetSquare(cell, false).IsOccupied;
+        var record = board.GetSquare(cell, bottom);
         if (!record.IsOccupied) return false;
         var id = record.nextStepValues?.id ?? 0;
-        DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
-        if (bottom && LevelManager.IsMonsterKind(id)) LevelManager.monsterAmount--;
+        DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
+        if (bottom && LevelManager.IsMonsterKind(id)) board.monsterAmount--;
         if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(id));
-        LevelManager.ResetPos(cell, bottom);
+        board.ResetPos(cell, bottom);
         return true;
     }
 
@@ -329,9 +331,9 @@ public sealed class BuilderBrush : Component
         if (grid == null) return false;
         foreach (var bottom in new[] { false, true })
         {
-            var record = LevelManager.GetSquare(cell, bottom);
+            var record = board.GetSquare(cell, bottom);
             if (!record.IsOccupied || record.nextStepValues == null || !HasDirection(record.nextStepValues.id)) continue;
-            var entry = LevelManager.levelObjects.Find(v => v.tilePos == cell && v.inBottomGrid == bottom);
+            var entry = board.levelObjects.Find(v => v.tilePos == cell && v.inBottomGrid == bottom);
             if (entry == null) return false;
             entry.rotation = ((entry.rotation + degrees) % 360 + 360) % 360;
             record.nextStepValues.rotation = entry.rotation;

@@ -11,6 +11,7 @@ public sealed class BuilderLayout : Component
 {
     public TabGroup? tabs;
     public Grid? grid;
+    Board board => grid!.board;
     public BoardFraming? framing;
 
     public Label? widthValue, heightValue, facing, editSpaceStatus;
@@ -76,13 +77,14 @@ public sealed class BuilderLayout : Component
             && canvas != null && camera != null && PointerOverPanel(canvas);
         if (ghost.gameObject.activeSelfFlag != show) ghost.gameObject.SetActive(show);
         if (!show) return;
-        var kind = values!.id < LevelManager.squareIds.Length ? LevelManager.squareIds[values.id] : null;
+        var kinds = grid?.kinds ?? LevelManager.squareIds;
+        var kind = values!.id < kinds.Length ? kinds[values.id] : null;
         ghost.sprite = kind?.sprite;
         ghost.color = kind?.color ?? Color.White;
         var cell = Screen.height / (2f * MathF.Max(0.01f, camera!.orthographicSize)) / canvas!.scaleFactor * ghostScale;
         ghost.rectTransform.Place(Vector2Zero, canvas.ScreenToCanvas(Input.pointerPosition), new System.Numerics.Vector2(cell, cell), Centre);
         ghost.transform.localAngle = held!.rawAngle;
-        if (ghostOverlay != null && LevelManager.gridScript?.ViewOf(held) is { childCount: > 0 } shown)
+        if (ghostOverlay != null && grid?.ViewOf(held) is { childCount: > 0 } shown)
             ghostOverlay.transform.localAngle = shown.GetChild(0).transform.rawWorldAngle - shown.transform.rawWorldAngle;
     }
 
@@ -116,7 +118,7 @@ public sealed class BuilderLayout : Component
 
     void ShowState()
     {
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         if (size != shownSize)
         {
             shownSize = size;
@@ -133,8 +135,8 @@ public sealed class BuilderLayout : Component
             shownRotation = grid.editorRotation;
             SetText(facing, BuilderPanels.FacingText(shownRotation));
         }
-        var focus = Grid.editSpaceChildfocus;
-        var count = LevelManager.editSpaces.Count;
+        var focus = grid?.editSpaceChildfocus ?? -1;
+        var count = board.editSpaces.Count;
         if (focus != shownFocus || count != shownSpaces)
         {
             shownFocus = focus;

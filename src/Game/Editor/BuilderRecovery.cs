@@ -22,6 +22,7 @@ public sealed class BuilderRecovery : Component
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
     public Grid? grid;
+    Board board => grid!.board;
 
     /// <summary>Seconds after the last edit before the copy is written.</summary>
     public float delay = 1f;
@@ -40,7 +41,7 @@ public sealed class BuilderRecovery : Component
     /// <summary>Put off with Later: this run leaves the copy as it is and makes none.</summary>
     static bool putOff;
 
-    LevelDesign? written;
+    Level? written;
     string? writtenName;
     double changedAt = -1;
     bool fileThere;
@@ -80,7 +81,7 @@ public sealed class BuilderRecovery : Component
             return;
         }
         var name = TypedName();
-        if (written != null && written.MatchesCurrent() && writtenName == name)
+        if (written != null && written.IsOn(board) && writtenName == name)
         {
             changedAt = -1;
             return;
@@ -93,7 +94,7 @@ public sealed class BuilderRecovery : Component
 
     void Write(string name)
     {
-        var design = LevelDesign.Current();
+        var design = Level.Of(board);
         changedAt = -1;
         written = design;
         writtenName = name;
@@ -211,12 +212,12 @@ public sealed class BuilderRecovery : Component
     void Recover(Copy copy)
     {
         if (grid == null || session == null) return;
-        LevelManager.SetDataValues(copy.level);
+        board.SetDataValues(copy.level);
         grid.session = LevelSession.Builder(copy.opened);
         grid.RecreateLevel();
         session.LevelOpened(asSaved: false);
         if (saveLoader?.saveName != null) saveLoader.saveName.text = copy.name;
-        written = LevelDesign.Current();
+        written = Level.Of(board);
         writtenName = copy.name;
         Log.Info($"The unsaved level \"{LevelManager.Printable(copy.name)}\" written at {copy.at:u} is back in the builder");
     }

@@ -12,6 +12,8 @@ public sealed class BuilderSession : Component
     public static BuilderSession? Current { get; private set; }
 
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public TabGroup? tabs;
     public SaveLoader? saveLoader;
     public ConfirmDialog? dialog;
@@ -61,13 +63,13 @@ public sealed class BuilderSession : Component
     }
     /// <summary>The level plays as the custom pack would play it, and Stop brings the design back.</summary>
     public bool testPlaying => grid?.session.testPlay == true;
-    LevelDesign? beforePlay;
+    Level? beforePlay;
 
     /// <summary>Drags that Play solution made for the player in this test play (they count in its win).</summary>
     public int solutionDrags;
 
     /// <summary>In test play, the design as it stands in the builder.</summary>
-    public LevelDesign? designBeforePlay => testPlaying ? beforePlay : null;
+    public Level? designBeforePlay => testPlaying ? beforePlay : null;
 
     public const string PlayText = "Play";
     public const string StopText = "Stop";
@@ -84,7 +86,7 @@ public sealed class BuilderSession : Component
     bool Holding => drag?.heldObject != null;
 
     /// <summary>Edits may be made, undone and redone: the builder is in edit mode and nothing is carried.</summary>
-    public bool canEdit => InBuilder && !testPlaying && !LevelManager.isMoving && !Holding && !modalOpen;
+    public bool canEdit => InBuilder && !testPlaying && !isMoving && !Holding && !modalOpen;
 
     /// <summary>The design is what the board shows: the builder is open, not in test play, and nothing is carried.</summary>
     public bool designing => InBuilder && !testPlaying && !Holding;
@@ -148,7 +150,7 @@ public sealed class BuilderSession : Component
     /// <summary>The builder opens on its palette rather than on a bare board (once: a level opened later keeps the tabs as they are).</summary>
     void OpenFirstTab()
     {
-        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || LevelManager.isMoving) return;
+        if (firstTabOpened || firstTab == null || tabs == null || !InBuilder || isMoving) return;
         firstTabOpened = true;
         if (tabs.selected == null) tabs.OnTabSelected(firstTab);
     }
@@ -276,7 +278,7 @@ public sealed class BuilderSession : Component
             StopTestPlay();
             return true;
         }
-        if (InBuilder && tabs?.selected != null && !LevelManager.isMoving)
+        if (InBuilder && tabs?.selected != null && !isMoving)
         {
             tabs.OnTabSelected(tabs.selected);
             return true;
@@ -296,9 +298,9 @@ public sealed class BuilderSession : Component
     public void StartTestPlay()
     {
         if (testPlaying || !InBuilder || Holding || grid == null) return;
-        if (LevelManager.isMoving) grid.ResetButton();
+        if (isMoving) grid.ResetButton();
         history.Capture();
-        beforePlay = LevelDesign.Current();
+        beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;
         grid.CloseOpenEditorTab();
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
@@ -322,8 +324,8 @@ public sealed class BuilderSession : Component
         grid.switchingLevels = false;
         grid.winChoice = false;
         grid.session = grid.session with { kind = LevelKind.Builder };
-        LevelManager.switcher?.StartEdit();
-        beforePlay?.Restore();
+        grid.switcher?.StartEdit();
+        beforePlay?.Restore(board);
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
         grid.RecreateLevel();
@@ -338,27 +340,27 @@ public sealed class BuilderSession : Component
     /// </summary>
     public void MakeBoardTheDesign(int step)
     {
-        if (!testPlaying || grid == null || !LevelManager.isMoving) return;
+        if (!testPlaying || grid == null || !isMoving) return;
         var squares = BoardSquares();
         StopTestPlay();
-        LevelManager.levelObjects = squares;
+        board.levelObjects = squares;
         grid.RecreateLevel();
         history.Capture();
         notice?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MadeDesignNotice, step));
     }
 
     /// <summary>The squares on the board now, top layer then bottom, each in its cell and turned within one turn.</summary>
-    public static List<SquareValues> BoardSquares()
+    public List<SquareValues> BoardSquares()
     {
         var list = new List<SquareValues>();
         foreach (var bottom in new[] { false, true })
         {
-            var layer = bottom ? LevelManager.bottomGrid : LevelManager.grid;
+            var layer = bottom ? board.bottomGrid : board.grid;
             for (var i = 0; i < layer.Length; i++)
             {
                 var r = layer[i];
                 if (!r.IsOccupied || r.nextStepValues is not { } v) continue;
-                list.Add(new SquareValues(v.id, ((v.rotation % 360) + 360) % 360, LevelManager.GetPos(i), bottom));
+                list.Add(new SquareValues(v.id, ((v.rotation % 360) + 360) % 360, board.GetPos(i), bottom));
             }
         }
         return list;

@@ -16,6 +16,8 @@ public sealed class DragAndDrop : Component
     public Camera? mainCamera;
     /// <summary>The level scene's controller: the level on show and how it is played.</summary>
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public Vector2Int pickPos = LevelManager.minus1;
     public bool inBottom;
     public bool canPickUp = true;
@@ -41,7 +43,7 @@ public sealed class DragAndDrop : Component
     Camera? ViewCamera()
     {
         if (mainCamera != null && mainCamera.IsAlive) return mainCamera;
-        mainCamera = LevelManager.gridScript?.levelCamera is { IsAlive: true } c ? c : Camera.main;
+        mainCamera = grid?.levelCamera is { IsAlive: true } c ? c : Camera.main;
         return mainCamera;
     }
 
@@ -79,7 +81,7 @@ public sealed class DragAndDrop : Component
         if (heldObject == null) return;
         if (heldObject.IsAlive)
         {
-            if (pickPos == LevelManager.minus1) LevelManager.board.Destroy(heldObject, null);
+            if (pickPos == LevelManager.minus1) board.Destroy(heldObject, null);
             else MoveObject(heldObject, pickPos);
         }
         heldObject = null;
@@ -90,10 +92,10 @@ public sealed class DragAndDrop : Component
     DragArea Area()
     {
         var anywhere = grid?.session.dragsAnywhere == true;
-        return new(LevelManager.gridSize, LevelManager.editSpaces, pickAnywhere: anywhere, dropAnywhere: anywhere, deleteOutside: anywhere);
+        return new(board.gridSize, board.editSpaces, pickAnywhere: anywhere, dropAnywhere: anywhere, deleteOutside: anywhere);
     }
 
-    static bool Occupied(Vector2Int cell, bool bottom) => LevelManager.GetSquare(cell, bottom).IsOccupied;
+    bool Occupied(Vector2Int cell, bool bottom) => board.GetSquare(cell, bottom).IsOccupied;
 
     void PickUp()
     {
@@ -109,7 +111,7 @@ public sealed class DragAndDrop : Component
     /// </summary>
     public DragRefusal? WhyNoPick(Vector2Int cell)
     {
-        if (LevelManager.isMoving) return LevelManager.gridScript?.pointerDown == true ? DragRefusal.Running : DragRefusal.Paused;
+        if (isMoving) return grid?.pointerDown == true ? DragRefusal.Running : DragRefusal.Paused;
         if (!isActiveAndEnabled || !canPickUp) return null;
         return DragRule.WhyNoPick(Area(), cell, Occupied);
     }
@@ -121,7 +123,7 @@ public sealed class DragAndDrop : Component
         pickPos = cell;
         if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return false;
         inBottom = layer;
-        var record = LevelManager.GetSquare(pickPos, inBottom);
+        var record = board.GetSquare(pickPos, inBottom);
         if (!record.IsOccupied || record.nextStepValues == null) return false;
         valueTempStorage = record.nextStepValues;
         heldObject = record.self;
@@ -171,7 +173,7 @@ public sealed class DragAndDrop : Component
     {
         Settle();
         lifted = square;
-        var o = LevelManager.gridScript?.ViewOf(square);
+        var o = grid?.ViewOf(square);
         liftedObject = o;
         if (o == null) return;
         liftedScale = o.transform.localScale;
@@ -213,7 +215,7 @@ public sealed class DragAndDrop : Component
         if (isNew && UI.IsPointerOverControl())
         {
             // A palette button pressed and let go again (a click, not a drag): no square was placed.
-            LevelManager.board.Destroy(heldObject, null);
+            board.Destroy(heldObject, null);
             heldObject = null;
             valueTempStorage = null;
             return;
@@ -221,7 +223,7 @@ public sealed class DragAndDrop : Component
         if (isNew)
         {
             inBottom = valueTempStorage.inBottomGrid;
-            if (LevelManager.IsMonsterKind(valueTempStorage.id)) LevelManager.monsterAmount++;
+            if (LevelManager.IsMonsterKind(valueTempStorage.id)) board.monsterAmount++;
         }
         var target = dropCell ?? PointerCell();
         MoveObject(heldObject, target);
@@ -236,7 +238,7 @@ public sealed class DragAndDrop : Component
             case DragOutcome.Place:
                 Place(target);
                 if (isNew) AppendHeldRecord(target);
-                else LevelManager.ResetPos(pickPos, inBottom);
+                else board.ResetPos(pickPos, inBottom);
                 break;
             case DragOutcome.Replace:
                 Replace(target, plan.removed);
@@ -245,7 +247,7 @@ public sealed class DragAndDrop : Component
                 Swap(plan.moves);
                 break;
         }
-        DragRule.MoveRecords(LevelManager.levelObjects, plan.moves);
+        DragRule.MoveRecords(board.levelObjects, plan.moves);
         heldObject = null;
         valueTempStorage = null;
         GameManager.AudioManager?.PlaySound("drop");
@@ -254,7 +256,7 @@ public sealed class DragAndDrop : Component
     /// <summary>Puts the held square into the target's cell of its own layer.</summary>
     void Place(Vector2Int target)
     {
-        var cell = LevelManager.GetSquare(target, inBottom);
+        var cell = board.GetSquare(target, inBottom);
         cell.self = heldObject;
         cell.nextStepValues = valueTempStorage;
         valueTempStorage!.tilePos = target;
@@ -266,31 +268,31 @@ public sealed class DragAndDrop : Component
     {
         foreach (var (cell, bottom) in removed)
         {
-            var record = LevelManager.GetSquare(cell, bottom);
+            var record = board.GetSquare(cell, bottom);
             DestroyWithParticles(record.self, record.nextStepValues?.id ?? 0);
-            DragRule.RemoveRecords(LevelManager.levelObjects, [(cell, bottom)]);
+            DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
         }
         foreach (var (cell, bottom) in removed)
-            if (bottom != inBottom) LevelManager.ResetPos(cell, bottom);
+            if (bottom != inBottom) board.ResetPos(cell, bottom);
         Place(target);
         AppendHeldRecord(target);
     }
 
     /// <summary>A board square dropped on an occupied cell: the cells' records change places as planned.</summary>
-    static void Swap(RecordMove[] moves)
+    void Swap(RecordMove[] moves)
     {
         var taken = new List<(Piece? self, SquareValues? values, Vector2Int to, bool bottom)>();
         foreach (var m in moves)
         {
-            var cell = LevelManager.GetSquare(m.from, m.bottom);
+            var cell = board.GetSquare(m.from, m.bottom);
             taken.Add((cell.IsOccupied ? cell.self : null, cell.IsOccupied ? cell.nextStepValues : null, m.to, m.bottom));
         }
         foreach (var (self, values, to, bottom) in taken)
         {
-            var cell = LevelManager.GetSquare(to, bottom);
+            var cell = board.GetSquare(to, bottom);
             if (self == null || values == null)
             {
-                LevelManager.ResetPos(to, bottom);
+                board.ResetPos(to, bottom);
                 continue;
             }
             cell.self = self;
@@ -304,7 +306,7 @@ public sealed class DragAndDrop : Component
     void AppendHeldRecord(Vector2Int target)
     {
         var v = valueTempStorage!;
-        LevelManager.levelObjects.Add(new SquareValues(v.id, v.rotation, target, v.inBottomGrid));
+        board.levelObjects.Add(new SquareValues(v.id, v.rotation, target, v.inBottomGrid));
     }
 
     void DropOutside(DragOutcome outcome)
@@ -319,37 +321,37 @@ public sealed class DragAndDrop : Component
             case DragOutcome.Delete:
                 if (!isNew)
                 {
-                    LevelManager.ResetPos(pickPos, inBottom);
-                    var index = LevelManager.levelObjects.FindIndex(v => v.Equals(values) && v.inBottomGrid == values.inBottomGrid);
-                    if (index >= 0) LevelManager.levelObjects.RemoveAt(index);
+                    board.ResetPos(pickPos, inBottom);
+                    var index = board.levelObjects.FindIndex(v => v.Equals(values) && v.inBottomGrid == values.inBottomGrid);
+                    if (index >= 0) board.levelObjects.RemoveAt(index);
                 }
                 DestroyWithParticles(held, values.id);
                 GameManager.AudioManager?.PlaySound("destroy");
                 return;
             case DragOutcome.Discard:
-                LevelManager.board.Destroy(held, null);
+                board.Destroy(held, null);
                 break;
             default:
                 MoveObject(held, pickPos);
                 // The sound of the drop says nothing of why the square went back: the notice does.
-                LevelManager.gridScript?.notice?.Show(DragRule.Reason(DragRefusal.Returned));
+                grid?.notice?.Show(DragRule.Reason(DragRefusal.Returned));
                 break;
         }
         GameManager.AudioManager?.PlaySound("drop");
     }
 
-    static void DestroyWithParticles(Piece? square, byte id)
+    void DestroyWithParticles(Piece? square, byte id)
     {
         if (square == null) return;
-        LevelManager.board.Destroy(square, LevelManager.KindColor(id));
+        board.Destroy(square, LevelManager.KindColor(id));
     }
 
-    static void MoveObject(Piece square, Vector2Int cell) => Place(square, new Vector3(cell.x, cell.y, 0));
+    void MoveObject(Piece square, Vector2Int cell) => Place(square, new Vector3(cell.x, cell.y, 0));
 
     /// <summary>The piece and, where the scene shows it, its object, at once.</summary>
-    static void Place(Piece square, Vector3 at)
+    void Place(Piece square, Vector3 at)
     {
-        if (LevelManager.gridScript is { IsAlive: true } grid) grid.Place(square, at);
+        if (grid is { IsAlive: true } g) g.Place(square, at);
         else square.position = at;
     }
 }

@@ -11,6 +11,8 @@ namespace Squareworks;
 public sealed class EditSpaceTool : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public DragAndDrop? drag;
     public Camera? levelCamera;
     public TabGroup? tabs;
@@ -30,7 +32,7 @@ public sealed class EditSpaceTool : Component
 
     /// <summary>The tool takes the board's pointer: the builder shows its Edit spaces tab in edit mode.</summary>
     public bool active =>
-        grid?.session.inBuilder == true && tab != null && tabs?.selected == tab && !LevelManager.isMoving
+        grid?.session.inBuilder == true && tab != null && tabs?.selected == tab && !isMoving
         && BuilderSession.Current is not { testPlaying: true } && BuilderSession.Current?.modalOpen != true;
 
     protected override void Update()
@@ -43,7 +45,7 @@ public sealed class EditSpaceTool : Component
         }
         var world = PointerWorld();
         var cell = DragAndDrop.CellAt(world);
-        if (Input.pointerPressed && drag?.heldObject == null && LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
+        if (Input.pointerPressed && drag?.heldObject == null && board.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
         else if (dragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
         if (dragging && !Input.pointerHeld) dragging = false;
         if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.DeleteSelectedEditSpace();
@@ -52,7 +54,7 @@ public sealed class EditSpaceTool : Component
     void Begin(System.Numerics.Vector2 world, Vector2Int cell)
     {
         if (grid == null) return;
-        var (hit, part) = EditSpaceEdits.Hit(LevelManager.editSpaces, world.X, world.Y);
+        var (hit, part) = EditSpaceEdits.Hit(board.editSpaces, world.X, world.Y);
         startCell = cell;
         dragging = true;
         if (hit >= 0)
@@ -60,26 +62,26 @@ public sealed class EditSpaceTool : Component
             index = hit;
             grip = part;
             drawing = false;
-            var e = LevelManager.editSpaces[hit];
+            var e = board.editSpaces[hit];
             original = new EditSpace(e.bottomLeftPosition, e.gridSize);
             grid.FocusEditSpace(hit);
             return;
         }
         drawing = true;
         grip = EditSpaceGrip.None;
-        LevelManager.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
-        index = LevelManager.editSpaces.Count - 1;
+        board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
+        index = board.editSpaces.Count - 1;
         grid.RecreateLevel();
         grid.FocusEditSpace(index);
     }
 
     void Follow(Vector2Int cell)
     {
-        if (grid == null || index < 0 || index >= LevelManager.editSpaces.Count) return;
-        var board = LevelManager.gridSize;
-        var shaped = drawing ? EditSpaceEdits.Between(startCell, cell, board)
-            : original != null ? EditSpaceEdits.Dragged(original, grip, cell - startCell, board) : null;
-        var e = LevelManager.editSpaces[index];
+        if (grid == null || index < 0 || index >= board.editSpaces.Count) return;
+        var boardSize = board.gridSize;
+        var shaped = drawing ? EditSpaceEdits.Between(startCell, cell, boardSize)
+            : original != null ? EditSpaceEdits.Dragged(original, grip, cell - startCell, boardSize) : null;
+        var e = board.editSpaces[index];
         if (shaped == null || (shaped.bottomLeftPosition == e.bottomLeftPosition && shaped.gridSize == e.gridSize)) return;
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;

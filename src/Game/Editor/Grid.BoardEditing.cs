@@ -11,9 +11,7 @@ public sealed partial class Grid
     /// <summary>Starts an empty 5 x 5 level without edit spaces or name.</summary>
     public void EmptyLevel()
     {
-        LevelManager.SetEmptyGrid(5, 5);
-        LevelManager.editSpaces = new List<EditSpace>();
-        LevelManager.levelObjects.Clear();
+        board.Open(Level.Empty(5, 5));
         if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
         RecreateLevel();
     }
@@ -29,10 +27,10 @@ public sealed partial class Grid
     /// </summary>
     public void MoveAll(Vector2Int dir)
     {
-        foreach (var square in LevelManager.levelObjects) square.tilePos += dir;
+        foreach (var square in board.levelObjects) square.tilePos += dir;
 
-        var board = LevelManager.gridSize;
-        var spaces = LevelManager.editSpaces;
+        var boardSize = board.gridSize;
+        var spaces = board.editSpaces;
         for (var i = 0; i < spaces.Count;)
         {
             var e = spaces[i];
@@ -46,7 +44,7 @@ public sealed partial class Grid
                 n += dir;
                 removed = n.x <= 0 || n.y <= 0;
             }
-            else if (c.x + n.x > board.x || c.y + n.y > board.y)
+            else if (c.x + n.x > boardSize.x || c.y + n.y > boardSize.y)
             {
                 // Reaches past the right or top edge: its far side stays at the edge.
                 n -= dir;
@@ -62,7 +60,7 @@ public sealed partial class Grid
             i++;
         }
 
-        TellLost(LevelManager.DeleteOutsideSquares());
+        TellLost(board.DeleteOutsideSquares());
         RecreateLevel();
     }
 
@@ -91,16 +89,16 @@ public sealed partial class Grid
     /// Replaces the level's design with a mirror or turn of it and rebuilds; a board that would
     /// not fit when turned is refused with a word, and nothing changes.
     /// </summary>
-    void TransformBoard(Func<LevelDesign, LevelDesign?> transform, string done)
+    void TransformBoard(Func<Level, Level?> transform, string done)
     {
-        if (LevelManager.isMoving) return;
-        var size = LevelManager.gridSize;
-        if (transform(LevelDesign.Current()) is not { } next)
+        if (isMoving) return;
+        var size = board.gridSize;
+        if (transform(Level.Of(board)) is not { } next)
         {
             notice?.Show(TurnRefusedText(size));
             return;
         }
-        next.Restore();
+        next.Restore(board);
         RecreateLevel();
         BoardTransformed?.Invoke(done);
     }
@@ -114,19 +112,19 @@ public sealed partial class Grid
     /// </summary>
     public void ChangeGridSize(Vector2Int amount)
     {
-        var w = LevelManager.gridSize.x;
-        var h = LevelManager.gridSize.y;
+        var w = board.gridSize.x;
+        var h = board.gridSize.y;
         var max = LevelManager.maxGridSize;
         if (h + amount.y < 1 || h + amount.y >= max.y || w + amount.x < 1 || w + amount.x >= max.x) return;
 
-        LevelManager.SetEmptyGrid(w + amount.x, h + amount.y);
-        var board = LevelManager.gridSize;
-        var spaces = LevelManager.editSpaces;
+        board.SetEmptyGrid(w + amount.x, h + amount.y);
+        var boardSize = board.gridSize;
+        var spaces = board.editSpaces;
         for (var i = 0; i < spaces.Count;)
         {
             var e = spaces[i];
             var c = e.bottomLeftPosition;
-            if (c.x + e.gridSize.x > board.x || c.y + e.gridSize.y > board.y)
+            if (c.x + e.gridSize.x > boardSize.x || c.y + e.gridSize.y > boardSize.y)
             {
                 e.gridSize += amount;
                 if (e.gridSize.x <= 0 || e.gridSize.y <= 0)
@@ -138,7 +136,7 @@ public sealed partial class Grid
             i++;
         }
 
-        TellLost(LevelManager.DeleteOutsideSquares());
+        TellLost(board.DeleteOutsideSquares());
         RecreateLevel();
     }
 

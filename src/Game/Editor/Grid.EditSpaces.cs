@@ -44,23 +44,23 @@ public sealed partial class Grid
             notice?.Show(NoFreeCellText);
             return;
         }
-        LevelManager.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
+        board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
         RecreateLevel();
-        editSpaceChildfocus = LevelManager.editSpaces.Count - 1;
+        editSpaceChildfocus = board.editSpaces.Count - 1;
         TintEditSpace(editSpaceChildfocus, editSpaceFocusColor);
     }
 
     /// <summary>The cell no edit space covers nearest the board's middle (ties: lower rows, then left), or null.</summary>
-    static Vector2Int? FreeCellNearMiddle()
+    Vector2Int? FreeCellNearMiddle()
     {
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         var middle = new Vector2Int(size.x / 2, size.y / 2);
         Vector2Int? best = null;
         var bestDistance = int.MaxValue;
         for (var y = 0; y < size.y; y++)
             for (var x = 0; x < size.x; x++)
             {
-                if (LevelManager.IsEditSpace(x, y)) continue;
+                if (board.IsEditSpace(new Vector2Int(x, y))) continue;
                 var d = (x - middle.x) * (x - middle.x) + (y - middle.y) * (y - middle.y);
                 if (d >= bestDistance) continue;
                 bestDistance = d;
@@ -85,9 +85,9 @@ public sealed partial class Grid
         var visuals = EditSpaceVisuals();
         if (visuals.Count == 0 || editSpaceChildfocus == -1) return;
         var index = editSpaceChildfocus;
-        if (index < 0 || index >= visuals.Count || index >= LevelManager.editSpaces.Count) return;
+        if (index < 0 || index >= visuals.Count || index >= board.editSpaces.Count) return;
         GameObject.Destroy(visuals[index]);
-        LevelManager.editSpaces.RemoveAt(index);
+        board.editSpaces.RemoveAt(index);
         editSpaceChildfocus = -1;
     }
 
@@ -105,13 +105,13 @@ public sealed partial class Grid
     {
         if (EditSpaceVisuals().Count == 0 || editSpaceChildfocus == -1) return;
         var focus = editSpaceChildfocus;
-        if (focus < 0 || focus >= LevelManager.editSpaces.Count) return;
-        var e = LevelManager.editSpaces[focus];
+        if (focus < 0 || focus >= board.editSpaces.Count) return;
+        var e = board.editSpaces[focus];
         var n = e.gridSize + amount;
         var c = BottomOrLeft ? e.bottomLeftPosition - amount : e.bottomLeftPosition;
         // A size below one cell is refused as well as a size of none.
         if (n.x <= 0 || n.y <= 0) return;
-        if (!LevelManager.IsInsideBoard(c) || !LevelManager.IsInsideBoard(c + n - new Vector2Int(1, 1))) return;
+        if (!board.IsInsideBoard(c) || !board.IsInsideBoard(c + n - new Vector2Int(1, 1))) return;
 
         e.gridSize = n;
         e.bottomLeftPosition = c;
@@ -123,7 +123,7 @@ public sealed partial class Grid
     /// <summary>Focuses an edit space by its index (the pointer took hold of it on the board).</summary>
     public void FocusEditSpace(int index)
     {
-        if (index < 0 || index >= LevelManager.editSpaces.Count) return;
+        if (index < 0 || index >= board.editSpaces.Count) return;
         if (editSpaceChildfocus != -1 && editSpaceChildfocus != index) TintEditSpace(editSpaceChildfocus, editSpaceColor);
         editSpaceChildfocus = index;
         TintEditSpace(index, editSpaceFocusColor);

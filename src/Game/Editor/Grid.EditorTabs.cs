@@ -9,15 +9,15 @@ public sealed partial class Grid
     public void CloseOpenEditorTab()
     {
         if (editorTabs == null || editorTabs.selected == null) return;
-        var wasMoving = LevelManager.isMoving;
-        LevelManager.isMoving = false;
+        var wasMoving = isMoving;
+        isMoving = false;
         try
         {
             editorTabs.OnTabSelected(editorTabs.selected);
         }
         finally
         {
-            LevelManager.isMoving = wasMoving;
+            isMoving = wasMoving;
         }
     }
 }

@@ -50,8 +50,8 @@ public sealed class LevelPreview : Component
         }
         else
         {
-            var design = LevelDesign.From(data);
-            if (title != null) title.text = $"{design.size.x} x {design.size.y}, {design.squares.Length} squares";
+            var design = Level.From(data);
+            if (title != null) title.text = $"{design.Size.x} x {design.Size.y}, {design.Squares.Count} squares";
             used = Draw(design);
         }
         for (var i = used; i < pool.Count; i++)
@@ -69,11 +69,11 @@ public sealed class LevelPreview : Component
         if (gameObject.activeSelfFlag) gameObject.SetActive(false);
     }
 
-    int Draw(LevelDesign design)
+    int Draw(Level design)
     {
         if (board == null) return 0;
-        var w = Math.Max(1, design.size.x);
-        var h = Math.Max(1, design.size.y);
+        var w = Math.Max(1, design.Size.x);
+        var h = Math.Max(1, design.Size.y);
         var cell = MathF.Floor(MathF.Min(maxSide / w, maxHeight / h));
         board.sizeDelta = new Vector2(cell * w, cell * h);
         var used = 0;
@@ -99,16 +99,16 @@ public sealed class LevelPreview : Component
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
                 Put(x, y, 0.5f, Palette.Floor, 1);
-        foreach (var e in design.spaces)
-            for (var y = e.bottomLeftPosition.y; y < e.bottomLeftPosition.y + e.gridSize.y && y < h; y++)
-                for (var x = e.bottomLeftPosition.x; x < e.bottomLeftPosition.x + e.gridSize.x && x < w; x++)
+        foreach (var e in design.Spaces)
+            for (var y = e.At.y; y < e.At.y + e.Size.y && y < h; y++)
+                for (var x = e.At.x; x < e.At.x + e.Size.x && x < w; x++)
                     if (x >= 0 && y >= 0) Put(x, y, 0.5f, Palette.EditSpace.WithAlpha(0.8f), 1);
         // Bottom squares first as full cells, top squares over them a little smaller: both layers show.
         foreach (var bottom in new[] { true, false })
-            foreach (var s in design.squares)
+            foreach (var s in design.Squares)
             {
-                if (s.inBottomGrid != bottom || s.tilePos.x < 0 || s.tilePos.y < 0 || s.tilePos.x >= w || s.tilePos.y >= h) continue;
-                Put(s.tilePos.x, s.tilePos.y, bottom ? 1 : MathF.Max(1.5f, cell * 0.2f), Palette.KindColor(s.id), cell * 0.15f);
+                if (s.Bottom != bottom || s.Cell.x < 0 || s.Cell.y < 0 || s.Cell.x >= w || s.Cell.y >= h) continue;
+                Put(s.Cell.x, s.Cell.y, bottom ? 1 : MathF.Max(1.5f, cell * 0.2f), Palette.KindColor(s.Id), cell * 0.15f);
             }
         return used;
     }

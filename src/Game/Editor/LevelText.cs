@@ -27,37 +27,42 @@ public static class LevelText
 
     static int Turns(int rotation) => ((int)Math.Round(rotation / 90.0, MidpointRounding.ToEven) % 4 + 4) % 4;
 
-    static string Token(SquareValues v, int portalRank)
+    static string Token(LevelSquare v, int portalRank)
     {
         var sb = new StringBuilder();
-        sb.Append(v.id < Letters.Length ? Letters[v.id] : '?');
-        var turns = Turns(v.rotation);
-        if (HasDirection(v.id) || turns != 0) sb.Append(Arrows[turns]);
+        sb.Append(v.Id < Letters.Length ? Letters[v.Id] : '?');
+        var turns = Turns(v.Rotation);
+        if (HasDirection(v.Id) || turns != 0) sb.Append(Arrows[turns]);
         if (portalRank > 0) sb.Append(portalRank.ToString(CultureInfo.InvariantCulture));
         return sb.ToString();
     }
 
-    /// <summary>The text of a level record. Squares off the board, and a second square in one cell and layer (never placed), are left out.</summary>
-    public static string Write(CustomLevelData data)
+    /// <summary>The text of a level record.</summary>
+    public static string Write(LevelRecord data) => Write(Level.From(data));
+
+    /// <summary>
+    /// The text of a level. Squares off the board, and a second square in one cell and layer
+    /// (never placed), are left out; so are the values of members added later that they carry.
+    /// </summary>
+    public static string Write(Level level)
     {
-        var design = LevelDesign.From(data);
-        var w = design.size.x;
-        var h = design.size.y;
-        var top = new SquareValues?[w * h];
-        var bottom = new SquareValues?[w * h];
-        var portals = new List<SquareValues>();
-        foreach (var s in design.squares)
+        var w = level.Size.x;
+        var h = level.Size.y;
+        var top = new LevelSquare?[w * h];
+        var bottom = new LevelSquare?[w * h];
+        var portals = new List<LevelSquare>();
+        foreach (var s in level.Squares)
         {
-            var p = s.tilePos;
-            if (p.x < 0 || p.y < 0 || p.x >= w || p.y >= h || s.id >= Letters.Length) continue;
-            var layer = s.inBottomGrid ? bottom : top;
+            var p = s.Cell;
+            if (p.x < 0 || p.y < 0 || p.x >= w || p.y >= h || s.Id >= Letters.Length) continue;
+            var layer = s.Bottom ? bottom : top;
             if (layer[p.x + p.y * w] != null) continue;
             layer[p.x + p.y * w] = s;
-            if (s.id == LevelManager.Portal) portals.Add(s);
+            if (s.Id == LevelManager.Portal) portals.Add(s);
         }
         // Reading order is top row first, left to right; ranks are written only when the list's order differs from it.
-        var reading = portals.OrderByDescending(s => s.tilePos.y).ThenBy(s => s.tilePos.x).ToList();
-        var ranked = portals.Count > 2 && !reading.SequenceEqual(portals);
+        var reading = portals.OrderByDescending(s => s.Cell.y).ThenBy(s => s.Cell.x).ToList();
+        var ranked = portals.Count > 2 && !reading.SequenceEqual(portals, ReferenceEqualityComparer.Instance);
 
         var cells = new string[w * h];
         var width = 1;
@@ -65,12 +70,12 @@ public static class LevelText
         {
             var t = top[i];
             var b = bottom[i];
-            string Of(SquareValues s) => Token(s, ranked && s.id == LevelManager.Portal ? portals.IndexOf(s) + 1 : 0);
+            string Of(LevelSquare s) => Token(s, ranked && s.Id == LevelManager.Portal ? portals.FindIndex(p => ReferenceEquals(p, s)) + 1 : 0);
             cells[i] = (t, b) switch
             {
                 (null, null) => ".",
-                (not null, null) => IsBottomKind(t.id) ? Of(t) + "/" : Of(t),
-                (null, not null) => IsBottomKind(b.id) ? Of(b) : "/" + Of(b),
+                (not null, null) => IsBottomKind(t.Id) ? Of(t) + "/" : Of(t),
+                (null, not null) => IsBottomKind(b.Id) ? Of(b) : "/" + Of(b),
                 _ => Of(t!) + "/" + Of(b!),
             };
             width = Math.Max(width, cells[i].Length);
@@ -78,9 +83,10 @@ public static class LevelText
 
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
+        WriteMembers(sb, level, top, bottom);
         sb.Append(CultureInfo.InvariantCulture, $"size {w}x{h}\n");
-        foreach (var e in design.spaces)
-            sb.Append(CultureInfo.InvariantCulture, $"edit {e.bottomLeftPosition.x},{e.bottomLeftPosition.y} {e.gridSize.x}x{e.gridSize.y}\n");
+        foreach (var e in level.Spaces)
+            sb.Append(CultureInfo.InvariantCulture, $"edit {e.At.x},{e.At.y} {e.Size.x}x{e.Size.y}\n");
         for (var y = h - 1; y >= 0; y--)
         {
             var line = new StringBuilder();
@@ -98,7 +104,7 @@ public static class LevelText
     /// Reads a level's text. On failure <paramref name="error"/> names the line ("line 4: ...")
     /// and nothing is made. Squares come out in reading order, portals in the order of their ranks.
     /// </summary>
-    public static bool TryRead(string text, out CustomLevelData? data, out string error)
+    public static bool TryRead(string text, out Level? data, out string error)
     {
         data = null;
         var lines = (text ?? "").Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
@@ -130,6 +136,18 @@ public static class LevelText
             return false;
         }
         var sizeLine = Next(out at);
+        var given = new List<(LevelMember member, string rest, int line)>();
+        while (sizeLine != null && MemberOf(sizeLine) is { } member)
+        {
+            var rest = sizeLine[member.Json.Length..].Trim();
+            if (given.Any(g => g.member == member && Target(g.member, g.rest) == Target(member, rest)))
+            {
+                error = $"line {at}: \"{member.Json}\" is given twice" + (member.IsArray ? " for the same " + (member.Group == LevelMemberGroup.Square ? "square" : "edit space") : "");
+                return false;
+            }
+            given.Add((member, rest, at));
+            sizeLine = Next(out at);
+        }
         if (sizeLine == null || !TrySize(sizeLine, "size", out var w, out var h))
         {
             error = $"line {at}: expected the board size, as \"size 7x5\"";
@@ -194,9 +212,155 @@ public static class LevelText
             return false;
         }
         if (!OrderPortals(squares, portals, out error)) return false;
-        data = new CustomLevelData(squares.ToArray(), new Vector2Int(w, h), spaces.ToArray());
+        var level = new Level(new Vector2Int(w, h), squares.Select(LevelSquare.Of), spaces.Select(LevelSpace.Of));
+        foreach (var (member, rest, line) in given)
+        {
+            if (!TryMember(level, member, rest, out level, out var problem))
+            {
+                error = $"line {line}: {problem}";
+                return false;
+            }
+        }
+        data = level;
         error = "";
         return true;
+    }
+
+    // ---- members beyond the board: a title, an author, a hint, and members added later
+
+    /// <summary>
+    /// One line per value that is not its member's default, between the header and the size:
+    /// "KEY VALUE" for the level's own ("title Portal lift"), "KEY X,Y top|bottom VALUE" for a
+    /// square's, "KEY edit N VALUE" for the Nth edit space's.
+    /// </summary>
+    static void WriteMembers(StringBuilder sb, Level level, LevelSquare?[] top, LevelSquare?[] bottom)
+    {
+        foreach (var m in Level.Members)
+        {
+            if (!m.Extra) continue;
+            switch (m.Group)
+            {
+                case LevelMemberGroup.Board:
+                    if (level.Values.Get(m) is var v && !m.IsDefault(v)) sb.Append(m.Json).Append(' ').Append(Format(m, v)).Append('\n');
+                    break;
+                case LevelMemberGroup.Square:
+                    // Reading order, as the rows; only the squares the text holds.
+                    for (var y = level.Size.y - 1; y >= 0; y--)
+                        for (var x = 0; x < level.Size.x; x++)
+                            foreach (var (layer, name) in new[] { (top, "top"), (bottom, "bottom") })
+                                if (layer[x + y * level.Size.x] is { } s && s.Extra.Get(m) is var sv && !m.IsDefault(sv))
+                                    sb.Append(CultureInfo.InvariantCulture, $"{m.Json} {x},{y} {name} {Format(m, sv)}\n");
+                    break;
+                case LevelMemberGroup.EditSpace:
+                    for (var i = 0; i < level.Spaces.Count; i++)
+                        if (level.Spaces[i].Extra.Get(m) is var ev && !m.IsDefault(ev))
+                            sb.Append(CultureInfo.InvariantCulture, $"{m.Json} edit {i + 1} {Format(m, ev)}\n");
+                    break;
+            }
+        }
+    }
+
+    static string Format(LevelMember m, object value) => value switch
+    {
+        string text => Clean(text, m.MaxLength),
+        bool b => b ? "true" : "false",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    /// <summary>A text member's value as one line: control characters dropped, spaces at either end trimmed, cut to its length.</summary>
+    public static string Clean(string text, int maxLength)
+    {
+        var sb = new StringBuilder();
+        foreach (var ch in text) if (!char.IsControl(ch)) sb.Append(ch);
+        var clean = sb.ToString().Trim();
+        if (maxLength > 0 && clean.Length > maxLength) clean = clean[..maxLength].TrimEnd();
+        return clean;
+    }
+
+    /// <summary>What a member's line is about: the level, or a square's cell and layer, or an edit space's number.</summary>
+    static string Target(LevelMember m, string rest) =>
+        m.IsArray ? string.Join(' ', rest.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2)).ToLowerInvariant() : "";
+
+    /// <summary>The member a line between the header and the size gives, by its first word.</summary>
+    static LevelMember? MemberOf(string line)
+    {
+        var end = line.IndexOf(' ');
+        var key = end < 0 ? line : line[..end];
+        return Level.Members.FirstOrDefault(m => m.Extra && string.Equals(m.Json, key, StringComparison.OrdinalIgnoreCase));
+    }
+
+    static bool TryMember(Level level, LevelMember m, string rest, out Level result, out string problem)
+    {
+        result = level;
+        problem = "";
+        switch (m.Group)
+        {
+            case LevelMemberGroup.Board:
+                if (!TryValue(m, rest, out var own, out problem)) return false;
+                result = level.WithValue(m, own);
+                return true;
+            case LevelMemberGroup.Square:
+            {
+                var parts = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 3 || !TryPair(parts[0], ',', out var x, out var y) || parts[1].ToLowerInvariant() is not ("top" or "bottom"))
+                {
+                    problem = $"expected a square's {m.Json}, as \"{m.Json} 2,0 top VALUE\"";
+                    return false;
+                }
+                var bottom = parts[1].Equals("bottom", StringComparison.OrdinalIgnoreCase);
+                var index = level.Squares.ToList().FindIndex(s => s.Cell == new Vector2Int(x, y) && s.Bottom == bottom);
+                if (index < 0)
+                {
+                    problem = $"no square on the {parts[1].ToLowerInvariant()} layer of cell {x},{y}";
+                    return false;
+                }
+                if (!TryValue(m, parts[2], out var value, out problem)) return false;
+                var squares = level.Squares.ToArray();
+                squares[index] = squares[index] with { Extra = squares[index].Extra.With(m, value) };
+                result = level.With(squares: squares);
+                return true;
+            }
+            default:
+            {
+                var parts = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 3 || !parts[0].Equals("edit", StringComparison.OrdinalIgnoreCase)
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > level.Spaces.Count)
+                {
+                    problem = $"expected an edit space's {m.Json}, as \"{m.Json} edit 1 VALUE\" (edit spaces counted from 1, in their order)";
+                    return false;
+                }
+                if (!TryValue(m, parts[2], out var value, out problem)) return false;
+                var spaces = level.Spaces.ToArray();
+                spaces[n - 1] = spaces[n - 1] with { Extra = spaces[n - 1].Extra.With(m, value) };
+                result = level.With(spaces: spaces);
+                return true;
+            }
+        }
+    }
+
+    static bool TryValue(LevelMember m, string text, out object? value, out string problem)
+    {
+        value = null;
+        problem = "";
+        text = text.Trim();
+        switch (m.Kind)
+        {
+            case Engine.Serialization.NrbfValueKind.String:
+                value = Clean(text, m.MaxLength);
+                return true;
+            case Engine.Serialization.NrbfValueKind.Int32 or Engine.Serialization.NrbfValueKind.Int32Array:
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) value = i;
+                break;
+            case Engine.Serialization.NrbfValueKind.ByteArray:
+                if (byte.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var b)) value = b;
+                break;
+            case Engine.Serialization.NrbfValueKind.BooleanArray:
+                if (bool.TryParse(text, out var f)) value = f;
+                break;
+        }
+        if (value == null) problem = $"\"{text}\" is no value of {m.Json}";
+        return value != null;
     }
 
     static bool OrderPortals(List<SquareValues> squares, List<(int rank, SquareValues square)> portals, out string error)

@@ -6,6 +6,8 @@ namespace Squareworks;
 /// <summary>A palette button: pressing it creates a new square of its kind and hands it to the drag tool.</summary>
 public sealed class NewSquareButton : Component
 {
+    /// <summary>The level scene's controller, whose board takes the new square.</summary>
+    public Grid? grid;
     public byte id;
     public Image? background;
     public Color tabHover = new(0.85f, 0.85f, 0.85f, 1f);
@@ -39,15 +41,14 @@ public sealed class NewSquareButton : Component
 
     public void OnPointerDown()
     {
-        var grid = LevelManager.gridScript;
-        var drag = LevelManager.switcher?.drag;
+        var drag = grid?.switcher?.drag;
         if (grid == null || grid.squareTemplate == null || drag == null || id >= LevelManager.squareIds.Length) return;
         var kind = LevelManager.squareIds[id];
         // Only a kind with a facing takes the turn for new squares.
         var rotation = LevelText.HasDirection(id) ? grid.editorRotation : 0;
         drag.valueTempStorage = new SquareValues(id, rotation, LevelManager.minus1, kind.isAtBottomGrid);
         // Off screen until the first drag frame brings it under the pointer.
-        drag.heldObject = LevelManager.board.NewLoosePiece(drag.valueTempStorage, new Vector3(-50, -50, 0));
+        drag.heldObject = grid.board.NewLoosePiece(drag.valueTempStorage, new Vector3(-50, -50, 0));
         drag.pickPos = LevelManager.minus1;
         GameManager.AudioManager?.PlaySound("pickUp");
     }

@@ -17,38 +17,36 @@ public static class RegionEdits
         p.x >= min.x && p.y >= min.y && p.x < min.x + size.x && p.y < min.y + size.y;
 
     /// <summary>The squares of the rectangle (on the layers taken) as a level of the rectangle's size, in list order.</summary>
-    public static LevelDesign Extract(LevelDesign d, Vector2Int min, Vector2Int size, RegionLayers layers) =>
-        new(size, d.squares.Where(s => Inside(s.tilePos, min, size) && Takes(layers, s.inBottomGrid))
-            .Select(s => new SquareValues(s.id, s.rotation, s.tilePos - min, s.inBottomGrid)), []);
+    public static Level Extract(Level d, Vector2Int min, Vector2Int size, RegionLayers layers) =>
+        new(size, d.Squares.Where(s => Inside(s.Cell, min, size) && Takes(layers, s.Bottom)).Select(s => s with { Cell = s.Cell - min }), []);
 
     /// <summary>The design without the squares of the rectangle on the layers taken.</summary>
-    public static LevelDesign Remove(LevelDesign d, Vector2Int min, Vector2Int size, RegionLayers layers) =>
-        new(d.size, d.squares.Where(s => !(Inside(s.tilePos, min, size) && Takes(layers, s.inBottomGrid))), d.spaces);
+    public static Level Remove(Level d, Vector2Int min, Vector2Int size, RegionLayers layers) =>
+        d.With(squares: d.Squares.Where(s => !(Inside(s.Cell, min, size) && Takes(layers, s.Bottom))));
 
     /// <summary>
     /// The region's squares put with its bottom-left cell at <paramref name="at"/>: each replaces
     /// what lies on its layer of its cell, and squares that would fall off the board are left out.
     /// The board's other squares keep their order; the region's follow them in theirs.
     /// </summary>
-    public static LevelDesign Place(LevelDesign d, LevelDesign region, Vector2Int at)
+    public static Level Place(Level d, Level region, Vector2Int at)
     {
-        var placed = region.squares.Select(s => new SquareValues(s.id, s.rotation, s.tilePos + at, s.inBottomGrid))
-            .Where(s => Inside(s.tilePos, Vector2Int.zero, d.size)).ToList();
-        var taken = placed.Select(s => (s.tilePos, s.inBottomGrid)).ToHashSet();
-        return new LevelDesign(d.size, d.squares.Where(s => !taken.Contains((s.tilePos, s.inBottomGrid))).Concat(placed), d.spaces);
+        var placed = region.Squares.Select(s => s with { Cell = s.Cell + at }).Where(s => Inside(s.Cell, Vector2Int.zero, d.Size)).ToList();
+        var taken = placed.Select(s => (s.Cell, s.Bottom)).ToHashSet();
+        return d.With(squares: d.Squares.Where(s => !taken.Contains((s.Cell, s.Bottom))).Concat(placed));
     }
 
     /// <summary>The region moved by <paramref name="by"/>: lifted, then put down over what lies there.</summary>
-    public static LevelDesign Move(LevelDesign d, Vector2Int min, Vector2Int size, RegionLayers layers, Vector2Int by) =>
+    public static Level Move(Level d, Vector2Int min, Vector2Int size, RegionLayers layers, Vector2Int by) =>
         Place(Remove(d, min, size, layers), Extract(d, min, size, layers), min + by);
 
     /// <summary>The region changed in place by <paramref name="change"/> (a mirror or a turn of it), put back at its bottom-left cell; null when the change refuses.</summary>
-    public static (LevelDesign design, Vector2Int size)? Change(LevelDesign d, Vector2Int min, Vector2Int size, RegionLayers layers, Func<LevelDesign, LevelDesign?> change)
+    public static (Level design, Vector2Int size)? Change(Level d, Vector2Int min, Vector2Int size, RegionLayers layers, Func<Level, Level?> change)
     {
         if (change(Extract(d, min, size, layers)) is not { } changed) return null;
-        return (Place(Remove(d, min, size, layers), changed, min), changed.size);
+        return (Place(Remove(d, min, size, layers), changed, min), changed.Size);
     }
 
     /// <summary>The level text of a region, for the clipboard.</summary>
-    public static string Text(LevelDesign region) => LevelText.Write(region.ToRecord());
+    public static string Text(Level region) => LevelText.Write(region);
 }

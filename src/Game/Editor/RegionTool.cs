@@ -11,6 +11,7 @@ namespace Squareworks;
 public sealed class RegionTool : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
     public BuilderBrush? brush;
     public Camera? levelCamera;
     /// <summary>Marks the selected cells on the board.</summary>
@@ -26,7 +27,7 @@ public sealed class RegionTool : Component
 
     bool selecting, moving;
     Vector2Int start, moveFrom, lastOffset;
-    LevelDesign? beforeMove;
+    Level? beforeMove;
 
     /// <summary>A selection or a move is being dragged: undo waits for its end.</summary>
     public bool dragging => selecting || moving;
@@ -52,7 +53,7 @@ public sealed class RegionTool : Component
         ShowOutline();
         if (!on || grid == null) return;
         var cell = PointerCell();
-        var overBoard = LevelManager.IsInsideBoard(cell) && !UI.IsPointerOverControl();
+        var overBoard = board.IsInsideBoard(cell) && !UI.IsPointerOverControl();
         if (Input.pointerPressed && overBoard) Begin(cell);
         else if (dragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
         if (dragging && !Input.pointerHeld) selecting = moving = false;
@@ -77,7 +78,7 @@ public sealed class RegionTool : Component
             moving = true;
             moveFrom = min;
             lastOffset = Vector2Int.zero;
-            beforeMove = LevelDesign.Current();
+            beforeMove = Level.Of(board);
             return;
         }
         selecting = true;
@@ -86,18 +87,18 @@ public sealed class RegionTool : Component
 
     void Follow(Vector2Int cell)
     {
-        var board = LevelManager.gridSize;
-        cell = new Vector2Int(Math.Clamp(cell.x, 0, board.x - 1), Math.Clamp(cell.y, 0, board.y - 1));
+        var boardSize = board.gridSize;
+        cell = new Vector2Int(Math.Clamp(cell.x, 0, boardSize.x - 1), Math.Clamp(cell.y, 0, boardSize.y - 1));
         if (selecting)
         {
-            var r = EditSpaceEdits.Between(start, cell, board);
+            var r = EditSpaceEdits.Between(start, cell, boardSize);
             Select(r.bottomLeftPosition, r.gridSize);
             return;
         }
         if (!moving || beforeMove == null) return;
         // The region stays whole on the board.
-        var offset = new Vector2Int(Math.Clamp(cell.x - start.x, -moveFrom.x, board.x - size.x - moveFrom.x),
-            Math.Clamp(cell.y - start.y, -moveFrom.y, board.y - size.y - moveFrom.y));
+        var offset = new Vector2Int(Math.Clamp(cell.x - start.x, -moveFrom.x, boardSize.x - size.x - moveFrom.x),
+            Math.Clamp(cell.y - start.y, -moveFrom.y, boardSize.y - size.y - moveFrom.y));
         if (offset == lastOffset) return;
         lastOffset = offset;
         Apply(RegionEdits.Move(beforeMove, moveFrom, size, layers, offset));
@@ -117,9 +118,9 @@ public sealed class RegionTool : Component
 
     public void CycleLayers() => layers = (RegionLayers)(((int)layers + 1) % 3);
 
-    void Apply(LevelDesign design)
+    void Apply(Level design)
     {
-        design.Restore();
+        design.Restore(board);
         grid?.RecreateLevel();
     }
 
@@ -136,17 +137,17 @@ public sealed class RegionTool : Component
     public void MoveBy(Vector2Int by)
     {
         if (!Need()) return;
-        var board = LevelManager.gridSize;
+        var boardSize = board.gridSize;
         var to = min + by;
-        if (to.x < 0 || to.y < 0 || to.x + size.x > board.x || to.y + size.y > board.y) return;
-        Apply(RegionEdits.Move(LevelDesign.Current(), min, size, layers, by));
+        if (to.x < 0 || to.y < 0 || to.x + size.x > boardSize.x || to.y + size.y > boardSize.y) return;
+        Apply(RegionEdits.Move(Level.Of(board), min, size, layers, by));
         min = to;
     }
 
     public void Copy()
     {
         if (!Need()) return;
-        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(LevelDesign.Current(), min, size, layers));
+        Clipboard.text = RegionEdits.Text(RegionEdits.Extract(Level.Of(board), min, size, layers));
         Tell(CopiedText);
     }
 
@@ -154,13 +155,13 @@ public sealed class RegionTool : Component
     {
         if (!Need()) return;
         Copy();
-        Apply(RegionEdits.Remove(LevelDesign.Current(), min, size, layers));
+        Apply(RegionEdits.Remove(Level.Of(board), min, size, layers));
     }
 
     public void Delete()
     {
         if (!Need()) return;
-        Apply(RegionEdits.Remove(LevelDesign.Current(), min, size, layers));
+        Apply(RegionEdits.Remove(Level.Of(board), min, size, layers));
     }
 
     /// <summary>Puts the level text on the clipboard (a region or a whole level) with its bottom-left cell at <paramref name="at"/>, selected.</summary>
@@ -177,19 +178,19 @@ public sealed class RegionTool : Component
             Tell("Cannot paste: " + error);
             return;
         }
-        var region = LevelDesign.From(data!);
-        Apply(RegionEdits.Place(LevelDesign.Current(), region, at));
-        var board = LevelManager.gridSize;
-        Select(at, new Vector2Int(Math.Min(region.size.x, board.x - at.x), Math.Min(region.size.y, board.y - at.y)));
+        var region = data!;
+        Apply(RegionEdits.Place(Level.Of(board), region, at));
+        var boardSize = board.gridSize;
+        Select(at, new Vector2Int(Math.Min(region.Size.x, boardSize.x - at.x), Math.Min(region.Size.y, boardSize.y - at.y)));
     }
 
     /// <summary>The selection mirrored or turned in place (by one of <see cref="LevelTransform"/>'s functions); a turn that leaves the board is refused.</summary>
-    public void Change(Func<LevelDesign, LevelDesign?> change)
+    public void Change(Func<Level, Level?> change)
     {
         if (!Need()) return;
-        if (RegionEdits.Change(LevelDesign.Current(), min, size, layers, change) is not { } changed) return;
-        var board = LevelManager.gridSize;
-        if (min.x + changed.size.x > board.x || min.y + changed.size.y > board.y)
+        if (RegionEdits.Change(Level.Of(board), min, size, layers, change) is not { } changed) return;
+        var boardSize = board.gridSize;
+        if (min.x + changed.size.x > boardSize.x || min.y + changed.size.y > boardSize.y)
         {
             Tell("The turned selection would not fit on the board here");
             return;

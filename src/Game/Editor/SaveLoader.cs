@@ -13,6 +13,8 @@ public sealed class SaveLoader : Component
     public TextInput? saveName;
     /// <summary>The level scene's controller: the open level and its session.</summary>
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     /// <summary>One list entry: a button whose first child is its delete control, with a text label.</summary>
     public Template? loadButtonTemplate;
     public GameObject? buttonParent;
@@ -74,7 +76,7 @@ public sealed class SaveLoader : Component
     {
         var name = CustomLevels.Normal(saveName?.text ?? "");
         if (saveName != null && saveName.text != name) saveName.text = name;
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         if (size.x == 0 || size.y == 0)
         {
             Refuse(MessageNoBoard);
@@ -112,7 +114,7 @@ public sealed class SaveLoader : Component
     void Write(string name, string stored, Action? then)
     {
         // The write is atomic, so a failed one leaves the old file as it was.
-        if (!LevelManager.SaveLevel(stored, false, 0))
+        if (grid == null || !LevelManager.SaveLevel(grid.board, stored, false))
         {
             Refuse(MessageSaveFailed);
             return;
@@ -165,7 +167,7 @@ public sealed class SaveLoader : Component
     {
         ShowStatus(message);
         var tabs = grid?.editorTabs;
-        if (tab != null && tabs != null && tabs.selected != tab && !LevelManager.isMoving) tabs.OnTabSelected(tab);
+        if (tab != null && tabs != null && tabs.selected != tab && !isMoving) tabs.OnTabSelected(tab);
     }
 
     /// <summary>The list shows the game's own levels, to start a new level from, instead of the stored ones.</summary>
@@ -218,7 +220,7 @@ public sealed class SaveLoader : Component
         void Open()
         {
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
-            LevelManager.SetDataValues(new CustomLevelData(data));
+            board.Open(Level.From(data));
             grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
@@ -373,7 +375,7 @@ public sealed class SaveLoader : Component
     /// <summary>Puts the level on the board on the clipboard in its text form.</summary>
     public void CopyAsText()
     {
-        Clipboard.text = LevelText.Write(LevelDesign.Current().ToRecord());
+        Clipboard.text = LevelText.Write(Level.Of(board));
         ShowStatus("");
         grid?.notice?.Show(MessageCopied);
     }
@@ -398,7 +400,7 @@ public sealed class SaveLoader : Component
         void Open()
         {
             if (grid == null) return;
-            LevelManager.SetDataValues(data!);
+            board.Open(data!);
             grid.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");

@@ -15,6 +15,7 @@ public sealed class SolvabilityCheck : Component
     public CheckDialog? view;
     public BuilderSession? session;
     public Grid? grid;
+    Board board => grid!.board;
     public int maxSteps = 60;
 
     /// <summary>The search itself; a test may put its own in place of the real one.</summary>
@@ -40,10 +41,10 @@ public sealed class SolvabilityCheck : Component
     public LevelBest? best { get; private set; }
 
     // The design the last check was made of: its figures hold for that design only.
-    LevelDesign? checkedDesign;
+    Level? checkedDesign;
 
     /// <summary>The checked figures when <paramref name="design"/> is the design that was checked; null otherwise.</summary>
-    public LevelBest? BestFor(LevelDesign? design) =>
+    public LevelBest? BestFor(Level? design) =>
         design != null && checkedDesign != null && checkedDesign.SameAs(design) ? best : null;
 
     /// <summary>What the verdict says of the shortest win: its drags and its steps.</summary>
@@ -62,7 +63,7 @@ public sealed class SolvabilityCheck : Component
     public void Begin()
     {
         if (running || view == null || session?.canEdit != true) return;
-        checkedDesign = LevelDesign.Current();
+        checkedDesign = Level.Of(board);
         // A copy of the design: the builder may go on editing while the search runs.
         var level = checkedDesign.ToRecord();
         lock (gate) shown = default;
@@ -184,7 +185,7 @@ public sealed class SolvabilityCheck : Component
         view?.Close();
         session.StartTestPlay();
         if (!session.testPlaying) return;
-        LevelManager.SetDataValues(data);
+        board.SetDataValues(data);
         grid.RecreateLevel();
         session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");

@@ -9,6 +9,8 @@ namespace Squareworks;
 /// </summary>
 public sealed class TabGroup : Component
 {
+    /// <summary>The level scene's controller: while its board is in play the tabs take no selection.</summary>
+    public Grid? grid;
     public List<TabButton> tabButtons = new();
     /// <summary>Panel i belongs to the tab that is child i of the tabs' parent.</summary>
     public List<CanvasGroupFade> objectsToSwap = new();
@@ -30,21 +32,21 @@ public sealed class TabGroup : Component
 
     public void OnTabEnter(TabButton button)
     {
-        if (LevelManager.isMoving) return;
+        if (grid?.isMoving == true) return;
         ResetTabs();
         if (selected == null || button != selected) SetColor(button, Darkened(tabHoverOverlay));
     }
 
     public void OnTabExit(TabButton button)
     {
-        if (LevelManager.isMoving) return;
+        if (grid?.isMoving == true) return;
         ResetTabs();
     }
 
     /// <summary>Opens a tab, or closes it when it is the open one, and fades the panels to match.</summary>
     public void OnTabSelected(TabButton button)
     {
-        if (LevelManager.isMoving) return;
+        if (grid?.isMoving == true) return;
         if (button == selected)
         {
             selected = null;
@@ -65,7 +67,7 @@ public sealed class TabGroup : Component
             panel.ChangeTo(i == k ? 1 : 0, PanelFadeTime, 0);
         }
 
-        if (Grid.editSpaceChildfocus != -1) LevelManager.gridScript?.UnselectEditSpace();
+        grid?.UnselectEditSpace();
     }
 
     /// <summary>Every tab but the selected one takes the idle colour.</summary>

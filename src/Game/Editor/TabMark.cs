@@ -21,7 +21,7 @@ public sealed class TabMark : Component
         var open = tab.tabGroup != null && tab.tabGroup.selected == tab;
         if (mark != null && mark.enabled != open) mark.enabled = open;
         if (label == null) return;
-        var color = (open ? openText : idleText).WithAlpha(LevelManager.isMoving ? 0.4f : 1f);
+        var color = (open ? openText : idleText).WithAlpha(tab.tabGroup?.grid?.isMoving == true ? 0.4f : 1f);
         if (label.color != color) label.color = color;
     }
 }

@@ -37,30 +37,21 @@ public static class LevelWin
         var recorded = PlayerData.RecordWin(pack, session.name);
         // Inside the step: the disk is left to the progress writer.
         PlayerData.SaveProgressLater();
-        if (!HoldOnPanel(grid)) return;
+        HoldOnPanel(grid);
         if (recorded && !IsBonusPack(pack) && Array.IndexOf(unlockLevelAt, PlayerData.compleatedLevelCount) >= 0 && !IsLastOfPack(session))
         {
             grid.newPackUnlock?.ChangeTo(1, 0.3f, 0.6f);
             // Picking up waits until the notice is dismissed.
-            if (switcher?.drag != null) switcher.drag.canPickUp = false;
+            if (grid.switcher?.drag is { } drag) drag.canPickUp = false;
         }
     }
 
-    /// <summary>
-    /// Stops the won board on its panel until the player chooses; with no level scene (a tool's
-    /// run) there is no panel, and the scene switches on after the step. False in that case.
-    /// </summary>
-    static bool HoldOnPanel([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Grid? grid)
+    /// <summary>Stops the won board on its panel until the player chooses.</summary>
+    static void HoldOnPanel(Grid grid)
     {
-        if (grid == null)
-        {
-            SceneTransition.levelLoader?.SwitchScenes(stepTime + 0.5f);
-            return false;
-        }
         grid.switchingLevels = true;
         grid.winChoice = true;
         grid.Pause();
-        return true;
     }
 
     static bool IsLastOfPack(LevelSession session) =>

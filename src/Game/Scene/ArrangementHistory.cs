@@ -11,6 +11,7 @@ namespace Squareworks;
 public sealed class ArrangementHistory : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
     public DragAndDrop? drag;
 
     /// <summary>One arrangement: the level's square records, in list order.</summary>
@@ -19,9 +20,9 @@ public sealed class ArrangementHistory : Component
         public bool SameAs(Layout other) => squares.SequenceEqual(other.squares);
 
         /// <summary>The level's records hold this arrangement now. Allocates nothing: the controls ask every frame.</summary>
-        public bool IsOnTheBoard()
+        public bool IsOnTheBoard(Board board)
         {
-            var list = LevelManager.levelObjects;
+            var list = board.levelObjects;
             if (list.Count != squares.Count) return false;
             for (var i = 0; i < list.Count; i++)
             {
@@ -39,7 +40,7 @@ public sealed class ArrangementHistory : Component
 
     public bool CanUndo => Enabled && undo.Count > 0;
     public bool CanRedo => Enabled && redo.Count > 0;
-    public bool CanRestore => Enabled && original is { } o && !o.IsOnTheBoard();
+    public bool CanRestore => Enabled && original is { } o && !o.IsOnTheBoard(board);
     public int UndoCount => undo.Count;
 
     /// <summary>
@@ -51,7 +52,7 @@ public sealed class ArrangementHistory : Component
     {
         get
         {
-            if (original is not { } o || o.IsOnTheBoard()) return 0;
+            if (original is not { } o || o.IsOnTheBoard(board)) return 0;
             for (var i = undo.Count - 1; i >= 0; i--)
                 if (undo[i].SameAs(o)) return undo.Count - i;
             return undo.Count;
@@ -75,7 +76,7 @@ public sealed class ArrangementHistory : Component
     {
         undo.Clear();
         redo.Clear();
-        original = Current();
+        original = Current(board);
         beforeDrag = null;
         holding = false;
     }
@@ -84,10 +85,10 @@ public sealed class ArrangementHistory : Component
     {
         if (drag == null) return;
         var held = drag.heldObject != null;
-        if (held && !holding) beforeDrag = Current();
+        if (held && !holding) beforeDrag = Current(board);
         if (!held && holding && beforeDrag is { } before)
         {
-            if (!before.SameAs(Current())) Push(before);
+            if (!before.SameAs(Current(board))) Push(before);
             beforeDrag = null;
         }
         holding = held;
@@ -99,14 +100,14 @@ public sealed class ArrangementHistory : Component
         redo.Clear();
     }
 
-    public static Layout Current() =>
-        new(LevelManager.levelObjects.Select(s => (s.id, s.rotation, s.tilePos, s.inBottomGrid)).ToArray());
+    public static Layout Current(Board board) =>
+        new(board.levelObjects.Select(s => (s.id, s.rotation, s.tilePos, s.inBottomGrid)).ToArray());
 
     /// <summary>Puts <paramref name="layout"/> on the board as one undoable change.</summary>
     public void ApplyAsChange(Layout layout)
     {
         if (Busy()) return;
-        Push(Current());
+        Push(Current(board));
         Apply(layout);
     }
 
@@ -121,7 +122,7 @@ public sealed class ArrangementHistory : Component
     public void Undo()
     {
         if (!CanUndo || Busy()) return;
-        redo.Add(Current());
+        redo.Add(Current(board));
         var layout = undo[^1];
         undo.RemoveAt(undo.Count - 1);
         Apply(layout);
@@ -130,7 +131,7 @@ public sealed class ArrangementHistory : Component
     public void Redo()
     {
         if (!CanRedo || Busy()) return;
-        undo.Add(Current());
+        undo.Add(Current(board));
         var layout = redo[^1];
         redo.RemoveAt(redo.Count - 1);
         Apply(layout);
@@ -140,7 +141,7 @@ public sealed class ArrangementHistory : Component
     public void RestoreLayout()
     {
         if (!CanRestore || Busy()) return;
-        Push(Current());
+        Push(Current(board));
         Apply(original!.Value);
     }
 
@@ -149,9 +150,9 @@ public sealed class ArrangementHistory : Component
 
     void Apply(Layout layout)
     {
-        LevelManager.levelObjects.Clear();
+        board.levelObjects.Clear();
         foreach (var (id, rotation, cell, bottom) in layout.squares)
-            LevelManager.levelObjects.Add(new SquareValues(id, rotation, cell, bottom));
+            board.levelObjects.Add(new SquareValues(id, rotation, cell, bottom));
         // A running board is reset with it: the change always starts from the level's arrangement.
         grid!.StopAllRoutines();
         grid.RecreateLevel();

@@ -18,6 +18,8 @@ namespace Squareworks;
 public sealed class ArrangementKeeper : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public ArrangementHistory? history;
 
     /// <summary>The notice of an arrangement brought back, naming the restore's key as the player set it.</summary>
@@ -52,7 +54,7 @@ public sealed class ArrangementKeeper : Component
 
     void Opened()
     {
-        original = ArrangementHistory.Current();
+        original = ArrangementHistory.Current(board);
         // After every other part has taken the level's own layout as its start.
         pending = true;
     }
@@ -64,10 +66,10 @@ public sealed class ArrangementKeeper : Component
     {
         if (grid == null) return;
         // A won level starts from its own layout next time.
-        var won = grid.switchingLevels && LevelManager.monsterAmount == 0;
+        var won = grid.switchingLevels && board.monsterAmount == 0;
         if (won && !winTold && Key() is { } wonKey && Kept().ContainsKey(wonKey)) Forget(wonKey);
         winTold = won;
-        if (won || !pending || LevelManager.isMoving) return;
+        if (won || !pending || isMoving) return;
         pending = false;
         if (Key() is not { } key) return;
         if (!Kept().TryGetValue(key, out var layout) || history == null || original is not { } own) return;
@@ -83,10 +85,10 @@ public sealed class ArrangementKeeper : Component
     }
 
     /// <summary>The same squares as the level's own, each where it was or moved within an edit space.</summary>
-    static bool Fits(ArrangementHistory.Layout layout, ArrangementHistory.Layout own)
+    bool Fits(ArrangementHistory.Layout layout, ArrangementHistory.Layout own)
     {
         if (layout.squares.Count != own.squares.Count) return false;
-        var area = DragArea.Play(LevelManager.gridSize, LevelManager.editSpaces);
+        var area = DragArea.Play(board.gridSize, board.editSpaces);
         var cells = new HashSet<(Vector2Int, bool)>();
         for (var i = 0; i < layout.squares.Count; i++)
         {
@@ -106,7 +108,7 @@ public sealed class ArrangementKeeper : Component
         var key = current.Key();
         if (key == null || grid.switchingLevels || current.pending || current.history?.drag?.heldObject != null) return;
         // While a square is held or the board runs, the records still hold the arrangement.
-        var layout = ArrangementHistory.Current();
+        var layout = ArrangementHistory.Current(grid.board);
         var all = Kept();
         if (layout.SameAs(own))
         {

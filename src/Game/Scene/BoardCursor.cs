@@ -14,6 +14,8 @@ namespace Squareworks;
 public sealed class BoardCursor : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     public DragAndDrop? drag;
     /// <summary>The focus of the level's controls; this component moves it.</summary>
     public MenuFocus? controls;
@@ -42,13 +44,13 @@ public sealed class BoardCursor : Component
     void Opened()
     {
         holdingFor = null;
-        var spaces = LevelManager.editSpaces;
+        var spaces = board.editSpaces;
         cell = spaces is { Count: > 0 } ? Clamp(new Vector2Int(spaces[0].bottomLeftPosition.x, spaces[0].bottomLeftPosition.y + spaces[0].gridSize.y - 1)) : new Vector2Int(0, 0);
     }
 
-    static Vector2Int Clamp(Vector2Int c)
+    Vector2Int Clamp(Vector2Int c)
     {
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         return new Vector2Int(Math.Clamp(c.x, 0, Math.Max(0, size.x - 1)), Math.Clamp(c.y, 0, Math.Max(0, size.y - 1)));
     }
 
@@ -165,7 +167,7 @@ public sealed class BoardCursor : Component
         if (!onBoard && controls?.focused == null) onBoard = true;
         cell = Clamp(cell);
         if (mark == null) return;
-        var show = shown && onBoard && !LevelManager.isMoving;
+        var show = shown && onBoard && !isMoving;
         if (mark.gameObject.activeSelfFlag != show) mark.gameObject.SetActive(show);
         if (show) mark.transform.position = new Vector3(cell.x, cell.y, 0);
     }

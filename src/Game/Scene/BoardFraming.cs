@@ -14,6 +14,7 @@ namespace Squareworks;
 public sealed class BoardFraming : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
     public Camera? levelCamera;
     public float reservedLeft, reservedTop, reservedRight, reservedBottom;
 
@@ -42,8 +43,8 @@ public sealed class BoardFraming : Component
     protected override void Update()
     {
         if (grid == null || levelCamera == null || Screen.height <= 0) return;
-        var w = (float)LevelManager.gridSize.x;
-        var h = (float)LevelManager.gridSize.y;
+        var w = (float)board.gridSize.x;
+        var h = (float)board.gridSize.y;
         float sw = Screen.width, sh = Screen.height;
         var margin = grid.extraCameraZoomOut;
         var designed = MathF.Max(w * 0.2825f, h * 0.5f) + margin;

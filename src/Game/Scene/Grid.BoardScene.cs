@@ -25,8 +25,8 @@ public sealed partial class Grid : IBoardScene
         obj.transform.angle = piece.rawAngle;
         // The overlay keeps the light of the picture from one side, as the square was made.
         if (obj.childCount > 0) obj.GetChild(0).transform.localAngle = -piece.madeAngle;
-        if (v.id >= LevelManager.squareIds.Length) return;
-        var kind = LevelManager.squareIds[v.id];
+        if (v.id >= kinds.Length) return;
+        var kind = kinds[v.id];
         var sr = obj.GetComponent<SpriteRenderer>();
         if (sr == null) return;
         sr.sprite = kind.sprite;

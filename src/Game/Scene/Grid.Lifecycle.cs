@@ -8,11 +8,9 @@ public sealed partial class Grid
 {
     protected override void Awake()
     {
-        LevelManager.gridScript = this;
-        Bind(LevelManager.board);
+        Bind();
         var end = gameObject.AddComponent<BoardFrameEnd>();
         end.grid = this;
-        SquareCatalogue.EnsureLoaded();
     }
 
     protected override void Start()
@@ -41,10 +39,10 @@ public sealed partial class Grid
             return;
         }
 
-        LevelManager.switcher?.StartEdit();
+        switcher?.StartEdit();
         LoadLevelDataPopUp?.SetActive(false);
         var levelName = next.name ?? "";
-        var read = LevelManager.LoadLevelData(levelName, next.isMain, next.pack);
+        var read = LevelManager.LoadLevelData(board, levelName, next.isMain, next.pack);
         var inBuilder = next.inBuilder;
         var keptOnShow = false;
         if (next.isCustom && read == LevelRead.Unreadable)
@@ -69,9 +67,7 @@ public sealed partial class Grid
                 // opens an empty board under no name, so the damaged file is neither shown as that
                 // board nor offered for saving over.
                 Log.Warning($"The builder opens an empty board instead of the unreadable level \"{LevelManager.Printable(levelName)}\"");
-                LevelManager.SetEmptyGrid(5, 5);
-                LevelManager.editSpaces = new List<EditSpace>();
-                LevelManager.levelObjects.Clear();
+                board.Open(Level.Empty(5, 5));
                 session = LevelSession.Builder("");
                 if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
                 notice?.Show(UnreadableNotice(levelName, kept: false));
@@ -86,7 +82,7 @@ public sealed partial class Grid
         }
         switchingLevels = false;
         winChoice = false;
-        LevelManager.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
+        board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
         RecreateLevel();
         if (levelCount != null) levelCount.text = next.CounterText(() => CustomLevels.Playable().Count);
 
@@ -145,7 +141,7 @@ public sealed partial class Grid
         squarePool.Clear();
         CreateGrid();
         SetupCamera();
-        LevelManager.switcher?.StartEdit();
+        switcher?.StartEdit();
         b.SpawnAuthored();
         GameManager.AudioManager?.StopSound("Whoosh");
     }
@@ -162,14 +158,14 @@ public sealed partial class Grid
     /// <summary>Places and sizes the floor and creates one visual per edit space, in list order.</summary>
     public void CreateGrid()
     {
-        var w = (float)LevelManager.gridSize.x;
-        var h = (float)LevelManager.gridSize.y;
+        var w = (float)board.gridSize.x;
+        var h = (float)board.gridSize.y;
         var s = editSpaceTileSize;
         if (floor == null) return;
         floor.transform.position = new Vector3((w - 1) * 0.5f, (h - 1) * 0.5f, 0);
         floor.size = new Vector2(w * s, h * s);
         if (editSpaceTemplate == null) return;
-        foreach (var space in LevelManager.editSpaces)
+        foreach (var space in board.editSpaces)
         {
             var c = space.bottomLeftPosition;
             var n = space.gridSize;
@@ -191,8 +187,8 @@ public sealed partial class Grid
     /// <summary>Centres the camera on the board, fits the board into the view and scales the background.</summary>
     public void SetupCamera()
     {
-        var w = (float)LevelManager.gridSize.x;
-        var h = (float)LevelManager.gridSize.y;
+        var w = (float)board.gridSize.x;
+        var h = (float)board.gridSize.y;
         var half = w * 0.2825f > h * 0.5f ? w * 0.2825f : h * 0.5f;
         if (levelCamera != null)
         {

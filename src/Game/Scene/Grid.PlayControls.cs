@@ -7,39 +7,26 @@ public sealed partial class Grid
     /// <summary>Raised right after each step of the rules that the step timer takes (trace tools listen).</summary>
     public event Action? StepTaken;
 
-    /// <summary>The board this scene shows: the one on screen.</summary>
-    public Board board
-    {
-        get
-        {
-            var b = LevelManager.board;
-            if (b != boundBoard) Bind(b);
-            return b;
-        }
-    }
+    /// <summary>
+    /// The board this scene shows, the board on screen: the scene's own, made with it and gone with
+    /// it. Whatever works on the board on screen (the drag tool, the builder, the tools) is handed
+    /// this controller and reaches the board through it.
+    /// </summary>
+    public Board board { get; } = new();
 
-    Board? boundBoard;
     Action? onStep;
 
-    void Bind(Board b)
+    void Bind()
     {
-        if (boundBoard != null)
-        {
-            boundBoard.StepTaken -= onStep;
-            if (boundBoard.sink == this) boundBoard.sink = null;
-        }
-        boundBoard = b;
         onStep ??= () => StepTaken?.Invoke();
-        b.StepTaken += onStep;
-        b.sink = this;
+        board.StepTaken += onStep;
+        board.sink = this;
     }
 
     protected override void OnDestroy()
     {
-        if (boundBoard == null) return;
-        boundBoard.StepTaken -= onStep;
-        if (boundBoard.sink == this) boundBoard.sink = null;
-        boundBoard = null;
+        board.StepTaken -= onStep;
+        if (board.sink == this) board.sink = null;
     }
 
     /// <summary>The board runs (the step control is held, or the board was started in "Always" mode).</summary>
@@ -69,7 +56,7 @@ public sealed partial class Grid
     public void MoveButtonDown()
     {
         pointerDown = true;
-        LevelManager.switcher?.StartPlay();
+        switcher?.StartPlay();
     }
 
     public bool SingleStepsPending => singleSteps > 0;
@@ -79,7 +66,7 @@ public sealed partial class Grid
     {
         if (switchingLevels) return;
         pointerDown = false;
-        LevelManager.switcher?.StartPlay();
+        switcher?.StartPlay();
         if (singleSteps < 3) singleSteps++;
     }
 
@@ -112,6 +99,6 @@ public sealed partial class Grid
     public void ChangeStepSpeed(bool fasterVersion)
     {
         PlayerData.fasterSquares = fasterVersion;
-        LevelManager.stepTime = fasterVersion ? 0.25f : 0.35f;
+        board.stepTime = fasterVersion ? 0.25f : 0.35f;
     }
 }

@@ -32,11 +32,18 @@ public sealed partial class Grid : Component
     /// <summary>A won level waits on screen for the player's choice of what comes next (<see cref="LevelWin"/>).</summary>
     public bool winChoice;
     public int editorRotation;
-    public static int editSpaceChildfocus = -1;
+    /// <summary>The builder's focused edit space, by index; -1 for none.</summary>
+    public int editSpaceChildfocus = -1;
     /// <summary>Where the screen that started this scene left the level to open.</summary>
     public LevelStart? start;
     /// <summary>The level on show and how it is played; every part of the scene asks it.</summary>
     public LevelSession session = LevelSession.None;
+    /// <summary>Play mode: the board runs, or waits in a run, instead of being arranged (the mode switcher sets it).</summary>
+    public bool isMoving;
+    /// <summary>The square catalogue as this scene draws it: with the kinds' pictures when the scene paints them.</summary>
+    public readonly SquareIDs[] kinds = SquareCatalogue.Load();
+    /// <summary>The scene's mode switcher, which registers itself here.</summary>
+    public ModeSwitcher? switcher;
     /// <summary>Short messages for the player (a skipped or unreadable level).</summary>
     public Toast? notice;
 }

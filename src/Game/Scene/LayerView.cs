@@ -14,12 +14,14 @@ public sealed class LayerView : Component
     public const float BadgeScale = 0.42f;
     static readonly Vector3 Corner = new(0.27f, -0.27f, 0);
 
+    /// <summary>The controller whose board's squares this marks.</summary>
+    public Grid? grid;
+
     protected override void Update()
     {
-        var grid = LevelManager.gridScript;
         if (grid == null) return;
-        var top = LevelManager.grid;
-        var bottom = LevelManager.bottomGrid;
+        var top = grid.board.grid;
+        var bottom = grid.board.bottomGrid;
         var n = Math.Min(top.Length, bottom.Length);
         for (var i = 0; i < n; i++)
         {

@@ -18,6 +18,8 @@ public sealed class LevelHint : Component
     public Camera? camera;
     public DragAndDrop? drag;
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
 
     /// <summary>Each kind's name and line, made once.</summary>
     static string[]? kindLines;
@@ -36,10 +38,10 @@ public sealed class LevelHint : Component
         if (camera == null || grid?.session.inBuilder == true || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
-        if (!LevelManager.IsInsideBoard(cell)) return -1;
+        if (!board.IsInsideBoard(cell)) return -1;
         foreach (var bottom in Layers)
         {
-            var r = LevelManager.GetSquare(cell, bottom);
+            var r = board.GetSquare(cell, bottom);
             if (r.IsOccupied && r.nextStepValues != null) return r.nextStepValues.id;
         }
         return -1;
@@ -74,16 +76,16 @@ public sealed class LevelHint : Component
     /// </summary>
     void Gather()
     {
-        if (footer == null) return;
+        if (footer == null || grid == null) return;
         var kinds = gatheredKinds == ulong.MaxValue ? 0UL : gatheredKinds;
-        if (grid?.session.inBuilder != true && !LevelManager.isMoving)
+        if (!grid.session.inBuilder && !isMoving)
         {
-            var size = LevelManager.gridSize;
+            var size = board.gridSize;
             for (var x = 0; x < size.x; x++)
                 for (var y = 0; y < size.y; y++)
                     foreach (var bottom in Layers)
                     {
-                        var r = LevelManager.GetSquare(new Vector2Int(x, y), bottom);
+                        var r = board.GetSquare(new Vector2Int(x, y), bottom);
                         if (r.IsOccupied && r.nextStepValues is { id: < 64 } v) kinds |= 1UL << v.id;
                     }
         }
@@ -131,7 +133,7 @@ public sealed class LevelHint : Component
             label.text = shown!;
             FitText();
         }
-        var target = shown != null && (kind >= 0 || !LevelManager.isMoving) ? 1f : 0f;
+        var target = shown != null && (kind >= 0 || !isMoving) ? 1f : 0f;
         group.alpha = MathF.Abs(group.alpha - target) < 0.05f ? target : group.alpha + MathF.Sign(target - group.alpha) * Time.deltaTime * 6f;
     }
 }

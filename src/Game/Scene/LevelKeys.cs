@@ -15,6 +15,7 @@ namespace Squareworks;
 public sealed class LevelKeys : Component
 {
     public Grid? grid;
+    bool isMoving => grid?.isMoving == true;
     public CanvasGroupFade? notice;
     public Button? noticeButton;
     public SceneTransition? transition;
@@ -66,7 +67,7 @@ public sealed class LevelKeys : Component
         if (playing && Actions.Pressed(GameAction.Restore)) history?.RestoreLayout();
         if (Actions.Pressed(GameAction.Hint)) help?.ShowHint();
         if (Actions.Pressed(GameAction.SaveRun)) share?.Save();
-        if (Actions.Pressed(GameAction.Reset) && LevelManager.isMoving) grid.ResetButton();
+        if (Actions.Pressed(GameAction.Reset) && isMoving) grid.ResetButton();
         // A square held by the cell cursor goes back first.
         if (Actions.Pressed(GameAction.Back) && cursor?.CancelHold() == true) return;
         // In the builder, Escape closes a panel first and asks before unsaved work is left.

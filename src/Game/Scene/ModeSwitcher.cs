@@ -2,38 +2,38 @@ using Squareworks.Engine;
 
 namespace Squareworks;
 
-/// <summary>Switches the level scene between edit mode and play mode (<see cref="LevelManager.isMoving"/>).</summary>
+/// <summary>Switches the level scene between edit mode and play mode (<see cref="Grid.isMoving"/>).</summary>
 public sealed class ModeSwitcher : Component
 {
     public DragAndDrop? drag;
     public bool dragEnableOnPlay;
+    /// <summary>The controller whose mode this switches.</summary>
+    public Grid? grid;
 
     protected override void Awake()
     {
-        LevelManager.switcher = this;
+        if (grid != null) grid.switcher = this;
         StartEdit();
     }
 
     public void StartPlay()
     {
-        if (LevelManager.isMoving) return;
-        LevelManager.gridScript?.resetButton?.ChangeTo(1, 0.1f, 0);
-        LevelManager.isMoving = true;
+        if (grid == null || grid.isMoving) return;
+        grid.resetButton?.ChangeTo(1, 0.1f, 0);
+        grid.isMoving = true;
         if (drag != null) drag.enabled = dragEnableOnPlay;
-        var grid = LevelManager.gridScript;
-        if (grid == null || !grid.session.isCustom) return;
+        if (!grid.session.isCustom) return;
         grid.CloseOpenEditorTab();
         SetTabAlpha(grid, 0.4f);
     }
 
     public void StartEdit()
     {
-        if (!LevelManager.isMoving) return;
-        LevelManager.gridScript?.resetButton?.ChangeTo(0, 0.1f, 0);
-        LevelManager.isMoving = false;
+        if (grid == null || !grid.isMoving) return;
+        grid.resetButton?.ChangeTo(0, 0.1f, 0);
+        grid.isMoving = false;
         if (drag != null) drag.enabled = !dragEnableOnPlay;
-        var grid = LevelManager.gridScript;
-        if (grid != null && grid.session.isCustom) SetTabAlpha(grid, 1f);
+        if (grid.session.isCustom) SetTabAlpha(grid, 1f);
     }
 
     static void SetTabAlpha(Grid grid, float alpha)

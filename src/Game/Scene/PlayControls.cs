@@ -12,6 +12,7 @@ namespace Squareworks;
 public sealed class PlayControls : Component
 {
     public Grid? grid;
+    bool isMoving => grid?.isMoving == true;
     public RunControls? run;
     public LevelFooter? footer;
     public NewPackNotice? notice;
@@ -78,7 +79,7 @@ public sealed class PlayControls : Component
     public bool NoticeOpen => notice != null && notice.root.activeInHierarchy && notice.fade.target > 0;
 
     /// <summary>True while the board runs on by itself, so that the run control pauses it.</summary>
-    public bool Running => grid != null && LevelManager.isMoving && grid.pointerDown && !PlayerData.moveWhenPressed;
+    public bool Running => grid != null && isMoving && grid.pointerDown && !PlayerData.moveWhenPressed;
 
     /// <summary>The run control pressed: pauses a running board, otherwise runs it.</summary>
     public void RunPressed()
@@ -110,7 +111,7 @@ public sealed class PlayControls : Component
     protected override void Update()
     {
         if (grid == null || run == null) return;
-        if (!LevelManager.isMoving) steps = 0;
+        if (!isMoving) steps = 0;
         var blocked = Blocked || grid.switchingLevels;
         run.run.interactable = !Blocked;
         run.step.interactable = !blocked;
@@ -130,7 +131,7 @@ public sealed class PlayControls : Component
             run.runCaption.fontSize = room > 0 && width > room ? runFont.Value * room / width : runFont.Value;
             run.runIcon.sprite = (pause ? run.pauseIcon : run.playIcon) ?? run.runIcon.sprite;
         }
-        var shown = LevelManager.isMoving ? timeline?.Step ?? steps : -1;
+        var shown = isMoving ? timeline?.Step ?? steps : -1;
         if (shown != shownSteps)
         {
             shownSteps = shown;

@@ -12,6 +12,8 @@ namespace Squareworks;
 /// </summary>
 public sealed class PortalMarks : Component
 {
+    /// <summary>The controller whose board's portals these mark.</summary>
+    public Grid? grid;
     /// <summary>The pictures of places 1 to 9, by place (index 0 unused); null where pictures are not painted.</summary>
     public Sprite?[] numbers = new Sprite?[Sprites.MaxPortalNumber + 1], sends = new Sprite?[Sprites.MaxPortalNumber + 1];
 
@@ -37,7 +39,7 @@ public sealed class PortalMarks : Component
 
     protected override void Update()
     {
-        var count = PortalRoutes.Fill(LevelManager.levelObjects, cells, sendsTo);
+        var count = PortalRoutes.Fill(grid!.board.levelObjects, cells, sendsTo);
         Shown = count >= PortalRoutes.MinShown && count <= Sprites.MaxPortalNumber ? count : 0;
         while (marks.Count < Shown) marks.Add(NewMark());
         for (var i = 0; i < marks.Count; i++)
@@ -59,11 +61,11 @@ public sealed class PortalMarks : Component
     }
 
     /// <summary>Where the portal of the cell is drawn: its object while it slides, else the cell.</summary>
-    static Vector3 PortalPosition(Vector2Int cell)
+    Vector3 PortalPosition(Vector2Int cell)
     {
-        if (LevelManager.IsInsideBoard(cell))
+        if (grid!.board.IsInsideBoard(cell))
         {
-            var r = LevelManager.GetSquare(cell, true);
+            var r = grid.board.GetSquare(cell, true);
             if (r.self != null && r.self.IsAlive && r.nextStepValues?.id == LevelManager.Portal) return r.self.position;
         }
         return new Vector3(cell.x, cell.y, 0);

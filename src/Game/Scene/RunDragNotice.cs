@@ -11,16 +11,18 @@ namespace Squareworks;
 public sealed class RunDragNotice : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     /// <summary>The drag tool, which says why it takes nothing (the cell cursor asks it the same).</summary>
     public DragAndDrop? drag;
 
     protected override void Update()
     {
-        if (grid?.levelCamera is not { } camera || !LevelManager.isMoving || grid.switchingLevels || !Input.pointerPressed) return;
+        if (grid?.levelCamera is not { } camera || !isMoving || grid.switchingLevels || !Input.pointerPressed) return;
         if (UI.IsPointerOverControl() || BuilderSession.Current?.modalOpen == true) return;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
-        var size = LevelManager.gridSize;
+        var size = board.gridSize;
         if (cell.x < 0 || cell.y < 0 || cell.x >= size.x || cell.y >= size.y) return;
         if (drag?.WhyNoPick(cell) is { } why) grid.notice?.Show(DragRule.Reason(why));
     }

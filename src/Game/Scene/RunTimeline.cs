@@ -13,6 +13,7 @@ namespace Squareworks;
 public sealed class RunTimeline : Component
 {
     public Grid? grid;
+    bool isMoving => grid?.isMoving == true;
 
     /// <summary>Steps after which a run that neither wins nor repeats is stopped.</summary>
     public int budget = DefaultBudget;
@@ -53,7 +54,7 @@ public sealed class RunTimeline : Component
 
     protected override void Update()
     {
-        var moving = LevelManager.isMoving;
+        var moving = isMoving;
         // Any way out of play mode (a reset, an undo, a rebuild) ends the run.
         if (!moving && wasMoving) Forget();
         wasMoving = moving;
@@ -80,7 +81,7 @@ public sealed class RunTimeline : Component
     {
         if (states.Count != Step || grid == null) return;
         states.Add(grid.TakeSnapshot());
-        var key = BoardSignature.OfBoard(grid.HasPendingWork ? 1 : 0);
+        var key = BoardSignature.Of(grid.board, grid.HasPendingWork ? 1 : 0);
         keys.Add(key);
         firstSeen.TryAdd(key, Step);
     }
@@ -136,7 +137,7 @@ public sealed class RunTimeline : Component
     };
 
     /// <summary>The run can be looked back through: paused or stopped, at rest, not won.</summary>
-    public bool CanLook => grid != null && LevelManager.isMoving && !grid.switchingLevels && !Running && AtRest;
+    public bool CanLook => grid != null && isMoving && !grid.switchingLevels && !Running && AtRest;
 
     public bool CanStepBack => CanLook && Step > 0;
 
@@ -147,7 +148,7 @@ public sealed class RunTimeline : Component
     public void StepBack()
     {
         if (grid == null) return;
-        if (Running && LevelManager.isMoving)
+        if (Running && isMoving)
         {
             grid.Pause();
             return;
@@ -161,7 +162,7 @@ public sealed class RunTimeline : Component
     public void StepForward()
     {
         if (grid == null) return;
-        if (Running && LevelManager.isMoving)
+        if (Running && isMoving)
         {
             grid.Pause();
             return;

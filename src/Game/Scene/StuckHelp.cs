@@ -16,6 +16,8 @@ namespace Squareworks;
 public sealed class StuckHelp : Component
 {
     public Grid? grid;
+    Board board => grid!.board;
+    bool isMoving => grid?.isMoving == true;
     /// <summary>The player's undo, to tell how far back the solution's way was left.</summary>
     public ArrangementHistory? history;
     public Button? offer;
@@ -51,7 +53,7 @@ public sealed class StuckHelp : Component
         revealed = 0;
         RevealedText = null;
         markedStage = -1;
-        wasMoving = LevelManager.isMoving;
+        wasMoving = isMoving;
         solution.Clear();
         stages.Clear();
         if (grid?.session is { isKnownMain: true } main) solution.AddRange(Load(main.pack, main.name!));
@@ -61,8 +63,8 @@ public sealed class StuckHelp : Component
     /// <summary>Plays the solution's drags on the level's records, as the drag tool would make them.</summary>
     void Stages()
     {
-        var squares = LevelManager.levelObjects.Select(s => s.Copy()).ToList();
-        var area = DragArea.Play(LevelManager.gridSize, LevelManager.editSpaces);
+        var squares = board.levelObjects.Select(s => s.Copy()).ToList();
+        var area = DragArea.Play(board.gridSize, board.editSpaces);
         bool Occupied(Vector2Int cell, bool bottom) => squares.Exists(s => s.tilePos == cell && s.inBottomGrid == bottom);
         stages.Add(Set(squares));
         foreach (var (from, to) in solution)
@@ -82,7 +84,7 @@ public sealed class StuckHelp : Component
     /// <summary>The latest stage of the solution the level's records are at, or -1 when they are at none. Allocates nothing.</summary>
     public int StageOfBoard()
     {
-        var list = LevelManager.levelObjects;
+        var list = board.levelObjects;
         for (var k = stages.Count - 1; k >= 0; k--)
         {
             var stage = stages[k];
@@ -173,7 +175,7 @@ public sealed class StuckHelp : Component
     protected override void Update()
     {
         if (grid == null) return;
-        var moving = LevelManager.isMoving;
+        var moving = isMoving;
         // A run that ends in a rebuild rather than a win is a try that did not work.
         if (wasMoving && !moving && !grid.switchingLevels) failedRuns++;
         wasMoving = moving;

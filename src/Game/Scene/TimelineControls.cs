@@ -11,6 +11,7 @@ namespace Squareworks;
 public sealed class TimelineControls : Component
 {
     public Grid? grid;
+    bool isMoving => grid?.isMoving == true;
     public RunTimeline? timeline;
     public RunTimelineView? view;
     public StuckNotice? stuck;
@@ -41,7 +42,7 @@ public sealed class TimelineControls : Component
     {
         if (grid == null || timeline == null) return;
         // The tools' runs keep no timeline: nothing of it shows.
-        var inPlay = LevelManager.isMoving && !grid.switchingLevels && timeline.enabled;
+        var inPlay = isMoving && !grid.switchingLevels && timeline.enabled;
         if (view != null)
         {
             if (view.root.activeSelfFlag != inPlay) view.root.SetActive(inPlay);

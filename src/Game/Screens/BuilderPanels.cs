@@ -286,9 +286,11 @@ public static class BuilderPanels
         grid.notice = b.notice;
         var session = b.session;
         session.grid = grid;
+        session.history.board = grid.board;
         session.drag = drag;
         grid.BuilderLevelOpened += session.LevelOpened;
         b.saveLoader.grid = grid;
+        b.tabs.grid = grid;
         b.saveLoader.dialog = b.dialog;
         if (b.dialog.field is { } nameField) nameField.onLimitReached.Add(() => b.dialog.ShowError(SaveLoader.NameCutText(nameField.characterLimit)));
         b.saveLoader.tab = b.saveTab.GetComponent<TabButton>();
@@ -340,13 +342,14 @@ public static class BuilderPanels
         for (var id = 0; id < b.palette.Length; id++)
         {
             var name = SquareKinds.Get(id)?.caption ?? "";
+            b.palette[id].grid = grid;
             var control = b.palette[id].GetComponent<Selectable>()!;
             control.onPointerEnter.Add(() => b.kindName.text = name);
             control.onPointerExit.Add(() => b.kindName.text = "");
             var paletteKind = id;
             if (control is Button button) button.onClick.Add(() => b.brush.Select(paletteKind));
             // The previews show the catalogue's pictures, as the board does.
-            if (id < LevelManager.squareIds.Length && LevelManager.squareIds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
+            if (id < grid.kinds.Length && grid.kinds[id] is { } kind && b.previews.GetChild(id).GetComponent<Image>() is { } image)
             {
                 image.sprite = kind.sprite ?? image.sprite;
                 image.color = kind.color;
@@ -372,7 +375,7 @@ public static class BuilderPanels
         // The board's mirrors and turns, from the panel and from their keys.
         // With a selection, the keys mirror and turn the selection instead of the whole board.
         var selected = session.regionTool!;
-        Action Either(Action board, Func<LevelDesign, LevelDesign?> part) => () =>
+        Action Either(Action board, Func<Level, Level?> part) => () =>
         {
             if (selected.hasSelection && selected.active) selected.Change(part);
             else board();

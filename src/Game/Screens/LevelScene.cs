@@ -223,7 +223,7 @@ public static class LevelScene
             g.editSpaceFocusColor = Palette.EditSpaceFocus;
         });
         // The controller has loaded the catalogue by now.
-        if (kit.pictures) AttachKindPictures();
+        if (kit.pictures) AttachKindPictures(grid);
 
         var switcherObject = new GameObject("Mode Switcher");
         var drag = switcherObject.AddComponent<DragAndDrop>(d =>
@@ -235,6 +235,7 @@ public static class LevelScene
         {
             s.drag = drag;
             s.dragEnableOnPlay = false;
+            s.grid = grid;
         });
 
         // Bindings.
@@ -385,8 +386,8 @@ public static class LevelScene
         {
             r.floor = floor;
             r.camera = camera;
-            r.running = () => LevelManager.isMoving;
-            r.won = () => LevelManager.monsterAmount <= 0;
+            r.running = () => grid.isMoving;
+            r.won = () => grid.board.monsterAmount <= 0;
             r.naming = () => RunShare.Naming(grid.session);
         });
         recorder.CountStepsOf(grid);
@@ -404,9 +405,10 @@ public static class LevelScene
         footer.saveRun.onClick.Add(share.Save);
         winView.saveRun.onClick.Add(share.Save);
 
-        grid.gameObject.AddComponent<LayerView>();
+        grid.gameObject.AddComponent<LayerView>(v => v.grid = grid);
         grid.gameObject.AddComponent<PortalMarks>(m =>
         {
+            m.grid = grid;
             for (var n = 1; n <= Sprites.MaxPortalNumber; n++)
             {
                 m.numbers[n] = kit.Picture(Sprites.PortalNumber(n));
@@ -502,9 +504,9 @@ public static class LevelScene
     }
 
     /// <summary>Square pictures by kind, for catalogue entries that have none yet.</summary>
-    static void AttachKindPictures()
+    static void AttachKindPictures(Grid grid)
     {
-        foreach (var kind in LevelManager.squareIds)
+        foreach (var kind in grid.kinds)
             if (kind != null) kind.sprite ??= Sprites.Kind(kind.id);
     }
 }

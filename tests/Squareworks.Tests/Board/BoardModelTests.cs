@@ -4,19 +4,19 @@ namespace Squareworks.Tests.Board;
 
 public class BoardModelTests
 {
-    public BoardModelTests() => LevelManager.ResetState();
+    readonly Squareworks.Board board = new();
 
     [Fact]
     public void Index_and_cell_convert_both_ways_and_the_board_test_excludes_edges()
     {
-        LevelManager.SetEmptyGrid(5, 3);
-        Assert.Equal(14, LevelManager.GetPos(new Vector2Int(4, 2)));
-        Assert.Equal(new Vector2Int(4, 2), LevelManager.GetPos(14));
-        Assert.False(LevelManager.IsInsideBoard(5, 0));
-        Assert.False(LevelManager.IsInsideBoard(0, -1));
-        Assert.True(LevelManager.IsInsideBoard(4, 2));
-        Assert.Equal(15, LevelManager.grid.Length);
-        Assert.All(LevelManager.bottomGrid, r => Assert.Equal(LevelManager.minus1, r.coorComingHere));
+        board.SetEmptyGrid(5, 3);
+        Assert.Equal(14, board.GetPos(new Vector2Int(4, 2)));
+        Assert.Equal(new Vector2Int(4, 2), board.GetPos(14));
+        Assert.False(board.IsInsideBoard(5, 0));
+        Assert.False(board.IsInsideBoard(0, -1));
+        Assert.True(board.IsInsideBoard(4, 2));
+        Assert.Equal(15, board.grid.Length);
+        Assert.All(board.bottomGrid, r => Assert.Equal(LevelManager.minus1, r.coorComingHere));
     }
 
     [Theory]
@@ -36,46 +36,46 @@ public class BoardModelTests
     public void Layer_agnostic_lookup_prefers_a_live_bottom_occupant_and_falls_back_to_the_top_record()
     {
         using var data = new TempDataFolder();
-        LevelManager.SetEmptyGrid(3, 3);
+        board.SetEmptyGrid(3, 3);
         var cell = new Vector2Int(1, 1);
-        var top = LevelManager.GetSquare(cell, false);
-        var bottom = LevelManager.GetSquare(cell, true);
-        Assert.Same(top, LevelManager.GetSquare(1, 1, false, true)); // both empty: the top record
+        var top = board.GetSquare(cell, false);
+        var bottom = board.GetSquare(cell, true);
+        Assert.Same(top, board.GetSquare(1, 1, false, true)); // both empty: the top record
         top.self = new Piece();
-        Assert.Same(top, LevelManager.GetSquare(1, 1, false, true));
+        Assert.Same(top, board.GetSquare(1, 1, false, true));
         bottom.self = new Piece();
-        Assert.Same(bottom, LevelManager.GetSquare(1, 1, false, true));
-        Assert.Same(top, LevelManager.GetSquare(cell, true, false));
+        Assert.Same(bottom, board.GetSquare(1, 1, false, true));
+        Assert.Same(top, board.GetSquare(cell, true, false));
     }
 
     [Fact]
     public void Neighbour_query_lists_occupied_cells_in_order_and_stays_on_the_board()
     {
         using var data = new TempDataFolder();
-        LevelManager.SetEmptyGrid(3, 3);
+        board.SetEmptyGrid(3, 3);
         Piece Occupant() => new Piece();
-        LevelManager.GetSquare(new Vector2Int(0, 1), false).self = Occupant();  // left of centre
-        LevelManager.GetSquare(new Vector2Int(2, 1), true).self = Occupant();   // right, bottom layer
-        LevelManager.GetSquare(new Vector2Int(1, 0), false).self = Occupant();  // below
-        LevelManager.GetSquare(new Vector2Int(2, 2), false).self = Occupant();  // diagonal
+        board.GetSquare(new Vector2Int(0, 1), false).self = Occupant();  // left of centre
+        board.GetSquare(new Vector2Int(2, 1), true).self = Occupant();   // right, bottom layer
+        board.GetSquare(new Vector2Int(1, 0), false).self = Occupant();  // below
+        board.GetSquare(new Vector2Int(2, 2), false).self = Occupant();  // diagonal
         Assert.Equal(new[] { new Vector2Int(2, 1), new Vector2Int(0, 1), new Vector2Int(1, 0) },
-            LevelManager.GetAdjacentSquares(1, 1, false, false, false));
+            board.GetAdjacentSquares(1, 1, false, false, false));
         Assert.Equal(new[] { new Vector2Int(0, 1), new Vector2Int(1, 0) },
-            LevelManager.GetAdjacentSquares(1, 1, true, false, false));
+            board.GetAdjacentSquares(1, 1, true, false, false));
         Assert.Equal(new[] { new Vector2Int(2, 1), new Vector2Int(0, 1), new Vector2Int(1, 0), new Vector2Int(2, 2) },
-            LevelManager.GetAdjacentSquares(1, 1, false, false, true));
-        Assert.Equal(new[] { new Vector2Int(0, 1) }, LevelManager.GetAdjacentSquares(0, 0, false, false, true).Where(c => c.x == 0));
+            board.GetAdjacentSquares(1, 1, false, false, true));
+        Assert.Equal(new[] { new Vector2Int(0, 1) }, board.GetAdjacentSquares(0, 0, false, false, true).Where(c => c.x == 0));
     }
 
     [Fact]
     public void ResetPos_empties_the_record_but_keeps_the_step_marker()
     {
-        LevelManager.SetEmptyGrid(2, 2);
-        var r = LevelManager.GetSquare(new Vector2Int(1, 1), false);
+        board.SetEmptyGrid(2, 2);
+        var r = board.GetSquare(new Vector2Int(1, 1), false);
         r.nextStepValues = new SquareValues(2, 0, new Vector2Int(1, 1), false);
         r.coorComingHere = new Vector2Int(1, 1);
         r.nextState = 2;
-        LevelManager.ResetPos(1, 1, false);
+        board.ResetPos(1, 1, false);
         Assert.Null(r.nextStepValues);
         Assert.Equal(LevelManager.minus1, r.coorComingHere);
         Assert.Equal(2, r.nextState);

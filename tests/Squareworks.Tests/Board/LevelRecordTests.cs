@@ -17,13 +17,16 @@ public class LevelRecordTests
     }
 
     [Fact]
-    public void The_table_lists_the_eleven_members_of_the_file_in_file_order_none_of_them_optional()
+    public void The_table_starts_with_the_eleven_members_of_the_file_in_file_order_and_every_later_one_is_optional()
     {
         Assert.Equal(
             ["gridXSize", "gridYSize", "editSpaceXPosition", "editSpaceYPosition", "editSpaceXSize", "editSpaceYSize",
              "id", "rotation", "tileXPos", "tileYPos", "atBottomGrig"],
-            LevelRecord.Members.Select(m => m.Name));
-        Assert.All(LevelRecord.Members, m => Assert.False(m.Optional));
+            LevelRecord.Members.Take(11).Select(m => m.Name));
+        Assert.All(LevelRecord.Members.Take(11), m => Assert.False(m.Optional));
+        // Files saved before a later member still load: it takes its default there.
+        Assert.All(LevelRecord.AllMembers.Skip(11), m => Assert.True(m.Optional, m.Name));
+        Assert.Equal(["title", "author", "hint"], LevelRecord.BesideMembers.Select(m => m.Name));
         Assert.Equal("rotation", LevelRecord.CountOf(LevelMemberGroup.Square, LevelRecord.Members).Name);
         Assert.Equal("editSpaceXPosition", LevelRecord.CountOf(LevelMemberGroup.EditSpace, LevelRecord.Members).Name);
     }
@@ -41,6 +44,8 @@ public class LevelRecordTests
         Assert.True(NrbfReader.TryDecode(bytes, out var record, out error), error);
         foreach (var m in LevelRecord.Members)
         {
+            // A member added later that the file lacks reads as its default (checked below).
+            if (m.Optional && record.Find(m.Name) is null) continue;
             var stored = record.Find(m.Name)!.Value ?? Array.Empty<int>();
             Assert.Equal(stored, m.Get(level!));
         }

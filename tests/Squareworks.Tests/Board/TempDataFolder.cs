@@ -2,7 +2,7 @@ using Squareworks.Engine;
 
 namespace Squareworks.Tests.Board;
 
-/// <summary>A fresh persistent data folder and clean static state for one test.</summary>
+/// <summary>A fresh persistent data folder and fresh progress for one test.</summary>
 public sealed class TempDataFolder : IDisposable
 {
     public readonly string path = Path.Combine(Path.GetTempPath(), "sqw-test-" + Guid.NewGuid().ToString("N"));
@@ -12,7 +12,6 @@ public sealed class TempDataFolder : IDisposable
     {
         Directory.CreateDirectory(path);
         Storage.persistentDataPath = path;
-        LevelManager.ResetState();
         PlayerData.ResetState();
         GameContent.Register();
     }

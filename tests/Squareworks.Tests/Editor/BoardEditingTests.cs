@@ -11,9 +11,9 @@ public class BoardEditingTests
     static EditSpace Space(int x, int y, int w, int h) => new(new Vector2Int(x, y), new Vector2Int(w, h));
 
     static List<(int x, int y, int w, int h)> Spaces() =>
-        LevelManager.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)).ToList();
+        Live.board.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)).ToList();
 
-    static List<(int id, int x, int y)> Records() => LevelManager.levelObjects.Select(v => ((int)v.id, v.tilePos.x, v.tilePos.y)).ToList();
+    static List<(int id, int x, int y)> Records() => Live.board.levelObjects.Select(v => ((int)v.id, v.tilePos.x, v.tilePos.y)).ToList();
 
     [Theory]
     [InlineData(5, 5, 1, 0, 14, 19, 5)]  // the widest board is 19, one less than the bound
@@ -34,9 +34,9 @@ public class BoardEditingTests
             if (dy != 0) harness.grid.ChangeGridSizeVertical(dy);
             harness.Frames();
         }
-        Assert.Equal(new Vector2Int(endW, endH), LevelManager.gridSize);
-        Assert.Equal(endW * endH, LevelManager.grid.Length);
-        Assert.Equal(endW * endH, LevelManager.bottomGrid.Length);
+        Assert.Equal(new Vector2Int(endW, endH), Live.board.gridSize);
+        Assert.Equal(endW * endH, Live.board.grid.Length);
+        Assert.Equal(endW * endH, Live.board.bottomGrid.Length);
     }
 
     [Fact]
@@ -44,12 +44,12 @@ public class BoardEditingTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(19, 9, [Sq(Crate, 18, 8)], [Space(17, 0, 2, 9)]);
-        var crate = LevelManager.GetSquare(new Vector2Int(18, 8), false).self!;
+        var crate = Live.board.GetSquare(new Vector2Int(18, 8), false).self!;
         h.grid.ChangeGridSizeHorizontal(1);
         h.grid.ChangeGridSizeVertical(1);
         h.Frames();
         Assert.True(crate.IsAlive);
-        Assert.Same(crate, LevelManager.GetSquare(new Vector2Int(18, 8), false).self);
+        Assert.Same(crate, Live.board.GetSquare(new Vector2Int(18, 8), false).self);
         Assert.Equal(new[] { (17, 0, 2, 9) }, Spaces());
     }
 
@@ -63,12 +63,12 @@ public class BoardEditingTests
         h.grid.ChangeGridSizeHorizontal(-1);
         h.Frames();
 
-        Assert.Equal(new Vector2Int(4, 5), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(4, 5), Live.board.gridSize);
         Assert.Equal(new[] { (Wall + 0, 1, 1), (Crate + 0, 3, 4) }, Records());
         // The edit space after the removed one is still processed.
         Assert.Equal(new[] { (3, 0, 1, 2), (2, 3, 2, 1), (0, 0, 2, 2) }, Spaces());
         Assert.Equal(BoardState(), DesignedState());
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal(2, h.LiveSquareObjects);
     }
 
@@ -79,7 +79,7 @@ public class BoardEditingTests
         h.OpenCustom(3, 2, [Sq(Crate, 2, 1), Sq(Wall, 0, 0)], [Space(1, 0, 2, 2)]);
         h.grid.ChangeGridSizeHorizontal(1);
         h.grid.ChangeGridSizeVertical(1);
-        Assert.Equal(new Vector2Int(4, 3), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(4, 3), Live.board.gridSize);
         Assert.Equal(Crate, KindAt(2, 1));
         Assert.Equal(Wall, KindAt(0, 0));
         Assert.Equal(new[] { (1, 0, 2, 2) }, Spaces());
@@ -122,7 +122,7 @@ public class BoardEditingTests
         // The edit space lost a column at the left edge and a row at the top edge, and neither came back.
         Assert.Equal(new[] { (0, 3, 1, 1) }, Spaces());
         Assert.Equal(BoardState(), DesignedState());
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class BoardEditingTests
         h.Frames();
         var b = h.scene.builder;
         BuilderSteps.OpenTab(h, b.boardTab);
-        var before = LevelDesign.Current();
+        var before = Level.Of(Live.board);
         h.Click(b.boardParts.mirrorLeftRight);
         Assert.Equal(LevelManager.Mover, At(4, 0)!.id);
         Assert.Equal(90, At(4, 0)!.rotation);
@@ -180,25 +180,25 @@ public class BoardEditingTests
 
         // Keys: Shift+H mirrors back, Shift+Q turns; a second transform only tells.
         PressWithShift(h, Key.H);
-        Assert.True(before.MatchesCurrent());
+        Assert.True(before.IsOn(Live.board));
         Assert.False(b.dialog.isOpen);
         Assert.StartsWith("Mirrored", b.notice.text);
         PressWithShift(h, Key.Q);
-        Assert.Equal(new Vector2Int(3, 5), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(3, 5), Live.board.gridSize);
         Assert.Equal((LevelManager.Mover, 0), (At(2, 0)!.id, At(2, 0)!.rotation));
         Assert.Equal(BoardState(), DesignedState());
         // Shift+E turns it back; Q alone would only turn the square under the pointer.
         PressWithShift(h, Key.E);
-        Assert.True(before.MatchesCurrent());
+        Assert.True(before.IsOn(Live.board));
 
         // Each is one step of undo.
         b.session.Undo();
-        Assert.Equal(new Vector2Int(3, 5), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(3, 5), Live.board.gridSize);
         b.session.Undo();
         b.session.Undo();
         Assert.Equal(Mover90(), (At(4, 0)!.id, At(4, 0)!.rotation));
         b.session.Undo();
-        Assert.True(before.MatchesCurrent());
+        Assert.True(before.IsOn(Live.board));
     }
 
     static (byte, int) Mover90() => (LevelManager.Mover, 90);
@@ -209,10 +209,10 @@ public class BoardEditingTests
         using var h = new LevelHarness();
         h.OpenCustom(12, 3, [Sq(Crate, 11, 2)]);
         h.Frames();
-        var before = LevelDesign.Current();
+        var before = Level.Of(Live.board);
         h.grid.TurnBoardLeft();
         h.Frames();
-        Assert.True(before.MatchesCurrent());
+        Assert.True(before.IsOn(Live.board));
         Assert.Equal(Toast.Sentence(Grid.TurnRefusedText(new Vector2Int(12, 3))), h.scene.builder.notice.text);
         Assert.False(h.scene.builder.dialog.isOpen);
     }
@@ -227,10 +227,10 @@ public class BoardEditingTests
             h.grid.SwitchEditSpaceFocus();
             h.Press();
             h.Release();
-            Assert.True(LevelManager.isMoving);
+            Assert.True(Live.grid.isMoving);
             op();
-            Assert.False(LevelManager.isMoving);
-            Assert.Equal(-1, Grid.editSpaceChildfocus);
+            Assert.False(Live.grid.isMoving);
+            Assert.Equal(-1, Live.grid.editSpaceChildfocus);
             Assert.False(h.grid.pointerDown);
             h.Frames();
             Assert.Equal(BoardState(), DesignedState());
@@ -245,13 +245,13 @@ public class BoardEditingTests
         Assert.Equal("castle", h.scene.saveLoader.saveName!.text);
         h.grid.EmptyLevel();
         h.Frames();
-        Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
-        Assert.Empty(LevelManager.levelObjects);
-        Assert.Empty(LevelManager.editSpaces);
+        Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
+        Assert.Empty(Live.board.levelObjects);
+        Assert.Empty(Live.board.editSpaces);
         Assert.Equal("", h.scene.saveLoader.saveName!.text);
         Assert.Equal(0, h.LiveSquareObjects);
         Assert.Equal(0, h.scene.floor.gameObject.childCount);
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
     }
 
     [Theory]
@@ -276,7 +276,7 @@ public class BoardEditingTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [Sq(Crate, 2, 2)]);
-        var crate = LevelManager.GetSquare(new Vector2Int(2, 2), false).self!;
+        var crate = Live.board.GetSquare(new Vector2Int(2, 2), false).self!;
         var previews = h.grid.editorSquaresParent!;
         Assert.Equal(SquareKinds.Count, previews.childCount);
         h.grid.RotateSquares(90);
@@ -306,8 +306,8 @@ public class BoardEditingTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(3, 3, []);
-        LevelManager.levelObjects.AddRange([Sq(Crate, 0, 0), Sq(Wall, 3, 0), Sq(Crate, 2, 2), Sq(Wall, -1, 1), Sq(Monster, 1, 3), Sq(Wall, 1, 1)]);
-        LevelManager.DeleteOutsideSquares();
+        Live.board.levelObjects.AddRange([Sq(Crate, 0, 0), Sq(Wall, 3, 0), Sq(Crate, 2, 2), Sq(Wall, -1, 1), Sq(Monster, 1, 3), Sq(Wall, 1, 1)]);
+        Live.board.DeleteOutsideSquares();
         Assert.Equal(new[] { (Crate + 0, 0, 0), (Crate + 0, 2, 2), (Wall + 0, 1, 1) }, Records());
     }
 }

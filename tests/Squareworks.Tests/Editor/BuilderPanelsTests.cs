@@ -21,7 +21,7 @@ public class BuilderPanelsTests
     /// <summary>The board's outer edges on the screen: left, top, right, bottom.</summary>
     static (float left, float top, float right, float bottom) BoardOnScreen(LevelHarness h)
     {
-        var size = LevelManager.gridSize;
+        var size = Live.board.gridSize;
         var a = h.scene.camera.WorldToScreen(new Vector2(-0.5f, size.y - 0.5f));
         var c = h.scene.camera.WorldToScreen(new Vector2(size.x - 0.5f, -0.5f));
         return (a.X, a.Y, c.X, c.Y);
@@ -152,7 +152,7 @@ public class BuilderPanelsTests
         Assert.Equal(("18", "8"), (b.widthValue.text, b.heightValue.text));
         h.Click(b.widthMore);
         h.Click(b.heightMore);
-        Assert.Equal(new Vector2Int(19, 9), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(19, 9), Live.board.gridSize);
         Assert.Equal(("19", "9"), (b.widthValue.text, b.heightValue.text));
         Assert.False(b.widthMore.interactable);
         Assert.False(b.heightMore.interactable);
@@ -164,7 +164,7 @@ public class BuilderPanelsTests
         h.Click(b.shiftDown);
         h.Click(b.heightLess);
         Assert.Equal(LevelManager.Crate, KindAt(0, 0));
-        Assert.Equal(new Vector2Int(19, 8), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(19, 8), Live.board.gridSize);
     }
 
     [Fact]
@@ -174,17 +174,17 @@ public class BuilderPanelsTests
         using var session = h;
         OpenTab(h, b.boardTab);
         h.Click(b.widthLess);
-        Assert.Empty(LevelManager.levelObjects);
+        Assert.Empty(Live.board.levelObjects);
         h.Click(b.emptyLevel);
         Assert.True(b.dialog.isOpen);
         h.Click(b.dialog.answers[2]);
-        Assert.Equal(new Vector2Int(6, 3), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(6, 3), Live.board.gridSize);
         h.Click(b.emptyLevel);
         h.Click(b.dialog.answers[1]);
-        Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
         // Clearing is itself an edit that can be undone.
         h.Click(b.toolbar.undo);
-        Assert.Equal(new Vector2Int(6, 3), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(6, 3), Live.board.gridSize);
     }
 
     [Fact]
@@ -196,15 +196,15 @@ public class BuilderPanelsTests
         Assert.False(b.deleteEditSpace.interactable);
         Assert.All(b.sideGrow, c => Assert.False(c.interactable));
         h.Click(b.addEditSpace);
-        Assert.Equal(0, Grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.editSpaceChildfocus);
         Assert.All(b.sideGrow, c => Assert.True(c.interactable));
         h.Click(b.sideGrow[0]);   // top
         h.Click(b.sideGrow[3]);   // left
-        var e = Assert.Single(LevelManager.editSpaces);
+        var e = Assert.Single(Live.board.editSpaces);
         Assert.Equal((new Vector2Int(1, 2), new Vector2Int(2, 2)), (e.bottomLeftPosition, e.gridSize));
         Assert.StartsWith("Edit space 1 of 1 selected", b.editSpaceStatus.text);
         h.Click(b.deleteEditSpace);
-        Assert.Empty(LevelManager.editSpaces);
+        Assert.Empty(Live.board.editSpaces);
         Assert.Equal("No edit spaces yet: add one", b.editSpaceStatus.text);
     }
 

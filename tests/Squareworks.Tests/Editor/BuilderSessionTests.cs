@@ -173,8 +173,8 @@ public class BuilderSessionTests
 
     /// <summary>The design as one comparable text: size, squares in list order, edit spaces.</summary>
     static string Design() =>
-        $"{LevelManager.gridSize.x}x{LevelManager.gridSize.y}; " + string.Join(" ", DesignedState()) + "; "
-        + string.Join(" ", LevelManager.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)));
+        $"{Live.board.gridSize.x}x{Live.board.gridSize.y}; " + string.Join(" ", DesignedState()) + "; "
+        + string.Join(" ", Live.board.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)));
 
     static string Board() => string.Join(" ", BoardState());
 
@@ -236,7 +236,7 @@ public class BuilderSessionTests
         Assert.Equal(new[] { Portal, Portal, Portal, Portal }, Enumerable.Range(0, 4).Select(x => (byte)KindAt(x, 2, bottom: true)));
         Assert.Equal(Crate, KindAt(2, 2));
         Assert.Equal(DesignedState(), BoardState());
-        Assert.Equal(2, LevelManager.monsterAmount);
+        Assert.Equal(2, Live.board.monsterAmount);
 
         // A press on a taken cell still moves its square.
         h.host.Drag(Cell(h, 2, 2), Cell(h, 4, 1));
@@ -254,7 +254,7 @@ public class BuilderSessionTests
         Assert.Equal(-1, KindAt(1, 1));
         Assert.Equal(-1, KindAt(1, 1, bottom: true));
         Assert.Equal(DesignedState(), BoardState());
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
     }
 
     [Fact]
@@ -274,7 +274,7 @@ public class BuilderSessionTests
         h.host.KeyUp(Key.LeftShift);
         h.Frames();
         Assert.Equal(90, At(3, 2)!.rotation);
-        Assert.Equal(90, LevelManager.levelObjects.Last().rotation);
+        Assert.Equal(90, Live.board.levelObjects.Last().rotation);
         h.host.PressKey(Key.E);
         h.host.PressKey(Key.E);
         Assert.Equal(270, At(3, 2)!.rotation);
@@ -320,7 +320,7 @@ public class BuilderSessionTests
         Assert.True(h.scene.makeDesign.gameObject.activeInHierarchy);
         h.Click(h.scene.makeDesign);
         Assert.False(b.session.testPlaying);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Equal(board.OrderBy(s => s), DesignedState().OrderBy(s => s));
         Assert.Equal(board.OrderBy(s => s), BoardState().OrderBy(s => s));
         Assert.Equal(Toast.Sentence(string.Format(System.Globalization.CultureInfo.InvariantCulture, BuilderSession.MadeDesignNotice, 2)), b.notice.text);
@@ -431,7 +431,7 @@ public class BuilderSessionTests
     {
         var (h, b) = Open();
         using var session = h;
-        var before = LevelDesign.Current();
+        var before = Level.Of(Live.board);
         b.brush.Select(Mover);
         b.brush.Use(BrushTool.Rectangle);
         h.Frames();
@@ -440,16 +440,16 @@ public class BuilderSessionTests
         h.host.MovePointer(Cell(h, 2, 2));
         h.Frames();
         // Nine cells but the crate's: eight movers, the crate untouched and not picked up.
-        Assert.Equal(8, LevelManager.levelObjects.Count(v => v.id == Mover));
+        Assert.Equal(8, Live.board.levelObjects.Count(v => v.id == Mover));
         Assert.Equal(Crate, KindAt(1, 1));
         h.host.MovePointer(Cell(h, 1, 0));
         h.Frames();
         h.host.PointerUp(Cell(h, 1, 0));
         h.Frames(2);
-        Assert.Equal(new[] { (0, 0), (1, 0) }, LevelManager.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
+        Assert.Equal(new[] { (0, 0), (1, 0) }, Live.board.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
         Assert.Equal(BoardState(), DesignedState());
         b.session.Undo();
-        Assert.True(before.MatchesCurrent());
+        Assert.True(before.IsOn(Live.board));
     }
 
     [Fact]
@@ -468,10 +468,10 @@ public class BuilderSessionTests
         h.host.Click(Cell(h, 0, 1));
         h.Frames(2);
         Assert.Equal(new[] { (0, 0), (0, 1), (0, 2), (1, 0), (1, 1), (1, 2) },
-            LevelManager.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
+            Live.board.levelObjects.Where(v => v.id == Mover).Select(v => (v.tilePos.x, v.tilePos.y)).Order().ToArray());
         Assert.Equal(Monster, KindAt(0, 0, bottom: true));
         b.session.Undo();
-        Assert.DoesNotContain(LevelManager.levelObjects, v => v.id == Mover);
+        Assert.DoesNotContain(Live.board.levelObjects, v => v.id == Mover);
     }
 
     [Fact]

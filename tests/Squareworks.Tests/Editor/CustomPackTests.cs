@@ -28,8 +28,8 @@ public class CustomPackTests
 
     static void Win(LevelHarness h)
     {
-        LevelManager.monsterAmount = 1;
-        LevelManager.DecreaseMonsters();
+        Live.board.monsterAmount = 1;
+        Live.board.DecreaseMonsters();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
     }
@@ -113,8 +113,8 @@ public class CustomPackTests
 
         var b = h.scene.builder;
         Assert.Equal("", b.saveName.text);
-        Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
-        Assert.Empty(LevelManager.levelObjects);
+        Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
+        Assert.Empty(Live.board.levelObjects);
         Assert.Contains("stacked", b.notice.text);
 
         // Typing the name back does not overwrite the damaged file either.

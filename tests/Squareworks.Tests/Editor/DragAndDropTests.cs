@@ -22,12 +22,12 @@ public class DragAndDropTests
     static void AssertBoardMatchesRecords(DragRig rig)
     {
         var shown = new List<Piece>();
-        for (var x = 0; x < LevelManager.gridSize.x; x++)
-            for (var y = 0; y < LevelManager.gridSize.y; y++)
+        for (var x = 0; x < Live.board.gridSize.x; x++)
+            for (var y = 0; y < Live.board.gridSize.y; y++)
                 foreach (var bottom in new[] { false, true })
                 {
                     var cell = rig.Cell(x, y, bottom);
-                    var records = LevelManager.levelObjects.Where(v => v.tilePos == new Vector2Int(x, y) && v.inBottomGrid == bottom).ToList();
+                    var records = Live.board.levelObjects.Where(v => v.tilePos == new Vector2Int(x, y) && v.inBottomGrid == bottom).ToList();
                     if (!cell.IsOccupied)
                     {
                         Assert.Empty(records);
@@ -39,7 +39,7 @@ public class DragAndDropTests
                     Assert.Equal(new Vector3(x, y, 0), cell.self!.position);
                     shown.Add(cell.self);
                 }
-        var live = LevelManager.board.Pieces.Where(p => !p.IsDestroyRequested).ToList();
+        var live = Live.board.Pieces.Where(p => !p.IsDestroyRequested).ToList();
         Assert.Equal(live.Count, shown.Count);
         Assert.All(live, m => Assert.Contains(m, shown));
     }

@@ -22,7 +22,7 @@ public class DragInLevelSceneTests
 
         h.Press();
         h.Release();
-        Assert.True(h.host.StepUntil(() => LevelManager.monsterAmount == 0, 1200), "the level was not won");
+        Assert.True(h.host.StepUntil(() => Live.board.monsterAmount == 0, 1200), "the level was not won");
         h.GoOn();
         Assert.True(h.host.StepUntil(() => h.scene.counterLabel.text == "2/13", 600), "the next level did not open");
     }

@@ -46,7 +46,11 @@ public sealed class DragRig : IDisposable
             d.grid = gridRef;
         });
         var dragRef = drag;
-        switcher = new GameObject("switcher").AddComponent<ModeSwitcher>(m => m.drag = dragRef);
+        switcher = new GameObject("switcher").AddComponent<ModeSwitcher>(m =>
+        {
+            m.drag = dragRef;
+            m.grid = gridRef;
+        });
         canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>();
@@ -57,9 +61,9 @@ public sealed class DragRig : IDisposable
     public void Open(int width, int height, EditSpace[] editSpaces, SquareValues[] squares, bool builder = false)
     {
         grid.session = builder ? LevelSession.Builder("") : LevelSession.Main(0, 0);
-        LevelManager.gridSize = new Vector2Int(width, height);
-        LevelManager.editSpaces = editSpaces.ToList();
-        LevelManager.levelObjects = squares.ToList();
+        Live.board.gridSize = new Vector2Int(width, height);
+        Live.board.editSpaces = editSpaces.ToList();
+        Live.board.levelObjects = squares.ToList();
         grid.RecreateLevel();
         host.Step();
         sounds.played.Clear();
@@ -75,11 +79,11 @@ public sealed class DragRig : IDisposable
 
     public void DragCells(int fx, int fy, int tx, int ty) => DragFromTo(Screen(fx, fy), Screen(tx, ty));
 
-    public Squares Cell(int x, int y, bool bottom) => LevelManager.GetSquare(x, y, bottom);
+    public Squares Cell(int x, int y, bool bottom) => Live.board.GetSquare(x, y, bottom);
 
     /// <summary>The level's records as (id, x, y, bottom), in list order.</summary>
     public (byte, int, int, bool)[] Records() =>
-        LevelManager.levelObjects.Select(v => (v.id, v.tilePos.x, v.tilePos.y, v.inBottomGrid)).ToArray();
+        Live.board.levelObjects.Select(v => (v.id, v.tilePos.x, v.tilePos.y, v.inBottomGrid)).ToArray();
 
     public Button AddButton(Vector2 screenCentre, Vector2 size)
     {

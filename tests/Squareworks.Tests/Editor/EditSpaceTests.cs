@@ -11,7 +11,7 @@ public class EditSpaceTests
     static EditSpace Space(int x, int y, int w, int h) => new(new Vector2Int(x, y), new Vector2Int(w, h));
 
     static List<(int x, int y, int w, int h)> Spaces() =>
-        LevelManager.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)).ToList();
+        Live.board.editSpaces.Select(e => (e.bottomLeftPosition.x, e.bottomLeftPosition.y, e.gridSize.x, e.gridSize.y)).ToList();
 
     /// <summary>The floor's children that outlive this frame: the visuals of the edit spaces, in order.</summary>
     static List<SpriteRenderer> Visuals(LevelHarness h) =>
@@ -25,10 +25,10 @@ public class EditSpaceTests
     static void AssertVisualsMatchSpaces(LevelHarness h)
     {
         var visuals = Visuals(h);
-        Assert.Equal(LevelManager.editSpaces.Count, visuals.Count);
+        Assert.Equal(Live.board.editSpaces.Count, visuals.Count);
         for (var k = 0; k < visuals.Count; k++)
         {
-            var e = LevelManager.editSpaces[k];
+            var e = Live.board.editSpaces[k];
             var centre = new Vector2(e.bottomLeftPosition.x + (e.gridSize.x - 1) / 2f, e.bottomLeftPosition.y + (e.gridSize.y - 1) / 2f);
             var p = visuals[k].transform.position;
             Assert.Equal(centre, new Vector2(p.X, p.Y));
@@ -56,7 +56,7 @@ public class EditSpaceTests
         h.OpenCustom(w, hgt, [], [Space(0, 0, 1, 1)]);
         h.grid.AddNewEditSpace();
         Assert.Equal(new[] { (0, 0, 1, 1), (x, y, 1, 1) }, Spaces());
-        Assert.Equal(1, Grid.editSpaceChildfocus);
+        Assert.Equal(1, Live.grid.editSpaceChildfocus);
         // In the frame of the rebuild the old visual is still a child of the floor; the new one carries the focus.
         Assert.Equal(new[] { 1 }, Focused(h));
         h.Frames();
@@ -73,7 +73,7 @@ public class EditSpaceTests
         for (var i = 0; i < 4; i++)
         {
             h.grid.SwitchEditSpaceFocus();
-            seen.Add((Grid.editSpaceChildfocus, Focused(h)));
+            seen.Add((Live.grid.editSpaceChildfocus, Focused(h)));
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, seen.Select(s => s.focus));
         Assert.Equal(new[] { 0, 1, 2, 0 }, seen.Select(s => Assert.Single(s.tinted)));
@@ -85,10 +85,10 @@ public class EditSpaceTests
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 1, 1)]);
         h.grid.SwitchEditSpaceFocus();
-        Assert.Equal(0, Grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.editSpaceChildfocus);
         h.grid.DeleteSelectedEditSpace();
         h.grid.ChangeEditSpaceSizeTop(1);
-        Assert.Empty(LevelManager.editSpaces);
+        Assert.Empty(Live.board.editSpaces);
         Assert.Equal(LevelManager.Crate, KindAt(1, 1));
     }
 
@@ -132,7 +132,7 @@ public class EditSpaceTests
         };
         op(amount);
         Assert.Equal(new[] { (0, 4, 1, 1), after ?? before }, Spaces());
-        Assert.Equal(1, Grid.editSpaceChildfocus);
+        Assert.Equal(1, Live.grid.editSpaceChildfocus);
         Assert.Equal(new[] { 1 }, Focused(h));
         if (after == null) Assert.Equal(floorChildren, h.scene.floor.gameObject.Children.Count(c => !c.IsDestroyRequested && c.IsAlive));
         h.Frames();
@@ -157,26 +157,26 @@ public class EditSpaceTests
         h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 1, 1), Sq(LevelManager.Wall, 4, 4)],
             [Space(0, 0, 2, 2), Space(3, 3, 2, 2), Space(2, 0, 1, 1)]);
         var others = Visuals(h);
-        var crate = LevelManager.GetSquare(new Vector2Int(1, 1), false).self!;
+        var crate = Live.board.GetSquare(new Vector2Int(1, 1), false).self!;
         h.grid.SwitchEditSpaceFocus();
         h.grid.SwitchEditSpaceFocus();
         h.grid.DeleteSelectedEditSpace();
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
         Assert.Equal(new[] { (0, 0, 2, 2), (2, 0, 1, 1) }, Spaces());
         // In the same frame the deleted visual is still a child, yet the next focus finds the right one.
         h.grid.SwitchEditSpaceFocus();
         h.grid.SwitchEditSpaceFocus();
-        Assert.Equal(1, Grid.editSpaceChildfocus);
+        Assert.Equal(1, Live.grid.editSpaceChildfocus);
         Assert.Same(others[2], Visuals(h)[Assert.Single(Focused(h))]);
         h.Frames();
         Assert.Equal(new[] { others[0], others[2] }, Visuals(h));
-        Assert.Same(crate, LevelManager.GetSquare(new Vector2Int(1, 1), false).self);
+        Assert.Same(crate, Live.board.GetSquare(new Vector2Int(1, 1), false).self);
         Assert.True(crate.IsAlive);
         AssertVisualsMatchSpaces(h);
 
         h.grid.UnselectEditSpace();
         h.grid.DeleteSelectedEditSpace();
-        Assert.Equal(2, LevelManager.editSpaces.Count);
+        Assert.Equal(2, Live.board.editSpaces.Count);
         Assert.Empty(Focused(h));
     }
 
@@ -187,7 +187,7 @@ public class EditSpaceTests
         h.OpenCustom(5, 5, [], [Space(0, 0, 2, 2)]);
         h.grid.SwitchEditSpaceFocus();
         h.grid.RecreateLevel();
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
         h.Frames();
         Assert.Empty(Focused(h));
         h.grid.ChangeEditSpaceSizeTop(1);
@@ -203,10 +203,11 @@ public class EditSpaceTests
     [InlineData(1, 0, false)]
     public void IsEditSpace_covers_exactly_the_cells_of_an_edit_space(int x, int y, bool inside)
     {
-        LevelManager.editSpaces = [Space(1, 1, 2, 2)];
-        Assert.Equal(inside, LevelManager.IsEditSpace(x, y));
-        LevelManager.editSpaces = [];
-        Assert.False(LevelManager.IsEditSpace(x, y));
+        var board = new Squareworks.Board();
+        board.editSpaces = [Space(1, 1, 2, 2)];
+        Assert.Equal(inside, board.IsEditSpace(new Vector2Int(x, y)));
+        board.editSpaces = [];
+        Assert.False(board.IsEditSpace(new Vector2Int(x, y)));
     }
 
     [Fact]
@@ -221,11 +222,11 @@ public class EditSpaceTests
         h.grid.AddNewEditSpace();
         h.Frames();
         Assert.Equal(new[] { (1, 0, 1, 1), (0, 0, 1, 1), (2, 0, 1, 1) }, Spaces());
-        Assert.Equal(2, Grid.editSpaceChildfocus);
+        Assert.Equal(2, Live.grid.editSpaceChildfocus);
         // Every cell is taken: nothing is added, and the builder says why.
         h.grid.AddNewEditSpace();
         h.Frames();
-        Assert.Equal(3, LevelManager.editSpaces.Count);
+        Assert.Equal(3, Live.board.editSpaces.Count);
         Assert.Equal(Toast.Sentence(Grid.NoFreeCellText), h.scene.builder.notice.text);
     }
 
@@ -277,7 +278,7 @@ public class EditSpaceTests
         h.host.Drag(At(1, 1), At(3, 2));
         h.Frames();
         Assert.Equal(new[] { (1, 1, 3, 2) }, Spaces());
-        Assert.Equal(0, Grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.editSpaceChildfocus);
         Assert.Equal(squares, DesignedState());
         AssertVisualsMatchSpaces(h);
         // Moved by its inside, then its right side pulled out.
@@ -296,7 +297,7 @@ public class EditSpaceTests
         h.Frames();
         h.host.Click(At(3, 1));
         h.Frames();
-        Assert.Equal(0, Grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.editSpaceChildfocus);
         h.host.PressKey(Key.Delete);
         h.Frames();
         Assert.Empty(Spaces());

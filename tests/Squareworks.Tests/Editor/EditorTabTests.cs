@@ -131,7 +131,7 @@ public class EditorTabTests
         using var _ = h;
         h.Press();
         h.Release();
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         var before = Colors(tabs);
         Assert.All(before, c => Assert.Equal(0.4f, c.a, 4));
         h.host.MovePointer(HeadlessHost.ScreenPointOf(b.squaresTab));
@@ -154,14 +154,14 @@ public class EditorTabTests
         OpenTab(h, b.boardTab);
         h.Press();
         h.Release();
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         Assert.Null(b.tabs.selected);
         h.Seconds(TabGroup.PanelFadeTime);
         Assert.Equal(new[] { -1f, -1f, -1f, -1f }, Alphas(b));
         Assert.All(Colors(tabs), c => AssertColor(Idle.WithAlpha(0.4f), c));
 
         h.ClickReset();
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Null(b.tabs.selected);
         Assert.All(Colors(tabs), c => Assert.Equal(1f, c.a, 4));
     }
@@ -172,9 +172,9 @@ public class EditorTabTests
         var (h, b, tabs) = Open();
         using var _ = h;
         b.tabs.OnTabSelected(tabs[0]);
-        LevelManager.isMoving = true;
+        Live.grid.isMoving = true;
         h.grid.CloseOpenEditorTab();
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         Assert.Null(b.tabs.selected);
         h.grid.CloseOpenEditorTab();
         Assert.Null(b.tabs.selected);
@@ -193,7 +193,7 @@ public class EditorTabTests
         Assert.Equal(h.grid.editSpaceFocusColor, visual.color);
         b.tabs.OnTabSelected(tabs[2]);
         Assert.Equal(opening, b.tabs.selected == tabs[2]);
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
         Assert.Equal(h.grid.editSpaceColor, visual.color);
     }
 

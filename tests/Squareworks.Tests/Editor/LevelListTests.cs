@@ -195,8 +195,8 @@ public class LevelListTests
         Assert.Equal(names.Where(n => n.StartsWith("8-6", StringComparison.Ordinal)).ToArray(), Shown(b));
         h.Click(b.levelList.MatchingEntries()[0].GetComponent<Button>()!);
         h.Frames();
-        var main = LevelDesign.From(MainLevels.Load(7, "5")!);
-        Assert.True(main.MatchesCurrent());
+        var main = Level.From(MainLevels.Load(7, "5")!);
+        Assert.True(main.IsOn(Live.board));
         Assert.Equal("", h.session.name);
         Assert.Equal("", b.saveName.text);
         Assert.True(b.session.history.isDirty);

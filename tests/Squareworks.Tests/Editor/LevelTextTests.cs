@@ -19,7 +19,7 @@ public sealed class LevelTextTests : IDisposable
     static CustomLevelData Read(string text)
     {
         Assert.True(LevelText.TryRead(text, out var data, out var error), error);
-        return data!;
+        return data!.ToRecord();
     }
 
     [Fact]

@@ -3,15 +3,15 @@ namespace Squareworks.Tests.Editor;
 /// <summary>Whole-board mirrors and turns as functions of a design, written and read as level text.</summary>
 public class LevelTransformTests
 {
-    static LevelDesign Read(params string[] lines)
+    static Level Read(params string[] lines)
     {
         Assert.True(LevelText.TryRead(string.Join("\n", lines) + "\n", out var data, out var error), error);
-        return LevelDesign.From(data!);
+        return data!;
     }
 
-    static string Text(LevelDesign d) => LevelText.Write(d.ToRecord());
+    static string Text(Level d) => LevelText.Write(d);
 
-    static readonly LevelDesign Sample = Read(
+    static readonly Level Sample = Read(
         "squareworks level 1",
         "size 4x3",
         "edit 0,0 2x1",
@@ -21,7 +21,7 @@ public class LevelTransformTests
         "D^  #   L   M");
 
     /// <summary>Every kind in every facing, on both layers and both the kind's and the other layer, with edit spaces and portals.</summary>
-    static LevelDesign Everything()
+    static Level Everything()
     {
         var squares = new List<SquareValues>();
         var w = 8;
@@ -32,10 +32,10 @@ public class LevelTransformTests
                 var bottom = SquareKinds.All[id].bottom ^ (turn == 3);
                 squares.Add(new SquareValues((byte)id, rotation, new Vector2Int((id * 4 + turn) % w, (id * 4 + turn) / w), bottom));
             }
-        return new LevelDesign(new Vector2Int(w, 7), squares, [new EditSpace(new Vector2Int(1, 2), new Vector2Int(3, 2)), new EditSpace(new Vector2Int(0, 6), new Vector2Int(8, 1))]);
+        return new Level(new Vector2Int(w, 7), squares.Select(LevelSquare.Of), [new LevelSpace(new Vector2Int(1, 2), new Vector2Int(3, 2)), new LevelSpace(new Vector2Int(0, 6), new Vector2Int(8, 1))]);
     }
 
-    static void AssertSame(LevelDesign expected, LevelDesign actual)
+    static void AssertSame(Level expected, Level actual)
     {
         Assert.True(expected.SameAs(actual), $"expected\n{Text(expected)}\nbut got\n{Text(actual)}");
     }
@@ -87,10 +87,10 @@ public class LevelTransformTests
             ".   Pv  L",
             "R   C/O #",
             "m^  .   D<") + "\n", Text(LevelTransform.Turn(Sample, 1)!));
-        var wide = new LevelDesign(new Vector2Int(10, 3), [], []);
+        var wide = new Level(new Vector2Int(10, 3), [], []);
         Assert.Null(LevelTransform.Turn(wide, 1));
         Assert.Null(LevelTransform.Turn(wide, -1));
         Assert.NotNull(LevelTransform.Turn(wide, 2));
-        Assert.NotNull(LevelTransform.Turn(new LevelDesign(new Vector2Int(9, 9), [], []), 1));
+        Assert.NotNull(LevelTransform.Turn(new Level(new Vector2Int(9, 9), [], []), 1));
     }
 }

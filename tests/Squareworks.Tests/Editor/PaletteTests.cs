@@ -18,6 +18,7 @@ public class PaletteTests
         var palette = button.gameObject.AddComponent<NewSquareButton>(p =>
         {
             p.id = id;
+            p.grid = rig.grid;
             p.background = background;
             p.tabHover = new Color(0.9f, 0.7f, 0.95f, 1f);
         });
@@ -51,7 +52,7 @@ public class PaletteTests
 
         var cell = rig.Cell(1, 2, false);
         Assert.Same(held, cell.self);
-        var record = LevelManager.levelObjects[^1];
+        var record = Live.board.levelObjects[^1];
         Assert.Equal((Mover, 1, 2, false), rig.Records()[^1]);
         Assert.Equal(90, record.rotation);
         Assert.NotSame(cell.nextStepValues, record);
@@ -76,7 +77,7 @@ public class PaletteTests
         rig.host.Step();
         rig.host.PointerUp(rig.Screen(1f, 2f));
         rig.host.Step();
-        Assert.Equal(0, LevelManager.levelObjects[^1].rotation);
+        Assert.Equal(0, Live.board.levelObjects[^1].rotation);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public class PaletteTests
         var (_, at) = PaletteButton(rig, id);
         rig.DragFromTo(at, rig.Screen(5, 1));
 
-        Assert.Equal(monsters, LevelManager.monsterAmount);
+        Assert.Equal(monsters, Live.board.monsterAmount);
         Assert.False(rig.Cell(5, 1, false).IsOccupied || rig.Cell(5, 1, true).IsOccupied);
         Assert.Equal(new[] { (Wall, 3, 1, false) }, rig.Records());
         Assert.Equal(new[] { "pickUp", "drop" }, rig.sounds.played);

@@ -9,18 +9,18 @@ namespace Squareworks.Tests.Editor;
 /// <summary>Regions of the board: as functions of designs and their text, and with the Select tool in the builder.</summary>
 public class RegionTests
 {
-    static LevelDesign Read(params string[] lines)
+    static Level Read(params string[] lines)
     {
         Assert.True(LevelText.TryRead(string.Join("\n", lines) + "\n", out var data, out var error), error);
-        return LevelDesign.From(data!);
+        return data!;
     }
 
-    static string Text(LevelDesign d) => LevelText.Write(d.ToRecord());
+    static string Text(Level d) => LevelText.Write(d);
 
     /// <summary>The text of the expected lines as the writer pads it.</summary>
     static string Expected(params string[] lines) => Text(Read(lines));
 
-    static readonly LevelDesign Board = Read(
+    static readonly Level Board = Read(
         "squareworks level 1",
         "size 5x3",
         "edit 0,0 2x1",
@@ -36,7 +36,7 @@ public class RegionTests
         Assert.Equal("squareworks level 1\nsize 2x2\nm>  C/O\n.   P<\n", text);
         Assert.True(LevelText.TryRead(text, out var read, out var error), error);
         // Over the wall and beside the monster: the puller's layer is taken by nothing there, so the monster stays under it.
-        var pasted = RegionEdits.Place(Board, LevelDesign.From(read!), new Vector2Int(3, 0));
+        var pasted = RegionEdits.Place(Board, read!, new Vector2Int(3, 0));
         Assert.Equal(Expected(
             "squareworks level 1",
             "size 5x3",
@@ -48,8 +48,8 @@ public class RegionTests
         var top = RegionEdits.Remove(Board, new Vector2Int(1, 2), new Vector2Int(1, 1), RegionLayers.Top);
         Assert.Equal(new[] { "m>", "O" }, Text(top).Split('\n')[3].Split(' ', StringSplitOptions.RemoveEmptyEntries)[..2]);
         // A region pasted at the edge loses what falls off.
-        var edge = RegionEdits.Place(new LevelDesign(new Vector2Int(2, 2), [], []), region, new Vector2Int(1, 0));
-        Assert.Equal(new[] { (1, 1) }, edge.squares.Select(s => (s.tilePos.x, s.tilePos.y)).ToArray());
+        var edge = RegionEdits.Place(new Level(new Vector2Int(2, 2), [], []), region, new Vector2Int(1, 0));
+        Assert.Equal(new[] { (1, 1) }, edge.Squares.Select(s => (s.Cell.x, s.Cell.y)).ToArray());
     }
 
     [Fact]
@@ -84,13 +84,13 @@ public class RegionTests
         b.brush.Use(BrushTool.Select);
         h.Frames();
         var region = b.session.regionTool!;
-        var start = LevelDesign.Current();
+        var start = Level.Of(Live.board);
 
         h.host.Drag(Cell(h, 0, 2), Cell(h, 1, 2));
         h.Frames();
         Assert.True(region.hasSelection);
         Assert.Equal((new Vector2Int(0, 2), new Vector2Int(2, 1)), (region.min, region.size));
-        Assert.True(start.MatchesCurrent());
+        Assert.True(start.IsOn(Live.board));
 
         // Dragged down one row, then one cell right with the arrow key.
         h.host.Drag(Cell(h, 1, 2), Cell(h, 1, 1));
@@ -105,7 +105,7 @@ public class RegionTests
         b.session.Undo();
         Assert.Equal(LevelManager.Mover, KindAt(0, 1));
         b.session.Undo();
-        Assert.True(start.MatchesCurrent());
+        Assert.True(start.IsOn(Live.board));
         // Undo puts the squares back; the selection it leaves behind goes with it.
         Assert.False(region.hasSelection);
 

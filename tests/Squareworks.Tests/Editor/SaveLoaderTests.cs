@@ -125,7 +125,7 @@ public class SaveLoaderTests
     {
         var (h, loader, b) = OpenBuilder();
         using var session = h;
-        LevelManager.SetEmptyGrid(0, 3);
+        Live.board.SetEmptyGrid(0, 3);
         loader.saveName!.text = "nothing";
         loader.OnSave();
         Assert.False(File.Exists(Path.Combine(h.LevelsFolder, "nothing.level")));
@@ -226,7 +226,7 @@ public class SaveLoaderTests
 
         h.Click(b.levelList.LiveEntries()[1].GetComponent<Button>()!);
         h.Seconds(SaveLoader.OpenDelay + 0.05f);
-        Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(9, 4), Live.board.gridSize);
         Assert.Equal("two", h.session.name);
         Assert.Equal(Mover, KindAt(8, 3));
     }
@@ -297,11 +297,11 @@ public class SaveLoaderTests
         Assert.True(ProgressFile.TryReadFile(PlayerData.ProgressPath, out var progress, out var error), error);
         Assert.Equal("castle", progress.lastCreatedLevelName);
         // The board changes behind the black fade, after the delay.
-        Assert.Equal(new Vector2Int(4, 3), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(4, 3), Live.board.gridSize);
         h.Seconds(SaveLoader.OpenDelay + 0.02f);
         Assert.False(b.savePanel.gameObject.activeSelfFlag);
         Assert.Null(b.tabs.selected);
-        Assert.Equal(new Vector2Int(9, 4), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(9, 4), Live.board.gridSize);
         Assert.Equal(LevelSession.Builder("castle"), h.session);
         Assert.True(b.tabs.gameObject.activeSelfFlag);
         Assert.Equal("", h.scene.counterLabel.text);
@@ -340,7 +340,7 @@ public class SaveLoaderTests
         h.Frames();
         h.host.KeyUp(Key.Space);
         h.Frames();
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Equal("draft r", loader.saveName!.text);
     }
 

@@ -135,11 +135,11 @@ public sealed class SpecialFileTests : IDisposable
         WithoutHanging(pipe, () =>
         {
             loader.OnLoad("Pipe");
-            LevelManager.LoadLevelData("Pipe", false, -1);
+            LevelManager.LoadLevelData(Live.board, "Pipe", false, -1);
             return 0;
         });
         Assert.Equal("draft", h.session.name);
-        Assert.Equal((4, 3), (LevelManager.gridSize.x, LevelManager.gridSize.y));
+        Assert.Equal((4, 3), (Live.board.gridSize.x, Live.board.gridSize.y));
         Assert.Contains(h.Warnings, w => w.Contains("Pipe.level", StringComparison.Ordinal) && w.Contains(RegularFile.NotRegular, StringComparison.Ordinal));
     }
 }

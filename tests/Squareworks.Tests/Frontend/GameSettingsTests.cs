@@ -200,7 +200,7 @@ public class LookSettingsTests
         h.OpenMain(0, 0);
         h.scene.noticeFade.ChangeTo(1, 0.4f, 0);
         Assert.Equal(0.1f, h.scene.noticeFade.totalLerpTime, 3);
-        var square = LevelManager.board.Pieces.First();
+        var square = Live.board.Pieces.First();
         h.grid.DestroySquare(square, 0, Color.White);
         h.Frames(2);
         var burst = World.FindAll<ParticleBurst>().Single();

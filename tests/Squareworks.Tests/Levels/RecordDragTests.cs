@@ -47,16 +47,16 @@ public sealed class RecordDragTests
 
         using var runner = new LevelRunner();
         runner.OpenLayout(Board(), asMainLevel: true);
-        var before = LevelRunner.CurrentSquares();
+        var before = runner.CurrentSquares();
         runner.DragWithPointer(drag);
-        var after = LevelRunner.CurrentSquares();
+        var after = runner.CurrentSquares();
 
         Assert.Equal(Describe(expected.squares), Describe(after));
         Assert.True(changed == (Describe(before) != Describe(after)), what);
         // The board follows the records: every square stands where its record says, on its layer.
         foreach (var s in after)
         {
-            var cell = LevelManager.GetSquare(s.tilePos, s.inBottomGrid);
+            var cell = Live.board.GetSquare(s.tilePos, s.inBottomGrid);
             Assert.True(cell.IsOccupied && cell.nextStepValues!.Equals(s), $"{what}: {s} is not on the board where its record says");
         }
     }

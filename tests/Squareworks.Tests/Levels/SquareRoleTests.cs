@@ -6,9 +6,9 @@ namespace Squareworks.Tests.Levels;
 public class SquareRoleTests
 {
     [Theory]
-    // 1/7 has a decoy and two squares moved aside; 5/2 and 7/3 a square needed where it stands and two moved aside.
+    // 1/7 has a decoy and two squares moved aside, 6/4 a decoy and one moved aside, 7/3 a square needed where it stands and two moved aside.
     [InlineData(0, 6)]
-    [InlineData(4, 1)]
+    [InlineData(5, 3)]
     [InlineData(6, 2)]
     public void Check_finds_the_decoys_and_squares_moved_aside_that_verify_finds_and_the_level_marks(int pack, int n)
     {

@@ -63,23 +63,23 @@ public class IntentTests
     }
 
     static int CountOccupied() =>
-        LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
+        Live.board.grid.Count(r => r.IsOccupied) + Live.board.bottomGrid.Count(r => r.IsOccupied);
 
     [Fact]
     public void A_copy_starts_on_the_duplicator_is_marked_and_slides_to_its_cell()
     {
         var b = new RuleBoard(3, 3, "C1,0 D1,1");
         var sensors = new List<Vector2Int>();
-        LevelManager.SetupSquareValues(sensors);
+        Live.board.SetupSquareValues(sensors);
         var copy = RuleBoard.At(1, 2);
         Assert.True(copy.IsOccupied);
         Assert.Equal(1, copy.nextState);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 0), copy.self!.position);
         Assert.Equal("1,1=1,1 1,1>1,1 1,0>1,0", RuleBoard.ReadPlan("1,1=1,1 1,1>1,1 1,0>1,0"));
-        LevelManager.MoveObjects(LevelManager.stepTime);
-        LevelManager.ResetValues();
+        Live.board.MoveObjects(Live.board.stepTime);
+        Live.board.ResetValues();
         Assert.Equal(0, copy.nextState);
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.self!.position);
     }
 
@@ -87,7 +87,7 @@ public class IntentTests
     public void A_destroyer_marks_its_victims_which_stay_live_until_the_frame_ends()
     {
         var b = new RuleBoard(3, 2, "X1,0 C2,0 #1,1");
-        LevelManager.SetupSquareValues(new List<Vector2Int>());
+        Live.board.SetupSquareValues(new List<Vector2Int>());
         var crate = RuleBoard.At(2, 0);
         Assert.Equal(2, crate.nextState);
         Assert.True(crate.IsOccupied);
@@ -114,7 +114,7 @@ public class IntentTests
     {
         _ = new RuleBoard(3, 3, "S2,0 C0,0 S0,1 #1,1 S1,2");
         var sensors = new List<Vector2Int>();
-        LevelManager.SetupSquareValues(sensors);
+        Live.board.SetupSquareValues(sensors);
         Assert.Equal(new[] { new Vector2Int(2, 0), new Vector2Int(0, 1), new Vector2Int(1, 2) }, sensors);
     }
 
@@ -123,7 +123,7 @@ public class IntentTests
     {
         _ = new RuleBoard(3, 3, "#0,0 C1,1 #2,2 C2,1b");
         var sensors = new List<Vector2Int>();
-        LevelManager.SetupSquareValues(sensors);
+        Live.board.SetupSquareValues(sensors);
         Assert.Empty(sensors);
         Assert.Equal("0,0>0,0 1,1>1,1 2,2>2,2 b:2,1>2,1 0,0=0,0 1,1=1,1", RuleBoard.ReadPlan("0,0>0,0 1,1>1,1 2,2>2,2 b:2,1>2,1 0,0=0,0 1,1=1,1"));
     }
@@ -135,7 +135,7 @@ public class IntentTests
         // square handed on by a portal carries): the copy goes to the top layer, which is taken.
         var b = new RuleBoard(3, 3, "C1,0b D1,1b C1,2");
         RuleBoard.At(1, 0, true).nextStepValues!.inBottomGrid = false;
-        LevelManager.SetupSquareValues(new List<Vector2Int>());
+        Live.board.SetupSquareValues(new List<Vector2Int>());
         Assert.Contains(":( Tried to spawn a square to a place that is occupied. Place 1 2", b.Log.Warnings);
         Assert.False(RuleBoard.At(1, 2, true).IsOccupied);
         Assert.Equal(0, RuleBoard.At(1, 2, true).nextState);
@@ -148,7 +148,7 @@ public class IntentTests
     {
         var b = new RuleBoard(6, 2, "S0,0 m>1,0b W>2,0 S4,0 S0,1");
         var sensors = new List<Vector2Int>();
-        LevelManager.SetupSquareValues(sensors);
+        Live.board.SetupSquareValues(sensors);
         Assert.Equal(new[] { new Vector2Int(0, 0) }, sensors);
         Assert.Empty(b.Log.Warnings);
     }

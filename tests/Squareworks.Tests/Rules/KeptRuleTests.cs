@@ -10,7 +10,7 @@ namespace Squareworks.Tests.Rules;
 /// </summary>
 public class KeptRuleTests
 {
-    static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
+    static int Occupied() => Live.board.grid.Count(r => r.IsOccupied) + Live.board.bottomGrid.Count(r => r.IsOccupied);
 
     [Fact]
     public void A_crush_leaves_the_record_of_a_square_that_entered_the_cell_the_crushed_square_came_from()
@@ -36,16 +36,16 @@ public class KeptRuleTests
         // one stays where it is instead of overwriting it, and the monster keeps its record.
         var b = new RuleBoard(5, 1, "C1,0 t1,0 O2,0 M3,0 W<4,0");
         var monster = RuleBoard.At(3, 0, true).self!;
-        Assert.Equal(2, LevelManager.monsterAmount);
+        Assert.Equal(2, Live.board.monsterAmount);
         b.Step(4);
         // The portal waits under the crate, the walking monster behind the monster it pushed.
         Assert.Equal("C1,0 t1,0 M2,0", RuleBoard.Describe());
         Assert.Equal(LevelManager.Portal, RuleBoard.At(1, 0, true).nextStepTransport!.id);
         Assert.Equal(LevelManager.WalkingMonster, RuleBoard.At(2, 0, true).nextStepTransport!.id);
         Assert.True(monster.IsAlive);
-        Assert.Contains(LevelManager.grid.Concat(LevelManager.bottomGrid), r => r.self == monster || r.selfTransport == monster);
+        Assert.Contains(Live.board.grid.Concat(Live.board.bottomGrid), r => r.self == monster || r.selfTransport == monster);
         Assert.Empty(BoardRecords.DrawnButUnrecorded(b.grid));
-        Assert.Equal(2, LevelManager.monsterAmount);
+        Assert.Equal(2, Live.board.monsterAmount);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Squareworks.Tests.Rules;
 /// </summary>
 public class MendTests
 {
-    static int Occupied() => LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied);
+    static int Occupied() => Live.board.grid.Count(r => r.IsOccupied) + Live.board.bottomGrid.Count(r => r.IsOccupied);
 
     [Theory]
     [InlineData("X0,0 C1,0 M1,0", 0)]
@@ -21,10 +21,10 @@ public class MendTests
         var bottom = RuleBoard.At(1, 0, true);
         Assert.Null(bottom.self);
         Assert.Equal(0, bottom.nextState);
-        Assert.Equal(monstersAfter, LevelManager.monsterAmount);
+        Assert.Equal(monstersAfter, Live.board.monsterAmount);
         Assert.Equal("X0,0 C1,0", RuleBoard.Describe());
         b.Step();
-        Assert.Equal(monstersAfter, LevelManager.monsterAmount);
+        Assert.Equal(monstersAfter, Live.board.monsterAmount);
     }
 
     [Fact]
@@ -42,18 +42,18 @@ public class MendTests
         foreach (var (id, rotation, x, y, bottom) in squares)
         {
             var v = new SquareValues(id, rotation, new Vector2Int(x, y), bottom);
-            LevelManager.levelObjects.Add(v);
+            Live.board.levelObjects.Add(v);
             b.grid.SpawnSquare(v, 0);
         }
-        Assert.Equal(3, LevelManager.monsterAmount);
+        Assert.Equal(3, Live.board.monsterAmount);
 
         for (var step = 0; step < 6; step++)
         {
             b.Step();
             Assert.Equal(b.LiveSquareObjects, Occupied());
         }
-        Assert.DoesNotContain(LevelManager.bottomGrid, r => r.IsOccupied && LevelManager.IsMonsterKind(r.nextStepValues!.id));
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.DoesNotContain(Live.board.bottomGrid, r => r.IsOccupied && LevelManager.IsMonsterKind(r.nextStepValues!.id));
+        Assert.Equal(0, Live.board.monsterAmount);
     }
 
     [Fact]
@@ -73,15 +73,15 @@ public class MendTests
         foreach (var (id, rotation, x, y, bottom) in squares)
         {
             var v = new SquareValues(id, rotation, new Vector2Int(x, y), bottom);
-            LevelManager.levelObjects.Add(v);
+            Live.board.levelObjects.Add(v);
             b.grid.SpawnSquare(v, 0);
         }
-        Assert.Equal(3, LevelManager.monsterAmount);
+        Assert.Equal(3, Live.board.monsterAmount);
 
         b.Step(4);
 
-        Assert.DoesNotContain(LevelManager.bottomGrid, r => r.IsOccupied && LevelManager.IsMonsterKind(r.nextStepValues!.id));
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.DoesNotContain(Live.board.bottomGrid, r => r.IsOccupied && LevelManager.IsMonsterKind(r.nextStepValues!.id));
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal(b.LiveSquareObjects, Occupied());
     }
 
@@ -97,12 +97,12 @@ public class MendTests
         // the next step.
         var b = new RuleBoard(6, 3, squares);
         b.Step();
-        Assert.False(LevelManager.lastCommitRanToEnd);
+        Assert.False(Live.board.lastCommitRanToEnd);
         Assert.Equal(2, RuleBoard.At(3, 0).nextState);
         b.Step(3);
         Assert.Equal(after, RuleBoard.Describe());
         Assert.Equal(b.LiveSquareObjects, Occupied());
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
     }
 
     [Theory]
@@ -113,14 +113,14 @@ public class MendTests
     public void Only_bottom_layer_monsters_count_and_each_once(string name, int w, int h, string squares, int before, int after)
     {
         var b = new RuleBoard(w, h, squares);
-        Assert.Equal(before, LevelManager.monsterAmount);
+        Assert.Equal(before, Live.board.monsterAmount);
         b.Step();
-        Assert.True(after == LevelManager.monsterAmount, name);
+        Assert.True(after == Live.board.monsterAmount, name);
         Assert.Equal(after, CountLiveBottomMonsters(b));
     }
 
     static int CountLiveBottomMonsters(RuleBoard b) =>
-        LevelManager.bottomGrid.Concat(LevelManager.grid)
+        Live.board.bottomGrid.Concat(Live.board.grid)
             .Where(r => r.IsOccupied && r.nextStepValues is { inBottomGrid: true } v && LevelManager.IsMonsterKind(v.id))
             .Select(r => r.self).Distinct().Count();
 
@@ -131,9 +131,9 @@ public class MendTests
         // monster that enters under the sensor at (3,3), and the level reads as won while the
         // monster at (2,1) lives.
         var b = new RuleBoard(5, 5, "m^4,0 Xv1,4 W<4,3 Dv4,1 Wv0,4 Sv3,3 Mv2,1 C^0,3");
-        Assert.Equal(3, LevelManager.monsterAmount);
+        Assert.Equal(3, Live.board.monsterAmount);
         b.Step(2);
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
         Assert.True(RuleBoard.At(2, 1, true).IsOccupied);
     }
 
@@ -141,11 +141,11 @@ public class MendTests
     public void The_portal_hand_over_does_nothing_when_the_exit_has_emptied()
     {
         var b = new RuleBoard(5, 3, "O1,0 O4,2 m>0,0");
-        LevelManager.DoStep();
+        Live.board.DoStep();
         var mover = RuleBoard.At(4, 2).self!;
         // Something empties the exit before the slide onto the entry ends (a crush, a rebuild).
-        LevelManager.ResetPos(new Vector2Int(4, 2), false);
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        Live.board.ResetPos(new Vector2Int(4, 2), false);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
         Assert.Equal(new System.Numerics.Vector3(1, 0, 0), mover.position);
         Assert.False(mover.move);
     }
@@ -157,6 +157,6 @@ public class MendTests
         b.Step();
         Assert.Equal("W>1,0 T2,0 S1,1", RuleBoard.Describe());
         Assert.Equal(3, b.LiveSquareObjects);
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
     }
 }

@@ -93,7 +93,7 @@ public class MovementTests
         foreach (var call in calls.Split(' '))
         {
             var cell = RuleBoard.Cell(call[..^1]);
-            got += LevelManager.Move(cell.x, cell.y, RuleBoard.Direction(call[^1]), false) ? "T" : "F";
+            got += Live.board.Move(cell.x, cell.y, RuleBoard.Direction(call[^1]), false) ? "T" : "F";
         }
         Assert.True(results == got, $"{name}: results {got}");
         Assert.Equal(expected, RuleBoard.ReadPlan(expected));
@@ -111,10 +111,10 @@ public class MovementTests
     public void The_blocking_test_judges_a_cell_by_its_bottom_square_first(string squares, bool passable)
     {
         _ = new RuleBoard(3, 1, squares);
-        Assert.Equal(!passable, LevelManager.CantGoToPos(new Vector2Int(2, 0), false));
-        Assert.Equal(!passable, LevelManager.CantGoToPos(2, 0, true));
-        Assert.True(LevelManager.CantGoToPos(3, 0, false));
-        Assert.True(LevelManager.CantGoToPos(-1, 0, false));
+        Assert.Equal(!passable, Live.board.CantGoToPos(new Vector2Int(2, 0), false));
+        Assert.Equal(!passable, Live.board.CantGoToPos(2, 0, true));
+        Assert.True(Live.board.CantGoToPos(3, 0, false));
+        Assert.True(Live.board.CantGoToPos(-1, 0, false));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class MovementTests
         var b = new RuleBoard(3, 1, "m>0,0 C1,0");
         RuleBoard.Plan("0,0>1,0 1,0>2,0 1,0=2,0 0,0=-");
         var list = new List<TwoVectors> { new(0, 0), new(1, 0), new(2, 0) };
-        LevelManager.BackOut(list, 2, Vector2Int.right, false);
+        Live.board.BackOut(list, 2, Vector2Int.right, false);
         Assert.Equal("1,0>1,0 1,0=- 0,0>0,0 0,0=0,0", RuleBoard.ReadPlan("1,0>1,0 1,0=- 0,0>0,0 0,0=0,0"));
         Assert.Empty(b.Log.Warnings);
     }
@@ -134,8 +134,8 @@ public class MovementTests
     public void Shifting_a_record_without_values_only_warns()
     {
         var b = new RuleBoard(3, 3);
-        LevelManager.ChangeWhereSquareIsGoing(false, 2, 1, 1, 0, true);
-        LevelManager.ChangeWhereSquareIsGoing(new System.Numerics.Vector2(1.9f, 0.5f), new System.Numerics.Vector2(1, 0), false);
+        Live.board.ChangeWhereSquareIsGoing(false, 2, 1, 1, 0, true);
+        Live.board.ChangeWhereSquareIsGoing(new System.Numerics.Vector2(1.9f, 0.5f), new System.Numerics.Vector2(1, 0), false);
         Assert.Equal(new[] { "NextStepValues was null at 2 1", "NextStepValues was null at 1 0" }, b.Log.Warnings);
     }
 
@@ -143,19 +143,19 @@ public class MovementTests
     public void The_float_shift_truncates_and_releases_the_old_claim_only_when_it_named_the_square()
     {
         _ = new RuleBoard(4, 1, "C1,0 C2,0");
-        LevelManager.ChangeWhereSquareIsGoing(new System.Numerics.Vector2(1.7f, 0.2f), new System.Numerics.Vector2(1.9f, 0f), false);
+        Live.board.ChangeWhereSquareIsGoing(new System.Numerics.Vector2(1.7f, 0.2f), new System.Numerics.Vector2(1.9f, 0f), false);
         Assert.Equal("1,0>2,0 1,0=-", RuleBoard.ReadPlan("1,0>2,0 1,0=-"));
 
         // The integer form without resetOld leaves the old target's claim alone...
         RuleBoard.Plan("2,0=2,0");
-        LevelManager.ChangeWhereSquareIsGoing(false, 2, 0, 1, 0, false);
+        Live.board.ChangeWhereSquareIsGoing(false, 2, 0, 1, 0, false);
         Assert.Equal("2,0>3,0 2,0=2,0", RuleBoard.ReadPlan("2,0>3,0 2,0=2,0"));
         // ...and with it releases the claim only when it names the square.
         RuleBoard.Plan("3,0=1,0");
-        LevelManager.ChangeWhereSquareIsGoing(false, 2, 0, -1, 0, true);
+        Live.board.ChangeWhereSquareIsGoing(false, 2, 0, -1, 0, true);
         Assert.Equal("2,0>2,0 3,0=1,0", RuleBoard.ReadPlan("2,0>2,0 3,0=1,0"));
         RuleBoard.Plan("2,0=1,0");
-        LevelManager.ChangeWhereSquareIsGoing(false, 1, 0, -1, 0, true);
+        Live.board.ChangeWhereSquareIsGoing(false, 1, 0, -1, 0, true);
         Assert.Equal("1,0>1,0 2,0=-", RuleBoard.ReadPlan("1,0>1,0 2,0=-"));
     }
 
@@ -167,7 +167,7 @@ public class MovementTests
         // goes to the last neighbour planned into it, in the order right, left, up, down.
         _ = new RuleBoard(4, 4, "m>1,1 C2,1 #3,1 C3,2 C2,3");
         RuleBoard.Plan("1,1>1,2 1,1=- 1,2=1,1 3,2>2,2 2,3>2,2");
-        Assert.False(LevelManager.Move(1, 1, Vector2Int.right, false));
+        Assert.False(Live.board.Move(1, 1, Vector2Int.right, false));
         Assert.Equal("2,2=2,3 1,1>1,2 1,2=1,1", RuleBoard.ReadPlan("2,2=2,3 1,1>1,2 1,2=1,1"));
     }
 
@@ -176,18 +176,18 @@ public class MovementTests
     {
         // A long train pushed twice; nothing in the second push may grow beyond the first.
         _ = new RuleBoard(19, 1, "m>0,0 C1,0 C2,0 C3,0 C4,0 C5,0 C6,0 C7,0");
-        Assert.True(LevelManager.Move(0, 0, Vector2Int.right, false));
+        Assert.True(Live.board.Move(0, 0, Vector2Int.right, false));
         Assert.Equal("7,0>8,0 8,0=7,0 0,0=-", RuleBoard.ReadPlan("7,0>8,0 8,0=7,0 0,0=-"));
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
         {
             for (var x = 0; x < 19; x++)
             {
-                var r = LevelManager.grid[x];
+                var r = Live.board.grid[x];
                 if (r.nextStepValues != null) r.nextStepValues.tilePos = new Vector2Int(x, 0);
                 r.coorComingHere = r.nextStepValues != null ? new Vector2Int(x, 0) : LevelManager.minus1;
             }
-            LevelManager.Move(0, 0, Vector2Int.right, false);
+            Live.board.Move(0, 0, Vector2Int.right, false);
         }
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4096);
     }

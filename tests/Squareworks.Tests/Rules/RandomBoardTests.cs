@@ -39,7 +39,7 @@ public class RandomBoardTests
             for (var step = 0; step < stepsPerBoard; step++)
             {
                 var where = $"seed {seed} ({w} x {h}) step {step}: {squares}";
-                LevelManager.DoStep();
+                Live.board.DoStep();
                 Learn(known);
                 b.host.Step(4); // 0.4 s: animations, flips, hand-overs and delayed destroys are over
                 Learn(known);
@@ -72,7 +72,7 @@ public class RandomBoardTests
 
     static void Learn(Dictionary<Piece, SquareValues> known)
     {
-        foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
+        foreach (var layer in new[] { Live.board.grid, Live.board.bottomGrid })
         foreach (var r in layer)
         {
             if (r.self != null && r.nextStepValues != null) known.TryAdd(r.self, r.nextStepValues);
@@ -83,35 +83,35 @@ public class RandomBoardTests
     static void Check(RuleBoard b, Dictionary<Piece, SquareValues> known, string where)
     {
         var holders = new Dictionary<Piece, int>();
-        foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
+        foreach (var layer in new[] { Live.board.grid, Live.board.bottomGrid })
         for (var i = 0; i < layer.Length; i++)
         {
             var r = layer[i];
             if (r.IsOccupied) holders[r.self!] = holders.GetValueOrDefault(r.self!) + 1;
             if (r.selfTransport is { IsAlive: true } parked) holders[parked] = holders.GetValueOrDefault(parked) + 1;
             var claim = r.coorComingHere;
-            Assert.True(claim == LevelManager.minus1 || LevelManager.IsInsideBoard(claim), $"claim {claim} off the board at {LevelManager.GetPos(i)}; {where}");
+            Assert.True(claim == LevelManager.minus1 || Live.board.IsInsideBoard(claim), $"claim {claim} off the board at {Live.board.GetPos(i)}; {where}");
         }
         Assert.True(holders.Values.All(n => n == 1), $"a square held by two records; {where}");
         var lost = Squareworks.Sim.BoardRecords.DrawnButUnrecorded(b.grid);
         Assert.True(lost.Count == 0, $"{lost.Count} squares drawn but on no record; {where}");
-        Assert.True(LevelManager.monsterAmount >= 0, $"monster count {LevelManager.monsterAmount}; {where}");
+        Assert.True(Live.board.monsterAmount >= 0, $"monster count {Live.board.monsterAmount}; {where}");
         foreach (var line in b.Log.Warnings)
             Assert.True(line.StartsWith(":( Tried to spawn a square", StringComparison.Ordinal) || line.StartsWith("Other information", StringComparison.Ordinal),
                 $"unexpected warning \"{line}\"; {where}");
 
         // A commit that ended early leaves the rest of the board for the next one.
-        if (!LevelManager.lastCommitRanToEnd) return;
-        for (var i = 0; i < LevelManager.grid.Length; i++)
+        if (!Live.board.lastCommitRanToEnd) return;
+        for (var i = 0; i < Live.board.grid.Length; i++)
         {
-            var top = LevelManager.grid[i];
-            Assert.True(top.nextState != 1, $"a top-layer copy still marked new at {LevelManager.GetPos(i)}; {where}");
+            var top = Live.board.grid[i];
+            Assert.True(top.nextState != 1, $"a top-layer copy still marked new at {Live.board.GetPos(i)}; {where}");
             if (!top.IsOccupied) continue;
-            var cell = LevelManager.GetPos(i);
+            var cell = Live.board.GetPos(i);
             Assert.True(top.nextStepValues!.tilePos == cell, $"top square at {cell} planned to {top.nextStepValues.tilePos} after the commit; {where}");
             Assert.InRange(top.nextStepValues.rotation, 0, 360);
         }
         var alive = known.Count(kv => kv.Key.IsAlive && kv.Value.inBottomGrid && LevelManager.IsMonsterKind(kv.Value.id));
-        Assert.True(alive == LevelManager.monsterAmount, $"monster count {LevelManager.monsterAmount}, alive {alive}; {where}");
+        Assert.True(alive == Live.board.monsterAmount, $"monster count {Live.board.monsterAmount}, alive {alive}; {where}");
     }
 }

@@ -30,12 +30,10 @@ public sealed class RuleBoard
     /// </param>
     public RuleBoard(int width, int height, string squares = "", float frameTime = 1f / 60f, bool reuseSquares = true)
     {
-        LevelManager.ResetState();
         host = new HeadlessHost(frameTime);
         // Nothing here should write progress; if something does, it lands in a scratch folder.
         Storage.persistentDataPath = ScratchData;
         GameContent.Register();
-        SquareCatalogue.EnsureLoaded();
         var controller = new GameObject("grid");
         grid = controller.AddComponent<Grid>();
         Func<GameObject?, GameObject> build = parent =>
@@ -62,10 +60,9 @@ public sealed class RuleBoard
             bursts.Add(o.AddComponent<ParticleBurst>());
             return o;
         });
-        LevelManager.gridScript = grid;
         // As in the level builder: a win changes nothing and writes no progress.
         grid.session = LevelSession.Builder("");
-        LevelManager.SetEmptyGrid(width, height);
+        Live.board.SetEmptyGrid(width, height);
         Add(squares);
     }
 
@@ -91,7 +88,7 @@ public sealed class RuleBoard
         foreach (var token in squares.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var v = Parse(token);
-            LevelManager.levelObjects.Add(v);
+            Live.board.levelObjects.Add(v);
             grid.SpawnSquare(v, 0);
         }
         return this;
@@ -125,9 +122,9 @@ public sealed class RuleBoard
         _ => throw new ArgumentException("bad direction " + c),
     };
 
-    public static Squares At(int x, int y, bool bottom = false) => LevelManager.GetSquare(x, y, bottom);
+    public static Squares At(int x, int y, bool bottom = false) => Live.board.GetSquare(x, y, bottom);
 
-    public static Squares At(Vector2Int c, bool bottom = false) => LevelManager.GetSquare(c, bottom);
+    public static Squares At(Vector2Int c, bool bottom = false) => Live.board.GetSquare(c, bottom);
 
     /// <summary>
     /// Applies plan items: <c>x,y&gt;tx,ty</c> sets a planned target, <c>x,y=cx,cy</c> a claim,
@@ -183,8 +180,8 @@ public sealed class RuleBoard
     public static string Describe()
     {
         var sb = new StringBuilder();
-        for (var y = 0; y < LevelManager.gridSize.y; y++)
-        for (var x = 0; x < LevelManager.gridSize.x; x++)
+        for (var y = 0; y < Live.board.gridSize.y; y++)
+        for (var x = 0; x < Live.board.gridSize.x; x++)
         foreach (var bottom in new[] { false, true })
         {
             var r = At(x, y, bottom);
@@ -207,8 +204,8 @@ public sealed class RuleBoard
     {
         for (var i = 0; i < steps; i++)
         {
-            LevelManager.DoStep();
-            host.StepSeconds(LevelManager.stepTime + 0.02f);
+            Live.board.DoStep();
+            host.StepSeconds(Live.board.stepTime + 0.02f);
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class SoakTests
 
         Assert.Null(broken);
         Assert.Equal((0, 20), (step, ran));
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public sealed class SoakTests
         soak.Open(new SoakBoard(3, 1, [new(2, 0, 0, 0, false), new(12, 0, 2, 0, true)]));
         Assert.Null(soak.BrokenInvariant());
 
-        var crate = LevelManager.GetSquare(new Vector2Int(0, 0), false);
+        var crate = Live.board.GetSquare(new Vector2Int(0, 0), false);
         switch (invariant)
         {
             case Soak.Undrawn:
@@ -49,12 +49,12 @@ public sealed class SoakTests
                 crate.nextStepValues = null;
                 break;
             case Soak.TwoRecords:
-                var other = LevelManager.GetSquare(new Vector2Int(1, 0), false);
+                var other = Live.board.GetSquare(new Vector2Int(1, 0), false);
                 other.self = crate.self;
                 other.nextStepValues = crate.nextStepValues;
                 break;
             default:
-                LevelManager.monsterAmount++;
+                Live.board.monsterAmount++;
                 break;
         }
         Assert.Equal(invariant, soak.BrokenInvariant());

@@ -27,7 +27,7 @@ public class SquareReuseTests
         Assert.False(kept.IsOccupied);
 
         // Once no record names it, it is the next new square.
-        LevelManager.ResetPos(0, 0, false);
+        Live.board.ResetPos(0, 0, false);
         b.grid.SpawnSquare(new SquareValues(LevelManager.Mover, 90, new Vector2Int(2, 0), false), 0);
         var reused = RuleBoard.At(2, 0);
         Assert.Same(gone, reused.self);
@@ -43,7 +43,7 @@ public class SquareReuseTests
         var b = new RuleBoard(2, 1, "C0,0");
         var going = RuleBoard.At(0, 0).self!;
         b.grid.DestroySquare(going, 0, null, null);
-        LevelManager.ResetPos(0, 0, false);
+        Live.board.ResetPos(0, 0, false);
         b.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
         var made = RuleBoard.At(1, 0).self!;
         Assert.NotSame(going, made);
@@ -58,8 +58,8 @@ public class SquareReuseTests
         var b = new RuleBoard(3, 1, "C0,0 C2,0");
         var first = RuleBoard.At(0, 0).self!;
         var second = RuleBoard.At(2, 0).self!;
-        LevelManager.ResetPos(0, 0, false);
-        LevelManager.ResetPos(2, 0, false);
+        Live.board.ResetPos(0, 0, false);
+        Live.board.ResetPos(2, 0, false);
         b.grid.DestroySquare(first, 0, null, null);
         // The first one is gone at the end of this frame; the second goes 0.2 s later.
         b.grid.DestroySquare(second, 0.2f, null, null);
@@ -106,8 +106,8 @@ public class SquareReuseTests
         for (var step = 0; step < steps; step++)
         {
             b.Step();
-            sb.Append(step).Append(": ").Append(RuleBoard.Describe()).Append(" | monsters ").Append(LevelManager.monsterAmount);
-            foreach (var layer in new[] { LevelManager.grid, LevelManager.bottomGrid })
+            sb.Append(step).Append(": ").Append(RuleBoard.Describe()).Append(" | monsters ").Append(Live.board.monsterAmount);
+            foreach (var layer in new[] { Live.board.grid, Live.board.bottomGrid })
             foreach (var r in layer)
                 sb.Append(' ').Append(r.nextState).Append(r.coorComingHere.x).Append(',').Append(r.coorComingHere.y)
                     .Append(Occupant(r.self)).Append(Occupant(r.selfTransport));

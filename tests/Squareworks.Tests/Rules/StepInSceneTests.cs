@@ -15,11 +15,11 @@ public class StepInSceneTests
             LevelHarness.Sq(LevelManager.Crate, 1, 0),
             LevelHarness.Sq(LevelManager.Monster, 3, 0, bottom: true),
         ]);
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
         h.Press();
         Assert.True(h.StepUntilSteps(2));
         h.Settle();
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal([(LevelManager.Mover, 2, 0, 270, false)], LevelHarness.BoardState());
         Assert.Equal(1, h.LiveSquareObjects);
         Assert.Empty(h.Warnings);
@@ -37,9 +37,9 @@ public class StepInSceneTests
         for (var i = 0; i < 30; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            LevelManager.DoStep();
+            Live.board.DoStep();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+            b.host.StepSeconds(Live.board.stepTime + 0.02f);
         }
         Assert.Equal(0, allocated);
     }

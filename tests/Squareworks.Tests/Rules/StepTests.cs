@@ -31,31 +31,31 @@ public class StepTests
     public void The_commit_moves_each_square_to_its_plan(string name, int w, int h, string squares, string after, string plan)
     {
         var b = new RuleBoard(w, h, squares);
-        LevelManager.DoStep();
+        Live.board.DoStep();
         Assert.True(after == RuleBoard.Describe(), $"{name}: {RuleBoard.Describe()}");
         Assert.Equal(plan, RuleBoard.ReadPlan(plan));
-        Assert.True(LevelManager.lastCommitRanToEnd);
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        Assert.True(Live.board.lastCommitRanToEnd);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
         // Every square now shows where the board says it is, and nothing is left parked.
-        for (var i = 0; i < LevelManager.grid.Length; i++)
-        foreach (var r in new[] { LevelManager.grid[i], LevelManager.bottomGrid[i] })
+        for (var i = 0; i < Live.board.grid.Length; i++)
+        foreach (var r in new[] { Live.board.grid[i], Live.board.bottomGrid[i] })
         {
             Assert.Null(r.selfTransport);
             if (!r.IsOccupied) continue;
-            var p = LevelManager.GetPos(i);
+            var p = Live.board.GetPos(i);
             Assert.Equal(new Vector3(p.x, p.y, 0), r.self!.position);
         }
-        Assert.Equal(b.LiveSquareObjects, LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied));
+        Assert.Equal(b.LiveSquareObjects, Live.board.grid.Count(r => r.IsOccupied) + Live.board.bottomGrid.Count(r => r.IsOccupied));
     }
 
     [Fact]
     public void A_square_sent_through_a_portal_slides_onto_the_entry_then_glides_to_the_exit()
     {
         var b = new RuleBoard(5, 3, "O1,0 O4,2 m>0,0");
-        LevelManager.DoStep();
+        Live.board.DoStep();
         var mover = RuleBoard.At(4, 2).self!;
-        Assert.Equal(LevelManager.stepTime - 0.1f, mover.totalLerpTime, 4);
-        b.host.StepSeconds(LevelManager.stepTime - 0.1f);
+        Assert.Equal(Live.board.stepTime - 0.1f, mover.totalLerpTime, 4);
+        b.host.StepSeconds(Live.board.stepTime - 0.1f);
         Assert.Equal(new Vector3(1, 0, 0), mover.position);
         Assert.Equal(0.1f, mover.totalLerpTime, 4);
         b.host.StepSeconds(0.1f);
@@ -66,15 +66,15 @@ public class StepTests
     public void A_crate_pushed_onto_a_monster_takes_it_along_after_the_step()
     {
         var b = new RuleBoard(4, 1, "m>0,0 C1,0 M2,0");
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
         var crate = RuleBoard.At(1, 0).self!;
         var monster = RuleBoard.At(2, 0, true).self!;
-        LevelManager.DoStep();
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Live.board.DoStep();
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.False(RuleBoard.At(2, 0).IsOccupied);
         Assert.False(RuleBoard.At(2, 0, true).IsOccupied);
         Assert.Equal("m>1,0", RuleBoard.Describe());
-        b.host.StepSeconds(LevelManager.stepTime - 0.05f);
+        b.host.StepSeconds(Live.board.stepTime - 0.05f);
         Assert.True(crate.IsAlive && monster.IsAlive);
         b.host.StepSeconds(0.1f);
         Assert.False(crate.IsAlive);
@@ -89,7 +89,7 @@ public class StepTests
         var b = new RuleBoard(3, 1, "W>0,0 C1,0");
         b.Step();
         Assert.Equal("", RuleBoard.Describe());
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal(0, b.LiveSquareObjects);
     }
 
@@ -99,16 +99,16 @@ public class StepTests
         // The mover's cell comes before the monster's: the pass ends at the mover, and the rest
         // of the board is committed by the next step.
         var b = new RuleBoard(4, 3, "m>0,0 M1,0 X2,0 C3,0 m^3,1");
-        LevelManager.DoStep();
-        Assert.False(LevelManager.lastCommitRanToEnd);
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Live.board.DoStep();
+        Assert.False(Live.board.lastCommitRanToEnd);
+        Assert.Equal(1, Live.board.monsterAmount);
         // The crate at (3,0), destroyed too, still holds its record; the mover above it has not moved.
         Assert.Equal(2, RuleBoard.At(3, 0).nextState);
         Assert.Equal(new Vector2Int(3, 2), RuleBoard.At(3, 1).nextStepValues!.tilePos);
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
         b.Step();
-        Assert.True(LevelManager.lastCommitRanToEnd);
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.True(Live.board.lastCommitRanToEnd);
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal(0, RuleBoard.At(3, 0).nextState);
     }
 
@@ -116,11 +116,11 @@ public class StepTests
     public void A_monster_destroyed_before_the_arrival_is_reached_just_lets_the_square_in()
     {
         var b = new RuleBoard(3, 1, "X0,0 M1,0 m<2,0");
-        LevelManager.DoStep();
-        Assert.True(LevelManager.lastCommitRanToEnd);
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Live.board.DoStep();
+        Assert.True(Live.board.lastCommitRanToEnd);
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal("X0,0 m<1,0", RuleBoard.Describe());
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
         Assert.Equal("X0,0 m<1,0", RuleBoard.Describe());
         Assert.DoesNotContain("Continuing", b.Log.Texts);
     }
@@ -129,13 +129,13 @@ public class StepTests
     public void The_animations_start_only_for_squares_whose_plan_differs_and_turns_are_brought_back_into_range()
     {
         var b = new RuleBoard(3, 2, "L0,0 C1,0 #2,1");
-        LevelManager.DoStep();
+        Live.board.DoStep();
         var crate = RuleBoard.At(1, 0);
         Assert.Equal(90, crate.nextStepValues!.rotation);
         Assert.True(crate.self!.rotate);
         Assert.False(crate.self.move);
         Assert.Equal(0, RuleBoard.At(2, 1).self!.totalLerpTime);
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
         Assert.Equal(90, crate.self.angle, 3);
         b.Step(3);
         Assert.Equal(360, crate.nextStepValues.rotation); // a full turn reached from below stays 360

@@ -30,15 +30,15 @@ public class ToggleTests
         b.Step();
         Assert.True(after == RuleBoard.Describe(), $"{name}: {RuleBoard.Describe()}");
         Assert.Empty(b.Log.Warnings);
-        Assert.Equal(b.LiveSquareObjects, LevelManager.grid.Count(r => r.IsOccupied) + LevelManager.bottomGrid.Count(r => r.IsOccupied));
+        Assert.Equal(b.LiveSquareObjects, Live.board.grid.Count(r => r.IsOccupied) + Live.board.bottomGrid.Count(r => r.IsOccupied));
     }
 
     [Fact]
     public void The_flip_happens_three_quarters_of_a_step_later()
     {
         var b = new RuleBoard(3, 3, "T0,0 S1,0 C2,1 mv2,2");
-        LevelManager.DoStep();
-        b.host.StepSeconds(LevelManager.stepTime * 0.75f - 0.03f);
+        Live.board.DoStep();
+        b.host.StepSeconds(Live.board.stepTime * 0.75f - 0.03f);
         Assert.Equal(LevelManager.SolidToggle, RuleBoard.At(0, 0).nextStepValues!.id);
         b.host.StepSeconds(0.05f);
         Assert.False(RuleBoard.At(0, 0).IsOccupied);
@@ -67,13 +67,13 @@ public class ToggleTests
     public void A_flip_pending_when_the_board_is_rebuilt_leaves_the_new_board_alone()
     {
         var b = new RuleBoard(3, 3, "T0,0 S1,0 C2,1 mv2,2");
-        LevelManager.DoStep();
+        Live.board.DoStep();
         // A rebuild into a smaller board while the flip waits (as the editor's board operations do).
         foreach (var child in b.grid.squareParent!.Children) Squareworks.Engine.GameObject.Destroy(child);
-        LevelManager.SetEmptyGrid(1, 1);
-        b.host.StepSeconds(LevelManager.stepTime + 0.02f);
-        Assert.False(LevelManager.grid[0].IsOccupied);
-        Assert.False(LevelManager.bottomGrid[0].IsOccupied);
+        Live.board.SetEmptyGrid(1, 1);
+        b.host.StepSeconds(Live.board.stepTime + 0.02f);
+        Assert.False(Live.board.grid[0].IsOccupied);
+        Assert.False(Live.board.bottomGrid[0].IsOccupied);
         Assert.Empty(b.Log.Warnings);
     }
 
@@ -82,8 +82,8 @@ public class ToggleTests
     {
         var b = new RuleBoard(3, 1, "T0,0 S1,0 C2,0");
         var list = new List<Vector2Int> { new(1, 0) };
-        LevelManager.CheckAfterSetupList(list);
-        b.host.StepSeconds(LevelManager.stepTime);
+        Live.board.CheckAfterSetupList(list);
+        b.host.StepSeconds(Live.board.stepTime);
         Assert.Equal("T0,0 S1,0 C2,0", RuleBoard.Describe());
     }
 }

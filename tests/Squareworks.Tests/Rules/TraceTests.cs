@@ -10,9 +10,9 @@ public class TraceTests
     public void The_board_dump_writes_each_column_of_each_layer_from_the_bottom_row_up()
     {
         var b = new RuleBoard(3, 2, "m>0,0 C1,1 M2,0");
-        LevelManager.Move(0, 0, Vector2Int.right, false);
+        Live.board.Move(0, 0, Vector2Int.right, false);
         b.Log.Clear();
-        LevelManager.PrintBoard();
+        Live.board.PrintBoard();
         const string nul = "-*    This is null   * ** ** *(-1, -1)*-       ";
         var expected = new[]
         {
@@ -33,16 +33,16 @@ public class TraceTests
     {
         var b = new RuleBoard(1, 1, "C0,0");
         var r = RuleBoard.At(0, 0);
-        LevelManager.board.Destroy(r.self!, null);
+        Live.board.Destroy(r.self!, null);
         b.host.Step();
         b.Log.Clear();
-        LevelManager.PrintBoard();
+        Live.board.PrintBoard();
         Assert.Equal("-*    This is null   * *(0, 0)* *0* *(0, 0)*-       ", b.Log.Lines[1].Text);
     }
 
     static void PrintNums(bool bottom, int x, int y, Vector2Int dir, string message, int a, int c) =>
         typeof(Squareworks.Board).GetMethod("PrintNums", BindingFlags.NonPublic | BindingFlags.Instance)!
-            .Invoke(LevelManager.board, [bottom, x, y, dir, message, a, c]);
+            .Invoke(Live.board, [bottom, x, y, dir, message, a, c]);
 
     [Theory]
     [InlineData(-1, 0, "push: x y: 7 8, curPos (99, 0), movingDir (1, 0)")]
@@ -55,7 +55,7 @@ public class TraceTests
     public void The_push_trace_describes_one_cell(int x, int y, string expected)
     {
         var b = new RuleBoard(3, 2, "m>0,0 C1,0");
-        LevelManager.Move(0, 0, Vector2Int.right, false);
+        Live.board.Move(0, 0, Vector2Int.right, false);
         b.Log.Clear();
         PrintNums(false, x, y, Vector2Int.right, "push", 7, 8);
         var line = Assert.Single(b.Log.Lines);

@@ -44,7 +44,7 @@ public class BoardClearanceTests
     {
         var faults = new List<string>();
         var controls = ControlRects();
-        var size = LevelManager.gridSize;
+        var size = Live.board.gridSize;
         var screen = new UIRect(0, 0, Screen.width, Screen.height);
         for (var x = 0; x < size.x; x++)
             for (var y = 0; y < size.y; y++)

@@ -151,7 +151,7 @@ public class BoardCursorTests
         Assert.Equal(h.scene.run.step, focus.focused);
         Key(h, K.Enter);
         Assert.True(h.host.StepUntil(() => h.steps == 1, 200));
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
     }
 }
 

@@ -14,14 +14,14 @@ public class LayerViewTests
         h.OpenCustom(4, 2, [Sq(LevelManager.Crate, 0, 0), Sq(LevelManager.Monster, 0, 0, bottom: true), Sq(LevelManager.Portal, 2, 0, bottom: true),
             Sq(LevelManager.Crate, 3, 1)], [new(new Vector2Int(3, 1), new Vector2Int(1, 1))]);
         h.Frames(2);
-        var monster = LevelManager.GetSquare(new Vector2Int(0, 0), true).self!.View();
+        var monster = Live.board.GetSquare(new Vector2Int(0, 0), true).self!.View();
         var badge = LayerView.Badge(monster)!;
         Assert.True(badge.gameObject.activeInHierarchy);
         Assert.Equal(monster.GetComponent<SpriteRenderer>()!.color, badge.color);
-        var crate = LevelManager.GetSquare(new Vector2Int(0, 0), false).self!.View().GetComponent<SpriteRenderer>()!;
+        var crate = Live.board.GetSquare(new Vector2Int(0, 0), false).self!.View().GetComponent<SpriteRenderer>()!;
         Assert.True(badge.sortingOrder > crate.sortingOrder + 1, "the bottom square's copy is drawn under the crate");
         // A portal with nothing on it needs no copy.
-        Assert.False(LayerView.Badge(LevelManager.GetSquare(new Vector2Int(2, 0), true).self!.View())!.gameObject.activeInHierarchy);
+        Assert.False(LayerView.Badge(Live.board.GetSquare(new Vector2Int(2, 0), true).self!.View())!.gameObject.activeInHierarchy);
 
         // The crate moved away: the monster shows on its own again.
         h.host.Drag(h.scene.camera.WorldToScreen(new System.Numerics.Vector2(0, 0)), h.scene.camera.WorldToScreen(new System.Numerics.Vector2(1, 1)));

@@ -16,7 +16,7 @@ public class LevelCompletionTests
             PlayerData.compleatedLevelCount = counts.Sum();
         }
         h.OpenMain(pack, n);
-        LevelManager.monsterAmount = 1;
+        Live.board.monsterAmount = 1;
         return h;
     }
 
@@ -41,7 +41,7 @@ public class LevelCompletionTests
         ProgressWriter.Writing += OnWriting;
         try
         {
-            LevelManager.DecreaseMonsters();
+            Live.board.DecreaseMonsters();
             PlayerData.FlushProgress();
         }
         finally
@@ -74,7 +74,7 @@ public class LevelCompletionTests
         Assert.Equal("2/13", h.scene.counterLabel.text);
         Assert.Equal(DesignedState(), BoardState());
         Assert.False(h.grid.switchingLevels);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.False(h.scene.noticeFade.gameObject.activeSelfFlag);
     }
 
@@ -82,11 +82,11 @@ public class LevelCompletionTests
     public void Only_the_death_that_leaves_no_monster_wins()
     {
         using var h = MainLevel(0, 0);
-        LevelManager.monsterAmount = 2;
-        LevelManager.DecreaseMonsters();
+        Live.board.monsterAmount = 2;
+        Live.board.DecreaseMonsters();
         Assert.False(h.grid.switchingLevels);
         Assert.False(File.Exists(PlayerData.ProgressPath));
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
         Assert.Equal(1, PlayerData.CompleatedLevelsAt(0));
     }
@@ -96,7 +96,7 @@ public class LevelCompletionTests
     {
         // Eight wins plus this one make nine, a total that opens pack 2.
         using var h = MainLevel(2, 5, [3, 0, 5, 0, 0, 0, 0, 0]);
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         Assert.Equal(9, PlayerData.compleatedLevelCount);
         h.Seconds(2);
         Assert.Equal(1, World.activeSceneIndex);
@@ -119,7 +119,7 @@ public class LevelCompletionTests
         var before = counts.Sum();
         var next = counts[pack];
         using var h = MainLevel(pack, level, counts);
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         Assert.Equal(!shown, h.scene.drag.canPickUp);
         var notice = h.scene.noticeFade;
         Assert.Equal(level == next ? before + 1 : before, PlayerData.compleatedLevelCount);
@@ -152,7 +152,7 @@ public class LevelCompletionTests
         h.WriteCustomLevel("c", Level(4, 2, [Sq(LevelManager.Monster, 1, 1, bottom: true), Sq(LevelManager.Wall, 0, 0)]));
         h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "b", folderInt: 0);
 
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
         Assert.False(File.Exists(PlayerData.ProgressPath)); // custom wins record nothing
         h.GoOn();
@@ -162,7 +162,7 @@ public class LevelCompletionTests
         Assert.Equal(LevelKind.CustomPack, h.session.kind);
         Assert.Equal(2, h.LiveSquareObjects);
 
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + LevelScene.CoverTime + 0.05f);
         Assert.Equal(0, World.activeSceneIndex);
@@ -178,7 +178,7 @@ public class LevelCompletionTests
         h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "only", folderInt: 0);
         if (wholeFolder) Directory.Delete(h.LevelsFolder, true);
         else File.Delete(Path.Combine(h.LevelsFolder, "only.level"));
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f + LevelScene.CoverTime);
         if (wholeFolder) Assert.True(h.host.StepUntil(() => World.activeSceneIndex == 0, 120), "the menu did not return");
@@ -191,10 +191,10 @@ public class LevelCompletionTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [Sq(LevelManager.Monster, 2, 2, bottom: true)], name: "built");
-        LevelManager.DecreaseMonsters();
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         h.Seconds(3);
-        Assert.Equal(-1, LevelManager.monsterAmount);
+        Assert.Equal(-1, Live.board.monsterAmount);
         Assert.False(h.grid.switchingLevels);
         Assert.False(File.Exists(PlayerData.ProgressPath));
         Assert.Equal(1, World.activeSceneIndex);
@@ -206,7 +206,7 @@ public class LevelCompletionTests
     {
         using var h = MainLevel(0, 0);
         Directory.CreateDirectory(PlayerData.ProgressPath); // a folder where the file should be
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         PlayerData.FlushProgress();
         Assert.Contains(h.Warnings, w => w.Contains("could not be saved"));
         h.GoOn();
@@ -220,17 +220,17 @@ public class LevelCompletionTests
         using var h = new LevelHarness();
         h.WriteCustomLevel("b", Level(4, 4, [Sq(LevelManager.Wall, 1, 1)]));
         h.OpenCustom(4, 1, [Sq(LevelManager.Mover, 0, 0, 270), Sq(LevelManager.Monster, 2, 0, bottom: true)], name: "a", folderInt: 0);
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
         h.Press();
         h.Release();
         Assert.True(h.host.StepUntil(() => h.grid.switchingLevels, 300), "the level was not won");
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
         var steps = h.steps;
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
         Assert.Equal("b", h.session.name);
         Assert.Equal("2/2", h.scene.counterLabel.text);
         Assert.Equal(steps, h.steps); // no step while the switch was pending
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
     }
 }

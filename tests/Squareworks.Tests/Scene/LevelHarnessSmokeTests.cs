@@ -10,9 +10,9 @@ public class LevelHarnessSmokeTests
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Mover, 0, 2, 270), LevelHarness.Sq(LevelManager.Monster, 3, 2, bottom: true)]);
         Assert.Equal(LevelHarness.DesignedState(), LevelHarness.BoardState());
-        Assert.Equal(1, LevelManager.monsterAmount);
+        Assert.Equal(1, Live.board.monsterAmount);
         Assert.Equal(2, h.LiveSquareObjects);
-        Assert.Same(h.grid, LevelManager.gridScript);
+        Assert.Same(h.grid, Live.grid);
         Assert.Empty(h.Warnings);
     }
 }

@@ -15,7 +15,7 @@ public class LevelKeysTests
         h.OpenCustom(8, 1, [LevelHarness.Sq(LevelManager.Mover, 0, 0, 270)]);
         h.host.KeyDown(Key.Space);
         h.Frames(2); // keys are read in the update pass, after this frame's step timer
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         Assert.Equal(1, h.steps);
         h.host.KeyUp(Key.Space);
         h.Frames(60);
@@ -28,15 +28,15 @@ public class LevelKeysTests
         using var h = new LevelHarness();
         h.OpenCustom(8, 1, [LevelHarness.Sq(LevelManager.Mover, 0, 0, 270)]);
         h.host.PressKey(Key.R);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         h.Press();
         h.Release();
         h.Frames(60);
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         h.host.PressKey(Key.R);
-        Assert.False(LevelManager.isMoving);
-        Assert.Equal(new Vector2Int(0, 0), LevelManager.levelObjects[0].tilePos);
-        Assert.True(LevelManager.GetSquare(new Vector2Int(0, 0), false).IsOccupied);
+        Assert.False(Live.grid.isMoving);
+        Assert.Equal(new Vector2Int(0, 0), Live.board.levelObjects[0].tilePos);
+        Assert.True(Live.board.GetSquare(new Vector2Int(0, 0), false).IsOccupied);
 
         h.host.PressKey(Key.Escape);
         h.Frames(60);

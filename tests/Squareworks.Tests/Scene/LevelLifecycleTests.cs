@@ -24,7 +24,7 @@ public class LevelLifecycleTests
 
         Assert.Equal(DesignedState(), BoardState());
         Assert.Equal(5, h.LiveSquareObjects);
-        Assert.Equal(2, LevelManager.monsterAmount);
+        Assert.Equal(2, Live.board.monsterAmount);
         Assert.Equal("small", h.session.name);
         Assert.Equal("small", h.scene.saveLoader.saveName!.text);
         Assert.False(h.scene.popUp.activeSelfFlag);
@@ -50,7 +50,7 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.Open(null, isCustom: false, folderInt: 0);
         Assert.Equal(0, h.LiveSquareObjects);
-        Assert.Empty(LevelManager.grid);
+        Assert.Empty(Live.board.grid);
         Assert.Equal("", h.scene.counterLabel.text);
     }
 
@@ -129,14 +129,14 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         h.Press();
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         h.grid.switchingLevels = true;
         PlayerData.fasterSquares = true;
         h.grid.NewLevel(LevelSession.Main(0, 1), 0);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.False(h.grid.switchingLevels);
         Assert.False(h.grid.pointerDown);
-        Assert.Equal(0.25f, LevelManager.stepTime);
+        Assert.Equal(0.25f, Live.board.stepTime);
     }
 
     [Theory]
@@ -171,7 +171,7 @@ public class LevelLifecycleTests
         Assert.Equal(5, h.scene.squareParent.childCount);
         Assert.Equal(1, h.scene.floor.gameObject.childCount);
         Assert.Equal(DesignedState(), BoardState());
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class LevelLifecycleTests
         h.OpenCustom(7, 3, SmallLevel.Take(2), name: "good");
         h.grid.NewLevel(LevelSession.Builder("new one"), 0);
         h.Frames(1);
-        Assert.Equal(new Vector2Int(5, 5), LevelManager.gridSize);
+        Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
         Assert.Empty(BoardState());
         Assert.Equal(0, h.LiveSquareObjects);
         Assert.Equal("new one", h.session.name);
@@ -230,7 +230,7 @@ public class LevelLifecycleTests
         Assert.True(h.StepUntilSteps(3));
         h.Frames(5);
         Assert.NotEqual(designed, BoardState());
-        Grid.editSpaceChildfocus = 0;
+        Live.grid.editSpaceChildfocus = 0;
         var whoosh = h.audio.sounds.First(x => x.clip!.name == "Whoosh").source!;
         Assert.True(whoosh.isPlaying);
 
@@ -238,12 +238,12 @@ public class LevelLifecycleTests
         h.Frames(1);
         Assert.Equal(designed, BoardState());
         Assert.Equal(designed, DesignedState()); // steps never change the records
-        Assert.Equal(2, LevelManager.monsterAmount);
-        Assert.False(LevelManager.isMoving);
-        Assert.Equal(-1, Grid.editSpaceChildfocus);
+        Assert.Equal(2, Live.board.monsterAmount);
+        Assert.False(Live.grid.isMoving);
+        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
         Assert.False(whoosh.isPlaying);
         Assert.Equal(4, h.LiveSquareObjects);
-        Assert.All(LevelManager.board.Pieces, m => Assert.Equal(0f, m.totalLerpTime));
+        Assert.All(Live.board.Pieces, m => Assert.Equal(0f, m.totalLerpTime));
         var steps = h.steps;
         h.Seconds(1);
         Assert.Equal(steps, h.steps);

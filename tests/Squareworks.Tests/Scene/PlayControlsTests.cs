@@ -50,7 +50,7 @@ public class PlayControlsTests
         h.Release();
         h.Seconds(2);
         Assert.Single(frames);
-        Assert.True(LevelManager.isMoving); // paused, still in play mode
+        Assert.True(Live.grid.isMoving); // paused, still in play mode
         h.Press();
         Assert.Equal(2, frames.Count);
     }
@@ -68,7 +68,7 @@ public class PlayControlsTests
         var count = frames.Count;
         h.Seconds(2);
         Assert.Equal(count, frames.Count);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.False(h.grid.pointerDown);
     }
 
@@ -96,7 +96,7 @@ public class PlayControlsTests
         h.Frames(10);
         h.scene.speedToggle.Click(); // faster squares on, mid-interval
         Assert.True(PlayerData.fasterSquares);
-        Assert.Equal(0.25f, LevelManager.stepTime);
+        Assert.Equal(0.25f, Live.board.stepTime);
         Assert.False(File.Exists(PlayerData.ProgressPath)); // not written by the switch
         h.Frames(24 + 18 * 2);
         Assert.Equal([24L, 18L, 18L], Intervals(frames).Take(3));
@@ -151,7 +151,7 @@ public class PlayControlsTests
         var (h, _) = Open();
         using var __ = h;
         h.Press();
-        var square = LevelManager.GetSquare(new Vector2Int(2, 1), false).self!;
+        var square = Live.board.GetSquare(new Vector2Int(2, 1), false).self!;
         h.grid.DestroySquare(square, 0.5f, Color.White, null);
         h.grid.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
         h.ClickReset();
@@ -166,7 +166,7 @@ public class PlayControlsTests
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         h.Press();
-        LevelManager.DecreaseMonsters();
+        Live.board.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
         h.grid.ResetButton();
         h.GoOn();

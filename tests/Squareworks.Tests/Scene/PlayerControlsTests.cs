@@ -99,7 +99,7 @@ public class PlayerControlsTests
         h.Frames(40);
         Assert.True(h.steps > 0);
         h.PressKeyWithControl(Key.Z);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Equal((1, 1), MoverCell());
         Assert.Equal(LevelHarness.DesignedState(), LevelHarness.BoardState());
     }
@@ -126,7 +126,7 @@ public class PlayerControlsTests
         var paused = h.steps;
         h.Seconds(2);
         Assert.Equal(paused, h.steps);
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         h.Press();
         h.Release();
         Assert.True(h.StepUntilSteps(paused + 1));
@@ -139,7 +139,7 @@ public class PlayerControlsTests
         h.OpenMain(0, 2);
         h.Frames(2);
         h.Click(h.scene.run.step);
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         Assert.Equal(1, h.steps);
         // A second step asked for at once waits for the first one's squares, then is taken.
         h.host.PressKey(Key.S);
@@ -197,6 +197,6 @@ public class PlayerControlsTests
         h.host.PressKey(Key.Enter);
         Assert.True(h.host.StepUntil(() => h.session.name == "1", 120));
         h.host.PressKey(Key.Space);
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
     }
 }

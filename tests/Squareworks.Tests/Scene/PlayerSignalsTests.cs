@@ -49,7 +49,7 @@ public class PlayerSignalsTests
         h.Click(h.scene.stepButton);
         h.Frames(2);
         if (paused) h.Click(h.scene.stepButton);
-        Assert.True(LevelManager.isMoving);
+        Assert.True(Live.grid.isMoving);
         var notice = h.scene.builder.notice;
         Assert.False(notice.isShown);
         if (byKeys)

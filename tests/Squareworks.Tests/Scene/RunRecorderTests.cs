@@ -35,7 +35,7 @@ public sealed class RunRecorderTests : IDisposable
         var start = Time.time;
         level.Press();
         level.Release();
-        Assert.True(level.host.StepUntil(() => LevelManager.monsterAmount == 0, 1000));
+        Assert.True(level.host.StepUntil(() => Live.board.monsterAmount == 0, 1000));
         var steps = level.steps;
         Assert.True(level.host.StepUntil(() => recorder.HasRun && !recorder.Recording, 1000));
         var seconds = Time.time - start;

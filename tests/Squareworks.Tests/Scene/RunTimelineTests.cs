@@ -47,9 +47,9 @@ public class RunTimelineStepBackTests
     /// <summary>The board's records, and where each square object stands, as text.</summary>
     static string State()
     {
-        var objects = string.Join(";", LevelManager.grid.Concat(LevelManager.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => LevelManager.gridScript!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}"));
-        return BoardSignature.TextOfBoard() + objects;
+        var objects = string.Join(";", Live.board.grid.Concat(Live.board.bottomGrid).Where(r => r.IsOccupied)
+            .Select(r => Live.grid!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}"));
+        return BoardSignature.Text(Live.board) + objects;
     }
 
     /// <summary>One step at a time until the run stops by itself or <paramref name="most"/> steps; the state at rest after each.</summary>

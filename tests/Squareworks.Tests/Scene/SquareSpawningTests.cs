@@ -27,11 +27,11 @@ public class SquareSpawningTests
         using var h = Empty5x5();
         h.grid.SpawnSquare(Sq(id, 1, 1, bottom: bottom), 0);
         Assert.Equal(id, KindAt(1, 1, bottom));
-        Assert.Equal(counted, LevelManager.monsterAmount);
-        var sr = LevelManager.GetSquare(new Vector2Int(1, 1), bottom).self!.View().GetComponent<SpriteRenderer>()!;
+        Assert.Equal(counted, Live.board.monsterAmount);
+        var sr = Live.board.GetSquare(new Vector2Int(1, 1), bottom).self!.View().GetComponent<SpriteRenderer>()!;
         Assert.Equal(bottom ? -1 : 0, sr.sortingOrder);
-        Assert.Equal(LevelManager.squareIds[id].color, sr.color);
-        Assert.Same(LevelManager.squareIds[id].sprite, sr.sprite);
+        Assert.Equal(h.grid.kinds[id].color, sr.color);
+        Assert.Same(h.grid.kinds[id].sprite, sr.sprite);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class SquareSpawningTests
         h.grid.SpawnSquare(Sq(LevelManager.Monster, -1, 0, 180, bottom: true), 0);
         Assert.Equal([":( Tried to spawn a square outside the arena. Place -1 0", "Other information: id 12, rotation 180"], h.Warnings);
         Assert.Equal(before, BoardState());
-        Assert.Equal(0, LevelManager.monsterAmount);
+        Assert.Equal(0, Live.board.monsterAmount);
         Assert.Equal(1, h.LiveSquareObjects);
     }
 
@@ -66,7 +66,7 @@ public class SquareSpawningTests
         using var h = Empty5x5();
         var v = Sq(LevelManager.Mover, 2, 1, 90);
         h.grid.SpawnSquare(v, 0);
-        var r = LevelManager.GetSquare(new Vector2Int(2, 1), false);
+        var r = Live.board.GetSquare(new Vector2Int(2, 1), false);
         var o = r.self!.View();
         Assert.Equal(90f, o.transform.angle, 3);
         Assert.Equal(0f, o.GetChild(0).transform.angle, 3);
@@ -95,7 +95,7 @@ public class SquareSpawningTests
     public void Coloured_destroy_shows_particles_and_plays_its_sound_only_after_the_delay()
     {
         using var h = Empty5x5();
-        var wall = LevelManager.GetSquare(new Vector2Int(3, 4), false).self!;
+        var wall = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
         var color = new Color(0.5f, 0.4f, 0.2f, 1f);
         var after = 0;
         h.grid.DestroySquare(wall, 0.5f, color, () => after++);
@@ -119,8 +119,8 @@ public class SquareSpawningTests
     {
         using var h = Empty5x5();
         h.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 1), false), 0);
-        var first = LevelManager.GetSquare(new Vector2Int(3, 4), false).self!;
-        var second = LevelManager.GetSquare(new Vector2Int(1, 1), false).self!;
+        var first = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
+        var second = Live.board.GetSquare(new Vector2Int(1, 1), false).self!;
         h.grid.DestroySquare(first, 0, Color.White, null);
         var burst = Assert.Single(World.FindAll<ParticleBurst>());
         h.Seconds(1f);
@@ -141,7 +141,7 @@ public class SquareSpawningTests
     public void Destroy_without_delay_runs_at_once_but_the_square_counts_until_the_frame_ends()
     {
         using var h = Empty5x5();
-        var record = LevelManager.GetSquare(new Vector2Int(3, 4), false);
+        var record = Live.board.GetSquare(new Vector2Int(3, 4), false);
         var after = 0;
         h.grid.DestroySquare(record.self!, 0, null, () => after++);
         Assert.Equal(1, after);
@@ -156,7 +156,7 @@ public class SquareSpawningTests
     public void Destroy_of_a_square_already_gone_does_nothing_not_even_its_action()
     {
         using var h = Empty5x5();
-        var wall = LevelManager.GetSquare(new Vector2Int(3, 4), false).self!;
+        var wall = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
         var after = 0;
         h.grid.DestroySquare(wall, 0.3f, Color.White, () => after++);
         h.grid.RecreateLevel(); // a rebuild removes the object under the pending destroy

@@ -90,9 +90,9 @@ public class StuckHelpTests
         Assert.StartsWith("Hint 1 of 2", h.scene.footer.hint.text);
 
         // A drag of its own off the solution's way: the marks go, and the hint says what to undo.
-        var spaces = LevelManager.editSpaces;
-        var free = Enumerable.Range(0, LevelManager.gridSize.x).SelectMany(x => Enumerable.Range(0, LevelManager.gridSize.y).Select(y => new Vector2Int(x, y)))
-            .First(c => spaces.Any(e => e.Contains(c)) && c != help.moves[0].to && !LevelManager.levelObjects.Any(s => s.tilePos == c));
+        var spaces = Live.board.editSpaces;
+        var free = Enumerable.Range(0, Live.board.gridSize.x).SelectMany(x => Enumerable.Range(0, Live.board.gridSize.y).Select(y => new Vector2Int(x, y)))
+            .First(c => spaces.Any(e => e.Contains(c)) && c != help.moves[0].to && !Live.board.levelObjects.Any(s => s.tilePos == c));
         MakeDrag(h, (help.moves[0].from, free));
         Assert.Equal(-1, help.StageOfBoard());
         Assert.False(offer.fromMark.gameObject.activeSelfFlag);

@@ -45,7 +45,7 @@ public class WinPanelTests
         h.Seconds(1);
         Assert.Equal("0", h.session.name);
         Assert.False(h.grid.switchingLevels);
-        Assert.False(LevelManager.isMoving);
+        Assert.False(Live.grid.isMoving);
         Assert.Equal(LevelManager.Mover, LevelHarness.KindAt(1, 0));
         Assert.False(h.scene.win.IsOpen);
         h.Press();

@@ -17,7 +17,7 @@ namespace Squareworks.Tests.Support;
 /// h.Press();                 // pointer down on the step control: the first step is taken in this frame
 /// h.Release();               // pointer up ("Always" keeps running; "When pressed" pauses)
 /// h.StepUntilSteps(3);       // frames until three steps have been taken since the level opened
-/// Assert.Equal(0, LevelManager.monsterAmount);
+/// Assert.Equal(0, Live.board.monsterAmount);
 /// </code>
 /// Frames are 1/60 s. <see cref="steps"/> counts the steps the step timer took since the last open.
 /// </summary>
@@ -113,7 +113,7 @@ public sealed class LevelHarness : IDisposable
     /// </summary>
     public void WinFirstLevel()
     {
-        LevelManager.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
+        Live.board.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
         grid.RecreateLevel();
         Frames();
         Press();
@@ -186,7 +186,7 @@ public sealed class LevelHarness : IDisposable
     /// <summary>Runs frames until every square animation has ended (and destroyed objects are gone).</summary>
     public void Settle(int maxFrames = 600)
     {
-        host.StepUntil(() => LevelManager.board.Pieces.All(m => m.totalLerpTime == 0), maxFrames);
+        host.StepUntil(() => Live.board.Pieces.All(m => m.totalLerpTime == 0), maxFrames);
         host.Step();
     }
 
@@ -195,7 +195,7 @@ public sealed class LevelHarness : IDisposable
     /// <summary>The live occupant's values of a cell, or null when empty.</summary>
     public static SquareValues? At(int x, int y, bool bottom = false)
     {
-        var r = LevelManager.GetSquare(new Vector2Int(x, y), bottom);
+        var r = Live.board.GetSquare(new Vector2Int(x, y), bottom);
         return r.IsOccupied ? r.nextStepValues : null;
     }
 
@@ -208,12 +208,12 @@ public sealed class LevelHarness : IDisposable
         var list = new List<(int, int, int, int, bool)>();
         foreach (var bottom in new[] { false, true })
         {
-            var layer = bottom ? LevelManager.bottomGrid : LevelManager.grid;
+            var layer = bottom ? Live.board.bottomGrid : Live.board.grid;
             for (var i = 0; i < layer.Length; i++)
             {
                 var r = layer[i];
                 if (!r.IsOccupied || r.nextStepValues == null) continue;
-                var c = LevelManager.GetPos(i);
+                var c = Live.board.GetPos(i);
                 list.Add((r.nextStepValues.id, c.x, c.y, r.nextStepValues.rotation, bottom));
             }
         }
@@ -224,7 +224,7 @@ public sealed class LevelHarness : IDisposable
     /// <summary>The level as designed, in the same form as <see cref="BoardState"/>.</summary>
     public static List<(int id, int x, int y, int rotation, bool bottom)> DesignedState()
     {
-        var list = LevelManager.levelObjects.Select(v => ((int)v.id, v.tilePos.x, v.tilePos.y, v.rotation, v.inBottomGrid)).ToList();
+        var list = Live.board.levelObjects.Select(v => ((int)v.id, v.tilePos.x, v.tilePos.y, v.rotation, v.inBottomGrid)).ToList();
         list.Sort();
         return list;
     }

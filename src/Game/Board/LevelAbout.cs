@@ -1,0 +1,153 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Squareworks.Engine;
+
+namespace Squareworks;
+
+/// <summary>
+/// What a custom level says about itself (its title, author and hint: the members kept beside
+/// the file, <see cref="LevelRecord.BesideMembers"/>), in a small JSON file of its own beside the
+/// level: "levels/.about/NAME.json". The level file's record stays as it always was, so files
+/// go on loading byte for byte in older builds. The folder is not a level file, so no list of
+/// levels shows it.
+/// </summary>
+/// <remarks>
+/// Read through the guarded reader with a size bound and written atomically. A damaged side file
+/// is set aside (NAME.json.bad) with a log line and the level opens without it; one that cannot
+/// be read at all (a pipe) is left where it is. Neither ever costs the level.
+/// </remarks>
+public static class LevelAbout
+{
+    /// <summary>Far more than three lines of text take; a larger file is not one of these.</summary>
+    public const int MaxBytes = 16 * 1024;
+
+    public static string Folder => LevelManager.LevelsFolder + "/.about";
+
+    public static string PathOf(string name) => $"{Folder}/{name}.json";
+
+    /// <summary>The level's values with those of its side file (a missing or damaged side file adds none).</summary>
+    public static Level Onto(Level level, string name)
+    {
+        var values = level.Values;
+        foreach (var (key, value) in Read(name).Entries) values = values.With(LevelRecord.Member(key), value);
+        return level.With(values: values);
+    }
+
+    /// <summary>The values a level's side file holds; none when there is no side file or it cannot be read.</summary>
+    public static MemberValues Read(string name)
+    {
+        var values = MemberValues.None;
+        if (!LevelManager.IsValidLevelName(name)) return values;
+        var path = PathOf(name);
+        if (!Path.Exists(path) || !RegularFile.IsRealFolder(Folder)) return values;
+        if (!RegularFile.TryOpenRead(path, out var file, out var error))
+        {
+            Log.Warning($"Level notes {path} could not be read ({error}); the level opens without its title, author and hint");
+            return values;
+        }
+        try
+        {
+            byte[]? bytes;
+            using (file)
+                if (!RegularFile.TryReadBounded(file, MaxBytes, out bytes, out error)) throw new InvalidDataException(error);
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+            foreach (var m in LevelRecord.BesideMembers)
+            {
+                var node = root[m.Json];
+                if (node == null) continue;
+                if (node is not JsonValue v || !v.TryGetValue(out string? text)) throw new InvalidDataException($"\"{m.Json}\" is not a text");
+                values = values.With(m, LevelText.Clean(text, m.MaxLength));
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
+                                      or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var kept = AtomicFile.KeepAside(path);
+            Log.Warning($"Level notes {path} cannot be read ({e.Message}); the level opens without its title, author and hint"
+                + (kept != null ? $", the old file is kept as {kept}" : ""));
+            return MemberValues.None;
+        }
+        return values;
+    }
+
+    public static byte[] ToBytes(MemberValues values)
+    {
+        var root = new JsonObject();
+        foreach (var m in LevelRecord.BesideMembers)
+            if (values.Text(m) is { Length: > 0 } text) root[m.Json] = text;
+        return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>
+    /// Keeps the level's notes beside it: written atomically when it has any, removed when it has
+    /// none. False (with a log line) when that could not be done; the level file is not touched.
+    /// </summary>
+    public static bool Write(string name, MemberValues values)
+    {
+        if (!LevelManager.IsValidLevelName(name)) return false;
+        var path = PathOf(name);
+        if (LevelRecord.BesideMembers.All(m => values.Text(m).Length == 0)) return Delete(name);
+        if (!UsableFolder()) return false;
+        if (AtomicFile.TryWrite(path, ToBytes(values), Storage.TempFolder, out var error)) return true;
+        Log.Warning($"Level notes {path} could not be saved: {error}");
+        return false;
+    }
+
+    /// <summary>The level was renamed: its notes follow it. False (with a log line) when they could not.</summary>
+    public static bool Rename(string from, string to)
+    {
+        if (!LevelManager.IsValidLevelName(from) || !LevelManager.IsValidLevelName(to)) return false;
+        var source = PathOf(from);
+        if (!RegularFile.IsPlainFile(source)) return true;
+        try
+        {
+            // A case-only rename is a move onto itself on some disks: File.Move handles both.
+            File.Move(source, PathOf(to), overwrite: !CustomLevels.SameName(from, to));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Level notes {source} could not follow the level to \"{LevelManager.Printable(to)}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The level was deleted: so are its notes. False (with a log line) when they could not be.</summary>
+    public static bool Delete(string name)
+    {
+        if (!LevelManager.IsValidLevelName(name)) return false;
+        var path = PathOf(name);
+        try
+        {
+            if (RegularFile.IsPlainFile(path)) File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Level notes {path} could not be removed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The notes folder exists as a folder of its own (a link could lead out of the data folder).</summary>
+    static bool UsableFolder()
+    {
+        var folder = Folder;
+        try
+        {
+            if (RegularFile.IsRealFolder(folder)) return true;
+            if (RegularFile.EntryExists(folder))
+            {
+                Log.Warning($"Level notes are not saved: {folder} is not a folder");
+                return false;
+            }
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot create the level notes folder {folder}: {e.Message}");
+            return false;
+        }
+    }
+}
