@@ -14,7 +14,7 @@ public static partial class LevelManager
     public static readonly SquareIDs[] squareIds = SquareCatalogue.Load();
     public static readonly Vector2Int maxGridSize = new(20, 10);
     public static readonly Vector2Int minus1 = Board.minus1;
-    public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6, 4 };
+    public static readonly int[] LevelCountAtIndex = { 13, 5, 6, 5, 5, 5, 7, 6, 6 };
     public static readonly int[] unlockLevelAt = { 0, 5, 9, 13, 18, 24, 30, 40, 52 };
 
     /// <summary>

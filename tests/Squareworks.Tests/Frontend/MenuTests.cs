@@ -167,7 +167,7 @@ public class MenuTests
         Assert.Equal(LevelSession.Main(pack, level), rig.handed);
     }
 
-    const string BonusCount = "4";
+    const string BonusCount = "6";
 
     [Fact]
     public void With_the_main_game_won_continue_opens_the_bonus_pack_and_its_card_names_it()
