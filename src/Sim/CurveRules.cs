@@ -88,11 +88,7 @@ public static class CurveRules
     /// as the game shows them) and why it stands;
     /// remove the entry when the level is mended.
     /// </summary>
-    public static readonly KnownException[] Exceptions =
-    [
-        new(Rising, "3/6", "the puller pack opens with four small levels that teach the puller's pull and reach (median 5.7 against the rotator pack's 7.1); a harder middle for it would lift the bar for the duplicator pack (6.8) and, through it, for packs 5 and 6 as well, so 3/3 or 3/4 and 4/3 must be remade together"),
-        new(Rising, "8/6", "the walking monster pack's first levels teach timing on small boards (median 5.8 against the portal pack's 7.1); its middle needs a level of about 8.2 trial bits, which 8/3 (a rotator in any of 11 cells) is to become"),
-    ];
+    public static readonly KnownException[] Exceptions = [];
 
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
     {

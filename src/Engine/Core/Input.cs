@@ -14,6 +14,8 @@ public enum Key
 public enum PadButton
 {
     None, Up, Down, Left, Right, A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Start, Select,
+    /// <summary>A stick pressed in (L3, R3).</summary>
+    LeftStick, RightStick,
 }
 
 /// <summary>Which device the player used last, so that hints can name its keys or buttons.</summary>

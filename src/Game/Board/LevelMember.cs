@@ -65,6 +65,9 @@ public sealed class LevelMember
     /// <summary>The main-level JSON may leave the key out; the entry then takes the default.</summary>
     public bool JsonOptional { get; private init; }
 
+    /// <summary>The main-level JSON's key of this name means something else there: the member is not read from it.</summary>
+    public bool NotInMainJson { get; private init; }
+
     public Func<LevelRecord, object> Get { get; }
 
     public Action<LevelRecord, object> Set { get; }
@@ -142,12 +145,16 @@ public sealed class LevelMember
     /// <summary>The main-level JSON may leave the key out.</summary>
     public LevelMember OptionalInJson() => Copy(jsonOptional: true);
 
-    LevelMember Copy(bool? counts = null, bool? optional = null, bool? jsonOptional = null, object? elementDefault = null) =>
+    /// <summary>Not read from the main-level JSON, whose key of this name is another thing.</summary>
+    public LevelMember NotFromMainJson() => Copy(notInMainJson: true);
+
+    LevelMember Copy(bool? counts = null, bool? optional = null, bool? jsonOptional = null, object? elementDefault = null, bool? notInMainJson = null) =>
         new(Name, Kind, Group, Json, elementDefault ?? ElementDefault, Get, Set)
         {
             Counts = counts ?? Counts,
             Optional = optional ?? Optional,
             JsonOptional = jsonOptional ?? JsonOptional,
+            NotInMainJson = notInMainJson ?? NotInMainJson,
             Beside = Beside,
             Extra = Extra,
             MaxLength = MaxLength,

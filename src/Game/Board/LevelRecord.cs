@@ -53,7 +53,8 @@ public abstract class LevelRecord
         // What a level says about itself; the main levels' JSON has their titles.
         LevelMember.Text("title", "title", 60),
         LevelMember.Text("author", "author", 60),
-        LevelMember.Text("hint", "hint", 200),
+        // A main level's "hint" is a template that LevelHints fills in for the player, not a line of its own.
+        LevelMember.Text("hint", "hint", 200).NotFromMainJson(),
     ];
 
     /// <summary>The members the level file holds, in file order.</summary>

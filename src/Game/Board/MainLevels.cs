@@ -71,7 +71,7 @@ public static class MainLevels
         foreach (var group in new[] { LevelMemberGroup.Board, LevelMemberGroup.Square, LevelMemberGroup.EditSpace })
             foreach (var m in LevelRecord.AllMembers)
             {
-                if (m.Group != group) continue;
+                if (m.Group != group || m.NotInMainJson) continue;
                 if (group == LevelMemberGroup.Board) m.Set(data, Read(root, m));
                 else m.Set(data, ReadArray(group == LevelMemberGroup.Square ? squares : spaces, m));
             }

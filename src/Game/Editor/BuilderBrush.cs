@@ -55,21 +55,40 @@ public sealed class BuilderBrush : Component
     int shownKind = int.MinValue;
 
     public const string NoBrushText = "Drag a square onto the board, or click one to paint with it";
-    public const string BrushOffText = "Brush off: drag a square onto the board, or click one to paint with it";
+    public const string BrushOffText = "Brush off: drag a square onto the board, or click one to paint";
 
     /// <summary>A brush was on since the builder opened: its end is told, not just the first hint again.</summary>
     bool hadBrush;
 
     public static string BrushText(int id) => BrushText(id, BrushTool.Paint);
 
-    public static string BrushText(int id, BrushTool tool) => tool switch
-    {
-        BrushTool.Rectangle => $"Rectangle of {BuilderPanels.KindName(id)}: drag on the board; right-click erases",
-        BrushTool.Fill => $"Filling with {BuilderPanels.KindName(id)}: click a free cell; right-click erases",
-        _ => $"Painting {BuilderPanels.KindName(id)}: click or drag on the board; right-click erases",
-    };
+    public static string BrushText(int id, BrushTool tool) => BrushForms(id, tool)[0];
 
-    public const string PickText = "Pick: click a square to paint with its kind and facing (or press I over it)";
+    /// <summary>The brush's line for a kind and tool, the longest form that fits <paramref name="width"/> at <paramref name="fontSize"/>.</summary>
+    public static string BrushText(int id, BrushTool tool, float width, float fontSize) => Fitting(width, fontSize, BrushForms(id, tool));
+
+    /// <summary>A line from its longest form down to its shortest; a long kind name leaves room for less.</summary>
+    static string[] BrushForms(int id, BrushTool tool)
+    {
+        var kind = BuilderPanels.KindName(id);
+        return tool switch
+        {
+            BrushTool.Rectangle => [$"Rectangle of {kind}: drag on the board; right-click erases", $"Rectangle of {kind}: drag; right-click erases", $"Rectangle of {kind}"],
+            BrushTool.Fill => [$"Filling with {kind}: click a free cell; right-click erases", $"Filling with {kind}: click a free cell", $"Filling with {kind}"],
+            _ => [$"Painting {kind}: click or drag on the board; right-click erases", $"Painting {kind}: click or drag; right-click erases", $"Painting {kind}"],
+        };
+    }
+
+    /// <summary>The Pick tool's line, naming the player's key for picking.</summary>
+    public static string PickText() => $"Pick: click a square (or {Actions.KeyLabel(GameAction.PickKind, gamepad: false)} over it) for its kind and facing";
+
+    /// <summary>The first of <paramref name="forms"/> that fits the width, or the last.</summary>
+    public static string Fitting(float width, float fontSize, params string[] forms)
+    {
+        foreach (var f in forms)
+            if (TextMetrics.Width(f, fontSize) <= width) return f;
+        return forms[^1];
+    }
 
     /// <summary>Chooses the tool for the brush's presses.</summary>
     public void Use(BrushTool chosen) => tool = chosen;
@@ -83,13 +102,16 @@ public sealed class BuilderBrush : Component
 
     bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !isMoving && drag?.heldObject == null);
 
-    protected override void Start()
-    {
-        if (kindKeysLabel != null) kindKeysLabel.text = KindKeysText();
-    }
+    (GameSettings?, int) kindKeysOf;
 
     protected override void Update()
     {
+        // The letters follow the player's keys: a letter another action takes chooses no kind.
+        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion))
+        {
+            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion);
+            kindKeysLabel.text = KindKeysText();
+        }
         ShowBrush();
         if (grid?.session.inBuilder != true || isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
         {
@@ -166,8 +188,7 @@ public sealed class BuilderBrush : Component
         switch (tool)
         {
             case BrushTool.Fill:
-                var cells = BrushShapes.Fill(cell, board.gridSize, c => !board.GetSquare(c, layer).IsOccupied);
-                for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+                FillFrom(cell);
                 return true;
             case BrushTool.Rectangle:
                 painting = true;
@@ -184,6 +205,33 @@ public sealed class BuilderBrush : Component
                 lastCell = cell;
                 return true;
         }
+    }
+
+    /// <summary>Paints the free cells of the brush's layer joined to <paramref name="cell"/>.</summary>
+    public void FillFrom(Vector2Int cell)
+    {
+        if (kind < 0) return;
+        var layer = BottomKind(kind);
+        var cells = BrushShapes.Fill(cell, board.gridSize, c => !board.GetSquare(c, layer).IsOccupied);
+        for (var i = 0; i < cells.Count; i++) Paint(cells[i], sound: i == 0);
+    }
+
+    /// <summary>A rectangle drawn with the keys: anchored at <paramref name="cell"/>, reshaped as the cursor moves (<see cref="ReshapeRectangle"/>).</summary>
+    public void BeginRectangle(Vector2Int cell)
+    {
+        strokeStart = cell;
+        strokeCells.Clear();
+        Reshape(cell);
+    }
+
+    public void ReshapeRectangle(Vector2Int to) => Reshape(to);
+
+    /// <summary>The keys' rectangle ends: kept as painted, or taken back.</summary>
+    public void EndRectangle(bool keep)
+    {
+        if (!keep)
+            foreach (var c in strokeCells) Unpaint(c);
+        strokeCells.Clear();
     }
 
     /// <summary>The rectangle from the press to <paramref name="to"/>: its free cells painted, the cells it no longer covers given back.</summary>
@@ -377,7 +425,8 @@ public sealed class BuilderBrush : Component
         if (kind >= 0) hadBrush = true;
         if (brushLabel != null)
         {
-            brushLabel.text = tool == BrushTool.Pick ? PickText : kind >= 0 ? BrushText(kind, tool) : hadBrush ? BrushOffText : NoBrushText;
+            brushLabel.text = tool == BrushTool.Pick ? PickText()
+                : kind >= 0 ? BrushText(kind, tool, brushLabel.rectTransform.rect.width, brushLabel.fontSize) : hadBrush ? BrushOffText : NoBrushText;
             brushLabel.color = kind >= 0 ? brushOnColor : brushOffColor;
         }
         // Turning new squares only means something for kinds that face a way.

@@ -121,14 +121,22 @@ public sealed class BuilderRecovery : Component
         }
     }
 
-    public static byte[] Bytes(CustomLevelData level, string name, string opened, DateTime at) =>
-        JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+    public static byte[] Bytes(CustomLevelData level, string name, string opened, DateTime at)
+    {
+        var copy = new Dictionary<string, string>
         {
             ["name"] = name,
             ["opened"] = opened,
             ["at"] = at.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
             ["level"] = Convert.ToBase64String(LevelFile.Write(level)),
-        });
+        };
+        // What the level says about itself is not in its file: the copy keeps it beside.
+        foreach (var m in LevelRecord.BesideMembers)
+            if (m.Get(level) is string { Length: > 0 } text) copy[AboutKey(m)] = text;
+        return JsonSerializer.SerializeToUtf8Bytes(copy);
+    }
+
+    static string AboutKey(LevelMember m) => "about." + m.Json;
 
     /// <summary>Reads a copy; false (with the reason) for a missing, damaged or foreign file.</summary>
     public static bool TryRead(string path, out Copy? copy, out string error)
@@ -164,6 +172,9 @@ public sealed class BuilderRecovery : Component
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             var level = Convert.FromBase64String(root.GetProperty("level").GetString() ?? "");
             if (!LevelFile.TryRead(level, out var data, out error)) return false;
+            foreach (var m in LevelRecord.BesideMembers)
+                if (root.TryGetProperty(AboutKey(m), out var about) && about.ValueKind == JsonValueKind.String)
+                    m.Set(data, LevelText.Clean(about.GetString() ?? "", m.MaxLength));
             // A name the builder would refuse is not carried over: the level comes back under none.
             if (!LevelManager.IsValidLevelName(name)) name = "";
             if (!LevelManager.IsValidLevelName(opened)) opened = "";

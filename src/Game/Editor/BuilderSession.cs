@@ -24,6 +24,8 @@ public sealed class BuilderSession : Component
     public EditSpaceTool? spaceTool;
     public RegionTool? regionTool;
     public BoardView? view;
+    /// <summary>The tools at the cell cursor: a shape drawn with the keys is one edit, recorded when it ends.</summary>
+    public BuilderKeys? keys;
     public Toast? notice;
     /// <summary>The builder's own row of controls; shown while the builder is open.</summary>
     public BuilderToolbar? toolbar;
@@ -125,7 +127,7 @@ public sealed class BuilderSession : Component
         // The win panel tells a test-play win; a notice under it would only be in the way.
         if (testWon && notice != null && notice.isShown) notice.Hide();
         // A stroke of the brush is one edit, recorded when it ends.
-        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true) history.Capture();
+        if (canEdit && brush?.stroking != true && spaceTool?.dragging != true && regionTool?.dragging != true && keys?.busy != true) history.Capture();
         if (UI.focusedInput == null && !UI.keysTakenByInput && !modalOpen)
         {
             if (Actions.Pressed(GameAction.Undo)) Undo();

@@ -19,8 +19,18 @@ public sealed class EditSpaceTool : Component
     /// <summary>The Edit spaces tab: the tool answers while it is open.</summary>
     public TabButton? tab;
 
-    /// <summary>A drag is under way: the edit space follows the pointer, and undo waits for its end.</summary>
-    public bool dragging { get; private set; }
+    /// <summary>A drag, or a shaping with the keys, is under way: the edit space follows the pointer or the cursor, and undo waits for its end.</summary>
+    public bool dragging => pointerDragging || keyShape != KeyShape.None;
+
+    bool pointerDragging;
+
+    /// <summary>What the cell cursor does to an edit space: draws a new one, moves one, or moves its top-right corner.</summary>
+    public enum KeyShape { None, Drawing, Moving, Resizing }
+
+    public KeyShape keyShape { get; private set; }
+    int keyIndex = -1;
+    Vector2Int keyAnchor;
+    EditSpace? keyOriginal;
 
     int index = -1;
     EditSpaceGrip grip;
@@ -28,7 +38,9 @@ public sealed class EditSpaceTool : Component
     Vector2Int startCell;
     EditSpace? original;
 
-    public const string HintText = "On the board: drag to draw one, drag one to move it, drag its side to resize; Delete removes it";
+    /// <summary>The tab's line, naming the player's keys.</summary>
+    public static string HintText() =>
+        $"On the board: drag to draw one, drag one to move it, its side to resize (or {Actions.KeyLabel(GameAction.Confirm, gamepad: false)} at the cursor); {Actions.KeyLabel(GameAction.Erase, gamepad: false)} removes it";
 
     /// <summary>The tool takes the board's pointer: the builder shows its Edit spaces tab in edit mode.</summary>
     public bool active =>
@@ -40,23 +52,135 @@ public sealed class EditSpaceTool : Component
         // While the tool is on, a press on a square shapes the edit space under it: the drag tool holds off (see BuilderPanels.Bind).
         if (!active)
         {
-            dragging = false;
+            pointerDragging = false;
+            keyShape = KeyShape.None;
             return;
         }
         var world = PointerWorld();
         var cell = DragAndDrop.CellAt(world);
         if (Input.pointerPressed && drag?.heldObject == null && board.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
-        else if (dragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
-        if (dragging && !Input.pointerHeld) dragging = false;
+        else if (pointerDragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
+        if (pointerDragging && !Input.pointerHeld) pointerDragging = false;
         if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.DeleteSelectedEditSpace();
     }
+
+    /// <summary>
+    /// Confirm at the cell cursor: outside every edit space it starts drawing one there, on one it
+    /// takes hold of it to move it; the next Confirm goes on from moving to resizing (the cursor
+    /// goes to its top-right cell, which then follows it) and from drawing or resizing to done.
+    /// </summary>
+    /// <param name="moveCursor">Puts the cursor on a cell (its top-right one, to resize).</param>
+    public void KeyConfirm(Vector2Int cell, Action<Vector2Int> moveCursor)
+    {
+        if (grid == null) return;
+        switch (keyShape)
+        {
+            case KeyShape.None:
+                var hit = IndexAt(cell);
+                keyAnchor = cell;
+                if (hit < 0)
+                {
+                    board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
+                    keyIndex = board.editSpaces.Count - 1;
+                    keyOriginal = null;
+                    keyShape = KeyShape.Drawing;
+                    grid.RecreateLevel();
+                }
+                else
+                {
+                    keyIndex = hit;
+                    var e = board.editSpaces[hit];
+                    keyOriginal = new EditSpace(e.bottomLeftPosition, e.gridSize);
+                    keyShape = KeyShape.Moving;
+                }
+                grid.FocusEditSpace(keyIndex);
+                Tell(keyShape == KeyShape.Drawing ? DrawingText() : MovingText());
+                return;
+            case KeyShape.Moving when Shaped() is { } moved:
+                keyShape = KeyShape.Resizing;
+                keyAnchor = moved.bottomLeftPosition;
+                moveCursor(moved.bottomLeftPosition + moved.gridSize - new Vector2Int(1, 1));
+                Tell(ResizingText());
+                return;
+            default:
+                keyShape = KeyShape.None;
+                grid.notice?.Hide();
+                return;
+        }
+    }
+
+    /// <summary>The cell cursor moved: the edit space being shaped follows it.</summary>
+    public void KeyFollow(Vector2Int cell)
+    {
+        if (grid == null || keyShape == KeyShape.None || Shaped() is not { } e) return;
+        var boardSize = board.gridSize;
+        var shaped = keyShape == KeyShape.Moving && keyOriginal != null
+            ? EditSpaceEdits.Dragged(keyOriginal, EditSpaceGrip.Inside, cell - keyAnchor, boardSize)
+            : EditSpaceEdits.Between(keyAnchor, cell, boardSize);
+        if (shaped.bottomLeftPosition == e.bottomLeftPosition && shaped.gridSize == e.gridSize) return;
+        e.bottomLeftPosition = shaped.bottomLeftPosition;
+        e.gridSize = shaped.gridSize;
+        grid.RecreateLevel();
+        grid.FocusEditSpace(keyIndex);
+    }
+
+    /// <summary>Back while shaping with the keys: a new edit space goes, a moved or resized one is put back as it was.</summary>
+    public bool KeyCancel()
+    {
+        if (grid == null || keyShape == KeyShape.None) return false;
+        var shape = keyShape;
+        keyShape = KeyShape.None;
+        if (Shaped() is { } e)
+        {
+            if (shape == KeyShape.Drawing)
+            {
+                grid.UnselectEditSpace();
+                board.editSpaces.RemoveAt(keyIndex);
+            }
+            else if (keyOriginal != null)
+            {
+                e.bottomLeftPosition = keyOriginal.bottomLeftPosition;
+                e.gridSize = keyOriginal.gridSize;
+            }
+            grid.RecreateLevel();
+            if (shape != KeyShape.Drawing) grid.FocusEditSpace(keyIndex);
+        }
+        grid.notice?.Hide();
+        return true;
+    }
+
+    /// <summary>The focus or the pointer took over: the edit space stays as the keys left it.</summary>
+    public void KeyFinish() => keyShape = KeyShape.None;
+
+    EditSpace? Shaped() => grid != null && keyIndex >= 0 && keyIndex < board.editSpaces.Count ? board.editSpaces[keyIndex] : null;
+
+    /// <summary>The edit space covering a cell, the last one first (it is drawn on top); -1 for none.</summary>
+    int IndexAt(Vector2Int c)
+    {
+        var spaces = board.editSpaces;
+        for (var i = spaces.Count - 1; i >= 0; i--)
+        {
+            var e = spaces[i];
+            if (c.x >= e.bottomLeftPosition.x && c.y >= e.bottomLeftPosition.y && c.x < e.bottomLeftPosition.x + e.gridSize.x && c.y < e.bottomLeftPosition.y + e.gridSize.y)
+                return i;
+        }
+        return -1;
+    }
+
+    void Tell(string text) => grid?.notice?.Show(text);
+
+    static string K(GameAction a) => Actions.KeyLabel(a);
+
+    public static string DrawingText() => $"Drawing an edit space to the cursor: {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} takes it back";
+    public static string MovingText() => $"Moving the edit space: {K(GameAction.Confirm)} to resize it, {K(GameAction.Back)} puts it back";
+    public static string ResizingText() => $"Resizing from its top-right cell: {K(GameAction.Confirm)} ends it, {K(GameAction.Back)} puts it back";
 
     void Begin(System.Numerics.Vector2 world, Vector2Int cell)
     {
         if (grid == null) return;
         var (hit, part) = EditSpaceEdits.Hit(board.editSpaces, world.X, world.Y);
         startCell = cell;
-        dragging = true;
+        pointerDragging = true;
         if (hit >= 0)
         {
             index = hit;

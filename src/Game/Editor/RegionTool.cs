@@ -60,15 +60,13 @@ public sealed class RegionTool : Component
         if (dragging || UI.focusedInput != null || UI.keysTakenByInput) return;
         if (Actions.Pressed(GameAction.Copy)) Copy();
         else if (Actions.Pressed(GameAction.Cut)) Cut();
-        else if (Actions.Pressed(GameAction.Paste)) Paste(overBoard ? cell : hasSelection ? min : Vector2Int.zero);
+        else if (Actions.Pressed(GameAction.Paste)) Paste(brush?.cursor is { shown: true, onBoard: true } c ? c.cell : overBoard ? cell : hasSelection ? min : Vector2Int.zero);
         else if (Actions.Pressed(GameAction.Erase)) Delete();
-        else if (hasSelection && !Input.control && !Input.shift)
-        {
-            var by = Actions.Pressed(GameAction.Left) ? Vector2Int.left : Actions.Pressed(GameAction.Right) ? Vector2Int.right
-                : Actions.Pressed(GameAction.Up) ? Vector2Int.up : Actions.Pressed(GameAction.Down) ? Vector2Int.down : Vector2Int.zero;
-            if (by != Vector2Int.zero) MoveBy(by);
-        }
+        // The arrows reach the selection through the cell cursor (BuilderKeys), so that Tab and the focus still have them.
     }
+
+    /// <summary>The panel's Paste: at the cell cursor when the keys put it on the board, else at the selection, else the bottom-left cell.</summary>
+    public void PasteAtCursor() => Paste(brush?.cursor is { placed: true } c ? c.cell : hasSelection ? min : Vector2Int.zero);
 
     void Begin(Vector2Int cell)
     {
@@ -133,15 +131,16 @@ public sealed class RegionTool : Component
 
     void Tell(string text) => grid?.notice?.Show(text);
 
-    /// <summary>The selection one cell on, as far as the board goes.</summary>
-    public void MoveBy(Vector2Int by)
+    /// <summary>The selection one cell on, as far as the board goes; false when it is at the edge.</summary>
+    public bool MoveBy(Vector2Int by)
     {
-        if (!Need()) return;
+        if (!Need()) return false;
         var boardSize = board.gridSize;
         var to = min + by;
-        if (to.x < 0 || to.y < 0 || to.x + size.x > boardSize.x || to.y + size.y > boardSize.y) return;
+        if (to.x < 0 || to.y < 0 || to.x + size.x > boardSize.x || to.y + size.y > boardSize.y) return false;
         Apply(RegionEdits.Move(Level.Of(board), min, size, layers, by));
         min = to;
+        return true;
     }
 
     public void Copy()
@@ -199,6 +198,15 @@ public sealed class RegionTool : Component
         size = changed.size;
     }
 
+    /// <summary>The Select tool's line, naming the player's keys (or the gamepad's buttons, when it was used last).</summary>
+    public static string StatusText(Vector2Int? selected)
+    {
+        static string K(GameAction a) => Actions.KeyLabel(a);
+        var arrows = Input.lastDevice == InputDevice.Gamepad ? "the d-pad" : "the arrows";
+        return selected is { } s ? $"{s.x} x {s.y} selected: drag it or use {arrows}; {K(GameAction.Confirm)} puts it down"
+            : $"Drag, or {K(GameAction.Confirm)} at the cursor, to select; {K(GameAction.Paste)} pastes";
+    }
+
     void ShowOutline()
     {
         if (outline == null) return;
@@ -206,8 +214,7 @@ public sealed class RegionTool : Component
         if (outline.gameObject.activeSelfFlag != shown) outline.gameObject.SetActive(shown);
         if (status != null && brush?.tool == BrushTool.Select)
         {
-            var text = hasSelection ? $"{size.x} x {size.y} selected: drag it or move it with the arrows"
-                : "Drag over squares to select them; Ctrl+V pastes at the pointer";
+            var text = StatusText(hasSelection ? size : null);
             if (status.text != text) status.text = text;
             var caption = LayersText(layers);
             if (layersCaption != null && layersCaption.text != caption) layersCaption.text = caption;

@@ -139,6 +139,7 @@ public sealed class SaveLoader : Component
         try
         {
             File.Move(source, target);
+            LevelAbout.Rename(from, to);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -342,6 +343,7 @@ public sealed class SaveLoader : Component
         try
         {
             if (File.Exists(file)) File.Delete(file);
+            LevelAbout.Delete(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -462,6 +464,8 @@ public sealed class SaveLoader : Component
             reason = MessageRenameFailed;
             return false;
         }
+        // The notes follow the level; one that cannot is told in the log and the rename stands.
+        LevelAbout.Rename(from, to);
         if (grid?.session is { inBuilder: true } open && open.name == from)
         {
             grid.Rename(to);

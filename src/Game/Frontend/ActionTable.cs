@@ -101,8 +101,8 @@ public static class ActionTable
         new(GameAction.Redo, "redo", "Redo", [new KeyChord(Key.Y, ctrl: true), new KeyChord(Key.Z, ctrl: true, shift: true)], [PadButton.RightShoulder]),
         new(GameAction.Hint, "hint", "Hint", [Key.H], [PadButton.Select]),
         new(GameAction.TurnLeft, "turn-left", "Turn left (builder)", [Key.Q], []),
-        new(GameAction.TurnRight, "turn-right", "Turn right (builder)", [Key.E], []),
-        new(GameAction.Erase, "erase", "Erase (builder)", [Key.Delete], []),
+        new(GameAction.TurnRight, "turn-right", "Turn right (builder)", [Key.E], [PadButton.RightStick]),
+        new(GameAction.Erase, "erase", "Erase (builder)", [Key.Delete], [PadButton.LeftStick]),
         new(GameAction.Mute, "mute", "Mute", [Key.M], []),
         new(GameAction.Fullscreen, "fullscreen", "Full screen", [Key.F11], []),
         new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror across (builder)", [new KeyChord(Key.H, shift: true)], []),
@@ -183,8 +183,8 @@ public static class Actions
     /// <summary>A held direction repeats after this many seconds, then every <see cref="RepeatEvery"/>.</summary>
     public const float RepeatAfter = 0.4f, RepeatEvery = 0.12f;
 
-    static readonly double[] padHeldSince = new double[(int)PadButton.Select + 1];
-    static readonly bool[] padRepeats = new bool[(int)PadButton.Select + 1];
+    static readonly double[] padHeldSince = new double[(int)PadButton.RightStick + 1];
+    static readonly bool[] padRepeats = new bool[(int)PadButton.RightStick + 1];
     static long repeatsOf = -1;
 
     static bool Repeats(PadButton b)
@@ -251,6 +251,8 @@ public static class Actions
         PadButton.RightShoulder => "RB",
         PadButton.LeftTrigger => "LT",
         PadButton.RightTrigger => "RT",
+        PadButton.LeftStick => "LS",
+        PadButton.RightStick => "RS",
         _ => b.ToString(),
     };
 }

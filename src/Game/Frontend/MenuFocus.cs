@@ -22,6 +22,8 @@ public sealed class MenuFocus : Component
     public GameObject? fixedScope;
     /// <summary>Set where another component reads the actions and moves the focus (the level scene's board cursor).</summary>
     public bool manual;
+    /// <summary>The root of a question open over the scene (the builder's), whose answers alone take the focus then.</summary>
+    public Func<GameObject?>? modalScope;
 
     public Selectable? focused { get; private set; }
 
@@ -46,6 +48,7 @@ public sealed class MenuFocus : Component
 
     GameObject? Scope()
     {
+        if (modalScope?.Invoke() is { } modal) return modal;
         foreach (var d in dialogs)
             if (d.isOpen) return d.root;
         if (animator == null) return fixedScope;
@@ -66,7 +69,8 @@ public sealed class MenuFocus : Component
         found.Clear();
         scope.GetComponentsInChildren(found);
         foreach (var s in found)
-            if (s.isActiveAndEnabled && s.IsInteractable() && s is not TextInput) candidates.Add(s);
+            // A text field is reached like a button; Confirm on it starts typing (Enter or Escape ends it).
+            if (s.isActiveAndEnabled && s.IsInteractable()) candidates.Add(s);
     }
 
     protected override void Update()

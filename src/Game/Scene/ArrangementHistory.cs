@@ -5,8 +5,8 @@ namespace Squareworks;
 /// <summary>
 /// Undo and redo of the player's arrangement: every drag that changes the level's squares is
 /// one step back, without limit while the level stays open, and restoring the level's own
-/// layout is one more. Works from the level's records, so the rules and the drag tool know
-/// nothing of it. The builder has its own editing and keeps no history here.
+/// layout is one more. Each arrangement is a <see cref="Level"/> value of the level's records, so
+/// the rules and the drag tool know nothing of it. The builder has its own editing and keeps no history here.
 /// </summary>
 public sealed class ArrangementHistory : Component
 {
@@ -14,33 +14,14 @@ public sealed class ArrangementHistory : Component
     Board board => grid!.board;
     public DragAndDrop? drag;
 
-    /// <summary>One arrangement: the level's square records, in list order.</summary>
-    public readonly record struct Layout(IReadOnlyList<(byte id, int rotation, Vector2Int cell, bool bottom)> squares)
-    {
-        public bool SameAs(Layout other) => squares.SequenceEqual(other.squares);
-
-        /// <summary>The level's records hold this arrangement now. Allocates nothing: the controls ask every frame.</summary>
-        public bool IsOnTheBoard(Board board)
-        {
-            var list = board.levelObjects;
-            if (list.Count != squares.Count) return false;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var s = list[i];
-                if (squares[i] != (s.id, s.rotation, s.tilePos, s.inBottomGrid)) return false;
-            }
-            return true;
-        }
-    }
-
-    readonly List<Layout> undo = new(), redo = new();
-    Layout? original;
-    Layout? beforeDrag;
+    readonly List<Level> undo = new(), redo = new();
+    Level? original;
+    Level? beforeDrag;
     bool holding;
 
     public bool CanUndo => Enabled && undo.Count > 0;
     public bool CanRedo => Enabled && redo.Count > 0;
-    public bool CanRestore => Enabled && original is { } o && !o.IsOnTheBoard(board);
+    public bool CanRestore => Enabled && original is { } o && !o.IsOn(board);
     public int UndoCount => undo.Count;
 
     /// <summary>
@@ -52,7 +33,7 @@ public sealed class ArrangementHistory : Component
     {
         get
         {
-            if (original is not { } o || o.IsOnTheBoard(board)) return 0;
+            if (original is not { } o || o.IsOn(board)) return 0;
             for (var i = undo.Count - 1; i >= 0; i--)
                 if (undo[i].SameAs(o)) return undo.Count - i;
             return undo.Count;
@@ -86,25 +67,24 @@ public sealed class ArrangementHistory : Component
         if (drag == null) return;
         var held = drag.heldObject != null;
         if (held && !holding) beforeDrag = Current(board);
-        if (!held && holding && beforeDrag is { } before)
+        if (!held && holding && beforeDrag != null)
         {
-            if (!before.SameAs(Current(board))) Push(before);
+            if (!beforeDrag.IsOn(board)) Push(beforeDrag);
             beforeDrag = null;
         }
         holding = held;
     }
 
-    void Push(Layout before)
+    void Push(Level before)
     {
         undo.Add(before);
         redo.Clear();
     }
 
-    public static Layout Current(Board board) =>
-        new(board.levelObjects.Select(s => (s.id, s.rotation, s.tilePos, s.inBottomGrid)).ToArray());
+    public static Level Current(Board board) => Level.Of(board);
 
     /// <summary>Puts <paramref name="layout"/> on the board as one undoable change.</summary>
-    public void ApplyAsChange(Layout layout)
+    public void ApplyAsChange(Level layout)
     {
         if (Busy()) return;
         Push(Current(board));
@@ -112,7 +92,7 @@ public sealed class ArrangementHistory : Component
     }
 
     /// <summary>How many undos lead back to the latest arrangement that <paramref name="wanted"/> accepts; -1 when none does.</summary>
-    public int UndosTo(Func<Layout, bool> wanted)
+    public int UndosTo(Func<Level, bool> wanted)
     {
         for (var i = undo.Count - 1; i >= 0; i--)
             if (wanted(undo[i])) return undo.Count - i;
@@ -142,17 +122,16 @@ public sealed class ArrangementHistory : Component
     {
         if (!CanRestore || Busy()) return;
         Push(Current(board));
-        Apply(original!.Value);
+        Apply(original!);
     }
 
     /// <summary>Nothing changes while a square is held or the next level is on its way.</summary>
     bool Busy() => grid == null || grid.switchingLevels || (drag != null && drag.heldObject != null);
 
-    void Apply(Layout layout)
+    void Apply(Level layout)
     {
         board.levelObjects.Clear();
-        foreach (var (id, rotation, cell, bottom) in layout.squares)
-            board.levelObjects.Add(new SquareValues(id, rotation, cell, bottom));
+        foreach (var s in layout.Squares) board.levelObjects.Add(s.ToValues());
         // A running board is reset with it: the change always starts from the level's arrangement.
         grid!.StopAllRoutines();
         grid.RecreateLevel();

@@ -30,12 +30,13 @@ public sealed class ArrangementKeeper : Component
 
     const long MaxFileBytes = 1 << 20;
 
-    static Dictionary<string, ArrangementHistory.Layout>? kept;
+    /// <summary>The arrangements kept, by level; only their squares count (the file holds nothing else).</summary>
+    static Dictionary<string, Level>? kept;
     static string? keptFor;
     static ArrangementKeeper? current;
 
     /// <summary>The layout of the level as opened, to tell whether the player changed it.</summary>
-    ArrangementHistory.Layout? original;
+    Level? original;
     bool pending;
     bool winTold;
 
@@ -79,24 +80,25 @@ public sealed class ArrangementKeeper : Component
             Forget(key);
             return;
         }
-        if (layout.SameAs(own)) return;
-        history.ApplyAsChange(layout);
+        if (layout.SameSquares(own)) return;
+        // The level as it is, its squares where they were left (each keeps what the level gives it beyond its place).
+        history.ApplyAsChange(own.With(squares: layout.Squares.Select((s, i) => s with { Extra = own.Squares[i].Extra })));
         grid.notice?.Show(BackNotice());
     }
 
     /// <summary>The same squares as the level's own, each where it was or moved within an edit space.</summary>
-    bool Fits(ArrangementHistory.Layout layout, ArrangementHistory.Layout own)
+    bool Fits(Level layout, Level own)
     {
-        if (layout.squares.Count != own.squares.Count) return false;
+        if (layout.Squares.Count != own.Squares.Count) return false;
         var area = DragArea.Play(board.gridSize, board.editSpaces);
         var cells = new HashSet<(Vector2Int, bool)>();
-        for (var i = 0; i < layout.squares.Count; i++)
+        for (var i = 0; i < layout.Squares.Count; i++)
         {
-            var a = layout.squares[i];
-            var b = own.squares[i];
-            if (a.id != b.id || a.rotation != b.rotation || a.bottom != b.bottom) return false;
-            if (a.cell != b.cell && !(area.CanDropAt(a.cell) && area.CanPickAt(b.cell))) return false;
-            if (!cells.Add((a.cell, a.bottom))) return false;
+            var a = layout.Squares[i];
+            var b = own.Squares[i];
+            if (a.Id != b.Id || a.Rotation != b.Rotation || a.Bottom != b.Bottom) return false;
+            if (a.Cell != b.Cell && !(area.CanDropAt(a.Cell) && area.CanPickAt(b.Cell))) return false;
+            if (!cells.Add((a.Cell, a.Bottom))) return false;
         }
         return true;
     }
@@ -110,7 +112,7 @@ public sealed class ArrangementKeeper : Component
         // While a square is held or the board runs, the records still hold the arrangement.
         var layout = ArrangementHistory.Current(grid.board);
         var all = Kept();
-        if (layout.SameAs(own))
+        if (layout.SameSquares(own))
         {
             if (all.ContainsKey(key)) Forget(key);
             return;
@@ -125,7 +127,7 @@ public sealed class ArrangementKeeper : Component
         Save();
     }
 
-    static Dictionary<string, ArrangementHistory.Layout> Kept()
+    static Dictionary<string, Level> Kept()
     {
         if (kept == null || keptFor != Storage.persistentDataPath)
         {
@@ -138,9 +140,9 @@ public sealed class ArrangementKeeper : Component
     /// <summary>Forgets what is in memory (tests, a new data folder).</summary>
     public static void ResetState() => kept = null;
 
-    public static Dictionary<string, ArrangementHistory.Layout> Load(string path)
+    public static Dictionary<string, Level> Load(string path)
     {
-        var result = new Dictionary<string, ArrangementHistory.Layout>(StringComparer.Ordinal);
+        var result = new Dictionary<string, Level>(StringComparer.Ordinal);
         if (!Path.Exists(path)) return result;
         if (!RegularFile.TryOpenRead(path, out var stream, out var error))
         {
@@ -155,13 +157,13 @@ public sealed class ArrangementKeeper : Component
                 using var doc = JsonDocument.Parse(stream);
                 foreach (var level in doc.RootElement.EnumerateObject())
                 {
-                    var squares = new List<(byte, int, Vector2Int, bool)>();
+                    var squares = new List<LevelSquare>();
                     foreach (var s in level.Value.EnumerateArray())
                     {
                         if (s.GetArrayLength() != 5) throw new InvalidDataException($"a square of {level.Name} is not five numbers");
-                        squares.Add((s[0].GetByte(), s[1].GetInt32(), new Vector2Int(s[2].GetInt32(), s[3].GetInt32()), s[4].GetInt32() != 0));
+                        squares.Add(new LevelSquare(s[0].GetByte(), s[1].GetInt32(), new Vector2Int(s[2].GetInt32(), s[3].GetInt32()), s[4].GetInt32() != 0));
                     }
-                    result[level.Name] = new ArrangementHistory.Layout(squares);
+                    result[level.Name] = new Level(Vector2Int.zero, squares, []);
                 }
             }
         }
@@ -183,14 +185,14 @@ public sealed class ArrangementKeeper : Component
             foreach (var (key, layout) in Kept())
             {
                 json.WriteStartArray(key);
-                foreach (var (id, rotation, cell, bottom) in layout.squares)
+                foreach (var s in layout.Squares)
                 {
                     json.WriteStartArray();
-                    json.WriteNumberValue(id);
-                    json.WriteNumberValue(rotation);
-                    json.WriteNumberValue(cell.x);
-                    json.WriteNumberValue(cell.y);
-                    json.WriteNumberValue(bottom ? 1 : 0);
+                    json.WriteNumberValue(s.Id);
+                    json.WriteNumberValue(s.Rotation);
+                    json.WriteNumberValue(s.Cell.x);
+                    json.WriteNumberValue(s.Cell.y);
+                    json.WriteNumberValue(s.Bottom ? 1 : 0);
                     json.WriteEndArray();
                 }
                 json.WriteEndArray();

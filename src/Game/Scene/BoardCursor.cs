@@ -11,6 +11,7 @@ namespace Squareworks;
 /// control the directions move the focus and Confirm presses it. The cursor shows with the first
 /// action that moves it and hides at the next pointer press, as the menu's focus ring does.
 /// </summary>
+/// <remarks>In the builder, <see cref="tools"/> (the builder's keys) act at the cursor first.</remarks>
 public sealed class BoardCursor : Component
 {
     public Grid? grid;
@@ -21,12 +22,25 @@ public sealed class BoardCursor : Component
     public MenuFocus? controls;
     /// <summary>The frame drawn round the cursor's cell, in world units of one cell.</summary>
     public SpriteRenderer? mark;
-    /// <summary>The builder's brush: Confirm on a free cell paints its kind there.</summary>
-    public BuilderBrush? brush;
+    /// <summary>The builder's tools at the cursor: they take Confirm, the arrows and Back first while the builder is open.</summary>
+    public ICursorTools? tools;
 
     public Vector2Int cell { get; private set; }
     /// <summary>Whether the cursor shows (the board has the focus and the player moved it).</summary>
-    public bool shown { get; private set; }
+    public bool shown
+    {
+        get => isShown;
+        private set
+        {
+            isShown = value;
+            if (value) placed = true;
+        }
+    }
+
+    bool isShown;
+
+    /// <summary>The keys have put the cursor on the board since the last pointer press (it may be hidden while a control has the focus).</summary>
+    public bool placed { get; private set; }
     /// <summary>False while the focus is on one of the controls.</summary>
     public bool onBoard { get; private set; } = true;
     /// <summary>The drag tool holds a square that this cursor picked up.</summary>
@@ -68,10 +82,11 @@ public sealed class BoardCursor : Component
             : Actions.Pressed(GameAction.Left) ? new Vector2Int(-1, 0) : Actions.Pressed(GameAction.Right) ? new Vector2Int(1, 0) : (Vector2Int?)null;
         if (dir is { } d)
         {
-            if (onBoard) Move(d);
-            else controls?.MoveFocus(new Vector2(d.x, -d.y));
+            if (!onBoard) controls?.MoveFocus(new Vector2(d.x, -d.y));
+            else if (holding || tools?.Arrow(d) != true) Move(d);
         }
-        if (Actions.Pressed(GameAction.Confirm))
+        // On a control, Run presses it as Confirm does (Space on a focused button).
+        if (Actions.Pressed(GameAction.Confirm) || (!onBoard && controls?.focused != null && Actions.Pressed(GameAction.Run)))
         {
             if (!onBoard) controls?.Press();
             else
@@ -82,12 +97,40 @@ public sealed class BoardCursor : Component
         }
     }
 
+    /// <summary>
+    /// A question is open over the board: Tab and the directions move the focus through its
+    /// answers, Confirm (or Run) presses the focused one; with none focused, Confirm focuses the first.
+    /// </summary>
+    public void HandleModalInput()
+    {
+        if (controls == null) return;
+        var forward = Actions.Pressed(GameAction.NextFocus);
+        if (forward || Actions.Pressed(GameAction.PreviousFocus))
+        {
+            // Round and round the answers: nothing behind the question takes the focus.
+            if (!controls.Cycle(forward)) controls.Cycle(forward);
+            onBoard = controls.focused == null;
+            return;
+        }
+        var dir = Actions.Pressed(GameAction.Up) ? new Vector2(0, -1) : Actions.Pressed(GameAction.Down) ? new Vector2(0, 1)
+            : Actions.Pressed(GameAction.Left) ? new Vector2(-1, 0) : Actions.Pressed(GameAction.Right) ? new Vector2(1, 0) : (Vector2?)null;
+        if (dir is { } d) controls.MoveFocus(d);
+        else if (Actions.Pressed(GameAction.Confirm) || (controls.focused != null && Actions.Pressed(GameAction.Run)))
+        {
+            if (controls.focused == null) controls.Cycle(true);
+            else controls.Press();
+        }
+        onBoard = controls.focused == null;
+    }
+
     void Tab(bool forward)
     {
         if (onBoard)
         {
-            // A square in the cursor's hand stays on the board: it goes back before the focus leaves.
+            // A square in the cursor's hand stays on the board: it goes back before the focus leaves;
+            // a shape being drawn with the keys is kept as it stands.
             CancelHold();
+            tools?.Finish();
             onBoard = controls == null || !controls.Cycle(forward);
         }
         else if (controls == null || !controls.Cycle(forward))
@@ -107,6 +150,7 @@ public sealed class BoardCursor : Component
         }
         cell = Clamp(new Vector2Int(cell.x + d.x, cell.y + d.y));
         if (holding) drag!.CarryTo(cell);
+        else tools?.Moved(cell);
     }
 
     /// <summary>Puts the cursor on a cell (tests, and the pointer's cell when a square is carried by keys).</summary>
@@ -116,6 +160,7 @@ public sealed class BoardCursor : Component
         onBoard = true;
         cell = Clamp(c);
         if (holding) drag!.CarryTo(cell);
+        else tools?.Moved(cell);
     }
 
     void PickOrPlace()
@@ -129,8 +174,8 @@ public sealed class BoardCursor : Component
             return;
         }
         if (drag.heldObject != null) return;
-        // In the builder, with a brush on, a free cell takes a square of its kind.
-        if (grid?.session.inBuilder == true && brush is { kind: >= 0, tool: BrushTool.Paint } && brush.Paint(cell)) return;
+        // In the builder the chosen tool acts at the cursor (paint, a rectangle, a selection, an edit space).
+        if (tools?.Confirm(cell) == true) return;
         if (drag.WhyNoPick(cell) is { } why)
         {
             Tell(DragRule.Reason(why));
@@ -142,6 +187,12 @@ public sealed class BoardCursor : Component
             drag.CarryTo(cell);
         }
     }
+
+    /// <summary>Back on the board: a shape the keys are drawing is taken back, or a selection put down; false when there was none.</summary>
+    public bool CancelTool() => onBoard && tools?.Cancel() == true;
+
+    /// <summary>Whether Run is taken by the focused control this frame (it presses it instead of running the board).</summary>
+    public bool RunPressesControl => !onBoard && controls?.focused != null;
 
     /// <summary>Puts a square held by the cursor back where it was picked up; false when the cursor held none.</summary>
     public bool CancelHold()
@@ -158,7 +209,10 @@ public sealed class BoardCursor : Component
     {
         if (Input.pointerPressed)
         {
+            // The pointer takes over: a shape being drawn with the keys stays as it stands.
+            tools?.Finish();
             shown = false;
+            placed = false;
             if (!onBoard) controls?.Clear();
             onBoard = true;
         }
@@ -171,4 +225,23 @@ public sealed class BoardCursor : Component
         if (mark.gameObject.activeSelfFlag != show) mark.gameObject.SetActive(show);
         if (show) mark.transform.position = new Vector3(cell.x, cell.y, 0);
     }
+}
+
+/// <summary>The builder's tools as the cell cursor drives them: Confirm, the arrows and Back act at its cell.</summary>
+public interface ICursorTools
+{
+    /// <summary>Confirm at a cell; false when the tool leaves it to picking up and putting down squares.</summary>
+    bool Confirm(Vector2Int cell);
+
+    /// <summary>A direction before the cursor moves; true when the tool took it (a selection moves instead).</summary>
+    bool Arrow(Vector2Int direction);
+
+    /// <summary>The cursor moved to a cell: a shape under way follows it.</summary>
+    void Moved(Vector2Int cell);
+
+    /// <summary>Back: a shape under way is taken back, or a selection put down; false when there was none.</summary>
+    bool Cancel();
+
+    /// <summary>The focus or the pointer takes over: a shape under way is kept as it stands.</summary>
+    void Finish();
 }

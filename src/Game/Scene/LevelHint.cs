@@ -3,7 +3,8 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// Shows the open main level's hint (its own, and the kinds the player has not had explained)
+/// Shows the open main level's hint (its own, and the kinds the player has not had explained),
+/// or the hint line a custom level's designer gave it,
 /// while the player arranges the squares, and fades it out while the board runs. A revealed drag
 /// of the solution takes its place, and while the pointer rests on a square the band names the
 /// square's kind and what it does.
@@ -48,6 +49,10 @@ public sealed class LevelHint : Component
     }
 
     static readonly bool[] Layers = [false, true];
+
+    /// <summary>A custom level's own hint line as it is played (the builder's panels take the band while designing), or null.</summary>
+    string? CustomHint(LevelSession? session) =>
+        session is { isCustom: true, inBuilder: false } && grid?.board.levelValues.Text(Level.HintMember) is { Length: > 0 } text ? text : null;
 
     /// <summary>The band's text size, and the smallest it may shrink to so that a long line still fits its box.</summary>
     public float fontSize = 21, smallestSize = UiKit.SmallestText;
@@ -111,7 +116,7 @@ public sealed class LevelHint : Component
         if (level != shownFor)
         {
             shownFor = level;
-            hint = session is { isKnownMain: true } ? LevelHints.For(session.pack, session.name!) : null;
+            hint = session is { isKnownMain: true } ? LevelHints.For(session.pack, session.name!) : CustomHint(session);
             // Another level: its texts are gathered afresh.
             gatheredKinds = ulong.MaxValue;
             label.text = hint ?? "";

@@ -35,6 +35,8 @@ public sealed class LevelKeys : Component
         if (BuilderSession.Current?.modalOpen == true)
         {
             if (Actions.Pressed(GameAction.Back)) BuilderSession.Current.HandleEscape();
+            // Its answers are reached and pressed from the keys too.
+            else cursor?.HandleModalInput();
             return;
         }
         if (NoticeUp)
@@ -50,9 +52,10 @@ public sealed class LevelKeys : Component
             else if (Actions.Pressed(GameAction.SaveRun)) share?.Save();
             return;
         }
-        // A selection of the builder's Select tool takes the arrows to move it.
-        if (BuilderSession.Current?.regionTool is not { active: true, hasSelection: true }) cursor?.HandleInput();
-        if (Actions.Pressed(GameAction.Run))
+        // With the focus on a control, Run presses it (the cursor does) instead of running the board.
+        var runPressesControl = cursor?.RunPressesControl == true;
+        cursor?.HandleInput();
+        if (Actions.Pressed(GameAction.Run) && !runPressesControl)
         {
             if (controls != null) controls.RunPressed();
             else grid.MoveButtonDown();
@@ -70,6 +73,8 @@ public sealed class LevelKeys : Component
         if (Actions.Pressed(GameAction.Reset) && isMoving) grid.ResetButton();
         // A square held by the cell cursor goes back first.
         if (Actions.Pressed(GameAction.Back) && cursor?.CancelHold() == true) return;
+        // In the builder, then a shape the keys are drawing, or the selection.
+        if (Actions.Pressed(GameAction.Back) && cursor?.CancelTool() == true) return;
         // In the builder, Escape closes a panel first and asks before unsaved work is left.
         if (Actions.Pressed(GameAction.Back) && BuilderSession.Current?.HandleEscape() != true) BuilderSession.LeaveToMenu(transition);
     }

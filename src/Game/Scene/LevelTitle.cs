@@ -5,7 +5,8 @@ namespace Squareworks;
 
 /// <summary>
 /// Names what is open above the level counter: the pack of a main level, the custom pack or the
-/// builder; and beside the counter, a main level's short title.
+/// builder; and beside the counter, a main level's short title, or the title (and author) a
+/// custom level's designer gave it.
 /// </summary>
 public sealed class LevelTitle : Component
 {
@@ -41,12 +42,22 @@ public sealed class LevelTitle : Component
     {
         if (counter == null || title == null) return;
         counterShown = counter.text;
-        var text = session.isKnownMain ? MainLevels.Title(session.pack, session.name!) : null;
+        var text = session.isKnownMain ? MainLevels.Title(session.pack, session.name!) : (grid != null ? CustomTitle(session, grid.board) : null);
         var at = TextMetrics.Width(counter.text, counter.fontSize) + TitleGap;
         var room = counter.rectTransform.sizeDelta.X - at;
         title.rectTransform.anchoredPosition = counter.rectTransform.anchoredPosition + new System.Numerics.Vector2(at, TitleOffset);
         title.rectTransform.sizeDelta = new System.Numerics.Vector2(Math.Max(0, room), title.rectTransform.sizeDelta.Y);
         title.text = text == null || room <= 0 ? "" : LevelEntry.Fit(text, title.fontSize, room);
+    }
+
+    /// <summary>A custom level's title and author as it is played ("Portal lift, by Ann"), or null when it has neither.</summary>
+    public static string? CustomTitle(LevelSession session, Board board)
+    {
+        if (!session.isCustom || session.inBuilder) return null;
+        var values = board.levelValues;
+        var (title, author) = (values.Text(Level.TitleMember), values.Text(Level.AuthorMember));
+        if (title.Length == 0 && author.Length == 0) return null;
+        return author.Length == 0 ? title : title.Length == 0 ? "by " + author : title + ", by " + author;
     }
 
     /// <summary>The title's smaller text sits on the counter's line.</summary>

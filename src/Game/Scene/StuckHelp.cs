@@ -100,10 +100,10 @@ public sealed class StuckHelp : Component
         return -1;
     }
 
-    bool AtStage(ArrangementHistory.Layout layout)
+    bool AtStage(Level layout)
     {
         foreach (var stage in stages)
-            if (stage.Count == layout.squares.Count && layout.squares.All(stage.Contains)) return true;
+            if (stage.Count == layout.Squares.Count && layout.Squares.All(s => stage.Contains((s.Id, s.Rotation, s.Cell, s.Bottom)))) return true;
         return false;
     }
 

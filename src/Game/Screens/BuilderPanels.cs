@@ -332,7 +332,7 @@ public static class BuilderPanels
         regionTool.levelCamera = framing.levelCamera;
         regionTool.status = b.squaresParts.brush.brushLabel;
         regionTool.layersCaption = UiKit.CaptionOf(b.squaresParts.regionButtons[0]);
-        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, () => regionTool.Paste(regionTool.hasSelection ? regionTool.min : Vector2Int.zero), regionTool.Delete];
+        Action[] regionActions = [regionTool.CycleLayers, regionTool.Copy, regionTool.Cut, regionTool.PasteAtCursor, regionTool.Delete];
         for (var t = 0; t < regionActions.Length; t++) b.squaresParts.regionButtons[t].onClick.Add(regionActions[t]);
         drag.heldOff = () => spaceTool.active || b.brush.takesPresses;
         b.brush.grid = grid;
@@ -372,6 +372,8 @@ public static class BuilderPanels
         b.shiftUp.onClick.Add(grid.MoveObjectsUp);
         b.shiftRight.onClick.Add(grid.MoveObjectsRight);
         b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        b.boardParts.about.session = session;
+        b.boardParts.about.grid = grid;
         // The board's mirrors and turns, from the panel and from their keys.
         // With a selection, the keys mirror and turn the selection instead of the whole board.
         var selected = session.regionTool!;

@@ -119,12 +119,11 @@ public sealed class LevelFooter
         string K(GameAction a) => Actions.KeyLabel(a, gamepad);
         if (gamepad)
             return builder
-                ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  {K(GameAction.Back)} back"
+                ? $"{K(GameAction.Run)} run  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  D-pad, {K(GameAction.Confirm)} edit  {K(GameAction.NextFocus)} panels  {K(GameAction.Back)} back"
                 : $"{K(GameAction.Run)} run/pause  {K(GameAction.Step)} step  D-pad, A move squares  {K(GameAction.NextFocus)} controls  "
                   + $"{K(GameAction.Undo)} undo  {K(GameAction.Redo)} redo  {K(GameAction.Hint)} hint  {K(GameAction.Back)} menu";
         return builder
-            ? $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  "
-              + $"{K(GameAction.TurnLeft)}/{K(GameAction.TurnRight)} turn  {K(GameAction.Mute)} mute  {K(GameAction.Back)} back"
+            ? $"{K(GameAction.Run)} run  {K(GameAction.Undo)} undo  arrows, {K(GameAction.Confirm)} edit  {K(GameAction.NextFocus)} panels  {K(GameAction.Back)} back"
             : $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Reset)} reset  {K(GameAction.Undo)} undo  "
               + $"{K(GameAction.Redo)} redo  {K(GameAction.Restore)} restore  {K(GameAction.Hint)} hint  arrows, {K(GameAction.Confirm)} move squares  "
               + $"{K(GameAction.NextFocus)} controls  {K(GameAction.Back)} menu";

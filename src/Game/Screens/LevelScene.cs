@@ -359,6 +359,7 @@ public static class LevelScene
             f.fixedScope = canvasObject;
             f.manual = true;
             f.ring = focusRing;
+            f.modalScope = () => builder.dialog.isOpen ? builder.dialog.gameObject : builder.checkDialog.isOpen ? builder.checkDialog.gameObject : null;
         });
         // The cell cursor's frame, drawn like the hint marks: a tile of the floor's size, over the squares.
         var cursorMarks = new GameObject("Cell Cursor");
@@ -372,14 +373,24 @@ public static class LevelScene
             r.sprite = kit.Picture(Sprites.CellCursor);
         });
         cursorMark.gameObject.SetActive(false);
+        // The builder's tools at the cursor, from the keys and the gamepad.
+        var builderKeys = grid.gameObject.AddComponent<BuilderKeys>(k =>
+        {
+            k.brush = builder.brush;
+            k.region = builder.session.regionTool;
+            k.spaces = builder.session.spaceTool;
+            k.notice = builder.notice;
+        });
         var cursor = grid.gameObject.AddComponent<BoardCursor>(c =>
         {
             c.grid = grid;
             c.drag = drag;
             c.controls = focus;
             c.mark = cursorMark;
-            c.brush = builder.brush;
+            c.tools = builderKeys;
         });
+        builderKeys.cursor = cursor;
+        builder.session.keys = builderKeys;
         builder.brush.cursor = cursor;
         // The last run, kept as the board showed it, and its save control.
         var recorder = grid.gameObject.AddComponent<RunRecorder>(r =>

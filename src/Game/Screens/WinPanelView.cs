@@ -25,7 +25,14 @@ public sealed class WinPanelView
     public const float Width = 580, Height = 372;
     const float Margin = 28, RowHeight = 40, ButtonHeight = 60;
 
-    public const string LevelsText = "Levels", MenuText = "Menu", KeysText = "Space or Enter: go on   G: save the run as GIF";
+    public const string LevelsText = "Levels", MenuText = "Menu";
+
+    /// <summary>The panel's keys line, naming the player's keys.</summary>
+    public static string KeysText()
+    {
+        static string K(GameAction a) => Actions.KeyLabel(a, gamepad: false);
+        return $"{K(GameAction.Run)} or {K(GameAction.Confirm)}: go on   {K(GameAction.SaveRun)}: save the run as GIF";
+    }
 
     public static WinPanelView Build(UiKit kit, GameObject canvas)
     {
@@ -57,7 +64,7 @@ public sealed class WinPanelView
         var levels = Place(kit.Button(o, "Win Levels", LevelsText, size, ButtonStyle.Quiet, Sprites.IconMenu, 24), BottomLeft, new Vector2(Margin, -52));
         var replay = Place(kit.Button(o, "Win Replay", "Replay", size, ButtonStyle.Secondary, Sprites.IconReset, 24), Bottom, new Vector2(0, -52));
         var next = Place(kit.Button(o, "Win Next", "Next", size, ButtonStyle.Primary, Sprites.IconPlay, 26), BottomRight, new Vector2(-Margin, -52));
-        Place(kit.Text(o, "Keys", KeysText, SmallestText, new Vector2(Width - 2 * Margin, 24), Palette.TextDim), Bottom, new Vector2(0, -18));
+        Place(kit.Text(o, "Keys", KeysText(), SmallestText, new Vector2(Width - 2 * Margin, 24), Palette.TextDim), Bottom, new Vector2(0, -18));
         o.SetActive(false);
         return new WinPanelView
         {

@@ -111,5 +111,17 @@ public class LevelMemberSurvivalTests
         h.Open("saved again", isCustom: true, folderInt: -1);
         h.Frames();
         AssertCarries(level, Level.Of(Live.board), "the builder's save");
+
+        // Played as the custom pack: the player's undo of an arrangement keeps every member too.
+        h.Open("saved again", isCustom: true, folderInt: 0);
+        h.Frames();
+        AssertCarries(level, Level.Of(Live.board), "the custom pack's open");
+        var history = h.scene.history;
+        history.ApplyAsChange(level.With(squares: level.Squares.Select(s => s with { Cell = s.Cell + Vector2Int.left })));
+        h.Frames();
+        Assert.False(Level.Of(Live.board).SameAs(level));
+        history.Undo();
+        h.Frames();
+        AssertCarries(level, Level.Of(Live.board), "the player's undo");
     }
 }

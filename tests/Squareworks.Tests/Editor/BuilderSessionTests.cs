@@ -485,7 +485,7 @@ public class BuilderSessionTests
         CloseTabs(h);
         b.brush.Use(BrushTool.Pick);
         h.Frames();
-        Assert.Equal(BuilderBrush.PickText, b.brush.brushLabel!.text);
+        Assert.Equal(BuilderBrush.PickText(), b.brush.brushLabel!.text);
         h.host.Click(Cell(h, 3, 1));
         h.Frames();
         Assert.Equal((Mover + 0, 180, BrushTool.Paint), (b.brush.kind, h.grid.editorRotation, b.brush.tool));

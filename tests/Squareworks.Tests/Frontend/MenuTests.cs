@@ -68,6 +68,9 @@ public class MenuTests
         for (var n = 0; n < cards.Count; n++)
             Assert.Equal(states[n] == 'L' ? "Locked" : MainLevels.Title(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 cards[n].gameObject.Find("State")!.GetComponent<Label>()!.text);
+        // The first row of cards is centred under the heading, however few levels the pack has.
+        var row = cards.Take(MenuLevelsPage.Columns).Select(c => HeadlessHost.ScreenPointOf(c).X).ToList();
+        Assert.Equal(HeadlessHost.ScreenPointOf(rig.menu.levels.heading).X, (row[0] + row[^1]) / 2, 1f);
         Assert.Null(rig.handed);
         rig.Click(cards[int.Parse(level)]);
 

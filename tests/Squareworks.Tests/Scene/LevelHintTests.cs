@@ -129,7 +129,7 @@ public class KindNamesTests
         h.Frames();
         Assert.Equal("Pack 3: Pulls", h.scene.header.pack.text);
         Assert.Equal("4/6", h.scene.counterLabel.text);
-        Assert.Equal("Ride down", h.scene.header.title.text);
+        Assert.Equal("Hand-off", h.scene.header.title.text);
         // The title starts after the counter's text, inside the header.
         var counter = h.scene.header.counter.rectTransform;
         var title = h.scene.header.title.rectTransform;
@@ -144,6 +144,8 @@ public class KindNamesTests
         h.OpenMain(2, 3);
         h.Frames();
         h.grid.session = LevelSession.CustomPack("3", 1);
+        // A custom level without notes of its own: the main level's title (which the board's values hold) is not shown for it.
+        Live.board.levelValues = MemberValues.None;
         h.Frames();
         Assert.Equal("", h.scene.header.title.text);
     }

@@ -4,7 +4,10 @@ using static Squareworks.PanelRows;
 
 namespace Squareworks;
 
-/// <summary>The Board panel: width and height, a shift of everything by one cell, a new empty level.</summary>
+/// <summary>
+/// The Board panel: width and height, a shift of everything by one cell, mirrors and turns, a new
+/// empty level, and what the level says about itself (title, author, hint).
+/// </summary>
 public sealed class BoardPanel
 {
     public required CanvasGroupFade panel;
@@ -12,10 +15,12 @@ public sealed class BoardPanel
     public required Label widthValue, heightValue, emptyHint;
     public required Button shiftLeft, shiftDown, shiftUp, shiftRight, emptyLevel;
     public required Button mirrorLeftRight, mirrorUpDown, turnLeft, turnRight;
+    public required TextInput title, author, hint;
+    public required LevelAboutFields about;
 
     public static BoardPanel Build(UiKit kit, Func<string, float, CanvasGroupFade> Panel)
     {
-        var board = Panel("Board Panel", 334);
+        var board = Panel("Board Panel", 480);
         var bp = board.gameObject;
         Hint(kit, bp, "The board grows and shrinks at its top and right edges", 14);
         RowLabel(kit, bp, "Width Caption", "Width", Pad, 48, 80);
@@ -43,12 +48,26 @@ public sealed class BoardPanel
         var emptyLevel = Small(kit, bp, "Empty Level", "New empty level", Pad, 268, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
         var emptyHint = At(kit.Hint(bp, "Empty Hint", "Asks first if unsaved", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 268);
 
+        // What the level says about itself: shown in the custom pack's header and hint band.
+        var about = bp.AddComponent<LevelAboutFields>();
+        TextInput Field(LevelMember member, string caption, string placeholder, float y)
+        {
+            RowLabel(kit, bp, caption + " Caption", caption, Pad, y, 84);
+            var field = At(kit.TextInput(bp, caption, placeholder, new Vector2(ColumnWidth - 2 * Pad - 90, RowHeight - 2)), Pad + 90, y);
+            about.Add(member, field);
+            return field;
+        }
+        var title = Field(Level.TitleMember, "Title", "Shown above the board", 324);
+        var author = Field(Level.AuthorMember, "Author", "Your name", 374);
+        var hint = Field(Level.HintMember, "Hint", "One line for the player", 424);
+
         return new BoardPanel
         {
             panel = board, widthLess = widthLess, widthMore = widthMore, heightLess = heightLess, heightMore = heightMore,
             widthValue = widthValue, heightValue = heightValue, emptyHint = emptyHint,
             shiftLeft = shiftLeft, shiftDown = shiftDown, shiftUp = shiftUp, shiftRight = shiftRight, emptyLevel = emptyLevel,
             mirrorLeftRight = mirrorLeftRight, mirrorUpDown = mirrorUpDown, turnLeft = turnLeft, turnRight = turnRight,
+            title = title, author = author, hint = hint, about = about,
         };
     }
 

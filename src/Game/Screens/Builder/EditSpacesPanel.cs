@@ -35,7 +35,7 @@ public sealed class EditSpacesPanel
             grow[s] = Small(kit, ep, sideNames[s] + " Grow", "+", x + 154, y);
         }
 
-        At(kit.Text(ep, "Board Hint", EditSpaceTool.HintText, UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 48), Palette.TextDim, TextAlign.TopLeft, wrap: true), Pad, 250);
+        At(kit.Text(ep, "Board Hint", EditSpaceTool.HintText(), UiKit.SmallSize - 2, new Vector2(ColumnWidth - 2 * Pad, 48), Palette.TextDim, TextAlign.TopLeft, wrap: true), Pad, 250);
 
         return new EditSpacesPanel { panel = spaces, add = add, next = next, delete = delete, status = spaceStatus, grow = grow, shrink = shrink };
     }

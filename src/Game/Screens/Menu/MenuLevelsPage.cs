@@ -59,7 +59,9 @@ public sealed class MenuLevelsPage : MenuPage
         cards.Clear();
         var count = LevelManager.LevelCountAtIndex[index];
         var rows = (count + Columns - 1) / Columns;
-        var width = Columns * CardSize.X + (Columns - 1) * Spacing;
+        // A pack of fewer levels than a row holds is as wide as its cards, so it stays centred.
+        var across = Math.Clamp(count, 1, Columns);
+        var width = across * CardSize.X + (across - 1) * Spacing;
         grid = new GameObject("Level Grid", root);
         var cardSize = CardSize;
         grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(width, rows * cardSize.Y + (rows - 1) * Spacing));
