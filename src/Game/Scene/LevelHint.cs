@@ -107,9 +107,14 @@ public sealed class LevelHint : Component
     (LevelSession? session, bool held)? shownFor;
     string? hint;
 
-    protected override void Update()
+    /// <summary>
+    /// Reads the open level's hint and gathers the texts the band may show. The bands' reflow calls
+    /// it first in a frame (before the board is framed), so a level opens with its band's height
+    /// settled; the component's own update calls it again, which then finds nothing new.
+    /// </summary>
+    public void Refresh()
     {
-        if (label == null || group == null) return;
+        if (label == null) return;
         // The step mode is part of what the hint says: it names the run control as the control reads.
         var session = grid?.session;
         var level = (session, PlayerData.moveWhenPressed);
@@ -122,6 +127,12 @@ public sealed class LevelHint : Component
             label.text = hint ?? "";
         }
         Gather();
+    }
+
+    protected override void Update()
+    {
+        if (label == null || group == null) return;
+        Refresh();
         // The band is as wide as the window leaves it: a new width (or scale) fits the text again.
         var scale = label.rectTransform.canvas?.scaleFactor ?? 1;
         if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale || label.rectTransform.rect.height != fittedHeight) FitText();

@@ -387,6 +387,8 @@ public sealed class HudReflow : Component
 
     public RectTransform? canvas;
     public LevelFooter? footer;
+    /// <summary>Gathers the texts the band may show; asked before they are measured.</summary>
+    public LevelHint? hint;
     /// <summary>The top band's middle and everything placed in it, each with its own place in one row.</summary>
     public readonly List<RectTransform> middle = new();
 
@@ -441,6 +443,7 @@ public sealed class HudReflow : Component
                 middle[i].anchoredPosition = new Vector2(middle[i].anchoredPosition.X, middleY[i] + top * row);
         }
         if (footer == null) return;
+        hint?.Refresh();
         var rows = FooterRows(footer, width);
         if (rows == shownFooter) return;
         shownFooter = rows;
@@ -454,11 +457,11 @@ public sealed class HudReflow : Component
         footer.root.GetComponent<RectTransform>()!.sizeDelta = footerSize + new Vector2(0, down);
         footer.twoRows = two;
         footer.hintHeight = height;
-        var hint = footer.hintPanel.rectTransform;
+        var panel = footer.hintPanel.rectTransform;
         if (two)
         {
-            hint.sizeDelta = new Vector2(0, height);
-            hint.anchoredPosition = Vector2.Zero;
+            panel.sizeDelta = new Vector2(0, height);
+            panel.anchoredPosition = Vector2.Zero;
         }
         else footer.Relayout();
     }
