@@ -104,6 +104,10 @@ public sealed class BuilderBrush : Component
 
     (GameSettings?, int) kindKeysOf;
 
+    // Between strokes it only shows the brush and reads input.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => !painting && !erasing;
+
     protected override void Update()
     {
         // The letters follow the player's keys: a letter another action takes chooses no kind.
@@ -280,8 +284,8 @@ public sealed class BuilderBrush : Component
             kind = values.id;
             if (HasDirection(values.id))
             {
-                var turn = (((values.rotation - grid.editorRotation) % 360) + 360) % 360;
-                if (turn != 0) grid.RotateSquares(turn);
+                var turn = (((values.rotation - grid.boardEditor.editorRotation) % 360) + 360) % 360;
+                if (turn != 0) grid.boardEditor.RotateSquares(turn);
             }
             if (tool == BrushTool.Pick) tool = BrushTool.Paint;
             return true;
@@ -350,7 +354,7 @@ public sealed class BuilderBrush : Component
         if (kind < 0 || grid == null || !board.IsInsideBoard(cell)) return false;
         var bottom = BottomKind(kind);
         if (board.GetSquare(cell, bottom).IsOccupied) return false;
-        var rotation = HasDirection(kind) ? grid.editorRotation % 360 : 0;
+        var rotation = HasDirection(kind) ? grid.boardEditor.editorRotation % 360 : 0;
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
         board.levelObjects.Add(square.Copy());
         grid.SpawnSquare(square, 0);

@@ -4,12 +4,13 @@ namespace Squareworks;
 
 /// <summary>
 /// The builder's tools from the keyboard or the gamepad, at the level's cell cursor. Confirm acts
-/// by the chosen tool: Paint paints the free cell (a taken one is picked up and put down as without
-/// a brush), Fill fills from it, Pick takes its square as the brush; Rectangle and Select anchor a
-/// corner there, the cursor then moves the far corner and the next Confirm ends it (Back takes a
-/// rectangle back). With a selection the arrows move it, and Confirm or Back put it down. With
-/// the Edit spaces tab open, Confirm draws, moves and resizes edit spaces (<see cref="EditSpaceTool"/>).
-/// Erase, turn, pick, copy, cut and paste act at the cursor through the tools' own keys.
+/// by the chosen tool: Paint paints the free cell, and every cell the cursor moves to while Confirm
+/// is held (a taken cell is picked up and put down as without a brush), Fill fills from it, Pick
+/// takes its square as the brush; Rectangle and Select anchor a corner there, the cursor then
+/// moves the far corner and the next Confirm ends it (Back takes a rectangle back). With a
+/// selection the arrows move it, and Confirm or Back put it down. With the Edit spaces tab open,
+/// Confirm draws, moves and resizes edit spaces (<see cref="EditSpaceTool"/>). Erase, turn, pick,
+/// copy, cut and paste act at the cursor through the tools' own keys.
 /// </summary>
 public sealed class BuilderKeys : Component, ICursorTools
 {
@@ -19,7 +20,7 @@ public sealed class BuilderKeys : Component, ICursorTools
     public BoardCursor? cursor;
     public Toast? notice;
 
-    enum Shape { None, Rectangle, Selecting }
+    enum Shape { None, Rectangle, Selecting, Stroke }
 
     Shape shape;
     Vector2Int anchor;
@@ -33,7 +34,13 @@ public sealed class BuilderKeys : Component, ICursorTools
     {
         // A shape under way ends when the tool, the tab or the mode that drew it does.
         if (shape == Shape.None) return;
-        var tool = shape == Shape.Rectangle ? BrushTool.Rectangle : BrushTool.Select;
+        // A stroke lasts while Confirm is held.
+        if (shape == Shape.Stroke && !Actions.Held(GameAction.Confirm))
+        {
+            shape = Shape.None;
+            return;
+        }
+        var tool = shape switch { Shape.Rectangle => BrushTool.Rectangle, Shape.Stroke => BrushTool.Paint, _ => BrushTool.Select };
         if (!CanEdit || brush?.tool != tool || spaces?.active == true || cursor is not { onBoard: true }) Finish();
     }
 
@@ -78,8 +85,11 @@ public sealed class BuilderKeys : Component, ICursorTools
                 brush.FillFrom(cell);
                 return true;
             case BrushTool.Paint when brush.kind >= 0:
-                // A taken cell is left to the pick-up, as a press of the pointer is.
-                return brush.Paint(cell);
+                // A taken cell is left to the pick-up, as a press of the pointer is. Held, Confirm
+                // paints every cell the cursor moves to, one edit in all, as a drag of the pointer does.
+                if (!brush.Paint(cell)) return false;
+                shape = Shape.Stroke;
+                return true;
             default:
                 return false;
         }
@@ -96,7 +106,8 @@ public sealed class BuilderKeys : Component, ICursorTools
     public void Moved(Vector2Int cell)
     {
         if (spaces?.active == true) spaces.KeyFollow(cell);
-        if (shape == Shape.Rectangle) brush?.ReshapeRectangle(cell);
+        if (shape == Shape.Stroke) brush?.Paint(cell);
+        else if (shape == Shape.Rectangle) brush?.ReshapeRectangle(cell);
         else if (shape == Shape.Selecting && region != null)
         {
             var r = EditSpaceEdits.Between(anchor, cell, brush?.grid?.board.gridSize ?? cell + new Vector2Int(1, 1));
@@ -109,6 +120,12 @@ public sealed class BuilderKeys : Component, ICursorTools
         if (spaces?.KeyCancel() == true) return true;
         if (shape == Shape.Rectangle) brush?.EndRectangle(keep: false);
         if (shape == Shape.Selecting) region?.Clear();
+        if (shape == Shape.Stroke)
+        {
+            // What the stroke painted stays; Back goes on to what it does otherwise.
+            shape = Shape.None;
+            return false;
+        }
         if (shape != Shape.None)
         {
             shape = Shape.None;

@@ -36,6 +36,10 @@ public sealed class BuilderLayout : Component
     public RectTransform? notice;
     float noticeX = float.NaN, reflowY = float.NaN, placedY = float.NaN;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         ShowState();
@@ -130,12 +134,12 @@ public sealed class BuilderLayout : Component
             SetUsable(heightLess, size.y > 1);
             SetUsable(heightMore, size.y + 1 < max.y);
         }
-        if (grid != null && grid.editorRotation != shownRotation)
+        if (grid != null && grid.boardEditor.editorRotation != shownRotation)
         {
-            shownRotation = grid.editorRotation;
+            shownRotation = grid.boardEditor.editorRotation;
             SetText(facing, BuilderPanels.FacingText(shownRotation));
         }
-        var focus = grid?.editSpaceChildfocus ?? -1;
+        var focus = grid?.spaceEditor.focus ?? -1;
         var count = board.editSpaces.Count;
         if (focus != shownFocus || count != shownSpaces)
         {

@@ -113,6 +113,10 @@ public sealed class BuilderSession : Component
         OpenFirstTab();
     }
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         var active = Active;
@@ -304,7 +308,7 @@ public sealed class BuilderSession : Component
         history.Capture();
         beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;
-        grid.CloseOpenEditorTab();
+        grid.editorTabs?.CloseOpen();
         // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
         grid.session = grid.session with { kind = LevelKind.TestPlay };
         grid.editorTabs?.gameObject.SetActive(false);

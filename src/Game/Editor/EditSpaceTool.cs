@@ -61,7 +61,7 @@ public sealed class EditSpaceTool : Component
         if (Input.pointerPressed && drag?.heldObject == null && board.IsInsideBoard(cell) && !UI.IsPointerOverControl()) Begin(world, cell);
         else if (pointerDragging && (Input.pointerHeld || Input.pointerReleased)) Follow(cell);
         if (pointerDragging && !Input.pointerHeld) pointerDragging = false;
-        if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.DeleteSelectedEditSpace();
+        if (!dragging && UI.focusedInput == null && Actions.Pressed(GameAction.Erase)) grid?.spaceEditor.DeleteSelectedEditSpace();
     }
 
     /// <summary>
@@ -93,7 +93,7 @@ public sealed class EditSpaceTool : Component
                     keyOriginal = new EditSpace(e.bottomLeftPosition, e.gridSize);
                     keyShape = KeyShape.Moving;
                 }
-                grid.FocusEditSpace(keyIndex);
+                grid.spaceEditor.FocusEditSpace(keyIndex);
                 Tell(keyShape == KeyShape.Drawing ? DrawingText() : MovingText());
                 return;
             case KeyShape.Moving when Shaped() is { } moved:
@@ -121,7 +121,7 @@ public sealed class EditSpaceTool : Component
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;
         grid.RecreateLevel();
-        grid.FocusEditSpace(keyIndex);
+        grid.spaceEditor.FocusEditSpace(keyIndex);
     }
 
     /// <summary>Back while shaping with the keys: a new edit space goes, a moved or resized one is put back as it was.</summary>
@@ -134,7 +134,7 @@ public sealed class EditSpaceTool : Component
         {
             if (shape == KeyShape.Drawing)
             {
-                grid.UnselectEditSpace();
+                grid.spaceEditor.UnselectEditSpace();
                 board.editSpaces.RemoveAt(keyIndex);
             }
             else if (keyOriginal != null)
@@ -143,7 +143,7 @@ public sealed class EditSpaceTool : Component
                 e.gridSize = keyOriginal.gridSize;
             }
             grid.RecreateLevel();
-            if (shape != KeyShape.Drawing) grid.FocusEditSpace(keyIndex);
+            if (shape != KeyShape.Drawing) grid.spaceEditor.FocusEditSpace(keyIndex);
         }
         grid.notice?.Hide();
         return true;
@@ -188,7 +188,7 @@ public sealed class EditSpaceTool : Component
             drawing = false;
             var e = board.editSpaces[hit];
             original = new EditSpace(e.bottomLeftPosition, e.gridSize);
-            grid.FocusEditSpace(hit);
+            grid.spaceEditor.FocusEditSpace(hit);
             return;
         }
         drawing = true;
@@ -196,7 +196,7 @@ public sealed class EditSpaceTool : Component
         board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
         index = board.editSpaces.Count - 1;
         grid.RecreateLevel();
-        grid.FocusEditSpace(index);
+        grid.spaceEditor.FocusEditSpace(index);
     }
 
     void Follow(Vector2Int cell)
@@ -210,7 +210,7 @@ public sealed class EditSpaceTool : Component
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;
         grid.RecreateLevel();
-        grid.FocusEditSpace(index);
+        grid.spaceEditor.FocusEditSpace(index);
     }
 
     System.Numerics.Vector2 PointerWorld()

@@ -45,7 +45,7 @@ public sealed class NewSquareButton : Component
         if (grid == null || grid.squareTemplate == null || drag == null || id >= LevelManager.squareIds.Length) return;
         var kind = LevelManager.squareIds[id];
         // Only a kind with a facing takes the turn for new squares.
-        var rotation = LevelText.HasDirection(id) ? grid.editorRotation : 0;
+        var rotation = LevelText.HasDirection(id) ? grid.boardEditor.editorRotation : 0;
         drag.valueTempStorage = new SquareValues(id, rotation, LevelManager.minus1, kind.isAtBottomGrid);
         // Off screen until the first drag frame brings it under the pointer.
         drag.heldObject = grid.board.NewLoosePiece(drag.valueTempStorage, new Vector3(-50, -50, 0));

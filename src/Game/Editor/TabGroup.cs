@@ -67,7 +67,31 @@ public sealed class TabGroup : Component
             panel.ChangeTo(i == k ? 1 : 0, PanelFadeTime, 0);
         }
 
-        grid?.UnselectEditSpace();
+        grid?.spaceEditor.UnselectEditSpace();
+    }
+
+    /// <summary>
+    /// Closes the open tab, even in play mode: selections are ignored while the board runs, so
+    /// play mode is lowered for just this call.
+    /// </summary>
+    public void CloseOpen()
+    {
+        if (selected == null) return;
+        if (grid == null)
+        {
+            OnTabSelected(selected);
+            return;
+        }
+        var wasMoving = grid.isMoving;
+        grid.isMoving = false;
+        try
+        {
+            OnTabSelected(selected);
+        }
+        finally
+        {
+            grid.isMoving = wasMoving;
+        }
     }
 
     /// <summary>Every tab but the selected one takes the idle colour.</summary>

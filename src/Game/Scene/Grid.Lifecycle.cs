@@ -134,11 +134,11 @@ public sealed partial class Grid
     /// <summary>Rebuilds both layers, every visible object and the camera from the level's records.</summary>
     public void RecreateLevel()
     {
-        editSpaceChildfocus = -1;
+        spaceEditor.focus = -1;
         var b = board;
         b.Clear();
         DestroyCurrentLevel();
-        squarePool.Clear();
+        views.ClearPool();
         CreateGrid();
         SetupCamera();
         switcher?.StartEdit();

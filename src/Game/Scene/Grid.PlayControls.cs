@@ -20,13 +20,13 @@ public sealed partial class Grid
     {
         onStep ??= () => StepTaken?.Invoke();
         board.StepTaken += onStep;
-        board.sink = this;
+        board.sink = views;
     }
 
     protected override void OnDestroy()
     {
         board.StepTaken -= onStep;
-        if (board.sink == this) board.sink = null;
+        if (board.sink == views) board.sink = null;
     }
 
     /// <summary>The board runs (the step control is held, or the board was started in "Always" mode).</summary>
@@ -49,7 +49,19 @@ public sealed partial class Grid
     protected override void Update()
     {
         board.Frame(Time.deltaTime);
-        ShowPieces();
+        views.ShowPieces();
+    }
+
+    // A frame passed where nothing draws: the board's clock advances by its sums alone, and the
+    // square objects follow their pieces once the run of such frames is over.
+    protected override bool QuietInFrame(float dt) => board.NextFrameIsQuiet(dt);
+
+    protected override void PassFrame(float dt) => board.PassQuietFrame(dt);
+
+    protected override void AfterPassedFrames()
+    {
+        board.PoseMoving();
+        views.ShowPieces();
     }
 
     /// <summary>Step control pressed: the board runs, and play mode begins.</summary>

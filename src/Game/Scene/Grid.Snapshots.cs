@@ -21,10 +21,9 @@ public sealed partial class Grid
         views.Clear();
         if (squareParent != null)
             foreach (var child in squareParent.Children.ToArray()) GameObject.Destroy(child);
-        squarePool.Clear();
         var b = board;
         snapshot.PutBack(b);
-        foreach (var (piece, values) in b.PiecesOnRecords()) ((IBoardScene)this).Spawned(piece, values);
+        foreach (var (piece, values) in b.PiecesOnRecords()) views.Show(piece, values);
         GameManager.AudioManager?.StopSound("Whoosh");
     }
 }

@@ -23,46 +23,6 @@ public sealed partial class Grid
         SpawnSquare(v, 0);
     }
 
-    // Bursts that have ended, kept hidden for the next destroy instead of made anew each time.
-    readonly Stack<ParticleBurst> spareBursts = new();
-    Action<ParticleBurst>? keepBurst;
-
-    void Burst(Vector3 at, Color c)
-    {
-        ParticleBurst? burst = null;
-        while (spareBursts.Count > 0 && burst == null)
-        {
-            var spare = spareBursts.Pop();
-            if (spare.IsAlive) burst = spare;
-        }
-        var reused = burst != null;
-        if (burst == null)
-        {
-            var o = destroyParticles!.Instantiate(null);
-            burst = o.GetComponent<ParticleBurst>();
-            if (burst == null)
-            {
-                o.transform.position = at;
-                return;
-            }
-            burst.finished = keepBurst ??= KeepBurst;
-        }
-        burst.transform.position = at;
-        burst.transform.angle = 0;
-        burst.SetStartColorRange(c.Scaled(0.7f), c.Scaled(1.1f));
-        if (reused)
-        {
-            burst.gameObject.SetActive(true);
-            burst.Replay();
-        }
-    }
-
-    void KeepBurst(ParticleBurst burst)
-    {
-        burst.gameObject.SetActive(false);
-        spareBursts.Push(burst);
-    }
-
     /// <summary>
     /// Destroys a square of the board after <paramref name="delay"/> seconds (at once with 0), with
     /// a burst and the "destroy" sound when a colour is given; its object goes when its piece does.
@@ -101,5 +61,6 @@ public sealed partial class Grid
         if (ViewOf(piece) is { } o) o.transform.position = at;
     }
 
-    readonly SquarePool squarePool = new();
+    /// <summary>The object that shows a piece, or null.</summary>
+    public GameObject? ViewOf(Piece? piece) => views.ViewOf(piece);
 }

@@ -31,9 +31,6 @@ public sealed partial class Grid : Component
     public float editSpaceTileSize = 1.58f;
     /// <summary>A won level waits on screen for the player's choice of what comes next (<see cref="LevelWin"/>).</summary>
     public bool winChoice;
-    public int editorRotation;
-    /// <summary>The builder's focused edit space, by index; -1 for none.</summary>
-    public int editSpaceChildfocus = -1;
     /// <summary>Where the screen that started this scene left the level to open.</summary>
     public LevelStart? start;
     /// <summary>The level on show and how it is played; every part of the scene asks it.</summary>
@@ -44,6 +41,21 @@ public sealed partial class Grid : Component
     public readonly SquareIDs[] kinds = SquareCatalogue.Load();
     /// <summary>The scene's mode switcher, which registers itself here.</summary>
     public ModeSwitcher? switcher;
+    /// <summary>The builder's operations on the whole board.</summary>
+    public readonly BoardEditor boardEditor;
+    /// <summary>The builder's edit-space tools.</summary>
+    public readonly EditSpaceEditor spaceEditor;
+
+    /// <summary>The board's view: the square objects, their bursts and sounds, as the board reports them.</summary>
+    public readonly SquareViews views;
+
+    public Grid()
+    {
+        views = new SquareViews(this);
+        boardEditor = new BoardEditor(this);
+        spaceEditor = new EditSpaceEditor(this);
+    }
+
     /// <summary>Short messages for the player (a skipped or unreadable level).</summary>
     public Toast? notice;
 }

@@ -23,7 +23,7 @@ public sealed class ModeSwitcher : Component
         grid.isMoving = true;
         if (drag != null) drag.enabled = dragEnableOnPlay;
         if (!grid.session.isCustom) return;
-        grid.CloseOpenEditorTab();
+        grid.editorTabs?.CloseOpen();
         SetTabAlpha(grid, 0.4f);
     }
 

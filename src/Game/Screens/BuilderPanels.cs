@@ -360,18 +360,18 @@ public static class BuilderPanels
             var tool = (BrushTool)t;
             b.squaresParts.tools[t].onClick.Add(() => b.brush.Use(tool));
         }
-        b.rotateLeft.onClick.Add(() => grid.RotateSquares(90));
-        b.rotateRight.onClick.Add(() => grid.RotateSquares(-90));
+        b.rotateLeft.onClick.Add(() => grid.boardEditor.RotateSquares(90));
+        b.rotateRight.onClick.Add(() => grid.boardEditor.RotateSquares(-90));
 
-        b.widthLess.onClick.Add(() => grid.ChangeGridSizeHorizontal(-1));
-        b.widthMore.onClick.Add(() => grid.ChangeGridSizeHorizontal(1));
-        b.heightLess.onClick.Add(() => grid.ChangeGridSizeVertical(-1));
-        b.heightMore.onClick.Add(() => grid.ChangeGridSizeVertical(1));
-        b.shiftLeft.onClick.Add(grid.MoveObjectsLeft);
-        b.shiftDown.onClick.Add(grid.MoveObjectsDown);
-        b.shiftUp.onClick.Add(grid.MoveObjectsUp);
-        b.shiftRight.onClick.Add(grid.MoveObjectsRight);
-        b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.EmptyLevel));
+        b.widthLess.onClick.Add(() => grid.boardEditor.ChangeGridSizeHorizontal(-1));
+        b.widthMore.onClick.Add(() => grid.boardEditor.ChangeGridSizeHorizontal(1));
+        b.heightLess.onClick.Add(() => grid.boardEditor.ChangeGridSizeVertical(-1));
+        b.heightMore.onClick.Add(() => grid.boardEditor.ChangeGridSizeVertical(1));
+        b.shiftLeft.onClick.Add(grid.boardEditor.MoveObjectsLeft);
+        b.shiftDown.onClick.Add(grid.boardEditor.MoveObjectsDown);
+        b.shiftUp.onClick.Add(grid.boardEditor.MoveObjectsUp);
+        b.shiftRight.onClick.Add(grid.boardEditor.MoveObjectsRight);
+        b.emptyLevel.onClick.Add(() => session.Guard("starting a new level", grid.boardEditor.EmptyLevel));
         b.boardParts.about.session = session;
         b.boardParts.about.grid = grid;
         // The board's mirrors and turns, from the panel and from their keys.
@@ -382,20 +382,20 @@ public static class BuilderPanels
             if (selected.hasSelection && selected.active) selected.Change(part);
             else board();
         };
-        session.actions[GameAction.MirrorLeftRight] = Either(grid.MirrorBoardLeftRight, LevelTransform.MirrorLeftRight);
-        session.actions[GameAction.MirrorUpDown] = Either(grid.MirrorBoardUpDown, LevelTransform.MirrorUpDown);
-        session.actions[GameAction.TurnBoardLeft] = Either(grid.TurnBoardLeft, d => LevelTransform.Turn(d, 1));
-        session.actions[GameAction.TurnBoardRight] = Either(grid.TurnBoardRight, d => LevelTransform.Turn(d, -1));
-        b.boardParts.mirrorLeftRight.onClick.Add(grid.MirrorBoardLeftRight);
-        b.boardParts.mirrorUpDown.onClick.Add(grid.MirrorBoardUpDown);
-        b.boardParts.turnLeft.onClick.Add(grid.TurnBoardLeft);
-        b.boardParts.turnRight.onClick.Add(grid.TurnBoardRight);
-        grid.BoardTransformed += session.BoardTransformed;
+        session.actions[GameAction.MirrorLeftRight] = Either(grid.boardEditor.MirrorBoardLeftRight, LevelTransform.MirrorLeftRight);
+        session.actions[GameAction.MirrorUpDown] = Either(grid.boardEditor.MirrorBoardUpDown, LevelTransform.MirrorUpDown);
+        session.actions[GameAction.TurnBoardLeft] = Either(grid.boardEditor.TurnBoardLeft, d => LevelTransform.Turn(d, 1));
+        session.actions[GameAction.TurnBoardRight] = Either(grid.boardEditor.TurnBoardRight, d => LevelTransform.Turn(d, -1));
+        b.boardParts.mirrorLeftRight.onClick.Add(grid.boardEditor.MirrorBoardLeftRight);
+        b.boardParts.mirrorUpDown.onClick.Add(grid.boardEditor.MirrorBoardUpDown);
+        b.boardParts.turnLeft.onClick.Add(grid.boardEditor.TurnBoardLeft);
+        b.boardParts.turnRight.onClick.Add(grid.boardEditor.TurnBoardRight);
+        grid.boardEditor.BoardTransformed += session.BoardTransformed;
 
-        b.addEditSpace.onClick.Add(grid.AddNewEditSpace);
-        b.nextEditSpace.onClick.Add(grid.SwitchEditSpaceFocus);
-        b.deleteEditSpace.onClick.Add(grid.DeleteSelectedEditSpace);
-        Action<int>[] sides = [grid.ChangeEditSpaceSizeTop, grid.ChangeEditSpaceSizeRight, grid.ChangeEditSpaceSizeBottom, grid.ChangeEditSpaceSizeLeft];
+        b.addEditSpace.onClick.Add(grid.spaceEditor.AddNewEditSpace);
+        b.nextEditSpace.onClick.Add(grid.spaceEditor.SwitchEditSpaceFocus);
+        b.deleteEditSpace.onClick.Add(grid.spaceEditor.DeleteSelectedEditSpace);
+        Action<int>[] sides = [grid.spaceEditor.ChangeEditSpaceSizeTop, grid.spaceEditor.ChangeEditSpaceSizeRight, grid.spaceEditor.ChangeEditSpaceSizeBottom, grid.spaceEditor.ChangeEditSpaceSizeLeft];
         for (var s = 0; s < 4; s++)
         {
             var side = sides[s];

@@ -430,6 +430,10 @@ public sealed class HudReflow : Component
         return measured = oneRow - HudMetrics.BarHeight <= own + HudMetrics.Gap ? (false, oneRow) : (true, own);
     }
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) =>
+        canvas == null || (shownTop == (canvas.rect.width < TopRowWidth ? 1 : 0) && (footer == null || FooterRows(footer, canvas.rect.width) == shownFooter));
+
     protected override void Update()
     {
         if (canvas == null) return;

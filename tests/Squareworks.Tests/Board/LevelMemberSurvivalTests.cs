@@ -90,7 +90,7 @@ public class LevelMemberSurvivalTests
 
         // The builder's undo and redo of an edit (every square one row up).
         var b = h.scene.builder;
-        h.grid.MoveObjectsUp();
+        h.grid.boardEditor.MoveObjectsUp();
         h.Frames();
         var moved = Level.Of(Live.board);
         Assert.False(moved.SameAs(level));

@@ -30,8 +30,8 @@ public class BoardEditingTests
         harness.OpenCustom(w, h, []);
         for (var i = 0; i < times; i++)
         {
-            if (dx != 0) harness.grid.ChangeGridSizeHorizontal(dx);
-            if (dy != 0) harness.grid.ChangeGridSizeVertical(dy);
+            if (dx != 0) harness.grid.boardEditor.ChangeGridSizeHorizontal(dx);
+            if (dy != 0) harness.grid.boardEditor.ChangeGridSizeVertical(dy);
             harness.Frames();
         }
         Assert.Equal(new Vector2Int(endW, endH), Live.board.gridSize);
@@ -45,8 +45,8 @@ public class BoardEditingTests
         using var h = new LevelHarness();
         h.OpenCustom(19, 9, [Sq(Crate, 18, 8)], [Space(17, 0, 2, 9)]);
         var crate = Live.board.GetSquare(new Vector2Int(18, 8), false).self!;
-        h.grid.ChangeGridSizeHorizontal(1);
-        h.grid.ChangeGridSizeVertical(1);
+        h.grid.boardEditor.ChangeGridSizeHorizontal(1);
+        h.grid.boardEditor.ChangeGridSizeVertical(1);
         h.Frames();
         Assert.True(crate.IsAlive);
         Assert.Same(crate, Live.board.GetSquare(new Vector2Int(18, 8), false).self);
@@ -60,7 +60,7 @@ public class BoardEditingTests
         h.OpenCustom(5, 5,
             [Sq(Crate, 4, 0), Sq(Wall, 1, 1), Sq(Monster, 4, 3, bottom: true), Sq(Crate, 3, 4)],
             [Space(3, 0, 2, 2), Space(4, 1, 1, 3), Space(2, 3, 3, 1), Space(0, 0, 2, 2)]);
-        h.grid.ChangeGridSizeHorizontal(-1);
+        h.grid.boardEditor.ChangeGridSizeHorizontal(-1);
         h.Frames();
 
         Assert.Equal(new Vector2Int(4, 5), Live.board.gridSize);
@@ -77,8 +77,8 @@ public class BoardEditingTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(3, 2, [Sq(Crate, 2, 1), Sq(Wall, 0, 0)], [Space(1, 0, 2, 2)]);
-        h.grid.ChangeGridSizeHorizontal(1);
-        h.grid.ChangeGridSizeVertical(1);
+        h.grid.boardEditor.ChangeGridSizeHorizontal(1);
+        h.grid.boardEditor.ChangeGridSizeVertical(1);
         Assert.Equal(new Vector2Int(4, 3), Live.board.gridSize);
         Assert.Equal(Crate, KindAt(2, 1));
         Assert.Equal(Wall, KindAt(0, 0));
@@ -103,7 +103,7 @@ public class BoardEditingTests
         _ = name;
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [], before.Select(s => Space(s.Item1, s.Item2, s.Item3, s.Item4)));
-        h.grid.MoveAll(new Vector2Int(dx, dy));
+        h.grid.boardEditor.MoveAll(new Vector2Int(dx, dy));
         Assert.Equal(after, Spaces());
         Assert.Equal(after.Length, h.scene.floor.gameObject.Children.Count(c => !c.IsDestroyRequested));
     }
@@ -113,10 +113,10 @@ public class BoardEditingTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [Sq(Crate, 0, 2), Sq(Wall, 3, 4), Sq(Monster, 2, 0, bottom: true)], [Space(0, 3, 2, 2)]);
-        h.grid.MoveObjectsLeft();
+        h.grid.boardEditor.MoveObjectsLeft();
         Assert.Equal(new[] { (Wall + 0, 2, 4), (Monster + 0, 1, 0) }, Records());
-        h.grid.MoveObjectsUp();
-        h.grid.MoveObjectsDown();
+        h.grid.boardEditor.MoveObjectsUp();
+        h.grid.boardEditor.MoveObjectsDown();
         h.Frames();
         Assert.Equal(new[] { (Monster + 0, 1, 0) }, Records());
         // The edit space lost a column at the left edge and a row at the top edge, and neither came back.
@@ -132,20 +132,20 @@ public class BoardEditingTests
         h.OpenCustom(5, 5, [Sq(Crate, 3, 2), Sq(Wall, 3, 4), Sq(Monster, 4, 0, bottom: true)]);
         h.Frames();
         var notice = h.scene.builder.notice;
-        h.grid.MoveObjectsRight();
+        h.grid.boardEditor.MoveObjectsRight();
         h.Frames();
-        Assert.Equal(Toast.Sentence(Grid.SquaresLostText(1)), notice.text);
+        Assert.Equal(Toast.Sentence(BoardEditor.SquaresLostText(1)), notice.text);
         Assert.True(notice.isShown);
-        h.grid.ChangeGridSizeHorizontal(-1);
+        h.grid.boardEditor.ChangeGridSizeHorizontal(-1);
         h.Frames();
-        Assert.Equal(Toast.Sentence(Grid.SquaresLostText(2)), notice.text);
-        Assert.Equal("2 squares left the board: Undo brings them back", Grid.SquaresLostText(2));
+        Assert.Equal(Toast.Sentence(BoardEditor.SquaresLostText(2)), notice.text);
+        Assert.Equal("2 squares left the board: Undo brings them back", BoardEditor.SquaresLostText(2));
         h.scene.builder.session.Undo();
         h.Frames();
         Assert.Equal(new[] { (Crate + 0, 4, 2), (Wall + 0, 4, 4) }, Records());
         // A shift that keeps every square says nothing new.
         notice.Hide();
-        h.grid.MoveObjectsLeft();
+        h.grid.boardEditor.MoveObjectsLeft();
         h.Frames();
         Assert.False(notice.isShown);
     }
@@ -210,10 +210,10 @@ public class BoardEditingTests
         h.OpenCustom(12, 3, [Sq(Crate, 11, 2)]);
         h.Frames();
         var before = Level.Of(Live.board);
-        h.grid.TurnBoardLeft();
+        h.grid.boardEditor.TurnBoardLeft();
         h.Frames();
         Assert.True(before.IsOn(Live.board));
-        Assert.Equal(Toast.Sentence(Grid.TurnRefusedText(new Vector2Int(12, 3))), h.scene.builder.notice.text);
+        Assert.Equal(Toast.Sentence(BoardEditor.TurnRefusedText(new Vector2Int(12, 3))), h.scene.builder.notice.text);
         Assert.False(h.scene.builder.dialog.isOpen);
     }
 
@@ -222,15 +222,15 @@ public class BoardEditingTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [Sq(Crate, 1, 1)], [Space(0, 0, 2, 2)]);
-        foreach (var op in new Action[] { h.grid.MoveObjectsRight, () => h.grid.ChangeGridSizeVertical(1), h.grid.EmptyLevel })
+        foreach (var op in new Action[] { h.grid.boardEditor.MoveObjectsRight, () => h.grid.boardEditor.ChangeGridSizeVertical(1), h.grid.boardEditor.EmptyLevel })
         {
-            h.grid.SwitchEditSpaceFocus();
+            h.grid.spaceEditor.SwitchEditSpaceFocus();
             h.Press();
             h.Release();
             Assert.True(Live.grid.isMoving);
             op();
             Assert.False(Live.grid.isMoving);
-            Assert.Equal(-1, Live.grid.editSpaceChildfocus);
+            Assert.Equal(-1, Live.grid.spaceEditor.focus);
             Assert.False(h.grid.pointerDown);
             h.Frames();
             Assert.Equal(BoardState(), DesignedState());
@@ -243,7 +243,7 @@ public class BoardEditingTests
         using var h = new LevelHarness();
         h.OpenCustom(9, 3, [Sq(Crate, 8, 2), Sq(Monster, 0, 0, bottom: true)], [Space(0, 0, 3, 3)], name: "castle");
         Assert.Equal("castle", h.scene.saveLoader.saveName!.text);
-        h.grid.EmptyLevel();
+        h.grid.boardEditor.EmptyLevel();
         h.Frames();
         Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
         Assert.Empty(Live.board.levelObjects);
@@ -265,8 +265,8 @@ public class BoardEditingTests
         var seen = new List<int>();
         foreach (var t in turns)
         {
-            h.grid.RotateSquares(t);
-            seen.Add(h.grid.editorRotation);
+            h.grid.boardEditor.RotateSquares(t);
+            seen.Add(h.grid.boardEditor.editorRotation);
         }
         Assert.Equal(expected, seen);
     }
@@ -279,18 +279,18 @@ public class BoardEditingTests
         var crate = Live.board.GetSquare(new Vector2Int(2, 2), false).self!;
         var previews = h.grid.editorSquaresParent!;
         Assert.Equal(SquareKinds.Count, previews.childCount);
-        h.grid.RotateSquares(90);
-        h.grid.RotateSquares(90);
-        h.grid.RotateSquares(-90);
-        h.grid.RotateSquares(270);
+        h.grid.boardEditor.RotateSquares(90);
+        h.grid.boardEditor.RotateSquares(90);
+        h.grid.boardEditor.RotateSquares(-90);
+        h.grid.boardEditor.RotateSquares(270);
         foreach (var preview in previews.Children)
         {
             Assert.Equal(0f, preview.transform.angle, 3);
             Assert.Equal(LevelText.HasDirection(preview.GetSiblingIndex()) ? 360f : 0f, preview.transform.rawWorldAngle, 3);
             Assert.Equal(0f, preview.GetChild(0).transform.rawWorldAngle, 3);
         }
-        Assert.Equal(360, h.grid.editorRotation);
-        h.grid.RotateSquares(90);
+        Assert.Equal(360, h.grid.boardEditor.editorRotation);
+        h.grid.boardEditor.RotateSquares(90);
         Assert.Equal(90f, previews.GetChild(LevelManager.Mover).transform.angle, 3);
         Assert.Equal(0f, previews.GetChild(LevelManager.Mover).GetChild(0).transform.angle, 3);
         // Only kinds that face a way turn: a turned monster would look like a walking one.

@@ -53,6 +53,18 @@ public class BuilderKeysTests
         Press(h, GameAction.Confirm);
         Assert.Equal(LevelManager.Wall, KindAt(0, 0));
 
+        // Held, Confirm paints along the cursor's way: one edit.
+        CursorTo(h, 0, 1);
+        var enter = GameSettings.Current.keys[(int)GameAction.Confirm][0].key;
+        h.host.KeyDown(enter);
+        h.Frames();
+        Press(h, GameAction.Right, 2);
+        h.host.KeyUp(enter);
+        h.Frames(2);
+        Assert.Equal([0, 1, 2], BoardState().Where(s => s.y == 1).Select(s => s.x).Order());
+        b.session.Undo();
+        Assert.Single(BoardState());
+
         b.brush.Use(BrushTool.Rectangle);
         CursorTo(h, 1, 0);
         Press(h, GameAction.Confirm);

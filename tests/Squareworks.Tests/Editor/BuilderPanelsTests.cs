@@ -92,7 +92,7 @@ public class BuilderPanelsTests
         using var session = h;
         OpenTab(h, b.squaresTab);
         h.Click(b.rotateLeft);
-        Assert.Equal(90, h.grid.editorRotation);
+        Assert.Equal(90, h.grid.boardEditor.editorRotation);
         Assert.Equal("New squares face left", b.facing.text);
         h.host.PointerDown(HeadlessHost.ScreenPointOf(b.palette[LevelManager.Puller]));
         h.Frames();
@@ -196,7 +196,7 @@ public class BuilderPanelsTests
         Assert.False(b.deleteEditSpace.interactable);
         Assert.All(b.sideGrow, c => Assert.False(c.interactable));
         h.Click(b.addEditSpace);
-        Assert.Equal(0, Live.grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.spaceEditor.focus);
         Assert.All(b.sideGrow, c => Assert.True(c.interactable));
         h.Click(b.sideGrow[0]);   // top
         h.Click(b.sideGrow[3]);   // left

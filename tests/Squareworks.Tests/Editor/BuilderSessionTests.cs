@@ -488,7 +488,7 @@ public class BuilderSessionTests
         Assert.Equal(BuilderBrush.PickText(), b.brush.brushLabel!.text);
         h.host.Click(Cell(h, 3, 1));
         h.Frames();
-        Assert.Equal((Mover + 0, 180, BrushTool.Paint), (b.brush.kind, h.grid.editorRotation, b.brush.tool));
+        Assert.Equal((Mover + 0, 180, BrushTool.Paint), (b.brush.kind, h.grid.boardEditor.editorRotation, b.brush.tool));
         Assert.Equal(Mover, KindAt(3, 1));
         // The key does the same over any square, here the monster in the bottom layer.
         h.host.MovePointer(Cell(h, 1, 1));

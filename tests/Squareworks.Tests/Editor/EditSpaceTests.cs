@@ -54,9 +54,9 @@ public class EditSpaceTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(w, hgt, [], [Space(0, 0, 1, 1)]);
-        h.grid.AddNewEditSpace();
+        h.grid.spaceEditor.AddNewEditSpace();
         Assert.Equal(new[] { (0, 0, 1, 1), (x, y, 1, 1) }, Spaces());
-        Assert.Equal(1, Live.grid.editSpaceChildfocus);
+        Assert.Equal(1, Live.grid.spaceEditor.focus);
         // In the frame of the rebuild the old visual is still a child of the floor; the new one carries the focus.
         Assert.Equal(new[] { 1 }, Focused(h));
         h.Frames();
@@ -72,8 +72,8 @@ public class EditSpaceTests
         var seen = new List<(int focus, int[] tinted)>();
         for (var i = 0; i < 4; i++)
         {
-            h.grid.SwitchEditSpaceFocus();
-            seen.Add((Live.grid.editSpaceChildfocus, Focused(h)));
+            h.grid.spaceEditor.SwitchEditSpaceFocus();
+            seen.Add((Live.grid.spaceEditor.focus, Focused(h)));
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, seen.Select(s => s.focus));
         Assert.Equal(new[] { 0, 1, 2, 0 }, seen.Select(s => Assert.Single(s.tinted)));
@@ -84,10 +84,10 @@ public class EditSpaceTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [Sq(LevelManager.Crate, 1, 1)]);
-        h.grid.SwitchEditSpaceFocus();
-        Assert.Equal(0, Live.grid.editSpaceChildfocus);
-        h.grid.DeleteSelectedEditSpace();
-        h.grid.ChangeEditSpaceSizeTop(1);
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        Assert.Equal(0, Live.grid.spaceEditor.focus);
+        h.grid.spaceEditor.DeleteSelectedEditSpace();
+        h.grid.spaceEditor.ChangeEditSpaceSizeTop(1);
         Assert.Empty(Live.board.editSpaces);
         Assert.Equal(LevelManager.Crate, KindAt(1, 1));
     }
@@ -119,20 +119,20 @@ public class EditSpaceTests
         _ = name;
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [], [Space(0, 4, 1, 1), Space(before.Item1, before.Item2, before.Item3, before.Item4)]);
-        h.grid.SwitchEditSpaceFocus();
-        h.grid.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
         h.Frames();
         var floorChildren = h.scene.floor.gameObject.childCount;
         Action<int> op = side switch
         {
-            "top" => h.grid.ChangeEditSpaceSizeTop,
-            "right" => h.grid.ChangeEditSpaceSizeRight,
-            "bottom" => h.grid.ChangeEditSpaceSizeBottom,
-            _ => h.grid.ChangeEditSpaceSizeLeft,
+            "top" => h.grid.spaceEditor.ChangeEditSpaceSizeTop,
+            "right" => h.grid.spaceEditor.ChangeEditSpaceSizeRight,
+            "bottom" => h.grid.spaceEditor.ChangeEditSpaceSizeBottom,
+            _ => h.grid.spaceEditor.ChangeEditSpaceSizeLeft,
         };
         op(amount);
         Assert.Equal(new[] { (0, 4, 1, 1), after ?? before }, Spaces());
-        Assert.Equal(1, Live.grid.editSpaceChildfocus);
+        Assert.Equal(1, Live.grid.spaceEditor.focus);
         Assert.Equal(new[] { 1 }, Focused(h));
         if (after == null) Assert.Equal(floorChildren, h.scene.floor.gameObject.Children.Count(c => !c.IsDestroyRequested && c.IsAlive));
         h.Frames();
@@ -145,8 +145,8 @@ public class EditSpaceTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [], [Space(0, 2, 1, 1)]);
-        h.grid.SwitchEditSpaceFocus();
-        for (var i = 0; i < 6; i++) h.grid.ChangeEditSpaceSizeRight(1);
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        for (var i = 0; i < 6; i++) h.grid.spaceEditor.ChangeEditSpaceSizeRight(1);
         Assert.Equal(new[] { (0, 2, 5, 1) }, Spaces());
     }
 
@@ -158,15 +158,15 @@ public class EditSpaceTests
             [Space(0, 0, 2, 2), Space(3, 3, 2, 2), Space(2, 0, 1, 1)]);
         var others = Visuals(h);
         var crate = Live.board.GetSquare(new Vector2Int(1, 1), false).self!;
-        h.grid.SwitchEditSpaceFocus();
-        h.grid.SwitchEditSpaceFocus();
-        h.grid.DeleteSelectedEditSpace();
-        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.DeleteSelectedEditSpace();
+        Assert.Equal(-1, Live.grid.spaceEditor.focus);
         Assert.Equal(new[] { (0, 0, 2, 2), (2, 0, 1, 1) }, Spaces());
         // In the same frame the deleted visual is still a child, yet the next focus finds the right one.
-        h.grid.SwitchEditSpaceFocus();
-        h.grid.SwitchEditSpaceFocus();
-        Assert.Equal(1, Live.grid.editSpaceChildfocus);
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
+        Assert.Equal(1, Live.grid.spaceEditor.focus);
         Assert.Same(others[2], Visuals(h)[Assert.Single(Focused(h))]);
         h.Frames();
         Assert.Equal(new[] { others[0], others[2] }, Visuals(h));
@@ -174,8 +174,8 @@ public class EditSpaceTests
         Assert.True(crate.IsAlive);
         AssertVisualsMatchSpaces(h);
 
-        h.grid.UnselectEditSpace();
-        h.grid.DeleteSelectedEditSpace();
+        h.grid.spaceEditor.UnselectEditSpace();
+        h.grid.spaceEditor.DeleteSelectedEditSpace();
         Assert.Equal(2, Live.board.editSpaces.Count);
         Assert.Empty(Focused(h));
     }
@@ -185,12 +185,12 @@ public class EditSpaceTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [], [Space(0, 0, 2, 2)]);
-        h.grid.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
         h.grid.RecreateLevel();
-        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.spaceEditor.focus);
         h.Frames();
         Assert.Empty(Focused(h));
-        h.grid.ChangeEditSpaceSizeTop(1);
+        h.grid.spaceEditor.ChangeEditSpaceSizeTop(1);
         Assert.Equal(new[] { (0, 0, 2, 2) }, Spaces());
     }
 
@@ -216,18 +216,18 @@ public class EditSpaceTests
         using var h = new LevelHarness();
         h.OpenCustom(3, 1, [], [Space(1, 0, 1, 1)]);
         h.Frames();
-        h.grid.AddNewEditSpace();
+        h.grid.spaceEditor.AddNewEditSpace();
         h.Frames();
         Assert.Equal(new[] { (1, 0, 1, 1), (0, 0, 1, 1) }, Spaces());
-        h.grid.AddNewEditSpace();
+        h.grid.spaceEditor.AddNewEditSpace();
         h.Frames();
         Assert.Equal(new[] { (1, 0, 1, 1), (0, 0, 1, 1), (2, 0, 1, 1) }, Spaces());
-        Assert.Equal(2, Live.grid.editSpaceChildfocus);
+        Assert.Equal(2, Live.grid.spaceEditor.focus);
         // Every cell is taken: nothing is added, and the builder says why.
-        h.grid.AddNewEditSpace();
+        h.grid.spaceEditor.AddNewEditSpace();
         h.Frames();
         Assert.Equal(3, Live.board.editSpaces.Count);
-        Assert.Equal(Toast.Sentence(Grid.NoFreeCellText), h.scene.builder.notice.text);
+        Assert.Equal(Toast.Sentence(EditSpaceEditor.NoFreeCellText), h.scene.builder.notice.text);
     }
 
     public static TheoryData<string, (int, int, int, int), EditSpaceGrip, int, int, (int, int, int, int)> Drags => new()
@@ -278,7 +278,7 @@ public class EditSpaceTests
         h.host.Drag(At(1, 1), At(3, 2));
         h.Frames();
         Assert.Equal(new[] { (1, 1, 3, 2) }, Spaces());
-        Assert.Equal(0, Live.grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.spaceEditor.focus);
         Assert.Equal(squares, DesignedState());
         AssertVisualsMatchSpaces(h);
         // Moved by its inside, then its right side pulled out.
@@ -297,7 +297,7 @@ public class EditSpaceTests
         h.Frames();
         h.host.Click(At(3, 1));
         h.Frames();
-        Assert.Equal(0, Live.grid.editSpaceChildfocus);
+        Assert.Equal(0, Live.grid.spaceEditor.focus);
         h.host.PressKey(Key.Delete);
         h.Frames();
         Assert.Empty(Spaces());

@@ -167,16 +167,16 @@ public class EditorTabTests
     }
 
     [Fact]
-    public void CloseOpenEditorTab_closes_the_tab_in_play_mode_and_leaves_the_mode_as_it_was()
+    public void Closing_the_open_tab_works_in_play_mode_and_leaves_the_mode_as_it_was()
     {
         var (h, b, tabs) = Open();
         using var _ = h;
         b.tabs.OnTabSelected(tabs[0]);
         Live.grid.isMoving = true;
-        h.grid.CloseOpenEditorTab();
+        h.grid.editorTabs!.CloseOpen();
         Assert.True(Live.grid.isMoving);
         Assert.Null(b.tabs.selected);
-        h.grid.CloseOpenEditorTab();
+        h.grid.editorTabs!.CloseOpen();
         Assert.Null(b.tabs.selected);
     }
 
@@ -188,12 +188,12 @@ public class EditorTabTests
         var (h, b, tabs) = Open();
         using var _ = h;
         if (!opening) b.tabs.OnTabSelected(tabs[2]);
-        h.grid.SwitchEditSpaceFocus();
+        h.grid.spaceEditor.SwitchEditSpaceFocus();
         var visual = h.scene.floor.gameObject.GetChild(0).GetComponent<SpriteRenderer>()!;
         Assert.Equal(h.grid.editSpaceFocusColor, visual.color);
         b.tabs.OnTabSelected(tabs[2]);
         Assert.Equal(opening, b.tabs.selected == tabs[2]);
-        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.spaceEditor.focus);
         Assert.Equal(h.grid.editSpaceColor, visual.color);
     }
 

@@ -50,7 +50,7 @@ public class LevelAboutTests
         Assert.Equal(LevelFile.Write(Small()), File.ReadAllBytes(Path.Combine(h.LevelsFolder, "lift.level")));
         Assert.Contains("Portal lift", File.ReadAllText(LevelAbout.PathOf("lift")));
 
-        h.grid.EmptyLevel();
+        h.grid.boardEditor.EmptyLevel();
         h.Frames();
         Assert.Equal("", parts.title.text);
         h.Open("lift", isCustom: true, folderInt: -1);
@@ -112,6 +112,24 @@ public class LevelAboutTests
         File.WriteAllText(LevelAbout.PathOf("big"), "{ \"title\": \"" + new string('a', LevelAbout.MaxBytes) + "\" }");
         Assert.True(LevelAbout.Read("big").IsEmpty);
         Assert.Contains(h.log.Warnings, w => w.Contains("Level notes"));
+    }
+
+    [Fact]
+    public void A_link_in_place_of_the_notes_folder_is_neither_written_through_nor_emptied()
+    {
+        using var h = new LevelHarness();
+        var outside = Path.Combine(h.dataPath, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "lift.json"), "keep me");
+        Directory.CreateDirectory(h.LevelsFolder);
+        Directory.CreateSymbolicLink(LevelAbout.Folder, outside);
+        Assert.False(LevelAbout.Write("other", MemberValues.None.With(Level.TitleMember, "Portal lift")));
+        Assert.Contains(h.log.Warnings, w => w.Contains("is not a folder"));
+        Assert.True(LevelAbout.Delete("lift"));
+        Assert.True(LevelAbout.Rename("lift", "moved"));
+        Assert.Equal(["lift.json"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(outside, "lift.json")));
+        Assert.True(LevelAbout.Read("lift").IsEmpty);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class PaletteTests
     {
         using var rig = new DragRig();
         rig.Open(7, 3, LeftSpace, [Square(Wall, 3, 1)]);
-        rig.grid.editorRotation = 90;
+        rig.grid.boardEditor.editorRotation = 90;
         var (_, at) = PaletteButton(rig, Mover);
         rig.host.PointerDown(at);
         rig.host.Step();
@@ -67,7 +67,7 @@ public class PaletteTests
     {
         using var rig = new DragRig();
         rig.Open(7, 3, LeftSpace, []);
-        rig.grid.editorRotation = 270;
+        rig.grid.boardEditor.editorRotation = 270;
         var (_, at) = PaletteButton(rig, kind);
         rig.host.PointerDown(at);
         rig.host.Step();

@@ -171,7 +171,7 @@ public class LevelLifecycleTests
         Assert.Equal(5, h.scene.squareParent.childCount);
         Assert.Equal(1, h.scene.floor.gameObject.childCount);
         Assert.Equal(DesignedState(), BoardState());
-        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.spaceEditor.focus);
     }
 
     [Fact]
@@ -230,7 +230,7 @@ public class LevelLifecycleTests
         Assert.True(h.StepUntilSteps(3));
         h.Frames(5);
         Assert.NotEqual(designed, BoardState());
-        Live.grid.editSpaceChildfocus = 0;
+        Live.grid.spaceEditor.focus = 0;
         var whoosh = h.audio.sounds.First(x => x.clip!.name == "Whoosh").source!;
         Assert.True(whoosh.isPlaying);
 
@@ -240,7 +240,7 @@ public class LevelLifecycleTests
         Assert.Equal(designed, DesignedState()); // steps never change the records
         Assert.Equal(2, Live.board.monsterAmount);
         Assert.False(Live.grid.isMoving);
-        Assert.Equal(-1, Live.grid.editSpaceChildfocus);
+        Assert.Equal(-1, Live.grid.spaceEditor.focus);
         Assert.False(whoosh.isPlaying);
         Assert.Equal(4, h.LiveSquareObjects);
         Assert.All(Live.board.Pieces, m => Assert.Equal(0f, m.totalLerpTime));

@@ -3,21 +3,30 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// The builder's edit-space tools: add one, move a focus through them, move one side of the
-/// focused one, delete it. Edit space k is shown by visual k among the floor's live children: a
-/// rebuild destroys the old visuals only at the end of the frame, so in that frame the floor
-/// still holds them before the new ones, and they are skipped here.
+/// The builder's edit-space tools on the board on screen: add one, move a focus through them,
+/// move one side of the focused one, delete it. Edit space k is shown by visual k among the
+/// floor's live children: a rebuild destroys the old visuals only at the end of the frame, so in
+/// that frame the floor still holds them before the new ones, and they are skipped here.
 /// </summary>
-public sealed partial class Grid
+public sealed class EditSpaceEditor
 {
+    readonly Grid grid;
+
+    public EditSpaceEditor(Grid grid) => this.grid = grid;
+
+    Board board => grid.board;
+
+    /// <summary>The focused edit space, by index; -1 for none (a rebuild clears it).</summary>
+    public int focus = -1;
+
     readonly List<GameObject> editSpaceVisuals = new();
 
     /// <summary>The edit-space visuals that outlive this frame, in edit-space order.</summary>
     List<GameObject> EditSpaceVisuals()
     {
         editSpaceVisuals.Clear();
-        if (floor == null) return editSpaceVisuals;
-        foreach (var child in floor.gameObject.Children)
+        if (grid.floor == null) return editSpaceVisuals;
+        foreach (var child in grid.floor.gameObject.Children)
             if (child.IsAlive && !child.IsDestroyRequested) editSpaceVisuals.Add(child);
         return editSpaceVisuals;
     }
@@ -41,13 +50,13 @@ public sealed partial class Grid
     {
         if (FreeCellNearMiddle() is not { } cell)
         {
-            notice?.Show(NoFreeCellText);
+            grid.notice?.Show(NoFreeCellText);
             return;
         }
         board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
-        RecreateLevel();
-        editSpaceChildfocus = board.editSpaces.Count - 1;
-        TintEditSpace(editSpaceChildfocus, editSpaceFocusColor);
+        grid.RecreateLevel();
+        focus = board.editSpaces.Count - 1;
+        TintEditSpace(focus, grid.editSpaceFocusColor);
     }
 
     /// <summary>The cell no edit space covers nearest the board's middle (ties: lower rows, then left), or null.</summary>
@@ -73,22 +82,22 @@ public sealed partial class Grid
     public void SwitchEditSpaceFocus()
     {
         var count = EditSpaceVisuals().Count;
-        if (editSpaceChildfocus != -1) TintEditSpace(editSpaceChildfocus, editSpaceColor);
-        editSpaceChildfocus++;
-        if (editSpaceChildfocus >= count) editSpaceChildfocus = 0;
-        if (count > 0) TintEditSpace(editSpaceChildfocus, editSpaceFocusColor);
+        if (focus != -1) TintEditSpace(focus, grid.editSpaceColor);
+        focus++;
+        if (focus >= count) focus = 0;
+        if (count > 0) TintEditSpace(focus, grid.editSpaceFocusColor);
     }
 
     /// <summary>Deletes the focused edit space and its visual; the squares in it stay.</summary>
     public void DeleteSelectedEditSpace()
     {
         var visuals = EditSpaceVisuals();
-        if (visuals.Count == 0 || editSpaceChildfocus == -1) return;
-        var index = editSpaceChildfocus;
+        if (visuals.Count == 0 || focus == -1) return;
+        var index = focus;
         if (index < 0 || index >= visuals.Count || index >= board.editSpaces.Count) return;
         GameObject.Destroy(visuals[index]);
         board.editSpaces.RemoveAt(index);
-        editSpaceChildfocus = -1;
+        focus = -1;
     }
 
     public void ChangeEditSpaceSizeTop(int amount) => ChangeEditSpaceSize(false, new Vector2Int(0, amount));
@@ -103,10 +112,10 @@ public sealed partial class Grid
     /// </summary>
     public void ChangeEditSpaceSize(bool BottomOrLeft, Vector2Int amount)
     {
-        if (EditSpaceVisuals().Count == 0 || editSpaceChildfocus == -1) return;
-        var focus = editSpaceChildfocus;
-        if (focus < 0 || focus >= board.editSpaces.Count) return;
-        var e = board.editSpaces[focus];
+        if (EditSpaceVisuals().Count == 0 || focus == -1) return;
+        var focused = focus;
+        if (focused < 0 || focused >= board.editSpaces.Count) return;
+        var e = board.editSpaces[focused];
         var n = e.gridSize + amount;
         var c = BottomOrLeft ? e.bottomLeftPosition - amount : e.bottomLeftPosition;
         // A size below one cell is refused as well as a size of none.
@@ -115,25 +124,25 @@ public sealed partial class Grid
 
         e.gridSize = n;
         e.bottomLeftPosition = c;
-        RecreateLevel();
-        editSpaceChildfocus = focus;
-        TintEditSpace(focus, editSpaceFocusColor);
+        grid.RecreateLevel();
+        focus = focused;
+        TintEditSpace(focused, grid.editSpaceFocusColor);
     }
 
     /// <summary>Focuses an edit space by its index (the pointer took hold of it on the board).</summary>
     public void FocusEditSpace(int index)
     {
         if (index < 0 || index >= board.editSpaces.Count) return;
-        if (editSpaceChildfocus != -1 && editSpaceChildfocus != index) TintEditSpace(editSpaceChildfocus, editSpaceColor);
-        editSpaceChildfocus = index;
-        TintEditSpace(index, editSpaceFocusColor);
+        if (focus != -1 && focus != index) TintEditSpace(focus, grid.editSpaceColor);
+        focus = index;
+        TintEditSpace(index, grid.editSpaceFocusColor);
     }
 
     /// <summary>Clears the edit-space focus (a builder tab was opened or closed).</summary>
     public void UnselectEditSpace()
     {
-        if (editSpaceChildfocus == -1) return;
-        TintEditSpace(editSpaceChildfocus, editSpaceColor);
-        editSpaceChildfocus = -1;
+        if (focus == -1) return;
+        TintEditSpace(focus, grid.editSpaceColor);
+        focus = -1;
     }
 }

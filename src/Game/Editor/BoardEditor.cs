@@ -3,17 +3,27 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// The builder's whole-board operations. Each edits the level's records and rebuilds the scene
-/// from them; the board grows and shrinks at its right and top edges, so squares keep their cells.
+/// The builder's whole-board operations on the board on screen. Each edits the level's records
+/// and has the controller rebuild the scene from them; the board grows and shrinks at its right
+/// and top edges, so squares keep their cells.
 /// </summary>
-public sealed partial class Grid
+public sealed class BoardEditor
 {
+    readonly Grid grid;
+
+    public BoardEditor(Grid grid) => this.grid = grid;
+
+    Board board => grid.board;
+
+    /// <summary>The turn new squares get from the palette (kinds with a facing only).</summary>
+    public int editorRotation;
+
     /// <summary>Starts an empty 5 x 5 level without edit spaces or name.</summary>
     public void EmptyLevel()
     {
         board.Open(Level.Empty(5, 5));
-        if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
-        RecreateLevel();
+        if (grid.saveLoader?.saveName is { } saveName) saveName.text = "";
+        grid.RecreateLevel();
     }
 
     public void MoveObjectsUp() => MoveAll(Vector2Int.up);
@@ -61,7 +71,7 @@ public sealed partial class Grid
         }
 
         TellLost(board.DeleteOutsideSquares());
-        RecreateLevel();
+        grid.RecreateLevel();
     }
 
     /// <summary>What the builder says when an edit at the edge deleted squares.</summary>
@@ -71,7 +81,7 @@ public sealed partial class Grid
     // Squares deleted at an edge are easy to miss: say so (the edit is one undo step like any other).
     void TellLost(int count)
     {
-        if (count > 0) notice?.Show(SquaresLostText(count));
+        if (count > 0) grid.notice?.Show(SquaresLostText(count));
     }
 
     public void MirrorBoardLeftRight() => TransformBoard(LevelTransform.MirrorLeftRight, "Mirrored");
@@ -91,15 +101,15 @@ public sealed partial class Grid
     /// </summary>
     void TransformBoard(Func<Level, Level?> transform, string done)
     {
-        if (isMoving) return;
+        if (grid.isMoving) return;
         var size = board.gridSize;
         if (transform(Level.Of(board)) is not { } next)
         {
-            notice?.Show(TurnRefusedText(size));
+            grid.notice?.Show(TurnRefusedText(size));
             return;
         }
         next.Restore(board);
-        RecreateLevel();
+        grid.RecreateLevel();
         BoardTransformed?.Invoke(done);
     }
 
@@ -137,7 +147,7 @@ public sealed partial class Grid
         }
 
         TellLost(board.DeleteOutsideSquares());
-        RecreateLevel();
+        grid.RecreateLevel();
     }
 
     /// <summary>
@@ -150,10 +160,10 @@ public sealed partial class Grid
         if (editorRotation < 0) editorRotation += 360;
         else if (editorRotation > 360) editorRotation -= 360;
 
-        if (editorSquaresParent == null) return;
+        if (grid.editorSquaresParent == null) return;
         // Preview k shows kind k; only kinds that face a way turn (a turned monster would look like a walking one).
         var kind = -1;
-        foreach (var preview in editorSquaresParent.Children)
+        foreach (var preview in grid.editorSquaresParent.Children)
         {
             if (!LevelText.HasDirection(++kind)) continue;
             preview.transform.angle = preview.transform.rawWorldAngle + amount;
