@@ -32,7 +32,14 @@ public sealed class LevelRunner : IDisposable
     {
         host = new HeadlessHost(frameTime, captureLog: false);
         start = HeadlessGame.Prepare(dataPath, withPictures);
+        recordsRuns = withPictures;
     }
+
+    /// <summary>
+    /// Whether the level scene's recorder keeps the runs (for a picture of one); off for runs that
+    /// only watch the board, where it would keep a picture of every frame that nobody looks at.
+    /// </summary>
+    public bool recordsRuns;
 
     public HeadlessHost Host => host;
 
@@ -98,6 +105,7 @@ public sealed class LevelRunner : IDisposable
     void Subscribe()
     {
         Scene.timeline.enabled = gameStopsRuns;
+        Scene.recorder.enabled = recordsRuns;
         // A board put down here is an edit to the builder, whose copy of unsaved work would be
         // written (and flushed to disk) after every arrangement: a tool's run has no work to lose.
         if (Scene.builder.session.recovery is { } recovery) recovery.enabled = false;
@@ -180,11 +188,15 @@ public sealed class LevelRunner : IDisposable
         {
             while (!won && steps < maxSteps)
             {
+                // Frames in which nothing is due pass by their sums: none takes a step, stops the
+                // run or leaves the board at rest before a step, so nothing below would see them.
+                var quiet = host.PassQuietFrames(IdleFrames + 1 - idle);
+                if (quiet > 0 && (idle += quiet) > IdleFrames) break;
                 host.Step();
                 // The game's run stopped the board as stuck: no step will come.
                 if (Scene.timeline.Stopped != RunTimeline.StopKind.None) break;
                 if (steps != lastSteps) { lastSteps = steps; idle = 0; }
-                else if (++idle > 600) break;
+                else if (++idle > IdleFrames) break;
                 if (afterStep != null && grid.inputTimer <= 0 && shownAt != steps)
                 {
                     shownAt = steps;
@@ -212,6 +224,9 @@ public sealed class LevelRunner : IDisposable
         }
         return new RunOutcome(won, taken, false);
     }
+
+    // Frames without a step after which a run is given up: a step takes about 22 frames.
+    const int IdleFrames = 600;
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
     (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.HasPendingWork ? 1 : 0);

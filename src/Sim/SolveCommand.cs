@@ -57,15 +57,34 @@ internal static class SolveCommand
                 stderr.WriteLine($"--all takes no level and no --solution; {Usage}");
                 return Cli.Failed;
             }
-            // Every main level in this one process, one after another, each on every core.
-            var worst = Cli.Ok;
+            // Every main level in this one process. A level alone leaves most cores idle while it
+            // lists its arrangements and while its last few runs end, so the levels are solved
+            // side by side (their runs sharing the cores) and printed in their order. With --show
+            // a level is also played in the level scene, of which a process has one: one at a time.
+            var levels = new List<(LevelLayout level, string title)>();
             for (var p = 0; p < LevelManager.LevelCountAtIndex.Length; p++)
                 for (var n = 0; n < LevelManager.LevelCountAtIndex[p]; n++)
-                {
-                    var main = LevelLayout.MainLevel(p, n);
-                    if (main == null) continue;
-                    worst = Math.Max(worst, Solve(main, $"level {p + 1}/{n + 1}", maxSteps, limit, list, show, each, frameTime, null, workers, stdout, stderr));
-                }
+                    if (LevelLayout.MainLevel(p, n) is { } main) levels.Add((main, $"level {p + 1}/{n + 1}"));
+            var worst = Cli.Ok;
+            if (show)
+            {
+                foreach (var (main, name) in levels)
+                    worst = Math.Max(worst, Solve(main, name, maxSteps, limit, list, show, each, frameTime, null, workers, stdout, stderr));
+                return worst;
+            }
+            // No progress lines: each level's would only be read once all are done.
+            var outputs = new (string text, int code)[levels.Count];
+            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = workers ?? Environment.ProcessorCount }, i =>
+            {
+                using var o = new StringWriter();
+                var code = Solve(levels[i].level, levels[i].title, maxSteps, limit, list, false, each, frameTime, null, workers, o, TextWriter.Null);
+                outputs[i] = (o.ToString(), code);
+            });
+            foreach (var (text, code) in outputs)
+            {
+                stdout.Write(text);
+                worst = Math.Max(worst, code);
+            }
             return worst;
         }
         if (file == null)

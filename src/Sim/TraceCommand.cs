@@ -77,6 +77,8 @@ internal static class TraceCommand
         var grid = LevelScene.Current!.grid;
         // The trace prints every step asked for, also those of a board that the game would stop as stuck.
         LevelScene.Current.timeline.enabled = false;
+        // Nor does it keep pictures of the run.
+        LevelScene.Current.recorder.enabled = false;
         var taken = 0;
         grid.StepTaken += () =>
         {

@@ -56,11 +56,19 @@ internal static class VerifyCommand
         var search = new BoardRunner(LevelFigures.SearchFrameTime);
         var measuring = Task.Run(() =>
         {
-            var list = new List<LevelFigures>();
+            // The levels side by side too: one alone leaves cores idle while it lists its
+            // arrangements, plays its few runs one after another and waits for its last runs.
+            var levels = new List<(int pack, int n)>();
             for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
                 for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
-                    list.Add(LevelFigures.Measure(search, pack, n) ?? new LevelFigures { pack = pack, n = n });
-            return list;
+                    levels.Add((pack, n));
+            var list = new LevelFigures[levels.Count];
+            Parallel.For(0, levels.Count, i =>
+            {
+                var (pack, n) = levels[i];
+                list[i] = LevelFigures.Measure(new BoardRunner(LevelFigures.SearchFrameTime), pack, n) ?? new LevelFigures { pack = pack, n = n };
+            });
+            return list.ToList();
         });
         var checks = new Dictionary<(int, int), (bool, string)>();
         using (var runner = new LevelRunner())

@@ -91,6 +91,30 @@ public sealed class Animator : Component
         return true;
     }
 
+    // A clip that has played to its end and does not loop rests there: each frame only adds to
+    // its time, unless an event or a transition is due.
+    protected internal override bool SteadyWhenQuiet => true;
+    protected internal override bool QuietInFrame(float dt)
+    {
+        if (current == null || !states.TryGetValue(current, out var clip)) return true;
+        if (clip.loop || (clip.length > 0 && clipTime < clip.length) || nextEvent < clip.eventList.Count) return false;
+        foreach (var t in transitions)
+        {
+            if (t.from != null && t.from != current) continue;
+            if (t.from == null && t.to == current && t.trigger == null) continue;
+            if (t.trigger != null && !triggers.Contains(t.trigger)) continue;
+            if (!IntConditionsHold(t)) continue;
+            if (t.trigger == null && !t.onClipEnd && t.intEquals.Count == 0) continue;
+            return false;
+        }
+        return true;
+    }
+
+    protected internal override void PassFrame(float dt)
+    {
+        if (current != null && states.ContainsKey(current)) clipTime += dt;
+    }
+
     protected internal override void Update()
     {
         if (current == null || !states.TryGetValue(current, out var clip)) return;

@@ -36,6 +36,13 @@ public sealed class AudioSource : Component
         Audio.backend?.Stop(this);
     }
 
+    // A one-shot sound without a backend ends by game time, which touches only this source: a
+    // passed frame ends it as a played one would.
+    protected internal override bool SteadyWhenQuiet => true;
+    protected internal override bool QuietInFrame(float dt) => true;
+
+    protected internal override void PassFrame(float dt) => Update();
+
     protected internal override void Update()
     {
         // Without a backend a one-shot sound ends after its clip's length.

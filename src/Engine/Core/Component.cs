@@ -28,6 +28,7 @@ public abstract class Component
         set
         {
             if (enabledField == value) return;
+            World.ActivityChanged();
             enabledField = value;
             gameObject.RefreshEnableState(this);
         }
@@ -42,6 +43,30 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    /// <summary>
+    /// Whether <see cref="Update"/> would change nothing in the coming frame of <paramref name="dt"/>
+    /// seconds, in which no input comes and only clocks move, beyond what <see cref="PassFrame"/>
+    /// does. Where nothing draws, the world passes a frame in which every component says so
+    /// (<see cref="World.PassQuietFrames"/>). False unless a component knows better: such a frame
+    /// is then played.
+    /// </summary>
+    protected internal virtual bool QuietInFrame(float dt) => false;
+
+    /// <summary>
+    /// True when <see cref="QuietInFrame"/> reads no clock: its answer then holds through a run of
+    /// passed frames as long as nothing is switched on or off, and the world asks it once a run.
+    /// </summary>
+    protected internal virtual bool SteadyWhenQuiet => false;
+
+    /// <summary>What a frame the world passes still does for this component: the sums of a clock of its own.</summary>
+    protected internal virtual void PassFrame(float dt) { }
+
+    /// <summary>After a run of passed frames, before the next played one: set what those sums decide.</summary>
+    protected internal virtual void AfterPassedFrames() { }
+
+    /// <summary>Whether resuming this component's routines in the coming frame would change nothing (their waits are a watch, not work).</summary>
+    protected internal virtual bool RoutinesQuietInFrame(float dt) => false;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

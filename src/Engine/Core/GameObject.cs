@@ -53,6 +53,7 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        World.ActivityChanged();
         var before = CollectEnableStates();
         activeSelf = value;
         ApplyEnableChanges(before);
@@ -66,6 +67,7 @@ public sealed class GameObject
         var worldPos = transform.position;
         var worldAngle = transform.rawWorldAngle;
         var worldScale = transform.lossyScale;
+        World.ActivityChanged();
         var before = CollectEnableStates();
         if (parentField != null) parentField.children.Remove(this);
         else World.RemoveRoot(this);
@@ -213,6 +215,7 @@ public sealed class GameObject
             c.StopAllRoutines();
         }
         removed = true;
+        World.ActivityChanged();
         World.UnregisterComponents(components);
     }
 
@@ -243,6 +246,7 @@ public sealed class GameObject
     void ReviveSubtree()
     {
         removed = false;
+        World.ActivityChanged();
         destroyRequested = false;
         foreach (var c in components)
         {

@@ -143,8 +143,21 @@ public static class Input
     public static bool GetKeyDown(Key key) => pressed.Contains(key);
     public static bool GetKeyUp(Key key) => released.Contains(key);
 
+    /// <summary>
+    /// No input at all in this frame: no press, release or typing, no button or key held, no
+    /// wheel, no close asked for, the pointer where it was at the end of the last frame.
+    /// </summary>
+    internal static bool Still =>
+        !closeRequested && !closeUnanswered && !pointerPressed && !pointerReleased && !pointerHeld && !secondaryPressed && !secondaryReleased
+        && !secondaryHeld && !middlePressed && !middleHeld && pressed.Count == 0 && released.Count == 0 && held.Count == 0
+        && padPressed.Count == 0 && padReleased.Count == 0 && padHeld.Count == 0 && typed.Length == 0 && scroll == 0
+        && pointerPosition == pointerAtEnd;
+
+    static Vector2 pointerAtEnd;
+
     internal static void EndFrame()
     {
+        pointerAtEnd = pointerPosition;
         closeUnanswered = closeRequested && !closeTaken;
         closeRequested = false;
         closeTaken = false;
@@ -172,5 +185,6 @@ public static class Input
         secondaryHeld = false;
         middleHeld = false;
         pointerPosition = Vector2.Zero;
+        pointerAtEnd = Vector2.Zero;
     }
 }

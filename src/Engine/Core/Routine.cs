@@ -145,5 +145,23 @@ internal static class Routines
 
     internal static bool ResumeDue(double time, double resumeAt) => time + Tolerance >= resumeAt;
 
+    /// <summary>No routine would resume in a frame that starts at <paramref name="time"/> as frame <paramref name="frame"/>, or only those whose owners say their resumes change nothing.</summary>
+    internal static bool QuietInFrame(double time, long frame, float dt)
+    {
+        foreach (var r in all)
+        {
+            if (!Runnable(r)) continue;
+            var due = r.state switch
+            {
+                Routine.State.NextFrame => frame >= r.readyFrame,
+                Routine.State.Seconds => frame >= r.readyFrame && time + Tolerance >= r.resumeAt,
+                Routine.State.EndOfFrame => true,
+                _ => false,
+            };
+            if (due && !r.owner.RoutinesQuietInFrame(dt)) return false;
+        }
+        return true;
+    }
+
     static void Compact() => all.RemoveAll(r => r.state == Routine.State.Done || !r.owner.gameObject.IsAlive);
 }

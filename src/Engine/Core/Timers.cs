@@ -25,6 +25,14 @@ internal static class Timers
             if (entries[i].owner == owner) entries.RemoveAt(i);
     }
 
+    /// <summary>No timer of a live component is due in a frame that starts at <paramref name="time"/> as frame <paramref name="frame"/>.</summary>
+    public static bool QuietInFrame(double time, long frame)
+    {
+        foreach (var e in entries)
+            if (e.owner.IsAlive && frame >= e.readyFrame && Routines.ResumeDue(time, e.dueAt)) return false;
+        return true;
+    }
+
     public static void Step()
     {
         var count = entries.Count;

@@ -55,6 +55,8 @@ public static class World
     {
         c.creationIndex = nextCreation++;
         components.Add(c);
+        foreach (var (type, list) in tracked)
+            if (type.IsInstanceOfType(c)) list.Add(c);
         if (HasUpdate(c.GetType())) updating.Add(c);
         pendingStart.Add(c);
     }
@@ -122,6 +124,7 @@ public static class World
         compactPending = false;
         components.RemoveAll(dead);
         updating.RemoveAll(dead);
+        foreach (var (_, list) in tracked) list.RemoveAll(dead);
     }
 
     internal static void QueueDestroy(GameObject o) => destroyQueue.Add(o);
@@ -133,6 +136,7 @@ public static class World
         roots.Clear();
         components.Clear();
         updating.Clear();
+        tracked.Clear();
         compactPending = false;
         foreach (var c in pendingStart) c.waitingForEnable = false;
         pendingStart.Clear();
@@ -147,6 +151,8 @@ public static class World
         pendingScene = null;
         activeSceneIndex = -1;
         nextCreation = 0;
+        frameWatchers.Clear();
+        lastFrameStill = false;
         Routines.Reset();
         Timers.Reset();
         Time.Reset();
@@ -181,6 +187,7 @@ public static class World
     /// </param>
     public static void RunFrame(float deltaTime, Action? draw = null, bool uiPasses = true)
     {
+        var still = Input.Still;
         Time.deltaTime = deltaTime;
         Time.time += deltaTime;
         Time.frameCount++;
@@ -242,6 +249,123 @@ public static class World
 
         if (pendingScene is { } scene) LoadSceneNow(scene);
         Input.EndFrame();
+        lastFrameStill = still;
+    }
+
+    // ---- Quiet frames ----
+    // Where nothing draws, a frame in which nothing is due need not be played: no input, no
+    // object to start or remove, no routine or timer to resume, no scene to load, and every
+    // component taking part in frames (those with an Update, and the watchers of the frame's
+    // events) saying that its Update would change nothing but a clock of its own. Such a frame
+    // is passed: the game clock advances by the same sums as a played frame's, each component
+    // adds its own, and after the run the components set what those sums decide. A window host
+    // never passes a frame: it draws every one.
+
+    static readonly List<Component> frameWatchers = new();
+    static bool lastFrameStill;
+
+    /// <summary>
+    /// A component that takes part in frames through the world's events (<see cref="Drawing"/>)
+    /// rather than an Update: asked too whether a frame is quiet.
+    /// </summary>
+    public static void WatchFrames(Component c)
+    {
+        if (!frameWatchers.Contains(c)) frameWatchers.Add(c);
+    }
+
+    public static void UnwatchFrames(Component c) => frameWatchers.Remove(c);
+
+    /// <summary>
+    /// Passes up to <paramref name="most"/> frames of <paramref name="deltaTime"/> in which nothing
+    /// is due, stopping before the first in which something is; returns how many. Only after a
+    /// played frame that had no input either, so whatever the last input started has been seen.
+    /// </summary>
+    public static int PassQuietFrames(float deltaTime, int most)
+    {
+        var n = 0;
+        // The components taking part, gathered again whenever something was switched on or off:
+        // those whose quiet reads no clock are asked then, the others before every frame.
+        var seen = -1L;
+        var steadyQuiet = true;
+        while (n < most)
+        {
+            if (seen != activityChanges)
+            {
+                seen = activityChanges;
+                Gather(deltaTime, out steadyQuiet);
+            }
+            if (!steadyQuiet || !NextFrameIsQuiet(deltaTime)) break;
+            Time.deltaTime = deltaTime;
+            Time.time += deltaTime;
+            Time.frameCount++;
+            var before = activityChanges;
+            foreach (var c in passing)
+                if (activityChanges == before || c.isActiveAndEnabled) c.PassFrame(deltaTime);
+            Input.EndFrame();
+            n++;
+        }
+        if (n > 0)
+            foreach (var c in participants)
+                if (c.isActiveAndEnabled && HooksOf(c.GetType()).after) c.AfterPassedFrames();
+        participants.Clear();
+        clocked.Clear();
+        passing.Clear();
+        return n;
+    }
+
+    static void Gather(float dt, out bool steadyQuiet)
+    {
+        participants.Clear();
+        clocked.Clear();
+        passing.Clear();
+        foreach (var c in updating)
+            if (c.started && c.isActiveAndEnabled) participants.Add(c);
+        foreach (var c in frameWatchers)
+            if (c.isActiveAndEnabled) participants.Add(c);
+        steadyQuiet = true;
+        foreach (var c in participants)
+        {
+            if (!c.SteadyWhenQuiet) clocked.Add(c);
+            else if (steadyQuiet && !c.QuietInFrame(dt)) steadyQuiet = false;
+            if (HooksOf(c.GetType()).pass) passing.Add(c);
+        }
+    }
+
+    static readonly List<Component> clocked = new();
+    static readonly List<Component> passing = new();
+    // Which kinds of component do something in a passed frame or after a run of them.
+    static readonly Dictionary<Type, (bool pass, bool after)> hooks = new();
+
+    static (bool pass, bool after) HooksOf(Type type)
+    {
+        if (!hooks.TryGetValue(type, out var h))
+        {
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic;
+            var pass = type.GetMethod(nameof(Component.PassFrame), flags, [typeof(float)]);
+            var after = type.GetMethod(nameof(Component.AfterPassedFrames), flags, Type.EmptyTypes);
+            h = (pass != null && pass.DeclaringType != typeof(Component), after != null && after.DeclaringType != typeof(Component));
+            hooks[type] = h;
+        }
+        return h;
+    }
+
+    static readonly List<Component> participants = new();
+    static long activityChanges;
+
+    /// <summary>An object was switched on or off, a component enabled or disabled, or an object moved to another parent.</summary>
+    internal static void ActivityChanged() => activityChanges++;
+
+    static bool NextFrameIsQuiet(float dt)
+    {
+        if (!lastFrameStill || !Input.Still) return false;
+        if (pendingScene != null || pendingStart.Count > 0 || woken.Count > 0 || destroyQueue.Count > 0) return false;
+        var time = Time.time + dt;
+        var frame = Time.frameCount + 1;
+        if (!Routines.QuietInFrame(time, frame, dt) || !Timers.QuietInFrame(time, frame)) return false;
+        foreach (var c in clocked)
+            if (c.isActiveAndEnabled && !c.QuietInFrame(dt)) return false;
+        return true;
     }
 
     static readonly Comparison<Component> byCreation = (a, b) => a.creationIndex.CompareTo(b.creationIndex);
@@ -295,4 +419,21 @@ public static class World
     }
 
     public static T? Find<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    // Components of the kinds a frame looks for every time (the canvases, the layout groups),
+    // each kind's list kept in creation order as components come and go, so that the frame does
+    // not go through every component of the world to find a few.
+    static readonly List<(Type type, List<Component> list)> tracked = new();
+
+    /// <summary>The same as <see cref="FindAll{T}"/>, from a list of the kind kept as components are made and removed.</summary>
+    public static ComponentsOf<T> Tracked<T>() where T : Component
+    {
+        foreach (var (type, list) in tracked)
+            if (type == typeof(T)) return new(list);
+        var made = new List<Component>();
+        foreach (var c in components)
+            if (c is T) made.Add(c);
+        tracked.Add((typeof(T), made));
+        return new(made);
+    }
 }

@@ -85,20 +85,38 @@ public sealed class ParticleBurst : Component
         if (!emitted) Emit();
     }
 
-    protected internal override void Update()
+    // The particles fly on in a passed frame as in a played one, and a burst kept for the next
+    // one ends there as it would (it touches only itself and its keeper); one that destroys its
+    // object at the end needs the frame's removal, so that frame is played.
+    protected internal override bool QuietInFrame(float dt)
     {
-        var dt = Time.deltaTime;
+        if (!emitted || finished != null) return true;
+        foreach (var p in particles)
+            if (p.age + dt < p.life) return true;
+        return false;
+    }
+
+    protected internal override void PassFrame(float dt) => Update();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    int Fly(float dt)
+    {
         var alive = 0;
-        for (var i = 0; i < particles.Count; i++)
+        var damping = MathF.Max(0, 1f - 3f * dt);
+        foreach (ref var p in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(particles))
         {
-            var p = particles[i];
             p.age += dt;
             p.position += p.velocity * dt;
-            p.velocity *= MathF.Max(0, 1f - 3f * dt);
+            p.velocity *= damping;
             p.angle += p.spin * dt;
-            particles[i] = p;
             if (p.age < p.life) alive++;
         }
+        return alive;
+    }
+
+    protected internal override void Update()
+    {
+        var alive = Fly(Time.deltaTime);
         if (!emitted || alive != 0) return;
         if (finished != null)
         {

@@ -28,11 +28,31 @@ public sealed class HeadlessHost
         if (captureLog) Log.AddSink(log);
     }
 
+    /// <summary>
+    /// True: frames in which nothing is due are passed by their sums (<see cref="World.PassQuietFrames"/>)
+    /// instead of played, since nothing draws them; the first and the last frame of each
+    /// <see cref="Step"/> are always played. False plays every frame, as a window does.
+    /// </summary>
+    public bool passQuietFrames = true;
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.RunFrame(frameTime, null, uiPasses);
+        var i = 0;
+        while (i < frames)
+        {
+            World.RunFrame(frameTime, null, uiPasses);
+            i++;
+            if (passQuietFrames && i < frames - 1) i += World.PassQuietFrames(frameTime, frames - 1 - i);
+        }
     }
+
+    /// <summary>
+    /// Passes up to <paramref name="most"/> quiet frames (none when <see cref="passQuietFrames"/>
+    /// is off); returns how many. For a caller that looks at the world after every frame and knows
+    /// that a frame in which nothing is due changes nothing it looks at.
+    /// </summary>
+    public int PassQuietFrames(int most) => passQuietFrames ? World.PassQuietFrames(frameTime, most) : 0;
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(float seconds)

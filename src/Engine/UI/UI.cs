@@ -49,7 +49,7 @@ public static class UI
     public static List<Canvas> Canvases()
     {
         canvases.Clear();
-        foreach (var c in World.FindAll<Canvas>())
+        foreach (var c in World.Tracked<Canvas>())
             if (c.gameObject.activeInHierarchy && c.enabled) canvases.Add(c);
         // Stable, so canvases of one order keep their creation order.
         for (var i = 1; i < canvases.Count; i++)
@@ -175,7 +175,7 @@ public static class UI
     static void RunLayouts()
     {
         layoutGroups.Clear();
-        foreach (var g in World.FindAll<LayoutGroup>())
+        foreach (var g in World.Tracked<LayoutGroup>())
             if (g.isActiveAndEnabled) layoutGroups.Add(g);
         // Innermost containers first, so a parent sees its children's final sizes.
         layoutGroups.Sort(deepestFirst);

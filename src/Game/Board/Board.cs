@@ -279,6 +279,8 @@ public sealed partial class Board
             p.removed = true;
             sink?.Removed(p);
         }
+        if (reuseDroppedPieces)
+            foreach (var (p, v) in valuesOf) dropped.Add((p, v));
         pieces.Clear();
         destroyQueue.Clear();
         valuesOf.Clear();
@@ -400,8 +402,27 @@ public sealed partial class Board
     // Destroyed pieces, in the order of their destroys.
     readonly List<Piece> destroyed = new();
 
+    /// <summary>
+    /// Pieces dropped by a rebuild come back as the next new squares. Only for a board whose
+    /// pieces nobody outside it holds (a search's): a rebuild empties every record and drops
+    /// every job, so then nothing of the board can reach them, but a view or a tool might.
+    /// </summary>
+    public bool reuseDroppedPieces;
+
+    readonly List<(Piece piece, SquareValues values)> dropped = new();
+
     Piece TakePiece(out SquareValues values)
     {
+        if (dropped.Count > 0)
+        {
+            var (p, v) = dropped[^1];
+            dropped.RemoveAt(dropped.Count - 1);
+            p.StandStill();
+            AddPiece(p);
+            valuesOf[p] = v;
+            values = v;
+            return p;
+        }
         if (jobs.Count == 0)
         {
             for (var i = 0; i < destroyed.Count; i++)
@@ -577,12 +598,108 @@ public sealed partial class Board
         }
     }
 
+    // ---- Quiet frames ----
+    // Most frames of a run only add to the clock: the step timer counts down and the pieces'
+    // slides and turns go on. Where nothing draws, such a frame need not be played through: its
+    // sums are made as the frame would make them (the same float and double additions, one frame
+    // at a time, so every later comparison comes out the same) and each moving piece is posed
+    // from its lerp time only when a pose is needed: when a slide or turn ends (where a portal's
+    // second leg starts, from where the squares stand), and once at the end of a run of such
+    // frames, as the last of them would have posed it. A frame in which anything is due is
+    // played whole: a step, or the step gate asked; the step timer running out (the board at rest
+    // before a step, which a watcher may want to see); a job's time; a removal.
+
+    /// <summary>
+    /// Passes up to <paramref name="most"/> frames of <paramref name="dt"/> in which nothing is
+    /// due, stopping before the first in which something is; returns how many. The board is then
+    /// exactly as after as many calls of <see cref="Frame"/>.
+    /// </summary>
+    public int SkipQuietFrames(float dt, int most)
+    {
+        var n = 0;
+        while (n < most && NextFrameIsQuiet(dt))
+        {
+            PassQuietFrame(dt);
+            n++;
+        }
+        if (n > 0) PoseMoving();
+        return n;
+    }
+
+    /// <summary>Every sliding or turning piece where its lerp time puts it (after quiet frames passed by their sums).</summary>
+    public void PoseMoving()
+    {
+        foreach (var p in pieces)
+            if (!p.removed && p.totalLerpTime != 0) p.Pose();
+    }
+
+    /// <summary><paramref name="n"/> frames of <paramref name="dt"/>, the quiet ones passed by their sums alone; the same board as <paramref name="n"/> calls of <see cref="Frame"/>.</summary>
+    public void Frames(int n, float dt)
+    {
+        while (n > 0)
+        {
+            n -= SkipQuietFrames(dt, n);
+            if (n == 0) break;
+            Frame(dt);
+            n--;
+        }
+    }
+
+    /// <summary>True when the next frame of <paramref name="dt"/> would only add to the clock.</summary>
+    public bool NextFrameIsQuiet(float dt)
+    {
+        if (destroyQueue.Count > 0) return false;
+        if ((running || singleSteps > 0) && !halted && (inputTimer <= 0 || inputTimer - dt <= 0)) return false;
+        if (jobs.Count > 0)
+        {
+            var nextTime = time + dt;
+            foreach (var j in jobs)
+                if (j.state != JobState.Seconds || (frame + 1 >= j.readyFrame && nextTime + Tolerance >= j.resumeAt)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// What <see cref="Frame"/> does in a frame that <see cref="NextFrameIsQuiet"/> found quiet,
+    /// but the poses (<see cref="PoseMoving"/> sets them after a run of such frames).
+    /// </summary>
+    public void PassQuietFrame(float dt)
+    {
+        time += dt;
+        frame++;
+        inputTimer -= dt;
+        var ending = false;
+        foreach (var p in pieces)
+        {
+            p.started = true;
+            if (!p.removed && p.totalLerpTime != 0 && p.timeLerped + dt >= p.totalLerpTime) ending = true;
+        }
+        if (!ending)
+        {
+            foreach (var p in pieces)
+                if (!p.removed && p.totalLerpTime != 0) p.timeLerped += dt;
+            return;
+        }
+        // A slide ends: the frame's motion as Frame makes it, from where the pieces stood after
+        // the last frame (a hand-over starts the next slide from there).
+        PoseMoving();
+        var count = pieces.Count;
+        for (var i = 0; i < count && i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (!p.removed) p.Advance(dt);
+        }
+    }
+
     /// <summary>Frames of <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds, float dt)
     {
         var until = time + seconds;
         while (time + Tolerance < until) Frame(dt);
     }
+
+    /// <summary>Pieces destroyed since the last frame ended, which the end of the next frame removes.</summary>
+    public bool HasPendingRemovals => destroyQueue.Count > 0;
 
     /// <summary>Every piece stands still and nothing is pending.</summary>
     public bool Settled

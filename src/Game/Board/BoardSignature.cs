@@ -15,38 +15,54 @@ public static class BoardSignature
     /// <summary>The open board folded into two 64-bit hashes; <paramref name="pendingWork"/> counts what is still due (routines of the scene).</summary>
     public static (ulong, ulong) Of(Squares[] top, Squares[] bottom, int monsters, int pendingWork = 0)
     {
-        ulong a = 14695981039346656037UL, b = 0x9E3779B97F4A7C15UL;
-        void Mix(int v)
-        {
-            a = (a ^ (uint)v) * 1099511628211UL;
-            b = (b + (uint)v) * 0xBF58476D1CE4E5B9UL;
-            b ^= b >> 31;
-        }
-        foreach (var layer in new[] { top, bottom })
-        {
-            foreach (var r in layer)
-            {
-                Mix(r.coorComingHere.x);
-                Mix(r.coorComingHere.y);
-                if (!r.IsOccupied || r.nextStepValues == null)
-                {
-                    Mix(-1);
-                    continue;
-                }
-                var v = r.nextStepValues;
-                Mix(v.id);
-                Mix(v.rotation);
-                Mix(v.tilePos.x);
-                Mix(v.tilePos.y);
-                Mix(r.nextState);
-                Mix(r.selfTransport != null ? 1 : 0);
-            }
-        }
-        Mix(monsters);
+        // Each record is packed into two 64-bit words that tell apart every record the rules can
+        // tell apart (a claim's cell; kind, mark and parked square; rotation and planned cell), so
+        // a search that keys every step pays two mixes a record instead of six.
+        var h = new Hash();
+        Layer(ref h, top);
+        Layer(ref h, bottom);
+        h.Mix((uint)monsters);
         // Nothing is due between the steps of a board at rest; a run that leaves work pending
         // there is not the same board as one that does not.
-        if (pendingWork != 0) Mix(pendingWork);
-        return (a, b);
+        if (pendingWork != 0) h.Mix((uint)pendingWork);
+        return (h.a, h.b);
+    }
+
+    static void Layer(ref Hash h, Squares[] layer)
+    {
+        foreach (var r in layer)
+        {
+            var claim = (ulong)(uint)r.coorComingHere.x | (ulong)(uint)r.coorComingHere.y << 32;
+            if (!r.IsOccupied || r.nextStepValues == null)
+            {
+                // An empty record; bit 17 is never set in an occupied record's word.
+                h.Mix(claim, 1UL << 17);
+                continue;
+            }
+            var v = r.nextStepValues;
+            var what = v.id | (ulong)r.nextState << 8 | (r.selfTransport != null ? 1UL << 16 : 0) | (ulong)(uint)v.rotation << 32;
+            h.Mix(claim, what);
+            h.Mix((ulong)(uint)v.tilePos.x | (ulong)(uint)v.tilePos.y << 32);
+        }
+    }
+
+    struct Hash()
+    {
+        public ulong a = 14695981039346656037UL, b = 0x9E3779B97F4A7C15UL;
+
+        public void Mix(ulong v)
+        {
+            a = (a ^ v) * 1099511628211UL;
+            a ^= a >> 29;
+            b = (b + v) * 0xBF58476D1CE4E5B9UL;
+            b ^= b >> 31;
+        }
+
+        public void Mix(ulong v, ulong w)
+        {
+            Mix(v);
+            Mix(w);
+        }
     }
 
     /// <summary>A board, with what it still has due.</summary>

@@ -98,7 +98,8 @@ public static class LevelAbout
     {
         if (!LevelManager.IsValidLevelName(from) || !LevelManager.IsValidLevelName(to)) return false;
         var source = PathOf(from);
-        if (!RegularFile.IsPlainFile(source)) return true;
+        // Only inside a folder of its own: a link in its place could lead out of the data folder.
+        if (!RegularFile.IsRealFolder(Folder) || !RegularFile.IsPlainFile(source)) return true;
         try
         {
             // A case-only rename is a move onto itself on some disks: File.Move handles both.
@@ -119,7 +120,7 @@ public static class LevelAbout
         var path = PathOf(name);
         try
         {
-            if (RegularFile.IsPlainFile(path)) File.Delete(path);
+            if (RegularFile.IsRealFolder(Folder) && RegularFile.IsPlainFile(path)) File.Delete(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

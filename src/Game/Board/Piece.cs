@@ -110,6 +110,17 @@ public sealed class Piece
         ClearHandOver();
     }
 
+    /// <summary>
+    /// The angle and place the slide and turn have reached at their lerp time: a pure function
+    /// of it, so the board may add up a run of quiet frames' times first and pose the piece once.
+    /// </summary>
+    internal void Pose()
+    {
+        var t = timeLerped / totalLerpTime;
+        if (rotate) rawAngle = Easing.Ease(startRotation, endRotation, t);
+        if (move) position = new Vector3(Easing.Ease(startPosition.X, destination.X, t), Easing.Ease(startPosition.Y, destination.Y, t), 0);
+    }
+
     /// <summary>When the slide ends, the occupant of <paramref name="record"/> glides on to <paramref name="exit"/>.</summary>
     public void HandOverAtEnd(Vector2Int exit, Squares record)
     {
@@ -123,9 +134,7 @@ public sealed class Piece
     {
         if (totalLerpTime == 0) return;
         timeLerped += dt;
-        var t = timeLerped / totalLerpTime;
-        if (rotate) rawAngle = Easing.Ease(startRotation, endRotation, t);
-        if (move) position = new Vector3(Easing.Ease(startPosition.X, destination.X, t), Easing.Ease(startPosition.Y, destination.Y, t), 0);
+        Pose();
         if (timeLerped >= totalLerpTime)
         {
             move = false;

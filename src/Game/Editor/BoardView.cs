@@ -28,6 +28,9 @@ public sealed class BoardView : Component
 
     bool Active => BuilderSession.Current is { InBuilder: true, modalOpen: false };
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => !panning;
+
     protected override void Update()
     {
         if (framing == null || levelCamera == null) return;

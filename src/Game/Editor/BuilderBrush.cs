@@ -104,6 +104,10 @@ public sealed class BuilderBrush : Component
 
     (GameSettings?, int) kindKeysOf;
 
+    // Between strokes it only shows the brush and reads input.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => !painting && !erasing;
+
     protected override void Update()
     {
         // The letters follow the player's keys: a letter another action takes chooses no kind.

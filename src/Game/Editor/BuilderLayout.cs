@@ -36,6 +36,10 @@ public sealed class BuilderLayout : Component
     public RectTransform? notice;
     float noticeX = float.NaN, reflowY = float.NaN, placedY = float.NaN;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         ShowState();

@@ -62,6 +62,18 @@ public sealed class BuilderRecovery : Component
         };
     }
 
+    // Quiet unless the copy of unsaved work is due by game time, or its state is about to move on.
+    protected override bool QuietInFrame(float dt)
+    {
+        if (session == null || grid?.session is not { inBuilder: true, name: not null }) return true;
+        if (!looked) return session.modalOpen;
+        if (putOff || offering && dialog?.isOpen == true || !session.designing) return true;
+        if (offering) return false;
+        if (!session.history.isDirty) return !fileThere;
+        if (written != null && written.IsOn(board) && writtenName == TypedName()) return changedAt < 0;
+        return changedAt >= 0 && Time.time + dt - changedAt < delay;
+    }
+
     protected override void Update()
     {
         if (session == null || grid?.session is not { inBuilder: true, name: not null }) return;

@@ -113,6 +113,10 @@ public sealed class BuilderSession : Component
         OpenFirstTab();
     }
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         var active = Active;

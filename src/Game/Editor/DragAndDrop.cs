@@ -67,6 +67,10 @@ public sealed class DragAndDrop : Component
     public static Vector2Int CellAt(Vector2 world) =>
         new((int)MathF.Round(world.X, MidpointRounding.ToEven), (int)MathF.Round(world.Y, MidpointRounding.ToEven));
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (Input.pointerPressed) PickUp();

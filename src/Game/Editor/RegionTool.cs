@@ -45,6 +45,9 @@ public sealed class RegionTool : Component
         _ => "Both layers",
     };
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => !dragging;
+
     protected override void Update()
     {
         if (brush?.tool != BrushTool.Select || grid?.session.inBuilder != true) Clear();

@@ -88,6 +88,10 @@ public sealed class SolvabilityCheck : Component
         cancel?.Cancel();
     }
 
+    // A check running on other threads is looked at every frame.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => task == null;
+
     protected override void Update()
     {
         if (task == null || view == null) return;

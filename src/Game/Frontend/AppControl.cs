@@ -38,6 +38,10 @@ public static class AppControl
 /// <summary>Hands the window's close request of each frame to <see cref="AppControl.CloseRequested"/>; one in every scene of the game.</summary>
 public sealed class CloseRequestWatch : Component
 {
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (Input.TakeCloseRequest()) AppControl.CloseRequested();

@@ -56,30 +56,29 @@ public sealed class ButtonManager : Component
         var levels = CustomLevels.Playable(unreadable);
         CustomLevels.pendingNotice = CustomLevels.SkippedNotice(unreadable);
         if (levels.Count == 0) return;
-        returnToPack = -1;
         Open(LevelSession.CustomPack(levels[0], 1));
     }
-
-    /// <summary>The pack whose grid a level was chosen from: the way back from that level leads there; -1 for the main page.</summary>
-    public static int returnToPack = -1;
 
     /// <summary>A level chosen on a pack's grid: the level scene's way back returns to the grid.</summary>
     public void LoadLevelFromGrid(string level, int pack)
     {
         LoadLevel(level, true, pack);
-        returnToPack = pack;
+        if (start != null) start.returnToPack = pack;
     }
 
     public void LoadLevel(string level, bool mainGameLevel, int folder)
     {
-        returnToPack = -1;
         Open(mainGameLevel ? LevelSession.Main(folder, level)
             : folder == -1 ? LevelSession.Builder(level) : LevelSession.CustomPack(level, 1));
     }
 
     void Open(LevelSession session)
     {
-        if (start != null) start.session = session;
+        if (start != null)
+        {
+            start.session = session;
+            start.returnToPack = -1;
+        }
         SceneTransition.levelLoader?.SwitchScenes(0);
     }
 

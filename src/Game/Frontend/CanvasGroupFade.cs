@@ -29,6 +29,9 @@ public sealed class CanvasGroupFade : Component
 
     public void ChangeTo0(float time) => ChangeTo(0, time, 0);
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => totalLerpTime == 0 || canvasGroup == null;
+
     protected override void Update()
     {
         if (totalLerpTime == 0 || canvasGroup == null) return;

@@ -28,12 +28,41 @@ public sealed class ControlVisual : Component
         foreach (var g in content) contentAlpha.Add(g.color.a);
     }
 
+    Color Target(bool usable) => !usable ? Color.White : control!.isPressed && control.isHovered ? pressed : control.isHovered ? hover : Color.White;
+
+    // The easing's share of a frame, kept for the last frame time and response asked for.
+    float Rate(float dt)
+    {
+        if (dt != rateDt || response != rateResponse)
+        {
+            rateDt = dt;
+            rateResponse = response;
+            rate = 1f - MathF.Exp(-dt / MathF.Max(0.001f, response));
+        }
+        return rate;
+    }
+
+    float rateDt = float.NaN, rateResponse = float.NaN, rate;
+
+    // Quiet once the tint has come as close to its target as the easing gets, and shows it.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt)
+    {
+        if (control == null) return true;
+        var usable = control.IsInteractable();
+        if (Color.Lerp(current, Target(usable), Rate(dt)) != current) return false;
+        if (control.normalTint != current || control.hoverTint != current || control.pressedTint != current) return false;
+        for (var i = 0; i < content.Count && i < contentAlpha.Count; i++)
+            if (content[i].color.a != (usable ? contentAlpha[i] : contentAlpha[i] * disabledContentAlpha)) return false;
+        return true;
+    }
+
     protected override void Update()
     {
         if (control == null) return;
         var usable = control.IsInteractable();
-        var target = !usable ? Color.White : control.isPressed && control.isHovered ? pressed : control.isHovered ? hover : Color.White;
-        var k = 1f - MathF.Exp(-Time.deltaTime / MathF.Max(0.001f, response));
+        var target = Target(usable);
+        var k = Rate(Time.deltaTime);
         current = Color.Lerp(current, target, k);
         control.normalTint = control.hoverTint = control.pressedTint = current;
         for (var i = 0; i < content.Count && i < contentAlpha.Count; i++)

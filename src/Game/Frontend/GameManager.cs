@@ -97,6 +97,9 @@ public sealed class GameManager : Component
     public bool muted { get; private set; }
 
     /// <summary>M mutes and unmutes in every scene, except while a text field takes the keys.</summary>
+    // Quiet unless the music is being made on a worker: its Update looks for it every frame.
+    protected override bool QuietInFrame(float dt) => !waitingForSamples;
+
     protected override void Update()
     {
         if (waitingForSamples) StartWhatIsReady();

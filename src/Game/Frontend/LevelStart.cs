@@ -10,4 +10,10 @@ public sealed class LevelStart
 {
     /// <summary>The level the next level scene opens; null opens nothing.</summary>
     public LevelSession? session;
+
+    /// <summary>
+    /// The pack whose grid of levels the menu opens on when it comes back (the level was chosen
+    /// there, or a won level's panel asked for its pack's levels); -1 for the main page.
+    /// </summary>
+    public int returnToPack = -1;
 }

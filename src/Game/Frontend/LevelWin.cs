@@ -95,7 +95,7 @@ public static class LevelWin
     public static void ToLevels(Grid grid)
     {
         if (!TakeChoice(grid)) return;
-        ButtonManager.returnToPack = grid.session.isCustom ? -1 : grid.session.pack;
+        if (grid.start != null) grid.start.returnToPack = grid.session.isCustom ? -1 : grid.session.pack;
         SceneTransition.levelLoader?.SwitchScenes(0);
     }
 

@@ -73,6 +73,10 @@ public sealed class MenuFocus : Component
             if (s.isActiveAndEnabled && s.IsInteractable()) candidates.Add(s);
     }
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         var scope = Scope();

@@ -33,6 +33,10 @@ public sealed class MuteBadge : Component
         });
     }
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         var muted = GameManager.AudioManager?.muted == true;

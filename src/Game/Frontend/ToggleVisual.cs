@@ -21,6 +21,16 @@ public sealed class ToggleVisual : Component
 
     protected override void Awake() => toggle ??= GetComponent<Toggle>();
 
+    float Next(float dt)
+    {
+        var target = toggle!.isOn ? 1f : 0f;
+        return position < 0 ? target : position + (target - position) * (1f - MathF.Exp(-dt / 0.05f));
+    }
+
+    // Quiet once the knob has come as close to its side as the easing gets (what it shows follows from there).
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => toggle == null || knob == null || (position >= 0 && Next(dt) == position);
+
     protected override void Update()
     {
         if (toggle == null || knob == null) return;

@@ -62,6 +62,9 @@ public sealed class ArrangementHistory : Component
         holding = false;
     }
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => drag == null || holding == (drag.heldObject != null);
+
     protected override void Update()
     {
         if (drag == null) return;

@@ -63,6 +63,15 @@ public sealed class ArrangementKeeper : Component
     /// <summary>Which level the scene shows, as the file names it; null where nothing is kept (the builder, test play).</summary>
     string? Key() => grid?.session.arrangementKey;
 
+    // Quiet once it has seen the win or the level's opening it waits for.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt)
+    {
+        if (grid == null) return true;
+        var won = grid.switchingLevels && board.monsterAmount == 0;
+        return winTold == won && (won || !pending || isMoving);
+    }
+
     protected override void Update()
     {
         if (grid == null) return;

@@ -88,7 +88,7 @@ public sealed class BoardCursor : Component
         // On a control, Run presses it as Confirm does (Space on a focused button).
         if (Actions.Pressed(GameAction.Confirm) || (!onBoard && controls?.focused != null && Actions.Pressed(GameAction.Run)))
         {
-            if (!onBoard) controls?.Press();
+            if (!onBoard) PressFocused();
             else
             {
                 shown = true;
@@ -118,7 +118,7 @@ public sealed class BoardCursor : Component
         else if (Actions.Pressed(GameAction.Confirm) || (controls.focused != null && Actions.Pressed(GameAction.Run)))
         {
             if (controls.focused == null) controls.Cycle(true);
-            else controls.Press();
+            else PressFocused();
         }
         onBoard = controls.focused == null;
     }
@@ -188,6 +188,21 @@ public sealed class BoardCursor : Component
         }
     }
 
+    /// <summary>
+    /// Controls that act while the pointer holds them rather than on a click (the run control):
+    /// a press from the keys does what their press of the pointer does.
+    /// </summary>
+    public readonly Dictionary<Selectable, Action> pressInstead = new();
+
+    void PressFocused()
+    {
+        if (controls?.focused is { } f && pressInstead.TryGetValue(f, out var press))
+        {
+            if (f.IsInteractable()) press();
+        }
+        else controls?.Press();
+    }
+
     /// <summary>Back on the board: a shape the keys are drawing is taken back, or a selection put down; false when there was none.</summary>
     public bool CancelTool() => onBoard && tools?.Cancel() == true;
 
@@ -204,6 +219,10 @@ public sealed class BoardCursor : Component
     }
 
     void Tell(string message) => grid?.notice?.Show(message);
+
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
 
     protected override void Update()
     {

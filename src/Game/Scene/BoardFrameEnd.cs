@@ -15,6 +15,9 @@ sealed class BoardFrameEnd : Component
 
     protected override void Start() => StartRoutine(EndOfFrames());
 
+    // Its one routine only removes what a tool destroyed between frames: nothing, in a frame with none.
+    protected override bool RoutinesQuietInFrame(float dt) => grid == null || !grid.IsAlive || !grid.board.HasPendingRemovals;
+
     IEnumerator EndOfFrames()
     {
         while (true)

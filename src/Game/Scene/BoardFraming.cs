@@ -40,6 +40,10 @@ public sealed class BoardFraming : Component
     (UIRect, float, float, float) lastKey;
     UIRect lastFree;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (grid == null || levelCamera == null || Screen.height <= 0) return;

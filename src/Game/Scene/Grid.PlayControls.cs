@@ -52,6 +52,18 @@ public sealed partial class Grid
         views.ShowPieces();
     }
 
+    // A frame passed where nothing draws: the board's clock advances by its sums alone, and the
+    // square objects follow their pieces once the run of such frames is over.
+    protected override bool QuietInFrame(float dt) => board.NextFrameIsQuiet(dt);
+
+    protected override void PassFrame(float dt) => board.PassQuietFrame(dt);
+
+    protected override void AfterPassedFrames()
+    {
+        board.PoseMoving();
+        views.ShowPieces();
+    }
+
     /// <summary>Step control pressed: the board runs, and play mode begins.</summary>
     public void MoveButtonDown()
     {

@@ -17,6 +17,10 @@ public sealed class LayerView : Component
     /// <summary>The controller whose board's squares this marks.</summary>
     public Grid? grid;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (grid == null) return;

@@ -36,14 +36,15 @@ public sealed class LevelHint : Component
     public int HoveredKind()
     {
         // The builder names its kinds in its own palette; its panels take the band's place there.
-        if (camera == null || grid?.session.inBuilder == true || UI.IsPointerOverControl() || drag?.heldObject != null) return -1;
+        if (camera == null || grid?.session.inBuilder == true || drag?.heldObject != null) return -1;
         var world = camera.ScreenToWorld(Input.pointerPosition);
         var cell = new Vector2Int((int)MathF.Round(world.X), (int)MathF.Round(world.Y));
         if (!board.IsInsideBoard(cell)) return -1;
         foreach (var bottom in Layers)
         {
             var r = board.GetSquare(cell, bottom);
-            if (r.IsOccupied && r.nextStepValues != null) return r.nextStepValues.id;
+            // Whether a control covers the pointer is asked last: it goes through every control.
+            if (r.IsOccupied && r.nextStepValues != null) return UI.IsPointerOverControl() ? -1 : r.nextStepValues.id;
         }
         return -1;
     }
@@ -69,6 +70,20 @@ public sealed class LevelHint : Component
     }
     (LevelSession? session, bool held)? shownFor;
     string? hint;
+
+    // Quiet once its text is the one it would show and its band has faded all the way.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt)
+    {
+        if (label == null || group == null) return true;
+        if ((grid?.session, PlayerData.moveWhenPressed) != shownFor) return false;
+        var scale = label.rectTransform.canvas?.scaleFactor ?? 1;
+        if (label.rectTransform.rect.width != fittedWidth || scale != fittedScale) return false;
+        var kind = HoveredKind();
+        var shown = kind >= 0 ? KindLine(kind) : help?.RevealedText ?? hint;
+        if (label.text != (shown ?? label.text)) return false;
+        return group.alpha == (shown != null && (kind >= 0 || !isMoving) ? 1f : 0f);
+    }
 
     protected override void Update()
     {

@@ -28,6 +28,10 @@ public sealed class LevelKeys : Component
 
     bool NoticeUp => notice != null && notice.gameObject.activeInHierarchy && noticeButton != null;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (grid == null || UI.focusedInput != null || UI.keysTakenByInput) return;

@@ -23,6 +23,10 @@ public sealed class LevelTitle : Component
     /// <summary>What follows the builder's title while there are unsaved changes.</summary>
     public const string UnsavedMark = " *";
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (label == null) return;

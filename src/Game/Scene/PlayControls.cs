@@ -108,6 +108,10 @@ public sealed class PlayControls : Component
     /// <summary>The run control stays pressable while the next level is on its way (no step is taken then).</summary>
     bool Blocked => grid == null || NoticeOpen;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (grid == null || run == null) return;

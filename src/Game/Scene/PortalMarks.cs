@@ -37,6 +37,10 @@ public sealed class PortalMarks : Component
         return (i + 1, sendsTo[i], new Vector2(p.X, p.Y));
     }
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         var count = PortalRoutes.Fill(grid!.board.levelObjects, cells, sendsTo);

@@ -16,6 +16,10 @@ public sealed class RunDragNotice : Component
     /// <summary>The drag tool, which says why it takes nothing (the cell cursor asks it the same).</summary>
     public DragAndDrop? drag;
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (grid?.levelCamera is not { } camera || !isMoving || grid.switchingLevels || !Input.pointerPressed) return;

@@ -107,12 +107,31 @@ public sealed class RunRecorder : Component
         grid.StepTaken += onStep;
     }
 
-    protected override void OnEnable() => World.Drawing += onDrawing;
-    protected override void OnDisable() => World.Drawing -= onDrawing;
+    protected override void OnEnable()
+    {
+        World.Drawing += onDrawing;
+        World.WatchFrames(this);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Drawing -= onDrawing;
+        World.UnwatchFrames(this);
+    }
+
+    // Between runs it only watches for the next; while it records, every frame counts.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt)
+    {
+        if (current != null) return false;
+        if (running?.Invoke() ?? false) return !armed;
+        return armed && idleWon == (won?.Invoke() ?? false);
+    }
 
     protected override void OnDestroy()
     {
         World.Drawing -= onDrawing;
+        World.UnwatchFrames(this);
         if (steppedBy != null) steppedBy.StepTaken -= onStep;
     }
 

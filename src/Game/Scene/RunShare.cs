@@ -56,6 +56,10 @@ public sealed class RunShare : Component
         });
     }
 
+    // A save running on another thread is looked at every frame.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => saving == null;
+
     protected override void Update()
     {
         // The control shows once there is a run to save, and waits while one is being saved.

@@ -52,6 +52,9 @@ public sealed class RunTimeline : Component
         grid.LevelOpened += Forget;
     }
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => wasMoving == isMoving;
+
     protected override void Update()
     {
         var moving = isMoving;

@@ -172,6 +172,21 @@ public sealed class StuckHelp : Component
         stats.Save();
     }
 
+    // Its marks pulse with a clock of its own, which a passed frame adds to; the next played
+    // frame shows them as they stand then.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt)
+    {
+        if (grid == null) return true;
+        var moving = isMoving;
+        return wasMoving == moving && !(markedStage >= 0 && !moving && StageOfBoard() != markedStage);
+    }
+
+    protected override void PassFrame(float dt)
+    {
+        if (grid != null) pulse += dt;
+    }
+
     protected override void Update()
     {
         if (grid == null) return;

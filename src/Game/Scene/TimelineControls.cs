@@ -38,6 +38,10 @@ public sealed class TimelineControls : Component
         }
     }
 
+    // It shows the state it reads and acts on input: a frame with neither changes nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => true;
+
     protected override void Update()
     {
         if (grid == null || timeline == null) return;

@@ -12,6 +12,9 @@ public sealed class WinBanner : Component
     public CanvasGroupFade? fade;
     bool shown;
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => grid == null || fade == null || (grid.switchingLevels && !grid.winChoice) == shown;
+
     protected override void Update()
     {
         if (grid == null || fade == null) return;

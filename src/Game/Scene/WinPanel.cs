@@ -31,6 +31,9 @@ public sealed class WinPanel : Component
         view.levels.onClick.Add(() => LevelWin.ToLevels(grid));
     }
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => grid == null || view == null || grid.winChoice == shown;
+
     protected override void Update()
     {
         if (grid == null || view == null) return;

@@ -374,6 +374,10 @@ public sealed class HudReflow : Component
         footerSize = footer.root.GetComponent<RectTransform>()!.sizeDelta;
     }
 
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) =>
+        canvas == null || shown == (canvas.rect.width < TopRowWidth ? 1 : 0) + (canvas.rect.width < FooterRowWidth ? 2 : 0);
+
     protected override void Update()
     {
         if (canvas == null) return;

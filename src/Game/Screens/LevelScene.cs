@@ -389,6 +389,7 @@ public static class LevelScene
             c.tools = builderKeys;
         });
         builderKeys.cursor = cursor;
+        cursor.pressInstead[step] = controls.RunPressed;
         builder.session.keys = builderKeys;
         builder.brush.cursor = cursor;
         // The last run, kept as the board showed it, and its save control.

@@ -119,7 +119,6 @@ public static class MenuScene
     {
         wonAtLastVisit = -1;
         progressMessageShown = false;
-        ButtonManager.returnToPack = -1;
         watchingReset = false;
     }
 
@@ -264,12 +263,12 @@ public static class MenuScene
         // leads back to that grid.
         var won = PlayerData.compleatedLevels == null ? 0 : PlayerData.compleatedLevelCount + PlayerData.CompleatedLevelsAt(LevelManager.BonusPack);
         if (wonAtLastVisit >= 0 && wonAtLastVisit < won && EndingDue()) buttons.MakeTransition(EndingPage);
-        else if (ButtonManager.returnToPack >= 0)
+        else if (start is { returnToPack: >= 0 } back)
         {
-            levels.ShowPack(ButtonManager.returnToPack);
+            levels.ShowPack(back.returnToPack);
             buttons.MakeTransition(LevelsPage);
         }
-        ButtonManager.returnToPack = -1;
+        if (start != null) start.returnToPack = -1;
         wonAtLastVisit = won;
 
         return Current = new MenuSceneObjects

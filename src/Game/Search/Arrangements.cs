@@ -33,48 +33,126 @@ public static class Arrangements
             if (inSpace.Contains(level.squares[k].tilePos)) places.Add(k);
         var start = places.Select(k => level.squares[k].Copy()).ToList();
         var walk = new List<List<SquareValues>> { start };
-        var keyBuffer = new List<long>();
         // Up to eight movable squares of the usual kinds, facings and cells fit one 128-bit key;
         // other levels take the longer one.
         var compact = start.Count <= 8 && start.TrueForAll(Fits) && cells.TrueForAll(c => c.x < 32 && c.y < 16);
         var seenCompact = new HashSet<UInt128>();
         var seenLong = new HashSet<string>();
-        bool Unseen(List<SquareValues> squares) =>
-            compact ? seenCompact.Add(CompactKey(squares)) : seenLong.Add(Key(squares, keyBuffer));
-        Unseen(start);
-        // Most drags lead to an arrangement already seen: each is tried on one reused scratch
-        // list, and only a new one is copied out.
-        var scratch = start.Select(sq => sq.Copy()).ToList();
-        for (var i = 0; i < walk.Count; i++)
+        if (compact) seenCompact.Add(CompactKey(start, []));
+        else seenLong.Add(Key(start, new List<long>()));
+        // The walk goes by drag counts: every arrangement of one count is expanded at once, on
+        // several threads, each finding the drags that lead to an arrangement not seen before the
+        // count began; then those are taken in the order one walker would have met them (the
+        // arrangements in order, each one's drags in order), each only if it is still unseen,
+        // so the list comes out exactly as a walk one arrangement at a time makes it.
+        var area = DragArea.Play(level.size, level.spaces);
+        for (var layerStart = 0; layerStart < walk.Count;)
         {
-            var squares = walk[i];
-            var drags = result[i].drags;
+            var layerEnd = walk.Count;
+            var candidates = new List<Candidate>?[layerEnd - layerStart];
+            Parallel.For(layerStart, layerEnd, () => new Walker(area, cells, compact, seenCompact, seenLong, start.Count),
+                (i, _, walker) =>
+                {
+                    candidates[i - layerStart] = walker.NewDrags(walk[(int)i]);
+                    return walker;
+                }, _ => { });
+            var taken = new List<(int parent, Candidate c)>();
+            for (var i = layerStart; i < layerEnd && !truncated; i++)
+            {
+                if (candidates[i - layerStart] is not { } list) continue;
+                foreach (var c in list)
+                {
+                    if (!(compact ? seenCompact.Add(c.compactKey) : seenLong.Add(c.longKey!))) continue;
+                    if (result.Count + taken.Count >= limit)
+                    {
+                        truncated = true;
+                        break;
+                    }
+                    taken.Add((i, c));
+                }
+            }
+            // The new arrangements written out, on several threads too, then listed in that order.
+            var made = new (List<SquareValues> moved, Arrangement arrangement)[taken.Count];
+            Parallel.For(0, taken.Count, k =>
+            {
+                var (parent, c) = taken[k];
+                var moved = walk[parent].Select(sq => sq.Copy()).ToList();
+                DragRule.MoveRecords(moved, c.moves);
+                var layout = level.Copy();
+                for (var j = 0; j < places.Count; j++) CopyInto(layout.squares[places[j]], moved[j]);
+                made[k] = (moved, new Arrangement(layout, [.. result[parent].drags, c.drag]));
+            });
+            foreach (var (moved, arrangement) in made)
+            {
+                walk.Add(moved);
+                result.Add(arrangement);
+                found?.Invoke(arrangement);
+            }
+            if (truncated) return result;
+            layerStart = layerEnd;
+        }
+        return result;
+    }
+
+    /// <summary>A drag from an arrangement, the moves of its plan, and the key of where they lead.</summary>
+    readonly record struct Candidate(Drag drag, RecordMove[] moves, UInt128 compactKey, string? longKey);
+
+    /// <summary>
+    /// Expands arrangements on one thread: each drag between edit-space cells planned by the drag
+    /// rule as <see cref="RecordDrag.Apply"/> plans it (the layer a press on the cell picks, then
+    /// the drop), on the arrangement as it stands. The sets of keys seen are only read here.
+    /// </summary>
+    sealed class Walker(DragArea area, List<Vector2Int> cells, bool compact, HashSet<UInt128> seenCompact, HashSet<string> seenLong, int count)
+    {
+        readonly List<SquareValues> scratch = Enumerable.Range(0, count).Select(_ => new SquareValues(false)).ToList();
+        readonly List<long> keyBuffer = new();
+        List<SquareValues> squares = [];
+
+        bool Occupied(Vector2Int cell, bool bottom)
+        {
+            foreach (var s in squares)
+                if (s.tilePos == cell && s.inBottomGrid == bottom) return true;
+            return false;
+        }
+
+        DragRule.Occupancy? occupied;
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        public List<Candidate>? NewDrags(List<SquareValues> arrangement)
+        {
+            squares = arrangement;
+            occupied ??= Occupied;
+            List<Candidate>? list = null;
             foreach (var from in cells)
             {
-                if (!Occupied(squares, from)) continue;
+                if (!Arrangements.Occupied(squares, from)) continue;
+                if (DragRule.PickLayer(area, from, occupied) is not { } bottom || !occupied(from, bottom)) continue;
                 foreach (var to in cells)
                 {
                     if (to == from) continue;
-                    for (var k = 0; k < squares.Count; k++) CopyInto(scratch[k], squares[k]);
-                    var drag = new Drag(from, to);
-                    if (!RecordDrag.Apply(scratch, level.spaces, level.size, drag)) continue;
-                    if (!Unseen(scratch)) continue;
-                    if (result.Count >= limit)
+                    var plan = DragRule.Plan(area, from, bottom, to, occupied);
+                    if (plan.outcome is not (DragOutcome.Place or DragOutcome.Swap)) continue;
+                    Candidate c;
+                    if (compact)
                     {
-                        truncated = true;
-                        return result;
+                        // The short key is taken from the plan itself: no copy of a drag that leads back.
+                        var key = CompactKey(squares, plan.moves);
+                        if (seenCompact.Contains(key)) continue;
+                        c = new Candidate(new Drag(from, to), plan.moves, key, null);
                     }
-                    var moved = scratch.Select(sq => sq.Copy()).ToList();
-                    walk.Add(moved);
-                    var layout = level.Copy();
-                    for (var k = 0; k < places.Count; k++) CopyInto(layout.squares[places[k]], moved[k]);
-                    var arrangement = new Arrangement(layout, [.. drags, drag]);
-                    result.Add(arrangement);
-                    found?.Invoke(arrangement);
+                    else
+                    {
+                        for (var k = 0; k < squares.Count; k++) CopyInto(scratch[k], squares[k]);
+                        DragRule.MoveRecords(scratch, plan.moves);
+                        var key = Key(scratch, keyBuffer);
+                        if (seenLong.Contains(key)) continue;
+                        c = new Candidate(new Drag(from, to), plan.moves, 0, key);
+                    }
+                    (list ??= new List<Candidate>()).Add(c);
                 }
             }
+            return list;
         }
-        return result;
     }
 
     static bool Occupied(List<SquareValues> squares, Vector2Int cell)
@@ -90,17 +168,18 @@ public static class Arrangements
     /// The key of up to eight squares that <see cref="Fits"/>, on cells below (32, 16): sixteen
     /// bits a square, the portals in list order, then the others sorted.
     /// </summary>
-    static UInt128 CompactKey(List<SquareValues> squares)
+    /// <summary>The key of the squares as they stand after <paramref name="moves"/> (as <see cref="DragRule.MoveRecords"/> would move them).</summary>
+    static UInt128 CompactKey(List<SquareValues> squares, RecordMove[] moves)
     {
         Span<ushort> codes = stackalloc ushort[squares.Count];
         var n = 0;
         foreach (var s in squares)
-            if (s.id == LevelManager.Portal) codes[n++] = Code(s);
+            if (s.id == LevelManager.Portal) codes[n++] = Code(s, moves);
         var portals = n;
         foreach (var s in squares)
         {
             if (s.id == LevelManager.Portal) continue;
-            var c = Code(s);
+            var c = Code(s, moves);
             var j = n++;
             while (j > portals && codes[j - 1] > c)
             {
@@ -114,8 +193,17 @@ public static class Arrangements
         return key;
     }
 
-    static ushort Code(SquareValues s) =>
-        (ushort)(s.id | s.rotation / 90 << 4 | s.tilePos.x << 6 | s.tilePos.y << 11 | (s.inBottomGrid ? 1 << 15 : 0));
+    static ushort Code(SquareValues s, RecordMove[] moves)
+    {
+        var cell = s.tilePos;
+        foreach (var m in moves)
+        {
+            if (cell != m.from || s.inBottomGrid != m.bottom) continue;
+            cell = m.to;
+            break;
+        }
+        return (ushort)(s.id | s.rotation / 90 << 4 | cell.x << 6 | cell.y << 11 | (s.inBottomGrid ? 1 << 15 : 0));
+    }
 
     static void CopyInto(SquareValues to, SquareValues from)
     {

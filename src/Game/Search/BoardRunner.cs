@@ -15,7 +15,7 @@ public sealed class BoardRunner
     bool won;
     readonly HashSet<(ulong, ulong)> seen = new();
 
-    public Board board { get; } = new();
+    public Board board { get; } = new() { reuseDroppedPieces = true };
 
     public BoardRunner(float frameTime = 1f / 60f)
     {
@@ -30,12 +30,41 @@ public sealed class BoardRunner
     /// <summary>Puts a level on the board as the builder holds it (a win changes nothing but the monster count), with its squares spawned, and lets one frame pass.</summary>
     public void Open(LevelLayout layout)
     {
-        board.SetDataValues(layout.ToRecord());
+        Load(layout);
         board.stepTime = 0.35f;
         board.halted = false;
         board.inputTimer = 0;
         board.Rebuild();
         board.Frame(frameTime);
+    }
+
+    // The values of the squares put on the board, kept from one arrangement to the next.
+    readonly List<SquareValues> loaded = new();
+
+    /// <summary>
+    /// The layout's squares and edit spaces as the board's authored lists, as a level record would
+    /// bring them, the layers emptied. A search opens thousands of arrangements of one level, so
+    /// the records of a board of the same size and the squares' values are kept; a rotation off
+    /// the quarter turns takes the record's way, which rounds it with a warning.
+    /// </summary>
+    void Load(LevelLayout layout)
+    {
+        foreach (var s in layout.squares)
+            if (s.rotation % 90 != 0)
+            {
+                board.SetDataValues(layout.ToRecord());
+                return;
+            }
+        if (board.gridSize != layout.size || board.grid.Length != layout.size.x * layout.size.y) board.SetEmptyGrid(layout.size.x, layout.size.y);
+        board.levelObjects.Clear();
+        for (var i = 0; i < layout.squares.Count; i++)
+        {
+            if (loaded.Count <= i) loaded.Add(new SquareValues(false));
+            var s = layout.squares[i];
+            loaded[i].Set(s.id, s.rotation, s.tilePos, s.inBottomGrid);
+            board.levelObjects.Add(loaded[i]);
+        }
+        board.editSpaces = layout.spaces.ConvertAll(e => new EditSpace(e.bottomLeftPosition, e.gridSize));
     }
 
     /// <summary>Opens the layout and runs it (<see cref="Run"/>).</summary>
@@ -68,9 +97,13 @@ public sealed class BoardRunner
         var lastSteps = steps;
         while (!won && steps < maxSteps)
         {
+            // The frames in which nothing is due pass by their sums alone; none of them takes a
+            // step or leaves the board at rest before one, so nothing below would see them.
+            var quiet = board.SkipQuietFrames(frameTime, IdleFrames + 1 - idle);
+            if (quiet > 0 && (idle += quiet) > IdleFrames) break;
             board.Frame(frameTime);
             if (steps != lastSteps) { lastSteps = steps; idle = 0; }
-            else if (++idle > 600) break;
+            else if (++idle > IdleFrames) break;
             if (afterStep != null && board.inputTimer <= 0 && shownAt != steps)
             {
                 shownAt = steps;
@@ -88,11 +121,14 @@ public sealed class BoardRunner
         {
             // Let the last step's slides and destroys end; the board is shown as the player sees it.
             board.running = false;
-            for (var i = 0; i < 30; i++) board.Frame(frameTime);
+            board.Frames(30, frameTime);
             afterStep(taken);
         }
         return new RunOutcome(won, taken, false);
     }
+
+    // Frames without a step after which a run is given up: a step takes about 22 frames.
+    const int IdleFrames = 600;
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
     public static (ulong, ulong) BoardKey(Board board) => BoardSignature.Of(board, board.HasPendingJobs ? 1 : 0);

@@ -115,6 +115,24 @@ public class LevelAboutTests
     }
 
     [Fact]
+    public void A_link_in_place_of_the_notes_folder_is_neither_written_through_nor_emptied()
+    {
+        using var h = new LevelHarness();
+        var outside = Path.Combine(h.dataPath, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "lift.json"), "keep me");
+        Directory.CreateDirectory(h.LevelsFolder);
+        Directory.CreateSymbolicLink(LevelAbout.Folder, outside);
+        Assert.False(LevelAbout.Write("other", MemberValues.None.With(Level.TitleMember, "Portal lift")));
+        Assert.Contains(h.log.Warnings, w => w.Contains("is not a folder"));
+        Assert.True(LevelAbout.Delete("lift"));
+        Assert.True(LevelAbout.Rename("lift", "moved"));
+        Assert.Equal(["lift.json"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(outside, "lift.json")));
+        Assert.True(LevelAbout.Read("lift").IsEmpty);
+    }
+
+    [Fact]
     public void Played_as_the_custom_pack_the_title_and_author_head_the_level_and_the_hint_fills_its_band()
     {
         using var h = new LevelHarness();

@@ -153,6 +153,21 @@ public class BoardCursorTests
         Assert.True(h.host.StepUntil(() => h.steps == 1, 200));
         Assert.True(Live.grid.isMoving);
     }
+
+    [Theory]
+    [InlineData(K.Enter)]
+    [InlineData(K.Space)]
+    public void The_run_control_focused_runs_the_board_from_the_keys_as_a_press_of_the_pointer_does(K key)
+    {
+        using var h = new LevelHarness();
+        h.OpenMain(0, 0);
+        var focus = h.scene.focus;
+        // The run control acts while the pointer holds it, not on a click.
+        for (var i = 0; i < 30 && focus.focused != h.scene.stepButton; i++) Key(h, K.Tab);
+        Assert.Equal(h.scene.stepButton, focus.focused);
+        Key(h, key);
+        Assert.True(h.host.StepUntil(() => h.steps == 1, 200), "the focused run control did not run the board");
+    }
 }
 
 /// <summary>The builder by keys: the brush paints, erases and turns at the cell cursor.</summary>
