@@ -90,7 +90,19 @@ public class AccessWindowTests(WindowFixture fixture)
     [MemberData(nameof(Sizes))]
     public void The_smallest_text_is_readable_and_no_control_covers_a_board_cell(int width, int height, float scale)
     {
-        using var session = WindowSession.Game(fixture);
+        // Two levels of the first pack won, with their best runs: the grid shows both kinds of card.
+        using var session = new WindowSession(fixture, () =>
+        {
+            PlayerData.SetDefaults();
+            PlayerData.compleatedLevels = [2, 0, 0, 0, 0, 0, 0, 0];
+            PlayerData.compleatedLevelCount = 2;
+            PlayerData.SaveProgress();
+            PlayerData.ResetState();
+            PlayerStats.Current.RecordWin(0, "0", 7, 1);
+            PlayerStats.Current.RecordWin(0, "1", 12, 2);
+            GameScenes.Register();
+            World.LoadSceneNow(MenuScene.Index);
+        });
         session.Run(() => GameSettings.Current.interfaceScale = scale);
         session.Resize(width, height);
         session.Frames(60);
@@ -106,12 +118,44 @@ public class AccessWindowTests(WindowFixture fixture)
         }
         Check("menu");
         var menu = session.Run(() => MenuScene.Current!);
-        session.Run(() => menu.buttons.MakeTransition(MenuScene.SettingsPage));
-        session.Frames(40);
-        Check("settings");
-        session.Run(() => menu.buttons.MakeTransition(MenuScene.ControlsPage));
-        session.Frames(40);
-        Check("controls");
+        void Page(int id, string name)
+        {
+            session.Run(() => menu.buttons.MakeTransition(id));
+            session.Frames(40);
+            Check(name);
+        }
+        Page(MenuScene.PacksPage, "packs");
+        session.Run(() => menu.levels.ShowPack(0));
+        Page(MenuScene.LevelsPage, "levels");
+        // Every card's texts lie inside the card, and the grid inside the frame.
+        faults.AddRange(session.Run(() =>
+        {
+            var wrong = new List<string>();
+            var frame = menu.levels.root.GetComponent<RectTransform>()!.rect;
+            foreach (var card in menu.levels.cards)
+            {
+                var c = card.rectTransform.rect;
+                if (c.x < frame.x || c.x + c.width > frame.x + frame.width) wrong.Add($"{tag} levels: {card.gameObject.name} runs out of the frame");
+                var labels = new List<Label>();
+                card.gameObject.GetComponentsInChildren(labels);
+                foreach (var l in labels.Where(l => l.text.Length > 0 && l.gameObject.activeInHierarchy))
+                {
+                    var r = l.rectTransform.rect;
+                    var lines = TextMetrics.Lines(l.text, l.fontSize, r.width);
+                    if (r.y < c.y - 0.5f || r.y + r.height > c.y + c.height + 0.5f || lines * l.fontSize * TextFit.LineSpacing > r.height + 1)
+                        wrong.Add($"{tag} levels: \"{l.text}\" of {card.gameObject.name} does not fit the card");
+                }
+            }
+            return wrong;
+        }));
+        Page(MenuScene.EndingPage, "ending");
+        Page(MenuScene.SettingsPage, "settings");
+        session.Run(() => menu.deleteQuestion.Open());
+        session.Frames(20);
+        Check("delete-dialog");
+        session.Run(() => menu.deleteQuestion.Close());
+        session.Frames(20);
+        Page(MenuScene.ControlsPage, "controls");
         // Every caption and key of the table fits its place, in the window's own font.
         faults.AddRange(session.Run(() =>
         {
@@ -130,6 +174,14 @@ public class AccessWindowTests(WindowFixture fixture)
         session.Frames(10);
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} wide level: {f}");
         session.Screenshot($"text-{tag}-wide-level");
+        // The win panel: the first level's one drag, then the run to the win.
+        session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(0, 0), 0));
+        session.Frames(20);
+        session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(1, 0)));
+        session.Key(Key.Space);
+        Assert.True(session.FramesUntil(() => LevelScene.Current!.grid.switchingLevels, 900), "the level was not won");
+        session.Frames(60);
+        Check("win-panel");
 
         // The builder: every tab, on the widest board, with the board clear of the open panel and of every band.
         session.Run(() => World.LoadSceneNow(MenuScene.Index));
@@ -152,6 +204,78 @@ public class AccessWindowTests(WindowFixture fixture)
             foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} {name}: {f}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
+    /// <summary>
+    /// The hint band at its fullest: 8/6 for a player who has won nothing (packs skipped) explains two
+    /// kinds beside its own hint, and the pointer names each kind on the board. Every text is drawn
+    /// whole inside the band, at the interface's smallest size or larger, and the band covers
+    /// neither a cell nor a control of the footer.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(800, 450, 0f)]
+    [InlineData(800, 450, 2f)]
+    [InlineData(800, 1000, 2f)]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(2560, 1440, 2f)]
+    public void The_hint_band_holds_its_longest_texts_whole_at_the_smallest_size_or_larger(int width, int height, float scale)
+    {
+        using var session = WindowSession.MainLevel(fixture, 7, 5, () => GameSettings.Current.interfaceScale = scale);
+        session.Resize(width, height);
+        session.Frames(60);
+        var level = session.Run(() => LevelScene.Current!);
+        var footer = level.footer;
+        var tag = $"{width}x{height}-{(scale == 0 ? "auto" : InterfaceScale.Text(scale))}";
+        // A cell of each kind the pointer can name there (the upper layer's first).
+        var cells = session.Run(() =>
+        {
+            var board = Live.board;
+            var found = new Dictionary<int, Vector2Int>();
+            for (var x = 0; x < board.gridSize.x; x++)
+                for (var y = 0; y < board.gridSize.y; y++)
+                {
+                    var cell = new Vector2Int(x, y);
+                    var upper = board.GetSquare(cell, false);
+                    var square = upper.IsOccupied ? upper : board.GetSquare(cell, true);
+                    if (square.IsOccupied && square.nextStepValues is { } v) found.TryAdd(v.id, cell);
+                }
+            return found;
+        });
+        var faults = new List<string>();
+        void Check(string shown, string expected)
+        {
+            var (text, size, fits, inside, clear) = session.Run(() =>
+            {
+                var hint = footer.hint;
+                var r = hint.rectTransform.rect;
+                var panel = footer.hintPanel.rectTransform.rect;
+                var canvas = hint.rectTransform.canvas!.GetComponent<RectTransform>()!.rect;
+                var fits = TextMetrics.Lines(hint.text, hint.fontSize, r.width) * hint.fontSize * TextFit.LineSpacing <= r.height + 1;
+                var inside = panel.x >= canvas.x && panel.y >= canvas.y && panel.x + panel.width <= canvas.x + canvas.width && panel.y + panel.height <= canvas.y + canvas.height;
+                static bool Meet(UIRect a, UIRect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+                var clear = !Meet(panel, footer.speed.rectTransform.rect) && !Meet(panel, footer.tools.GetComponent<RectTransform>()!.rect);
+                return (hint.text, hint.fontSize, fits, inside, clear);
+            });
+            if (text != expected) faults.Add($"{tag} {shown}: the band shows \"{text}\"");
+            if (size < UiKit.SmallestText - 0.01f) faults.Add($"{tag} {shown}: drawn at {size} units, below the smallest size");
+            if (!fits) faults.Add($"{tag} {shown}: the text runs out of the band");
+            if (!inside) faults.Add($"{tag} {shown}: the band runs out of the window");
+            if (!clear) faults.Add($"{tag} {shown}: the band covers the footer's controls");
+        }
+        session.MovePointer(new Vector2(width / 2f, 4), 20);
+        session.Screenshot($"band-{tag}-hint");
+        var levelHint = session.Run(() => LevelHints.For(7, "5")!);
+        Assert.Equal(LevelHints.MaxKindsShown, LevelHints.KindText.Count(t => t != null && levelHint.Contains(t, StringComparison.Ordinal)));
+        Check("the level's hint", levelHint);
+        foreach (var (kind, cell) in cells)
+        {
+            session.MovePointer(session.WorldToScreen(new Vector2(cell.x, cell.y)), 10);
+            Check(SquareKinds.All[kind].caption, LevelHint.KindLine(kind));
+        }
+        session.Screenshot($"band-{tag}-kind");
+        foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag}: {f}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [WindowFact]

@@ -53,6 +53,34 @@ public static class UnicodeNormal
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The text in the decomposed normal form (NFD): each letter followed by its marks in the order
+    /// of their classes; a text with a lone surrogate comes back as it is.
+    /// </summary>
+    public static string ToDecomposed(string text)
+    {
+        var simple = true;
+        foreach (var ch in text)
+            if (ch >= 0xC0)
+            {
+                simple = false;
+                break;
+            }
+        if (simple) return text;
+
+        var points = new List<int>(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!Rune.TryGetRuneAt(text, i, out var rune)) return text;
+            Decompose(rune.Value, points);
+            if (rune.IsBmp == false) i++;
+        }
+        Reorder(points);
+        var sb = new StringBuilder(text.Length + 4);
+        foreach (var p in points) sb.Append(new Rune(p).ToString());
+        return sb.ToString();
+    }
+
     static void Decompose(int cp, List<int> into)
     {
         if (cp is >= SBase and < SBase + SCount)

@@ -28,9 +28,9 @@ public static class RunPictures
     /// <summary>Cells of floor colour round the board, so that its outer squares do not touch the edge.</summary>
     public const float Margin = 0.25f;
 
-    /// <summary>The title strip: the pixel font at this scale, with this much room round it.</summary>
-    const int TitleScale = 2, TitlePad = 4;
-    public const int TitleHeight = TitleFont.GlyphHeight * TitleScale + 2 * TitlePad;
+    /// <summary>The title strip: the pixel font at this scale, with this much room round its line (which holds the marks of accented letters).</summary>
+    public const int TitleScale = 2, TitlePad = 4;
+    public const int TitleHeight = TitleFont.LineHeight * TitleScale + 2 * TitlePad;
 
     /// <summary>The area a board of the given world bounds is pictured in: the board and its margin.</summary>
     public static BoardArea WithMargin(BoardArea board) =>
@@ -104,7 +104,7 @@ public static class RunPictures
     }
 
     /// <summary>RGBA pixels of the title strip: the name at the left, the caption at the right when both fit.</summary>
-    static byte[] TitleStrip(int width, string title, string caption)
+    public static byte[] TitleStrip(int width, string title, string caption)
     {
         var rgba = new byte[width * TitleHeight * 4];
         var (r, g, b, _) = Palette.Panel.ToBytes();
@@ -120,8 +120,9 @@ public static class RunPictures
         var gap = 3 * TitleFont.Advance * TitleScale;
         var showCaption = caption.Length > 0 && captionWidth + gap + TitleFont.Measure("Pack", TitleScale) <= room;
         var name = TitleFont.Fit(title, TitleScale, showCaption ? room - captionWidth - gap : room);
-        TitleFont.Draw(rgba, width, TitleHeight, name, TitlePad, TitlePad, TitleScale, Palette.Text);
-        if (showCaption) TitleFont.Draw(rgba, width, TitleHeight, caption, width - TitlePad - captionWidth, TitlePad, TitleScale, Palette.TextDim);
+        var top = TitlePad + TitleFont.Above * TitleScale;
+        TitleFont.Draw(rgba, width, TitleHeight, name, TitlePad, top, TitleScale, Palette.Text);
+        if (showCaption) TitleFont.Draw(rgba, width, TitleHeight, caption, width - TitlePad - captionWidth, top, TitleScale, Palette.TextDim);
         return rgba;
     }
 

@@ -12,9 +12,6 @@ public static class CustomLevels
 {
     public const string Extension = ".level";
 
-    /// <summary>A notice for the next level opened, from the menu that started the pack.</summary>
-    public static string pendingNotice = "";
-
     /// <summary>The level name of a file path, or null when the file is not a level.</summary>
     public static string? NameOf(string path)
     {

@@ -54,9 +54,9 @@ public sealed class ButtonManager : Component
         // The pack's own list: only levels that read, in the order the pack walks them.
         var unreadable = new List<string>();
         var levels = CustomLevels.Playable(unreadable);
-        CustomLevels.pendingNotice = CustomLevels.SkippedNotice(unreadable);
         if (levels.Count == 0) return;
         Open(LevelSession.CustomPack(levels[0], 1));
+        if (start != null) start.notice = CustomLevels.SkippedNotice(unreadable);
     }
 
     /// <summary>A level chosen on a pack's grid: the level scene's way back returns to the grid.</summary>
@@ -78,6 +78,7 @@ public sealed class ButtonManager : Component
         {
             start.session = session;
             start.returnToPack = -1;
+            start.notice = "";
         }
         SceneTransition.levelLoader?.SwitchScenes(0);
     }

@@ -16,4 +16,7 @@ public sealed class LevelStart
     /// there, or a won level's panel asked for its pack's levels); -1 for the main page.
     /// </summary>
     public int returnToPack = -1;
+
+    /// <summary>What the level scene tells as it opens the level (the custom levels the pack passes over); "" for nothing.</summary>
+    public string notice = "";
 }

@@ -75,10 +75,10 @@ public sealed partial class Grid
         }
         else session = next;
         builderShown = inBuilder;
-        if (CustomLevels.pendingNotice.Length > 0)
+        if (start is { notice.Length: > 0 })
         {
-            notice?.Show(CustomLevels.pendingNotice);
-            CustomLevels.pendingNotice = "";
+            notice?.Show(start.notice);
+            start.notice = "";
         }
         switchingLevels = false;
         winChoice = false;

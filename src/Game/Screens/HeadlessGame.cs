@@ -16,7 +16,6 @@ public static class HeadlessGame
     /// <param name="sounds">The audio manager's sounds; silent clips of the game's four names when null.</param>
     public static LevelStart Prepare(string dataPath, bool withPictures = false, Sound[]? sounds = null, Action? beforeAudio = null)
     {
-        CustomLevels.pendingNotice = "";
         PlayerData.ResetState();
         GameSettings.ResetState();
         PlayerData.SetDefaults();

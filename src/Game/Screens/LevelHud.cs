@@ -131,6 +131,9 @@ public sealed class LevelFooter
 
     public const string SaveRunText = "Save GIF";
 
+    /// <summary>The hint panel's insets above and below its text.</summary>
+    public const float HintTopBottom = 4;
+
     /// <summary>Canvas units the keys line leaves on its left in the builder, for the tab row.</summary>
     public const float BuilderKeysInset = 540;
 
@@ -176,7 +179,7 @@ public sealed class LevelFooter
             g.blocksRaycasts = false;
         });
         var hint = kit.Text(hintPanel.gameObject, "Hint", "", 21, new Vector2(100, HudMetrics.BarHeight), Palette.Text, TextAlign.Center, wrap: true);
-        hint.rectTransform.Stretch(14, 4, 14, 4);
+        hint.rectTransform.Stretch(HintInset, HintTopBottom, HintInset, HintTopBottom);
 
         var keys = kit.Text(root, "Keys", KeysLine(false, false), SmallestText, new Vector2(100, HudMetrics.KeysHeight), Palette.TextDim);
         keys.rectTransform.anchorMin = new Vector2(0, 1);
@@ -197,6 +200,30 @@ public sealed class LevelFooter
 
     float toolsWidth;
 
+    /// <summary>What the band's row leaves the hint on its left: the left slot and, while shown, the save control.</summary>
+    float LeftWidth => saveRun.gameObject.activeSelfFlag ? leftSlot + HudMetrics.Gap + SaveWidth : leftSlot;
+
+    /// <summary>The hint panel's side insets around its text.</summary>
+    public const float HintInset = 14;
+
+    /// <summary>The width of the hint's text on one row with the band's controls, in a canvas of the given width.</summary>
+    public float OneRowHintWidth(float canvasWidth) =>
+        canvasWidth - 2 * HudMetrics.Edge - (LeftWidth + toolsWidth + 4 * HudMetrics.Gap) - 2 * HintInset;
+
+    /// <summary>The width of the hint's text on a row of its own.</summary>
+    public static float OwnRowHintWidth(float canvasWidth) => canvasWidth - 2 * HudMetrics.Edge - 2 * HintInset;
+
+    /// <summary>
+    /// The hint panel's height: one bar, or more when the longest text the band may show needs
+    /// more lines at the interface's smallest size (see <see cref="HudReflow"/>).
+    /// </summary>
+    public float hintHeight = HudMetrics.BarHeight;
+
+    /// <summary>Every text the band may show for the open level: it is made tall enough for the longest.</summary>
+    public readonly List<string> hintTexts = new();
+    /// <summary>Counts changes of <see cref="hintTexts"/>.</summary>
+    public int hintTextsVersion;
+
     /// <summary>
     /// How much of the band's left the hint panel leaves free: the speed switch's width, or in the
     /// builder's test play (which has no speed switch) the width of its Stop control.
@@ -207,11 +234,11 @@ public sealed class LevelFooter
         // The save control of the last run stands right of it while there is a run to save, then the hint.
         var save = saveRun.rectTransform;
         save.anchoredPosition = new Vector2(width + HudMetrics.Gap, save.anchoredPosition.Y);
-        var left = saveRun.gameObject.activeSelfFlag ? width + HudMetrics.Gap + SaveWidth : width;
+        var left = LeftWidth;
         // On two rows the hint has the upper row to itself (HudReflow).
         if (twoRows) return;
         var hrt = hintPanel.rectTransform;
-        hrt.sizeDelta = new Vector2(-(left + toolsWidth + 4 * HudMetrics.Gap), HudMetrics.BarHeight);
+        hrt.sizeDelta = new Vector2(-(left + toolsWidth + 4 * HudMetrics.Gap), hintHeight);
         hrt.anchoredPosition = new Vector2((left - toolsWidth) * 0.5f, 0);
     }
 
@@ -348,7 +375,10 @@ public sealed class LoadPopUp
 /// The bands in a narrow canvas (a large interface scale, a small window): the top band's middle
 /// (the hint offer, the banner, the notice line) takes a row of its own under the header, and the
 /// footer's hint a row of its own above the footer's controls, so that nothing overlaps and the
-/// board is framed in what is left.
+/// board is framed in what is left. The hint's panel is as tall as the longest text the band may
+/// show for the level needs at the interface's smallest size (a level's hint with two kinds
+/// explained, a kind's line): on the controls' row while that keeps the band lowest, else on a row
+/// of its own, and taller than a bar where even that row needs more lines.
 /// </summary>
 public sealed class HudReflow : Component
 {
@@ -357,11 +387,16 @@ public sealed class HudReflow : Component
 
     public RectTransform? canvas;
     public LevelFooter? footer;
+    /// <summary>Gathers the texts the band may show; asked before they are measured.</summary>
+    public LevelHint? hint;
     /// <summary>The top band's middle and everything placed in it, each with its own place in one row.</summary>
     public readonly List<RectTransform> middle = new();
 
     readonly List<float> middleY = new();
-    int shown = -1;
+    int shownTop = -1;
+    (bool two, float height) shownFooter = (false, -1);
+    (float width, float oneRow, int texts) measuredFor = (-1, -1, -1);
+    (bool two, float height) measured;
     Vector2 speedAt, saveAt, toolsAt, footerSize;
 
     protected override void Start()
@@ -374,35 +409,63 @@ public sealed class HudReflow : Component
         footerSize = footer.root.GetComponent<RectTransform>()!.sizeDelta;
     }
 
+    /// <summary>The hint panel's height for texts of the given width: a bar, or the lines of the longest text at the smallest size.</summary>
+    public static float HintHeight(IReadOnlyList<string> texts, float textWidth)
+    {
+        var lines = 1;
+        foreach (var t in texts) lines = Math.Max(lines, TextMetrics.Lines(t, UiKit.SmallestText, MathF.Max(1, textWidth)));
+        return MathF.Max(HudMetrics.BarHeight, MathF.Ceiling(lines * UiKit.SmallestText * TextFit.LineSpacing + 2 * LevelFooter.HintTopBottom + 1));
+    }
+
+    /// <summary>Whether the hint takes a row of its own, and its panel's height, for a canvas width.</summary>
+    (bool two, float height) FooterRows(LevelFooter f, float width)
+    {
+        var key = (width, f.OneRowHintWidth(width), f.hintTextsVersion);
+        if (key == measuredFor) return measured;
+        measuredFor = key;
+        var own = HintHeight(f.hintTexts, LevelFooter.OwnRowHintWidth(width));
+        if (width < FooterRowWidth) return measured = (true, own);
+        // On the controls' row the band grows by what the panel exceeds a bar; on its own row by a whole row.
+        var oneRow = HintHeight(f.hintTexts, key.Item2);
+        return measured = oneRow - HudMetrics.BarHeight <= own + HudMetrics.Gap ? (false, oneRow) : (true, own);
+    }
+
     protected override bool SteadyWhenQuiet => true;
     protected override bool QuietInFrame(float dt) =>
-        canvas == null || shown == (canvas.rect.width < TopRowWidth ? 1 : 0) + (canvas.rect.width < FooterRowWidth ? 2 : 0);
+        canvas == null || (shownTop == (canvas.rect.width < TopRowWidth ? 1 : 0) && (footer == null || FooterRows(footer, canvas.rect.width) == shownFooter));
 
     protected override void Update()
     {
         if (canvas == null) return;
         var width = canvas.rect.width;
-        var state = (width < TopRowWidth ? 1 : 0) + (width < FooterRowWidth ? 2 : 0);
-        if (state == shown) return;
-        shown = state;
-        var row = HudMetrics.BarHeight + HudMetrics.Gap;
-        var top = (state & 1) != 0 ? row : 0;
-        for (var i = 0; i < middle.Count; i++)
-            middle[i].anchoredPosition = new Vector2(middle[i].anchoredPosition.X, middleY[i] + top);
+        var top = width < TopRowWidth ? 1 : 0;
+        if (top != shownTop)
+        {
+            shownTop = top;
+            var row = HudMetrics.BarHeight + HudMetrics.Gap;
+            for (var i = 0; i < middle.Count; i++)
+                middle[i].anchoredPosition = new Vector2(middle[i].anchoredPosition.X, middleY[i] + top * row);
+        }
         if (footer == null) return;
-        var two = (state & 2) != 0;
-        var down = two ? row : 0;
+        hint?.Refresh();
+        var rows = FooterRows(footer, width);
+        if (rows == shownFooter) return;
+        shownFooter = rows;
+        var (two, height) = rows;
+        // The controls stay on the band's lowest row; the hint's panel takes what is above them.
+        var down = two ? height + HudMetrics.Gap : height - HudMetrics.BarHeight;
         footer.speed.rectTransform.anchoredPosition = speedAt + new Vector2(0, down);
         var save = footer.saveRun.rectTransform;
         save.anchoredPosition = new Vector2(save.anchoredPosition.X, saveAt.Y + down);
         footer.tools.GetComponent<RectTransform>()!.anchoredPosition = toolsAt + new Vector2(0, down);
         footer.root.GetComponent<RectTransform>()!.sizeDelta = footerSize + new Vector2(0, down);
         footer.twoRows = two;
-        var hint = footer.hintPanel.rectTransform;
+        footer.hintHeight = height;
+        var panel = footer.hintPanel.rectTransform;
         if (two)
         {
-            hint.sizeDelta = new Vector2(0, HudMetrics.BarHeight);
-            hint.anchoredPosition = Vector2.Zero;
+            panel.sizeDelta = new Vector2(0, height);
+            panel.anchoredPosition = Vector2.Zero;
         }
         else footer.Relayout();
     }

@@ -269,7 +269,7 @@ public static class LevelScene
             noticeFade.ChangeTo(0, 0.2f, 0);
         });
 
-        canvasObject.AddComponent<HudReflow>(r =>
+        var reflow = canvasObject.AddComponent<HudReflow>(r =>
         {
             r.canvas = canvasObject.GetComponent<RectTransform>();
             r.footer = footer;
@@ -331,9 +331,11 @@ public static class LevelScene
             k.grid = grid;
             k.history = history;
         });
-        grid.gameObject.AddComponent<LevelHint>(hint =>
+        // The bands' reflow gathers the hint's texts before it measures them, ahead of the board's framing in the same frame.
+        reflow.hint = grid.gameObject.AddComponent<LevelHint>(hint =>
         {
             hint.label = footer.hint;
+            hint.footer = footer;
             hint.group = footer.hintGroup;
             hint.help = help;
             hint.camera = camera;

@@ -151,12 +151,12 @@ public static class MenuScene
         }
 
         var canvas = kit.Canvas("Canvas");
-        // The pages are laid out for the whole reference size: they grow no larger than the window holds them.
-        canvas.keepReference = true;
+        // The pages need a frame of at least MenuFrame's size: they grow no larger than the window holds it.
+        canvas.minimumSize = new Vector2(MenuFrame.MinWidth, MenuFrame.Height);
         var root = canvas.gameObject;
-        // The pages keep the reference layout, centred in windows of any shape.
+        // The pages' frame, centred in windows of any shape.
         var frame = new GameObject("Frame", root);
-        frame.AddComponent<RectTransform>().Place(Centre, Vector2.Zero, new Vector2(1280, 720));
+        frame.AddComponent<RectTransform>().Place(Centre, Vector2.Zero, new Vector2(MenuFrame.FullWidth, MenuFrame.Height));
         var menu = kit.Layer(frame, "Menu");
         var animator = menu.AddComponent<Animator>();
         var buttons = menu.AddComponent<ButtonManager>(b =>
@@ -177,6 +177,12 @@ public static class MenuScene
         MuteBadge.Build(kit, root, TopLeft, new Vector2(16, 16));
         var hints = kit.Text(root, "Hints", HintsLine(false), MenuSmallSize, new Vector2(1240, 32), Palette.TextDim);
         Place(hints, Bottom, new Vector2(0, -20));
+        var fit = root.AddComponent<MenuFrame>(f =>
+        {
+            f.frame = frame.GetComponent<RectTransform>();
+            f.pages = pageList;
+        });
+        fit.spans.Add((hints.rectTransform, 20));
 
         // Dialogs over every page.
         var deleteQuestion = MenuDialog.DeleteProgress(kit, root);

@@ -57,6 +57,19 @@ public class CustomPackTests
     }
 
     [Fact]
+    public void A_pack_with_nothing_to_play_leaves_no_notice_for_the_next_level_opened()
+    {
+        using var h = new LevelHarness();
+        WriteDamaged(h, "only");
+        StartPack(h);
+        Assert.Null(h.start.session);
+        // The notice of skipped levels belongs to the pack that was not opened, not to a main level opened later.
+        h.OpenMain(0, 0);
+        h.Frames();
+        Assert.DoesNotContain("only", h.scene.builder.notice.text);
+    }
+
+    [Fact]
     public void A_level_damaged_after_the_pack_started_is_passed_over_when_its_turn_comes()
     {
         using var h = new LevelHarness();

@@ -24,11 +24,27 @@ public class UnicodeNormalTests
     public void A_text_takes_the_composed_form(string text, string composed) =>
         Assert.Equal(composed, UnicodeNormal.ToComposed(text));
 
+    [Theory]
+    [InlineData("\u0043\u0061\u0066\u00e9", "\u0043\u0061\u0066\u0065\u0301")]
+    [InlineData("\u1ec7", "\u0065\u0323\u0302")] // fully, and the marks in the order of their classes
+    [InlineData("\u0065\u0302\u0323", "\u0065\u0323\u0302")]
+    [InlineData("\u01d8", "\u0075\u0308\u0301")] // a decomposition within a decomposition
+    [InlineData("\uac01", "\u1100\u1161\u11a8")]
+    [InlineData("\u212b", "\u0041\u030a")]
+    [InlineData("\u00d8\u00df\u0131", "\u00d8\u00df\u0131")] // letters of their own
+    [InlineData("plain", "plain")]
+    public void A_text_takes_the_decomposed_form(string text, string decomposed)
+    {
+        Assert.Equal(decomposed, UnicodeNormal.ToDecomposed(text));
+        Assert.Equal(UnicodeNormal.ToComposed(text), UnicodeNormal.ToComposed(decomposed));
+    }
+
     [Fact]
     public void A_text_with_a_lone_surrogate_has_no_form_and_stays_as_it_is()
     {
         var text = "lone " + '\ud800' + " e\u0301";
         Assert.Equal(text, UnicodeNormal.ToComposed(text));
+        Assert.Equal(text, UnicodeNormal.ToDecomposed(text));
     }
 
     [Fact]

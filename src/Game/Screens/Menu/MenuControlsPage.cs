@@ -18,6 +18,30 @@ public sealed class MenuControlsPage : MenuPage
     public required Button defaults, back;
     public required KeyCapture capture;
 
+    RectTransform[] rows = [];
+    Label[] captions = [];
+    int half;
+
+    /// <summary>A column's width in the reference frame; the key and the gamepad's button take its right.</summary>
+    const float ColumnWidth = 590, KeyRight = 72, KeyWidth = 176;
+
+    /// <summary>The two columns share the frame's width; the captions take what the keys leave.</summary>
+    public override void FitWidth(float width)
+    {
+        const float gap = 20;
+        var column = MathF.Min(ColumnWidth, (width - 60) / 2);
+        var left = (width - 2 * column - gap) / 2;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            r.anchoredPosition = new Vector2(left + (i < half ? 0 : column + gap), r.anchoredPosition.Y);
+            r.sizeDelta = new Vector2(column, r.sizeDelta.Y);
+            captions[i].rectTransform.sizeDelta = new Vector2(column - KeyRight - KeyWidth - 12 - 8, captions[i].rectTransform.sizeDelta.Y);
+        }
+        // The message between Back and Default keys.
+        message.rectTransform.sizeDelta = new Vector2(MathF.Min(660, width - 2 * (40 + 260 + 10)), message.rectTransform.sizeDelta.Y);
+    }
+
     public const string WaitText = "Press a key for \"{0}\" (Esc cancels)";
     public const string IntroText = "Pick a key, then press the new one. The gamepad's buttons stay as they are.";
 
@@ -29,20 +53,22 @@ public sealed class MenuControlsPage : MenuPage
         var rows = ActionTable.Rows;
         var half = (rows.Length + 1) / 2;
         // The rows share the height between the heading and the buttons, at most 36 units each.
-        const float gap = 3, columnWidth = 590, top = 84, bottom = 596;
+        const float gap = 3, top = 84, bottom = 596;
         var rowHeight = MathF.Min(36, (bottom - top) / half - gap);
         var buttons = new Button[rows.Length];
         var labels = new Label[rows.Length];
+        var rowRects = new RectTransform[rows.Length];
+        var captions = new Label[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
-            var column = i < half ? 0 : 1;
             var line = i < half ? i : i - half;
-            var row = kit.Box(root, rows[i].id + " Row", new Vector2(columnWidth, rowHeight), UiKit.Row, 10);
-            Place(row, TopLeft, new Vector2(40 + column * (columnWidth + 20), top + line * (rowHeight + gap)));
-            Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
+            var row = kit.Box(root, rows[i].id + " Row", new Vector2(ColumnWidth, rowHeight), UiKit.Row, 10);
+            Place(row, TopLeft, new Vector2(0, top + line * (rowHeight + gap)));
+            rowRects[i] = row.rectTransform;
+            captions[i] = Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
             var pad = rows[i].pad.Length > 0 ? Actions.PadName(rows[i].pad[0], brief: true) : "";
             Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(60, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
-            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(176, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-72, 0));
+            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(KeyWidth, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-KeyRight, 0));
             buttons[i] = button;
             labels[i] = CaptionOf(button)!;
         }
@@ -53,8 +79,9 @@ public sealed class MenuControlsPage : MenuPage
         var page = new MenuControlsPage
         {
             root = root, keyButtons = buttons, keyLabels = labels, message = message, defaults = defaults, back = back,
-            capture = capture, backTo = MenuScene.SettingsPage, firstFocus = buttons[0],
+            capture = capture, backTo = MenuScene.SettingsPage, firstFocus = buttons[0], rows = rowRects, captions = captions, half = half,
         };
+        page.FitWidth(MenuFrame.FullWidth);
         capture.page = page;
         for (var i = 0; i < rows.Length; i++)
         {

@@ -26,8 +26,13 @@ public sealed class MenuLevelsPage : MenuPage
     Action<float>? decor;
 
     public const int Columns = 7;
-    static readonly Vector2 CardSize = new(150, 150);
+    /// <summary>A card's largest width and its height: the number, the best run's two lines and the title's two.</summary>
+    const float CardWidth = 150, CardHeight = 184;
     const float Spacing = 18;
+    /// <summary>The frame's width the cards were last laid out for.</summary>
+    float frameWidth = MenuFrame.FullWidth;
+
+    Vector2 CardSize => new(MathF.Min(CardWidth, (frameWidth - 40 - (Columns - 1) * Spacing) / Columns), CardHeight);
 
     public static LevelState StateOf(int pack, int level)
     {
@@ -58,12 +63,13 @@ public sealed class MenuLevelsPage : MenuPage
         var across = Math.Clamp(count, 1, Columns);
         var width = across * CardSize.X + (across - 1) * Spacing;
         grid = new GameObject("Level Grid", root);
-        grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, 190), new Vector2(width, rows * CardSize.Y + (rows - 1) * Spacing));
+        var cardSize = CardSize;
+        grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(width, rows * cardSize.Y + (rows - 1) * Spacing));
         for (var n = 0; n < count; n++)
         {
             var state = StateOf(index, n);
-            var card = Card(kit, grid, index, n, state);
-            card.rectTransform.SetTopLeftAndSize(n % Columns * (CardSize.X + Spacing), n / Columns * (CardSize.Y + Spacing), CardSize.X, CardSize.Y);
+            var card = Card(kit, grid, index, n, state, cardSize);
+            card.rectTransform.SetTopLeftAndSize(n % Columns * (cardSize.X + Spacing), n / Columns * (cardSize.Y + Spacing), cardSize.X, cardSize.Y);
             var level = n.ToString(CultureInfo.InvariantCulture);
             var p = index;
             if (state != LevelState.Locked) card.onClick.Add(() => buttons?.LoadLevelFromGrid(level, p));
@@ -92,19 +98,19 @@ public sealed class MenuLevelsPage : MenuPage
         return steps + "\n" + string.Format(CultureInfo.InvariantCulture, best.bestDrags == 1 ? "{0} drag" : "{0} drags", best.bestDrags);
     }
 
-    static Button Card(UiKit kit, GameObject grid, int pack, int n, LevelState state)
+    static Button Card(UiKit kit, GameObject grid, int pack, int n, LevelState state, Vector2 size)
     {
         var style = state switch { LevelState.Next => ButtonStyle.Primary, LevelState.Solved => ButtonStyle.Secondary, _ => ButtonStyle.Quiet };
         var number = (n + 1).ToString(CultureInfo.InvariantCulture);
-        var card = kit.Button(grid, "Level " + number, number, CardSize, style, fontSize: 44);
+        var card = kit.Button(grid, "Level " + number, number, size, style, fontSize: 44);
         var caption = CaptionOf(card)!;
-        // A solved level shows its best run under its number, "7 steps" over "1 drag".
+        // The number at the top, then a solved level's best run ("7 steps" over "1 drag"), then the title.
+        caption.rectTransform.Stretch(bottom: size.Y - 58);
         var best = state == LevelState.Solved ? BestText(pack, n) : null;
-        caption.rectTransform.Stretch(bottom: best != null ? 96 : 56);
         if (best != null)
         {
-            var bestLine = kit.Text(card.gameObject, "Best", best, SmallestText, new Vector2(CardSize.X - 12, 42), Palette.Text);
-            Place(bestLine, Bottom, new Vector2(0, -56));
+            var bestLine = kit.Text(card.gameObject, "Best", best, MenuSmallSize, new Vector2(size.X - 12, 2 * MenuSmallSize * TextFit.LineSpacing), Palette.Text);
+            Place(bestLine, Top, new Vector2(0, 54));
             card.gameObject.GetComponent<ControlVisual>()?.content.Add(bestLine);
         }
         // An open level shows its title (the next one stands out by its colour, a solved one by
@@ -112,7 +118,7 @@ public sealed class MenuLevelsPage : MenuPage
         var title = state == LevelState.Locked ? null : MainLevels.Title(pack, n.ToString(CultureInfo.InvariantCulture));
         var line = title ?? (state switch { LevelState.Next => "Next", LevelState.Solved => "Solved", _ => "Locked" });
         var color = state == LevelState.Next ? TextOnAccent : Palette.TextDim;
-        var status = kit.Text(card.gameObject, "State", line, TitleSize, new Vector2(CardSize.X - 12, 58), color, wrap: true);
+        var status = kit.Text(card.gameObject, "State", line, TitleSize, new Vector2(size.X - 12, 58), color, wrap: true);
         Place(status, Bottom, new Vector2(0, -6));
         card.gameObject.GetComponent<ControlVisual>()?.content.Add(status);
         if (state == LevelState.Locked)
@@ -132,4 +138,12 @@ public sealed class MenuLevelsPage : MenuPage
     }
 
     public override void OnShow() => decor?.Invoke(MenuScene.DecorBehindPages);
+
+    /// <summary>A narrower frame narrows the cards: the pack's grid is laid out again for it.</summary>
+    public override void FitWidth(float width)
+    {
+        if (width == frameWidth) return;
+        frameWidth = width;
+        if (pack >= 0) ShowPack(pack);
+    }
 }

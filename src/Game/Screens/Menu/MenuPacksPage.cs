@@ -12,6 +12,7 @@ public sealed class MenuPacksPage : MenuPage
     public required Pack[] packs;
     public required Label summary;
     public required Button back;
+    RectTransform grid = null!;
     Action<float>? decor;
 
     /// <summary>Background of an open pack's card (locked and complete packs have colours of their own).</summary>
@@ -24,22 +25,30 @@ public sealed class MenuPacksPage : MenuPage
         Place(kit.Heading(root, "Packs"), Top, new Vector2(0, 44));
         var summary = Place(kit.Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
         var gridObject = new GameObject("Pack Grid", root);
-        gridObject.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(1120, 420));
+        gridObject.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(GridWidth, 420));
         gridObject.AddComponent<GridLayout>(g =>
         {
             g.fitType = FitType.FixedColumns;
             // Eight packs and the bonus pack: two rows of five cards.
             g.columns = 5;
             g.fitX = g.fitY = true;
-            g.spacing = new Vector2(22, 22);
+            g.spacing = new Vector2(Spacing, Spacing);
         });
         var packs = new Pack[LevelManager.LevelCountAtIndex.Length];
         for (var i = 0; i < packs.Length; i++) packs[i] = PackCard(kit, gridObject, i);
         var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
-        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor };
+        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor, grid = gridObject.GetComponent<RectTransform>()! };
         page.firstFocus = packs[0].thisButton;
         return page;
     }
+
+    /// <summary>The cards share what the frame leaves of the grid's width.</summary>
+    public override void FitWidth(float width) => grid.SetSize(MathF.Min(GridWidth, width - 40), grid.sizeDelta.Y);
+
+    const float GridWidth = 1120, Spacing = 12, Pad = 16;
+
+    /// <summary>The width of a card's text in the narrowest frame.</summary>
+    static float NarrowestText => (MathF.Min(GridWidth, MenuFrame.MinWidth - 40) - 4 * Spacing) / 5 - 2 * Pad;
 
     public override void OnShow()
     {
@@ -77,16 +86,20 @@ public sealed class MenuPacksPage : MenuPage
         o.Find("Text")?.SetActive(false);
 
         var name = kit.Text(o, "Name", LevelTitle.PackName(index), 34, new Vector2(200, 48), TextOnAccent, TextAlign.Left);
-        Place(name, TopLeft, new Vector2(22, 18));
-        // The pack's own name under its number, clear of the kind's picture at the top right.
-        var title = kit.Text(o, "Title", LevelEntry.Fit(MainPacks.Name(index), SmallSize + 2, 150), SmallSize + 2, new Vector2(150, 30), TextOnAccent, TextAlign.Left);
-        Place(title, TopLeft, new Vector2(22, 62));
-        var caption = kit.Text(o, "Caption", "", 24, new Vector2(cardSize.X - 44, 64), TextOnAccent, TextAlign.BottomLeft, wrap: true);
+        Place(name, TopLeft, new Vector2(Pad, 16));
+        // The pack's own name under its number and under the kind's picture, across the card, at the menu's smallest size.
+        var title = kit.Text(o, "Title", LevelEntry.Fit(MainPacks.Name(index), MenuSmallSize, NarrowestText), MenuSmallSize, new Vector2(100, 30), TextOnAccent, TextAlign.Left);
+        title.rectTransform.anchorMin = new Vector2(0, 0);
+        title.rectTransform.anchorMax = new Vector2(1, 0);
+        title.rectTransform.pivot = new Vector2(0.5f, 0);
+        title.rectTransform.anchoredPosition = new Vector2(0, 68);
+        title.rectTransform.sizeDelta = new Vector2(-2 * Pad, 30);
+        var caption = kit.Text(o, "Caption", "", 24, new Vector2(cardSize.X - 2 * Pad, 64), TextOnAccent, TextAlign.BottomLeft, wrap: true);
         caption.rectTransform.anchorMin = new Vector2(0, 1);
         caption.rectTransform.anchorMax = new Vector2(1, 1);
         caption.rectTransform.pivot = new Vector2(0.5f, 1);
         caption.rectTransform.anchoredPosition = new Vector2(0, -30);
-        caption.rectTransform.sizeDelta = new Vector2(-44, 64);
+        caption.rectTransform.sizeDelta = new Vector2(-2 * Pad, 64);
         visual.content.Add(name);
         visual.content.Add(title);
         visual.content.Add(caption);
@@ -94,7 +107,7 @@ public sealed class MenuPacksPage : MenuPage
         // The kind the pack brings in.
         var kind = MainPacks.Kind(index);
         var square = new GameObject("Square", o);
-        square.AddComponent<RectTransform>().Place(TopRight, new Vector2(-20, 20), new Vector2(64, 64));
+        square.AddComponent<RectTransform>().Place(TopRight, new Vector2(-Pad, 14), new Vector2(52, 52));
         var sprite = kit.KindPicture(kind);
         square.AddComponent<Image>(i =>
         {
@@ -103,15 +116,15 @@ public sealed class MenuPacksPage : MenuPage
             i.preserveAspect = true;
             i.raycastTarget = false;
         });
-        var lockIcon = kit.Icon(o, "Lock", Sprites.IconLock, 48, TextOnAccent.WithAlpha(0.75f));
-        Place(lockIcon, TopRight, new Vector2(-26, 26));
+        var lockIcon = kit.Icon(o, "Lock", Sprites.IconLock, 44, TextOnAccent.WithAlpha(0.75f));
+        Place(lockIcon, TopRight, new Vector2(-Pad - 4, 18));
 
-        var bar = kit.Box(o, "Progress", new Vector2(cardSize.X - 44, 8), new Color(0, 0, 0, 0.18f), 4);
+        var bar = kit.Box(o, "Progress", new Vector2(cardSize.X - 2 * Pad, 8), new Color(0, 0, 0, 0.18f), 4);
         bar.rectTransform.anchorMin = new Vector2(0, 1);
         bar.rectTransform.anchorMax = new Vector2(1, 1);
         bar.rectTransform.pivot = new Vector2(0.5f, 1);
         bar.rectTransform.anchoredPosition = new Vector2(0, -18);
-        bar.rectTransform.sizeDelta = new Vector2(-44, 8);
+        bar.rectTransform.sizeDelta = new Vector2(-2 * Pad, 8);
         var fill = kit.Box(bar.gameObject, "Fill", new Vector2(0, 8), TextOnAccent.WithAlpha(0.7f), 4);
         fill.rectTransform.Place(Left, Vector2.Zero, new Vector2(0, 8));
 

@@ -20,6 +20,9 @@ public abstract class MenuPage
 
     public virtual void OnShow() { }
 
+    /// <summary>The frame's width changed (see <see cref="MenuFrame"/>): the page fits its rows to it.</summary>
+    public virtual void FitWidth(float width) { }
+
     /// <summary>The page is left, by whatever way: a page change, or the window's close.</summary>
     public virtual void OnLeave() { }
 }

@@ -17,6 +17,7 @@ public sealed class MenuSettingsPage : MenuPage
     public required Slider scaleSlider;
     public required Toggle motionToggle, contrastToggle;
     public Label? deleteCaption;
+    RectTransform card = null!, rows = null!, more = null!;
     ButtonManager? buttons;
     Action<float>? decor;
 
@@ -91,8 +92,19 @@ public sealed class MenuSettingsPage : MenuPage
             root = root, stepTypeToggle = stepToggle, speedToggle = speedToggle, musicSlider = music, soundEffectSlider = effects,
             deleteButton = deleteButton, back = back, deleteCaption = CaptionOf(deleteButton), buttons = buttons, decor = c.decor,
             scaleSlider = scale, motionToggle = motion, contrastToggle = contrast, controlsButton = controls,
-            firstFocus = stepToggle,
+            firstFocus = stepToggle, card = card.rectTransform, rows = rows.rectTransform, more = more.rectTransform,
         };
+    }
+
+    /// <summary>The card keeps its two columns of rows; in a narrower frame its margins and the gap between them give way.</summary>
+    public override void FitWidth(float width)
+    {
+        const float full = 1180, rowsWidth = 2 * 540, margin = 32;
+        var w = MathF.Min(full, width - 24);
+        card.SetSize(w, card.sizeDelta.Y);
+        var pad = Math.Clamp((w - rowsWidth - 12) / 2, 8, margin);
+        rows.anchoredPosition = new Vector2(pad, rows.anchoredPosition.Y);
+        more.anchoredPosition = new Vector2(-pad, more.anchoredPosition.Y);
     }
 
     /// <summary>Every way out of the page saves: a slider moved with the keys reports no release.</summary>
