@@ -7,7 +7,7 @@ namespace Squareworks.WindowTests;
 /// The game without a mouse and at every interface scale, in the real window: a level of the first
 /// pack won from the menu with keys only and with a gamepad only, the smallest text of every
 /// screen (the menu's pages, a level, the builder's tabs) at four window sizes, and the board clear
-/// of every control at each of them.
+/// of every control at each of them, and every pack card's name clear of its picture.
 /// </summary>
 /// <remarks>
 /// raylib offers no way for a program to plug in a virtual gamepad, so the gamepad's test presses
@@ -204,6 +204,58 @@ public class AccessWindowTests(WindowFixture fixture)
             foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} {name}: {f}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
+    /// <summary>
+    /// Every pack open: each card's name, as the renderer lays it out (its lines at its size, in
+    /// its box), lies clear of the card's picture and inside the card, never below the menu's
+    /// smallest size.
+    /// </summary>
+    [WindowTheory]
+    [MemberData(nameof(Sizes))]
+    public void Every_pack_card_keeps_its_name_clear_of_its_picture(int width, int height, float scale)
+    {
+        using var session = new WindowSession(fixture, () =>
+        {
+            PlayerData.SetDefaults();
+            PlayerData.compleatedLevels = LevelManager.LevelCountAtIndex[..LevelManager.MainPackCount].ToArray();
+            PlayerData.compleatedLevelCount = LevelManager.MainLevelCount;
+            PlayerData.SaveProgress();
+            PlayerData.ResetState();
+            GameScenes.Register();
+            World.LoadSceneNow(MenuScene.Index);
+        });
+        session.Run(() => GameSettings.Current.interfaceScale = scale);
+        session.Resize(width, height);
+        session.Frames(30);
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Run(() => menu.buttons.MakeTransition(MenuScene.PacksPage));
+        session.Frames(40);
+        var tag = $"{width}x{height}-{(scale == 0 ? "auto" : InterfaceScale.Text(scale))}";
+        session.Screenshot($"packs-{tag}");
+        var faults = session.Run(() =>
+        {
+            var wrong = new List<string>();
+            foreach (var pack in menu.packs)
+            {
+                var card = pack.GetComponent<RectTransform>()!.rect;
+                var title = pack.gameObject.Find("Title")!.GetComponent<Label>()!;
+                var r = title.rectTransform.rect;
+                var lines = TextMetrics.Lines(title.text, title.fontSize, r.width);
+                var tall = lines * title.fontSize * TextFit.LineSpacing;
+                var wide = MathF.Min(r.width, TextMetrics.Width(title.text, title.fontSize));
+                // Left-aligned and centred in its box, as the renderer draws it.
+                var text = new UIRect(r.x, r.y + (r.height - tall) / 2, wide, tall);
+                if (title.fontSize < UiKit.MenuSmallSize - 0.01f) wrong.Add($"{tag}: \"{title.text}\" is drawn at {title.fontSize}, below the menu's smallest size");
+                if (tall > r.height + 1) wrong.Add($"{tag}: \"{title.text}\" takes {lines} lines, more than its box holds");
+                if (text.y < card.y - 0.5f || text.y + text.height > card.y + card.height + 0.5f) wrong.Add($"{tag}: \"{title.text}\" runs out of its card");
+                var i = pack.square!.GetComponent<RectTransform>()!.rect;
+                if (text.x < i.x + i.width && i.x < text.x + text.width && text.y < i.y + i.height && i.y < text.y + text.height)
+                    wrong.Add($"{tag}: \"{title.text}\" of {pack.gameObject.name} runs under its picture");
+            }
+            return wrong;
+        });
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>
