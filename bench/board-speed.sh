@@ -57,8 +57,10 @@ if (newCheck != null)
     var data = game.GetType("Squareworks.LevelText")!.GetMethod("TryRead")!;
     object[] a = [write.Invoke(null, [record])!, null!, null!];
     data.Invoke(null, a);
+    // The text reads into the level's one form where there is one; the Check takes its record.
+    var read = a[1].GetType().GetMethod("ToRecord") is { } toRecord ? toRecord.Invoke(a[1], null)! : a[1];
     var run = newCheck.GetMethod("Run")!;
-    var result = run.Invoke(null, [a[1], 60, null, CancellationToken.None, Math.Max(1, Environment.ProcessorCount - 1)]);
+    var result = run.Invoke(null, [read, 60, null, CancellationToken.None, Math.Max(1, Environment.ProcessorCount - 1)]);
     Console.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} {result}");
 }
 else
@@ -69,7 +71,7 @@ else
 }
 CS
 dotnet build "$check" -c Release -o "$check/bin" >/dev/null
-level=${CHECK_LEVEL:-6/6.json}
+level=${CHECK_LEVEL:-6/5.json}
 cb=$(dotnet "$check/bin/check.dll" "$work/base-bin" "$level")
 cn=$(dotnet "$check/bin/check.dll" "$work/new-bin" "$level")
 printf 'builder Check of %s: %s s before, %s s now, %5.1fx\n' "$level" "${cb%% *}" "${cn%% *}" "$(echo "${cb%% *} / ${cn%% *}" | bc -l)"

@@ -13,18 +13,39 @@ public static class BoardRecords
     /// <inheritdoc cref="DrawnButUnrecorded(Grid)"/>
     public static List<Piece> DrawnButUnrecorded(Board board)
     {
-        var held = new HashSet<Piece>();
-        foreach (var layer in new[] { board.grid, board.bottomGrid })
-        {
-            foreach (var r in layer)
-            {
-                if (r.self != null) held.Add(r.self);
-                if (r.selfTransport != null) held.Add(r.selfTransport);
-            }
-        }
         var lost = new List<Piece>();
+        var held = Held(board);
         foreach (var m in board.Pieces)
             if (m.IsAlive && !held.Contains(m)) lost.Add(m);
         return lost;
+    }
+
+    /// <summary>The first of <see cref="DrawnButUnrecorded(Board)"/>, or null; a search asks after every step of every arrangement, so it makes nothing new.</summary>
+    public static Piece? FirstDrawnButUnrecorded(Board board)
+    {
+        var held = Held(board);
+        foreach (var m in board.Pieces)
+            if (m.IsAlive && !held.Contains(m)) return m;
+        return null;
+    }
+
+    // One set a thread: the searches ask from every core at once.
+    [ThreadStatic] static HashSet<Piece>? heldScratch;
+
+    static HashSet<Piece> Held(Board board)
+    {
+        var held = heldScratch ??= new HashSet<Piece>();
+        held.Clear();
+        foreach (var r in board.grid)
+        {
+            if (r.self != null) held.Add(r.self);
+            if (r.selfTransport != null) held.Add(r.selfTransport);
+        }
+        foreach (var r in board.bottomGrid)
+        {
+            if (r.self != null) held.Add(r.self);
+            if (r.selfTransport != null) held.Add(r.selfTransport);
+        }
+        return held;
     }
 }

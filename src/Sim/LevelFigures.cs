@@ -139,9 +139,8 @@ public sealed class LevelFigures
         var outcome = runner.Play(layout, MaxSteps, step =>
         {
             if (ghost != null) return;
-            var lost = BoardRecords.DrawnButUnrecorded(runner.board);
-            if (lost.Count == 0) return;
-            var p = lost[0].position;
+            if (BoardRecords.FirstDrawnButUnrecorded(runner.board) is not { } lost) return;
+            var p = lost.position;
             ghost = string.Create(CultureInfo.InvariantCulture, $"after step {step} a square at ({p.X:0.#},{p.Y:0.#}) is drawn but on no record");
         });
         return (outcome, ghost);

@@ -30,6 +30,10 @@ public sealed class BuilderKeys : Component, ICursorTools
 
     static bool CanEdit => BuilderSession.Current is { canEdit: true };
 
+    // Quiet with no shape under way: then its Update reads nothing.
+    protected override bool SteadyWhenQuiet => true;
+    protected override bool QuietInFrame(float dt) => shape == Shape.None;
+
     protected override void Update()
     {
         // A shape under way ends when the tool, the tab or the mode that drew it does.

@@ -91,7 +91,7 @@ public sealed class ArrangementKeeper : Component
         }
         if (layout.SameSquares(own)) return;
         // The level as it is, its squares where they were left (each keeps what the level gives it beyond its place).
-        history.ApplyAsChange(own.With(squares: layout.Squares.Select((s, i) => s with { Extra = own.Squares[i].Extra })));
+        history.ApplyAsChange(Restored(own, layout));
         grid.notice?.Show(BackNotice());
     }
 
@@ -135,6 +135,9 @@ public sealed class ArrangementKeeper : Component
         Kept().Remove(key);
         Save();
     }
+
+    // Apart from Update, whose every frame would otherwise make the lambda's closure.
+    static Level Restored(Level own, Level layout) => own.With(squares: layout.Squares.Select((s, i) => s with { Extra = own.Squares[i].Extra }));
 
     static Dictionary<string, Level> Kept()
     {

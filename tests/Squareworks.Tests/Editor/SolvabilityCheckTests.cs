@@ -33,12 +33,22 @@ public class SolvabilityCheckTests
             new EditSpace(new Vector2Int(0, 0), new Vector2Int(3, 1)));
         using var session = h;
         var board = BoardState();
+        // The real search, held at a gate so that "still running" is not a race with how fast it is.
+        var gate = new ManualResetEventSlim();
+        var real = b.check.search;
+        b.check.search = (level, steps, progress, cancel) =>
+        {
+            gate.Wait(cancel);
+            return real(level, steps, progress, cancel);
+        };
         h.Click(b.toolbar.check);
         Assert.True(b.checkDialog.isOpen);
         Assert.True(b.check.running);
         // The window goes on while the search runs.
         h.Frames(3);
+        Assert.True(b.check.running);
         Assert.Equal(board, BoardState());
+        gate.Set();
         Finish(h, b);
         Assert.StartsWith("winnable in 1 drag (", b.check.verdict);
         Assert.Matches(@"\((\d+) of (\d+) arrangements win\)$", b.check.verdict);

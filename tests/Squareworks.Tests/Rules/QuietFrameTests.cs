@@ -106,3 +106,58 @@ public class QuietFrameTests
         Assert.True(board.inputTimer - 1f / 60f <= 0);
     }
 }
+
+/// <summary>The headless level scene passes the frames of a step in which nothing is due, and a trace of them is the same as of every frame played.</summary>
+public class QuietSceneTests
+{
+    const string Lanes = """
+        squareworks level 1
+        size 7x5
+        edit 0,0 1x1
+        .   .   .   X   .   .   .
+        C   D>  .   .   #   .   .
+        .   .   .   X   .   .   .
+        C   D>  .   .   #   .   .
+        .   .   .   .   .   .   M
+        """;
+
+    static (Squareworks.Engine.HeadlessHost host, Grid grid) Open(bool pass)
+    {
+        var host = new Squareworks.Engine.HeadlessHost(1f / 60f) { passQuietFrames = pass };
+        HeadlessGame.Prepare(Path.Combine(Path.GetTempPath(), "sqw-quiet-" + Guid.NewGuid().ToString("N")));
+        Squareworks.Engine.World.LoadSceneNow(LevelScene.Index);
+        host.Step();
+        Assert.True(LevelText.TryRead(Lanes, out var level, out var error), error);
+        var grid = LevelScene.Current!.grid;
+        grid.board.SetDataValues(level!.ToRecord());
+        grid.RecreateLevel();
+        host.Step(22);
+        return (host, grid);
+    }
+
+    [Fact]
+    public void A_step_of_a_copier_board_plays_only_the_frames_in_which_something_happens_and_ends_as_one_that_plays_them_all()
+    {
+        var states = new List<string>[2];
+        for (var run = 0; run < 2; run++)
+        {
+            var (host, grid) = Open(pass: run == 1);
+            states[run] = new List<string>();
+            for (var step = 0; step < 12; step++)
+            {
+                grid.board.DoStep();
+                host.Step(22);
+                states[run].Add(Board.Describe(grid.board) + string.Join(" ", grid.board.Pieces.Select(p => grid.ViewOf(p)?.transform.position.ToString() ?? "-")));
+            }
+            if (run == 1)
+            {
+                // Every component of the scene says whether its frames are quiet: one that does
+                // not would have every frame played.
+                grid.board.DoStep();
+                host.Step(3);
+                Assert.True(host.PassQuietFrames(10) > 0, "the level scene passed no frame");
+            }
+        }
+        Assert.Equal(states[0], states[1]);
+    }
+}
