@@ -30,27 +30,10 @@ public static class UnicodeNormal
     /// <summary>The text in the composed normal form; a text with a lone surrogate comes back as it is.</summary>
     public static string ToComposed(string text)
     {
-        var simple = true;
-        foreach (var ch in text)
-            if (ch >= 0x300)
-            {
-                simple = false;
-                break;
-            }
-        if (simple) return text;
-
-        var points = new List<int>(text.Length);
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (!Rune.TryGetRuneAt(text, i, out var rune)) return text;
-            Decompose(rune.Value, points);
-            if (rune.IsBmp == false) i++;
-        }
-        Reorder(points);
+        var points = Decomposed(text, 0x300);
+        if (points == null) return text;
         Compose(points);
-        var sb = new StringBuilder(text.Length);
-        foreach (var p in points) sb.Append(new Rune(p).ToString());
-        return sb.ToString();
+        return Text(points, text.Length);
     }
 
     /// <summary>
@@ -59,24 +42,37 @@ public static class UnicodeNormal
     /// </summary>
     public static string ToDecomposed(string text)
     {
+        var points = Decomposed(text, 0xC0);
+        return points == null ? text : Text(points, text.Length + 4);
+    }
+
+    // The code points of the text decomposed and in canonical order; null when no character is at
+    // or above the first one that may change (the text is already in the form) or a surrogate is lone.
+    static List<int>? Decomposed(string text, int firstThatMayChange)
+    {
         var simple = true;
         foreach (var ch in text)
-            if (ch >= 0xC0)
+            if (ch >= firstThatMayChange)
             {
                 simple = false;
                 break;
             }
-        if (simple) return text;
+        if (simple) return null;
 
         var points = new List<int>(text.Length);
         for (var i = 0; i < text.Length; i++)
         {
-            if (!Rune.TryGetRuneAt(text, i, out var rune)) return text;
+            if (!Rune.TryGetRuneAt(text, i, out var rune)) return null;
             Decompose(rune.Value, points);
             if (rune.IsBmp == false) i++;
         }
         Reorder(points);
-        var sb = new StringBuilder(text.Length + 4);
+        return points;
+    }
+
+    static string Text(List<int> points, int capacity)
+    {
+        var sb = new StringBuilder(capacity);
         foreach (var p in points) sb.Append(new Rune(p).ToString());
         return sb.ToString();
     }
