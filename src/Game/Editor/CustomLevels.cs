@@ -135,7 +135,23 @@ public static class CustomLevels
     {
         0 => "",
         1 => $"\"{unreadable[0]}\" is damaged and was skipped",
-        <= 3 => string.Join(", ", unreadable.Take(unreadable.Count - 1).Select(n => $"\"{n}\"")) + $" and \"{unreadable[^1]}\" are damaged and were skipped",
+        <= 3 => Quoted(unreadable) + " are damaged and were skipped",
         _ => $"{unreadable.Count} damaged levels were skipped",
     };
+
+    /// <summary>
+    /// What the menu tells the player when the pack has no level that reads. The damaged files are
+    /// not moved or changed, so the notice says they are still where they were.
+    /// </summary>
+    public static string NothingToPlayNotice(IReadOnlyList<string> unreadable) => unreadable.Count switch
+    {
+        0 => "There are no custom levels to play. Make one in the level builder and save it.",
+        1 => $"None of your custom levels could be read: \"{unreadable[0]}\" is damaged. Its file is left as it is in the levels folder.",
+        <= 3 => $"None of your custom levels could be read: {Quoted(unreadable)} are damaged. Their files are left as they are in the levels folder.",
+        _ => $"None of your {unreadable.Count} custom levels could be read: every one is damaged. Their files are left as they are in the levels folder.",
+    };
+
+    /// <summary>"a", "b" and "c": two or more names, quoted.</summary>
+    static string Quoted(IReadOnlyList<string> names) =>
+        string.Join(", ", names.Take(names.Count - 1).Select(n => $"\"{n}\"")) + $" and \"{names[^1]}\"";
 }

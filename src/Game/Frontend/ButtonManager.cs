@@ -16,6 +16,8 @@ public sealed class ButtonManager : Component
     public Slider? soundEffectSlider;
     /// <summary>Where a chosen level is left for the level scene.</summary>
     public LevelStart? start;
+    /// <summary>Shows the player why "Custom levels" opened nothing.</summary>
+    public Action<string>? nothingToPlay;
 
     public const string AlwaysText = "Always";
     public const string WhenPressedText = "When pressed";
@@ -54,7 +56,14 @@ public sealed class ButtonManager : Component
         // The pack's own list: only levels that read, in the order the pack walks them.
         var unreadable = new List<string>();
         var levels = CustomLevels.Playable(unreadable);
-        if (levels.Count == 0) return;
+        if (levels.Count == 0)
+        {
+            // The button shows while files exist, so a click that plays nothing must say why.
+            if (unreadable.Count == 0) Log.Info("Custom levels: there is no level to play");
+            else Log.Warning($"Custom levels: none of the {unreadable.Count} level files in {LevelManager.LevelsFolder} can be read; nothing is played and the files are left as they are");
+            nothingToPlay?.Invoke(CustomLevels.NothingToPlayNotice(unreadable));
+            return;
+        }
         Open(LevelSession.CustomPack(levels[0], 1));
         if (start != null) start.notice = CustomLevels.SkippedNotice(unreadable);
     }

@@ -20,6 +20,7 @@ public sealed class MenuSceneObjects
     public required MenuControlsPage controls;
     public required MenuDialog deleteQuestion;
     public required MenuDialog progressNotice;
+    public required MenuDialog customLevelsNotice;
     public required MenuFocus focus;
     public required SceneTransition transition;
     public required CanvasGroup coverGroup;
@@ -187,6 +188,8 @@ public static class MenuScene
         // Dialogs over every page.
         var deleteQuestion = MenuDialog.DeleteProgress(kit, root);
         var progressNotice = MenuDialog.ProgressFileNotice(kit, root);
+        var customLevelsNotice = MenuDialog.CustomLevelsNotice(kit, root);
+        buttons.nothingToPlay = customLevelsNotice.Tell;
 
         // Bindings between pages.
         main.continueButton.onClick.Add(() =>
@@ -241,7 +244,7 @@ public static class MenuScene
             f.pages = pageList;
             f.states = PageTable.Select(r => r.state).ToArray();
             f.animator = animator;
-            f.dialogs = [deleteQuestion, progressNotice];
+            f.dialogs = [deleteQuestion, progressNotice, customLevelsNotice];
             f.ring = MenuFocus.Ring(root);
         });
         menu.AddComponent<CloseRequestWatch>();
@@ -249,7 +252,7 @@ public static class MenuScene
         {
             k.buttons = buttons;
             k.pages = animator;
-            k.dialogs = [deleteQuestion, progressNotice];
+            k.dialogs = [deleteQuestion, progressNotice, customLevelsNotice];
             k.defaultButton = main.continueButton;
             k.backTo = pageList.Select(p => p.backTo).ToArray();
             k.states = PageTable.Select(r => r.state).ToArray();
@@ -291,6 +294,7 @@ public static class MenuScene
             ending = ending,
             deleteQuestion = deleteQuestion,
             progressNotice = progressNotice,
+            customLevelsNotice = customLevelsNotice,
             focus = focus,
             transition = transition,
             coverGroup = coverGroup,

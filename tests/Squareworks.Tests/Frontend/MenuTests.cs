@@ -253,6 +253,38 @@ public class MenuTests
         Assert.Equal(1, World.activeSceneIndex);
     }
 
+    [Theory]
+    [InlineData(new[] { "only" }, "\"only\" is damaged")]
+    [InlineData(new[] { "a", "b" }, "\"a\" and \"b\" are damaged")]
+    [InlineData(new[] { "a", "b", "c", "d" }, "None of your 4 custom levels")]
+    public void Custom_levels_that_all_fail_to_read_say_so_on_the_menu_and_leave_the_files_alone(string[] damaged, string told)
+    {
+        var folder = "";
+        using var rig = new MenuRig(r =>
+        {
+            folder = Path.Combine(r.path, "levels");
+            Directory.CreateDirectory(folder);
+            foreach (var name in damaged) File.WriteAllBytes(Path.Combine(folder, name + ".level"), [1]);
+        });
+        var before = Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => (f, Convert.ToHexString(File.ReadAllBytes(f)))).ToList();
+        var notice = rig.menu.customLevelsNotice;
+        Assert.True(rig.menu.customLevelsButton.interactable);
+
+        rig.Click(rig.menu.customLevelsButton);
+        rig.host.StepSeconds(1);
+        Assert.Null(rig.handed);
+        Assert.Equal(MenuScene.Index, World.activeSceneIndex);
+        Assert.True(notice.isOpen, "the click said nothing");
+        Assert.Contains("could be read", notice.detail.text);
+        Assert.Contains(told, notice.detail.text);
+        Assert.Contains(rig.host.log.Warnings, w => w.Contains($"none of the {damaged.Length} level files"));
+        Assert.Equal(before, Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => (f, Convert.ToHexString(File.ReadAllBytes(f)))).ToList());
+
+        rig.Click(notice.confirm);
+        rig.host.StepSeconds(1);
+        Assert.False(notice.isOpen);
+    }
+
     [Fact]
     public void Showing_the_settings_puts_the_stored_values_into_the_controls_without_saving()
     {

@@ -62,6 +62,21 @@ public sealed class MenuDialog
         return d;
     }
 
+    /// <summary>The message shown when "Custom levels" finds no level that can be played.</summary>
+    public static MenuDialog CustomLevelsNotice(UiKit kit, GameObject canvas)
+    {
+        var d = Build(kit, canvas, "Custom Levels Notice", "Custom levels", "", "OK", Sprites.IconCheck, ButtonStyle.Primary, null);
+        d.confirm.onClick.Add(d.Close);
+        return d;
+    }
+
+    /// <summary>Sets the detail, shrunk as far as needed to fit its box (level names can be long), and opens the dialog.</summary>
+    public void Tell(string message)
+    {
+        TextFit.Show(detail, message, BodySize, 14);
+        Open();
+    }
+
     /// <summary>What to tell the player about the progress file read at start, or null when all is well.</summary>
     public static string? ProgressFileMessage() => PlayerData.progressFileState switch
     {
