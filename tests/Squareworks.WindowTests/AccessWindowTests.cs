@@ -93,11 +93,7 @@ public class AccessWindowTests(WindowFixture fixture)
         // Two levels of the first pack won, with their best runs: the grid shows both kinds of card.
         using var session = new WindowSession(fixture, () =>
         {
-            PlayerData.SetDefaults();
-            PlayerData.compleatedLevels = [2, 0, 0, 0, 0, 0, 0, 0];
-            PlayerData.compleatedLevelCount = 2;
-            PlayerData.SaveProgress();
-            PlayerData.ResetState();
+            WindowSession.SaveWon([2, 0, 0, 0, 0, 0, 0, 0]);
             PlayerStats.Current.RecordWin(0, "0", 7, 1);
             PlayerStats.Current.RecordWin(0, "1", 12, 2);
             GameScenes.Register();
@@ -217,11 +213,7 @@ public class AccessWindowTests(WindowFixture fixture)
     {
         using var session = new WindowSession(fixture, () =>
         {
-            PlayerData.SetDefaults();
-            PlayerData.compleatedLevels = LevelManager.LevelCountAtIndex[..LevelManager.MainPackCount].ToArray();
-            PlayerData.compleatedLevelCount = LevelManager.MainLevelCount;
-            PlayerData.SaveProgress();
-            PlayerData.ResetState();
+            WindowSession.SaveWon(LevelManager.LevelCountAtIndex[..LevelManager.MainPackCount].ToArray());
             GameScenes.Register();
             World.LoadSceneNow(MenuScene.Index);
         });

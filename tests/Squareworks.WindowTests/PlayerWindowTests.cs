@@ -75,11 +75,7 @@ public class PlayerWindowTests(WindowFixture fixture)
         using var session = new WindowSession(fixture, () =>
         {
             // Two levels of the first pack won already: the third is the next one.
-            PlayerData.SetDefaults();
-            PlayerData.compleatedLevels = [2, 0, 0, 0, 0, 0, 0, 0];
-            PlayerData.compleatedLevelCount = 2;
-            PlayerData.SaveProgress();
-            PlayerData.ResetState();
+            WindowSession.SaveWon([2, 0, 0, 0, 0, 0, 0, 0]);
             GameScenes.Register();
             World.LoadSceneNow(MenuScene.Index);
         });

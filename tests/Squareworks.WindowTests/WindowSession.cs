@@ -55,6 +55,19 @@ public sealed class WindowSession : IDisposable
         World.LoadSceneNow(LevelScene.Index);
     });
 
+    /// <summary>
+    /// Progress with these levels of each pack won, saved and read back as the game starts with it
+    /// (for a boot, before the scenes load).
+    /// </summary>
+    public static void SaveWon(int[] wonInEachPack)
+    {
+        PlayerData.SetDefaults();
+        PlayerData.compleatedLevels = wonInEachPack;
+        PlayerData.compleatedLevelCount = wonInEachPack.Sum();
+        PlayerData.SaveProgress();
+        PlayerData.ResetState();
+    }
+
     public T Run<T>(Func<T> f) => fixture.thread.Invoke(f);
     public void Run(Action a) => fixture.thread.Invoke(a);
 
