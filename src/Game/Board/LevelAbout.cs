@@ -36,36 +36,32 @@ public static class LevelAbout
     /// <summary>The values a level's side file holds; none when there is no side file or it cannot be read.</summary>
     public static MemberValues Read(string name)
     {
-        var values = MemberValues.None;
-        if (!LevelManager.IsValidLevelName(name)) return values;
+        if (!LevelManager.IsValidLevelName(name)) return MemberValues.None;
         var path = PathOf(name);
-        if (!Path.Exists(path) || !RegularFile.IsRealFolder(Folder)) return values;
-        if (!RegularFile.TryOpenRead(path, out var file, out var error))
+        if (!Path.Exists(path) || !RegularFile.IsRealFolder(Folder)) return MemberValues.None;
+        switch (JsonFile.Read(path, MaxBytes, FromRoot, out var values, out var error, out var kept))
         {
-            Log.Warning($"Level notes {path} could not be read ({error}); the level opens without its title, author and hint");
-            return values;
+            case JsonFileRead.Unopened:
+                Log.Warning($"Level notes {path} could not be read ({error}); the level opens without its title, author and hint");
+                return MemberValues.None;
+            case JsonFileRead.Damaged:
+                Log.Warning($"Level notes {path} cannot be read ({error}); the level opens without its title, author and hint"
+                    + (kept != null ? $", the old file is kept as {kept}" : ""));
+                return MemberValues.None;
+            default:
+                return values ?? MemberValues.None;
         }
-        try
+    }
+
+    static MemberValues FromRoot(JsonObject root)
+    {
+        var values = MemberValues.None;
+        foreach (var m in LevelRecord.BesideMembers)
         {
-            byte[]? bytes;
-            using (file)
-                if (!RegularFile.TryReadBounded(file, MaxBytes, out bytes, out error)) throw new InvalidDataException(error);
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("not a JSON object");
-            foreach (var m in LevelRecord.BesideMembers)
-            {
-                var node = root[m.Json];
-                if (node == null) continue;
-                if (node is not JsonValue v || !v.TryGetValue(out string? text)) throw new InvalidDataException($"\"{m.Json}\" is not a text");
-                values = values.With(m, LevelText.Clean(text, m.MaxLength));
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
-                                      or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            var kept = AtomicFile.KeepAside(path);
-            Log.Warning($"Level notes {path} cannot be read ({e.Message}); the level opens without its title, author and hint"
-                + (kept != null ? $", the old file is kept as {kept}" : ""));
-            return MemberValues.None;
+            var node = root[m.Json];
+            if (node == null) continue;
+            if (node is not JsonValue v || !v.TryGetValue(out string? text)) throw new InvalidDataException($"\"{m.Json}\" is not a text");
+            values = values.With(m, LevelText.Clean(text, m.MaxLength));
         }
         return values;
     }

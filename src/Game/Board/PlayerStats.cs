@@ -138,41 +138,38 @@ public sealed class PlayerStats
 
     public static PlayerStats Load(string path)
     {
-        var stats = new PlayerStats();
-        if (!Path.Exists(path)) return stats;
-        // A pipe or a device would block or never end: only a regular file is read, and only so much of it.
-        if (!RegularFile.TryOpenRead(path, out var file, out var error))
+        switch (JsonFile.Read(path, MaxBytes, FromRoot, out var stats, out var error, out var kept))
         {
-            Log.Warning($"Stats file {path} could not be read ({error}); hints and best results start afresh, "
-                + "and the file is left where it is and not saved over until the game is started again");
-            return new PlayerStats { keepFile = true };
+            case JsonFileRead.Unopened:
+                // A pipe or a device would block or never end: it is neither read nor saved over.
+                Log.Warning($"Stats file {path} could not be read ({error}); hints and best results start afresh, "
+                    + "and the file is left where it is and not saved over until the game is started again");
+                return new PlayerStats { keepFile = true };
+            case JsonFileRead.Damaged:
+                Log.Warning($"Stats file {path} cannot be read ({error}); hints and best results start afresh"
+                    + (kept != null ? $", the old file is kept as {kept}" : ""));
+                return new PlayerStats();
+            default:
+                return stats ?? new PlayerStats();
         }
-        try
+    }
+
+    static PlayerStats FromRoot(JsonObject root)
+    {
+        var stats = new PlayerStats
         {
-            byte[]? bytes;
-            using (file)
-                if (!RegularFile.TryReadBounded(file, MaxBytes, out bytes, out error)) throw new InvalidDataException(error);
-            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("not a JSON object");
-            stats.hintsUsed = Count(root["hintsUsed"], "hintsUsed");
-            stats.bonusSolved = Math.Min(Count(root["bonusSolved"], "bonusSolved"), LevelManager.LevelCountAtIndex[LevelManager.BonusPack]);
-            if (root["levels"] is JsonObject list)
-                foreach (var (key, value) in list)
-                    if (value is JsonObject o)
-                        stats.levels[key] = new LevelStats
-                        {
-                            bestSteps = Count(o["bestSteps"], "bestSteps"),
-                            bestDrags = o["bestDrags"] == null ? -1 : Count(o["bestDrags"], "bestDrags"),
-                            hints = Count(o["hints"], "hints"),
-                        };
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException
-                                      or IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            var kept = AtomicFile.KeepAside(path);
-            Log.Warning($"Stats file {path} cannot be read ({e.Message}); hints and best results start afresh"
-                + (kept != null ? $", the old file is kept as {kept}" : ""));
-            return new PlayerStats();
-        }
+            hintsUsed = Count(root["hintsUsed"], "hintsUsed"),
+            bonusSolved = Math.Min(Count(root["bonusSolved"], "bonusSolved"), LevelManager.LevelCountAtIndex[LevelManager.BonusPack]),
+        };
+        if (root["levels"] is JsonObject list)
+            foreach (var (key, value) in list)
+                if (value is JsonObject o)
+                    stats.levels[key] = new LevelStats
+                    {
+                        bestSteps = Count(o["bestSteps"], "bestSteps"),
+                        bestDrags = o["bestDrags"] == null ? -1 : Count(o["bestDrags"], "bestDrags"),
+                        hints = Count(o["hints"], "hints"),
+                    };
         return stats;
     }
 
