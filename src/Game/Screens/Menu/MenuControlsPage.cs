@@ -208,6 +208,7 @@ public sealed class MenuControlsPage : MenuPage
     {
         capture.Cancel();
         message.text = IntroText;
+        ScrollTo(0);
         Refresh();
     }
 }
