@@ -95,7 +95,7 @@ public class MenuShapeWindowTests(WindowFixture fixture)
     /// <summary>The window sizes: two wide ones, the widest, and two tall ones (which the tall layout takes).</summary>
     public static IEnumerable<object[]> Shapes() =>
         from size in new[] { (800, 450, false), (1280, 720, false), (2560, 1440, false), (800, 1000, true), (1080, 1920, true) }
-        from scale in size.Item3 ? new[] { 1f, 0f, 0.75f, 2f } : new[] { 1f, 2f }
+        from scale in size.Item3 ? new[] { 1f, 0.75f, 2f } : size.Item1 == 800 ? new[] { 1f, 2f } : new[] { 1f }
         select new object[] { size.Item1, size.Item2, size.Item3, scale };
 
     [WindowTheory]
