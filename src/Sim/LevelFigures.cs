@@ -83,6 +83,8 @@ public sealed class LevelFigures
         var level = LevelLayout.MainLevel(pack, n);
         if (level == null) return null;
         var f = new LevelFigures { pack = pack, n = n, level = level, notes = LevelNotes.Load(pack, n) };
+        // A board beyond the limits is reported by its rule, not played.
+        if (CurveRules.BoardProblem(level) != null) return f;
         f.solution = Solution.Load(pack, n, out _);
         f.movable = f.MovableIndexes().Count();
         if (f.solution != null)
