@@ -22,13 +22,13 @@ public class AccessWindowTests(WindowFixture fixture)
         var row = ActionTable.Row(action);
         s.Run(() =>
         {
-            if (gamepad) Input.SetPad(row.pad[0], true);
+            if (gamepad) Input.SetPad(row.pad[0].button, true);
             else Input.SetKey(row.keys[0].key, true);
         });
         s.Frames();
         s.Run(() =>
         {
-            if (gamepad) Input.SetPad(row.pad[0], false);
+            if (gamepad) Input.SetPad(row.pad[0].button, false);
             else Input.SetKey(row.keys[0].key, false);
         });
         s.Frames();

@@ -102,7 +102,7 @@ public sealed class BuilderBrush : Component
 
     bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !isMoving && drag?.heldObject == null);
 
-    (GameSettings?, int) kindKeysOf;
+    (GameSettings?, int, bool) kindKeysOf;
 
     // Between strokes it only shows the brush and reads input.
     protected override bool SteadyWhenQuiet => true;
@@ -110,11 +110,13 @@ public sealed class BuilderBrush : Component
 
     protected override void Update()
     {
-        // The letters follow the player's keys: a letter another action takes chooses no kind.
-        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion))
+        // The letters follow the player's keys (a letter another action takes chooses no kind); a
+        // gamepad has no letters, so after a button the line names the buttons held with Select.
+        var gamepad = Input.lastDevice == InputDevice.Gamepad;
+        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion, gamepad))
         {
-            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion);
-            kindKeysLabel.text = KindKeysText();
+            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion, gamepad);
+            kindKeysLabel.text = gamepad ? PadChordsText() : KindKeysText();
         }
         ShowBrush();
         if (grid?.session.inBuilder != true || isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
@@ -322,6 +324,15 @@ public sealed class BuilderBrush : Component
         var keys = SquareKinds.All.Where(k => ChordOf(k.letter) is { } chord && ActionTable.UserOf(GameSettings.Current.keys, chord, (GameAction)(-1)) == null)
             .Select(k => k.letter.ToString());
         return "Letter keys choose a kind: " + string.Join(" ", keys);
+    }
+
+    /// <summary>The gamepad's mirrors and turns, from the table: "Select held: X, Y mirror, D-pad turns".</summary>
+    public static string PadChordsText()
+    {
+        var left = ActionTable.Row(GameAction.MirrorLeftRight).pad[0];
+        var upDown = ActionTable.Row(GameAction.MirrorUpDown).pad[0];
+        var turn = ActionTable.Row(GameAction.TurnBoardLeft).pad[0];
+        return $"{Actions.PadName(left.hold)} held: {Actions.PadName(left.button)}, {Actions.PadName(upDown.button)} mirror, {Actions.PadName(turn.button, brief: true)} turns";
     }
 
     void EndStroke()

@@ -40,6 +40,10 @@ public class GameSettingsTests
         Assert.Null(ActionTable.FirstClash(ActionTable.Defaults()));
         Assert.Equal(Enum.GetValues<GameAction>(), ActionTable.Rows.Select(r => r.action));
         Assert.Equal(ActionTable.Rows.Length, ActionTable.Rows.Select(r => r.id).Distinct().Count());
+        // The gamepad's column too: a button, alone or held with Select, serves one action.
+        var pads = ActionTable.Rows.SelectMany(r => r.pad).ToList();
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+        Assert.Equal([PadButton.Select], ActionTable.PadHolds);
     }
 
     [Fact]

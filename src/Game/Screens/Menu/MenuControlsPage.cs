@@ -66,7 +66,7 @@ public sealed class MenuControlsPage : MenuPage
             Place(row, TopLeft, new Vector2(0, top + line * (rowHeight + gap)));
             rowRects[i] = row.rectTransform;
             captions[i] = Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
-            var pad = rows[i].pad.Length > 0 ? Actions.PadName(rows[i].pad[0], brief: true) : "";
+            var pad = rows[i].pad.Length > 0 ? rows[i].pad[0].Name(brief: true) : "";
             Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(60, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
             var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(KeyWidth, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-KeyRight, 0));
             buttons[i] = button;
