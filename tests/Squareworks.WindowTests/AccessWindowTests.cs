@@ -199,6 +199,15 @@ public class AccessWindowTests(WindowFixture fixture)
             Check(name);
             foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} {name}: {f}");
         }
+        // The save panel's line with a name refused, and the reason under the rename dialog's field.
+        session.Run(() =>
+        {
+            b.saveName.text = "CON";
+            b.saveLoader.OnSave();
+        });
+        Check("builder-save-refused");
+        BuilderLayoutWindowTests.ShowNameError(session, b);
+        Check("builder-name-error");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
     }
 

@@ -521,6 +521,6 @@ public sealed class SaveLoader : Component
     void ShowStatus(string text)
     {
         text = Toast.Sentence(text);
-        if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, 14);
+        if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, UiKit.SmallestText);
     }
 }

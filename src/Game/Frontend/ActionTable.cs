@@ -81,9 +81,19 @@ public readonly record struct PadChord(PadButton button, PadButton hold = PadBut
 {
     public static implicit operator PadChord(PadButton button) => new(button);
 
-    /// <summary>Its name as shown: "A", "D-pad left", "Select+X"; <paramref name="brief"/> names the d-pad's four alike.</summary>
-    public string Name(bool brief = false) =>
-        (hold == PadButton.None ? "" : Actions.PadName(hold) + "+") + Actions.PadName(button, brief);
+    /// <summary>
+    /// Its name as shown: "A", "D-pad left", "Select+X". <paramref name="brief"/> names the d-pad's
+    /// four alike beside the direction's own caption, and with Select by an arrow ("Select+←"), the
+    /// caption of a chord naming what it does rather than its direction.
+    /// </summary>
+    public string Name(bool brief = false)
+    {
+        if (hold == PadButton.None) return Actions.PadName(button, brief);
+        var name = brief && button is PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right
+            ? button switch { PadButton.Up => "↑", PadButton.Down => "↓", PadButton.Left => "←", _ => "→" }
+            : Actions.PadName(button);
+        return Actions.PadName(hold) + "+" + name;
+    }
 
     public override string ToString() => Name();
 }

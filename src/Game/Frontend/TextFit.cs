@@ -23,11 +23,34 @@ public static class TextFit
         return size;
     }
 
-    /// <summary>Sets the label's text and the size at which it fits its box.</summary>
+    /// <summary>
+    /// Sets the label's text and the size at which it fits its box. A text that does not fit even
+    /// at the smallest size (a message quoting a long pasted line) is cut at a word, with an
+    /// ellipsis, rather than drawn smaller or over what lies under the box.
+    /// </summary>
     public static void Show(Label label, string text, float largest, float smallest)
     {
         var r = label.rectTransform.rect;
-        label.text = text;
-        label.fontSize = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
+        var size = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
+        label.text = Holds(text, size, r.width, r.height) ? text : Cut(text, size, r.width, r.height);
+        label.fontSize = size;
+    }
+
+    static bool Holds(string text, float size, float width, float height) =>
+        TextMetrics.Lines(text, size, width) * size * LineSpacing <= height + 0.01f;
+
+    /// <summary>The longest start of the text, cut at a space (or a character, in a word longer than a line), that fits the box with an ellipsis.</summary>
+    public static string Cut(string text, float size, float width, float height)
+    {
+        int low = 0, high = text.Length;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            if (Holds(text[..mid].TrimEnd() + "…", size, width, height)) low = mid;
+            else high = mid - 1;
+        }
+        var end = text.LastIndexOf(' ', Math.Max(0, low - 1), Math.Max(0, low));
+        var kept = end > low / 2 ? text[..end] : text[..low];
+        return kept.TrimEnd() + "…";
     }
 }

@@ -23,7 +23,10 @@ public sealed class MenuControlsPage : MenuPage
     int half;
 
     /// <summary>A column's width in the reference frame; the key and the gamepad's button take its right.</summary>
-    const float ColumnWidth = 590, KeyRight = 72, KeyWidth = 176;
+    const float ColumnWidth = 590, KeyWidth = 160;
+
+    /// <summary>Where the key control ends, from the row's right: the gamepad's column, as wide as its longest name ("Select+D-pad"), lies there.</summary>
+    float keyRight = 72;
 
     /// <summary>The two columns share the frame's width; the captions take what the keys leave.</summary>
     public override void FitWidth(float width)
@@ -36,7 +39,7 @@ public sealed class MenuControlsPage : MenuPage
             var r = rows[i];
             r.anchoredPosition = new Vector2(left + (i < half ? 0 : column + gap), r.anchoredPosition.Y);
             r.sizeDelta = new Vector2(column, r.sizeDelta.Y);
-            captions[i].rectTransform.sizeDelta = new Vector2(column - KeyRight - KeyWidth - 12 - 8, captions[i].rectTransform.sizeDelta.Y);
+            captions[i].rectTransform.sizeDelta = new Vector2(column - keyRight - KeyWidth - 12 - 8, captions[i].rectTransform.sizeDelta.Y);
         }
         // The message between Back and Default keys.
         message.rectTransform.sizeDelta = new Vector2(MathF.Min(660, width - 2 * (40 + 260 + 10)), message.rectTransform.sizeDelta.Y);
@@ -59,6 +62,8 @@ public sealed class MenuControlsPage : MenuPage
         var labels = new Label[rows.Length];
         var rowRects = new RectTransform[rows.Length];
         var captions = new Label[rows.Length];
+        var padWidth = MathF.Max(60, MathF.Ceiling(rows.Max(r => r.pad.Length > 0 ? TextMetrics.Width(r.pad[0].Name(brief: true), MenuSmallSize) : 0)) + 2);
+        var keyRight = padWidth + 12;
         for (var i = 0; i < rows.Length; i++)
         {
             var line = i < half ? i : i - half;
@@ -67,8 +72,8 @@ public sealed class MenuControlsPage : MenuPage
             rowRects[i] = row.rectTransform;
             captions[i] = Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
             var pad = rows[i].pad.Length > 0 ? rows[i].pad[0].Name(brief: true) : "";
-            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(60, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
-            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(KeyWidth, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-KeyRight, 0));
+            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(padWidth, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
+            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(KeyWidth, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-keyRight, 0));
             buttons[i] = button;
             labels[i] = CaptionOf(button)!;
         }
@@ -80,6 +85,7 @@ public sealed class MenuControlsPage : MenuPage
         {
             root = root, keyButtons = buttons, keyLabels = labels, message = message, defaults = defaults, back = back,
             capture = capture, backTo = MenuScene.SettingsPage, firstFocus = buttons[0], rows = rowRects, captions = captions, half = half,
+            keyRight = keyRight,
         };
         page.FitWidth(MenuFrame.FullWidth);
         capture.page = page;
