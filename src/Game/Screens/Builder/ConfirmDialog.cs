@@ -102,8 +102,10 @@ public sealed class ConfirmDialog : Component
         text = Toast.Sentence(text);
         if (error == null || error.text == text) return;
         var width = error.rectTransform.rect.width;
-        var lines = Math.Clamp(TextMetrics.Lines(text, UiKit.SmallestText, width), 1, (int)MaxErrorLines);
-        var height = lines == 1 ? ErrorLine : lines * UiKit.SmallestText * TextFit.LineSpacing + 2;
+        // At the size the fit may come down to, which a small canvas raises above the smallest text size.
+        var smallest = TextFit.Smallest(error, UiKit.SmallestText);
+        var lines = Math.Clamp(TextMetrics.Lines(text, smallest, width), 1, (int)MaxErrorLines);
+        var height = MathF.Max(ErrorLine, lines * smallest * TextFit.LineSpacing + 2);
         error.rectTransform.sizeDelta = new Vector2(error.rectTransform.sizeDelta.X, height);
         if (panel != null) panel.sizeDelta = new Vector2(panel.sizeDelta.X, Height + height - ErrorLine);
         TextFit.Show(error, text, UiKit.SmallSize, UiKit.SmallestText);

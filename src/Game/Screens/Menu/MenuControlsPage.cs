@@ -23,7 +23,7 @@ public sealed class MenuControlsPage : MenuPage
     int half;
 
     /// <summary>A column's width in the reference frame; the key and the gamepad's button take its right.</summary>
-    const float ColumnWidth = 590, KeyWidth = 160;
+    const float ColumnWidth = 590, KeyWidth = 124;
 
     /// <summary>Where the key control ends, from the row's right: the gamepad's column, as wide as its longest name ("Select+D-pad"), lies there.</summary>
     float keyRight = 72;
@@ -63,7 +63,7 @@ public sealed class MenuControlsPage : MenuPage
         var rowRects = new RectTransform[rows.Length];
         var captions = new Label[rows.Length];
         var padWidth = MathF.Max(60, MathF.Ceiling(rows.Max(r => r.pad.Length > 0 ? TextMetrics.Width(r.pad[0].Name(brief: true), MenuSmallSize) : 0)) + 2);
-        var keyRight = padWidth + 12;
+        var keyRight = padWidth + 8;
         for (var i = 0; i < rows.Length; i++)
         {
             var line = i < half ? i : i - half;
