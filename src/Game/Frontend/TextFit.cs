@@ -24,33 +24,40 @@ public static class TextFit
     }
 
     /// <summary>
+    /// The text as it fits a box at a size: a word wider than the box (a long file name) keeps the
+    /// start that fits, with an ellipsis, and text past the box's last line gives way to one.
+    /// </summary>
+    public static string Shorten(string text, float size, float width, float height)
+    {
+        var words = text.Split(' ');
+        for (var i = 0; i < words.Length; i++)
+        {
+            if (TextMetrics.Width(words[i], size) <= width) continue;
+            var w = words[i];
+            while (w.Length > 1 && TextMetrics.Width(w + "…", size) > width) w = w[..^1];
+            words[i] = w + "…";
+        }
+        var shown = string.Join(' ', words);
+        var lines = Math.Max(1, (int)MathF.Floor(height / (size * LineSpacing) + 0.001f));
+        if (TextMetrics.Lines(shown, size, width) <= lines) return shown;
+        var count = words.Length;
+        while (count > 1 && TextMetrics.Lines(string.Join(' ', words.Take(count)) + " …", size, width) > lines) count--;
+        return string.Join(' ', words.Take(count)) + " …";
+    }
+
+    /// <summary>
     /// Sets the label's text and the size at which it fits its box. A text that does not fit even
-    /// at the smallest size (a message quoting a long pasted line) is cut at a word, with an
-    /// ellipsis, rather than drawn smaller or over what lies under the box.
+    /// at the smallest size (a message quoting a long pasted line) is shortened as <see cref="Shorten"/>
+    /// does, rather than drawn smaller or over what lies under the box.
     /// </summary>
     public static void Show(Label label, string text, float largest, float smallest)
     {
         var r = label.rectTransform.rect;
         var size = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
-        label.text = Holds(text, size, r.width, r.height) ? text : Cut(text, size, r.width, r.height);
+        label.text = Holds(text, size, r.width, r.height) ? text : Shorten(text, size, r.width, r.height);
         label.fontSize = size;
     }
 
     static bool Holds(string text, float size, float width, float height) =>
         TextMetrics.Lines(text, size, width) * size * LineSpacing <= height + 0.01f;
-
-    /// <summary>The longest start of the text, cut at a space (or a character, in a word longer than a line), that fits the box with an ellipsis.</summary>
-    public static string Cut(string text, float size, float width, float height)
-    {
-        int low = 0, high = text.Length;
-        while (low < high)
-        {
-            var mid = (low + high + 1) / 2;
-            if (Holds(text[..mid].TrimEnd() + "…", size, width, height)) low = mid;
-            else high = mid - 1;
-        }
-        var end = text.LastIndexOf(' ', Math.Max(0, low - 1), Math.Max(0, low));
-        var kept = end > low / 2 ? text[..end] : text[..low];
-        return kept.TrimEnd() + "…";
-    }
 }

@@ -151,7 +151,7 @@ public class LevelListTests
         var status = b.saveStatus;
         var box = status.rectTransform.rect;
         Assert.StartsWith("Cannot paste: line 3: ", status.text);
-        Assert.EndsWith("…", status.text);
+        Assert.Contains("…", status.text);
         Assert.True(status.fontSize >= UiKit.SmallestText, $"{status.fontSize} units");
         Assert.True(TextMetrics.Lines(status.text, status.fontSize, box.width) * status.fontSize * TextFit.LineSpacing <= box.height + 0.01f, status.text);
     }

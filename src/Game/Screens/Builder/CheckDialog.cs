@@ -83,7 +83,7 @@ public sealed class CheckDialog : Component
         if (solutionTop + height + Below > room)
         {
             height = MathF.Max(SolutionHeight, room - solutionTop - Below);
-            text = TextFit.Cut(text, solution.fontSize, solution.rectTransform.rect.width, height);
+            text = TextFit.Shorten(text, solution.fontSize, solution.rectTransform.rect.width, height);
         }
         solution.rectTransform.sizeDelta = new Vector2(solution.rectTransform.sizeDelta.X, height);
         if (solution.text != text) solution.text = text;
