@@ -49,9 +49,13 @@ public sealed partial class Grid : Component
     /// <summary>The board's view: the square objects, their bursts and sounds, as the board reports them.</summary>
     public readonly SquareViews views;
 
+    /// <summary>Squares put into the board and taken out, at once or after a delay.</summary>
+    public readonly SquareSpawner spawner;
+
     public Grid()
     {
         views = new SquareViews(this);
+        spawner = new SquareSpawner(board, this);
         boardEditor = new BoardEditor(this);
         spaceEditor = new EditSpaceEditor(this);
     }

@@ -25,6 +25,13 @@ public sealed class SquareViews : IBoardScene
     public GameObject? ViewOf(Piece? piece) =>
         piece != null && views.TryGetValue(piece, out var o) && o.IsAlive ? o : null;
 
+    /// <summary>Puts a piece and its object at a point at once (a square carried by the pointer, a drop).</summary>
+    public void Place(Piece piece, Vector3 at)
+    {
+        piece.position = at;
+        if (ViewOf(piece) is { } o) o.transform.position = at;
+    }
+
     /// <summary>Forgets every object and every one kept for reuse (the caller destroys the objects).</summary>
     public void Clear()
     {

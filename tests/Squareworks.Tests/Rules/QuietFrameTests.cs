@@ -147,7 +147,7 @@ public class QuietSceneTests
             {
                 grid.board.DoStep();
                 host.Step(22);
-                states[run].Add(Board.Describe(grid.board) + string.Join(" ", grid.board.Pieces.Select(p => grid.ViewOf(p)?.transform.position.ToString() ?? "-")));
+                states[run].Add(Board.Describe(grid.board) + string.Join(" ", grid.board.Pieces.Select(p => grid.views.ViewOf(p)?.transform.position.ToString() ?? "-")));
             }
             if (run == 1)
             {

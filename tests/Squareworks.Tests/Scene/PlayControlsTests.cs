@@ -152,8 +152,8 @@ public class PlayControlsTests
         using var __ = h;
         h.Press();
         var square = Live.board.GetSquare(new Vector2Int(2, 1), false).self!;
-        h.grid.DestroySquare(square, 0.5f, Color.White, null);
-        h.grid.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
+        h.grid.spawner.DestroySquare(square, 0.5f, Color.White, null);
+        h.grid.spawner.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
         h.ClickReset();
         h.Seconds(1);
         Assert.Equal(DesignedState(), BoardState());
