@@ -229,7 +229,7 @@ public sealed class LevelRunner : IDisposable
     const int IdleFrames = 600;
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
-    (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.HasPendingWork ? 1 : 0);
+    (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.snapshots.HasPendingWork ? 1 : 0);
 
     public void Dispose()
     {

@@ -149,8 +149,7 @@ public sealed partial class Grid
     /// <summary>Removes every square object and every edit-space visual (at the end of this frame).</summary>
     public void DestroyCurrentLevel()
     {
-        if (squareParent != null)
-            foreach (var child in squareParent.Children.ToArray()) GameObject.Destroy(child);
+        views.DestroyAll();
         if (floor != null)
             foreach (var child in floor.gameObject.Children.ToArray()) GameObject.Destroy(child);
     }

@@ -52,10 +52,14 @@ public sealed partial class Grid : Component
     /// <summary>Squares put into the board and taken out, at once or after a delay.</summary>
     public readonly SquareSpawner spawner;
 
+    /// <summary>The board on screen taken and put back between steps, for the run's timeline.</summary>
+    public readonly SnapshotKeeper snapshots;
+
     public Grid()
     {
         views = new SquareViews(this);
         spawner = new SquareSpawner(board, this);
+        snapshots = new SnapshotKeeper(board, views, this);
         boardEditor = new BoardEditor(this);
         spaceEditor = new EditSpaceEditor(this);
     }

@@ -74,7 +74,7 @@ public sealed class RunTimeline : Component
     }
 
     /// <summary>The board rests between two steps: its last step's animations and delayed work are over.</summary>
-    public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.HasPendingWork;
+    public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.snapshots.HasPendingWork;
 
     /// <summary>The board is stepping, or about to.</summary>
     public bool Running => grid != null && (grid.pointerDown || grid.SingleStepsPending);
@@ -83,8 +83,8 @@ public sealed class RunTimeline : Component
     void Remember()
     {
         if (states.Count != Step || grid == null) return;
-        states.Add(grid.TakeSnapshot());
-        var key = BoardSignature.Of(grid.board, grid.HasPendingWork ? 1 : 0);
+        states.Add(grid.snapshots.TakeSnapshot());
+        var key = BoardSignature.Of(grid.board, grid.snapshots.HasPendingWork ? 1 : 0);
         keys.Add(key);
         firstSeen.TryAdd(key, Step);
     }
@@ -186,7 +186,7 @@ public sealed class RunTimeline : Component
 
     void Show(int step)
     {
-        grid!.ShowSnapshot(states[step]);
+        grid!.snapshots.ShowSnapshot(states[step]);
         Step = step;
     }
 }

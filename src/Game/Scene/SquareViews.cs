@@ -39,6 +39,13 @@ public sealed class SquareViews : IBoardScene
         pool.Clear();
     }
 
+    /// <summary>Destroys every object under the squares' parent (at the end of this frame), the one a drag carries too.</summary>
+    public void DestroyAll()
+    {
+        if (grid.squareParent != null)
+            foreach (var child in grid.squareParent.Children.ToArray()) GameObject.Destroy(child);
+    }
+
     /// <summary>Forgets the objects kept for reuse: a rebuild makes them anew.</summary>
     public void ClearPool() => pool.Clear();
 
