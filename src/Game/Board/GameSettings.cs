@@ -2,15 +2,17 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Squareworks.Engine;
-using Squareworks.Engine.Serialization;
 
 namespace Squareworks;
 
 /// <summary>
 /// The settings that are not part of the progress file's record: the player's keys, the interface
 /// scale, reduced motion and high contrast. Kept in a small JSON file beside the progress file
-/// ("game.settings"), read through the guarded reader and written whole and atomically. A missing
-/// file means the defaults; a damaged one is moved aside; a bad entry keeps that entry's default.
+/// ("game.settings"), read through the guarded reader (<see cref="JsonFile"/>) and written whole
+/// and atomically. A missing file means the defaults; a damaged one (too large, not JSON) is set
+/// aside and the defaults are used; one that cannot be opened (a folder, a pipe) is left where it
+/// is and not saved over in this run. A bad entry keeps that entry's default, and the file is set
+/// aside before the next save replaces it, so what the player had is never lost unseen.
 /// <code>
 /// { "interfaceScale": 1.25, "reduceMotion": false, "highContrast": false,
 ///   "keys": { "run": ["Space"], "undo": ["Ctrl+Z"] } }
@@ -32,6 +34,12 @@ public sealed class GameSettings
 
     /// <summary>True when the file could not be read at all: it is left as it is and never saved over in this run.</summary>
     bool keepFile;
+
+    /// <summary>True when an entry of the file could not be used: the first save sets the file aside before it writes.</summary>
+    bool setAsideOnSave;
+
+    /// <summary>Members and actions of the file this version does not know, written back as they were read.</summary>
+    readonly JsonObject unknown = [], unknownKeys = [];
 
     public static string SettingsPath => Storage.persistentDataPath + "/game.settings";
 
@@ -55,57 +63,82 @@ public sealed class GameSettings
     /// <summary>Forgets the settings in memory (tests, a new data folder).</summary>
     public static void ResetState() => current = null;
 
+    /// <summary>A few kilobytes in use, more with what a later version adds; anything far larger is not this file.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     public static GameSettings Load(string path)
     {
+        switch (JsonFile.Read(path, MaxBytes, root => FromRoot(root, path), out var settings, out var error, out var kept))
+        {
+            case JsonFileRead.Unopened:
+                // A folder, a pipe or a device: nothing of the player's can be read from it, and nothing is put in its place.
+                Log.Warning($"Settings file {path} could not be read ({error}); the default settings are used, "
+                    + "and the file is left where it is and not saved over until the game is started again");
+                return new GameSettings { keepFile = true };
+            case JsonFileRead.Damaged:
+                Log.Warning($"Settings file {path} cannot be read ({error}); the default settings are used"
+                    + (kept != null ? $", the damaged file is kept as {kept}"
+                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
+                return new GameSettings { keepFile = kept == null };
+            default:
+                return settings ?? new GameSettings();
+        }
+    }
+
+    /// <summary>
+    /// The settings a file holds. An entry that cannot be used keeps its default, and the file is
+    /// then set aside before the first save replaces it; a member or an action this version does
+    /// not know is kept as it stands and written back, so a later version's settings survive.
+    /// </summary>
+    static GameSettings FromRoot(JsonObject root, string path)
+    {
         var settings = new GameSettings();
-        if (!Path.Exists(path)) return settings;
-        if (!NrbfReader.TryReadFileBytes(path, out var bytes, out var error))
+        foreach (var (name, node) in root)
         {
-            Log.Warning($"Settings file {path} could not be read ({error}); the default settings are used and the file is left as it is");
-            settings.keepFile = true;
-            return settings;
+            switch (name)
+            {
+                case "interfaceScale": settings.interfaceScale = settings.ReadScale(node, path); break;
+                case "reduceMotion": settings.reduceMotion = settings.ReadBool(node, name, path); break;
+                case "highContrast": settings.highContrast = settings.ReadBool(node, name, path); break;
+                case "keys":
+                    if (node is JsonObject list) settings.ReadKeys(list, path);
+                    else if (node != null) settings.Refuse(path, "\"keys\" is not an object, the default keys are used");
+                    break;
+                default:
+                    Log.Warning($"Settings file {path}: \"{name}\" is not a setting of this version; it is kept in the file as it is");
+                    settings.unknown[name] = node?.DeepClone();
+                    break;
+            }
         }
-        JsonObject root;
-        try
-        {
-            root = JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("not a JSON object");
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            var kept = AtomicFile.KeepAside(path);
-            Log.Warning($"Settings file {path} is damaged ({NrbfReader.OneLine(e.Message)}); the default settings are used"
-                + (kept != null ? $", the damaged file is kept as {kept}" : ""));
-            return settings;
-        }
-        settings.interfaceScale = ReadScale(root, path);
-        settings.reduceMotion = ReadBool(root, "reduceMotion", path);
-        settings.highContrast = ReadBool(root, "highContrast", path);
-        if (root["keys"] is JsonObject list) settings.ReadKeys(list, path);
-        else if (root["keys"] != null) Log.Warning($"Settings file {path}: \"keys\" is not an object, the default keys are used");
         return settings;
     }
 
-    static float ReadScale(JsonObject root, string path)
+    /// <summary>An entry that cannot be used: said in the log, and the file kept before it is replaced.</summary>
+    void Refuse(string path, string what)
     {
-        var node = root["interfaceScale"];
+        Log.Warning($"Settings file {path}: {what}");
+        setAsideOnSave = true;
+    }
+
+    float ReadScale(JsonNode? node, string path)
+    {
         if (node == null) return 0;
         if (node is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d))
         {
             if (d == 0) return 0;
             var clamped = Math.Clamp((float)d, MinScale, MaxScale);
-            if (clamped != (float)d) Log.Warning($"Settings file {path}: interface scale {d.ToString(CultureInfo.InvariantCulture)} is out of range, using {clamped.ToString(CultureInfo.InvariantCulture)}");
+            if (clamped != (float)d) Refuse(path, $"interface scale {d.ToString(CultureInfo.InvariantCulture)} is out of range, using {clamped.ToString(CultureInfo.InvariantCulture)}");
             return clamped;
         }
-        Log.Warning($"Settings file {path}: the interface scale is not a number, it follows the window's size");
+        Refuse(path, "the interface scale is not a number, it follows the window's size");
         return 0;
     }
 
-    static bool ReadBool(JsonObject root, string name, string path)
+    bool ReadBool(JsonNode? node, string name, string path)
     {
-        var node = root[name];
         if (node == null) return false;
         if (node is JsonValue v && v.TryGetValue(out bool b)) return b;
-        Log.Warning($"Settings file {path}: \"{name}\" is not true or false, it is off");
+        Refuse(path, $"\"{name}\" is not true or false, it is off");
         return false;
     }
 
@@ -116,7 +149,8 @@ public sealed class GameSettings
             var row = ActionTable.Rows.FirstOrDefault(r => r.id == id);
             if (row == null)
             {
-                Log.Warning($"Settings file {path}: no action is called \"{id}\", its keys are ignored");
+                Log.Warning($"Settings file {path}: no action is called \"{id}\", its keys are not used and are kept in the file as they are");
+                unknownKeys[id] = value?.DeepClone();
                 continue;
             }
             var chords = new List<KeyChord>();
@@ -129,14 +163,14 @@ public sealed class GameSettings
                 }
             if (!good)
             {
-                Log.Warning($"Settings file {path}: the keys of \"{id}\" cannot be read, it keeps its default keys");
+                Refuse(path, $"the keys of \"{id}\" cannot be read, it keeps its default keys");
                 continue;
             }
             keys[(int)row.action] = chords.ToArray();
         }
         if (ActionTable.FirstClash(keys) is { } clash)
         {
-            Log.Warning($"Settings file {path}: {clash.chord} is given to both \"{ActionTable.Row(clash.a).caption}\" and \"{ActionTable.Row(clash.b).caption}\"; every key is back to its default");
+            Refuse(path, $"{clash.chord} is given to both \"{ActionTable.Row(clash.a).caption}\" and \"{ActionTable.Row(clash.b).caption}\"; every key is back to its default");
             keys = ActionTable.Defaults();
         }
     }
@@ -146,6 +180,7 @@ public sealed class GameSettings
         var list = new JsonObject();
         foreach (var row in ActionTable.Rows)
             list[row.id] = new JsonArray(keys[(int)row.action].Select(c => (JsonNode)JsonValue.Create(c.ToString())!).ToArray());
+        foreach (var (id, value) in unknownKeys) list[id] = value?.DeepClone();
         var root = new JsonObject
         {
             ["interfaceScale"] = interfaceScale,
@@ -153,6 +188,7 @@ public sealed class GameSettings
             ["highContrast"] = highContrast,
             ["keys"] = list,
         };
+        foreach (var (name, value) in unknown) root[name] = value?.DeepClone();
         return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
@@ -174,9 +210,39 @@ public sealed class GameSettings
             Log.Warning($"Settings file {path} could not be saved: {e.Message}");
             return false;
         }
-        if (AtomicFile.TryWrite(path, ToBytes(), Storage.TempFolder, out var error)) return true;
+        // What could not be used is kept for the player to look at, not replaced by its defaults.
+        string? kept = null;
+        if (setAsideOnSave && RegularFile.EntryExists(path))
+        {
+            kept = AtomicFile.KeepAside(path);
+            if (kept == null)
+            {
+                Log.Warning($"Settings file {path} is not saved: it holds entries that could not be used, and it could not be set aside");
+                return false;
+            }
+        }
+        if (AtomicFile.TryWrite(path, ToBytes(), Storage.TempFolder, out var error))
+        {
+            if (kept != null) Log.Info($"Settings file {path} is saved anew; the file it replaces, with the entries that could not be used, is kept as {kept}");
+            setAsideOnSave = false;
+            return true;
+        }
         Log.Warning($"Settings file {path} could not be saved: {error}");
+        // The old file goes back where it was, so the next start reads what it did this time.
+        if (kept != null) TryMoveBack(kept, path);
         return false;
+    }
+
+    static void TryMoveBack(string kept, string path)
+    {
+        try
+        {
+            if (!RegularFile.EntryExists(path)) File.Move(kept, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file {path}: the old file stays as {kept} ({e.Message})");
+        }
     }
 
     /// <summary>

@@ -229,3 +229,134 @@ public class InterfaceScaleTests
         if (chosen == 0) Assert.True(UiKit.SmallestText * fit * drawn >= (w >= 1280 ? 16f : 14f));
     }
 }
+
+/// <summary>
+/// Damaged and hostile settings files met by the whole game: it starts with the defaults for what
+/// cannot be used, says so in the log, and nothing the file held is lost when the player then
+/// changes a setting.
+/// </summary>
+public class HostileSettingsFileTests
+{
+    public static TheoryData<string> Cases =>
+    [
+        "truncated", "empty", "oversize", "a member twice", "a folder", "a link to a folder", "a link to a device",
+        "a link that leads nowhere", "a link to a file elsewhere", "wrong types", "one key for two actions",
+        "unknown members and actions", "unknown key names",
+    ];
+
+    const string Truncated = """{ "reduceMotion": true, "keys": { "run": ["Spa""";
+    const string WrongTypes = """{ "interfaceScale": "big", "reduceMotion": 1, "highContrast": true, "keys": { "run": "Space", "step": ["T"] } }""";
+    const string Clash = """{ "highContrast": true, "keys": { "step": ["Space"], "hint": ["J"] } }""";
+    const string Unknown = """{ "theme": { "name": "dark" }, "keys": { "teleport": ["Z", "Ctrl+T"], "step": ["T"] }, "highContrast": true }""";
+    const string UnknownKey = """{ "highContrast": true, "keys": { "hint": ["Hyper+H"], "step": ["T"] } }""";
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_game_starts_with_defaults_says_so_and_loses_nothing_the_file_held(string name)
+    {
+        using var outside = new TempFolder();
+        string path = "";
+        string? content = null;
+        using var rig = new MenuRig(before: _ =>
+        {
+            path = GameSettings.SettingsPath;
+            content = name switch
+            {
+                "truncated" => Truncated,
+                "empty" => "",
+                "oversize" => "{ \"highContrast\": true, \"pad\": \"" + new string('x', GameSettings.MaxBytes) + "\" }",
+                "a member twice" => """{ "highContrast": true, "highContrast": true }""",
+                "wrong types" => WrongTypes,
+                "one key for two actions" => Clash,
+                "unknown members and actions" => Unknown,
+                "unknown key names" => UnknownKey,
+                _ => null,
+            };
+            if (content != null) File.WriteAllText(path, content);
+            switch (name)
+            {
+                case "a folder":
+                    Directory.CreateDirectory(path);
+                    File.WriteAllText(Path.Combine(path, "inside"), "kept");
+                    break;
+                case "a link to a folder": File.CreateSymbolicLink(path, outside.Path); break;
+                case "a link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "a link that leads nowhere": File.CreateSymbolicLink(path, outside.File("gone")); break;
+                case "a link to a file elsewhere":
+                    File.WriteAllText(outside.File("mine.settings"), """{ "highContrast": true }""");
+                    File.CreateSymbolicLink(path, outside.File("mine.settings"));
+                    break;
+            }
+        });
+        var s = GameSettings.Current;
+        // What of the file could be used is used; everything else is at its default.
+        var usable = name is "wrong types" or "one key for two actions" or "unknown members and actions" or "unknown key names" or "a link to a file elsewhere";
+        Assert.Equal(usable, s.highContrast);
+        Assert.Equal(0, s.interfaceScale);
+        Assert.False(s.reduceMotion);
+        var stepKeys = name is "wrong types" or "unknown members and actions" or "unknown key names" ? [new KeyChord(Key.T)] : ActionTable.Defaults()[(int)GameAction.Step];
+        Assert.Equal(stepKeys, s.keys[(int)GameAction.Step]);
+        Assert.Equal(ActionTable.Defaults()[(int)GameAction.Run], s.keys[(int)GameAction.Run]);
+        if (name != "a link to a file elsewhere")
+            Assert.Contains(rig.host.log.Warnings, w => w.Contains("Settings file " + path));
+
+        // The player changes a setting on the page, which saves it.
+        rig.Click(rig.menu.settingsButton);
+        rig.Settle();
+        rig.Click(rig.menu.settings.motionToggle);
+        Assert.True(GameSettings.Current.reduceMotion);
+        rig.host.PressKey(Key.Escape);
+        rig.Settle();
+
+        switch (name)
+        {
+            case "a folder":
+                Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
+                Assert.Contains(rig.host.log.Warnings, w => w.Contains("is not saved"));
+                break;
+            case "a link to a folder" or "a link to a device" or "a link that leads nowhere":
+                Assert.True(RegularFile.IsLink(path));
+                Assert.Empty(Directory.GetFileSystemEntries(outside.Path));
+                Assert.Contains(rig.host.log.Warnings, w => w.Contains("is not saved"));
+                break;
+            case "a link to a file elsewhere":
+                // Replaced by a file of its own in the data folder; nothing outside it is written.
+                Assert.Equal("""{ "highContrast": true }""", File.ReadAllText(outside.File("mine.settings")));
+                Assert.False(RegularFile.IsLink(path));
+                Assert.True(GameSettings.Load(path) is { highContrast: true, reduceMotion: true });
+                break;
+            case "unknown members and actions":
+                // Nothing was refused, so nothing is set aside: what this version does not know is written back.
+                Assert.False(File.Exists(path + ".bad"));
+                var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+                Assert.Equal("dark", (string?)saved["theme"]!["name"]);
+                Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse("""["Z", "Ctrl+T"]"""), saved["keys"]!["teleport"]));
+                Assert.True(GameSettings.Load(path) is { highContrast: true, reduceMotion: true });
+                break;
+            default:
+                // The file as it was is kept aside; the new one holds what could be used and the change.
+                Assert.Equal(content, File.ReadAllText(path + ".bad"));
+                var back = GameSettings.Load(path);
+                Assert.Equal((usable, true), (back.highContrast, back.reduceMotion));
+                Assert.Equal(stepKeys, back.keys[(int)GameAction.Step]);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_file_with_unusable_entries_stays_in_place_until_a_save_and_is_set_aside_only_once()
+    {
+        using var data = new TempDataFolder();
+        var path = GameSettings.SettingsPath;
+        File.WriteAllText(path, WrongTypes);
+        // Read twice (two starts without a save): the file is the same, nothing is set aside yet.
+        GameSettings.Load(path);
+        var s = GameSettings.Load(path);
+        Assert.Equal(WrongTypes, File.ReadAllText(path));
+        Assert.True(s.Save());
+        Assert.True(s.Save());
+        Assert.Equal(WrongTypes, File.ReadAllText(path + ".bad"));
+        Assert.False(File.Exists(path + ".bad2"));
+        Assert.Contains(data.host.log.Texts, l => l.Contains("kept as " + path + ".bad"));
+    }
+}
