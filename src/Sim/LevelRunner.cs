@@ -111,9 +111,9 @@ public sealed class LevelRunner : IDisposable
         if (Scene.builder.session.recovery is { } recovery) recovery.enabled = false;
         var grid = Scene.grid;
         if (subscribed == grid) return;
-        if (subscribed != null) subscribed.StepTaken -= OnStep;
+        if (subscribed != null) subscribed.clock.StepTaken -= OnStep;
         subscribed = grid;
-        grid.StepTaken += OnStep;
+        grid.clock.StepTaken += OnStep;
     }
 
     void OnStep()
@@ -234,7 +234,7 @@ public sealed class LevelRunner : IDisposable
     public void Dispose()
     {
         PlayerData.FlushProgress();
-        if (subscribed != null) subscribed.StepTaken -= OnStep;
+        if (subscribed != null) subscribed.clock.StepTaken -= OnStep;
         Storage.ResetToDefault();
         GameManager.AudioManager = null;
         World.Reset();

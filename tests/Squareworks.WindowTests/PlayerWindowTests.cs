@@ -120,7 +120,7 @@ public class PlayerWindowTests(WindowFixture fixture)
         Assert.Equal(LevelManager.Mover, KindAt(session, 4, 0));
 
         var steps = 0;
-        session.Run(() => level.grid.StepTaken += () => steps++);
+        session.Run(() => level.grid.clock.StepTaken += () => steps++);
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.Equal("Pause", session.Run(() => level.run.runCaption.text));
         session.Frames(8);

@@ -304,7 +304,7 @@ public sealed class BuilderSession : Component
     public void StartTestPlay()
     {
         if (testPlaying || !InBuilder || Holding || grid == null) return;
-        if (isMoving) grid.ResetButton();
+        if (isMoving) grid.clock.ResetButton();
         history.Capture();
         beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;

@@ -51,7 +51,7 @@ public static class LevelWin
     {
         grid.switchingLevels = true;
         grid.winChoice = true;
-        grid.Pause();
+        grid.clock.Pause();
     }
 
     static bool IsLastOfPack(LevelSession session) =>

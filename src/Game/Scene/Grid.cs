@@ -55,11 +55,15 @@ public sealed partial class Grid : Component
     /// <summary>The board on screen taken and put back between steps, for the run's timeline.</summary>
     public readonly SnapshotKeeper snapshots;
 
+    /// <summary>The board's clock and the controls of its run.</summary>
+    public readonly StepClock clock;
+
     public Grid()
     {
         views = new SquareViews(this);
         spawner = new SquareSpawner(board, this);
         snapshots = new SnapshotKeeper(board, views, this);
+        clock = new StepClock(board, views, this, () => switcher?.StartPlay(), RecreateLevel);
         boardEditor = new BoardEditor(this);
         spaceEditor = new EditSpaceEditor(this);
     }

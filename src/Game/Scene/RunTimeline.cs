@@ -47,8 +47,8 @@ public sealed class RunTimeline : Component
     protected override void Start()
     {
         if (grid == null) return;
-        grid.StepTaken += () => Step++;
-        grid.stepGate = Gate;
+        grid.clock.StepTaken += () => Step++;
+        grid.clock.stepGate = Gate;
         grid.LevelOpened += Forget;
     }
 
@@ -77,7 +77,7 @@ public sealed class RunTimeline : Component
     public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.snapshots.HasPendingWork;
 
     /// <summary>The board is stepping, or about to.</summary>
-    public bool Running => grid != null && (grid.pointerDown || grid.SingleStepsPending);
+    public bool Running => grid != null && (grid.pointerDown || grid.clock.SingleStepsPending);
 
     /// <summary>Keeps the board on screen as the state of <see cref="Step"/> once it rests there.</summary>
     void Remember()
@@ -125,7 +125,7 @@ public sealed class RunTimeline : Component
         StuckFrom = from;
         Period = period;
         Message = MessageFor(kind, from, period, Step);
-        grid!.Pause();
+        grid!.clock.Pause();
     }
 
     public static string MessageFor(StopKind kind, int from, int period, int step) => kind switch
@@ -153,7 +153,7 @@ public sealed class RunTimeline : Component
         if (grid == null) return;
         if (Running && isMoving)
         {
-            grid.Pause();
+            grid.clock.Pause();
             return;
         }
         if (!CanStepBack) return;
@@ -167,12 +167,12 @@ public sealed class RunTimeline : Component
         if (grid == null) return;
         if (Running && isMoving)
         {
-            grid.Pause();
+            grid.clock.Pause();
             return;
         }
         if (!CanStepForward) return;
         if (Step < states.Count - 1) Show(Step + 1);
-        else grid.SingleStep();
+        else grid.clock.SingleStep();
     }
 
     /// <summary>Shows any step of the run so far (the timeline dragged).</summary>

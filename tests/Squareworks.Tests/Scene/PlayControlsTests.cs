@@ -20,7 +20,7 @@ public class PlayControlsTests
         PlayerData.moveWhenPressed = moveWhenPressed;
         h.OpenCustom(6, 3, Level, name: "controls", folderInt: 0);
         var frames = new List<long>();
-        h.grid.StepTaken += () => frames.Add(Time.frameCount);
+        h.grid.clock.StepTaken += () => frames.Add(Time.frameCount);
         return (h, frames);
     }
 
@@ -33,7 +33,7 @@ public class PlayControlsTests
     {
         var (h, frames) = Open(moveWhenPressed: true);
         using var _ = h;
-        h.grid.ChangeStepSpeed(faster);
+        h.grid.clock.ChangeStepSpeed(faster);
         h.Press();
         Assert.Equal([Time.frameCount], frames); // the idle timer has run down: the first step is in the press frame
         h.Frames(interval * 4);
@@ -168,7 +168,7 @@ public class PlayControlsTests
         h.Press();
         Live.board.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
-        h.grid.ResetButton();
+        h.grid.clock.ResetButton();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
         Assert.Equal("1", h.session.name);

@@ -102,7 +102,7 @@ public sealed class LevelHarness : IDisposable
         start.session = session;
         World.LoadSceneNow(LevelScene.Index);
         subscribed = grid;
-        subscribed.StepTaken += () => steps++;
+        subscribed.clock.StepTaken += () => steps++;
         steps = 0;
         host.Step();
     }
