@@ -91,7 +91,7 @@ public sealed class LevelRunner : IDisposable
         Scene.grid.board.SetDataValues(layout.ToRecord());
         grid.switchingLevels = false;
         Scene.grid.board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         Subscribe();
         host.Step();
     }

@@ -24,8 +24,8 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         {
             Live.board.SetEmptyGrid(5, 3);
             Live.board.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
-            level.grid.Rename("Portal lift");
-            level.grid.RecreateLevel();
+            level.grid.loader.Rename("Portal lift");
+            level.grid.stage.RecreateLevel();
         });
         session.Frames(3);
         session.Click(session.ScreenPointOf(b.toolbar.play));

@@ -54,7 +54,7 @@ public class PlayerWindowTests(WindowFixture fixture)
             for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
             {
                 var (p, i) = (pack, n);
-                session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(p, i), 0));
+                session.Run(() => LevelScene.Current!.grid.loader.NewLevel(LevelSession.Main(p, i), 0));
                 session.Frames(3);
                 foreach (var f in Overlaps(session)) faults.Add($"{width}x{height} {pack}/{n}: {f}");
                 // A few boards of every shape, kept for a look.

@@ -49,7 +49,7 @@ public sealed class RunTimeline : Component
         if (grid == null) return;
         grid.clock.StepTaken += () => Step++;
         grid.clock.stepGate = Gate;
-        grid.LevelOpened += Forget;
+        grid.loader.LevelOpened += Forget;
     }
 
     protected override bool SteadyWhenQuiet => true;

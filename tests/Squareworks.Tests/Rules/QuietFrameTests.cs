@@ -130,7 +130,7 @@ public class QuietSceneTests
         Assert.True(LevelText.TryRead(Lanes, out var level, out var error), error);
         var grid = LevelScene.Current!.grid;
         grid.board.SetDataValues(level!.ToRecord());
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         host.Step(22);
         return (host, grid);
     }

@@ -159,7 +159,7 @@ public class SquareSpawningTests
         var wall = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
         var after = 0;
         h.grid.spawner.DestroySquare(wall, 0.3f, Color.White, () => after++);
-        h.grid.RecreateLevel(); // a rebuild removes the object under the pending destroy
+        h.grid.stage.RecreateLevel(); // a rebuild removes the object under the pending destroy
         h.Seconds(0.5f);
         Assert.Equal(0, after);
         Assert.Equal(0, Player(h, "destroy").playCount);
