@@ -11,6 +11,9 @@ namespace Squareworks;
 /// </summary>
 public sealed class Grid : Component
 {
+    // The scene's objects, set by the scene build before Awake: the stage and the loader are made
+    // from them there, so setting one later reaches the view (which reads its templates and
+    // parents as it goes) and the other readers, not those two.
     public Template? squareTemplate;
     public CanvasGroupFade? newPackUnlock;
     public GameObject? squareParent;
