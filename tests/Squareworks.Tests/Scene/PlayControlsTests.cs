@@ -146,18 +146,23 @@ public class PlayControlsTests
     }
 
     [Fact]
-    public void Reset_cancels_pending_delayed_spawns_and_destroys()
+    public void Reset_cancels_pending_delayed_spawns_destroys_and_level_switches()
     {
         var (h, _) = Open();
         using var __ = h;
         h.Press();
         var square = Live.board.GetSquare(new Vector2Int(2, 1), false).self!;
+        // The delayed spawn and level switch wait on the controller, whichever part started them: one reset stops both.
         h.grid.spawner.DestroySquare(square, 0.5f, Color.White, null);
         h.grid.spawner.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
+        h.grid.loader.NewLevel(LevelSession.Main(0, 0), 0.5f);
+        Assert.True(h.grid.snapshots.HasPendingWork);
         h.ClickReset();
         h.Seconds(1);
         Assert.Equal(DesignedState(), BoardState());
         Assert.Equal(-1, KindAt(5, 2));
+        Assert.Equal("controls", h.session.name);
+        Assert.False(h.grid.snapshots.HasPendingWork);
     }
 
     [Fact]
