@@ -99,14 +99,20 @@ public sealed class DragAndDrop : Component
         return new(board.gridSize, board.editSpaces, pickAnywhere: anywhere, dropAnywhere: anywhere, deleteOutside: anywhere);
     }
 
-    bool Occupied(Vector2Int cell, bool bottom) => board.GetSquare(cell, bottom).IsOccupied;
+    int KindAt(Vector2Int cell, bool bottom)
+    {
+        var r = board.GetSquare(cell, bottom);
+        // A record held without values stands for no kind the player may move.
+        return !r.IsOccupied ? DragRule.Empty : r.nextStepValues?.id ?? int.MaxValue;
+    }
 
     void PickUp()
     {
         if (heldObject != null || !canPickUp || Waiting) return;
         pickPos = PointerCell();
         if (UI.IsPointerOverControl()) return;
-        PickUpAt(pickPos);
+        // A square that will not come says why; an empty or untinted cell needs no word.
+        if (!PickUpAt(pickPos) && WhyNoPick(pickPos) == DragRefusal.Fixed) grid?.notice?.Show(DragRule.Reason(DragRefusal.Fixed));
     }
 
     /// <summary>
@@ -117,7 +123,7 @@ public sealed class DragAndDrop : Component
     {
         if (isMoving) return grid?.pointerDown == true ? DragRefusal.Running : DragRefusal.Paused;
         if (!isActiveAndEnabled || !canPickUp) return null;
-        return DragRule.WhyNoPick(Area(), cell, Occupied);
+        return DragRule.WhyNoPick(Area(), cell, KindAt);
     }
 
     /// <summary>Picks up the square at a cell as a press there would (the cell cursor's pick). False when nothing was picked up.</summary>
@@ -125,7 +131,7 @@ public sealed class DragAndDrop : Component
     {
         if (heldObject != null || !canPickUp || Waiting || !isActiveAndEnabled) return false;
         pickPos = cell;
-        if (DragRule.PickLayer(Area(), pickPos, Occupied) is not { } layer) return false;
+        if (DragRule.PickLayer(Area(), pickPos, KindAt) is not { } layer) return false;
         inBottom = layer;
         var record = board.GetSquare(pickPos, inBottom);
         if (!record.IsOccupied || record.nextStepValues == null) return false;
@@ -232,11 +238,11 @@ public sealed class DragAndDrop : Component
         var target = dropCell ?? PointerCell();
         MoveObject(heldObject, target);
 
-        var plan = DragRule.Plan(Area(), isNew ? null : pickPos, inBottom, target, Occupied);
+        var plan = DragRule.Plan(Area(), isNew ? null : pickPos, inBottom, target, KindAt);
         lastOutcome = plan.outcome;
         switch (plan.outcome)
         {
-            case DragOutcome.Delete or DragOutcome.Return or DragOutcome.Discard:
+            case DragOutcome.Delete or DragOutcome.Return or DragOutcome.Discard or DragOutcome.Fixed:
                 DropOutside(plan.outcome);
                 return;
             case DragOutcome.Place:
@@ -333,12 +339,13 @@ public sealed class DragAndDrop : Component
                 GameManager.AudioManager?.PlaySound("destroy");
                 return;
             case DragOutcome.Discard:
+            case DragOutcome.Fixed when isNew:
                 board.Destroy(held, null);
                 break;
             default:
                 MoveObject(held, pickPos);
                 // The sound of the drop says nothing of why the square went back: the notice does.
-                grid?.notice?.Show(DragRule.Reason(DragRefusal.Returned));
+                grid?.notice?.Show(DragRule.Reason(outcome == DragOutcome.Fixed ? DragRefusal.Fixed : DragRefusal.Returned));
                 break;
         }
         GameManager.AudioManager?.PlaySound("drop");

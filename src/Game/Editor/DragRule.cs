@@ -18,6 +18,11 @@ public enum DragOutcome
     Return,
     /// <summary>Dropped off the allowed cells elsewhere: a new square vanishes.</summary>
     Discard,
+    /// <summary>
+    /// Onto a cell whose squares would have to move or go, one of which the drag may not move: a
+    /// board square goes back to its cell, a new one vanishes.
+    /// </summary>
+    Fixed,
 }
 
 /// <summary>
@@ -49,6 +54,9 @@ public readonly record struct DragArea(Vector2Int size, IReadOnlyList<EditSpace>
     public bool CanPickAt(Vector2Int cell) => IsInsideBoard(cell) && (pickAnywhere || InEditSpace(cell));
 
     public bool CanDropAt(Vector2Int cell) => IsInsideBoard(cell) && (dropAnywhere || InEditSpace(cell));
+
+    /// <summary>A drag may move (or, with a new square, replace) a square of the kind: in the builder every one, elsewhere the kinds the player may move.</summary>
+    public bool CanMove(int kind) => pickAnywhere || SquareKinds.PlayerMovable(kind);
 }
 
 /// <summary>Why a drag does not happen, for the player to be told whether the pointer or the cell cursor made it.</summary>
@@ -62,6 +70,8 @@ public enum DragRefusal
     Outside,
     /// <summary>A press on an edit-space cell that holds no square.</summary>
     Empty,
+    /// <summary>A press on a square the player may not move, or a drop that would move one.</summary>
+    Fixed,
     /// <summary>A square dropped off the edit spaces went back to its cell.</summary>
     Returned,
 }
@@ -72,29 +82,43 @@ public enum DragRefusal
 /// </summary>
 public static class DragRule
 {
-    /// <summary>Is the cell's record of a layer occupied.</summary>
-    public delegate bool Occupancy(Vector2Int cell, bool bottom);
+    /// <summary>The kind of the square a cell's record of a layer holds, or <see cref="Empty"/>.</summary>
+    public delegate int KindAt(Vector2Int cell, bool bottom);
+
+    /// <summary>What <see cref="KindAt"/> gives for a record that holds no square.</summary>
+    public const int Empty = -1;
 
     /// <summary>
-    /// The layer a press on the cell picks from: the top one when it is occupied, else the bottom
-    /// one (which may be empty too: then nothing is picked up). Null when the cell is not one the
-    /// area lets a press pick from.
+    /// The layer of the square a press on the cell picks up: the top one when it holds a square,
+    /// else the bottom one. Null when nothing is picked up: the area lets no press pick there, both
+    /// layers are empty, or the square is one the drag may not move (<see cref="DragArea.CanMove"/>).
     /// </summary>
-    public static bool? PickLayer(DragArea area, Vector2Int cell, Occupancy occupied)
-    {
-        // An edit space may reach past the board after a resize; such cells have no record to read.
-        if (!area.CanPickAt(cell)) return null;
-        return !occupied(cell, false);
-    }
+    public static bool? PickLayer(DragArea area, Vector2Int cell, KindAt kindAt) =>
+        Pick(area, cell, kindAt, out var layer) == null ? layer : null;
 
     /// <summary>
     /// Why a press on the cell picks nothing up, or null when it picks a square up (or the cell is
     /// off the board, where a press is no drag at all).
     /// </summary>
-    public static DragRefusal? WhyNoPick(DragArea area, Vector2Int cell, Occupancy occupied)
+    public static DragRefusal? WhyNoPick(DragArea area, Vector2Int cell, KindAt kindAt)
     {
-        if (!area.CanPickAt(cell)) return area.IsInsideBoard(cell) ? DragRefusal.Outside : null;
-        return PickLayer(area, cell, occupied) is { } layer && occupied(cell, layer) ? null : DragRefusal.Empty;
+        var why = Pick(area, cell, kindAt, out _);
+        return why == DragRefusal.Outside && !area.IsInsideBoard(cell) ? null : why;
+    }
+
+    static DragRefusal? Pick(DragArea area, Vector2Int cell, KindAt kindAt, out bool bottom)
+    {
+        bottom = false;
+        // An edit space may reach past the board after a resize; such cells have no record to read.
+        if (!area.CanPickAt(cell)) return DragRefusal.Outside;
+        var kind = kindAt(cell, false);
+        if (kind == Empty)
+        {
+            bottom = true;
+            kind = kindAt(cell, true);
+        }
+        if (kind == Empty) return DragRefusal.Empty;
+        return area.CanMove(kind) ? null : DragRefusal.Fixed;
     }
 
     /// <summary>What the player is told of a refusal, the same for the pointer and the cell cursor; the reset's key as the player set it.</summary>
@@ -104,6 +128,7 @@ public static class DragRule
         DragRefusal.Paused => $"The run is paused: reset it ({Actions.KeyLabel(GameAction.Reset)}) to move squares again.",
         DragRefusal.Outside => "Only squares in the edit spaces (the tinted cells) can be moved.",
         DragRefusal.Empty => "There is no square here to pick up.",
+        DragRefusal.Fixed => "This square stays where the level puts it: it cannot be moved.",
         _ => "A square can be put down only in the edit spaces (the tinted cells): it went back.",
     };
 
@@ -111,33 +136,37 @@ public static class DragRule
     /// What dropping the held square on <paramref name="to"/> does. <paramref name="from"/> is the
     /// cell it was picked from, or null for a new square from the palette; <paramref name="bottom"/> its layer.
     /// </summary>
-    public static DragPlan Plan(DragArea area, Vector2Int? from, bool bottom, Vector2Int to, Occupancy occupied)
+    public static DragPlan Plan(DragArea area, Vector2Int? from, bool bottom, Vector2Int to, KindAt kindAt)
     {
         if (!area.CanDropAt(to))
             return new(area.deleteOutside ? DragOutcome.Delete : from == null ? DragOutcome.Discard : DragOutcome.Return, [], []);
 
-        var topOccupied = occupied(to, false);
-        var bottomOccupied = occupied(to, true);
-        if (!topOccupied && !bottomOccupied)
+        var topKind = kindAt(to, false);
+        var bottomKind = kindAt(to, true);
+        if (topKind == Empty && bottomKind == Empty)
             return new(DragOutcome.Place, from is { } f ? [new RecordMove(f, bottom, to)] : [], []);
 
         // The top occupant counts when both layers hold one.
-        var occupantBottom = !topOccupied;
+        var occupantBottom = topKind == Empty;
+        var occupant = occupantBottom ? bottomKind : topKind;
+        // Every square a drop moves or removes is one the drag may move, or nothing happens.
+        var fixedPlan = new DragPlan(DragOutcome.Fixed, [], []);
+        if (!area.CanMove(occupant)) return fixedPlan;
         if (from is not { } pick)
         {
             // A new square takes the place of the occupant, and of the one in its own layer too,
             // so that no square is left on screen without a record.
-            var removed = occupantBottom != bottom && occupied(to, bottom)
-                ? new[] { (to, occupantBottom), (to, bottom) }
-                : new[] { (to, occupantBottom) };
-            return new(DragOutcome.Replace, [], removed);
+            var own = bottom ? bottomKind : topKind;
+            if (occupantBottom == bottom || own == Empty) return new(DragOutcome.Replace, [], [(to, occupantBottom)]);
+            return area.CanMove(own) ? new(DragOutcome.Replace, [], [(to, occupantBottom), (to, bottom)]) : fixedPlan;
         }
         // Within a layer the two squares change places; across layers the two cells exchange
         // everything they hold, which keeps each square in its own layer.
-        RecordMove[] moves = occupantBottom == bottom
-            ? [new(pick, bottom, to), new(to, bottom, pick)]
-            : [new(pick, false, to), new(to, false, pick), new(pick, true, to), new(to, true, pick)];
-        return new(DragOutcome.Swap, moves, []);
+        if (occupantBottom == bottom) return new(DragOutcome.Swap, [new(pick, bottom, to), new(to, bottom, pick)], []);
+        var otherHere = bottom ? bottomKind : topKind;
+        var otherThere = kindAt(pick, !bottom);
+        if (otherHere != Empty && !area.CanMove(otherHere) || otherThere != Empty && !area.CanMove(otherThere)) return fixedPlan;
+        return new(DragOutcome.Swap, [new(pick, false, to), new(to, false, pick), new(pick, true, to), new(to, true, pick)], []);
     }
 
     /// <summary>Moves the records of a list by a plan's moves, all at once.</summary>

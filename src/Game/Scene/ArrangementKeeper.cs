@@ -106,7 +106,7 @@ public sealed class ArrangementKeeper : Component
             var a = layout.Squares[i];
             var b = own.Squares[i];
             if (a.Id != b.Id || a.Rotation != b.Rotation || a.Bottom != b.Bottom) return false;
-            if (a.Cell != b.Cell && !(area.CanDropAt(a.Cell) && area.CanPickAt(b.Cell))) return false;
+            if (a.Cell != b.Cell && !(area.CanDropAt(a.Cell) && area.CanPickAt(b.Cell) && area.CanMove(a.Id))) return false;
             if (!cells.Add((a.Cell, a.Bottom))) return false;
         }
         return true;

@@ -65,13 +65,13 @@ public sealed class StuckHelp : Component
     {
         var squares = board.levelObjects.Select(s => s.Copy()).ToList();
         var area = DragArea.Play(board.gridSize, board.editSpaces);
-        bool Occupied(Vector2Int cell, bool bottom) => squares.Exists(s => s.tilePos == cell && s.inBottomGrid == bottom);
+        int KindAt(Vector2Int cell, bool bottom) => squares.Find(s => s.tilePos == cell && s.inBottomGrid == bottom)?.id ?? DragRule.Empty;
         stages.Add(Set(squares));
         foreach (var (from, to) in solution)
         {
-            if (DragRule.PickLayer(area, from, Occupied) is { } bottom && Occupied(from, bottom) && from != to)
+            if (DragRule.PickLayer(area, from, KindAt) is { } bottom && from != to)
             {
-                var plan = DragRule.Plan(area, from, bottom, to, Occupied);
+                var plan = DragRule.Plan(area, from, bottom, to, KindAt);
                 if (plan.outcome is DragOutcome.Place or DragOutcome.Swap) DragRule.MoveRecords(squares, plan.moves);
             }
             stages.Add(Set(squares));

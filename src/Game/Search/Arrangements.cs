@@ -5,10 +5,11 @@ public sealed record Arrangement(LevelLayout layout, IReadOnlyList<Drag> drags);
 
 /// <summary>
 /// Every arrangement that drags can make of a level: a breadth-first walk from the level as
-/// designed, each drag taken from an occupied edit-space cell to another edit-space cell. Squares
-/// of the same kind, rotation and layer are interchangeable, so arrangements that differ only in
-/// which of two equal squares stands where are one; portals are kept apart, since the order of
-/// the level's list decides which portal sends to which.
+/// designed, each drag taking a square the player may move from an edit-space cell to another
+/// edit-space cell, as the drag rule plans it. Squares of the same kind, rotation and layer are
+/// interchangeable, so arrangements that differ only in which of two equal squares stands where
+/// are one; portals are kept apart, since the order of the level's list decides which portal
+/// sends to which.
 /// </summary>
 public static class Arrangements
 {
@@ -108,29 +109,29 @@ public static class Arrangements
         readonly List<long> keyBuffer = new();
         List<SquareValues> squares = [];
 
-        bool Occupied(Vector2Int cell, bool bottom)
+        int KindAt(Vector2Int cell, bool bottom)
         {
             foreach (var s in squares)
-                if (s.tilePos == cell && s.inBottomGrid == bottom) return true;
-            return false;
+                if (s.tilePos == cell && s.inBottomGrid == bottom) return s.id;
+            return DragRule.Empty;
         }
 
-        DragRule.Occupancy? occupied;
+        DragRule.KindAt? kindAt;
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public List<Candidate>? NewDrags(List<SquareValues> arrangement)
         {
             squares = arrangement;
-            occupied ??= Occupied;
+            kindAt ??= KindAt;
             List<Candidate>? list = null;
             foreach (var from in cells)
             {
                 if (!Arrangements.Occupied(squares, from)) continue;
-                if (DragRule.PickLayer(area, from, occupied) is not { } bottom || !occupied(from, bottom)) continue;
+                if (DragRule.PickLayer(area, from, kindAt) is not { } bottom) continue;
                 foreach (var to in cells)
                 {
                     if (to == from) continue;
-                    var plan = DragRule.Plan(area, from, bottom, to, occupied);
+                    var plan = DragRule.Plan(area, from, bottom, to, kindAt);
                     if (plan.outcome is not (DragOutcome.Place or DragOutcome.Swap)) continue;
                     Candidate c;
                     if (compact)

@@ -19,11 +19,11 @@ public static class RecordDrag
     {
         var (from, to) = (drag.from, drag.to);
         var area = DragArea.Play(size, spaces);
-        bool Occupied(Vector2Int cell, bool bottom) => Find(squares, cell, bottom) != null;
-        if (DragRule.PickLayer(area, from, Occupied) is not { } bottom || !Occupied(from, bottom)) return false;
+        int KindAt(Vector2Int cell, bool bottom) => Find(squares, cell, bottom)?.id ?? DragRule.Empty;
+        if (DragRule.PickLayer(area, from, KindAt) is not { } bottom) return false;
         // A square dropped off the edit spaces or on its own cell goes back: nothing moved.
         if (from == to) return false;
-        var plan = DragRule.Plan(area, from, bottom, to, Occupied);
+        var plan = DragRule.Plan(area, from, bottom, to, KindAt);
         if (plan.outcome is not (DragOutcome.Place or DragOutcome.Swap)) return false;
         DragRule.MoveRecords(squares, plan.moves);
         return true;

@@ -53,11 +53,33 @@ public class KindTableTests
     }
 
     [Fact]
-    public void The_layers_and_facings_that_the_rules_fix_are_those_of_the_table()
+    public void The_traits_that_the_rules_fix_are_those_of_the_table_and_what_they_read()
     {
-        var bottom = SquareKinds.All.Where(k => k.bottom).Select(k => (int)k.id).Where(id => id < 14);
-        Assert.Equal(new[] { 7, 11, 12, 13 }, bottom);
-        var facing = SquareKinds.All.Where(k => k.facing).Select(k => (int)k.id).Where(id => id < 14);
-        Assert.Equal(new[] { (int)LevelManager.Mover, LevelManager.Duplicator, LevelManager.Puller, LevelManager.WalkingMonster }, facing);
+        int[] Ids(Func<SquareKind, bool> trait) => SquareKinds.All.Where(trait).Select(k => (int)k.id).Where(id => id < 14).ToArray();
+        Assert.Equal(new[] { 7, 11, 12, 13 }, Ids(k => k.bottom));
+        Assert.Equal(new[] { (int)LevelManager.Mover, LevelManager.Duplicator, LevelManager.Puller, LevelManager.WalkingMonster }, Ids(k => k.facing));
+        Assert.Equal(new[] { (int)LevelManager.Wall, LevelManager.SolidToggle }, Ids(k => k.blocksPush));
+        Assert.Equal(Enumerable.Range(0, 14).Except([LevelManager.Wall, LevelManager.SolidToggle]), Ids(k => k.turnable));
+        Assert.Equal(new[] { (int)LevelManager.Monster, LevelManager.WalkingMonster }, Ids(k => k.monster));
+        // Whatever the edit spaces hold, the player may move.
+        Assert.Equal(Enumerable.Range(0, 14), Ids(k => k.playerMovable));
+
+        foreach (var k in SquareKinds.All)
+        {
+            Assert.Equal(k.blocksPush, Squareworks.Board.IsUnmovable(k.id));
+            Assert.Equal(k.turnable, Squareworks.Board.IsTurnable(k.id));
+            Assert.Equal(k.monster, Squareworks.Board.IsMonsterKind(k.id));
+            Assert.Equal(k.playerMovable, SquareKinds.PlayerMovable(k.id));
+            Assert.Equal(k.facing, LevelText.HasDirection(k.id));
+        }
+        // A record of no known kind is never drawn: the rules turn it, nothing else.
+        foreach (var id in new[] { -1, SquareKinds.Count, 255 })
+        {
+            Assert.False(Squareworks.Board.IsUnmovable(id));
+            Assert.True(Squareworks.Board.IsTurnable(id));
+            Assert.False(Squareworks.Board.IsMonsterKind(id));
+            Assert.False(SquareKinds.PlayerMovable(id));
+            Assert.False(LevelText.HasDirection(id));
+        }
     }
 }
