@@ -9,7 +9,7 @@ namespace Squareworks;
 /// <c>XDG_PICTURES_DIR</c>, else "Pictures/Squareworks" in the home folder, made when missing.
 /// The variable comes from outside the game: only an absolute path without control characters
 /// is taken (a relative one would land wherever the game was started from), and file names are
-/// made by the game alone, from letters, digits and dashes.
+/// made by the game alone, from letters and digits (of any script) and dashes.
 /// </summary>
 public static class PicturesFolder
 {
@@ -49,22 +49,60 @@ public static class PicturesFolder
         }
     }
 
+    /// <summary>The most bytes (UTF-8) a name gives to a file name: with the rest of it far below what any disk allows.</summary>
+    public const int MaxStemBytes = 64;
+
     /// <summary>
-    /// A level's name as part of a file name: ASCII letters (made lower-case) and digits, every
-    /// run of other characters one dash, at most 40 characters; "level" when nothing is left.
+    /// A level's name as part of a file name: its letters and digits in any script (lower-case, in
+    /// the composed normal form, each with the accents and vowel signs written on it), every run of
+    /// other characters one dash, at most <see cref="MaxStemBytes"/> bytes, never cut inside a
+    /// letter; "level" when nothing is left. What is left can hold no separator, dot, control or
+    /// direction mark, and a name Windows keeps for a device gets "-level" after it.
     /// </summary>
     public static string Stem(string? name)
     {
-        var sb = new StringBuilder();
-        foreach (var c in name ?? "")
+        var stem = new StringBuilder();
+        var bytes = 0;
+        // The letter being read, with the marks written on it; whether other characters came before it.
+        var letter = new StringBuilder();
+        var apart = false;
+
+        // Puts the letter read so far on the stem; false when it does not fit (the stem ends there).
+        bool Keep()
         {
-            if (sb.Length >= 40) break;
-            if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
-            else if (c is >= 'A' and <= 'Z') sb.Append(char.ToLowerInvariant(c));
-            else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
+            if (letter.Length == 0) return true;
+            var dash = apart && stem.Length > 0 ? 1 : 0;
+            var text = letter.ToString();
+            letter.Clear();
+            var size = Encoding.UTF8.GetByteCount(text);
+            if (bytes + dash + size > MaxStemBytes) return false;
+            if (dash == 1) stem.Append('-');
+            stem.Append(text);
+            bytes += dash + size;
+            apart = false;
+            return true;
         }
-        var stem = sb.ToString().Trim('-');
-        return stem.Length == 0 ? "level" : stem;
+
+        foreach (var rune in UnicodeNormal.ToComposed(name ?? "").EnumerateRunes())
+        {
+            if (Rune.IsLetterOrDigit(rune))
+            {
+                if (!Keep()) break;
+                letter.Append(Rune.ToLowerInvariant(rune).ToString());
+            }
+            else if (letter.Length > 0 && Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark)
+                letter.Append(rune.ToString());
+            else
+            {
+                if (!Keep()) break;
+                apart = true;
+            }
+        }
+        Keep();
+        // Lower-casing may leave a letter and its accent apart, which composing joins again.
+        var text = UnicodeNormal.ToComposed(stem.ToString());
+        if (text.Length == 0) return "level";
+        return CustomLevels.IsDeviceName(text) ? text + "-level" : text;
     }
 
     /// <summary>

@@ -53,6 +53,9 @@ public static class CustomLevels
         "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00b9", "LPT\u00b2", "LPT\u00b3",
     };
 
+    /// <summary>True when Windows keeps <paramref name="name"/> (without its extension) for a device.</summary>
+    public static bool IsDeviceName(string name) => DeviceNames.Contains(name);
+
     /// <summary>The most a file name may hold on the common disks: 255 bytes of UTF-8, or 255 UTF-16 units.</summary>
     const int MaxFileName = 255;
 

@@ -87,9 +87,9 @@ public sealed class RunRecorderTests : IDisposable
         level.host.PressKey(Key.G);
         Assert.True(level.host.StepUntil(() => !level.scene.share.Saving, 3000));
         var saved = level.scene.share.lastSaved!;
-        // Only the game's own characters in the name, in the folder the environment names.
+        // The name's letters (ü too) and digits, in the folder the environment names.
         Assert.Equal(pictures.Path, Path.GetDirectoryName(saved));
-        Assert.Equal($"squareworks-trip-ber-2-{recorder.LastRun!.steps}-steps.gif", Path.GetFileName(saved));
+        Assert.Equal($"squareworks-trip-über-2-{recorder.LastRun!.steps}-steps.gif", Path.GetFileName(saved));
         var gif = ImageFiles.ReadGif(File.ReadAllBytes(saved));
         Assert.Equal(recorder.LastRun!.frames.Count, gif.frames.Count);
         Assert.Contains(Path.GetFileName(saved), level.grid.notice!.text);
