@@ -167,12 +167,12 @@ public class AccessWindowTests(WindowFixture fixture)
         Check("level");
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} level: {f}");
         // The widest board too.
-        session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(0, 11), 0));
+        session.Run(() => LevelScene.Current!.grid.loader.NewLevel(LevelSession.Main(0, 11), 0));
         session.Frames(10);
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} wide level: {f}");
         session.Screenshot($"text-{tag}-wide-level");
         // The win panel: the first level's one drag, then the run to the win.
-        session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(0, 0), 0));
+        session.Run(() => LevelScene.Current!.grid.loader.NewLevel(LevelSession.Main(0, 0), 0));
         session.Frames(20);
         session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(1, 0)));
         session.Key(Key.Space);
@@ -190,7 +190,7 @@ public class AccessWindowTests(WindowFixture fixture)
         session.Run(() =>
         {
             Live.board.SetEmptyGrid(19, 9);
-            LevelScene.Current!.grid.RecreateLevel();
+            LevelScene.Current!.grid.stage.RecreateLevel();
         });
         foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
         {

@@ -25,8 +25,8 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         {
             Live.board.SetEmptyGrid(5, 3);
             Live.board.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
-            level.grid.Rename("Portal lift");
-            level.grid.RecreateLevel();
+            level.grid.loader.Rename("Portal lift");
+            level.grid.stage.RecreateLevel();
         });
         session.Frames(3);
         session.Click(session.ScreenPointOf(b.toolbar.play));
@@ -188,6 +188,46 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         var brief = SolvabilityCheck.DetailsText(result, SolvabilityCheck.BriefListed);
         Assert.True(shown.EndsWith(SolvabilityCheck.DetailsText(result)) || shown.EndsWith(brief), shown);
         if (width == 800) Assert.EndsWith(brief, shown);
+    }
+
+    /// <summary>A hovered level's preview shows its title on at most two lines that the font really fits, with the picture below, inside the window.</summary>
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(800, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void The_preview_shows_a_long_title_whole_on_its_lines_above_the_picture(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        session.Run(() =>
+        {
+            Directory.CreateDirectory(LevelManager.LevelsFolder);
+            File.WriteAllBytes(Path.Combine(LevelManager.LevelsFolder, "portal.level"),
+                LevelFile.Write(new CustomLevelData([new SquareValues(LevelManager.Wall, 0, new Vector2Int(1, 1), false)], new Vector2Int(6, 4), [])));
+            LevelAbout.Write("portal", MemberValues.None.With(Level.TitleMember, "Wide Wörld: the portal lift that goes round and round and back again"));
+        });
+        OpenBuilder(session, width, height);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        OpenTab(session, b.saveTab);
+        session.Frames(5);
+        var entry = session.Run(() => b.levelList.LiveEntries().First(e => e.GetComponent<LevelEntry>()!.levelName == "portal").GetComponent<Button>()!);
+        session.MovePointer(session.ScreenPointOf(entry), 5);
+        session.Screenshot($"preview-title-{width}x{height}");
+        var preview = b.savePanelParts.preview;
+        var (lines, widest, room) = session.Run(() =>
+        {
+            var t = preview.title!;
+            var lines = t.text.Split('\n');
+            return (lines, lines.Max(l => TextMetrics.Width(l, t.fontSize)), t.rectTransform.rect.width);
+        });
+        Assert.Equal(LevelPreview.TitleLines, lines.Length);
+        Assert.StartsWith("Wide Wörld:", lines[0]);
+        Assert.EndsWith("…", lines[1]);
+        Assert.True(widest <= room, $"a title line is {widest} wide, its box {room}");
+        var face = OnScreen(session, preview);
+        var (title, info, board) = (OnScreen(session, preview.title!), OnScreen(session, preview.info!), OnScreen(session, preview.board!));
+        Assert.False(Overlap(title, info) || Overlap(title, board) || Overlap(info, board), "the preview's title, size line and picture overlap");
+        Assert.True(board.max.Y <= face.max.Y + 0.5f && face.min.Y >= 0 && face.max.Y <= height, "the picture runs out of the preview or the preview out of the window");
     }
 
     /// <summary>In the smallest window the save panel keeps below the Menu button and inside the window, with fewer entries a page.</summary>

@@ -268,7 +268,7 @@ public sealed class BuilderBrush : Component
         if (!record.IsOccupied) return;
         DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(kind)) board.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
+        if (record.self != null) grid.spawner.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
         board.ResetPos(cell, bottom);
     }
 
@@ -368,7 +368,7 @@ public sealed class BuilderBrush : Component
         var rotation = HasDirection(kind) ? grid.boardEditor.editorRotation % 360 : 0;
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
         board.levelObjects.Add(square.Copy());
-        grid.SpawnSquare(square, 0);
+        grid.spawner.SpawnSquare(square, 0);
         if (sound) GameManager.AudioManager?.PlaySound("drop");
         return true;
     }
@@ -383,7 +383,7 @@ public sealed class BuilderBrush : Component
         var id = record.nextStepValues?.id ?? 0;
         DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(id)) board.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(id));
+        if (record.self != null) grid.spawner.DestroySquare(record.self, 0, LevelManager.KindColor(id));
         board.ResetPos(cell, bottom);
         return true;
     }
@@ -403,7 +403,7 @@ public sealed class BuilderBrush : Component
             if (record.self != null)
             {
                 record.self.rawAngle = entry.rotation;
-                if (grid.ViewOf(record.self) is { } o)
+                if (grid.views.ViewOf(record.self) is { } o)
                 {
                     o.transform.angle = entry.rotation;
                     // The overlay keeps its light from one side, as when the square was made.

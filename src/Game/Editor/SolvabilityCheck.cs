@@ -201,11 +201,11 @@ public sealed class SolvabilityCheck : Component
         session.StartTestPlay();
         if (!session.testPlaying) return;
         board.SetDataValues(data);
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");
         if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
-        else grid.MoveButtonDown();
+        else grid.clock.MoveButtonDown();
     }
 
     protected override void OnDestroy() => cancel?.Cancel();

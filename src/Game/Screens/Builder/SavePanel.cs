@@ -77,14 +77,19 @@ public sealed class SavePanel
         var previewFace = kit.Panel(vp, "Preview", new Vector2(232, 170));
         previewFace.raycastTarget = false;
         UiKit.Place(previewFace, UiKit.TopRight, new Vector2(232 + 12, listTop));
-        var previewTitle = kit.Text(previewFace.gameObject, "Title", "", UiKit.SmallSize - 2, new Vector2(212, 26), Palette.TextDim, TextAlign.Left);
+        // The level's title over its size line, which with the board moves down by the title's lines.
+        var previewTitle = kit.Text(previewFace.gameObject, "Title", "", UiKit.SmallSize - 2, new Vector2(212, 0), Palette.Text, TextAlign.TopLeft);
         UiKit.Place(previewTitle, UiKit.TopLeft, new Vector2(12, 8));
+        var previewInfo = kit.Text(previewFace.gameObject, "Size", "", UiKit.SmallSize - 2, new Vector2(212, 26), Palette.TextDim, TextAlign.Left);
+        UiKit.Place(previewInfo, UiKit.TopLeft, new Vector2(12, 8));
         var boardObject = new GameObject("Board", previewFace.gameObject);
         var boardRect = boardObject.AddComponent<RectTransform>().Place(UiKit.Top, new Vector2(0, 40), new Vector2(200, 110));
         var preview = previewFace.gameObject.AddComponent<LevelPreview>(p =>
         {
             p.title = previewTitle;
+            p.info = previewInfo;
             p.board = boardRect;
+            p.faceTop = listTop;
         });
         previewFace.gameObject.SetActive(false);
 
