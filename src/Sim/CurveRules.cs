@@ -49,6 +49,7 @@ public static class CurveRules
     public const int MinBonusDrags = 4;
 
     // Rule names, as verify prints them and as exceptions name them.
+    public const string BoardRule = "board";
     public const string Solution = "solution";
     public const string Share = "share";
     public const string Drags = "drags";
@@ -67,6 +68,7 @@ public static class CurveRules
     /// <summary>What each rule asks, for the report and the levels document.</summary>
     public static readonly (string rule, string text)[] Rules =
     [
+        (BoardRule, Invariant($"the board is at most {LevelLimits.Largest.x} x {LevelLimits.Largest.y} cells, every square on it and alone in its layer of its cell, every edit space inside it")),
         (Solution, "the shipped solution wins the level; untouched it is not won"),
         (Share, Invariant($"every level after a pack's first (in the first pack, after its first {FirstPackTeachingLevels}) is won by at most {MaxWinnerShare:0%} of arrangements")),
         (Drags, $"... and needs at least {MinDrags} drags"),
@@ -90,13 +92,24 @@ public static class CurveRules
     /// </summary>
     public static readonly KnownException[] Exceptions = [];
 
+    /// <summary>Why a level's board is beyond what the game plays, or null; such a level is neither played nor measured.</summary>
+    public static string? BoardProblem(LevelLayout level) => LevelLimits.Problem(level.size, level.squares, level.spaces);
+
     public static List<Breach> Check(IReadOnlyList<LevelFigures> levels, Func<LevelFigures, IReadOnlyList<Drag>, bool> wonBy)
     {
         var breaches = new List<Breach>();
         void Add(string rule, LevelFigures f, string detail) => breaches.Add(new Breach(rule, f.Name, detail));
 
+        // A board beyond the limits is not played: its other figures are empty, and no rule of its own reads them.
+        var unplayed = new HashSet<LevelFigures>();
         foreach (var f in levels)
         {
+            if (BoardProblem(f.level) is { } board)
+            {
+                Add(BoardRule, f, board);
+                unplayed.Add(f);
+                continue;
+            }
             if (!f.solutionOk) Add(Solution, f, f.solutionDetail);
             if (f.ghostArrangements > 0)
                 Add(Ghost, f, $"{f.ghostArrangements} arrangements; first {f.firstGhost}");
@@ -176,7 +189,7 @@ public static class CurveRules
         foreach (var f in levels)
         foreach (var other in levels)
         {
-            if (other == f || other.solution == null || other.solution.moves.Count == 0) continue;
+            if (other == f || other.solution == null || other.solution.moves.Count == 0 || unplayed.Contains(f)) continue;
             if (wonBy(f, other.solution.moves)) Add(Borrowed, f, $"won by the solution of {other.Name}");
         }
         return breaches;

@@ -11,6 +11,7 @@ public static class LevelCheck
     {
         var level = LevelLayout.MainLevel(pack, n);
         if (level == null) return (false, "the level is missing or unreadable");
+        if (CurveRules.BoardProblem(level) is { } board) return (false, "not played: " + board);
         var solution = Solution.Load(pack, n, out var error);
         if (solution == null) return (false, error);
 

@@ -114,6 +114,8 @@ public sealed class LevelFigures
         {
             var f = figures;
             f.notes = LevelNotes.Load(f.pack, f.n);
+            // A board beyond the limits is reported by its rule, not played.
+            if (CurveRules.BoardProblem(f.level) != null) return 0;
             f.solution = Solution.Load(f.pack, f.n, out _);
             f.movable = f.MovableIndexes().Count();
             if (f.solution != null)

@@ -6,14 +6,24 @@ namespace Squareworks;
 
 /// <summary>
 /// A small picture of a stored level beside the list while the pointer is over its entry: its
-/// cells in the colours of their squares (the top square, with the bottom one as a frame), its
-/// edit spaces tinted, its size and name. A file that cannot be read says so instead.
+/// title (on up to two lines, cut with "…" beyond), its size, and its cells in the colours of
+/// their squares (the top square, with the bottom one as a frame), its edit spaces tinted. A file
+/// that cannot be read says so instead.
 /// </summary>
 public sealed class LevelPreview : Component
 {
+    /// <summary>The level's own title; empty and taking no room when it has none.</summary>
     public Label? title;
+    /// <summary>The level's size and squares, or why it cannot be read.</summary>
+    public Label? info;
     public RectTransform? board;
     public float maxSide = 200, maxHeight = 110;
+    public const int TitleLines = 2;
+    /// <summary>The face's height and the tops of the size line and the board when the level has no title.</summary>
+    public float height = 170, infoTop = 8, boardTop = 40;
+    /// <summary>Where the face's top is placed; it rises from there only as far as it needs to stay inside the window.</summary>
+    public float faceTop;
+    const float Margin = 8;
     readonly List<Image> pool = new();
     string? shownName;
     DateTime shownTime;
@@ -27,7 +37,8 @@ public sealed class LevelPreview : Component
         if (gameObject.activeSelfFlag && shownName == name && shownTime == time) return;
         shownName = name;
         shownTime = time;
-        ShowData(LevelFile.TryReadFile(path, out var data, out _) ? data : null, name);
+        var design = LevelFile.TryReadFile(path, out var data, out _) ? LevelAbout.Onto(Level.From(data), name) : null;
+        ShowLevel(design, name);
     }
 
     /// <summary>A main level in the list of game levels: its picture under its list name.</summary>
@@ -36,22 +47,48 @@ public sealed class LevelPreview : Component
         if (gameObject.activeSelfFlag && shownName == name) return;
         shownName = name;
         shownTime = default;
-        ShowData(MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)), name);
+        var data = MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowLevel(data != null ? Level.From(data) : null, name);
     }
 
-    /// <summary>The picture of a level's data, or "cannot be read" when there is none.</summary>
-    void ShowData(LevelRecord? data, string name)
+    public static string SizeText(Level design) =>
+        $"{design.Size.x} x {design.Size.y}, {design.Squares.Count} {(design.Squares.Count == 1 ? "square" : "squares")}";
+
+    /// <summary>The picture of a level, or "cannot be read" when there is none.</summary>
+    void ShowLevel(Level? design, string name)
     {
         gameObject.SetActive(true);
         var used = 0;
-        if (data == null)
+        var lines = 0;
+        if (title != null)
         {
-            if (title != null) title.text = $"{name}: cannot be read";
+            var width = title.rectTransform.rect.width;
+            title.text = design?.Title is { Length: > 0 } text ? LevelEntry.FitLines(text, title.fontSize, width, TitleLines) : "";
+            lines = title.text.Length == 0 ? 0 : title.text.Count(c => c == '\n') + 1;
+        }
+        // The title's lines push the size line and the board down, and the face grows with them.
+        var extra = lines == 0 ? 0 : MathF.Ceiling(lines * (title!.fontSize * TextFit.LineSpacing)) + 2;
+        if (title != null) title.rectTransform.sizeDelta = new Vector2(title.rectTransform.sizeDelta.X, extra);
+        if (info != null) info.rectTransform.anchoredPosition = new Vector2(info.rectTransform.anchoredPosition.X, infoTop + extra);
+        if (board != null) board.anchoredPosition = new Vector2(board.anchoredPosition.X, boardTop + extra);
+        if (GetComponent<RectTransform>() is { } face)
+        {
+            face.sizeDelta = new Vector2(face.sizeDelta.X, height + extra);
+            face.anchoredPosition = new Vector2(face.anchoredPosition.X, faceTop);
+            if (face.canvas is { } canvas)
+            {
+                var r = face.rect;
+                var over = r.y + r.height - (canvas.rect.height - Margin);
+                if (over > 0) face.anchoredPosition -= new Vector2(0, MathF.Min(over, r.y - Margin));
+            }
+        }
+        if (design == null)
+        {
+            if (info != null) info.text = $"{name}: cannot be read";
         }
         else
         {
-            var design = Level.From(data);
-            if (title != null) title.text = $"{design.Size.x} x {design.Size.y}, {design.Squares.Count} squares";
+            if (info != null) info.text = SizeText(design);
             used = Draw(design);
         }
         for (var i = used; i < pool.Count; i++)

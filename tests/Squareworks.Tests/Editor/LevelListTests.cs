@@ -65,7 +65,8 @@ public class LevelListTests
         h.Frames(2);
         var preview = b.savePanelParts.preview;
         Assert.Equal("level 01", preview.shown);
-        Assert.Equal("4 x 2, 1 squares", preview.title!.text);
+        Assert.Equal("4 x 2, 1 square", preview.info!.text);
+        Assert.Equal("", preview.title!.text);
         h.host.MovePointer(new System.Numerics.Vector2(1200, 20));
         h.Frames(2);
         Assert.Null(preview.shown);
@@ -75,6 +76,64 @@ public class LevelListTests
         h.Seconds(SaveLoader.OpenDelay + 0.2f);
         Assert.Equal("level 01", h.session.name);
         Assert.Null(preview.shown);
+    }
+
+    [Fact]
+    public void The_preview_shows_the_levels_title_on_up_to_two_lines_above_its_size_and_board()
+    {
+        var (h, b) = Open(3);
+        using var session = h;
+        var title = "The long way round the portal lift and back again to the crate";
+        Assert.True(LevelAbout.Write("level 01", MemberValues.None.With(Level.TitleMember, title)));
+        Assert.True(LevelAbout.Write("level 02", MemberValues.None.With(Level.TitleMember, "Short")));
+        var preview = b.savePanelParts.preview;
+        var face = preview.GetComponent<RectTransform>()!;
+        var width = preview.title!.rectTransform.rect.width;
+        float Hover(int entry)
+        {
+            h.host.MovePointer(HeadlessHost.ScreenPointOf(b.levelList.LiveEntries()[entry].GetComponent<Button>()!));
+            h.Frames(2);
+            return face.rect.height;
+        }
+
+        var plain = Hover(1);
+        Assert.Equal("", preview.title.text);
+        var boardTop = preview.board!.anchoredPosition.Y;
+
+        Assert.True(Hover(3) > plain);
+        Assert.Equal("Short", preview.title.text);
+        Assert.Equal("5 x 2, 1 square", preview.info!.text);
+
+        var two = Hover(2);
+        var lines = preview.title.text.Split('\n');
+        Assert.Equal(LevelPreview.TitleLines, lines.Length);
+        Assert.EndsWith("…", lines[^1]);
+        Assert.StartsWith(lines[0] + " ", title);
+        Assert.All(lines, l => Assert.True(TextMetrics.Width(l, preview.title.fontSize) <= width, l));
+        // The size line and the board stand below the title's lines, inside the taller face.
+        var titleBottom = preview.title.rectTransform.anchoredPosition.Y + preview.title.rectTransform.rect.height;
+        Assert.True(preview.info.rectTransform.anchoredPosition.Y >= titleBottom);
+        Assert.True(preview.board.anchoredPosition.Y > boardTop && preview.board.anchoredPosition.Y + preview.board.rect.height <= two);
+
+        // A game level shows its title too.
+        h.Click(b.savePanelParts.listCaption);
+        h.Frames(2);
+        Hover(0);
+        Assert.Equal(MainLevels.Title(0, "0"), preview.title.text);
+    }
+
+    [Theory]
+    [InlineData("Short", 1)]
+    [InlineData("A title that needs two lines here", 2)]
+    [InlineData("Aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 2)]
+    [InlineData("one two three four five six seven eight nine ten eleven twelve", 2)]
+    public void A_text_fits_its_lines_broken_at_spaces_or_inside_a_word_too_long_for_one(string text, int lines)
+    {
+        var fitted = LevelEntry.FitLines(text, 18, 212, 2).Split('\n');
+        Assert.Equal(lines, fitted.Length);
+        Assert.All(fitted, l => Assert.True(l.Length > 0 && TextMetrics.Width(l, 18) <= 212, l));
+        var joined = string.Join(text.Contains(' ') ? " " : "", fitted);
+        Assert.Equal(joined.EndsWith('…') ? joined[..^1] : text, joined.EndsWith('…') ? text[..(joined.Length - 1)] : joined);
     }
 
     [Fact]
@@ -144,6 +203,16 @@ public class LevelListTests
         Clipboard.Reset();
         h.Click(b.savePanelParts.pasteButton);
         Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
+
+        // A message quoting a long pasted cell keeps the smallest size and is cut at a word to its box, not drawn over the buttons under it.
+        Clipboard.text = "squareworks level 1\nsize 2x1\n?" + string.Concat(Enumerable.Repeat("-x", 200)) + " .\n";
+        h.Click(b.savePanelParts.pasteButton);
+        var status = b.saveStatus;
+        var box = status.rectTransform.rect;
+        Assert.StartsWith("Cannot paste: line 3: ", status.text);
+        Assert.Contains("…", status.text);
+        Assert.True(status.fontSize >= UiKit.SmallestText, $"{status.fontSize} units");
+        Assert.True(TextMetrics.Lines(status.text, status.fontSize, box.width) * status.fontSize * TextFit.LineSpacing <= box.height + 0.01f, status.text);
     }
 
     [Fact]

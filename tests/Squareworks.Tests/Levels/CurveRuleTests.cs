@@ -17,7 +17,7 @@ public sealed class CurveRuleTests
                 var f = new LevelFigures
                 {
                     pack = pack, n = n, solutionOk = true, arrangements = 1000 + pack, winners = 1, shortestDrags = 3, shortestSteps = 10,
-                    level = new LevelLayout { squares = [new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false)] },
+                    level = new LevelLayout { size = new Vector2Int(7, 3), squares = [new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false)] },
                 };
                 Trial(f, 1000 + 10 * pack + n);
                 all.Add(f);
@@ -56,6 +56,9 @@ public sealed class CurveRuleTests
         { "a square needed where it stands", all => At(all, 1, 1).unmoved.Add(0), null },
         { "a run that loses a square", all => At(all, 7, 0).ghostArrangements = 2, "ghost 8/1" },
         { "a solution that fails", all => At(all, 5, 0).solutionOk = false, "solution 6/1" },
+        { "a board one column too wide", all => At(all, 2, 1).level.size = new Vector2Int(20, 9), "board 3/2" },
+        { "a board one row too tall", all => At(all, 8, 1).level.size = new Vector2Int(19, 10), "board 9/2" },
+        { "the largest board", all => At(all, 2, 1).level.size = new Vector2Int(19, 9), null },
         { "a square only moved aside, unmarked", all => At(all, 1, 1).movedAside.Add(0), "aside 2/2" },
         { "a square only moved aside, marked", all => { At(all, 1, 1).movedAside.Add(0); At(all, 1, 1).notes.aside.Add(0); }, null },
         { "a pack easier than the one before", all => { foreach (var f in all.Where(f => f.pack == 3)) Trial(f, 900 + f.n); }, "rising 4/5" },
@@ -97,3 +100,47 @@ public sealed class CurveRuleTests
         Assert.Equal(["borrowed 4/1"], breaches.Select(b => $"{b.rule} {b.level}"));
     }
 }
+
+/// <summary>The board every level keeps to, which verify holds the game's levels to.</summary>
+public sealed class LevelLimitsTests
+{
+    static SquareValues Sq(int x, int y, bool bottom = false) => new(LevelManager.Crate, 0, new Vector2Int(x, y), bottom);
+
+    public static TheoryData<string, int, int, SquareValues[], EditSpace[], string?> Cases() => new()
+    {
+        { "the largest board", 19, 9, [Sq(18, 8), Sq(18, 8, bottom: true)], [new EditSpace(new Vector2Int(0, 0), new Vector2Int(19, 9))], null },
+        { "the smallest", 1, 1, [Sq(0, 0)], [], null },
+        { "too wide", 20, 9, [], [], "the board is 20 x 9 cells; a board has 1 x 1 up to 19 x 9" },
+        { "too tall", 19, 10, [], [], "the board is 19 x 10 cells; a board has 1 x 1 up to 19 x 9" },
+        { "no cells", 0, 3, [], [], "the board is 0 x 3 cells; a board has 1 x 1 up to 19 x 9" },
+        { "a square off the board", 5, 3, [Sq(1, 1), Sq(5, 0)], [], "square 2 (2) at 5,0 is off the 5 x 3 board" },
+        { "a square below it", 5, 3, [Sq(0, -1)], [], "square 1 (2) at 0,-1 is off the 5 x 3 board" },
+        { "two squares in one layer of a cell", 5, 3, [Sq(2, 2, bottom: true), Sq(2, 2, bottom: true)], [], "square 2 (2) at 2,2 is a second square in that cell's bottom layer" },
+        { "an edit space past the edge", 5, 3, [], [new EditSpace(new Vector2Int(3, 0), new Vector2Int(3, 1))], "the edit space at 3,0 of 3 x 1 is not inside the 5 x 3 board" },
+        { "an empty edit space", 5, 3, [], [new EditSpace(new Vector2Int(1, 1), new Vector2Int(0, 1))], "the edit space at 1,1 of 0 x 1 is not inside the 5 x 3 board" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_board_beyond_the_limits_is_named_with_what_breaks_them(string what, int width, int height, SquareValues[] squares, EditSpace[] spaces, string? problem) =>
+        Assert.True(problem == LevelLimits.Problem(new Vector2Int(width, height), squares, spaces), $"{what}: {LevelLimits.Problem(new Vector2Int(width, height), squares, spaces)}");
+
+    [Fact]
+    public void Verify_names_an_oversize_level_once_with_its_size_and_plays_nothing_on_it()
+    {
+        var all = Enumerable.Range(0, 2).Select(n => new LevelFigures
+        {
+            pack = 2, n = n, solutionOk = true, arrangements = 1000, winners = 1, shortestDrags = 3,
+            level = new LevelLayout { size = new Vector2Int(7, 3) },
+            solution = new Solution { moves = [new Drag(new Vector2Int(0, 0), new Vector2Int(1, 0))] },
+        }).ToList();
+        // As verify leaves the figures of a level it does not play: none but the layout.
+        all[1] = new LevelFigures { pack = 2, n = 1, level = new LevelLayout { size = new Vector2Int(20, 9) }, solutionOk = true };
+        var played = new List<string>();
+        var breaches = CurveRules.Check(all, (f, _) => { played.Add(f.Name); return false; });
+        var board = Assert.Single(breaches, b => b.level == "3/2");
+        Assert.Equal((CurveRules.BoardRule, "the board is 20 x 9 cells; a board has 1 x 1 up to 19 x 9"), (board.rule, board.detail));
+        Assert.DoesNotContain("3/2", played);
+    }
+}
+

@@ -30,8 +30,8 @@ public sealed class SavePanel
 
         var input = At(kit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
         var saveButton = At(kit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        // Three lines under the name, wrapped; a longer message (a paste's reason) gets smaller text, never more width.
-        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 66), Palette.Warning, TextAlign.TopLeft, wrap: true), Pad, 74);
+        // Three lines under the name, wrapped, never below the smallest text size; a longer message (a paste's reason) is cut at a word.
+        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 70), Palette.Warning, TextAlign.TopLeft, wrap: true), Pad, 74);
         var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 146);
         var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 146);
 
@@ -77,14 +77,19 @@ public sealed class SavePanel
         var previewFace = kit.Panel(vp, "Preview", new Vector2(232, 170));
         previewFace.raycastTarget = false;
         UiKit.Place(previewFace, UiKit.TopRight, new Vector2(232 + 12, listTop));
-        var previewTitle = kit.Text(previewFace.gameObject, "Title", "", UiKit.SmallSize - 2, new Vector2(212, 26), Palette.TextDim, TextAlign.Left);
+        // The level's title over its size line, which with the board moves down by the title's lines.
+        var previewTitle = kit.Text(previewFace.gameObject, "Title", "", UiKit.SmallSize - 2, new Vector2(212, 0), Palette.Text, TextAlign.TopLeft);
         UiKit.Place(previewTitle, UiKit.TopLeft, new Vector2(12, 8));
+        var previewInfo = kit.Text(previewFace.gameObject, "Size", "", UiKit.SmallSize - 2, new Vector2(212, 26), Palette.TextDim, TextAlign.Left);
+        UiKit.Place(previewInfo, UiKit.TopLeft, new Vector2(12, 8));
         var boardObject = new GameObject("Board", previewFace.gameObject);
         var boardRect = boardObject.AddComponent<RectTransform>().Place(UiKit.Top, new Vector2(0, 40), new Vector2(200, 110));
         var preview = previewFace.gameObject.AddComponent<LevelPreview>(p =>
         {
             p.title = previewTitle;
+            p.info = previewInfo;
             p.board = boardRect;
+            p.faceTop = listTop;
         });
         previewFace.gameObject.SetActive(false);
 
