@@ -94,10 +94,13 @@ public sealed class MenuFocus : Component
             }
             else if (direction is { } dir)
             {
-                Collect(scope);
-                Move(dir);
+                if (!Led(scope, dir, true))
+                {
+                    Collect(scope);
+                    Move(dir);
+                }
             }
-            else if (backward || Actions.Pressed(GameAction.NextFocus))
+            else if ((backward || Actions.Pressed(GameAction.NextFocus)) && !Led(scope, null, !backward))
             {
                 Collect(scope);
                 if (candidates.Count > 0)
@@ -108,6 +111,15 @@ public sealed class MenuFocus : Component
             }
         }
         ShowRing();
+    }
+
+    /// <summary>The page on show leads the focus on from its control (through a list it shows part of); false leaves it to the nearest control.</summary>
+    bool Led(GameObject scope, Vector2? direction, bool forward)
+    {
+        if (focused == null || Page() is not { } page || page.root != scope) return false;
+        if (page.FocusFrom(focused, direction, forward) is not { } next) return false;
+        focused = next;
+        return true;
     }
 
     /// <summary>
@@ -141,8 +153,11 @@ public sealed class MenuFocus : Component
             slider.value += direction.X * 0.05f * (slider.maxValue - slider.minValue);
             return;
         }
-        Collect(scope);
-        Move(direction);
+        if (!Led(scope, direction, true))
+        {
+            Collect(scope);
+            Move(direction);
+        }
         ShowRing();
     }
 

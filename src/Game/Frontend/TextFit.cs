@@ -23,6 +23,28 @@ public static class TextFit
         return size;
     }
 
+    /// <summary>
+    /// The text as it fits a box at a size: a word wider than the box (a long file name) keeps the
+    /// start that fits, with an ellipsis, and text past the box's last line gives way to one.
+    /// </summary>
+    public static string Shorten(string text, float size, float width, float height)
+    {
+        var words = text.Split(' ');
+        for (var i = 0; i < words.Length; i++)
+        {
+            if (TextMetrics.Width(words[i], size) <= width) continue;
+            var w = words[i];
+            while (w.Length > 1 && TextMetrics.Width(w + "…", size) > width) w = w[..^1];
+            words[i] = w + "…";
+        }
+        var shown = string.Join(' ', words);
+        var lines = Math.Max(1, (int)MathF.Floor(height / (size * LineSpacing) + 0.001f));
+        if (TextMetrics.Lines(shown, size, width) <= lines) return shown;
+        var count = words.Length;
+        while (count > 1 && TextMetrics.Lines(string.Join(' ', words.Take(count)) + " …", size, width) > lines) count--;
+        return string.Join(' ', words.Take(count)) + " …";
+    }
+
     /// <summary>Sets the label's text and the size at which it fits its box.</summary>
     public static void Show(Label label, string text, float largest, float smallest)
     {

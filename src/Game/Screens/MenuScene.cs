@@ -152,8 +152,8 @@ public static class MenuScene
         }
 
         var canvas = kit.Canvas("Canvas");
-        // The pages need a frame of at least MenuFrame's size: they grow no larger than the window holds it.
-        canvas.minimumSize = new Vector2(MenuFrame.MinWidth, MenuFrame.Height);
+        // The pages need a frame of at least MenuFrame's size, wide or tall: they grow no larger than the window holds it.
+        MenuFrame.Shape(canvas);
         var root = canvas.gameObject;
         // The pages' frame, centred in windows of any shape.
         var frame = new GameObject("Frame", root);
@@ -182,6 +182,7 @@ public static class MenuScene
         {
             f.frame = frame.GetComponent<RectTransform>();
             f.pages = pageList;
+            f.hints = hints;
         });
         fit.spans.Add((hints.rectTransform, 20));
 
@@ -264,8 +265,7 @@ public static class MenuScene
         if (!progressMessageShown && MenuDialog.ProgressFileMessage() is { } message)
         {
             progressMessageShown = true;
-            progressNotice.detail.text = message;
-            progressNotice.Open();
+            progressNotice.Tell(message);
         }
         // The win of the last open level leads to the closing screen: the main game's last one,
         // which opens the bonus pack, and the bonus pack's last. A level chosen on a pack's grid

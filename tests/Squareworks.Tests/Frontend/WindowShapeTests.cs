@@ -66,4 +66,18 @@ public class WindowShapeTests
             }
         }
     }
+
+    /// <summary>The menu's pages take the tall frame where it draws them clearly larger than the wide one, and only there.</summary>
+    [Theory]
+    [InlineData(800, 450, 1f, false)]
+    [InlineData(1280, 720, 2f, false)]
+    [InlineData(1440, 1080, 1f, false)]
+    [InlineData(1280, 1024, 1f, false)]
+    [InlineData(800, 760, 1.25f, false)]
+    [InlineData(1000, 1000, 1f, true)]
+    [InlineData(800, 1000, 0.75f, true)]
+    [InlineData(800, 1000, 1f, true)]
+    [InlineData(1080, 1920, 2f, true)]
+    public void The_menu_lays_its_pages_out_tall_where_that_draws_them_larger(int width, int height, float scale, bool tall) =>
+        Assert.Equal(tall, MenuFrame.Tall(width, height, scale));
 }

@@ -20,26 +20,111 @@ public sealed class MenuControlsPage : MenuPage
 
     RectTransform[] rows = [];
     Label[] captions = [];
+    Label scrollNote = null!;
     int half;
+    MenuShape shape = new(MenuFrame.FullWidth, MenuFrame.Height, false);
+    /// <summary>The tall frame's one column shows this many rows from <see cref="firstRow"/> on; the wide frame's two show all.</summary>
+    public int rowsShown { get; private set; }
+    public int firstRow { get; private set; }
 
     /// <summary>A column's width in the reference frame; the key and the gamepad's button take its right.</summary>
     const float ColumnWidth = 590, KeyRight = 72, KeyWidth = 176;
+    /// <summary>The rows' top, the gap between them, their largest and least height.</summary>
+    const float Top = 84, Gap = 3, MostRow = 36, LeastRow = 31;
 
-    /// <summary>The two columns share the frame's width; the captions take what the keys leave.</summary>
-    public override void FitWidth(float width)
+    /// <summary>
+    /// The wide frame: two columns share its width, the rows share the height between the heading
+    /// and the buttons, the captions take what the keys leave. The tall frame: one column down it,
+    /// as many rows as its height holds; the rest scroll into it as the focus, the wheel or the
+    /// note's arrows reach them.
+    /// </summary>
+    public override void Fit(MenuShape shape)
     {
-        const float gap = 20;
-        var column = MathF.Min(ColumnWidth, (width - 60) / 2);
-        var left = (width - 2 * column - gap) / 2;
+        this.shape = shape;
+        back.rectTransform.anchoredPosition = new Vector2(40, -shape.bottomRow);
+        defaults.rectTransform.anchoredPosition = new Vector2(-40, -shape.bottomRow);
+        var width = shape.width;
+        float column, left, rowHeight;
+        if (shape.tall)
+        {
+            column = MathF.Min(720, width - 40);
+            left = (width - column) / 2;
+            // The message over the buttons, two lines; the note on the scrolling under the rows.
+            message.rectTransform.sizeDelta = new Vector2(column, message.rectTransform.sizeDelta.Y);
+            message.rectTransform.anchoredPosition = new Vector2(0, -(shape.bottomRow + 56 + 8));
+            var bottom = shape.height - (shape.bottomRow + 56 + 8 + message.rectTransform.sizeDelta.Y + 8 + NoteHeight);
+            var all = (bottom - Top) / rows.Length - Gap;
+            rowHeight = Math.Clamp(all, LeastRow, MostRow);
+            rowsShown = all >= LeastRow ? rows.Length : Math.Max(1, (int)((bottom - Top + Gap) / (rowHeight + Gap)));
+        }
+        else
+        {
+            const float gap = 20;
+            column = MathF.Min(ColumnWidth, (width - 60) / 2);
+            left = (width - 2 * column - gap) / 2;
+            rowHeight = MathF.Min(MostRow, (596 - Top) / half - Gap);
+            rowsShown = rows.Length;
+            // The message between Back and Default keys.
+            message.rectTransform.sizeDelta = new Vector2(MathF.Min(660, width - 2 * (40 + 260 + 10)), message.rectTransform.sizeDelta.Y);
+            message.rectTransform.anchoredPosition = new Vector2(0, -shape.bottomRow);
+        }
         for (var i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            r.anchoredPosition = new Vector2(left + (i < half ? 0 : column + gap), r.anchoredPosition.Y);
-            r.sizeDelta = new Vector2(column, r.sizeDelta.Y);
-            captions[i].rectTransform.sizeDelta = new Vector2(column - KeyRight - KeyWidth - 12 - 8, captions[i].rectTransform.sizeDelta.Y);
+            r.sizeDelta = new Vector2(column, rowHeight);
+            keyButtons[i].rectTransform.sizeDelta = new Vector2(KeyWidth, rowHeight - 4);
+            captions[i].rectTransform.sizeDelta = new Vector2(column - KeyRight - KeyWidth - 12 - 8, rowHeight);
+            if (!shape.tall) r.anchoredPosition = new Vector2(left + (i < half ? 0 : column + 20), Top + (i < half ? i : i - half) * (rowHeight + Gap));
+            else r.anchoredPosition = new Vector2(left, r.anchoredPosition.Y);
         }
-        // The message between Back and Default keys.
-        message.rectTransform.sizeDelta = new Vector2(MathF.Min(660, width - 2 * (40 + 260 + 10)), message.rectTransform.sizeDelta.Y);
+        scrollNote.rectTransform.sizeDelta = new Vector2(column, NoteHeight);
+        ScrollTo(firstRow);
+    }
+
+    const float NoteHeight = 30;
+
+    /// <summary>Shows the rows from <paramref name="first"/> on (as far as the list allows); the others are hidden.</summary>
+    public void ScrollTo(int first)
+    {
+        firstRow = Math.Clamp(first, 0, rows.Length - rowsShown);
+        var rowHeight = rows.Length > 0 ? rows[0].sizeDelta.Y : 0;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var shown = i >= firstRow && i < firstRow + rowsShown;
+            if (rows[i].gameObject.activeSelfFlag != shown) rows[i].gameObject.SetActive(shown);
+            if (shape.tall) rows[i].anchoredPosition = new Vector2(rows[i].anchoredPosition.X, Top + (i - firstRow) * (rowHeight + Gap));
+        }
+        var scrolls = rowsShown < rows.Length;
+        scrollNote.gameObject.SetActive(scrolls);
+        if (!scrolls) return;
+        scrollNote.rectTransform.anchoredPosition = new Vector2(0, Top + rowsShown * (rowHeight + Gap) + 2);
+        scrollNote.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}–{1} of {2}: the wheel or the arrows show the rest",
+            firstRow + 1, firstRow + rowsShown, rows.Length);
+    }
+
+    /// <summary>Brings a row into the rows shown, scrolling as little as it takes.</summary>
+    void Reveal(int i)
+    {
+        if (i < firstRow) ScrollTo(i);
+        else if (i >= firstRow + rowsShown) ScrollTo(i - rowsShown + 1);
+    }
+
+    /// <summary>Up and Down, Tab and Shift+Tab go from key to key through the whole table, the hidden rows too.</summary>
+    public override Selectable? FocusFrom(Selectable focused, Vector2? direction, bool forward)
+    {
+        if (rowsShown >= rows.Length) return null;
+        var i = Array.IndexOf(keyButtons, focused as Button);
+        if (i < 0) return null;
+        int next;
+        if (direction is { } d)
+        {
+            if (d.X != 0) return null;
+            next = i + (d.Y > 0 ? 1 : -1);
+        }
+        else next = i + (forward ? 1 : -1);
+        if (next < 0 || next >= rows.Length) return null;
+        Reveal(next);
+        return keyButtons[next];
     }
 
     public const string WaitText = "Press a key for \"{0}\" (Esc cancels)";
@@ -49,12 +134,11 @@ public sealed class MenuControlsPage : MenuPage
     {
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Controls Page", withGroup: true);
-        Place(kit.Heading(root, "Controls"), Top, new Vector2(0, 16));
+        Place(kit.Heading(root, "Controls"), UiKit.Top, new Vector2(0, 16));
         var rows = ActionTable.Rows;
         var half = (rows.Length + 1) / 2;
         // The rows share the height between the heading and the buttons, at most 36 units each.
-        const float gap = 3, top = 84, bottom = 596;
-        var rowHeight = MathF.Min(36, (bottom - top) / half - gap);
+        var rowHeight = MathF.Min(MostRow, (596 - Top) / half - Gap);
         var buttons = new Button[rows.Length];
         var labels = new Label[rows.Length];
         var rowRects = new RectTransform[rows.Length];
@@ -63,7 +147,7 @@ public sealed class MenuControlsPage : MenuPage
         {
             var line = i < half ? i : i - half;
             var row = kit.Box(root, rows[i].id + " Row", new Vector2(ColumnWidth, rowHeight), UiKit.Row, 10);
-            Place(row, TopLeft, new Vector2(0, top + line * (rowHeight + gap)));
+            Place(row, TopLeft, new Vector2(0, Top + line * (rowHeight + Gap)));
             rowRects[i] = row.rectTransform;
             captions[i] = Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
             var pad = rows[i].pad.Length > 0 ? Actions.PadName(rows[i].pad[0], brief: true) : "";
@@ -72,7 +156,9 @@ public sealed class MenuControlsPage : MenuPage
             buttons[i] = button;
             labels[i] = CaptionOf(button)!;
         }
-        var message = Place(kit.Text(root, "Message", IntroText, MenuSmallSize, new Vector2(660, 60), Palette.Text, wrap: true), Bottom, new Vector2(0, -64));
+        var message = Place(kit.Text(root, "Message", IntroText, MenuSmallSize, new Vector2(660, 2 * MenuSmallSize * TextFit.LineSpacing + 4), Palette.Text, wrap: true), Bottom, new Vector2(0, -64));
+        var note = Place(kit.Text(root, "Scroll Note", "", MenuSmallSize, new Vector2(ColumnWidth, NoteHeight), Palette.TextDim), UiKit.Top, new Vector2(0, 0));
+        note.gameObject.SetActive(false);
         var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
         var defaults = Place(kit.Button(root, "Default Keys", "Default keys", new Vector2(260, 56), icon: Sprites.IconReset), BottomRight, new Vector2(-40, -64));
         var capture = root.AddComponent<KeyCapture>();
@@ -80,9 +166,11 @@ public sealed class MenuControlsPage : MenuPage
         {
             root = root, keyButtons = buttons, keyLabels = labels, message = message, defaults = defaults, back = back,
             capture = capture, backTo = MenuScene.SettingsPage, firstFocus = buttons[0], rows = rowRects, captions = captions, half = half,
+            scrollNote = note,
         };
-        page.FitWidth(MenuFrame.FullWidth);
+        page.Fit(page.shape);
         capture.page = page;
+        root.AddComponent<RowsWheel>(w => w.page = page);
         for (var i = 0; i < rows.Length; i++)
         {
             var action = rows[i].action;
@@ -120,7 +208,20 @@ public sealed class MenuControlsPage : MenuPage
     {
         capture.Cancel();
         message.text = IntroText;
+        ScrollTo(0);
         Refresh();
+    }
+}
+
+/// <summary>The wheel anywhere over the controls page scrolls its rows, where they scroll.</summary>
+public sealed class RowsWheel : Component
+{
+    public MenuControlsPage? page;
+
+    protected override void Update()
+    {
+        if (Input.scroll == 0 || page == null || page.rowsShown >= page.keyButtons.Length || !page.group.interactable) return;
+        page.ScrollTo(page.firstRow + (Input.scroll > 0 ? -1 : 1));
     }
 }
 

@@ -17,6 +17,7 @@ public sealed class MenuDialog
     public required Label detail;
     public required Button confirm;
     public Button? cancel;
+    public required RectTransform box;
 
     public bool isOpen => root.activeSelfFlag && fade.target > 0;
 
@@ -45,8 +46,9 @@ public sealed class MenuDialog
             confirm = Place(kit.Button(box.gameObject, "Confirm", confirmText, new Vector2(220, 60), confirmStyle, confirmIcon), Bottom, new Vector2(0, -32));
         }
         layer.SetActive(false);
-        var dialog = new MenuDialog { root = layer, fade = fade, text = text, detail = detail, confirm = confirm, cancel = cancel };
+        var dialog = new MenuDialog { root = layer, fade = fade, text = text, detail = detail, confirm = confirm, cancel = cancel, box = box.rectTransform };
         cancel?.onClick.Add(dialog.Close);
+        if (detailText.Length > 0) dialog.Show(detailText);
         return dialog;
     }
 
@@ -70,11 +72,36 @@ public sealed class MenuDialog
         return d;
     }
 
-    /// <summary>Sets the detail, shrunk as far as needed to fit its box (level names can be long), and opens the dialog.</summary>
+    /// <summary>The box's size as built, and its detail's: the detail grows from this, and the box with it.</summary>
+    const float BoxWidth = 660, BoxHeight = 300, DetailWidth = 580, DetailHeight = 96;
+
+    /// <summary>
+    /// Sets the detail and opens the dialog. A long message (level names can be long) is drawn
+    /// smaller down to the menu's smallest size and wraps onto more lines; the box grows to hold
+    /// them, as far as the canvas holds the box, and only what is still too long gives way to an ellipsis.
+    /// </summary>
     public void Tell(string message)
     {
-        TextFit.Show(detail, message, BodySize, 14);
+        Show(message);
         Open();
+    }
+
+    /// <summary>Sets the detail as <see cref="Tell"/> does, without opening the dialog.</summary>
+    public void Show(string message)
+    {
+        var canvas = box.canvas?.GetComponent<RectTransform>()?.rect;
+        var most = canvas is { } c ? MathF.Max(DetailHeight, c.height - 40 - (BoxHeight - DetailHeight)) : DetailHeight;
+        // The smallest size keeps to the pixels a text needs at least, on a canvas drawn small.
+        var smallest = Math.Min(BodySize, TextFit.Smallest(detail, MenuSmallSize));
+        var size = TextFit.Size(message, BodySize, smallest, DetailWidth, DetailHeight);
+        if (TextMetrics.Lines(message, size, DetailWidth) * size * TextFit.LineSpacing > DetailHeight)
+            size = TextFit.Size(message, BodySize, smallest, DetailWidth, most);
+        var text = TextFit.Shorten(message, size, DetailWidth, most);
+        var height = MathF.Max(DetailHeight, TextMetrics.Lines(text, size, DetailWidth) * size * TextFit.LineSpacing + 2);
+        detail.rectTransform.sizeDelta = new Vector2(DetailWidth, height);
+        box.sizeDelta = new Vector2(BoxWidth, BoxHeight - DetailHeight + height);
+        detail.text = text;
+        detail.fontSize = size;
     }
 
     /// <summary>What to tell the player about the progress file read at start, or null when all is well.</summary>

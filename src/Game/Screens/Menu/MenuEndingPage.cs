@@ -18,13 +18,54 @@ public sealed class MenuEndingPage : MenuPage
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Ending Page", withGroup: true);
         var title = Place(kit.Title(root, TitleText()), Top, new Vector2(0, 70));
-        Place(kit.Text(root, "Thanks", "Thank you for playing Squareworks.", BodySize, new Vector2(900, 40), Palette.TextDim), Top, new Vector2(0, 190));
+        var thanks = Place(kit.Text(root, "Thanks", "Thank you for playing Squareworks.", BodySize, new Vector2(900, 40), Palette.TextDim), Top, new Vector2(0, 190));
         var card = kit.Panel(root, "Totals Card", new Vector2(640, 200));
         Place(card, Top, new Vector2(0, 260));
         var totals = kit.Text(card.gameObject, "Totals", "", BodySize, new Vector2(580, 170), Palette.Text, TextAlign.Center, wrap: true);
         var packs = Place(kit.Button(root, "Packs", "Play a level again", new Vector2(340, 60), ButtonStyle.Primary, Sprites.IconMenu), Top, new Vector2(-180, 500));
         var back = Place(kit.Button(root, "Back", "Menu", new Vector2(300, 60), icon: Sprites.IconBack), Top, new Vector2(180, 500));
-        return new MenuEndingPage { root = root, title = title, totals = totals, packs = packs, back = back, decor = c.decor, firstFocus = packs };
+        return new MenuEndingPage
+        {
+            root = root, title = title, totals = totals, packs = packs, back = back, decor = c.decor, firstFocus = packs,
+            thanks = thanks.rectTransform, card = card.rectTransform,
+        };
+    }
+
+    RectTransform thanks = null!, card = null!;
+
+    /// <summary>
+    /// The tall frame is narrower than the title: it takes two lines there, and the two buttons
+    /// stand one over the other under the totals.
+    /// </summary>
+    public override void Fit(MenuShape shape)
+    {
+        var lines = shape.tall ? 2 : 1;
+        title.wrap = shape.tall;
+        title.rectTransform.sizeDelta = new Vector2(shape.tall ? shape.width - 40 : 900, TitleSize * (shape.tall ? TextFit.LineSpacing * lines : 1.3f));
+        thanks.sizeDelta = new Vector2(MathF.Min(900, shape.width - 40), thanks.sizeDelta.Y);
+        if (!shape.tall)
+        {
+            title.rectTransform.anchoredPosition = new Vector2(0, 70);
+            thanks.anchoredPosition = new Vector2(0, 190);
+            card.anchoredPosition = new Vector2(0, 260);
+            packs.rectTransform.anchoredPosition = new Vector2(-180, 500);
+            back.rectTransform.anchoredPosition = new Vector2(180, 500);
+            packs.rectTransform.SetSize(340, 60);
+            back.rectTransform.SetSize(300, 60);
+            return;
+        }
+        var below = TitleSize * TextFit.LineSpacing * lines;
+        var block = 70 + below + 20 + 40 + 30 + 200 + 40 + 2 * 72 + 16;
+        var drop = MathF.Max(0, (shape.height - shape.bottomRow - block) / 3);
+        title.rectTransform.anchoredPosition = new Vector2(0, 70 + drop);
+        var y = 70 + drop + below + 20;
+        thanks.anchoredPosition = new Vector2(0, y);
+        card.anchoredPosition = new Vector2(0, y + 70);
+        y += 70 + 200 + 40;
+        packs.rectTransform.SetSize(440, 72);
+        back.rectTransform.SetSize(440, 72);
+        packs.rectTransform.anchoredPosition = new Vector2(0, y);
+        back.rectTransform.anchoredPosition = new Vector2(0, y + 72 + 16);
     }
 
     /// <summary>"Every level" only once the bonus pack is solved too; before that the main game is what is done.</summary>

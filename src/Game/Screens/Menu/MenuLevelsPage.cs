@@ -25,14 +25,18 @@ public sealed class MenuLevelsPage : MenuPage
     GameObject? grid;
     Action<float>? decor;
 
-    public const int Columns = 7;
-    /// <summary>A card's largest width and its height: the number, the best run's two lines and the title's two.</summary>
-    const float CardWidth = 150, CardHeight = 184;
-    const float Spacing = 18;
-    /// <summary>The frame's width the cards were last laid out for.</summary>
-    float frameWidth = MenuFrame.FullWidth;
+    /// <summary>Cards in a row of the wide frame, and of the tall one (which has the height for the rows).</summary>
+    public const int Columns = 7, TallColumns = 4;
+    /// <summary>A card's largest width (wide and tall frame) and its height: the number, the best run's two lines and the title's two.</summary>
+    const float CardWidth = 150, TallCardWidth = 176, CardHeight = 184;
+    /// <summary>The frame's shape the cards were last laid out for.</summary>
+    MenuShape shape = new(MenuFrame.FullWidth, MenuFrame.Height, false);
 
-    Vector2 CardSize => new(MathF.Min(CardWidth, (frameWidth - 40 - (Columns - 1) * Spacing) / Columns), CardHeight);
+    int columns => shape.tall ? TallColumns : Columns;
+    float spacing => shape.tall ? 14 : 18;
+    float gridTop => shape.tall ? 160 : 170;
+
+    Vector2 CardSize => new(MathF.Min(shape.tall ? TallCardWidth : CardWidth, (shape.width - 40 - (columns - 1) * spacing) / columns), CardHeight);
 
     public static LevelState StateOf(int pack, int level)
     {
@@ -58,18 +62,26 @@ public sealed class MenuLevelsPage : MenuPage
         if (grid != null) GameObject.Destroy(grid);
         cards.Clear();
         var count = LevelManager.LevelCountAtIndex[index];
-        var rows = (count + Columns - 1) / Columns;
+        var columns = this.columns;
+        var spacing = this.spacing;
+        var rows = (count + columns - 1) / columns;
         // A pack of fewer levels than a row holds is as wide as its cards, so it stays centred.
-        var across = Math.Clamp(count, 1, Columns);
-        var width = across * CardSize.X + (across - 1) * Spacing;
-        grid = new GameObject("Level Grid", root);
+        var across = Math.Clamp(count, 1, columns);
         var cardSize = CardSize;
-        grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(width, rows * cardSize.Y + (rows - 1) * Spacing));
+        var width = across * cardSize.X + (across - 1) * spacing;
+        var height = rows * cardSize.Y + (rows - 1) * spacing;
+        grid = new GameObject("Level Grid", root);
+        // A tall window's extra height goes a little above the grid, the rest below it.
+        var room = shape.height - shape.bottomRow - 56 - 24 - (gridTop + height);
+        var drop = shape.tall ? MathF.Max(0, room / 4) : 0;
+        grid.AddComponent<RectTransform>().Place(Top, new Vector2(0, gridTop + drop), new Vector2(width, height));
+        heading.rectTransform.anchoredPosition = new Vector2(0, 44 + drop);
+        summary.rectTransform.anchoredPosition = new Vector2(0, 110 + drop);
         for (var n = 0; n < count; n++)
         {
             var state = StateOf(index, n);
             var card = Card(kit, grid, index, n, state, cardSize);
-            card.rectTransform.SetTopLeftAndSize(n % Columns * (cardSize.X + Spacing), n / Columns * (cardSize.Y + Spacing), cardSize.X, cardSize.Y);
+            card.rectTransform.SetTopLeftAndSize(n % columns * (cardSize.X + spacing), n / columns * (cardSize.Y + spacing), cardSize.X, cardSize.Y);
             var level = n.ToString(CultureInfo.InvariantCulture);
             var p = index;
             if (state != LevelState.Locked) card.onClick.Add(() => buttons?.LoadLevelFromGrid(level, p));
@@ -139,11 +151,12 @@ public sealed class MenuLevelsPage : MenuPage
 
     public override void OnShow() => decor?.Invoke(MenuScene.DecorBehindPages);
 
-    /// <summary>A narrower frame narrows the cards: the pack's grid is laid out again for it.</summary>
-    public override void FitWidth(float width)
+    /// <summary>Another frame lays the cards out anew: narrower cards in a narrower frame, four to a row in the tall one.</summary>
+    public override void Fit(MenuShape shape)
     {
-        if (width == frameWidth) return;
-        frameWidth = width;
+        back.rectTransform.anchoredPosition = new Vector2(40, -shape.bottomRow);
+        if (shape == this.shape) return;
+        this.shape = shape;
         if (pack >= 0) ShowPack(pack);
     }
 }

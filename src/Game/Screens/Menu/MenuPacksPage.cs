@@ -12,7 +12,7 @@ public sealed class MenuPacksPage : MenuPage
     public required Pack[] packs;
     public required Label summary;
     public required Button back;
-    RectTransform grid = null!;
+    RectTransform grid = null!, heading = null!;
     Action<float>? decor;
 
     /// <summary>Background of an open pack's card (locked and complete packs have colours of their own).</summary>
@@ -22,10 +22,10 @@ public sealed class MenuPacksPage : MenuPage
     {
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Packs Page", withGroup: true);
-        Place(kit.Heading(root, "Packs"), Top, new Vector2(0, 44));
+        var heading = Place(kit.Heading(root, "Packs"), Top, new Vector2(0, 44));
         var summary = Place(kit.Text(root, "Summary", "", BodySize, new Vector2(800, 40), Palette.TextDim), Top, new Vector2(0, 110));
         var gridObject = new GameObject("Pack Grid", root);
-        gridObject.AddComponent<RectTransform>().Place(Top, new Vector2(0, 170), new Vector2(GridWidth, 420));
+        gridObject.AddComponent<RectTransform>().Place(Top, new Vector2(0, GridTop), new Vector2(GridWidth, 2 * CardHeight + Spacing));
         gridObject.AddComponent<GridLayout>(g =>
         {
             g.fitType = FitType.FixedColumns;
@@ -37,18 +37,38 @@ public sealed class MenuPacksPage : MenuPage
         var packs = new Pack[LevelManager.LevelCountAtIndex.Length];
         for (var i = 0; i < packs.Length; i++) packs[i] = PackCard(kit, gridObject, i);
         var back = Place(kit.Button(root, "Back", "Back", new Vector2(200, 56), icon: Sprites.IconBack), BottomLeft, new Vector2(40, -64));
-        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor, grid = gridObject.GetComponent<RectTransform>()! };
+        var page = new MenuPacksPage { root = root, packs = packs, summary = summary, back = back, decor = c.decor, grid = gridObject.GetComponent<RectTransform>()!, heading = heading.rectTransform };
         page.firstFocus = packs[0].thisButton;
         return page;
     }
 
-    /// <summary>The cards share what the frame leaves of the grid's width.</summary>
-    public override void FitWidth(float width) => grid.SetSize(MathF.Min(GridWidth, width - 40), grid.sizeDelta.Y);
+    /// <summary>
+    /// The cards share what the frame leaves of the grid's width: two rows of five in the wide
+    /// frame, three rows of three in the tall one, as tall as before.
+    /// </summary>
+    public override void Fit(MenuShape shape)
+    {
+        var layout = grid.GetComponent<GridLayout>()!;
+        var columns = shape.tall ? 3 : 5;
+        var rows = (packs.Length + columns - 1) / columns;
+        layout.columns = columns;
+        var height = rows * CardHeight + (rows - 1) * Spacing;
+        grid.SetSize(MathF.Min(GridWidth, shape.width - 40), height);
+        back.rectTransform.anchoredPosition = new Vector2(40, -shape.bottomRow);
+        // Extra height in a tall window goes a little above the grid and the rest below it.
+        var room = shape.height - shape.bottomRow - 56 - 24 - (GridTop + height);
+        var drop = shape.tall ? MathF.Max(0, room / 4) : 0;
+        grid.anchoredPosition = new Vector2(0, GridTop + drop);
+        heading.anchoredPosition = new Vector2(0, 44 + drop);
+        summary.rectTransform.anchoredPosition = new Vector2(0, 110 + drop);
+    }
+
+    const float GridTop = 170, CardHeight = 204;
 
     const float GridWidth = 1120, Spacing = 12, Pad = 16;
 
-    /// <summary>The width of a card's text in the narrowest frame.</summary>
-    static float NarrowestText => (MathF.Min(GridWidth, MenuFrame.MinWidth - 40) - 4 * Spacing) / 5 - 2 * Pad;
+    /// <summary>The width of a card's text in the narrowest frame, wide (five across) or tall (three).</summary>
+    static float NarrowestText => MathF.Min((MathF.Min(GridWidth, MenuFrame.MinWidth - 40) - 4 * Spacing) / 5, (MenuFrame.TallMinWidth - 40 - 2 * Spacing) / 3) - 2 * Pad;
 
     public override void OnShow()
     {

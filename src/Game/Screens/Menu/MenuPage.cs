@@ -1,3 +1,4 @@
+using System.Numerics;
 using Squareworks.Engine;
 
 namespace Squareworks;
@@ -20,8 +21,15 @@ public abstract class MenuPage
 
     public virtual void OnShow() { }
 
-    /// <summary>The frame's width changed (see <see cref="MenuFrame"/>): the page fits its rows to it.</summary>
-    public virtual void FitWidth(float width) { }
+    /// <summary>The frame's shape changed (see <see cref="MenuFrame"/>): the page lays itself out for it.</summary>
+    public virtual void Fit(MenuShape shape) { }
+
+    /// <summary>
+    /// Where the focus goes from a control of the page by an arrow (a unit vector) or by Tab
+    /// (forward) and Shift+Tab: null leaves it to the nearest control on show. A page that shows
+    /// part of a list takes the focus through the rest of it.
+    /// </summary>
+    public virtual Selectable? FocusFrom(Selectable focused, Vector2? direction, bool forward) => null;
 
     /// <summary>The page is left, by whatever way: a page change, or the window's close.</summary>
     public virtual void OnLeave() { }

@@ -17,7 +17,7 @@ public sealed class MenuSettingsPage : MenuPage
     public required Slider scaleSlider;
     public required Toggle motionToggle, contrastToggle;
     public Label? deleteCaption;
-    RectTransform card = null!, rows = null!, more = null!;
+    RectTransform card = null!, rows = null!, more = null!, heading = null!;
     ButtonManager? buttons;
     Action<float>? decor;
 
@@ -25,7 +25,7 @@ public sealed class MenuSettingsPage : MenuPage
     {
         var kit = c.kit;
         var root = kit.Layer(c.layer, "Settings Page", withGroup: true);
-        Place(kit.Heading(root, "Settings"), Top, new Vector2(0, 44));
+        var heading = Place(kit.Heading(root, "Settings"), Top, new Vector2(0, 44));
         var card = kit.Panel(root, "Card", new Vector2(1180, 448));
         Place(card, Top, new Vector2(0, 118));
         var rows = kit.Column(card.gameObject, "Rows", 14);
@@ -92,19 +92,58 @@ public sealed class MenuSettingsPage : MenuPage
             root = root, stepTypeToggle = stepToggle, speedToggle = speedToggle, musicSlider = music, soundEffectSlider = effects,
             deleteButton = deleteButton, back = back, deleteCaption = CaptionOf(deleteButton), buttons = buttons, decor = c.decor,
             scaleSlider = scale, motionToggle = motion, contrastToggle = contrast, controlsButton = controls,
-            firstFocus = stepToggle, card = card.rectTransform, rows = rows.rectTransform, more = more.rectTransform,
+            firstFocus = stepToggle, card = card.rectTransform, rows = rows.rectTransform, more = more.rectTransform, heading = heading.rectTransform,
         };
     }
 
-    /// <summary>The card keeps its two columns of rows; in a narrower frame its margins and the gap between them give way.</summary>
-    public override void FitWidth(float width)
+    /// <summary>
+    /// The card keeps its two columns of rows side by side in the wide frame (in a narrower one its
+    /// margins and the gap between them give way), and stacks the second under the first in the tall one.
+    /// </summary>
+    public override void Fit(MenuShape shape)
     {
-        const float full = 1180, rowsWidth = 2 * 540, margin = 32;
-        var w = MathF.Min(full, width - 24);
-        card.SetSize(w, card.sizeDelta.Y);
-        var pad = Math.Clamp((w - rowsWidth - 12) / 2, 8, margin);
-        rows.anchoredPosition = new Vector2(pad, rows.anchoredPosition.Y);
-        more.anchoredPosition = new Vector2(-pad, more.anchoredPosition.Y);
+        const float full = 1180, rowWidth = 540, margin = 32, between = 28;
+        back.rectTransform.anchoredPosition = new Vector2(40, -shape.bottomRow);
+        var w = MathF.Min(full, shape.width - 24);
+        tall = shape.tall;
+        if (!shape.tall)
+        {
+            card.SetSize(w, 448);
+            card.anchoredPosition = new Vector2(0, 118);
+            heading.anchoredPosition = new Vector2(0, 44);
+            var pad = Math.Clamp((w - 2 * rowWidth - 12) / 2, 8, margin);
+            rows.anchoredPosition = new Vector2(pad, margin);
+            more.Place(TopRight, new Vector2(-pad, margin), more.sizeDelta);
+            return;
+        }
+        // The columns' heights as they are laid out: four rows and a button, three rows and a button.
+        var first = 4 * 64 + 60 + 4 * 14;
+        var second = 3 * 64 + 60 + 3 * 14;
+        var height = 2 * margin + first + between + second;
+        var room = shape.height - shape.bottomRow - 56 - 24 - (118 + height);
+        var drop = MathF.Max(0, room / 4);
+        card.SetSize(w, height);
+        card.anchoredPosition = new Vector2(0, 118 + drop);
+        heading.anchoredPosition = new Vector2(0, 44 + drop);
+        var left = (w - rowWidth) / 2;
+        rows.anchoredPosition = new Vector2(left, margin);
+        more.Place(TopLeft, new Vector2(left, margin + first + between), more.sizeDelta);
+    }
+
+    bool tall;
+
+    /// <summary>
+    /// Stacked, the rows are one column: Up and Down go through them in order (a slider's knob sits
+    /// right of the buttons' middle, so the nearest control below it would skip the button under it).
+    /// </summary>
+    public override Selectable? FocusFrom(Selectable focused, Vector2? direction, bool forward)
+    {
+        if (!tall || direction is not { X: 0 } d) return null;
+        Selectable[] order = [stepTypeToggle, speedToggle, musicSlider, soundEffectSlider, deleteButton, scaleSlider, motionToggle, contrastToggle, controlsButton, back];
+        var i = Array.IndexOf(order, focused);
+        var next = i + (d.Y > 0 ? 1 : -1);
+        if (i < 0 || next < 0 || next >= order.Length || !order[next].IsInteractable()) return null;
+        return order[next];
     }
 
     /// <summary>Every way out of the page saves: a slider moved with the keys reports no release.</summary>
