@@ -23,10 +23,26 @@ public static class BoardRecords
     /// <summary>The first of <see cref="DrawnButUnrecorded(Board)"/>, or null; a search asks after every step of every arrangement, so it makes nothing new.</summary>
     public static Piece? FirstDrawnButUnrecorded(Board board)
     {
-        var held = Held(board);
+        // Between steps a square stands on its cell, and the record there holds it: the set of
+        // every held square is made only for one found elsewhere.
+        HashSet<Piece>? held = null;
         foreach (var m in board.Pieces)
-            if (m.IsAlive && !held.Contains(m)) return m;
+        {
+            if (!m.IsAlive || HeldWhereItStands(board, m)) continue;
+            held ??= Held(board);
+            if (!held.Contains(m)) return m;
+        }
         return null;
+    }
+
+    static bool HeldWhereItStands(Board board, Piece m)
+    {
+        var (x, y) = (MathF.Round(m.position.X), MathF.Round(m.position.Y));
+        if (!(x >= 0 && x < board.gridSize.x && y >= 0 && y < board.gridSize.y)) return false;
+        var i = (int)x + (int)y * board.gridSize.x;
+        if (i >= board.grid.Length || i >= board.bottomGrid.Length) return false;
+        var (top, bottom) = (board.grid[i], board.bottomGrid[i]);
+        return top.self == m || top.selfTransport == m || bottom.self == m || bottom.selfTransport == m;
     }
 
     // One set a thread: the searches ask from every core at once.

@@ -51,6 +51,7 @@ public sealed class LevelFigures
     /// <summary>Movable squares the solution moves, without which the solved arrangement still wins: they are only moved out of the way.</summary>
     public List<int> movedAside = new();
 
+    // The arrangements measured and those that win, by Arrangement.Key.
     internal HashSet<string> winnerKeys = new();
     internal HashSet<string> arrangementKeys = new();
 
@@ -78,57 +79,96 @@ public sealed class LevelFigures
 
     /// <summary>Measures one main level; null when the game has no such level.</summary>
     /// <param name="threads">How many boards play the arrangements at once; 0 or less for one per core.</param>
-    public static LevelFigures? Measure(BoardRunner runner, int pack, int n, int threads = 0)
+    public static LevelFigures? Measure(int pack, int n, int threads = 0)
     {
-        var level = LevelLayout.MainLevel(pack, n);
-        if (level == null) return null;
-        var f = new LevelFigures { pack = pack, n = n, level = level, notes = LevelNotes.Load(pack, n) };
-        // A board beyond the limits is reported by its rule, not played.
-        if (CurveRules.BoardProblem(level) != null) return f;
-        f.solution = Solution.Load(pack, n, out _);
-        f.movable = f.MovableIndexes().Count();
-        if (f.solution != null)
+        if (Job(pack, n) is not { } job) return null;
+        SearchPool.Run([job], SearchFrameTime, threads);
+        return job.figures;
+    }
+
+    /// <summary>The measure of one main level as a job of a <see cref="SearchPool"/> of <see cref="SearchFrameTime"/>; null when the game has no such level.</summary>
+    public static MeasureJob? Job(int pack, int n) => LevelLayout.MainLevel(pack, n) is { } level ? new MeasureJob(pack, n, level) : null;
+
+    /// <summary>
+    /// One level's measure: the shipped solution's squares judged and the arrangements listed on
+    /// one thread, the arrangements played on any, the figures taken from their outcomes;
+    /// <see cref="figures"/> is complete once the pool has finished the job.
+    /// </summary>
+    public sealed class MeasureJob : SearchJob
+    {
+        public readonly LevelFigures figures;
+        readonly long size;
+        List<Arrangement> all = [];
+        (RunOutcome outcome, string? ghost)[] played = [];
+
+        internal MeasureJob(int pack, int n, LevelLayout level)
         {
-            // The builder's Check judges its shortest win by the same rule.
-            foreach (var j in SquareRoles.Judge(level, f.solution.moves, layout => Play(runner, layout).outcome.won))
-            {
-                if (j.role is SquareRole.Needed or SquareRole.Decoy) f.unmoved.Add(j.index);
-                if (j.role == SquareRole.Decoy) f.unused.Add(j.index);
-                if (j.role == SquareRole.MovedAside) f.movedAside.Add(j.index);
-            }
+            figures = new LevelFigures { pack = pack, n = n, level = level };
+            size = Solver.MostArrangements(level);
         }
 
-        var all = Arrangements.Enumerate(level, ArrangementLimit, out f.truncated);
-        f.arrangements = all.Count;
-        var played = Solver.Play(all.Count, (r, i) => Play(r, all[i].layout), SearchFrameTime, threads: threads);
-        for (var k = 0; k < all.Count; k++)
+        public override long Size => size;
+
+        public override int List(BoardRunner runner, RangeLoop loop)
         {
-            var a = all[k];
-            var key = Arrangements.Key(a.layout);
-            f.arrangementKeys.Add(key);
-            var drags = a.drags.Count;
-            while (f.arrangementsByDrags.Count <= drags) { f.arrangementsByDrags.Add(0); f.winnersByDrags.Add(0); }
-            f.arrangementsByDrags[drags]++;
-            var (outcome, ghost) = played[k];
-            if (ghost != null)
+            var f = figures;
+            f.notes = LevelNotes.Load(f.pack, f.n);
+            // A board beyond the limits is reported by its rule, not played.
+            if (CurveRules.BoardProblem(f.level) != null) return 0;
+            f.solution = Solution.Load(f.pack, f.n, out _);
+            f.movable = f.MovableIndexes().Count();
+            if (f.solution != null)
             {
-                if (f.ghostArrangements == 0)
-                    f.firstGhost = $"{(a.drags.Count == 0 ? "untouched" : string.Join(", ", a.drags))}: {ghost}";
-                f.ghostArrangements++;
+                // The builder's Check judges its shortest win by the same rule.
+                foreach (var j in SquareRoles.Judge(f.level, f.solution.moves, layout => LevelFigures.Play(runner, layout).outcome.won))
+                {
+                    if (j.role is SquareRole.Needed or SquareRole.Decoy) f.unmoved.Add(j.index);
+                    if (j.role == SquareRole.Decoy) f.unused.Add(j.index);
+                    if (j.role == SquareRole.MovedAside) f.movedAside.Add(j.index);
+                }
             }
-            if (!outcome.won) continue;
-            f.winners++;
-            f.winnersByDrags[drags]++;
-            f.winnerKeys.Add(key);
-            if (f.fewestSteps < 0 || outcome.steps < f.fewestSteps) f.fewestSteps = outcome.steps;
-            if (f.shortestDrags < 0 || a.drags.Count < f.shortestDrags || (a.drags.Count == f.shortestDrags && outcome.steps < f.shortestSteps))
-            {
-                f.shortestDrags = a.drags.Count;
-                f.shortestSteps = outcome.steps;
-                f.shortest = a.drags;
-            }
+            all = Arrangements.Enumerate(f.level, ArrangementLimit, out f.truncated, loop);
+            f.arrangements = all.Count;
+            played = new (RunOutcome, string?)[all.Count];
+            return all.Count;
         }
-        return f;
+
+        public override void Play(BoardRunner runner, int index) => played[index] = LevelFigures.Play(runner, all[index]);
+
+        public override void Finish(BoardRunner runner)
+        {
+            var f = figures;
+            for (var k = 0; k < all.Count; k++)
+            {
+                var a = all[k];
+                var key = a.Key();
+                f.arrangementKeys.Add(key);
+                var drags = a.drags.Count;
+                while (f.arrangementsByDrags.Count <= drags) { f.arrangementsByDrags.Add(0); f.winnersByDrags.Add(0); }
+                f.arrangementsByDrags[drags]++;
+                var (outcome, ghost) = played[k];
+                if (ghost != null)
+                {
+                    if (f.ghostArrangements == 0)
+                        f.firstGhost = $"{(a.drags.Count == 0 ? "untouched" : string.Join(", ", a.drags))}: {ghost}";
+                    f.ghostArrangements++;
+                }
+                if (!outcome.won) continue;
+                f.winners++;
+                f.winnersByDrags[drags]++;
+                f.winnerKeys.Add(key);
+                if (f.fewestSteps < 0 || outcome.steps < f.fewestSteps) f.fewestSteps = outcome.steps;
+                if (f.shortestDrags < 0 || a.drags.Count < f.shortestDrags || (a.drags.Count == f.shortestDrags && outcome.steps < f.shortestSteps))
+                {
+                    f.shortestDrags = a.drags.Count;
+                    f.shortestSteps = outcome.steps;
+                    f.shortest = a.drags;
+                }
+            }
+            // The arrangements themselves are not needed any more; their keys are.
+            all = [];
+            played = [];
+        }
     }
 
     /// <summary>Frames of the searches: longer than the game's, which still end every animation, flip and delayed destroy of a step.</summary>
@@ -137,8 +177,20 @@ public sealed class LevelFigures
     /// <summary>Plays one arrangement; the outcome, and a description of the first square left drawn but unrecorded, if any.</summary>
     static (RunOutcome outcome, string? ghost) Play(BoardRunner runner, LevelLayout layout)
     {
+        runner.Open(layout);
+        return Run(runner);
+    }
+
+    static (RunOutcome outcome, string? ghost) Play(BoardRunner runner, Arrangement arrangement)
+    {
+        runner.Open(arrangement);
+        return Run(runner);
+    }
+
+    static (RunOutcome outcome, string? ghost) Run(BoardRunner runner)
+    {
         string? ghost = null;
-        var outcome = runner.Play(layout, MaxSteps, step =>
+        var outcome = runner.Run(MaxSteps, true, step =>
         {
             if (ghost != null) return;
             if (BoardRecords.FirstDrawnButUnrecorded(runner.board) is not { } lost) return;
@@ -156,8 +208,7 @@ public sealed class LevelFigures
         foreach (var d in drags)
             if (RecordDrag.Apply(copy.squares, copy.spaces, copy.size, d)) applied++;
         if (applied == 0) return false;
-        var key = Arrangements.Key(copy);
-        if (arrangementKeys.Contains(key)) return winnerKeys.Contains(key);
+        if (Arrangements.MovableKey(level, copy) is { } key && arrangementKeys.Contains(key)) return winnerKeys.Contains(key);
         return Play(runner, copy).outcome.won;
     }
 

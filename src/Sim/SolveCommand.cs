@@ -73,19 +73,7 @@ internal static class SolveCommand
                 return worst;
             }
             // No progress lines: each level's would only be read once all are done.
-            var outputs = new (string text, int code)[levels.Count];
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = workers ?? Environment.ProcessorCount }, i =>
-            {
-                using var o = new StringWriter();
-                var code = Solve(levels[i].level, levels[i].title, maxSteps, limit, list, false, each, frameTime, null, workers, o, TextWriter.Null);
-                outputs[i] = (o.ToString(), code);
-            });
-            foreach (var (text, code) in outputs)
-            {
-                stdout.Write(text);
-                worst = Math.Max(worst, code);
-            }
-            return worst;
+            return SolveAll(levels, maxSteps, limit, list, each, frameTime, workers, stdout);
         }
         if (file == null)
         {
@@ -162,15 +150,65 @@ internal static class SolveCommand
     static int Solve(LevelLayout level, string title, int maxSteps, int limit, int list, bool show, bool each, float frameTime, string? solutionOut,
         int? workers, TextWriter stdout, TextWriter stderr)
     {
+        Header(level, title, stdout);
+        var progress = new ProgressLine(stderr);
+        var arrangements = Arrangements.Enumerate(level, limit, out var truncated, threads: workers ?? 0);
+        if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
+        var outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report, threads: workers ?? 0);
+        progress.Finish();
+        return Report(arrangements, outcomes, maxSteps, list, show, each, frameTime, solutionOut, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Every main level on one set of threads (<see cref="SearchPool"/>): each level listed by one
+    /// thread, its runs shared by all, its report written once its last run ends; the reports in
+    /// the levels' order.
+    /// </summary>
+    internal static int SolveAll(List<(LevelLayout level, string title)> levels, int maxSteps, int limit, int list, bool each, float frameTime,
+        int? workers, TextWriter stdout)
+    {
+        var outputs = new StringWriter[levels.Count];
+        var codes = new int[levels.Count];
+        var jobs = new List<SearchJob>();
+        for (var k = 0; k < levels.Count; k++)
+        {
+            var i = k;
+            var (level, title) = levels[i];
+            var o = outputs[i] = new StringWriter();
+            List<Arrangement> arrangements = [];
+            jobs.Add(new SearchJob<RunOutcome>(Solver.MostArrangements(level),
+                (_, loop) =>
+                {
+                    Header(level, title, o);
+                    arrangements = Arrangements.Enumerate(level, limit, out var truncated, loop);
+                    if (truncated) o.WriteLine($"only the first {limit} arrangements are tried");
+                    return arrangements.Count;
+                },
+                (runner, a) => runner.Play(arrangements[a], maxSteps),
+                (_, outcomes) => codes[i] = Report(arrangements, outcomes, maxSteps, list, false, each, frameTime, null, o, TextWriter.Null)));
+        }
+        SearchPool.Run(jobs, frameTime, workers ?? 0);
+        var worst = Cli.Ok;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            stdout.Write(outputs[i].ToString());
+            worst = Math.Max(worst, codes[i]);
+        }
+        return worst;
+    }
+
+    static void Header(LevelLayout level, string title, TextWriter stdout)
+    {
         var cells = level.EditCells();
         var movable = level.squares.Count(s => cells.Contains(s.tilePos));
         stdout.Write(BoardText.Render(level));
         stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
-        var progress = new ProgressLine(stderr);
-        var arrangements = Arrangements.Enumerate(level, limit, out var truncated);
-        if (truncated) stdout.WriteLine($"only the first {limit} arrangements are tried");
-        var outcomes = Solver.Play(arrangements, maxSteps, frameTime, progress.Report, threads: workers ?? 0);
-        progress.Finish();
+    }
+
+    /// <summary>What the runs of a level's arrangements come to, from the line of the untouched level on; the exit code.</summary>
+    static int Report(List<Arrangement> arrangements, RunOutcome[] outcomes, int maxSteps, int list, bool show, bool each, float frameTime, string? solutionOut,
+        TextWriter stdout, TextWriter stderr)
+    {
         if (each)
             for (var i = 0; i < arrangements.Count; i++)
                 stdout.WriteLine($"#{i} {outcomes[i]}: {(arrangements[i].drags.Count == 0 ? "(none)" : string.Join(", ", arrangements[i].drags))}");

@@ -50,26 +50,23 @@ internal static class VerifyCommand
     {
         // Every arrangement on boards of their own, on every core, on other threads, while this
         // one plays the shipped solutions in the level scene as a player plays them, at the
-        // game's frame rate. The content is read in before the two start.
+        // game's frame rate. The content is read in before the two start. The levels go side by
+        // side through one pool of threads: one level alone leaves cores idle while it lists its
+        // arrangements and while its last runs end.
         GameContent.Register();
         _ = LevelLayout.MainLevel(0, 0);
         var search = new BoardRunner(LevelFigures.SearchFrameTime);
-        var measuring = Task.Run(() =>
-        {
-            // The levels side by side too: one alone leaves cores idle while it lists its
-            // arrangements, plays its few runs one after another and waits for its last runs.
-            var levels = new List<(int pack, int n)>();
-            for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
-                for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
-                    levels.Add((pack, n));
-            var list = new LevelFigures[levels.Count];
-            Parallel.For(0, levels.Count, i =>
+        var figures = new List<LevelFigures>();
+        var jobs = new List<LevelFigures.MeasureJob>();
+        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+            for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
             {
-                var (pack, n) = levels[i];
-                list[i] = LevelFigures.Measure(new BoardRunner(LevelFigures.SearchFrameTime), pack, n) ?? new LevelFigures { pack = pack, n = n };
-            });
-            return list.ToList();
-        });
+                // A level that cannot be read has no figures; its check says why.
+                var job = LevelFigures.Job(pack, n);
+                figures.Add(job?.figures ?? new LevelFigures { pack = pack, n = n });
+                if (job != null) jobs.Add(job);
+            }
+        var measuring = SearchPool.Start(jobs, LevelFigures.SearchFrameTime);
         var checks = new Dictionary<(int, int), (bool, string)>();
         using (var runner = new LevelRunner())
         {
@@ -77,7 +74,7 @@ internal static class VerifyCommand
                 for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
                     checks[(pack, n)] = LevelCheck.Check(runner, pack, n);
         }
-        var figures = measuring.GetAwaiter().GetResult();
+        measuring.Wait();
         foreach (var f in figures)
         {
             (f.solutionOk, f.solutionDetail) = checks[(f.pack, f.n)];

@@ -161,6 +161,54 @@ public class MenuShapeWindowTests(WindowFixture fixture)
     }
 
     /// <summary>
+    /// A window made tall and then wide again lays every page out as it was: nothing of the tall
+    /// layout stays behind (a column still stacked, a row still hidden, a card of the old size).
+    /// </summary>
+    [WindowFact]
+    public void A_window_made_tall_and_wide_again_lays_every_page_out_as_before()
+    {
+        using var session = new WindowSession(fixture, () =>
+        {
+            WindowSession.SaveWon([2, 0, 0, 0, 0, 0, 0, 0]);
+            GameScenes.Register();
+            World.LoadSceneNow(MenuScene.Index);
+        });
+        var menu = session.Run(() => MenuScene.Current!);
+        session.Run(() => menu.levels.ShowPack(0));
+        Dictionary<string, (UIRect, bool)> Layout() => session.Run(() =>
+        {
+            var all = new List<RectTransform>();
+            foreach (var page in new MenuPage[] { menu.main, menu.packsList, menu.levels, menu.settings, menu.controls, menu.ending })
+                page.root.GetComponentsInChildren(all, includeInactive: true);
+            var seen = new Dictionary<string, (UIRect, bool)>();
+            foreach (var r in all)
+            {
+                var path = r.gameObject.name;
+                for (var p = r.gameObject.parent; p != null; p = p.parent) path = p.name + "/" + path;
+                // Every page is laid out whether shown or not; a page's slide to the side is not its layout.
+                var page = r.gameObject;
+                while (page.parent != null && page.parent.name != "Menu") page = page.parent;
+                var x = page.GetComponent<RectTransform>()!.rect.x;
+                var rect = r.rect;
+                seen.TryAdd(path + "#" + seen.Count(k => k.Key.StartsWith(path + "#", StringComparison.Ordinal)), (new UIRect(MathF.Round(rect.x - x, 1), MathF.Round(rect.y, 1), MathF.Round(rect.width, 1), MathF.Round(rect.height, 1)), r.gameObject.activeSelfFlag));
+            }
+            return seen;
+        });
+        session.Resize(1280, 720);
+        session.Frames(30);
+        var before = Layout();
+        session.Resize(800, 1000);
+        session.Frames(30);
+        Assert.True(session.Run(() => menu.canvas.GetComponent<MenuFrame>()!.shape.tall));
+        session.Resize(1280, 720);
+        session.Frames(30);
+        var after = Layout();
+        // What is hidden both times is not drawn, wherever it lies.
+        var moved = before.Where(b => !after.TryGetValue(b.Key, out var a) || (a != b.Value && (a.Item2 || b.Value.Item2))).Select(b => $"{b.Key}: {b.Value} then {(after.TryGetValue(b.Key, out var a) ? a.ToString() : "gone")}").ToList();
+        Assert.True(moved.Count == 0, string.Join("\n", moved.Take(20)));
+    }
+
+    /// <summary>
     /// The custom levels' notice with three long names in the smallest window: its text wraps onto
     /// more lines in a taller box instead of shrinking, drawn at 14 pixels or more and whole inside its box.
     /// </summary>
@@ -245,8 +293,12 @@ public class MenuShapeWindowTests(WindowFixture fixture)
         session.Key(Key.Up);
         session.Frames(2);
         Assert.Same(c.keyButtons[^2], Focused());
-        session.Run(() => c.ScrollTo(0));
-        session.Frames(2);
-        Assert.True(session.Run(() => c.keyButtons[0].isActiveAndEnabled && !c.keyButtons[^1].isActiveAndEnabled));
+        var first = session.Run(() => c.firstRow);
+        session.Run(() => Input.scroll = 1);
+        session.Frames();
+        session.Run(() => Input.scroll = 0);
+        session.Frames();
+        Assert.Equal(first - 1, session.Run(() => c.firstRow));
+        Assert.True(session.Run(() => c.keyButtons[first - 1].isActiveAndEnabled && !c.keyButtons[^1].isActiveAndEnabled), "the wheel did not scroll the rows");
     }
 }

@@ -30,6 +30,37 @@ public static class BoardSignature
 
     static void Layer(ref Hash h, Squares[] layer)
     {
+        // Only the records that hold something or are claimed, each with its place in the layer:
+        // most of a board is empty, and a search keys its board after every step.
+        if (layer.Length > 1 << 14)
+        {
+            DenseLayer(ref h, layer);
+            return;
+        }
+        for (var i = 0; i < layer.Length; i++)
+        {
+            var r = layer[i];
+            var c = r.coorComingHere;
+            var occupied = r.IsOccupied && r.nextStepValues != null;
+            if (!occupied && c == LevelManager.minus1) continue;
+            var claim = (ulong)(uint)c.x | (ulong)(uint)c.y << 32;
+            // The place in bits 18 to 31, which no record's word uses.
+            var place = (ulong)(uint)i << 18;
+            if (!occupied)
+            {
+                h.Mix(claim, place | 1UL << 17);
+                continue;
+            }
+            var v = r.nextStepValues!;
+            var what = v.id | (ulong)r.nextState << 8 | (r.selfTransport != null ? 1UL << 16 : 0) | place | (ulong)(uint)v.rotation << 32;
+            h.Mix(claim, what);
+            h.Mix((ulong)(uint)v.tilePos.x | (ulong)(uint)v.tilePos.y << 32);
+        }
+    }
+
+    /// <summary>Every record in turn, for a layer too large for a place to fit its bits.</summary>
+    static void DenseLayer(ref Hash h, Squares[] layer)
+    {
         foreach (var r in layer)
         {
             var claim = (ulong)(uint)r.coorComingHere.x | (ulong)(uint)r.coorComingHere.y << 32;

@@ -31,6 +31,11 @@ public sealed class BoardRunner
     public void Open(LevelLayout layout)
     {
         Load(layout);
+        Start();
+    }
+
+    void Start()
+    {
         board.stepTime = 0.35f;
         board.halted = false;
         board.inputTimer = 0;
@@ -65,6 +70,48 @@ public sealed class BoardRunner
             board.levelObjects.Add(loaded[i]);
         }
         board.editSpaces = layout.spaces.ConvertAll(e => new EditSpace(e.bottomLeftPosition, e.gridSize));
+    }
+
+    /// <summary>Puts an arrangement on the board, as <see cref="Open(LevelLayout)"/> puts its layout, without writing the layout out.</summary>
+    public void Open(Arrangement arrangement)
+    {
+        var level = arrangement.Design;
+        var squares = level.squares.Count;
+        for (var i = 0; i < squares; i++)
+            if (arrangement.Square(i).rotation % 90 != 0)
+            {
+                Open(arrangement.layout);
+                return;
+            }
+        if (board.gridSize != level.size || board.grid.Length != level.size.x * level.size.y) board.SetEmptyGrid(level.size.x, level.size.y);
+        board.levelObjects.Clear();
+        for (var i = 0; i < squares; i++)
+        {
+            if (loaded.Count <= i) loaded.Add(new SquareValues(false));
+            var s = arrangement.Square(i);
+            loaded[i].Set(s.id, s.rotation, s.tilePos, s.inBottomGrid);
+            board.levelObjects.Add(loaded[i]);
+        }
+        SetSpaces(level.spaces);
+        Start();
+    }
+
+    // The edit spaces last put on the board and the list they came from: the arrangements of a
+    // level share theirs, so the board's copy is made once per level.
+    List<EditSpace>? spacesFrom, spacesGiven;
+
+    void SetSpaces(List<EditSpace> spaces)
+    {
+        if (ReferenceEquals(spacesFrom, spaces) && ReferenceEquals(board.editSpaces, spacesGiven)) return;
+        board.editSpaces = spacesGiven = spaces.ConvertAll(e => new EditSpace(e.bottomLeftPosition, e.gridSize));
+        spacesFrom = spaces;
+    }
+
+    /// <summary>Opens the arrangement and runs it (<see cref="Run"/>).</summary>
+    public RunOutcome Play(Arrangement arrangement, int maxSteps, Action<int>? afterStep = null)
+    {
+        Open(arrangement);
+        return Run(maxSteps, true, afterStep);
     }
 
     /// <summary>Opens the layout and runs it (<see cref="Run"/>).</summary>

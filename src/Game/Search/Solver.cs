@@ -49,7 +49,7 @@ public static class Solver
     /// <exception cref="OperationCanceledException">When <paramref name="cancel"/> is set; the runs made so far are dropped.</exception>
     public static RunOutcome[] Play(IReadOnlyList<Arrangement> arrangements, int maxSteps, float frameTime = 1f / 60f,
         Action<SolveProgress>? progress = null, CancellationToken cancel = default, int threads = 0) =>
-        Play(arrangements.Count, (runner, i) => runner.Play(arrangements[i].layout, maxSteps), frameTime, progress, cancel, threads);
+        Play(arrangements.Count, (runner, i) => runner.Play(arrangements[i], maxSteps), frameTime, progress, cancel, threads);
 
     /// <summary>
     /// Runs <paramref name="play"/> for every index from 0 to <paramref name="count"/> - 1, each on

@@ -106,4 +106,24 @@ public class UiKitTests
         Assert.Equal(1, clicks);
         Assert.Equal(full, caption.color.a);
     }
+
+    /// <summary>
+    /// Text made to fit a box at a size: a word wider than the box (a file name with no spaces)
+    /// keeps the start that fits and an ellipsis, and lines past the box's last give way to one;
+    /// text that fits is left as it is.
+    /// </summary>
+    [Theory]
+    [InlineData("Two \"short\" names are damaged.", 2, false)]
+    [InlineData("\"ThisNameIsFarTooLongToFitOnAnyLineOfTheBoxAtAll\" is damaged.", 2, true)]
+    [InlineData("one two three four five six seven eight nine ten eleven twelve thirteen fourteen", 2, true)]
+    public void Text_shortened_for_a_box_fits_it_and_marks_what_is_left_out(string text, int lines, bool shortened)
+    {
+        const float size = 20, width = 200;
+        var fitted = TextFit.Shorten(text, size, width, lines * size * TextFit.LineSpacing);
+        Assert.True(TextMetrics.Lines(fitted, size, width) <= lines, $"\"{fitted}\" takes more than {lines} lines");
+        Assert.All(fitted.Split(' '), w => Assert.True(TextMetrics.Width(w, size) <= width, $"\"{w}\" is wider than the box"));
+        Assert.Equal(shortened, fitted.Contains('…'));
+        if (!shortened) Assert.Equal(text, fitted);
+        else Assert.StartsWith(text[..8], fitted);
+    }
 }

@@ -42,14 +42,30 @@ public sealed class SolverTests : IDisposable
         Assert.True(Solver.MostArrangements(level) >= all.Count, what);
         Assert.Empty(all[0].drags);
         Assert.Equal(all.Count, all.Select(a => Arrangements.Key(a.layout)).Distinct().Count());
+        Assert.Equal(all.Count, all.Select(a => a.Key()).Distinct().Count());
         foreach (var a in all)
         {
             var replay = level.Copy();
             Assert.Equal(-1, replay.Apply(a.drags));
             Assert.Equal(Arrangements.Key(a.layout), Arrangements.Key(replay));
+            // The key of the squares in the edit spaces alone is the same for a layout made by the same drags.
+            Assert.Equal(a.Key(), Arrangements.MovableKey(level, replay));
             // The monster outside the edit space never moves.
             Assert.Contains(a.layout.squares, s => s.id == LevelManager.Monster && s.tilePos == new Vector2Int(5, 0));
         }
+    }
+
+    [Fact]
+    public void A_layout_with_a_square_outside_the_edit_spaces_changed_has_no_arrangement_key()
+    {
+        var level = Strip(Sq(LevelManager.Mover, 0, 0, rotation: 270), Sq(LevelManager.Crate, 1, 0));
+        var moved = level.Copy();
+        moved.squares[^1].tilePos = new Vector2Int(4, 0);
+        Assert.Null(Arrangements.MovableKey(level, moved));
+        var fewer = level.Copy();
+        fewer.squares.RemoveAt(0);
+        Assert.Null(Arrangements.MovableKey(level, fewer));
+        Assert.NotNull(Arrangements.MovableKey(level, level.Copy()));
     }
 
     [Fact]

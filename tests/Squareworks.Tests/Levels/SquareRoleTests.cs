@@ -14,7 +14,7 @@ public class SquareRoleTests
     {
         var data = LevelLayout.MainLevel(pack, n)!.ToRecord();
         var check = BuilderCheck.Run(data, LevelFigures.MaxSteps, null, CancellationToken.None, threads: 2);
-        var f = LevelFigures.Measure(new BoardRunner(LevelFigures.SearchFrameTime), pack, n, threads: 2)!;
+        var f = LevelFigures.Measure(pack, n, threads: 2)!;
         // The shortest win of these levels is their shipped solution, so both judge the same win.
         Assert.Equal(string.Join(", ", f.solution!.moves), check.moves);
 

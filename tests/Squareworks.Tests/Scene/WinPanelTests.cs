@@ -114,11 +114,10 @@ public class LevelFiguresTableTests
     [Fact]
     public void The_shipped_figures_are_the_solvers_and_a_stale_entry_breaks_verify()
     {
-        var runner = new BoardRunner(LevelFigures.SearchFrameTime);
         var measured = new List<LevelFigures>();
         foreach (var (pack, n) in new[] { (0, 0), (0, 1), (0, 2), (1, 0) })
         {
-            var f = LevelFigures.Measure(runner, pack, n)!;
+            var f = LevelFigures.Measure(pack, n)!;
             Assert.Equal(f.Best, LevelFiguresTable.For(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             measured.Add(f);
         }
