@@ -27,7 +27,7 @@ public class StepBench
         World.LoadSceneNow(LevelScene.Index);
         host.Step();
         LevelScene.Current!.grid.board.SetDataValues(level);
-        LevelScene.Current!.grid.RecreateLevel();
+        LevelScene.Current!.grid.stage.RecreateLevel();
         host.Step(22);
     }
 
@@ -109,7 +109,7 @@ public class StepBench
         // As the reset control does: what the last step left pending (destroys, flips) is dropped.
         LevelScene.Current!.grid.StopAllRoutines();
         LevelScene.Current!.grid.board.SetDataValues(BusyBoard());
-        LevelScene.Current!.grid.RecreateLevel();
+        LevelScene.Current!.grid.stage.RecreateLevel();
         // The old squares go and the new ones start.
         host.Step();
     }

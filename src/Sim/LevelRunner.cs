@@ -91,7 +91,7 @@ public sealed class LevelRunner : IDisposable
         Scene.grid.board.SetDataValues(layout.ToRecord());
         grid.switchingLevels = false;
         Scene.grid.board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         Subscribe();
         host.Step();
     }
@@ -111,9 +111,9 @@ public sealed class LevelRunner : IDisposable
         if (Scene.builder.session.recovery is { } recovery) recovery.enabled = false;
         var grid = Scene.grid;
         if (subscribed == grid) return;
-        if (subscribed != null) subscribed.StepTaken -= OnStep;
+        if (subscribed != null) subscribed.clock.StepTaken -= OnStep;
         subscribed = grid;
-        grid.StepTaken += OnStep;
+        grid.clock.StepTaken += OnStep;
     }
 
     void OnStep()
@@ -229,12 +229,12 @@ public sealed class LevelRunner : IDisposable
     const int IdleFrames = 600;
 
     /// <summary>The board at rest, as the game's run tells a repeat (<see cref="BoardSignature"/>).</summary>
-    (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.HasPendingWork ? 1 : 0);
+    (ulong, ulong) BoardKey() => BoardSignature.Of(Scene.grid.board, Scene.grid.snapshots.HasPendingWork ? 1 : 0);
 
     public void Dispose()
     {
         PlayerData.FlushProgress();
-        if (subscribed != null) subscribed.StepTaken -= OnStep;
+        if (subscribed != null) subscribed.clock.StepTaken -= OnStep;
         Storage.ResetToDefault();
         GameManager.AudioManager = null;
         World.Reset();

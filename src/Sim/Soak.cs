@@ -129,7 +129,7 @@ public sealed class Soak : IDisposable
         grid.board.levelObjects = [.. board.Values()];
         grid.board.editSpaces = new List<EditSpace>();
         grid.board.stepTime = 0.35f;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         host.Step(); // the old board's objects go at the end of this frame
     }
 

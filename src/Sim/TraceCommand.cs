@@ -80,7 +80,7 @@ internal static class TraceCommand
         // Nor does it keep pictures of the run.
         LevelScene.Current.recorder.enabled = false;
         var taken = 0;
-        grid.StepTaken += () =>
+        grid.clock.StepTaken += () =>
         {
             taken++;
             grid.board.PrintBoard();
@@ -91,7 +91,7 @@ internal static class TraceCommand
         host.Step(); // the first frame opens the level
         if (steps > 0)
         {
-            grid.MoveButtonDown();
+            grid.clock.MoveButtonDown();
             // A step every 24 frames; the bound only guards against a board that stops stepping.
             var limit = (long)steps * 30 + 120;
             for (long f = 0; taken < steps && f < limit; f++) host.Step();

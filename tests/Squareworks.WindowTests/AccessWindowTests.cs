@@ -1,4 +1,5 @@
 using System.Numerics;
+using Squareworks.Art;
 using Squareworks.Engine;
 
 namespace Squareworks.WindowTests;
@@ -22,13 +23,13 @@ public class AccessWindowTests(WindowFixture fixture)
         var row = ActionTable.Row(action);
         s.Run(() =>
         {
-            if (gamepad) Input.SetPad(row.pad[0], true);
+            if (gamepad) Input.SetPad(row.pad[0].button, true);
             else Input.SetKey(row.keys[0].key, true);
         });
         s.Frames();
         s.Run(() =>
         {
-            if (gamepad) Input.SetPad(row.pad[0], false);
+            if (gamepad) Input.SetPad(row.pad[0].button, false);
             else Input.SetKey(row.keys[0].key, false);
         });
         s.Frames();
@@ -166,12 +167,12 @@ public class AccessWindowTests(WindowFixture fixture)
         Check("level");
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} level: {f}");
         // The widest board too.
-        session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(0, 11), 0));
+        session.Run(() => LevelScene.Current!.grid.loader.NewLevel(LevelSession.Main(0, 11), 0));
         session.Frames(10);
         foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} wide level: {f}");
         session.Screenshot($"text-{tag}-wide-level");
         // The win panel: the first level's one drag, then the run to the win.
-        session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(0, 0), 0));
+        session.Run(() => LevelScene.Current!.grid.loader.NewLevel(LevelSession.Main(0, 0), 0));
         session.Frames(20);
         session.Drag(session.WorldToScreen(new Vector2(1, 1)), session.WorldToScreen(new Vector2(1, 0)));
         session.Key(Key.Space);
@@ -189,7 +190,7 @@ public class AccessWindowTests(WindowFixture fixture)
         session.Run(() =>
         {
             Live.board.SetEmptyGrid(19, 9);
-            LevelScene.Current!.grid.RecreateLevel();
+            LevelScene.Current!.grid.stage.RecreateLevel();
         });
         foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
         {
@@ -199,6 +200,15 @@ public class AccessWindowTests(WindowFixture fixture)
             Check(name);
             foreach (var f in PlayerWindowTests.Overlaps(session)) faults.Add($"{tag} {name}: {f}");
         }
+        // The save panel's line with a name refused, and the reason under the rename dialog's field.
+        session.Run(() =>
+        {
+            b.saveName.text = "CON";
+            b.saveLoader.OnSave();
+        });
+        Check("builder-save-refused");
+        BuilderLayoutWindowTests.ShowNameError(session, b);
+        Check("builder-name-error");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
     }
 
@@ -338,6 +348,44 @@ public class AccessWindowTests(WindowFixture fixture)
             lines.Add(Brightest(session, edge, 4) + Brightest(session, between, 3));
         }
         Assert.True(lines[1] > lines[0] + 150, $"the lines are not brighter in high contrast ({lines[0]} against {lines[1]})");
+    }
+
+    /// <summary>
+    /// The focus ring on the brush's own palette cell, at four window sizes: from the cell's edge
+    /// outward, the brush's orange line, then the ring's dark line and its light one. The two are
+    /// told apart by their lines as well as by their colours.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 1000)]
+    [InlineData(2560, 1440)]
+    public void The_focus_ring_on_the_brush_is_told_from_the_brush_s_outline_by_its_lines_as_well_as_its_colour(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        BuilderScreen.OpenBuilder(session, width, height);
+        var level = session.Run(() => LevelScene.Current!);
+        var crate = level.builder.palette[LevelManager.Crate];
+        session.Click(session.ScreenPointOf(crate));
+        session.MovePointer(new Vector2(width - 2, height / 2f), 5);
+        Assert.Equal(LevelManager.Crate, session.Run(() => level.builder.brush.kind));
+        for (var i = 0; i < 80 && session.Run(() => level.focus.focused?.gameObject != crate.gameObject); i++) session.Key(Key.Tab);
+        Assert.True(session.Run(() => level.focus.focused?.gameObject == crate.gameObject), "the focus does not reach the brush's cell");
+        session.Frames(5);
+        session.Screenshot($"focus-on-brush-{width}x{height}");
+        var (min, max) = BuilderScreen.OnScreen(session, crate);
+        var scale = session.Run(() => crate.GetComponent<RectTransform>()!.canvas!.scaleFactor);
+        // Along the row through the cell's middle, from inside its left edge outward, the colours met in turn.
+        var y = (int)((min.Y + max.Y) / 2);
+        var met = new List<string>();
+        for (var x = (int)(min.X + 2 * scale); x > min.X - (MenuFocus.RingWidth + MenuFocus.RingInnerWidth + 4) * scale; x--)
+        {
+            var c = session.PixelAt(x, y);
+            var name = BuilderScreen.Near(c, Palette.Accent, 0.15f) ? "brush" : BuilderScreen.Near(c, Palette.FocusRing, 0.15f) ? "ring"
+                : BuilderScreen.Near(c, Palette.FocusRingInner, 0.06f) ? "dark" : null;
+            if (name != null && (met.Count == 0 || met[^1] != name)) met.Add(name);
+        }
+        Assert.Equal(["brush", "dark", "ring"], met);
     }
 
     /// <summary>The brightest grey level around a point (a thin line may fall between two pixels).</summary>

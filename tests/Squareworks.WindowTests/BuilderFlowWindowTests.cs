@@ -324,7 +324,7 @@ public class BuilderSizesWindowTests(WindowFixture fixture)
             Live.board.SetEmptyGrid(19, 9);
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(0, 0), false));
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Monster, 0, new Vector2Int(18, 8), true));
-            level.grid.RecreateLevel();
+            level.grid.stage.RecreateLevel();
         });
         foreach (var tab in new[] { b.saveTab, b.squaresTab })
         {

@@ -31,7 +31,11 @@ public class BuilderKeysWindowTests(WindowFixture fixture)
     {
         if (gamepad)
         {
-            Input.SetPad(ActionTable.Row(action).pad[0], down);
+            // A chord's hold goes down first and comes up last, as a player's thumb does.
+            var pad = ActionTable.Row(action).pad[0];
+            if (down && pad.hold != PadButton.None) Input.SetPad(pad.hold, true);
+            Input.SetPad(pad.button, down);
+            if (!down && pad.hold != PadButton.None) Input.SetPad(pad.hold, false);
             return;
         }
         var chord = GameSettings.Current.keys[(int)action][0];
@@ -109,19 +113,39 @@ public class BuilderKeysWindowTests(WindowFixture fixture)
         session.Screenshot($"builder-{name}-2-edit-space-drawn");
         Press(session, GameAction.Confirm, gamepad);
 
-        // The crates selected and moved up a row.
+        // The crates and the empty cell on their left selected and moved up a row, then mirrored
+        // and turned by the table's keys or buttons (Select held, on the gamepad), each one edit.
         Choose(session, b.squaresTab, gamepad);
         Choose(session, b.squaresParts.tools[(int)BrushTool.Select], gamepad);
         ToBoard(session, gamepad);
-        CursorTo(session, 1, 1, gamepad);
+        CursorTo(session, 0, 1, gamepad);
         Press(session, GameAction.Confirm, gamepad);
-        Press(session, GameAction.Right, gamepad);
+        Press(session, GameAction.Right, gamepad, 2);
         Press(session, GameAction.Confirm, gamepad);
         Press(session, GameAction.Up, gamepad);
         session.Frames(5);
         session.Screenshot($"builder-{name}-3-selection-moved");
-        Assert.Equal([(1, 2), (2, 2)], session.Run(() => Live.board.levelObjects.Select(s => (s.tilePos.x, s.tilePos.y)).Order().ToList()));
+        List<(int, int)> Crates() => session.Run(() => Live.board.levelObjects.Select(s => (s.tilePos.x, s.tilePos.y)).Order().ToList());
+        Assert.Equal([(1, 2), (2, 2)], Crates());
+        foreach (var (action, crates) in new (GameAction, (int, int)[])[]
+        {
+            (GameAction.MirrorLeftRight, [(0, 2), (1, 2)]),
+            (GameAction.TurnBoardRight, [(0, 3), (0, 4)]),
+            (GameAction.MirrorUpDown, [(0, 2), (0, 3)]),
+            (GameAction.TurnBoardLeft, [(1, 2), (2, 2)]),
+        })
+        {
+            Press(session, action, gamepad);
+            Assert.True(crates.SequenceEqual(Crates()), $"after {action}: {string.Join(" ", Crates())}");
+        }
+        Assert.True(session.Run(() => b.session.regionTool!.hasSelection), "the selection was dropped");
+        Assert.Equal(gamepad ? "Select+X" : "Shift+H", session.Run(() => Actions.KeyLabel(GameAction.MirrorLeftRight)));
         Press(session, GameAction.Confirm, gamepad);
+        // The shoulders (Ctrl+Z, Ctrl+Y) still undo and redo the last turn.
+        Press(session, GameAction.Undo, gamepad);
+        Assert.Equal([(0, 2), (0, 3)], Crates());
+        Press(session, GameAction.Redo, gamepad);
+        Assert.Equal([(1, 2), (2, 2)], Crates());
 
         // Saved under a name from the Save & load tab.
         Choose(session, b.saveTab, gamepad);
@@ -140,17 +164,24 @@ public class BuilderKeysWindowTests(WindowFixture fixture)
         Assert.Equal((new Vector2Int(0, 0), new Vector2Int(3, 1)), (space.bottomLeftPosition, space.gridSize));
     }
 
-    /// <summary>The brush's line and the Select tool's, measured in the window's own font, for the keys and the gamepad's buttons.</summary>
+    /// <summary>The brush's line, the Select tool's and the lines that name the mirrors' and turns' keys, measured in the window's own font, for the keys and the gamepad's buttons.</summary>
     [WindowFact]
     public void Every_line_of_the_brush_fits_its_place_with_the_keys_or_the_gamepad_s_buttons()
     {
         using var session = WindowSession.Game(fixture);
         BuilderScreen.OpenBuilder(session);
-        var label = session.Run(() => LevelScene.Current!.builder.brush.brushLabel!);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        var label = session.Run(() => b.brush.brushLabel!);
         var wide = new List<string>();
         foreach (var gamepad in new[] { false, true })
         {
             Press(session, GameAction.Left, gamepad);
+            session.Frames(2);
+            // The lines under the brush and on the Board panel that name the mirrors' and turns' keys or buttons.
+            foreach (var (line, text) in new[] { (b.brush.kindKeysLabel!, gamepad ? BuilderBrush.PadChordsText() : BuilderBrush.KindKeysText()), (b.boardParts.keys, BoardPanel.KeysText(gamepad)) })
+                wide.AddRange(session.Run(() => TextMetrics.Width(text, line.fontSize) > line.rectTransform.rect.width
+                    ? [text + " " + TextMetrics.Width(text, line.fontSize)] : Array.Empty<string>()));
+            Assert.Equal(gamepad ? BuilderBrush.PadChordsText() : BuilderBrush.KindKeysText(), session.Run(() => b.brush.kindKeysLabel!.text));
             wide.AddRange(session.Run(() =>
             {
                 var longest = Enumerable.Range(0, SquareKinds.Count).MaxBy(id => TextMetrics.Width(BuilderPanels.KindName(id), label.fontSize));
@@ -161,5 +192,11 @@ public class BuilderKeysWindowTests(WindowFixture fixture)
             }));
         }
         Assert.True(wide.Count == 0, $"wider than the brush's line ({session.Run(() => label.rectTransform.rect.width)}): " + string.Join(" | ", wide));
+        // The Board panel's line follows the device too.
+        BuilderScreen.OpenTab(session, b.boardTab);
+        Assert.StartsWith("Keys: Shift+H", session.Run(() => b.boardParts.keys.text));
+        Press(session, GameAction.Left, gamepad: true);
+        Assert.Equal("Gamepad: Select held: X, Y mirror, D-pad turns", session.Run(() => b.boardParts.keys.text));
+        session.Screenshot("board-panel-gamepad-keys");
     }
 }

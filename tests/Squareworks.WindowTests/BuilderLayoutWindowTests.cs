@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squareworks.Engine;
+using Squareworks.Search;
 using static Squareworks.WindowTests.BuilderScreen;
 
 namespace Squareworks.WindowTests;
@@ -24,8 +25,8 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         {
             Live.board.SetEmptyGrid(5, 3);
             Live.board.levelObjects.Add(new SquareValues((byte)longest, 0, new Vector2Int(1, 1), SquareKinds.All[longest].bottom));
-            level.grid.Rename("Portal lift");
-            level.grid.RecreateLevel();
+            level.grid.loader.Rename("Portal lift");
+            level.grid.stage.RecreateLevel();
         });
         session.Frames(3);
         session.Click(session.ScreenPointOf(b.toolbar.play));
@@ -75,7 +76,8 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
 
     /// <summary>
     /// In the smallest window no text of the builder's four tabs is drawn smaller than the
-    /// interface's smallest text size, and none runs out of its box.
+    /// interface's smallest text size, and none runs out of its box: nor the save panel's line
+    /// with a refused name or a copy done, nor the reason under the rename dialog's field.
     /// </summary>
     [WindowFact]
     public void No_text_of_the_builder_s_tabs_is_below_the_smallest_size_in_the_smallest_window()
@@ -84,11 +86,10 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         OpenBuilder(session, 800, 450);
         var b = session.Run(() => LevelScene.Current!.builder);
         var faults = new List<string>();
-        foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
+        void Check(string shown)
         {
-            OpenTab(session, tab);
             session.Frames(5);
-            session.Screenshot($"small-window-{tab.gameObject.name}");
+            session.Screenshot($"small-window-{shown}");
             faults.AddRange(session.Run(() =>
             {
                 var small = new List<string>();
@@ -96,14 +97,97 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
                 {
                     if (g is not Label { text.Length: > 0 } label || label.rectTransform.canvas is not { } canvas || label.GroupAlpha() <= 0.01f) continue;
                     var px = label.fontSize * canvas.scaleFactor;
-                    if (!label.wrap && TextMetrics.Width(label.text, label.fontSize) > label.rectTransform.rect.width + 1)
-                        small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" runs out of its box");
-                    if (px < UiKit.SmallestText * canvas.scaleFactor - 0.01f) small.Add($"{tab.gameObject.name}: {label.gameObject.name} \"{label.text}\" is {px:0.0} px");
+                    var r = label.rectTransform.rect;
+                    if (label.wrap ? TextMetrics.Lines(label.text, label.fontSize, r.width) * label.fontSize * TextFit.LineSpacing > r.height + 1
+                        : TextMetrics.Width(label.text, label.fontSize) > r.width + 1)
+                        small.Add($"{shown}: {label.gameObject.name} \"{label.text}\" runs out of its box");
+                    if (px < UiKit.SmallestText * canvas.scaleFactor - 0.01f) small.Add($"{shown}: {label.gameObject.name} \"{label.text}\" is {px:0.0} px");
                 }
                 return small;
             }));
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+        foreach (var tab in new[] { b.squaresTab, b.boardTab, b.editSpacesTab, b.saveTab })
+        {
+            OpenTab(session, tab);
+            Check(tab.gameObject.name);
+        }
+        session.Run(() =>
+        {
+            b.saveName.text = "CON";
+            b.saveLoader.OnSave();
+        });
+        Assert.Equal(SaveLoader.MessageDeviceName + ".", session.Run(() => b.saveStatus.text));
+        Check("save-refused");
+        session.Run(() => b.saveLoader.CopyAsText());
+        Check("save-copied");
+        ShowNameError(session, b);
+        Check("name-error");
+        Assert.False(Overlap(OnScreen(session, b.dialog.error!), OnScreen(session, b.dialog.answers[0])), "the reason runs under the answers");
+    }
+
+    /// <summary>The rename dialog with the longest reason a name is refused for under its field.</summary>
+    public static void ShowNameError(WindowSession session, BuilderSceneObjects b)
+    {
+        session.Run(() =>
+        {
+            b.dialog.AskName("Rename level", "A new name for \"keys\":", "CON", "Rename", _ => SaveLoader.MessageDeviceName);
+            b.dialog.Answer(0);
+        });
+        session.Frames(5);
+        Assert.Equal(SaveLoader.MessageDeviceName + ".", session.Run(() => b.dialog.error!.text));
+    }
+
+    /// <summary>
+    /// A check of a level with many squares in its edit spaces: the verdict and every line under
+    /// the bar at the smallest size or larger, inside their boxes, whole or in their short form,
+    /// never cut, the panel inside the window and its texts clear of the answers.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void A_long_check_verdict_wraps_inside_its_dialog_and_nothing_is_cut(int width, int height)
+    {
+        using var session = WindowSession.Game(fixture);
+        OpenBuilder(session, width, height);
+        var b = session.Run(() => LevelScene.Current!.builder);
+        var squares = Enumerable.Range(0, 57).Select(i => ($"crate at ({i % 19},{i / 19})", (SquareRole)(i % 3))).ToList();
+        var drags = string.Join(", ", Enumerable.Range(0, 12).Select(i => $"({i},0) -> ({i},1)"));
+        var result = session.Run(() => new CheckResult(199_999, 12_345, true, true, 12, 48, Level.Of(Live.board).ToRecord(), drags, 40,
+            [0, 0, 0, 0, 0, 0, 0, 0, 0, 10, 200, 3000, 9135], 11.5, squares));
+        session.Run(() =>
+        {
+            b.check.search = (_, _, _, _) => result;
+            b.check.Begin();
+        });
+        Assert.True(session.FramesUntil(() => !b.check.running, 120), "the check did not end");
+        session.Frames(5);
+        session.Screenshot($"check-verdict-{width}x{height}");
+        var d = b.checkDialog;
+        var faults = session.Run(() =>
+        {
+            var wrong = new List<string>();
+            var canvas = d.panel!.canvas!.GetComponent<RectTransform>()!.rect;
+            var panel = d.panel.rect;
+            if (panel.y < canvas.y || panel.y + panel.height > canvas.y + canvas.height) wrong.Add("the panel runs out of the window");
+            var answers = d.close!.GetComponent<RectTransform>()!.rect;
+            foreach (var label in new[] { d.status!, d.solution! })
+            {
+                var r = label.rectTransform.rect;
+                if (label.fontSize < UiKit.SmallestText) wrong.Add($"{label.gameObject.name} at {label.fontSize} units");
+                if (TextMetrics.Lines(label.text, label.fontSize, r.width) * label.fontSize * TextFit.LineSpacing > r.height + 1) wrong.Add($"{label.gameObject.name} runs out of its box");
+                if (r.y + r.height > answers.y) wrong.Add($"{label.gameObject.name} runs under the answers");
+                if (label.text.Contains('…')) wrong.Add($"{label.gameObject.name} is cut: {label.text}");
+            }
+            return wrong;
+        });
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.StartsWith("winnable in 12 drags", session.Run(() => d.status!.text));
+        // The whole verdict where the window holds it, its short form (lists counted) otherwise.
+        var shown = session.Run(() => d.solution!.text);
+        var brief = SolvabilityCheck.DetailsText(result, SolvabilityCheck.BriefListed);
+        Assert.True(shown.EndsWith(SolvabilityCheck.DetailsText(result)) || shown.EndsWith(brief), shown);
+        if (width == 800) Assert.EndsWith(brief, shown);
     }
 
     /// <summary>A hovered level's preview shows its title on at most two lines that the font really fits, with the picture below, inside the window.</summary>

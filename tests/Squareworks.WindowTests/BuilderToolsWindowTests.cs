@@ -35,7 +35,7 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 0), false));
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(1, 2), false));
             Live.board.editSpaces.Add(new EditSpace(new Vector2Int(0, 0), new Vector2Int(2, 1)));
-            level.grid.RecreateLevel();
+            level.grid.stage.RecreateLevel();
         });
         OpenTab(session, b.boardTab);
         session.Screenshot("tools-1-board-panel");
@@ -111,7 +111,7 @@ public class BuilderToolsWindowTests(WindowFixture fixture)
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Mover, 270, new Vector2Int(0, 3), false));
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 3), false));
             Live.board.levelObjects.Add(new SquareValues(LevelManager.Wall, 0, new Vector2Int(4, 0), false));
-            level.grid.RecreateLevel();
+            level.grid.stage.RecreateLevel();
         });
         session.Frames(30);
         session.Click(session.ScreenPointOf(b.squaresParts.tools[(int)BrushTool.Select]));

@@ -54,7 +54,7 @@ public class PlayerWindowTests(WindowFixture fixture)
             for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
             {
                 var (p, i) = (pack, n);
-                session.Run(() => LevelScene.Current!.grid.NewLevel(LevelSession.Main(p, i), 0));
+                session.Run(() => LevelScene.Current!.grid.loader.NewLevel(LevelSession.Main(p, i), 0));
                 session.Frames(3);
                 foreach (var f in Overlaps(session)) faults.Add($"{width}x{height} {pack}/{n}: {f}");
                 // A few boards of every shape, kept for a look.
@@ -120,7 +120,7 @@ public class PlayerWindowTests(WindowFixture fixture)
         Assert.Equal(LevelManager.Mover, KindAt(session, 4, 0));
 
         var steps = 0;
-        session.Run(() => level.grid.StepTaken += () => steps++);
+        session.Run(() => level.grid.clock.StepTaken += () => steps++);
         session.Click(session.ScreenPointOf(level.stepButton));
         Assert.Equal("Pause", session.Run(() => level.run.runCaption.text));
         session.Frames(8);

@@ -44,7 +44,7 @@ public class RunTimelineWindowTests(WindowFixture fixture)
     /// <summary>The board's records and where every square object stands.</summary>
     static string State(WindowSession session) => session.Run(() =>
         BoardSignature.Text(Live.board) + string.Join(";", Live.board.grid.Concat(Live.board.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => Live.grid!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
+            .Select(r => Live.grid!.views.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}")));
 
     [WindowFact]
     public void A_stuck_run_on_the_first_level_stops_by_itself_and_says_so()

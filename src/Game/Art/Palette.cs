@@ -39,6 +39,13 @@ public static class Palette
     public static readonly Color ButtonDisabled = Color.FromHex(0x2A3140, 0.7f);
     public static readonly Color Accent = Color.FromHex(0xFF8A3D);
     public static readonly Color AccentHover = Color.FromHex(0xFFA262);
+    /// <summary>
+    /// The keyboard's focus ring: light blue, over a dark line of its own, so that it is told from
+    /// the brush's and the selection's orange and the cell cursor's yellow by its hue and by its
+    /// double line standing off the control.
+    /// </summary>
+    public static readonly Color FocusRing = Color.FromHex(0x8FD3FF);
+    public static readonly Color FocusRingInner = Color.FromHex(0x0E121B);
     public static readonly Color Good = Color.FromHex(0x3DD68C);
     public static readonly Color Warning = Color.FromHex(0xF0474F);
     public static readonly Color Text = Color.FromHex(0xEEF2F8);

@@ -23,7 +23,7 @@ public sealed class BoardEditor
     {
         board.Open(Level.Empty(5, 5));
         if (grid.saveLoader?.saveName is { } saveName) saveName.text = "";
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
     }
 
     public void MoveObjectsUp() => MoveAll(Vector2Int.up);
@@ -71,7 +71,7 @@ public sealed class BoardEditor
         }
 
         TellLost(board.DeleteOutsideSquares());
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
     }
 
     /// <summary>What the builder says when an edit at the edge deleted squares.</summary>
@@ -109,7 +109,7 @@ public sealed class BoardEditor
             return;
         }
         next.Restore(board);
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         BoardTransformed?.Invoke(done);
     }
 
@@ -147,7 +147,7 @@ public sealed class BoardEditor
         }
 
         TellLost(board.DeleteOutsideSquares());
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
     }
 
     /// <summary>

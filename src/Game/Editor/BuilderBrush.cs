@@ -102,7 +102,7 @@ public sealed class BuilderBrush : Component
 
     bool CanEdit => BuilderSession.Current?.canEdit ?? (grid?.session.inBuilder == true && !isMoving && drag?.heldObject == null);
 
-    (GameSettings?, int) kindKeysOf;
+    (GameSettings?, int, bool) kindKeysOf;
 
     // Between strokes it only shows the brush and reads input.
     protected override bool SteadyWhenQuiet => true;
@@ -110,11 +110,13 @@ public sealed class BuilderBrush : Component
 
     protected override void Update()
     {
-        // The letters follow the player's keys: a letter another action takes chooses no kind.
-        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion))
+        // The letters follow the player's keys (a letter another action takes chooses no kind); a
+        // gamepad has no letters, so after a button the line names the buttons held with Select.
+        var gamepad = Input.lastDevice == InputDevice.Gamepad;
+        if (kindKeysLabel != null && kindKeysOf != (GameSettings.Current, GameSettings.Current.keysVersion, gamepad))
         {
-            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion);
-            kindKeysLabel.text = KindKeysText();
+            kindKeysOf = (GameSettings.Current, GameSettings.Current.keysVersion, gamepad);
+            kindKeysLabel.text = gamepad ? PadChordsText() : KindKeysText();
         }
         ShowBrush();
         if (grid?.session.inBuilder != true || isMoving || BuilderSession.Current?.testPlaying == true || BuilderSession.Current?.modalOpen == true)
@@ -266,7 +268,7 @@ public sealed class BuilderBrush : Component
         if (!record.IsOccupied) return;
         DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(kind)) board.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
+        if (record.self != null) grid.spawner.DestroySquare(record.self, 0, LevelManager.KindColor(kind));
         board.ResetPos(cell, bottom);
     }
 
@@ -324,6 +326,15 @@ public sealed class BuilderBrush : Component
         return "Letter keys choose a kind: " + string.Join(" ", keys);
     }
 
+    /// <summary>The gamepad's mirrors and turns, from the table: "Select held: X, Y mirror, D-pad turns".</summary>
+    public static string PadChordsText()
+    {
+        var left = ActionTable.Row(GameAction.MirrorLeftRight).pad[0];
+        var upDown = ActionTable.Row(GameAction.MirrorUpDown).pad[0];
+        var turn = ActionTable.Row(GameAction.TurnBoardLeft).pad[0];
+        return $"{Actions.PadName(left.hold)} held: {Actions.PadName(left.button)}, {Actions.PadName(upDown.button)} mirror, {Actions.PadName(turn.button, brief: true)} turns";
+    }
+
     void EndStroke()
     {
         painting = false;
@@ -357,7 +368,7 @@ public sealed class BuilderBrush : Component
         var rotation = HasDirection(kind) ? grid.boardEditor.editorRotation % 360 : 0;
         var square = new SquareValues((byte)kind, rotation, cell, bottom);
         board.levelObjects.Add(square.Copy());
-        grid.SpawnSquare(square, 0);
+        grid.spawner.SpawnSquare(square, 0);
         if (sound) GameManager.AudioManager?.PlaySound("drop");
         return true;
     }
@@ -372,7 +383,7 @@ public sealed class BuilderBrush : Component
         var id = record.nextStepValues?.id ?? 0;
         DragRule.RemoveRecords(board.levelObjects, [(cell, bottom)]);
         if (bottom && LevelManager.IsMonsterKind(id)) board.monsterAmount--;
-        if (record.self != null) grid.DestroySquare(record.self, 0, LevelManager.KindColor(id));
+        if (record.self != null) grid.spawner.DestroySquare(record.self, 0, LevelManager.KindColor(id));
         board.ResetPos(cell, bottom);
         return true;
     }
@@ -392,7 +403,7 @@ public sealed class BuilderBrush : Component
             if (record.self != null)
             {
                 record.self.rawAngle = entry.rotation;
-                if (grid.ViewOf(record.self) is { } o)
+                if (grid.views.ViewOf(record.self) is { } o)
                 {
                     o.transform.angle = entry.rotation;
                     // The overlay keeps its light from one side, as when the square was made.

@@ -88,7 +88,7 @@ public sealed class BuilderLayout : Component
         var cell = Screen.height / (2f * MathF.Max(0.01f, camera!.orthographicSize)) / canvas!.scaleFactor * ghostScale;
         ghost.rectTransform.Place(Vector2Zero, canvas.ScreenToCanvas(Input.pointerPosition), new System.Numerics.Vector2(cell, cell), Centre);
         ghost.transform.localAngle = held!.rawAngle;
-        if (ghostOverlay != null && grid?.ViewOf(held) is { childCount: > 0 } shown)
+        if (ghostOverlay != null && grid?.views.ViewOf(held) is { childCount: > 0 } shown)
             ghostOverlay.transform.localAngle = shown.GetChild(0).transform.rawWorldAngle - shown.transform.rawWorldAngle;
     }
 

@@ -237,7 +237,7 @@ public sealed class BuilderRecovery : Component
         if (grid == null || session == null) return;
         board.SetDataValues(copy.level);
         grid.session = LevelSession.Builder(copy.opened);
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         session.LevelOpened(asSaved: false);
         if (saveLoader?.saveName != null) saveLoader.saveName.text = copy.name;
         written = Level.Of(board);

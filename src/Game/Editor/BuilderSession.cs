@@ -171,14 +171,14 @@ public sealed class BuilderSession : Component
         if (!canEdit || !history.Undo()) return;
         // A selection marks where squares were before the step undone.
         regionTool?.Clear();
-        grid?.RecreateLevel();
+        grid?.stage.RecreateLevel();
     }
 
     public void Redo()
     {
         if (!canEdit || !history.Redo()) return;
         regionTool?.Clear();
-        grid?.RecreateLevel();
+        grid?.stage.RecreateLevel();
     }
 
     // ---- unsaved changes
@@ -304,18 +304,18 @@ public sealed class BuilderSession : Component
     public void StartTestPlay()
     {
         if (testPlaying || !InBuilder || Holding || grid == null) return;
-        if (isMoving) grid.ResetButton();
+        if (isMoving) grid.clock.ResetButton();
         history.Capture();
         beforePlay = Level.Of(board);
         unsavedBeforePlay = history.isDirty;
         grid.editorTabs?.CloseOpen();
-        // A custom level as the pack plays it; the pack's walk on after a win is held back (see Grid.OpenNextCustomLevel).
+        // A custom level as the pack plays it; the pack's walk on after a win is held back (see LevelLoader.OpenNextCustomLevel).
         grid.session = grid.session with { kind = LevelKind.TestPlay };
         grid.editorTabs?.gameObject.SetActive(false);
         grid.StopAllRoutines();
         grid.switchingLevels = false;
         grid.winChoice = false;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         // The drags of test play count from the design.
         LevelScene.Current?.history.StartAfresh();
         solutionDrags = 0;
@@ -334,7 +334,7 @@ public sealed class BuilderSession : Component
         beforePlay?.Restore(board);
         beforePlay = null;
         grid.editorTabs?.gameObject.SetActive(true);
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         if (notice != null && notice.Shows(TestPlayNotice)) notice.Hide();
     }
 
@@ -350,7 +350,7 @@ public sealed class BuilderSession : Component
         var squares = BoardSquares();
         StopTestPlay();
         board.levelObjects = squares;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         history.Capture();
         notice?.Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, MadeDesignNotice, step));
     }

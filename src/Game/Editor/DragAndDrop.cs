@@ -183,7 +183,7 @@ public sealed class DragAndDrop : Component
     {
         Settle();
         lifted = square;
-        var o = grid?.ViewOf(square);
+        var o = grid?.views.ViewOf(square);
         liftedObject = o;
         if (o == null) return;
         liftedScale = o.transform.localScale;
@@ -362,7 +362,7 @@ public sealed class DragAndDrop : Component
     /// <summary>The piece and, where the scene shows it, its object, at once.</summary>
     void Place(Piece square, Vector3 at)
     {
-        if (grid is { IsAlive: true } g) g.Place(square, at);
+        if (grid is { IsAlive: true } g) g.views.Place(square, at);
         else square.position = at;
     }
 }

@@ -54,7 +54,7 @@ public sealed class EditSpaceEditor
             return;
         }
         board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         focus = board.editSpaces.Count - 1;
         TintEditSpace(focus, grid.editSpaceFocusColor);
     }
@@ -124,7 +124,7 @@ public sealed class EditSpaceEditor
 
         e.gridSize = n;
         e.bottomLeftPosition = c;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         focus = focused;
         TintEditSpace(focused, grid.editSpaceFocusColor);
     }

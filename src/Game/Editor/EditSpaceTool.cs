@@ -84,7 +84,7 @@ public sealed class EditSpaceTool : Component
                     keyIndex = board.editSpaces.Count - 1;
                     keyOriginal = null;
                     keyShape = KeyShape.Drawing;
-                    grid.RecreateLevel();
+                    grid.stage.RecreateLevel();
                 }
                 else
                 {
@@ -120,7 +120,7 @@ public sealed class EditSpaceTool : Component
         if (shaped.bottomLeftPosition == e.bottomLeftPosition && shaped.gridSize == e.gridSize) return;
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         grid.spaceEditor.FocusEditSpace(keyIndex);
     }
 
@@ -142,7 +142,7 @@ public sealed class EditSpaceTool : Component
                 e.bottomLeftPosition = keyOriginal.bottomLeftPosition;
                 e.gridSize = keyOriginal.gridSize;
             }
-            grid.RecreateLevel();
+            grid.stage.RecreateLevel();
             if (shape != KeyShape.Drawing) grid.spaceEditor.FocusEditSpace(keyIndex);
         }
         grid.notice?.Hide();
@@ -195,7 +195,7 @@ public sealed class EditSpaceTool : Component
         grip = EditSpaceGrip.None;
         board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
         index = board.editSpaces.Count - 1;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         grid.spaceEditor.FocusEditSpace(index);
     }
 
@@ -209,7 +209,7 @@ public sealed class EditSpaceTool : Component
         if (shaped == null || (shaped.bottomLeftPosition == e.bottomLeftPosition && shaped.gridSize == e.gridSize)) return;
         e.bottomLeftPosition = shaped.bottomLeftPosition;
         e.gridSize = shaped.gridSize;
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         grid.spaceEditor.FocusEditSpace(index);
     }
 

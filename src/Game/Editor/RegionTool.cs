@@ -122,7 +122,7 @@ public sealed class RegionTool : Component
     void Apply(Level design)
     {
         design.Restore(board);
-        grid?.RecreateLevel();
+        grid?.stage.RecreateLevel();
     }
 
     bool Need()

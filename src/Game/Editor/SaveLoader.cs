@@ -121,7 +121,7 @@ public sealed class SaveLoader : Component
         }
         if (stored != name && !MoveLevelFile(stored, name)) name = stored;
         // The builder opens the last level edited, and a saved level is the one being edited.
-        grid?.Rename(name);
+        grid?.loader.Rename(name);
         if (saveName != null && saveName.text != name) saveName.text = name;
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
@@ -222,12 +222,12 @@ public sealed class SaveLoader : Component
         {
             if (grid == null || MainLevels.Load(pack, n.ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } data) return;
             board.Open(Level.From(data));
-            grid.Rename("");
+            grid.loader.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
             DestroyButtons();
             ClosePanel(OpenDelay);
-            grid.RecreateLevel();
+            grid.stage.RecreateLevel();
             BuilderSession.Current?.LevelOpened(asSaved: false);
             grid.notice?.Show($"Game level {pack + 1}-{n + 1} is open as a new level: name it and save it to keep it");
         }
@@ -300,7 +300,7 @@ public sealed class SaveLoader : Component
             return;
         }
         DestroyButtons();
-        grid?.NewLevel(LevelSession.Builder(name), OpenDelay);
+        grid?.loader.NewLevel(LevelSession.Builder(name), OpenDelay);
         ClosePanel(OpenDelay);
         PlayerData.lastEditedLevelName = name;
         PlayerData.SaveProgress();
@@ -362,7 +362,7 @@ public sealed class SaveLoader : Component
     /// </summary>
     void ForgetOpenLevel(string name)
     {
-        grid?.Rename("");
+        grid?.loader.Rename("");
         if (saveName != null) saveName.text = "";
         BuilderSession.Current?.history.MarkUnsaved();
         if (PlayerData.lastEditedLevelName == name)
@@ -403,10 +403,10 @@ public sealed class SaveLoader : Component
         {
             if (grid == null) return;
             board.Open(data!);
-            grid.Rename("");
+            grid.loader.Rename("");
             if (saveName != null) saveName.text = "";
             ShowStatus("");
-            grid.RecreateLevel();
+            grid.stage.RecreateLevel();
             BuilderSession.Current?.LevelOpened(asSaved: false);
             grid.notice?.Show("Pasted as a new level: name it and save it to keep it");
         }
@@ -468,7 +468,7 @@ public sealed class SaveLoader : Component
         LevelAbout.Rename(from, to);
         if (grid?.session is { inBuilder: true } open && open.name == from)
         {
-            grid.Rename(to);
+            grid.loader.Rename(to);
             if (saveName != null) saveName.text = to;
         }
         if (PlayerData.lastEditedLevelName == from)
@@ -521,6 +521,6 @@ public sealed class SaveLoader : Component
     void ShowStatus(string text)
     {
         text = Toast.Sentence(text);
-        if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, 14);
+        if (status != null && status.text != text) TextFit.Show(status, text, UiKit.SmallSize, UiKit.SmallestText);
     }
 }

@@ -127,7 +127,8 @@ public sealed class SolvabilityCheck : Component
             solutionMoves = (r.moves, r.steps);
             solutionDragCount = r.drags;
             best = new LevelBest(r.drags, r.fewestSteps);
-            view.ShowSolution(SolutionText(r.moves, r.steps, r.fewestSteps) + "\n" + DetailsText(r));
+            view.ShowSolution(SolutionText(r.moves, r.steps, r.fewestSteps) + "\n" + DetailsText(r),
+                SolutionText(DragsText(r.drags) + " (Play solution shows them)", r.steps, r.fewestSteps) + "\n" + DetailsText(r, BriefListed));
         }
         view.ShowVerdict(verdict, solution != null, finished: true);
     }
@@ -139,20 +140,30 @@ public sealed class SolvabilityCheck : Component
     /// and the win needs them nowhere), squares moved only out of the way, and squares left in
     /// place that the win needs there.
     /// </summary>
-    public static string DetailsText(CheckResult r)
+    /// <param name="listed">How many entries each list names (the rest counted: "and 4 more"), for the verdict's short form.</param>
+    public static string DetailsText(CheckResult r, int listed = int.MaxValue)
     {
         var inv = CultureInfo.InvariantCulture;
-        var winners = string.Join(", ", (r.winnersByDrags ?? []).Select((w, d) => (w, d)).Where(p => p.w > 0)
-            .Select(p => $"{p.w.ToString(inv)} in {p.d.ToString(inv)} {(p.d == 1 ? "drag" : "drags")}"));
+        var winners = Listed((r.winnersByDrags ?? []).Select((w, d) => (w, d)).Where(p => p.w > 0)
+            .Select(p => $"{p.w.ToString(inv)} in {DragsText(p.d)}").ToList(), listed);
         var bits = double.IsFinite(r.trialBits) ? r.trialBits.ToString("0.0", inv) : "-";
         var squares = r.squares ?? [];
-        string List(SquareRole role) => string.Join(", ", squares.Where(s => s.role == role).Select(s => s.square));
+        string List(SquareRole role) => Listed(squares.Where(s => s.role == role).Select(s => s.square).ToList(), listed);
         var parts = new List<string>();
         foreach (var (role, caption) in RoleCaptions)
             if (List(role) is { Length: > 0 } list) parts.Add($"{caption}: {list}.");
         return $"Winners: {winners}. Difficulty: {bits} trial bits. "
             + (parts.Count == 0 ? "Every square in the edit spaces is moved, and needed." : string.Join(" ", parts));
     }
+
+    /// <summary>The verdict's short form names this many entries of a list, when the window cannot hold the whole.</summary>
+    public const int BriefListed = 3;
+
+    static string DragsText(int drags) => $"{drags.ToString(CultureInfo.InvariantCulture)} {(drags == 1 ? "drag" : "drags")}";
+
+    static string Listed(List<string> entries, int listed) =>
+        entries.Count <= listed ? string.Join(", ", entries)
+        : string.Join(", ", entries.Take(listed)) + $" and {(entries.Count - listed).ToString(CultureInfo.InvariantCulture)} more";
 
     /// <summary>How the verdict names each role a square can have, in the order it lists them.</summary>
     public static readonly (SquareRole role, string caption)[] RoleCaptions =
@@ -190,11 +201,11 @@ public sealed class SolvabilityCheck : Component
         session.StartTestPlay();
         if (!session.testPlaying) return;
         board.SetDataValues(data);
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         session.solutionDrags = solutionMoves != null ? solutionDragCount : 0;
         if (solutionMoves is { } m) session.notice?.Show($"The solution: {m.drags}; it wins in {m.steps} {(m.steps == 1 ? "step" : "steps")}");
         if (LevelScene.Current?.controls is { } controls) controls.RunPressed();
-        else grid.MoveButtonDown();
+        else grid.clock.MoveButtonDown();
     }
 
     protected override void OnDestroy() => cancel?.Cancel();

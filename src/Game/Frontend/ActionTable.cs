@@ -72,12 +72,38 @@ public readonly record struct KeyChord(Key key, bool ctrl = false, bool shift = 
     }
 }
 
+/// <summary>
+/// A gamepad button with the button that must be held with it ("Select+X"), or none. A pad has too
+/// few buttons for every action of the builder, so Select held gives the face buttons and the
+/// d-pad a second meaning, as Shift does for keys.
+/// </summary>
+public readonly record struct PadChord(PadButton button, PadButton hold = PadButton.None)
+{
+    public static implicit operator PadChord(PadButton button) => new(button);
+
+    /// <summary>
+    /// Its name as shown: "A", "D-pad left", "Select+X". <paramref name="brief"/> names the d-pad's
+    /// four alike beside the direction's own caption, and with Select by an arrow ("Select+←"), the
+    /// caption of a chord naming what it does rather than its direction.
+    /// </summary>
+    public string Name(bool brief = false)
+    {
+        if (hold == PadButton.None) return Actions.PadName(button, brief);
+        var name = brief && button is PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right
+            ? button switch { PadButton.Up => "↑", PadButton.Down => "↓", PadButton.Left => "←", _ => "→" }
+            : Actions.PadName(button);
+        return Actions.PadName(hold) + "+" + name;
+    }
+
+    public override string ToString() => Name();
+}
+
 /// <summary>One action: its name in the settings file, its caption, its default keys and its gamepad buttons.</summary>
-public sealed record ActionRow(GameAction action, string id, string caption, KeyChord[] keys, PadButton[] pad);
+public sealed record ActionRow(GameAction action, string id, string caption, KeyChord[] keys, PadChord[] pad);
 
 /// <summary>
-/// The key table: every action with its default keys and gamepad buttons. The keys can be changed
-/// (<see cref="GameSettings"/> keeps them), the buttons cannot. One key serves one action in every
+/// The key table: every action with its default keys and gamepad buttons (a few of the builder's as
+/// chords with Select held). The keys can be changed (<see cref="GameSettings"/> keeps them), the buttons cannot. One key serves one action in every
 /// screen, so that a key means the same thing wherever the player is.
 /// </summary>
 public static class ActionTable
@@ -100,15 +126,15 @@ public static class ActionTable
         new(GameAction.Undo, "undo", "Undo", [new KeyChord(Key.Z, ctrl: true)], [PadButton.LeftShoulder]),
         new(GameAction.Redo, "redo", "Redo", [new KeyChord(Key.Y, ctrl: true), new KeyChord(Key.Z, ctrl: true, shift: true)], [PadButton.RightShoulder]),
         new(GameAction.Hint, "hint", "Hint", [Key.H], [PadButton.Select]),
-        new(GameAction.TurnLeft, "turn-left", "Turn left (builder)", [Key.Q], []),
+        new(GameAction.TurnLeft, "turn-left", "Turn left (builder)", [Key.Q], [new PadChord(PadButton.RightStick, PadButton.Select)]),
         new(GameAction.TurnRight, "turn-right", "Turn right (builder)", [Key.E], [PadButton.RightStick]),
         new(GameAction.Erase, "erase", "Erase (builder)", [Key.Delete], [PadButton.LeftStick]),
         new(GameAction.Mute, "mute", "Mute", [Key.M], []),
         new(GameAction.Fullscreen, "fullscreen", "Full screen", [Key.F11], []),
-        new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror across (builder)", [new KeyChord(Key.H, shift: true)], []),
-        new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror up-down (builder)", [new KeyChord(Key.V, shift: true)], []),
-        new(GameAction.TurnBoardLeft, "turn-board-left", "Board left (builder)", [new KeyChord(Key.Q, shift: true)], []),
-        new(GameAction.TurnBoardRight, "turn-board-right", "Board right (builder)", [new KeyChord(Key.E, shift: true)], []),
+        new(GameAction.MirrorLeftRight, "mirror-left-right", "Mirror across (builder)", [new KeyChord(Key.H, shift: true)], [new PadChord(PadButton.X, PadButton.Select)]),
+        new(GameAction.MirrorUpDown, "mirror-up-down", "Mirror up-down (builder)", [new KeyChord(Key.V, shift: true)], [new PadChord(PadButton.Y, PadButton.Select)]),
+        new(GameAction.TurnBoardLeft, "turn-board-left", "Board left (builder)", [new KeyChord(Key.Q, shift: true)], [new PadChord(PadButton.Left, PadButton.Select)]),
+        new(GameAction.TurnBoardRight, "turn-board-right", "Board right (builder)", [new KeyChord(Key.E, shift: true)], [new PadChord(PadButton.Right, PadButton.Select)]),
         new(GameAction.PickKind, "pick-kind", "Brush from square (builder)", [Key.I], []),
         new(GameAction.Copy, "copy", "Copy (builder)", [new KeyChord(Key.C, ctrl: true)], []),
         new(GameAction.Cut, "cut", "Cut (builder)", [new KeyChord(Key.X, ctrl: true)], []),
@@ -117,6 +143,9 @@ public static class ActionTable
     ];
 
     public static ActionRow Row(GameAction action) => Rows[(int)action];
+
+    /// <summary>The buttons held for a chord (Select): a button alone, or with another hold, answers only while none of them is held.</summary>
+    public static readonly PadButton[] PadHolds = Rows.SelectMany(r => r.pad).Select(c => c.hold).Where(h => h != PadButton.None).Distinct().ToArray();
 
     /// <summary>The default keys of every action.</summary>
     public static KeyChord[][] Defaults() => Rows.Select(r => r.keys.ToArray()).ToArray();
@@ -175,9 +204,18 @@ public static class Actions
         if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (chord.Pressed) return true;
-        foreach (var b in ActionTable.Row(action).pad)
-            if (Input.GetPadDown(b) || Repeats(b)) return true;
+        foreach (var c in ActionTable.Row(action).pad)
+            // A chord asks once a press; a direction alone repeats while held.
+            if (HoldsMatch(c) && (Input.GetPadDown(c.button) || (c.hold == PadButton.None && Repeats(c.button)))) return true;
         return false;
+    }
+
+    /// <summary>Exactly the chord's hold is held (none for a button alone), as a key's modifiers must match: Select+Left is not Left.</summary>
+    static bool HoldsMatch(PadChord c)
+    {
+        foreach (var h in ActionTable.PadHolds)
+            if (h != c.button && Input.GetPad(h) != (h == c.hold)) return false;
+        return true;
     }
 
     /// <summary>A held direction repeats after this many seconds, then every <see cref="RepeatEvery"/>.</summary>
@@ -217,8 +255,8 @@ public static class Actions
         if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (Input.GetKey(chord.key)) return true;
-        foreach (var b in ActionTable.Row(action).pad)
-            if (Input.GetPad(b)) return true;
+        foreach (var c in ActionTable.Row(action).pad)
+            if (Input.GetPad(c.button) && (c.hold == PadButton.None || Input.GetPad(c.hold))) return true;
         return false;
     }
 
@@ -228,8 +266,8 @@ public static class Actions
         if (Quiet) return false;
         foreach (var chord in Keys[(int)action])
             if (Input.GetKeyUp(chord.key)) return true;
-        foreach (var b in ActionTable.Row(action).pad)
-            if (Input.GetPadUp(b)) return true;
+        foreach (var c in ActionTable.Row(action).pad)
+            if (Input.GetPadUp(c.button) && (c.hold == PadButton.None || Input.GetPad(c.hold))) return true;
         return false;
     }
 
@@ -238,7 +276,7 @@ public static class Actions
 
     public static string KeyLabel(GameAction action, bool gamepad)
     {
-        if (gamepad && ActionTable.Row(action).pad is [var b, ..]) return PadName(b);
+        if (gamepad && ActionTable.Row(action).pad is [var c, ..]) return c.Name();
         var keys = Keys[(int)action];
         return keys.Length == 0 ? "-" : keys[0].ToString();
     }

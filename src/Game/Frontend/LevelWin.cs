@@ -51,7 +51,7 @@ public static class LevelWin
     {
         grid.switchingLevels = true;
         grid.winChoice = true;
-        grid.Pause();
+        grid.clock.Pause();
     }
 
     static bool IsLastOfPack(LevelSession session) =>
@@ -64,7 +64,7 @@ public static class LevelWin
         var session = grid.session;
         if (session.isCustom)
         {
-            grid.OpenNextCustomLevel(NextDelay);
+            grid.loader.OpenNextCustomLevel(NextDelay);
             return;
         }
         if (session.mainIndex is not { } n)
@@ -76,7 +76,7 @@ public static class LevelWin
         }
         var pack = session.pack;
         if (pack >= 0 && pack < LevelCountAtIndex.Length && n < LevelCountAtIndex[pack] - 1)
-            grid.NewLevel(LevelSession.Main(pack, n + 1), NextDelay);
+            grid.loader.NewLevel(LevelSession.Main(pack, n + 1), NextDelay);
         else
             SceneTransition.levelLoader?.SwitchScenes(0.2f);
     }
@@ -88,7 +88,7 @@ public static class LevelWin
         grid.winChoice = false;
         grid.switchingLevels = false;
         grid.StopAllRoutines();
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
     }
 
     /// <summary>Back to the pack's grid of levels (custom levels have none: the menu).</summary>

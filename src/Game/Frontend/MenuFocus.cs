@@ -29,7 +29,15 @@ public sealed class MenuFocus : Component
 
     readonly List<Selectable> candidates = new(), found = new();
 
-    /// <summary>The ring over the focused control, never in the pointer's way; made last, so it draws over everything.</summary>
+    /// <summary>The ring's light line, and the dark line inside it that sets it off on a light control.</summary>
+    public const float RingWidth = 4, RingInnerWidth = 2;
+
+    /// <summary>
+    /// The ring over the focused control, never in the pointer's way; made last, so it draws over
+    /// everything. A light line with a dark one inside it, standing off the control with round
+    /// corners: nothing else of the interface is drawn so (the brush and the cell cursor are one
+    /// line on a cell's edge), whatever the colours look like to the player.
+    /// </summary>
     public static Image Ring(GameObject canvas)
     {
         var o = new GameObject("Focus Ring", canvas);
@@ -37,9 +45,19 @@ public sealed class MenuFocus : Component
         var ring = o.AddComponent<Image>(i =>
         {
             i.color = Color.Clear;
-            i.outlineWidth = 4;
-            i.outlineColor = Palette.Accent;
+            i.outlineWidth = RingWidth;
+            i.outlineColor = Palette.FocusRing;
             i.cornerRadius = 18;
+            i.raycastTarget = false;
+        });
+        var inner = new GameObject("Inner", o);
+        inner.AddComponent<RectTransform>().Stretch(RingWidth, RingWidth, RingWidth, RingWidth);
+        inner.AddComponent<Image>(i =>
+        {
+            i.color = Color.Clear;
+            i.outlineWidth = RingInnerWidth;
+            i.outlineColor = Palette.FocusRingInner;
+            i.cornerRadius = 18 - RingWidth;
             i.raycastTarget = false;
         });
         o.SetActive(false);
@@ -213,7 +231,7 @@ public sealed class MenuFocus : Component
         if (ring.gameObject.activeSelfFlag != show) ring.gameObject.SetActive(show);
         if (!show) return;
         var r = focused!.rectTransform.rect;
-        const float pad = 5;
+        const float pad = 1 + RingWidth + RingInnerWidth;
         ring.rectTransform.SetTopLeftAndSize(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
     }
 }

@@ -45,11 +45,19 @@ public static class TextFit
         return string.Join(' ', words.Take(count)) + " …";
     }
 
-    /// <summary>Sets the label's text and the size at which it fits its box.</summary>
+    /// <summary>
+    /// Sets the label's text and the size at which it fits its box. A text that does not fit even
+    /// at the smallest size (a message quoting a long pasted line) is shortened as <see cref="Shorten"/>
+    /// does, rather than drawn smaller or over what lies under the box.
+    /// </summary>
     public static void Show(Label label, string text, float largest, float smallest)
     {
         var r = label.rectTransform.rect;
-        label.text = text;
-        label.fontSize = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
+        var size = Size(text, largest, Math.Min(largest, Smallest(label, smallest)), r.width, r.height);
+        label.text = Holds(text, size, r.width, r.height) ? text : Shorten(text, size, r.width, r.height);
+        label.fontSize = size;
     }
+
+    static bool Holds(string text, float size, float width, float height) =>
+        TextMetrics.Lines(text, size, width) * size * LineSpacing <= height + 0.01f;
 }

@@ -136,8 +136,9 @@ public sealed partial class Board
             return true;
         }
         if (r.nextState == 1) r.nextState = 0;
-        if (values.rotation < 0) values.rotation += 360;
-        else if (values.rotation > 360) values.rotation -= 360;
+        // A square turned a full turn is the same square: in 0 to 359 whatever the turns of this
+        // step (or the level's file) added up to, so a board that comes round again is the same board.
+        values.rotation = (values.rotation % 360 + 360) % 360;
         if (r.nextState == 2)
         {
             CommitDestroyed(r, p);

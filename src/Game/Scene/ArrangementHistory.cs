@@ -45,7 +45,7 @@ public sealed class ArrangementHistory : Component
 
     protected override void Start()
     {
-        if (grid != null) grid.LevelOpened += Opened;
+        if (grid != null) grid.loader.LevelOpened += Opened;
         if (grid?.session.name != null) Opened();
     }
 
@@ -137,6 +137,6 @@ public sealed class ArrangementHistory : Component
         foreach (var s in layout.Squares) board.levelObjects.Add(s.ToValues());
         // A running board is reset with it: the change always starts from the level's arrangement.
         grid!.StopAllRoutines();
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
     }
 }

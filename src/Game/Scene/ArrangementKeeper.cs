@@ -49,7 +49,7 @@ public sealed class ArrangementKeeper : Component
 
     protected override void Start()
     {
-        if (grid != null) grid.LevelOpened += Opened;
+        if (grid != null) grid.loader.LevelOpened += Opened;
         if (grid?.session.name != null) Opened();
     }
 

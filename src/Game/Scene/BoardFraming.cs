@@ -9,7 +9,7 @@ namespace Squareworks;
 /// element of <see cref="obstacles"/> (the interface's bands, in any window shape) and of the
 /// strips <see cref="reservedLeft"/> and the others (screen pixels; the builder reserves its open
 /// panel's column there). The board is zoomed out until it fits that rectangle, never zoomed in
-/// beyond the framing of <see cref="Grid.SetupCamera"/>, and centred in it.
+/// beyond the framing of <see cref="LevelStage.SetupCamera"/>, and centred in it.
 /// </summary>
 public sealed class BoardFraming : Component
 {

@@ -3,12 +3,17 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
-/// The level scene's controller: opens, rebuilds and tears down levels, runs the step timer, and
-/// owns the routines of delayed switches, spawns, destroys and toggle-block flips. Its other
-/// concerns live in the partial files beside this one.
+/// The level scene's controller: the scene's objects, the board on screen and the parts that
+/// work on them, each handed what it needs. It opens the level the screen before left at its
+/// first frame and runs the board's clock in its frame; its routines are the scene's pending
+/// work (delayed level switches, spawns and destroys), which a reset or a snapshot put back
+/// cancels together.
 /// </summary>
-public sealed partial class Grid : Component
+public sealed class Grid : Component
 {
+    // The scene's objects, set by the scene build before Awake: the stage and the loader are made
+    // from them there, so setting one later reaches the view (which reads its templates and
+    // parents as it goes) and the other readers, not those two.
     public Template? squareTemplate;
     public CanvasGroupFade? newPackUnlock;
     public GameObject? squareParent;
@@ -33,29 +38,102 @@ public sealed partial class Grid : Component
     public bool winChoice;
     /// <summary>Where the screen that started this scene left the level to open.</summary>
     public LevelStart? start;
-    /// <summary>The level on show and how it is played; every part of the scene asks it.</summary>
-    public LevelSession session = LevelSession.None;
     /// <summary>Play mode: the board runs, or waits in a run, instead of being arranged (the mode switcher sets it).</summary>
     public bool isMoving;
     /// <summary>The square catalogue as this scene draws it: with the kinds' pictures when the scene paints them.</summary>
     public readonly SquareIDs[] kinds = SquareCatalogue.Load();
     /// <summary>The scene's mode switcher, which registers itself here.</summary>
     public ModeSwitcher? switcher;
-    /// <summary>The builder's operations on the whole board.</summary>
-    public readonly BoardEditor boardEditor;
-    /// <summary>The builder's edit-space tools.</summary>
-    public readonly EditSpaceEditor spaceEditor;
+    /// <summary>Short messages for the player (a skipped or unreadable level).</summary>
+    public Toast? notice;
+
+    /// <summary>
+    /// The board this scene shows, the board on screen: the scene's own, made with it and gone with
+    /// it. Whatever works on the board on screen (the drag tool, the builder, the tools) is handed
+    /// this controller and reaches the board through it.
+    /// </summary>
+    public Board board { get; } = new();
 
     /// <summary>The board's view: the square objects, their bursts and sounds, as the board reports them.</summary>
     public readonly SquareViews views;
 
+    /// <summary>Squares put into the board and taken out, at once or after a delay.</summary>
+    public readonly SquareSpawner spawner;
+
+    /// <summary>The board on screen taken and put back between steps, for the run's timeline.</summary>
+    public readonly SnapshotKeeper snapshots;
+
+    /// <summary>The board's clock and the controls of its run.</summary>
+    public readonly StepClock clock;
+
+    /// <summary>The builder's operations on the whole board.</summary>
+    public readonly BoardEditor boardEditor;
+
+    /// <summary>The builder's edit-space tools.</summary>
+    public readonly EditSpaceEditor spaceEditor;
+
+    // Made from the scene's objects, which the scene sets before Awake.
+    LevelStage? stageMade;
+    LevelLoader? loaderMade;
+
+    /// <summary>What the scene shows of the level, built from the board's records (the floor, the edit spaces, the camera, the squares).</summary>
+    public LevelStage stage => stageMade ?? throw NotAwake();
+
+    /// <summary>Opens levels, and holds the session of the one on show.</summary>
+    public LevelLoader loader => loaderMade ?? throw NotAwake();
+
     public Grid()
     {
         views = new SquareViews(this);
+        spawner = new SquareSpawner(board, this);
+        snapshots = new SnapshotKeeper(board, views, this);
+        clock = new StepClock(board, views, this, () => switcher?.StartPlay(), () => stage.RecreateLevel());
         boardEditor = new BoardEditor(this);
         spaceEditor = new EditSpaceEditor(this);
     }
 
-    /// <summary>Short messages for the player (a skipped or unreadable level).</summary>
-    public Toast? notice;
+    static InvalidOperationException NotAwake() => new("the level scene's controller is not awake yet");
+
+    /// <summary>The level on show and how it is played; every part of the scene asks it.</summary>
+    public LevelSession session { get => loader.session; set => loader.session = value; }
+
+    /// <summary>The board runs (the step control is held, or the board was started in "Always" mode).</summary>
+    public bool pointerDown { get => board.running; set => board.running = value; }
+
+    /// <summary>Seconds until the step timer may take the next step.</summary>
+    public float inputTimer { get => board.inputTimer; set => board.inputTimer = value; }
+
+    /// <summary>The level is won and the next one is on its way: no more steps.</summary>
+    public bool switchingLevels { get => board.halted; set => board.halted = value; }
+
+    protected override void Awake()
+    {
+        stageMade = new LevelStage(board, views, spaceEditor, () => switcher?.StartEdit(),
+            floor, editSpaceTemplate, editSpaceColor, editSpaceTileSize, levelCamera, bg, extraCameraZoomOut);
+        loaderMade = new LevelLoader(board, stageMade, this, start,
+            startEdit: () => switcher?.StartEdit(),
+            clearWin: () => winChoice = false,
+            notify: message => notice?.Show(message),
+            blackFade, LoadLevelDataPopUp, saveLoader, levelCount, editorTabs, speedToggle);
+        clock.Attach();
+        board.sink = views;
+        var end = gameObject.AddComponent<BoardFrameEnd>();
+        end.grid = this;
+    }
+
+    protected override void Start() => loader.OpenStart();
+
+    protected override void Update() => clock.Frame(Time.deltaTime);
+
+    protected override bool QuietInFrame(float dt) => clock.QuietInFrame(dt);
+
+    protected override void PassFrame(float dt) => clock.PassFrame(dt);
+
+    protected override void AfterPassedFrames() => clock.AfterPassedFrames();
+
+    protected override void OnDestroy()
+    {
+        clock.Detach();
+        if (board.sink == views) board.sink = null;
+    }
 }

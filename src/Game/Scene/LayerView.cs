@@ -31,7 +31,7 @@ public sealed class LayerView : Component
         {
             var under = bottom[i].self;
             if (under == null || !under.IsAlive) continue;
-            var underObject = grid.ViewOf(under);
+            var underObject = grid.views.ViewOf(under);
             if (underObject == null) continue;
             var badge = Badge(underObject);
             if (badge == null) continue;

@@ -62,9 +62,9 @@ public sealed class LevelKeys : Component
         if (Actions.Pressed(GameAction.Run) && !runPressesControl)
         {
             if (controls != null) controls.RunPressed();
-            else grid.MoveButtonDown();
+            else grid.clock.MoveButtonDown();
         }
-        if (Actions.Released(GameAction.Run)) grid.MoveButtonUp();
+        if (Actions.Released(GameAction.Run)) grid.clock.MoveButtonUp();
         if (Actions.Pressed(GameAction.Step)) controls?.StepPressed();
         if (Actions.Pressed(GameAction.StepBack)) controls?.StepBackPressed();
         // In the builder its own history takes undo and redo: every edit, not only drags.
@@ -74,7 +74,7 @@ public sealed class LevelKeys : Component
         if (playing && Actions.Pressed(GameAction.Restore)) history?.RestoreLayout();
         if (Actions.Pressed(GameAction.Hint)) help?.ShowHint();
         if (Actions.Pressed(GameAction.SaveRun)) share?.Save();
-        if (Actions.Pressed(GameAction.Reset) && isMoving) grid.ResetButton();
+        if (Actions.Pressed(GameAction.Reset) && isMoving) grid.clock.ResetButton();
         // A square held by the cell cursor goes back first.
         if (Actions.Pressed(GameAction.Back) && cursor?.CancelHold() == true) return;
         // In the builder, then a shape the keys are drawing, or the selection.

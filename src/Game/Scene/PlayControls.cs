@@ -72,7 +72,7 @@ public sealed class PlayControls : Component
 
     protected override void Start()
     {
-        if (grid != null) grid.StepTaken += () => steps++;
+        if (grid != null) grid.clock.StepTaken += () => steps++;
     }
 
     /// <summary>True while the new-pack notice is up: the board waits behind it.</summary>
@@ -85,18 +85,18 @@ public sealed class PlayControls : Component
     public void RunPressed()
     {
         if (grid == null || Blocked) return;
-        if (Running) grid.Pause();
-        else grid.MoveButtonDown();
+        if (Running) grid.clock.Pause();
+        else grid.clock.MoveButtonDown();
     }
 
-    public void RunReleased() => grid?.MoveButtonUp();
+    public void RunReleased() => grid?.clock.MoveButtonUp();
 
     /// <summary>One step: the next step kept by the timeline while an earlier one is shown, else a new one.</summary>
     public void StepPressed()
     {
         if (grid == null || Blocked || grid.switchingLevels) return;
         if (timeline != null && timeline.Step < timeline.Last) timeline.StepForward();
-        else grid.SingleStep();
+        else grid.clock.SingleStep();
     }
 
     /// <summary>One step back through the run (a running board pauses first).</summary>

@@ -80,7 +80,7 @@ public sealed class RunRecorder : Component
     bool armed = true;
     readonly Action onDrawing;
     readonly Action onStep;
-    Grid? steppedBy;
+    StepClock? steppedBy;
 
     public RunRecorder()
     {
@@ -99,12 +99,12 @@ public sealed class RunRecorder : Component
 
     public bool HasRun => current != null || last != null;
 
-    /// <summary>Counts the steps of <paramref name="grid"/> into the recording.</summary>
-    public void CountStepsOf(Grid grid)
+    /// <summary>Counts the steps of <paramref name="clock"/> into the recording.</summary>
+    public void CountStepsOf(StepClock clock)
     {
         if (steppedBy != null) steppedBy.StepTaken -= onStep;
-        steppedBy = grid;
-        grid.StepTaken += onStep;
+        steppedBy = clock;
+        clock.StepTaken += onStep;
     }
 
     protected override void OnEnable()

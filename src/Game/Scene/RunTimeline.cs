@@ -47,9 +47,9 @@ public sealed class RunTimeline : Component
     protected override void Start()
     {
         if (grid == null) return;
-        grid.StepTaken += () => Step++;
-        grid.stepGate = Gate;
-        grid.LevelOpened += Forget;
+        grid.clock.StepTaken += () => Step++;
+        grid.clock.stepGate = Gate;
+        grid.loader.LevelOpened += Forget;
     }
 
     protected override bool SteadyWhenQuiet => true;
@@ -74,17 +74,17 @@ public sealed class RunTimeline : Component
     }
 
     /// <summary>The board rests between two steps: its last step's animations and delayed work are over.</summary>
-    public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.HasPendingWork;
+    public bool AtRest => grid != null && grid.inputTimer <= 0 && !grid.snapshots.HasPendingWork;
 
     /// <summary>The board is stepping, or about to.</summary>
-    public bool Running => grid != null && (grid.pointerDown || grid.SingleStepsPending);
+    public bool Running => grid != null && (grid.pointerDown || grid.clock.SingleStepsPending);
 
     /// <summary>Keeps the board on screen as the state of <see cref="Step"/> once it rests there.</summary>
     void Remember()
     {
         if (states.Count != Step || grid == null) return;
-        states.Add(grid.TakeSnapshot());
-        var key = BoardSignature.Of(grid.board, grid.HasPendingWork ? 1 : 0);
+        states.Add(grid.snapshots.TakeSnapshot());
+        var key = BoardSignature.Of(grid.board, grid.snapshots.HasPendingWork ? 1 : 0);
         keys.Add(key);
         firstSeen.TryAdd(key, Step);
     }
@@ -125,7 +125,7 @@ public sealed class RunTimeline : Component
         StuckFrom = from;
         Period = period;
         Message = MessageFor(kind, from, period, Step);
-        grid!.Pause();
+        grid!.clock.Pause();
     }
 
     public static string MessageFor(StopKind kind, int from, int period, int step) => kind switch
@@ -153,7 +153,7 @@ public sealed class RunTimeline : Component
         if (grid == null) return;
         if (Running && isMoving)
         {
-            grid.Pause();
+            grid.clock.Pause();
             return;
         }
         if (!CanStepBack) return;
@@ -167,12 +167,12 @@ public sealed class RunTimeline : Component
         if (grid == null) return;
         if (Running && isMoving)
         {
-            grid.Pause();
+            grid.clock.Pause();
             return;
         }
         if (!CanStepForward) return;
         if (Step < states.Count - 1) Show(Step + 1);
-        else grid.SingleStep();
+        else grid.clock.SingleStep();
     }
 
     /// <summary>Shows any step of the run so far (the timeline dragged).</summary>
@@ -186,7 +186,7 @@ public sealed class RunTimeline : Component
 
     void Show(int step)
     {
-        grid!.ShowSnapshot(states[step]);
+        grid!.snapshots.ShowSnapshot(states[step]);
         Step = step;
     }
 }

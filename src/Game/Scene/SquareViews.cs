@@ -25,11 +25,25 @@ public sealed class SquareViews : IBoardScene
     public GameObject? ViewOf(Piece? piece) =>
         piece != null && views.TryGetValue(piece, out var o) && o.IsAlive ? o : null;
 
+    /// <summary>Puts a piece and its object at a point at once (a square carried by the pointer, a drop).</summary>
+    public void Place(Piece piece, Vector3 at)
+    {
+        piece.position = at;
+        if (ViewOf(piece) is { } o) o.transform.position = at;
+    }
+
     /// <summary>Forgets every object and every one kept for reuse (the caller destroys the objects).</summary>
     public void Clear()
     {
         views.Clear();
         pool.Clear();
+    }
+
+    /// <summary>Destroys every object under the squares' parent (at the end of this frame), the one a drag carries too.</summary>
+    public void DestroyAll()
+    {
+        if (grid.squareParent != null)
+            foreach (var child in grid.squareParent.Children.ToArray()) GameObject.Destroy(child);
     }
 
     /// <summary>Forgets the objects kept for reuse: a rebuild makes them anew.</summary>

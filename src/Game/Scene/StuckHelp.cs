@@ -43,7 +43,7 @@ public sealed class StuckHelp : Component
 
     protected override void Start()
     {
-        if (grid != null) grid.LevelOpened += Opened;
+        if (grid != null) grid.loader.LevelOpened += Opened;
         Opened();
     }
 

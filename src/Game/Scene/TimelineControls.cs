@@ -33,7 +33,7 @@ public sealed class TimelineControls : Component
         makeDesign?.onClick.Add(() => BuilderSession.Current?.MakeBoardTheDesign(timeline.Step));
         if (stuck != null && grid != null)
         {
-            stuck.reset.onClick.Add(grid.ResetButton);
+            stuck.reset.onClick.Add(grid.clock.ResetButton);
             stuck.undo.onClick.Add(() => history?.Undo());
         }
     }

@@ -288,7 +288,7 @@ public static class BuilderPanels
         session.grid = grid;
         session.history.board = grid.board;
         session.drag = drag;
-        grid.BuilderLevelOpened += session.LevelOpened;
+        grid.loader.BuilderLevelOpened += session.LevelOpened;
         b.saveLoader.grid = grid;
         b.tabs.grid = grid;
         b.saveLoader.dialog = b.dialog;

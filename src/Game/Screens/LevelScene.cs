@@ -257,11 +257,11 @@ public static class LevelScene
         step.onPointerDown.Add(controls.RunPressed);
         step.onPointerUp.Add(controls.RunReleased);
         run.step.onClick.Add(controls.StepPressed);
-        reset.onClick.Add(grid.ResetButton);
+        reset.onClick.Add(grid.clock.ResetButton);
         footer.undo.onClick.Add(history.Undo);
         footer.redo.onClick.Add(history.Redo);
         footer.restore.onClick.Add(history.RestoreLayout);
-        speed.onValueChanged.Add(grid.ChangeStepSpeed);
+        speed.onValueChanged.Add(grid.clock.ChangeStepSpeed);
         back.onClick.Add(() => BuilderSession.LeaveToMenu());
         noticeButton.onClick.Add(() =>
         {
@@ -403,7 +403,7 @@ public static class LevelScene
             r.won = () => grid.board.monsterAmount <= 0;
             r.naming = () => RunShare.Naming(grid.session);
         });
-        recorder.CountStepsOf(grid);
+        recorder.CountStepsOf(grid.clock);
         // The cell cursor and a hint's marks are the interface's, not the board's.
         recorder.leaveOut.Add(cursorMarks);
         if (hintOffer.fromMark.gameObject.parent is { } hintMarks) recorder.leaveOut.Add(hintMarks);

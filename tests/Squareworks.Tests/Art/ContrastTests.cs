@@ -85,6 +85,30 @@ public class ContrastTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The focus ring is no text: 3 to 1 is what a line needs. Its light line on every background
+    /// and panel it can stand on, its dark line against the bright controls it rings.
+    /// </summary>
+    [Fact]
+    public void The_focus_ring_stands_out_from_every_background_and_its_dark_line_from_the_bright_controls()
+    {
+        const double line = 3;
+        (string, Color, Color)[] pairs =
+        [
+            ("ring on the background", Palette.FocusRing, Palette.Background),
+            ("ring on the level's background", Palette.FocusRing, Palette.CameraBackground),
+            ("ring on a panel", Palette.FocusRing, Palette.Panel),
+            ("ring on a row", Palette.FocusRing, UiKit.Row),
+            ("ring on a button", Palette.FocusRing, Palette.ButtonNormal),
+            ("ring on a hovered button", Palette.FocusRing, Palette.ButtonHover),
+            ("ring's dark line on the accent", Palette.FocusRingInner, Palette.Accent),
+            ("ring's dark line on a danger button", Palette.FocusRingInner, Palette.Warning),
+            ("ring's dark line on its light line", Palette.FocusRingInner, Palette.FocusRing),
+        ];
+        var faults = pairs.Where(p => Ratio(p.Item2, p.Item3) < line).Select(p => $"{p.Item1}: {Ratio(p.Item2, p.Item3):0.00}:1").ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_text_of_the_menus_pages_reads_on_what_it_is_drawn_on()
     {

@@ -247,11 +247,14 @@ public class BuilderKeysTests
         Assert.Equal(LevelManager.Mover, b.brush.kind);
     }
 
-    static void Pad(LevelHarness h, PadButton button)
+    /// <summary>A button pressed and let go, with its chord's hold held round it.</summary>
+    static void Pad(LevelHarness h, PadChord chord)
     {
-        Input.SetPad(button, true);
+        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, true);
+        Input.SetPad(chord.button, true);
         h.Frames();
-        Input.SetPad(button, false);
+        Input.SetPad(chord.button, false);
+        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, false);
         h.Frames(2);
     }
 
@@ -280,6 +283,31 @@ public class BuilderKeysTests
         Assert.False(h.scene.cursor.shown);
         Pad(h, PadButton.A);
         Assert.Equal(LevelManager.Mover, KindAt(2, 1));
+    }
+
+    /// <summary>Select held gives buttons a second meaning, and only that one: Select+Left turns the board and does not move the cursor.</summary>
+    [Fact]
+    public void Select_held_turns_the_square_the_other_way_and_the_board_and_the_shoulders_still_undo()
+    {
+        using var h = Open(squares: [Sq(LevelManager.Mover, 0, 0, 0)]);
+        Pad(h, PadButton.Right);
+        Pad(h, PadButton.Right);
+        Pad(h, PadButton.Left);
+        Assert.Equal(new Vector2Int(0, 0), h.scene.cursor.cell);
+        Pad(h, ActionTable.Row(GameAction.TurnLeft).pad[0]);
+        Assert.Equal(90, At(0, 0)!.rotation);
+        Pad(h, PadButton.Right);
+        Pad(h, ActionTable.Row(GameAction.TurnBoardLeft).pad[0]);
+        Assert.Equal(new Vector2Int(3, 5), Live.board.gridSize);
+        Assert.Equal(new Vector2Int(1, 0), h.scene.cursor.cell);
+        // The first turn of a level asks whether to check it; B says not now.
+        if (h.scene.builder.dialog.isOpen) Pad(h, PadButton.B);
+        Pad(h, PadButton.LeftShoulder);
+        Assert.Equal(new Vector2Int(5, 3), Live.board.gridSize);
+        Pad(h, PadButton.LeftShoulder);
+        Assert.Equal(0, At(0, 0)!.rotation);
+        Pad(h, PadButton.RightShoulder);
+        Assert.Equal(90, At(0, 0)!.rotation);
     }
 
     [Fact]

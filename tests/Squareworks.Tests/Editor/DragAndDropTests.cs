@@ -198,7 +198,7 @@ public class DragAndDropTests
         AssertBoardMatchesRecords(rig);
 
         // A rebuild from the records gives the same board.
-        rig.grid.RecreateLevel();
+        rig.grid.stage.RecreateLevel();
         rig.host.Step();
         Assert.Equal(Mover, rig.Cell(0, 2, false).nextStepValues!.id);
         Assert.Equal(Portal, rig.Cell(1, 1, true).nextStepValues!.id);

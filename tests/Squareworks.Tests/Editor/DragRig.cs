@@ -64,7 +64,7 @@ public sealed class DragRig : IDisposable
         Live.board.gridSize = new Vector2Int(width, height);
         Live.board.editSpaces = editSpaces.ToList();
         Live.board.levelObjects = squares.ToList();
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         host.Step();
         sounds.played.Clear();
     }

@@ -186,7 +186,7 @@ public class EditSpaceTests
         using var h = new LevelHarness();
         h.OpenCustom(5, 5, [], [Space(0, 0, 2, 2)]);
         h.grid.spaceEditor.SwitchEditSpaceFocus();
-        h.grid.RecreateLevel();
+        h.grid.stage.RecreateLevel();
         Assert.Equal(-1, Live.grid.spaceEditor.focus);
         h.Frames();
         Assert.Empty(Focused(h));

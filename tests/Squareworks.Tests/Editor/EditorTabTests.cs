@@ -54,7 +54,7 @@ public class EditorTabTests
         var open = Colors([b.squaresTab.GetComponent<TabButton>()!])[0];
         Assert.NotEqual(b.tabs.tabColor, open);
         CloseTabs(h);
-        h.grid.NewLevel(LevelSession.Builder("test"), 0);
+        h.grid.loader.NewLevel(LevelSession.Builder("test"), 0);
         h.Frames(2);
         Assert.Null(b.tabs.selected);
     }

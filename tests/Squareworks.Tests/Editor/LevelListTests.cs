@@ -203,6 +203,16 @@ public class LevelListTests
         Clipboard.Reset();
         h.Click(b.savePanelParts.pasteButton);
         Assert.Equal(Toast.Sentence(SaveLoader.MessagePasteEmpty), b.saveStatus.text);
+
+        // A message quoting a long pasted cell keeps the smallest size and is cut at a word to its box, not drawn over the buttons under it.
+        Clipboard.text = "squareworks level 1\nsize 2x1\n?" + string.Concat(Enumerable.Repeat("-x", 200)) + " .\n";
+        h.Click(b.savePanelParts.pasteButton);
+        var status = b.saveStatus;
+        var box = status.rectTransform.rect;
+        Assert.StartsWith("Cannot paste: line 3: ", status.text);
+        Assert.Contains("…", status.text);
+        Assert.True(status.fontSize >= UiKit.SmallestText, $"{status.fontSize} units");
+        Assert.True(TextMetrics.Lines(status.text, status.fontSize, box.width) * status.fontSize * TextFit.LineSpacing <= box.height + 0.01f, status.text);
     }
 
     [Fact]

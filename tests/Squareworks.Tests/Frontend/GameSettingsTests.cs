@@ -40,6 +40,10 @@ public class GameSettingsTests
         Assert.Null(ActionTable.FirstClash(ActionTable.Defaults()));
         Assert.Equal(Enum.GetValues<GameAction>(), ActionTable.Rows.Select(r => r.action));
         Assert.Equal(ActionTable.Rows.Length, ActionTable.Rows.Select(r => r.id).Distinct().Count());
+        // The gamepad's column too: a button, alone or held with Select, serves one action.
+        var pads = ActionTable.Rows.SelectMany(r => r.pad).ToList();
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+        Assert.Equal([PadButton.Select], ActionTable.PadHolds);
     }
 
     [Fact]
@@ -201,7 +205,7 @@ public class LookSettingsTests
         h.scene.noticeFade.ChangeTo(1, 0.4f, 0);
         Assert.Equal(0.1f, h.scene.noticeFade.totalLerpTime, 3);
         var square = Live.board.Pieces.First();
-        h.grid.DestroySquare(square, 0, Color.White);
+        h.grid.spawner.DestroySquare(square, 0, Color.White);
         h.Frames(2);
         var burst = World.FindAll<ParticleBurst>().Single();
         Assert.True(burst.count <= 6 && burst.particleSize <= 0.1f && burst.speed <= 1.2f);

@@ -43,7 +43,7 @@ public class MendTests
         {
             var v = new SquareValues(id, rotation, new Vector2Int(x, y), bottom);
             Live.board.levelObjects.Add(v);
-            b.grid.SpawnSquare(v, 0);
+            b.grid.spawner.SpawnSquare(v, 0);
         }
         Assert.Equal(3, Live.board.monsterAmount);
 
@@ -74,7 +74,7 @@ public class MendTests
         {
             var v = new SquareValues(id, rotation, new Vector2Int(x, y), bottom);
             Live.board.levelObjects.Add(v);
-            b.grid.SpawnSquare(v, 0);
+            b.grid.spawner.SpawnSquare(v, 0);
         }
         Assert.Equal(3, Live.board.monsterAmount);
 

@@ -130,7 +130,7 @@ public class QuietSceneTests
         Assert.True(LevelText.TryRead(Lanes, out var level, out var error), error);
         var grid = LevelScene.Current!.grid;
         grid.board.SetDataValues(level!.ToRecord());
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         host.Step(22);
         return (host, grid);
     }
@@ -147,7 +147,7 @@ public class QuietSceneTests
             {
                 grid.board.DoStep();
                 host.Step(22);
-                states[run].Add(Board.Describe(grid.board) + string.Join(" ", grid.board.Pieces.Select(p => grid.ViewOf(p)?.transform.position.ToString() ?? "-")));
+                states[run].Add(Board.Describe(grid.board) + string.Join(" ", grid.board.Pieces.Select(p => grid.views.ViewOf(p)?.transform.position.ToString() ?? "-")));
             }
             if (run == 1)
             {

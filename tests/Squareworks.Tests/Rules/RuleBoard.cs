@@ -89,7 +89,7 @@ public sealed class RuleBoard
         {
             var v = Parse(token);
             Live.board.levelObjects.Add(v);
-            grid.SpawnSquare(v, 0);
+            grid.spawner.SpawnSquare(v, 0);
         }
         return this;
     }

@@ -16,19 +16,19 @@ public class SquareReuseTests
         var b = new RuleBoard(4, 1, "C0,0 C3,0");
         var kept = RuleBoard.At(0, 0);
         var gone = kept.self!;
-        b.grid.DestroySquare(gone, 0, null, null);
+        b.grid.spawner.DestroySquare(gone, 0, null, null);
         b.host.Step();
         Assert.False(gone.IsAlive);
 
         // The record still names the removed square, as a record left behind by a destroy does.
-        b.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
+        b.grid.spawner.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
         Assert.NotSame(gone, RuleBoard.At(1, 0).self);
         Assert.False(gone.IsAlive);
         Assert.False(kept.IsOccupied);
 
         // Once no record names it, it is the next new square.
         Live.board.ResetPos(0, 0, false);
-        b.grid.SpawnSquare(new SquareValues(LevelManager.Mover, 90, new Vector2Int(2, 0), false), 0);
+        b.grid.spawner.SpawnSquare(new SquareValues(LevelManager.Mover, 90, new Vector2Int(2, 0), false), 0);
         var reused = RuleBoard.At(2, 0);
         Assert.Same(gone, reused.self);
         Assert.True(reused.IsOccupied);
@@ -42,9 +42,9 @@ public class SquareReuseTests
     {
         var b = new RuleBoard(2, 1, "C0,0");
         var going = RuleBoard.At(0, 0).self!;
-        b.grid.DestroySquare(going, 0, null, null);
+        b.grid.spawner.DestroySquare(going, 0, null, null);
         Live.board.ResetPos(0, 0, false);
-        b.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
+        b.grid.spawner.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
         var made = RuleBoard.At(1, 0).self!;
         Assert.NotSame(going, made);
         b.host.Step();
@@ -60,11 +60,11 @@ public class SquareReuseTests
         var second = RuleBoard.At(2, 0).self!;
         Live.board.ResetPos(0, 0, false);
         Live.board.ResetPos(2, 0, false);
-        b.grid.DestroySquare(first, 0, null, null);
+        b.grid.spawner.DestroySquare(first, 0, null, null);
         // The first one is gone at the end of this frame; the second goes 0.2 s later.
-        b.grid.DestroySquare(second, 0.2f, null, null);
+        b.grid.spawner.DestroySquare(second, 0.2f, null, null);
         b.host.Step();
-        b.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
+        b.grid.spawner.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 0), false), 0);
         var made = RuleBoard.At(1, 0).self!;
         Assert.NotSame(first, made);
         b.host.StepSeconds(0.25f);

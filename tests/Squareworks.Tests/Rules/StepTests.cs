@@ -138,7 +138,7 @@ public class StepTests
         b.host.StepSeconds(Live.board.stepTime + 0.02f);
         Assert.Equal(90, crate.self.angle, 3);
         b.Step(3);
-        Assert.Equal(360, crate.nextStepValues.rotation); // a full turn reached from below stays 360
+        Assert.Equal(0, crate.nextStepValues.rotation); // a full turn is no turn
         Assert.Equal(0, crate.self.angle, 3);
         b.Step();
         Assert.Equal(90, crate.nextStepValues.rotation);

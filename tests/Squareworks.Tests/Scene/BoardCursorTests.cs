@@ -10,11 +10,14 @@ public class BoardCursorTests
 {
     static void Key(LevelHarness h, K key) => h.host.PressKey(key);
 
-    static void Pad(LevelHarness h, PadButton button)
+    /// <summary>A button pressed and let go, with its chord's hold held round it.</summary>
+    static void Pad(LevelHarness h, PadChord chord)
     {
-        Input.SetPad(button, true);
+        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, true);
+        Input.SetPad(chord.button, true);
         h.Frames();
-        Input.SetPad(button, false);
+        Input.SetPad(chord.button, false);
+        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, false);
         h.Frames();
     }
 

@@ -101,7 +101,7 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.OpenMain(0, 0);
         var before = BoardState();
-        h.grid.NewLevel(LevelSession.Main(0, 1), t);
+        h.grid.loader.NewLevel(LevelSession.Main(0, 1), t);
         var fade = h.scene.blackFade;
         Assert.True(fade.fade);
         Assert.Equal(fadeTime, fade.time, 5);
@@ -132,7 +132,7 @@ public class LevelLifecycleTests
         Assert.True(Live.grid.isMoving);
         h.grid.switchingLevels = true;
         PlayerData.fasterSquares = true;
-        h.grid.NewLevel(LevelSession.Main(0, 1), 0);
+        h.grid.loader.NewLevel(LevelSession.Main(0, 1), 0);
         Assert.False(Live.grid.isMoving);
         Assert.False(h.grid.switchingLevels);
         Assert.False(h.grid.pointerDown);
@@ -149,7 +149,7 @@ public class LevelLifecycleTests
         using var h = new LevelHarness();
         h.OpenCustom(w, hgt, []);
         // The rebuild's own framing; the window's bands then refine it every frame (BoardFraming).
-        h.grid.SetupCamera();
+        h.grid.stage.SetupCamera();
         var cam = h.scene.camera;
         AssertNear(new Vector3(cx, cy, -10), cam.transform.position);
         Assert.Equal(half, cam.orthographicSize, 4);
@@ -164,7 +164,7 @@ public class LevelLifecycleTests
         h.OpenCustom(5, 5, SmallLevel, [new EditSpace(new Vector2Int(0, 0), new Vector2Int(1, 1))]);
         var bystander = new GameObject("bystander");
         var stray = new GameObject("stray square", h.scene.squareParent);
-        h.grid.RecreateLevel();
+        h.grid.stage.RecreateLevel();
         h.Frames(1);
         Assert.True(bystander.IsAlive);
         Assert.False(stray.IsAlive);
@@ -181,7 +181,7 @@ public class LevelLifecycleTests
         h.OpenCustom(5, 5, SmallLevel, name: "good");
         var before = BoardState();
         File.WriteAllBytes(Path.Combine(h.LevelsFolder, "broken.level"), [0, 1, 2, 3, 4, 5]);
-        h.grid.NewLevel(LevelSession.Builder("broken"), 0);
+        h.grid.loader.NewLevel(LevelSession.Builder("broken"), 0);
         h.Frames(1);
         Assert.Contains(h.Warnings, w => w.Contains("broken.level") && w.Contains("cannot be read"));
         Assert.Equal(before, BoardState());
@@ -194,7 +194,7 @@ public class LevelLifecycleTests
     {
         using var h = new LevelHarness();
         h.OpenCustom(7, 3, SmallLevel.Take(2), name: "good");
-        h.grid.NewLevel(LevelSession.Builder("new one"), 0);
+        h.grid.loader.NewLevel(LevelSession.Builder("new one"), 0);
         h.Frames(1);
         Assert.Equal(new Vector2Int(5, 5), Live.board.gridSize);
         Assert.Empty(BoardState());

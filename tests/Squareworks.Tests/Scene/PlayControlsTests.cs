@@ -20,7 +20,7 @@ public class PlayControlsTests
         PlayerData.moveWhenPressed = moveWhenPressed;
         h.OpenCustom(6, 3, Level, name: "controls", folderInt: 0);
         var frames = new List<long>();
-        h.grid.StepTaken += () => frames.Add(Time.frameCount);
+        h.grid.clock.StepTaken += () => frames.Add(Time.frameCount);
         return (h, frames);
     }
 
@@ -33,7 +33,7 @@ public class PlayControlsTests
     {
         var (h, frames) = Open(moveWhenPressed: true);
         using var _ = h;
-        h.grid.ChangeStepSpeed(faster);
+        h.grid.clock.ChangeStepSpeed(faster);
         h.Press();
         Assert.Equal([Time.frameCount], frames); // the idle timer has run down: the first step is in the press frame
         h.Frames(interval * 4);
@@ -146,18 +146,23 @@ public class PlayControlsTests
     }
 
     [Fact]
-    public void Reset_cancels_pending_delayed_spawns_and_destroys()
+    public void Reset_cancels_pending_delayed_spawns_destroys_and_level_switches()
     {
         var (h, _) = Open();
         using var __ = h;
         h.Press();
         var square = Live.board.GetSquare(new Vector2Int(2, 1), false).self!;
-        h.grid.DestroySquare(square, 0.5f, Color.White, null);
-        h.grid.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
+        // The delayed spawn and level switch wait on the controller, whichever part started them: one reset stops both.
+        h.grid.spawner.DestroySquare(square, 0.5f, Color.White, null);
+        h.grid.spawner.SpawnSquare(Sq(LevelManager.Wall, 5, 2), 0.5f);
+        h.grid.loader.NewLevel(LevelSession.Main(0, 0), 0.5f);
+        Assert.True(h.grid.snapshots.HasPendingWork);
         h.ClickReset();
         h.Seconds(1);
         Assert.Equal(DesignedState(), BoardState());
         Assert.Equal(-1, KindAt(5, 2));
+        Assert.Equal("controls", h.session.name);
+        Assert.False(h.grid.snapshots.HasPendingWork);
     }
 
     [Fact]
@@ -168,7 +173,7 @@ public class PlayControlsTests
         h.Press();
         Live.board.DecreaseMonsters();
         Assert.True(h.grid.switchingLevels);
-        h.grid.ResetButton();
+        h.grid.clock.ResetButton();
         h.GoOn();
         h.Seconds(LevelWin.NextDelay + 0.05f);
         Assert.Equal("1", h.session.name);

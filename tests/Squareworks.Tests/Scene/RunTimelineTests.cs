@@ -48,7 +48,7 @@ public class RunTimelineStepBackTests
     static string State()
     {
         var objects = string.Join(";", Live.board.grid.Concat(Live.board.bottomGrid).Where(r => r.IsOccupied)
-            .Select(r => Live.grid!.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}"));
+            .Select(r => Live.grid!.views.ViewOf(r.self)!.transform).Select(t => $"{t.position.X:0.###},{t.position.Y:0.###},{t.angle:0.#}"));
         return BoardSignature.Text(Live.board) + objects;
     }
 

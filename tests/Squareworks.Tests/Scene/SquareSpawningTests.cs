@@ -25,7 +25,7 @@ public class SquareSpawningTests
     public void Only_monsters_on_the_bottom_layer_are_counted(byte id, bool bottom, int counted)
     {
         using var h = Empty5x5();
-        h.grid.SpawnSquare(Sq(id, 1, 1, bottom: bottom), 0);
+        h.grid.spawner.SpawnSquare(Sq(id, 1, 1, bottom: bottom), 0);
         Assert.Equal(id, KindAt(1, 1, bottom));
         Assert.Equal(counted, Live.board.monsterAmount);
         var sr = Live.board.GetSquare(new Vector2Int(1, 1), bottom).self!.View().GetComponent<SpriteRenderer>()!;
@@ -38,10 +38,10 @@ public class SquareSpawningTests
     public void Occupied_top_cell_refuses_a_top_square_but_takes_one_on_the_bottom_layer()
     {
         using var h = Empty5x5();
-        h.grid.SpawnSquare(Sq(LevelManager.Crate, 3, 4), 0);
+        h.grid.spawner.SpawnSquare(Sq(LevelManager.Crate, 3, 4), 0);
         Assert.Equal([":( Tried to spawn a square to a place that is occupied. Place 3 4"], h.Warnings);
         Assert.Equal(LevelManager.Wall, KindAt(3, 4));
-        h.grid.SpawnSquare(Sq(LevelManager.Monster, 3, 4, bottom: true), 0);
+        h.grid.spawner.SpawnSquare(Sq(LevelManager.Monster, 3, 4, bottom: true), 0);
         Assert.Equal(LevelManager.Monster, KindAt(3, 4, bottom: true));
         Assert.Single(h.Warnings);
         h.Frames(1);
@@ -53,7 +53,7 @@ public class SquareSpawningTests
     {
         using var h = Empty5x5();
         var before = BoardState();
-        h.grid.SpawnSquare(Sq(LevelManager.Monster, -1, 0, 180, bottom: true), 0);
+        h.grid.spawner.SpawnSquare(Sq(LevelManager.Monster, -1, 0, 180, bottom: true), 0);
         Assert.Equal([":( Tried to spawn a square outside the arena. Place -1 0", "Other information: id 12, rotation 180"], h.Warnings);
         Assert.Equal(before, BoardState());
         Assert.Equal(0, Live.board.monsterAmount);
@@ -65,7 +65,7 @@ public class SquareSpawningTests
     {
         using var h = Empty5x5();
         var v = Sq(LevelManager.Mover, 2, 1, 90);
-        h.grid.SpawnSquare(v, 0);
+        h.grid.spawner.SpawnSquare(v, 0);
         var r = Live.board.GetSquare(new Vector2Int(2, 1), false);
         var o = r.self!.View();
         Assert.Equal(90f, o.transform.angle, 3);
@@ -82,7 +82,7 @@ public class SquareSpawningTests
     {
         using var h = Empty5x5();
         var v = Sq(LevelManager.Crate, 0, 0);
-        h.grid.SpawnSquare(v, 0.5f);
+        h.grid.spawner.SpawnSquare(v, 0.5f);
         v.tilePos = new Vector2Int(4, 0);
         h.Seconds(0.45f);
         Assert.Equal(-1, KindAt(4, 0));
@@ -98,7 +98,7 @@ public class SquareSpawningTests
         var wall = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
         var color = new Color(0.5f, 0.4f, 0.2f, 1f);
         var after = 0;
-        h.grid.DestroySquare(wall, 0.5f, color, () => after++);
+        h.grid.spawner.DestroySquare(wall, 0.5f, color, () => after++);
         h.Seconds(0.45f);
         Assert.Equal(0, Player(h, "destroy").playCount);
         Assert.Empty(World.FindAll<ParticleBurst>());
@@ -118,10 +118,10 @@ public class SquareSpawningTests
     public void A_burst_that_has_ended_is_hidden_and_shown_again_for_the_next_destroy()
     {
         using var h = Empty5x5();
-        h.grid.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 1), false), 0);
+        h.grid.spawner.SpawnSquare(new SquareValues(LevelManager.Crate, 0, new Vector2Int(1, 1), false), 0);
         var first = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
         var second = Live.board.GetSquare(new Vector2Int(1, 1), false).self!;
-        h.grid.DestroySquare(first, 0, Color.White, null);
+        h.grid.spawner.DestroySquare(first, 0, Color.White, null);
         var burst = Assert.Single(World.FindAll<ParticleBurst>());
         h.Seconds(1f);
         Assert.True(burst.IsAlive);
@@ -129,7 +129,7 @@ public class SquareSpawningTests
         Assert.Empty(burst.particles);
 
         var red = new Color(1f, 0f, 0f, 1f);
-        h.grid.DestroySquare(second, 0, red, null);
+        h.grid.spawner.DestroySquare(second, 0, red, null);
         Assert.Same(burst, Assert.Single(World.FindAll<ParticleBurst>()));
         Assert.True(burst.gameObject.activeInHierarchy);
         Assert.Equal(new Vector3(1, 1, 0), burst.transform.position);
@@ -143,7 +143,7 @@ public class SquareSpawningTests
         using var h = Empty5x5();
         var record = Live.board.GetSquare(new Vector2Int(3, 4), false);
         var after = 0;
-        h.grid.DestroySquare(record.self!, 0, null, () => after++);
+        h.grid.spawner.DestroySquare(record.self!, 0, null, () => after++);
         Assert.Equal(1, after);
         Assert.True(record.IsOccupied);
         h.Frames(1);
@@ -158,8 +158,8 @@ public class SquareSpawningTests
         using var h = Empty5x5();
         var wall = Live.board.GetSquare(new Vector2Int(3, 4), false).self!;
         var after = 0;
-        h.grid.DestroySquare(wall, 0.3f, Color.White, () => after++);
-        h.grid.RecreateLevel(); // a rebuild removes the object under the pending destroy
+        h.grid.spawner.DestroySquare(wall, 0.3f, Color.White, () => after++);
+        h.grid.stage.RecreateLevel(); // a rebuild removes the object under the pending destroy
         h.Seconds(0.5f);
         Assert.Equal(0, after);
         Assert.Equal(0, Player(h, "destroy").playCount);

@@ -49,6 +49,7 @@ public sealed class TraceCommandTests : IDisposable
     [InlineData("full-19x9.level", 19)]
     [InlineData("rotations.level", 10)]
     [InlineData("all-kinds.level", 14)]
+    [InlineData("full-turn.level", 2)]
     [InlineData("gamecode-small-5x5.level", 5)]
     [InlineData("crafted-reversed-arrays.level", 6)]
     public void Every_fixture_traces_one_dump_per_step_plus_a_final_one_the_same_way_every_time(string fixture, int width)

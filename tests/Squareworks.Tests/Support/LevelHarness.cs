@@ -102,7 +102,7 @@ public sealed class LevelHarness : IDisposable
         start.session = session;
         World.LoadSceneNow(LevelScene.Index);
         subscribed = grid;
-        subscribed.StepTaken += () => steps++;
+        subscribed.clock.StepTaken += () => steps++;
         steps = 0;
         host.Step();
     }
@@ -114,7 +114,7 @@ public sealed class LevelHarness : IDisposable
     public void WinFirstLevel()
     {
         Live.board.levelObjects.Single(s => s.id == LevelManager.Mover).tilePos = new Vector2Int(1, 0);
-        grid.RecreateLevel();
+        grid.stage.RecreateLevel();
         Frames();
         Press();
         Release();

@@ -13,6 +13,8 @@ public sealed class BoardPanel
     public required CanvasGroupFade panel;
     public required Button widthLess, widthMore, heightLess, heightMore;
     public required Label widthValue, heightValue, emptyHint;
+    /// <summary>The mirrors' and turns' keys, or the gamepad's buttons for them.</summary>
+    public required Label keys;
     public required Button shiftLeft, shiftDown, shiftUp, shiftRight, emptyLevel;
     public required Button mirrorLeftRight, mirrorUpDown, turnLeft, turnRight;
     public required TextInput title, author, hint;
@@ -42,9 +44,12 @@ public sealed class BoardPanel
         RowLabel(kit, bp, "Turn Caption", "Turn", 254, 176, 90);
         var turnLeft = Small(kit, bp, "Turn Board Left", "↺", 254 + 90, 176, 58, fontSize: 30);
         var turnRight = Small(kit, bp, "Turn Board Right", "↻", 254 + 156, 176, 58, fontSize: 30);
-        var keys = string.Join(", ", new[] { GameAction.MirrorLeftRight, GameAction.MirrorUpDown }.Select(KeysOf)) + " mirror; "
-            + string.Join(", ", new[] { GameAction.TurnBoardLeft, GameAction.TurnBoardRight }.Select(KeysOf)) + " turn";
-        Hint(kit, bp, "Keys: " + keys, 228);
+        var keys = Hint(kit, bp, KeysText(gamepad: false), 228);
+        bp.AddComponent<KeysHint>(k =>
+        {
+            k.label = keys;
+            k.text = KeysText;
+        });
         var emptyLevel = Small(kit, bp, "Empty Level", "New empty level", Pad, 268, 230, ButtonStyle.Danger, UiKit.BodySize - 4);
         var emptyHint = At(kit.Hint(bp, "Empty Hint", "Asks first if unsaved", new Vector2(230, RowHeight), TextAlign.Left), Pad + 244, 268);
 
@@ -64,12 +69,18 @@ public sealed class BoardPanel
         return new BoardPanel
         {
             panel = board, widthLess = widthLess, widthMore = widthMore, heightLess = heightLess, heightMore = heightMore,
-            widthValue = widthValue, heightValue = heightValue, emptyHint = emptyHint,
+            widthValue = widthValue, heightValue = heightValue, emptyHint = emptyHint, keys = keys,
             shiftLeft = shiftLeft, shiftDown = shiftDown, shiftUp = shiftUp, shiftRight = shiftRight, emptyLevel = emptyLevel,
             mirrorLeftRight = mirrorLeftRight, mirrorUpDown = mirrorUpDown, turnLeft = turnLeft, turnRight = turnRight,
             title = title, author = author, hint = hint, about = about,
         };
     }
+
+    /// <summary>The mirrors' and turns' keys ("Keys: Shift+H, Shift+V mirror; ..."), or the gamepad's buttons for them.</summary>
+    public static string KeysText(bool gamepad) =>
+        gamepad ? "Gamepad: " + BuilderBrush.PadChordsText()
+        : "Keys: " + string.Join(", ", new[] { GameAction.MirrorLeftRight, GameAction.MirrorUpDown }.Select(KeysOf)) + " mirror; "
+          + string.Join(", ", new[] { GameAction.TurnBoardLeft, GameAction.TurnBoardRight }.Select(KeysOf)) + " turn";
 
     /// <summary>The player's first key for an action, as the key table shows it.</summary>
     static string KeysOf(GameAction action) => GameSettings.Current.keys[(int)action] is { Length: > 0 } keys ? keys[0].ToString() : "no key";

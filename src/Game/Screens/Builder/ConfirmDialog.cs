@@ -22,6 +22,12 @@ public sealed class ConfirmDialog : Component
     /// <summary>Why the name in the field was not taken, under the field.</summary>
     public Label? error;
 
+    /// <summary>The dialog's panel, which grows by the lines a reason under the field needs past its first.</summary>
+    public RectTransform? panel;
+
+    /// <summary>The panel's height, and the box of a reason of one line under the field.</summary>
+    public const float Height = 262, ErrorTop = 154, ErrorLine = 30, MaxErrorLines = 3;
+
     /// <summary>
     /// Asks; each answer closes the dialog and then runs its action. The first answer is the
     /// usual one; of three, the middle one gives something up (the warning colour); the last one
@@ -87,11 +93,22 @@ public sealed class ConfirmDialog : Component
         field.Focus();
     }
 
-    /// <summary>Shows (or with "" clears) the reason under the name field, as a sentence.</summary>
+    /// <summary>
+    /// Shows (or with "" clears) the reason under the name field, as a sentence: never below the
+    /// smallest text size, on as many lines as it needs (up to three), the panel growing under it.
+    /// </summary>
     public void ShowError(string text)
     {
         text = Toast.Sentence(text);
-        if (error != null && error.text != text) TextFit.Show(error, text, UiKit.SmallSize, 14);
+        if (error == null || error.text == text) return;
+        var width = error.rectTransform.rect.width;
+        // At the size the fit may come down to, which a small canvas raises above the smallest text size.
+        var smallest = TextFit.Smallest(error, UiKit.SmallestText);
+        var lines = Math.Clamp(TextMetrics.Lines(text, smallest, width), 1, (int)MaxErrorLines);
+        var height = MathF.Max(ErrorLine, lines * smallest * TextFit.LineSpacing + 2);
+        error.rectTransform.sizeDelta = new Vector2(error.rectTransform.sizeDelta.X, height);
+        if (panel != null) panel.sizeDelta = new Vector2(panel.sizeDelta.X, Height + height - ErrorLine);
+        TextFit.Show(error, text, UiKit.SmallSize, UiKit.SmallestText);
     }
 
     public void Answer(int index)
@@ -119,7 +136,7 @@ public sealed class ConfirmDialog : Component
 
     public static ConfirmDialog Build(UiKit kit, GameObject canvas)
     {
-        var (layer, p, title) = DialogFrame.Build(kit, canvas, "Confirm Dialog", 262, "");
+        var (layer, p, title) = DialogFrame.Build(kit, canvas, "Confirm Dialog", Height, "");
         var message = kit.Text(p, "Message", "", UiKit.SmallSize, new Vector2(512, 72), Palette.TextDim, TextAlign.TopLeft, wrap: true);
         UiKit.Place(message, UiKit.TopLeft, new Vector2(24, 72));
         var field = kit.TextInput(p, "Name", "New name", new Vector2(512, 50));
@@ -132,8 +149,8 @@ public sealed class ConfirmDialog : Component
             if (Input.GetKeyDown(Key.Enter) && field.gameObject.activeInHierarchy) owner?.Answer(0);
         });
         field.gameObject.SetActive(false);
-        var error = kit.Text(p, "Error", "", UiKit.SmallSize, new Vector2(512, 30), Palette.Warning, TextAlign.TopLeft, wrap: true);
-        UiKit.Place(error, UiKit.TopLeft, new Vector2(24, 154));
+        var error = kit.Text(p, "Error", "", UiKit.SmallSize, new Vector2(512, ErrorLine), Palette.Warning, TextAlign.TopLeft, wrap: true);
+        UiKit.Place(error, UiKit.TopLeft, new Vector2(24, ErrorTop));
         var styles = new[] { ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Secondary };
         var answers = new Button[3];
         for (var i = 0; i < 3; i++) answers[i] = DialogFrame.Answer(kit, p, "Answer " + (i + 1), "", styles[i], AnswerWidth);
@@ -144,6 +161,7 @@ public sealed class ConfirmDialog : Component
             d.answers = answers;
             d.field = field;
             d.error = error;
+            d.panel = p.GetComponent<RectTransform>();
             styles.CopyTo(d.styles, 0);
         });
         owner = dialog;

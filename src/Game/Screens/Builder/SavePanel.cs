@@ -30,8 +30,8 @@ public sealed class SavePanel
 
         var input = At(kit.TextInput(vp, "Save Name", "Level name", new Vector2(330, 50)), Pad, 20);
         var saveButton = At(kit.Button(vp, "Save Button", "Save", new Vector2(128, 50), ButtonStyle.Primary, Sprites.IconCheck, UiKit.BodySize - 2), Pad + 340, 20);
-        // Three lines under the name, wrapped; a longer message (a paste's reason) gets smaller text, never more width.
-        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 66), Palette.Warning, TextAlign.TopLeft, wrap: true), Pad, 74);
+        // Three lines under the name, wrapped, never below the smallest text size; a longer message (a paste's reason) is cut at a word.
+        var status = At(kit.Text(vp, "Save Status", "", UiKit.SmallSize, new Vector2(ColumnWidth - 2 * Pad, 70), Palette.Warning, TextAlign.TopLeft, wrap: true), Pad, 74);
         var copy = At(kit.Button(vp, "Copy Button", "Copy as text", new Vector2(200, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad, 146);
         var paste = At(kit.Button(vp, "Paste Button", "Paste as new level", new Vector2(250, 38), ButtonStyle.Secondary, fontSize: UiKit.SmallSize), Pad + 218, 146);
 

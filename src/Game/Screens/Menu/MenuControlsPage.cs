@@ -28,9 +28,12 @@ public sealed class MenuControlsPage : MenuPage
     public int firstRow { get; private set; }
 
     /// <summary>A column's width in the reference frame; the key and the gamepad's button take its right.</summary>
-    const float ColumnWidth = 590, KeyRight = 72, KeyWidth = 176;
+    const float ColumnWidth = 590, KeyWidth = 150;
     /// <summary>The rows' top, the gap between them, their largest and least height.</summary>
     const float Top = 84, Gap = 3, MostRow = 36, LeastRow = 31;
+
+    /// <summary>Where the key control ends, from the row's right: the gamepad's column, as wide as its longest name ("Select+RS"), lies there.</summary>
+    float keyRight = 72;
 
     /// <summary>
     /// The wide frame: two columns share its width, the rows share the height between the heading
@@ -73,7 +76,7 @@ public sealed class MenuControlsPage : MenuPage
             var r = rows[i];
             r.sizeDelta = new Vector2(column, rowHeight);
             keyButtons[i].rectTransform.sizeDelta = new Vector2(KeyWidth, rowHeight - 4);
-            captions[i].rectTransform.sizeDelta = new Vector2(column - KeyRight - KeyWidth - 12 - 8, rowHeight);
+            captions[i].rectTransform.sizeDelta = new Vector2(column - keyRight - KeyWidth - 12 - 8, rowHeight);
             if (!shape.tall) r.anchoredPosition = new Vector2(left + (i < half ? 0 : column + 20), Top + (i < half ? i : i - half) * (rowHeight + Gap));
             else r.anchoredPosition = new Vector2(left, r.anchoredPosition.Y);
         }
@@ -143,6 +146,8 @@ public sealed class MenuControlsPage : MenuPage
         var labels = new Label[rows.Length];
         var rowRects = new RectTransform[rows.Length];
         var captions = new Label[rows.Length];
+        var padWidth = MathF.Max(60, MathF.Ceiling(rows.Max(r => r.pad.Length > 0 ? TextMetrics.Width(r.pad[0].Name(brief: true), MenuSmallSize) : 0)) + 2);
+        var keyRight = padWidth + 8;
         for (var i = 0; i < rows.Length; i++)
         {
             var line = i < half ? i : i - half;
@@ -150,9 +155,9 @@ public sealed class MenuControlsPage : MenuPage
             Place(row, TopLeft, new Vector2(0, Top + line * (rowHeight + Gap)));
             rowRects[i] = row.rectTransform;
             captions[i] = Place(kit.Text(row.gameObject, "Caption", rows[i].caption, MenuSmallSize, new Vector2(330, rowHeight), Palette.Text, TextAlign.Left), Left, new Vector2(12, 0));
-            var pad = rows[i].pad.Length > 0 ? Actions.PadName(rows[i].pad[0], brief: true) : "";
-            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(60, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
-            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(KeyWidth, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-KeyRight, 0));
+            var pad = rows[i].pad.Length > 0 ? rows[i].pad[0].Name(brief: true) : "";
+            Place(kit.Text(row.gameObject, "Pad", pad, MenuSmallSize, new Vector2(padWidth, rowHeight), Palette.TextDim, TextAlign.Right), Right, new Vector2(-8, 0));
+            var button = Place(kit.Button(row.gameObject, "Key", "", new Vector2(KeyWidth, rowHeight - 4), fontSize: MenuSmallSize), Right, new Vector2(-keyRight, 0));
             buttons[i] = button;
             labels[i] = CaptionOf(button)!;
         }
@@ -166,7 +171,7 @@ public sealed class MenuControlsPage : MenuPage
         {
             root = root, keyButtons = buttons, keyLabels = labels, message = message, defaults = defaults, back = back,
             capture = capture, backTo = MenuScene.SettingsPage, firstFocus = buttons[0], rows = rowRects, captions = captions, half = half,
-            scrollNote = note,
+            keyRight = keyRight, scrollNote = note,
         };
         page.Fit(page.shape);
         capture.page = page;

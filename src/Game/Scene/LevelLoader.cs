@@ -1,19 +1,69 @@
 using System.Collections;
-using System.Numerics;
 using Squareworks.Engine;
 
 namespace Squareworks;
 
-public sealed partial class Grid
+/// <summary>
+/// Opens levels in the scene: at once or after a delay behind a black fade, from the board's
+/// records of the level file, with the level's session (which level is on show and how it is
+/// played), the counter and the builder's tabs or the speed switch; the custom pack moves on from
+/// level to level here. What a level looks like once open is the stage's rebuild.
+/// </summary>
+public sealed class LevelLoader
 {
-    protected override void Awake()
+    readonly Board board;
+    readonly LevelStage stage;
+    readonly Component routines;
+    readonly LevelStart? start;
+    readonly Action startEdit;
+    readonly Action clearWin;
+    readonly Action<string> notify;
+    readonly BlackFade? blackFade;
+    readonly GameObject? popUp;
+    readonly SaveLoader? saveLoader;
+    readonly Label? levelCount;
+    readonly TabGroup? editorTabs;
+    readonly Toggle? speedToggle;
+
+    /// <param name="routines">The component whose routines hold the scene's pending work (a delayed switch is one).</param>
+    /// <param name="start">Where the screen that started the scene left the level to open.</param>
+    /// <param name="startEdit">Play mode ends (nothing when it already has).</param>
+    /// <param name="clearWin">A won level no longer waits for the player's choice.</param>
+    /// <param name="notify">A short message for the player.</param>
+    /// <param name="popUp">A panel hidden whenever a level opens.</param>
+    public LevelLoader(Board board, LevelStage stage, Component routines, LevelStart? start,
+        Action startEdit, Action clearWin, Action<string> notify, BlackFade? blackFade, GameObject? popUp,
+        SaveLoader? saveLoader, Label? levelCount, TabGroup? editorTabs, Toggle? speedToggle)
     {
-        Bind();
-        var end = gameObject.AddComponent<BoardFrameEnd>();
-        end.grid = this;
+        this.board = board;
+        this.stage = stage;
+        this.routines = routines;
+        this.start = start;
+        this.startEdit = startEdit;
+        this.clearWin = clearWin;
+        this.notify = notify;
+        this.blackFade = blackFade;
+        this.popUp = popUp;
+        this.saveLoader = saveLoader;
+        this.levelCount = levelCount;
+        this.editorTabs = editorTabs;
+        this.speedToggle = speedToggle;
     }
 
-    protected override void Start()
+    /// <summary>The level on show and how it is played; every part of the scene asks it.</summary>
+    public LevelSession session = LevelSession.None;
+
+    /// <summary>True once the builder shows a level of its own (not one left from another scene).</summary>
+    bool builderShown;
+
+    /// <summary>A level was opened in the builder (its undo history starts there).</summary>
+    public event Action? BuilderLevelOpened;
+
+    /// <summary>Raised when a level has opened (not on a reset or a rebuild).</summary>
+    public event Action? LevelOpened;
+
+    /// <summary>The scene's first frame: the level the screen before left, if any.</summary>
+    public void OpenStart()
     {
         if (speedToggle != null) speedToggle.isOn = PlayerData.fasterSquares;
         if (start?.session is not { name: not null } opening) return;
@@ -30,7 +80,7 @@ public sealed partial class Grid
         var t = timeUntillSwitch;
         if (t != 0)
         {
-            StartRoutine(NewLevelIn(next, t));
+            routines.StartRoutine(NewLevelIn(next, t));
             if (blackFade != null)
             {
                 if (t > 0.3f) blackFade.StartFade(0.3f, t - 0.3f, false);
@@ -39,8 +89,8 @@ public sealed partial class Grid
             return;
         }
 
-        switcher?.StartEdit();
-        LoadLevelDataPopUp?.SetActive(false);
+        startEdit();
+        popUp?.SetActive(false);
         var levelName = next.name ?? "";
         var read = LevelManager.LoadLevelData(board, levelName, next.isMain, next.pack);
         var inBuilder = next.inBuilder;
@@ -51,7 +101,7 @@ public sealed partial class Grid
             {
                 // A level of the custom pack that became unreadable after the listing: the pack goes on without it.
                 session = next;
-                notice?.Show(CustomLevels.SkippedNotice([levelName]));
+                notify(CustomLevels.SkippedNotice([levelName]));
                 OpenNextCustomLevel(0.3f);
                 return;
             }
@@ -59,7 +109,7 @@ public sealed partial class Grid
             {
                 // Within the builder the level on show stays, under its own name.
                 keptOnShow = true;
-                notice?.Show(UnreadableNotice(levelName, kept: true));
+                notify(UnreadableNotice(levelName, kept: true));
             }
             else
             {
@@ -70,20 +120,20 @@ public sealed partial class Grid
                 board.Open(Level.Empty(5, 5));
                 session = LevelSession.Builder("");
                 if (saveLoader?.saveName != null) saveLoader.saveName.text = "";
-                notice?.Show(UnreadableNotice(levelName, kept: false));
+                notify(UnreadableNotice(levelName, kept: false));
             }
         }
         else session = next;
         builderShown = inBuilder;
         if (start is { notice.Length: > 0 })
         {
-            notice?.Show(start.notice);
+            notify(start.notice);
             start.notice = "";
         }
-        switchingLevels = false;
-        winChoice = false;
+        board.halted = false;
+        clearWin();
         board.stepTime = PlayerData.fasterSquares ? 0.25f : 0.35f;
-        RecreateLevel();
+        stage.RecreateLevel();
         if (levelCount != null) levelCount.text = next.CounterText(() => CustomLevels.Playable().Count);
 
         editorTabs?.gameObject.SetActive(inBuilder);
@@ -92,17 +142,17 @@ public sealed partial class Grid
         if (inBuilder && !keptOnShow) BuilderLevelOpened?.Invoke();
     }
 
+    public IEnumerator NewLevelIn(LevelSession next, float time)
+    {
+        yield return Wait.Seconds(time);
+        NewLevel(next, 0);
+    }
+
     /// <summary>The open level goes on under another name (saved as, renamed, or its file gone: "").</summary>
     public void Rename(string? name) => session = session with { name = name };
 
     public static string UnreadableNotice(string name, bool kept) =>
         kept ? $"\"{name}\" could not be read and was not opened." : $"\"{name}\" could not be read: an empty board is open.";
-
-    /// <summary>A level was opened in the builder (its undo history starts there).</summary>
-    public event Action? BuilderLevelOpened;
-
-    /// <summary>True once the builder shows a level of its own (not one left from another scene).</summary>
-    bool builderShown;
 
     /// <summary>
     /// The custom pack moves on by position to the next level that reads, after
@@ -117,88 +167,8 @@ public sealed partial class Grid
         // Only the damaged levels passed over on the way are worth a word.
         var current = session.name ?? "";
         skipped.RemoveAll(n => string.CompareOrdinal(n, current) <= 0 || (next is { } x && string.CompareOrdinal(n, x.name) >= 0));
-        notice?.Show(CustomLevels.SkippedNotice(skipped));
+        notify(CustomLevels.SkippedNotice(skipped));
         if (next is { } n) NewLevel(session with { name = n.name, packPosition = n.position }, delay);
         else SceneTransition.levelLoader?.SwitchScenes(MathF.Max(0, delay - 0.2f));
-    }
-
-    /// <summary>Raised when a level has opened (not on a reset or a rebuild).</summary>
-    public event Action? LevelOpened;
-
-    public IEnumerator NewLevelIn(LevelSession next, float time)
-    {
-        yield return Wait.Seconds(time);
-        NewLevel(next, 0);
-    }
-
-    /// <summary>Rebuilds both layers, every visible object and the camera from the level's records.</summary>
-    public void RecreateLevel()
-    {
-        spaceEditor.focus = -1;
-        var b = board;
-        b.Clear();
-        DestroyCurrentLevel();
-        views.ClearPool();
-        CreateGrid();
-        SetupCamera();
-        switcher?.StartEdit();
-        b.SpawnAuthored();
-        GameManager.AudioManager?.StopSound("Whoosh");
-    }
-
-    /// <summary>Removes every square object and every edit-space visual (at the end of this frame).</summary>
-    public void DestroyCurrentLevel()
-    {
-        if (squareParent != null)
-            foreach (var child in squareParent.Children.ToArray()) GameObject.Destroy(child);
-        if (floor != null)
-            foreach (var child in floor.gameObject.Children.ToArray()) GameObject.Destroy(child);
-    }
-
-    /// <summary>Places and sizes the floor and creates one visual per edit space, in list order.</summary>
-    public void CreateGrid()
-    {
-        var w = (float)board.gridSize.x;
-        var h = (float)board.gridSize.y;
-        var s = editSpaceTileSize;
-        if (floor == null) return;
-        floor.transform.position = new Vector3((w - 1) * 0.5f, (h - 1) * 0.5f, 0);
-        floor.size = new Vector2(w * s, h * s);
-        if (editSpaceTemplate == null) return;
-        foreach (var space in board.editSpaces)
-        {
-            var c = space.bottomLeftPosition;
-            var n = space.gridSize;
-            var visual = editSpaceTemplate.Instantiate(floor.gameObject);
-            visual.transform.angle = 0;
-            visual.transform.position = new Vector3(c.x + (n.x - 1) / 2f, c.y + (n.y - 1) / 2f, 0);
-            var sr = visual.GetComponent<SpriteRenderer>();
-            if (sr != null)
-            {
-                sr.size = new Vector2(n.x * s, n.y * s);
-                sr.color = editSpaceColor;
-            }
-            // The corner marks over the squares cover the same cells.
-            if (visual.childCount > 0 && visual.GetChild(0).GetComponent<SpriteRenderer>() is { } marks)
-                marks.size = new Vector2(n.x * s, n.y * s);
-        }
-    }
-
-    /// <summary>Centres the camera on the board, fits the board into the view and scales the background.</summary>
-    public void SetupCamera()
-    {
-        var w = (float)board.gridSize.x;
-        var h = (float)board.gridSize.y;
-        var half = w * 0.2825f > h * 0.5f ? w * 0.2825f : h * 0.5f;
-        if (levelCamera != null)
-        {
-            levelCamera.transform.position = new Vector3((w - 1) * 0.5f, (h - 1) * 0.5f, -10);
-            levelCamera.orthographicSize = half + extraCameraZoomOut;
-        }
-        if (bg != null)
-        {
-            var k = (half + extraCameraZoomOut) / 2.8f;
-            bg.transform.localScale = new Vector3(k, k, bg.transform.localScale.Z);
-        }
     }
 }

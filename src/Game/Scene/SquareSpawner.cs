@@ -1,17 +1,31 @@
 using System.Collections;
-using System.Numerics;
 using Squareworks.Engine;
 
 namespace Squareworks;
 
-public sealed partial class Grid
+/// <summary>
+/// Puts squares into the board and takes them out, at once or after a delay. A delayed one waits
+/// as a routine of the scene's controller, with the rest of the scene's pending work, so a reset
+/// or a snapshot put back cancels it with the others.
+/// </summary>
+public sealed class SquareSpawner
 {
+    readonly Board board;
+    readonly Component routines;
+
+    /// <param name="routines">The component whose routines hold the scene's pending work.</param>
+    public SquareSpawner(Board board, Component routines)
+    {
+        this.board = board;
+        this.routines = routines;
+    }
+
     /// <summary>Puts a new square into its cell of the board, at once or after a delay.</summary>
     public void SpawnSquare(SquareValues v, float timeUntilSpawn)
     {
         if (timeUntilSpawn != 0)
         {
-            StartRoutine(SpawnSquareDelay(v, timeUntilSpawn));
+            routines.StartRoutine(SpawnSquareDelay(v, timeUntilSpawn));
             return;
         }
         board.Spawn(v);
@@ -38,7 +52,7 @@ public sealed partial class Grid
             return;
         }
         if (delay == 0) DestroyThen(square, particleColor, afterDelay);
-        else StartRoutine(DestroyAfter(square, delay, particleColor, afterDelay));
+        else routines.StartRoutine(DestroyAfter(square, delay, particleColor, afterDelay));
     }
 
     IEnumerator DestroyAfter(Piece? square, float delay, Color? color, Action after)
@@ -53,14 +67,4 @@ public sealed partial class Grid
         board.Destroy(square, color);
         after();
     }
-
-    /// <summary>Puts a piece and its object at a point at once (a square carried by the pointer, a drop).</summary>
-    public void Place(Piece piece, Vector3 at)
-    {
-        piece.position = at;
-        if (ViewOf(piece) is { } o) o.transform.position = at;
-    }
-
-    /// <summary>The object that shows a piece, or null.</summary>
-    public GameObject? ViewOf(Piece? piece) => views.ViewOf(piece);
 }
