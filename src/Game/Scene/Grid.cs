@@ -12,17 +12,17 @@ namespace Squareworks;
 public sealed class Grid : Component
 {
     // The scene's objects, set by the scene build before Awake: the stage and the loader are made
-    // from them there, so setting one later reaches the view (which reads its templates and
-    // parents as it goes) and the other readers, not those two.
-    public Template? squareTemplate;
+    // from them there, so setting one later reaches the view (which reads its parts as it goes)
+    // and the other readers, not those two.
+    public Template? squareTemplate { get => viewParts.squareTemplate; set => viewParts.squareTemplate = value; }
     public CanvasGroupFade? newPackUnlock;
-    public GameObject? squareParent;
+    public GameObject? squareParent { get => viewParts.squareParent; set => viewParts.squareParent = value; }
     public CanvasGroupFade? resetButton;
     public TabGroup? editorTabs;
     public Color editSpaceColor = new(0.16f, 0.5f, 0.725f, 1f);
     public Color editSpaceFocusColor = new(0.16f, 0.5f, 0.725f, 1f);
     public Template? editSpaceTemplate;
-    public Template? destroyParticles;
+    public Template? destroyParticles { get => viewParts.destroyParticles; set => viewParts.destroyParticles = value; }
     public Label? levelCount;
     public Camera? levelCamera;
     public GameObject? bg;
@@ -54,6 +54,9 @@ public sealed class Grid : Component
     /// </summary>
     public Board board { get; } = new();
 
+    /// <summary>The templates and parent the view makes its objects from, kept for it as the scene sets them.</summary>
+    readonly SquareViewParts viewParts = new();
+
     /// <summary>The board's view: the square objects, their bursts and sounds, as the board reports them.</summary>
     public readonly SquareViews views;
 
@@ -84,7 +87,7 @@ public sealed class Grid : Component
 
     public Grid()
     {
-        views = new SquareViews(this);
+        views = new SquareViews(viewParts, kinds, () => LevelWin.Follow(this));
         spawner = new SquareSpawner(board, this);
         snapshots = new SnapshotKeeper(board, views, this);
         clock = new StepClock(board, views, this, () => switcher?.StartPlay(), () => stage.RecreateLevel());
