@@ -11,9 +11,9 @@ namespace Squareworks;
 /// </summary>
 public sealed class Grid : Component
 {
-    // The scene's objects, set by the scene build before Awake: the stage and the loader are made
-    // from them there, so setting one later reaches the view (which reads its parts as it goes)
-    // and the other readers, not those two.
+    // The scene's objects, set by the scene build before Awake: the stage, the loader and the
+    // board editor are made from them there, so setting one later reaches the view (which reads
+    // its parts as it goes) and the other readers, not those three.
     public Template? squareTemplate { get => viewParts.squareTemplate; set => viewParts.squareTemplate = value; }
     public CanvasGroupFade? newPackUnlock;
     public GameObject? squareParent { get => viewParts.squareParent; set => viewParts.squareParent = value; }
@@ -69,8 +69,6 @@ public sealed class Grid : Component
     /// <summary>The board's clock and the controls of its run.</summary>
     public readonly StepClock clock;
 
-    /// <summary>The builder's operations on the whole board.</summary>
-    public readonly BoardEditor boardEditor;
 
     /// <summary>The builder's edit-space tools.</summary>
     public readonly EditSpaceEditor spaceEditor;
@@ -78,6 +76,7 @@ public sealed class Grid : Component
     // Made from the scene's objects, which the scene sets before Awake.
     LevelStage? stageMade;
     LevelLoader? loaderMade;
+    BoardEditor? boardEditorMade;
 
     /// <summary>What the scene shows of the level, built from the board's records (the floor, the edit spaces, the camera, the squares).</summary>
     public LevelStage stage => stageMade ?? throw NotAwake();
@@ -85,13 +84,15 @@ public sealed class Grid : Component
     /// <summary>Opens levels, and holds the session of the one on show.</summary>
     public LevelLoader loader => loaderMade ?? throw NotAwake();
 
+    /// <summary>The builder's operations on the whole board.</summary>
+    public BoardEditor boardEditor => boardEditorMade ?? throw NotAwake();
+
     public Grid()
     {
         views = new SquareViews(viewParts, kinds, () => LevelWin.Follow(this));
         spawner = new SquareSpawner(board, this);
         snapshots = new SnapshotKeeper(board, views, this);
         clock = new StepClock(board, views, this, () => switcher?.StartPlay(), () => stage.RecreateLevel());
-        boardEditor = new BoardEditor(this);
         spaceEditor = new EditSpaceEditor(this);
     }
 
@@ -118,6 +119,8 @@ public sealed class Grid : Component
             clearWin: () => winChoice = false,
             notify: message => notice?.Show(message),
             blackFade, LoadLevelDataPopUp, saveLoader, levelCount, editorTabs, speedToggle);
+        boardEditorMade = new BoardEditor(board, stageMade, () => isMoving, message => notice?.Show(message),
+            saveLoader, editorSquaresParent);
         clock.Attach();
         board.sink = views;
         var end = gameObject.AddComponent<BoardFrameEnd>();
