@@ -12,8 +12,8 @@ namespace Squareworks;
 public sealed class Grid : Component
 {
     // The scene's objects, set by the scene build before Awake: the stage, the loader and the
-    // board editor are made from them there, so setting one later reaches the view (which reads
-    // its parts as it goes) and the other readers, not those three.
+    // builder's editors are made from them there, so setting one later reaches the view (which
+    // reads its parts as it goes) and the other readers, not those four.
     public Template? squareTemplate { get => viewParts.squareTemplate; set => viewParts.squareTemplate = value; }
     public CanvasGroupFade? newPackUnlock;
     public GameObject? squareParent { get => viewParts.squareParent; set => viewParts.squareParent = value; }
@@ -70,13 +70,12 @@ public sealed class Grid : Component
     public readonly StepClock clock;
 
 
-    /// <summary>The builder's edit-space tools.</summary>
-    public readonly EditSpaceEditor spaceEditor;
 
     // Made from the scene's objects, which the scene sets before Awake.
     LevelStage? stageMade;
     LevelLoader? loaderMade;
     BoardEditor? boardEditorMade;
+    EditSpaceEditor? spaceEditorMade;
 
     /// <summary>What the scene shows of the level, built from the board's records (the floor, the edit spaces, the camera, the squares).</summary>
     public LevelStage stage => stageMade ?? throw NotAwake();
@@ -87,13 +86,15 @@ public sealed class Grid : Component
     /// <summary>The builder's operations on the whole board.</summary>
     public BoardEditor boardEditor => boardEditorMade ?? throw NotAwake();
 
+    /// <summary>The builder's edit-space tools.</summary>
+    public EditSpaceEditor spaceEditor => spaceEditorMade ?? throw NotAwake();
+
     public Grid()
     {
         views = new SquareViews(viewParts, kinds, () => LevelWin.Follow(this));
         spawner = new SquareSpawner(board, this);
         snapshots = new SnapshotKeeper(board, views, this);
         clock = new StepClock(board, views, this, () => switcher?.StartPlay(), () => stage.RecreateLevel());
-        spaceEditor = new EditSpaceEditor(this);
     }
 
     static InvalidOperationException NotAwake() => new("the level scene's controller is not awake yet");
@@ -112,7 +113,9 @@ public sealed class Grid : Component
 
     protected override void Awake()
     {
-        stageMade = new LevelStage(board, views, spaceEditor, () => switcher?.StartEdit(),
+        spaceEditorMade = new EditSpaceEditor(board, floor, editSpaceColor, editSpaceFocusColor,
+            recreate: () => stage.RecreateLevel(), notify: message => notice?.Show(message));
+        stageMade = new LevelStage(board, views, spaceEditorMade, () => switcher?.StartEdit(),
             floor, editSpaceTemplate, editSpaceColor, editSpaceTileSize, levelCamera, bg, extraCameraZoomOut);
         loaderMade = new LevelLoader(board, stageMade, this, start,
             startEdit: () => switcher?.StartEdit(),
