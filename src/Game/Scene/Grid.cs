@@ -69,8 +69,6 @@ public sealed class Grid : Component
     /// <summary>The board's clock and the controls of its run.</summary>
     public readonly StepClock clock;
 
-
-
     // Made from the scene's objects, which the scene sets before Awake.
     LevelStage? stageMade;
     LevelLoader? loaderMade;
