@@ -4,7 +4,7 @@
 # Both windows check the same design: this checkout's main level 7/6 (43,680 arrangements) as
 # text, pasted into the builder. The timing test is bench/CheckWindow, outside the solution so the
 # test suite never runs it; it is copied into the base, where it builds on the base's own window
-# test helpers. Runs alternate between the two; the window tests' private display is used, so no
+# test support files. Runs alternate between the two; the window tests' private display is used, so no
 # display is needed.
 #
 #   bench/check-window.sh [BASE_COMMIT] [RUNS]
