@@ -11,6 +11,8 @@ set -euo pipefail
 
 root=$(git rev-parse --show-toplevel)
 base=${1:-31d20c1}
+# The searches need every core: the machine's load says how many they had.
+load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 
 # shellcheck source=bench/two-tools.sh
 source "$(dirname "$0")/two-tools.sh"
@@ -77,4 +79,4 @@ cn=$(dotnet "$check/bin/check.dll" "$work/new-bin" "$level")
 printf 'builder Check of %s: %s s before, %s s now, %5.1fx\n' "$level" "${cb%% *}" "${cn%% *}" "$(echo "${cb%% *} / ${cn%% *}" | bc -l)"
 echo "  before: ${cb#* }"
 echo "  now:    ${cn#* }"
-echo "cores: $(nproc), load before the run: $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "cores: $(nproc), load before the run: $load_before, after it: $(cut -d' ' -f1-3 /proc/loadavg)"

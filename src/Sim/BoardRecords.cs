@@ -26,8 +26,10 @@ public static class BoardRecords
         // Between steps a square stands on its cell, and the record there holds it: the set of
         // every held square is made only for one found elsewhere.
         HashSet<Piece>? held = null;
-        foreach (var m in board.Pieces)
+        var pieces = board.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
         {
+            var m = pieces[i];
             if (!m.IsAlive || HeldWhereItStands(board, m)) continue;
             held ??= Held(board);
             if (!held.Contains(m)) return m;

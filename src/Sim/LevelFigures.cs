@@ -95,6 +95,7 @@ public sealed class LevelFigures
         readonly long size;
         List<Arrangement> all = [];
         (RunOutcome outcome, string? ghost)[] played = [];
+        string[] keys = [];
 
         internal MeasureJob(int pack, int n, LevelLayout level)
         {
@@ -125,10 +126,16 @@ public sealed class LevelFigures
             all = Arrangements.Enumerate(f.level, ArrangementLimit, out f.truncated, loop);
             f.arrangements = all.Count;
             played = new (RunOutcome, string?)[all.Count];
+            keys = new string[all.Count];
             return all.Count;
         }
 
-        public override void Play(BoardRunner runner, int index) => played[index] = LevelFigures.Play(runner, all[index]);
+        // The keys too are taken on the playing threads: the largest level's finish is the last work of a run.
+        public override void Play(BoardRunner runner, int index)
+        {
+            played[index] = LevelFigures.Play(runner, all[index]);
+            keys[index] = all[index].Key();
+        }
 
         public override void Finish(BoardRunner runner)
         {
@@ -136,7 +143,7 @@ public sealed class LevelFigures
             for (var k = 0; k < all.Count; k++)
             {
                 var a = all[k];
-                var key = a.Key();
+                var key = keys[k];
                 f.arrangementKeys.Add(key);
                 var drags = a.drags.Count;
                 while (f.arrangementsByDrags.Count <= drags) { f.arrangementsByDrags.Add(0); f.winnersByDrags.Add(0); }
@@ -163,6 +170,7 @@ public sealed class LevelFigures
             // The arrangements themselves are not needed any more; their keys are.
             all = [];
             played = [];
+            keys = [];
         }
     }
 

@@ -57,15 +57,20 @@ internal static class VerifyCommand
         _ = LevelLayout.MainLevel(0, 0);
         var search = new BoardRunner(LevelFigures.SearchFrameTime);
         var figures = new List<LevelFigures>();
-        var jobs = new List<LevelFigures.MeasureJob>();
+        var levels = new List<(int pack, int n)>();
         for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
             for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
-            {
-                // A level that cannot be read has no figures; its check says why.
-                var job = LevelFigures.Job(pack, n);
-                figures.Add(job?.figures ?? new LevelFigures { pack = pack, n = n });
-                if (job != null) jobs.Add(job);
-            }
+                levels.Add((pack, n));
+        // The levels read and sized on every core: the pool orders them by size before it starts.
+        var made = new LevelFigures.MeasureJob?[levels.Count];
+        Parallel.For(0, levels.Count, i => made[i] = LevelFigures.Job(levels[i].pack, levels[i].n));
+        var jobs = new List<LevelFigures.MeasureJob>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            // A level that cannot be read has no figures; its check says why.
+            figures.Add(made[i]?.figures ?? new LevelFigures { pack = levels[i].pack, n = levels[i].n });
+            if (made[i] is { } job) jobs.Add(job);
+        }
         var measuring = SearchPool.Start(jobs, LevelFigures.SearchFrameTime);
         var checks = new Dictionary<(int, int), (bool, string)>();
         using (var runner = new LevelRunner())

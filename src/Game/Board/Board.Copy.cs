@@ -31,36 +31,20 @@ public sealed partial class Board
         foreach (var v in levelObjects) c.levelObjects.Add(v.Copy());
         foreach (var e in editSpaces) c.editSpaces.Add(new EditSpace(e.bottomLeftPosition, e.gridSize) { extra = e.extra });
 
-        var pieceMap = new Dictionary<Piece, Piece>();
-        var valuesMap = new Dictionary<SquareValues, SquareValues>(ReferenceEqualityComparer.Instance);
+        var piece = new CopyOnce<Piece>(p => p.CopyState());
+        var values = new CopyOnce<SquareValues>(v => v.Copy());
         var recordMap = new Dictionary<Squares, Squares>(ReferenceEqualityComparer.Instance);
-        Piece? P(Piece? p)
-        {
-            if (p == null) return null;
-            if (pieceMap.TryGetValue(p, out var q)) return q;
-            q = p.CopyState();
-            pieceMap[p] = q;
-            return q;
-        }
-        SquareValues? V(SquareValues? v)
-        {
-            if (v == null) return null;
-            if (valuesMap.TryGetValue(v, out var w)) return w;
-            w = v.Copy();
-            valuesMap[v] = w;
-            return w;
-        }
         Squares[] Layer(Squares[] layer)
         {
             var copy = new Squares[layer.Length];
             for (var i = 0; i < layer.Length; i++)
             {
                 var r = layer[i];
-                var n = new Squares(P(r.self), V(r.nextStepValues), r.coorComingHere)
+                var n = new Squares(piece.Of(r.self), values.Of(r.nextStepValues), r.coorComingHere)
                 {
                     nextState = r.nextState,
-                    selfTransport = P(r.selfTransport),
-                    nextStepTransport = V(r.nextStepTransport),
+                    selfTransport = piece.Of(r.selfTransport),
+                    nextStepTransport = values.Of(r.nextStepTransport),
                 };
                 copy[i] = n;
                 recordMap[r] = n;
@@ -70,18 +54,18 @@ public sealed partial class Board
         c.grid = Layer(grid);
         c.bottomGrid = Layer(bottomGrid);
 
-        foreach (var p in pieces) c.pieces.Add(P(p)!);
-        foreach (var p in destroyQueue) c.destroyQueue.Add(P(p)!);
-        foreach (var p in countedDeaths) c.countedDeaths.Add(P(p)!);
+        foreach (var p in pieces) c.pieces.Add(piece.Of(p)!);
+        foreach (var p in destroyQueue) c.destroyQueue.Add(piece.Of(p)!);
+        foreach (var p in countedDeaths) c.countedDeaths.Add(piece.Of(p)!);
         c.countedDeathsBoard = ReferenceEquals(countedDeathsBoard, grid) ? c.grid : null;
         // Layers a pending flip was started on that are no longer this board's: it will find them gone.
         var stale = Array.Empty<Squares>();
         foreach (var j in jobs)
-            c.jobs.Add(j.CopyFor(P, V, j.layers == null ? null : ReferenceEquals(j.layers, grid) ? c.grid : stale));
-        foreach (var (old, copy) in pieceMap)
+            c.jobs.Add(j.CopyFor(piece.Of, values.Of, j.layers == null ? null : ReferenceEquals(j.layers, grid) ? c.grid : stale));
+        foreach (var (old, copy) in piece.made)
         {
             if (old.handOverRecord == null) continue;
-            copy.handOverRecord = recordMap.TryGetValue(old.handOverRecord, out var r) ? r : new Squares(P(old.handOverRecord.self), null);
+            copy.handOverRecord = recordMap.TryGetValue(old.handOverRecord, out var r) ? r : new Squares(piece.Of(old.handOverRecord.self), null);
         }
         return c;
     }
@@ -170,4 +154,23 @@ public sealed partial class Board
 
     /// <summary>The state text of a board (<see cref="StateText"/>).</summary>
     public static string Describe(Board board) => board.StateText();
+}
+
+/// <summary>
+/// The copy of each object a board shares between its records, pieces and jobs, made once: the
+/// copied board shares its copies as this one shares the originals. By reference, whatever the
+/// objects' own equality; in the order they were first met.
+/// </summary>
+sealed class CopyOnce<T>(Func<T, T> copy) where T : class
+{
+    public readonly Dictionary<T, T> made = new(ReferenceEqualityComparer.Instance);
+
+    public T? Of(T? item)
+    {
+        if (item == null) return null;
+        if (made.TryGetValue(item, out var c)) return c;
+        c = copy(item);
+        made[item] = c;
+        return c;
+    }
 }

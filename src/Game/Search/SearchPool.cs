@@ -180,7 +180,8 @@ public sealed class SearchPool
                 var seen = Volatile.Read(ref news);
                 if (Volatile.Read(ref failure) != null || Volatile.Read(ref unfinished) == 0) return;
                 if (TakeRange(out var ranges, out var start, out var end)) ranges.Run(start, end, gate);
-                else if (Interlocked.Increment(ref nextToList) - 1 is var l && l < toList.Length) List(runner, toList[l]);
+                else if (Volatile.Read(ref nextToList) < toList.Length && Interlocked.Increment(ref nextToList) - 1 is var l && l < toList.Length)
+                    List(runner, toList[l]);
                 else if (TakeChunk(out var job, out start, out end)) Play(runner, job, start, end);
                 else
                 {

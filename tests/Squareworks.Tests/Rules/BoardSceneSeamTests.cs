@@ -91,4 +91,57 @@ public class BoardSceneSeamTests
         copy.ResetPos(new Vector2Int(0, 1), false);
         Assert.NotEqual(Board.Describe(a), Board.Describe(copy));
     }
+
+    /// <summary>
+    /// A copy taken at any frame of a run, with flips, delayed destroys, portal legs and removals
+    /// pending, goes on exactly as the board it was taken from: every main level's shipped
+    /// solution, copied every few frames, against the same run played through without a copy; and
+    /// the run copied goes on as if it never had been.
+    /// </summary>
+    // The records' state, and every piece the board holds, records or not: whether it is alive,
+    // asked to go, where it stands and how it is turned.
+    static string State(Board board) => Board.Describe(board) + string.Join(";", board.Pieces.Select(p =>
+        $"{p.IsAlive}{p.IsDestroyRequested} {p.position.X:R},{p.position.Y:R},{p.position.Z:R} {p.rawAngle:R}"));
+
+    [Fact]
+    public void A_copy_taken_in_any_frame_of_a_run_goes_on_as_the_board_it_was_taken_from()
+    {
+        const float dt = 1f / 60f;
+        const int every = 9, after = 45;
+        for (var pack = 0; pack < LevelManager.LevelCountAtIndex.Length; pack++)
+            for (var n = 0; n < LevelManager.LevelCountAtIndex[pack]; n++)
+            {
+                var layout = Squareworks.Search.LevelLayout.MainLevel(pack, n)!;
+                var solution = Squareworks.Sim.Solution.Load(pack, n, out _)!;
+                Assert.Equal(-1, layout.Apply(solution.moves));
+                Board Start()
+                {
+                    var board = new Board();
+                    board.SetDataValues(layout.ToRecord());
+                    board.stepTime = 0.35f;
+                    board.Rebuild();
+                    board.running = true;
+                    return board;
+                }
+                var played = Start();
+                var length = 0;
+                while (played.monsterAmount > 0 && length < solution.steps * 30) { played.Frame(dt); length++; }
+                Assert.True(played.monsterAmount == 0, $"{pack + 1}/{n + 1} is not won in {length} frames");
+                var copied = Start();
+                for (var k = 0; k <= length; k++)
+                {
+                    if (k % every == 0)
+                    {
+                        var copy = copied.Clone();
+                        var through = Start();
+                        for (var i = 0; i < k + after; i++) through.Frame(dt);
+                        for (var i = 0; i < after; i++) copy.Frame(dt);
+                        Assert.True(State(through) == State(copy), $"{pack + 1}/{n + 1}, copied at frame {k}");
+                    }
+                    if (k < length) copied.Frame(dt);
+                }
+                // Nothing the copies did reached the board they were taken from.
+                Assert.True(State(played) == State(copied), $"{pack + 1}/{n + 1}: the copies changed the run they were taken from");
+            }
+    }
 }
