@@ -66,13 +66,8 @@ public sealed class LevelFigures
     /// <summary>The arrangements a player tries before the first win, fewer drags first, in bits (<see cref="LevelDifficulty.TrialBits"/>).</summary>
     public double TrialBits => LevelDifficulty.TrialBits(arrangementsByDrags, winnersByDrags);
 
-    /// <summary>Squares a player can drag: those standing in an edit space.</summary>
-    public IEnumerable<int> MovableIndexes()
-    {
-        var cells = level.EditCells().ToHashSet();
-        for (var i = 0; i < level.squares.Count; i++)
-            if (cells.Contains(level.squares[i].tilePos)) yield return i;
-    }
+    /// <summary>Squares a player can drag (<see cref="LevelLayout.PlayerMovable"/>).</summary>
+    public IEnumerable<int> MovableIndexes() => level.PlayerMovable();
 
     public const int MaxSteps = 60;
     public const int ArrangementLimit = 200_000;

@@ -200,7 +200,7 @@ internal static class SolveCommand
     static void Header(LevelLayout level, string title, TextWriter stdout)
     {
         var cells = level.EditCells();
-        var movable = level.squares.Count(s => cells.Contains(s.tilePos));
+        var movable = level.PlayerMovable().Count;
         stdout.Write(BoardText.Render(level));
         stdout.WriteLine($"{title}: {level.size.x} x {level.size.y}, {movable} movable squares over {cells.Count} edit-space cells, {level.Monsters} monsters");
     }

@@ -123,6 +123,17 @@ public class BuilderLayoutWindowTests(WindowFixture fixture)
         ShowNameError(session, b);
         Check("name-error");
         Assert.False(Overlap(OnScreen(session, b.dialog.error!), OnScreen(session, b.dialog.answers[0])), "the reason runs under the answers");
+
+        // The gamepad used last, and its Select held: the keys line names buttons and chords.
+        session.Run(() => Input.SetPad(PadButton.Left, true));
+        session.Frames(2);
+        session.Run(() => Input.SetPad(PadButton.Left, false));
+        Check("gamepad");
+        session.Run(() => Input.SetPad(PadButton.Select, true));
+        Check("gamepad-select-held");
+        Assert.StartsWith("Select held:", session.Run(() => LevelScene.Current!.footer.keys.text));
+        session.Run(() => Input.SetPad(PadButton.Select, false));
+        session.Frames(2);
     }
 
     /// <summary>The rename dialog with the longest reason a name is refused for under its field.</summary>

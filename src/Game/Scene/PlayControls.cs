@@ -37,13 +37,15 @@ public sealed class PlayControls : Component
     /// The keys line lists the keys of the mode, for the device used last (the keyboard's keys as
     /// the player set them, or the gamepad's buttons): in the builder it sits beside the tab row.
     /// A line longer than its row (the builder in a small window) leaves out entries before the
-    /// last one, the way back, rather than running off the window's edge.
+    /// last one, the way back, rather than running off the window's edge. The builder's gamepad
+    /// chords, too long for a short row, are pointed to there and told while their hold is down.
     /// </summary>
     void ShowKeys(LevelFooter f)
     {
         var builder = grid?.session.inBuilder == true ? 1 : 0;
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
-        var shown = builder + (gamepad ? 2 : 0);
+        var chords = builder == 1 && gamepad && Input.GetPad(LevelFooter.PadHold);
+        var shown = builder + (gamepad ? 2 : 0) + (chords ? 4 : 0);
         var version = (GameSettings.Current, GameSettings.Current.keysVersion);
         var rt = f.keys.rectTransform;
         var width = rt.parentRect?.rect.width ?? 0;
@@ -53,7 +55,10 @@ public sealed class PlayControls : Component
         keysWidth = width;
         rt.sizeDelta = new System.Numerics.Vector2(builder == 1 ? -LevelFooter.BuilderKeysInset : 0, rt.sizeDelta.Y);
         rt.anchoredPosition = new System.Numerics.Vector2(builder == 1 ? LevelFooter.BuilderKeysInset * 0.5f : 0, rt.anchoredPosition.Y);
-        f.keys.text = Fitted(LevelFooter.KeysLine(builder == 1, gamepad), f.keys.fontSize, rt.rect.width);
+        var line = chords ? LevelFooter.PadChordsLine() : LevelFooter.KeysLine(builder == 1, gamepad);
+        if (builder == 1 && gamepad && !chords && TextMetrics.Width(line, f.keys.fontSize) > rt.rect.width)
+            line = LevelFooter.KeysLine(true, true, brief: true);
+        f.keys.text = Fitted(line, f.keys.fontSize, rt.rect.width);
     }
 
     /// <summary>The entries of a keys line (two spaces apart) that fit a width: the first ones and the last.</summary>

@@ -113,13 +113,20 @@ public sealed class LevelFooter
     public required Button undo, redo, restore;
     public required Label keys;
 
-    /// <summary>The keys line of the level or the builder, naming the player's keys or the gamepad's buttons.</summary>
-    public static string KeysLine(bool builder, bool gamepad)
+    /// <summary>
+    /// The keys line of the level or the builder, naming the player's keys or the gamepad's buttons.
+    /// The builder's gamepad line names its chords with the hold (<see cref="PadChordsLine"/>) where
+    /// the row is wide enough; <paramref name="brief"/> points to them instead, for a short row.
+    /// </summary>
+    public static string KeysLine(bool builder, bool gamepad, bool brief = false)
     {
         string K(GameAction a) => Actions.KeyLabel(a, gamepad);
         if (gamepad)
             return builder
-                ? $"{K(GameAction.Run)} run  {K(GameAction.Undo)}/{K(GameAction.Redo)} undo, redo  D-pad, {K(GameAction.Confirm)} edit  {K(GameAction.NextFocus)} panels  {K(GameAction.Back)} back"
+                // The entries a short row can spare come last before the way back (see PlayControls.Fitted).
+                ? $"{K(GameAction.Confirm)} edit  {K(GameAction.NextFocus)} panels  "
+                  + (brief ? $"hold {Actions.PadName(PadHold)}: more  " : $"{PadChords()}  ")
+                  + $"{K(GameAction.Undo)}/{K(GameAction.Redo)} undo/redo  {K(GameAction.Run)} run  {K(GameAction.Back)} back"
                 : $"{K(GameAction.Run)} run/pause  {K(GameAction.Step)} step  D-pad, A move squares  {K(GameAction.NextFocus)} controls  "
                   + $"{K(GameAction.Undo)} undo  {K(GameAction.Redo)} redo  {K(GameAction.Hint)} hint  {K(GameAction.Back)} menu";
         return builder
@@ -127,6 +134,27 @@ public sealed class LevelFooter
             : $"{K(GameAction.Run)} run  {K(GameAction.Step)} step  {K(GameAction.Reset)} reset  {K(GameAction.Undo)} undo  "
               + $"{K(GameAction.Redo)} redo  {K(GameAction.Restore)} restore  {K(GameAction.Hint)} hint  arrows, {K(GameAction.Confirm)} move squares  "
               + $"{K(GameAction.NextFocus)} controls  {K(GameAction.Back)} menu";
+    }
+
+    /// <summary>The button the builder's mirrors and turns are held with on a gamepad.</summary>
+    public static PadButton PadHold => ActionTable.Row(GameAction.MirrorLeftRight).pad[0].hold;
+
+    /// <summary>The builder's gamepad chords in one entry, from the table: "Select+X/Y mirror, +←/→/RS turn".</summary>
+    static string PadChords()
+    {
+        PadChord P(GameAction a) => ActionTable.Row(a).pad[0];
+        string B(GameAction a) => P(a).button is var b && b is PadButton.Left or PadButton.Right or PadButton.Up or PadButton.Down
+            ? b switch { PadButton.Up => "↑", PadButton.Down => "↓", PadButton.Left => "←", _ => "→" } : Actions.PadName(P(a).button);
+        return $"{Actions.PadName(PadHold)}+{B(GameAction.MirrorLeftRight)}/{B(GameAction.MirrorUpDown)} mirror, "
+            + $"+{B(GameAction.TurnBoardLeft)}/{B(GameAction.TurnBoardRight)}/{B(GameAction.TurnLeft)} turn";
+    }
+
+    /// <summary>The builder's keys line while the gamepad's hold button is down: what it does with each button.</summary>
+    public static string PadChordsLine()
+    {
+        string B(GameAction a) => Actions.PadName(ActionTable.Row(a).pad[0].button, brief: true);
+        return $"{Actions.PadName(PadHold)} held:  {B(GameAction.MirrorLeftRight)}/{B(GameAction.MirrorUpDown)} mirror  "
+            + $"{B(GameAction.TurnBoardLeft)} turn  {B(GameAction.TurnLeft)} turn square";
     }
 
     public const string SaveRunText = "Save GIF";

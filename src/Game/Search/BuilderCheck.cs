@@ -8,7 +8,7 @@ namespace Squareworks.Search;
 /// <param name="fewestSteps">The fewest steps of any win; -1 when none wins.</param>
 /// <param name="winnersByDrags">The winners by their fewest drags, at 0, 1, 2, ... drags.</param>
 /// <param name="trialBits">How hard a win is to find (<see cref="LevelDifficulty.TrialBits"/>); infinite when none wins.</param>
-/// <param name="squares">Every square in an edit space, as "kind x,y", with its role in the shortest win (<see cref="SquareRoles"/>); empty when none wins.</param>
+/// <param name="squares">Every square the player can move, as "kind x,y", with its role in the shortest win (<see cref="SquareRoles"/>); empty when none wins.</param>
 public sealed record CheckResult(int arrangements, int winners, bool truncated, bool untouchedWins, int drags, int steps,
     CustomLevelData? solution, string moves, int fewestSteps,
     IReadOnlyList<int>? winnersByDrags = null, double trialBits = double.PositiveInfinity, IReadOnlyList<(string square, SquareRole role)>? squares = null);

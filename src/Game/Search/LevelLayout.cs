@@ -41,6 +41,20 @@ public sealed class LevelLayout
         return cells;
     }
 
+    /// <summary>
+    /// The places in the list of the squares a player's drag can move: in an edit space and of a
+    /// kind the drag rule lets the player move. What every count of movable squares counts.
+    /// </summary>
+    public List<int> PlayerMovable()
+    {
+        var cells = EditCells().ToHashSet();
+        var area = DragArea.Play(size, spaces);
+        var found = new List<int>();
+        for (var i = 0; i < squares.Count; i++)
+            if (cells.Contains(squares[i].tilePos) && area.CanMove(squares[i].id)) found.Add(i);
+        return found;
+    }
+
     /// <summary>Applies drags in order; the index of the first one that moved nothing, or -1.</summary>
     public int Apply(IEnumerable<Drag> drags)
     {

@@ -30,8 +30,7 @@ public static class Solver
     public static long MostArrangements(LevelLayout level)
     {
         var cells = level.EditCells();
-        var inSpace = new HashSet<Vector2Int>(cells);
-        var movable = level.squares.Where(s => inSpace.Contains(s.tilePos)).ToList();
+        var movable = level.PlayerMovable().Select(i => level.squares[i]).ToList();
         double ways = 1;
         foreach (var layer in movable.GroupBy(s => s.inBottomGrid))
         {

@@ -23,18 +23,16 @@ public readonly record struct SquareJudgement(int index, SquareRole role);
 /// </summary>
 public static class SquareRoles
 {
-    /// <summary>The role of every square standing in an edit space, in the level's order.</summary>
+    /// <summary>The role of every square the player can move (<see cref="LevelLayout.PlayerMovable"/>), in the level's order.</summary>
     /// <param name="drags">The win's drags, made on the level as it starts (a drag that moves nothing is passed over, as the drag tool would).</param>
     /// <param name="play">Whether a layout is won: each caller plays it as its own search plays every arrangement.</param>
     public static List<SquareJudgement> Judge(LevelLayout level, IReadOnlyList<Drag> drags, Func<LevelLayout, bool> play)
     {
         var solved = level.Copy();
         foreach (var d in drags) RecordDrag.Apply(solved.squares, solved.spaces, solved.size, d);
-        var cells = level.EditCells().ToHashSet();
         var roles = new List<SquareJudgement>();
-        for (var i = 0; i < level.squares.Count; i++)
+        foreach (var i in level.PlayerMovable())
         {
-            if (!cells.Contains(level.squares[i].tilePos)) continue;
             // A square dragged away and back again stands where it stood: left in place.
             var moved = solved.squares[i].tilePos != level.squares[i].tilePos;
             var without = solved.Copy();

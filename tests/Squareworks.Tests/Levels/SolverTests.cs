@@ -112,6 +112,29 @@ public sealed class SolverTests : IDisposable
         if (expected == Cli.Failed) Assert.Contains("cannot be read as a level", stderr);
     }
 
+    [Fact]
+    public void A_square_the_player_cannot_move_is_not_counted_as_movable()
+    {
+        // No kind of the table is fixed for the player; a record of no known kind is, as the drag rule says.
+        const int unknown = 99;
+        Assert.False(SquareKinds.PlayerMovable(unknown));
+        var level = Strip(Sq(LevelManager.Mover, 0, 0, rotation: 270), Sq(LevelManager.Crate, 1, 0), Sq(unknown, 0, 1));
+        Assert.Equal(new[] { 0, 1 }, level.PlayerMovable());
+        // Two squares on the three cells the fixed one leaves: 3 * 2.
+        var all = Arrangements.Enumerate(level, 1000, out _);
+        Assert.Equal(6, all.Count);
+        Assert.InRange(Solver.MostArrangements(level), all.Count, 4 * 3);
+        Assert.All(SquareRoles.Judge(level, [], _ => true), j => Assert.NotEqual(2, j.index));
+
+        var path = temp.File("level.json");
+        File.WriteAllText(path, "{ \"width\": 6, \"height\": 2, \"editSpaces\": [ { \"x\": 0, \"y\": 0, \"width\": 2, \"height\": 2 } ], \"squares\": [ " +
+            "{ \"id\": 1, \"rotation\": 270, \"x\": 0, \"y\": 0 }, { \"id\": 2, \"x\": 1, \"y\": 0 }, { \"id\": 99, \"x\": 0, \"y\": 1 }, { \"id\": 12, \"x\": 5, \"y\": 0, \"bottom\": true } ] }");
+        var (code, stdout, stderr) = Solve("--file", path, "--workers", "2");
+        Assert.True(code is Cli.Ok or 1, stderr);
+        Assert.Contains("2 movable squares over 4 edit-space cells", stdout);
+        Assert.Contains(" of 6 arrangements", stdout);
+    }
+
     [Theory]
     [InlineData("1")]
     [InlineData("1 99")]

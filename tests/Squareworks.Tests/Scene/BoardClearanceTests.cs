@@ -132,6 +132,40 @@ public class KeysLineTests
         Assert.True(keys.rectTransform.rect.x >= tabs.x + tabs.width, "the keys line runs under the builder's tabs");
     }
 
+    /// <summary>
+    /// The builder's gamepad line names the chords held with Select where its row is wide enough,
+    /// points to them in a small window, and tells them while Select is held; always within its row.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void The_builder_s_gamepad_line_makes_its_select_chords_known_in_every_window(int width, int height)
+    {
+        using var h = new LevelHarness();
+        h.OpenCustom(5, 5, [LevelHarness.Sq(LevelManager.Crate, 0, 0)]);
+        Screen.width = width;
+        Screen.height = height;
+        Input.SetPad(PadButton.Left, true);
+        h.Frames(2);
+        Input.SetPad(PadButton.Left, false);
+        h.Frames(2);
+        var keys = h.scene.footer.keys;
+        void Fits() => Assert.True(TextMetrics.Width(keys.text, keys.fontSize) <= keys.rectTransform.rect.width, $"\"{keys.text}\" runs past its row");
+        Fits();
+        Assert.StartsWith("A edit  RT panels", keys.text);
+        Assert.EndsWith("B back", keys.text);
+        Assert.True(keys.text.Contains("Select+X/Y mirror, +←/→/RS turn", StringComparison.Ordinal) || keys.text.Contains("hold Select: more", StringComparison.Ordinal), keys.text);
+        Input.SetPad(PadButton.Select, true);
+        h.Frames(2);
+        Assert.StartsWith("Select held:  X/Y mirror", keys.text);
+        Assert.EndsWith("RS turn square", keys.text);
+        Fits();
+        Input.SetPad(PadButton.Select, false);
+        h.Frames(2);
+        Assert.DoesNotContain("held:", keys.text);
+    }
+
     /// <summary>In a small window the builder's row beside its tabs is short: the line keeps its first keys and the way back, within the window.</summary>
     [Theory]
     [InlineData(800, 450)]
