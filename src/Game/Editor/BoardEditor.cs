@@ -4,16 +4,32 @@ namespace Squareworks;
 
 /// <summary>
 /// The builder's whole-board operations on the board on screen. Each edits the level's records
-/// and has the controller rebuild the scene from them; the board grows and shrinks at its right
+/// and has the stage rebuild the scene from them; the board grows and shrinks at its right
 /// and top edges, so squares keep their cells.
 /// </summary>
 public sealed class BoardEditor
 {
-    readonly Grid grid;
+    readonly Board board;
+    readonly LevelStage stage;
+    readonly Func<bool> playing;
+    readonly Action<string> notify;
+    readonly SaveLoader? saveLoader;
+    readonly GameObject? palette;
 
-    public BoardEditor(Grid grid) => this.grid = grid;
-
-    Board board => grid.board;
+    /// <param name="playing">Play mode is on: the board is not to be turned or mirrored.</param>
+    /// <param name="notify">A short message for the player.</param>
+    /// <param name="saveLoader">The save panel, whose name an empty level clears.</param>
+    /// <param name="palette">The palette's previews, one per kind in catalogue order, turned with new squares.</param>
+    public BoardEditor(Board board, LevelStage stage, Func<bool> playing, Action<string> notify,
+        SaveLoader? saveLoader, GameObject? palette)
+    {
+        this.board = board;
+        this.stage = stage;
+        this.playing = playing;
+        this.notify = notify;
+        this.saveLoader = saveLoader;
+        this.palette = palette;
+    }
 
     /// <summary>The turn new squares get from the palette (kinds with a facing only).</summary>
     public int editorRotation;
@@ -22,8 +38,8 @@ public sealed class BoardEditor
     public void EmptyLevel()
     {
         board.Open(Level.Empty(5, 5));
-        if (grid.saveLoader?.saveName is { } saveName) saveName.text = "";
-        grid.stage.RecreateLevel();
+        if (saveLoader?.saveName is { } saveName) saveName.text = "";
+        stage.RecreateLevel();
     }
 
     public void MoveObjectsUp() => MoveAll(Vector2Int.up);
@@ -71,7 +87,7 @@ public sealed class BoardEditor
         }
 
         TellLost(board.DeleteOutsideSquares());
-        grid.stage.RecreateLevel();
+        stage.RecreateLevel();
     }
 
     /// <summary>What the builder says when an edit at the edge deleted squares.</summary>
@@ -81,7 +97,7 @@ public sealed class BoardEditor
     // Squares deleted at an edge are easy to miss: say so (the edit is one undo step like any other).
     void TellLost(int count)
     {
-        if (count > 0) grid.notice?.Show(SquaresLostText(count));
+        if (count > 0) notify(SquaresLostText(count));
     }
 
     public void MirrorBoardLeftRight() => TransformBoard(LevelTransform.MirrorLeftRight, "Mirrored");
@@ -101,15 +117,15 @@ public sealed class BoardEditor
     /// </summary>
     void TransformBoard(Func<Level, Level?> transform, string done)
     {
-        if (grid.isMoving) return;
+        if (playing()) return;
         var size = board.gridSize;
         if (transform(Level.Of(board)) is not { } next)
         {
-            grid.notice?.Show(TurnRefusedText(size));
+            notify(TurnRefusedText(size));
             return;
         }
         next.Restore(board);
-        grid.stage.RecreateLevel();
+        stage.RecreateLevel();
         BoardTransformed?.Invoke(done);
     }
 
@@ -147,7 +163,7 @@ public sealed class BoardEditor
         }
 
         TellLost(board.DeleteOutsideSquares());
-        grid.stage.RecreateLevel();
+        stage.RecreateLevel();
     }
 
     /// <summary>
@@ -160,10 +176,10 @@ public sealed class BoardEditor
         if (editorRotation < 0) editorRotation += 360;
         else if (editorRotation > 360) editorRotation -= 360;
 
-        if (grid.editorSquaresParent == null) return;
+        if (palette == null) return;
         // Preview k shows kind k; only kinds that face a way turn (a turned monster would look like a walking one).
         var kind = -1;
-        foreach (var preview in grid.editorSquaresParent.Children)
+        foreach (var preview in palette.Children)
         {
             if (!LevelText.HasDirection(++kind)) continue;
             preview.transform.angle = preview.transform.rawWorldAngle + amount;

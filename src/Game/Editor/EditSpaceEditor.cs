@@ -10,11 +10,27 @@ namespace Squareworks;
 /// </summary>
 public sealed class EditSpaceEditor
 {
-    readonly Grid grid;
+    readonly Board board;
+    readonly SpriteRenderer? floor;
+    readonly Color color;
+    readonly Color focusColor;
+    readonly Action recreate;
+    readonly Action<string> notify;
 
-    public EditSpaceEditor(Grid grid) => this.grid = grid;
-
-    Board board => grid.board;
+    /// <param name="floor">The board's floor, parent of the edit-space visuals.</param>
+    /// <param name="color">An edit space's tint, and <paramref name="focusColor"/> the focused one's.</param>
+    /// <param name="recreate">Rebuilds the scene from the board's records (which clears the focus).</param>
+    /// <param name="notify">A short message for the player.</param>
+    public EditSpaceEditor(Board board, SpriteRenderer? floor, Color color, Color focusColor,
+        Action recreate, Action<string> notify)
+    {
+        this.board = board;
+        this.floor = floor;
+        this.color = color;
+        this.focusColor = focusColor;
+        this.recreate = recreate;
+        this.notify = notify;
+    }
 
     /// <summary>The focused edit space, by index; -1 for none (a rebuild clears it).</summary>
     public int focus = -1;
@@ -25,8 +41,8 @@ public sealed class EditSpaceEditor
     List<GameObject> EditSpaceVisuals()
     {
         editSpaceVisuals.Clear();
-        if (grid.floor == null) return editSpaceVisuals;
-        foreach (var child in grid.floor.gameObject.Children)
+        if (floor == null) return editSpaceVisuals;
+        foreach (var child in floor.gameObject.Children)
             if (child.IsAlive && !child.IsDestroyRequested) editSpaceVisuals.Add(child);
         return editSpaceVisuals;
     }
@@ -50,13 +66,13 @@ public sealed class EditSpaceEditor
     {
         if (FreeCellNearMiddle() is not { } cell)
         {
-            grid.notice?.Show(NoFreeCellText);
+            notify(NoFreeCellText);
             return;
         }
         board.editSpaces.Add(new EditSpace(cell, new Vector2Int(1, 1)));
-        grid.stage.RecreateLevel();
+        recreate();
         focus = board.editSpaces.Count - 1;
-        TintEditSpace(focus, grid.editSpaceFocusColor);
+        TintEditSpace(focus, focusColor);
     }
 
     /// <summary>The cell no edit space covers nearest the board's middle (ties: lower rows, then left), or null.</summary>
@@ -82,10 +98,10 @@ public sealed class EditSpaceEditor
     public void SwitchEditSpaceFocus()
     {
         var count = EditSpaceVisuals().Count;
-        if (focus != -1) TintEditSpace(focus, grid.editSpaceColor);
+        if (focus != -1) TintEditSpace(focus, color);
         focus++;
         if (focus >= count) focus = 0;
-        if (count > 0) TintEditSpace(focus, grid.editSpaceFocusColor);
+        if (count > 0) TintEditSpace(focus, focusColor);
     }
 
     /// <summary>Deletes the focused edit space and its visual; the squares in it stay.</summary>
@@ -124,25 +140,25 @@ public sealed class EditSpaceEditor
 
         e.gridSize = n;
         e.bottomLeftPosition = c;
-        grid.stage.RecreateLevel();
+        recreate();
         focus = focused;
-        TintEditSpace(focused, grid.editSpaceFocusColor);
+        TintEditSpace(focused, focusColor);
     }
 
     /// <summary>Focuses an edit space by its index (the pointer took hold of it on the board).</summary>
     public void FocusEditSpace(int index)
     {
         if (index < 0 || index >= board.editSpaces.Count) return;
-        if (focus != -1 && focus != index) TintEditSpace(focus, grid.editSpaceColor);
+        if (focus != -1 && focus != index) TintEditSpace(focus, color);
         focus = index;
-        TintEditSpace(index, grid.editSpaceFocusColor);
+        TintEditSpace(index, focusColor);
     }
 
     /// <summary>Clears the edit-space focus (a builder tab was opened or closed).</summary>
     public void UnselectEditSpace()
     {
         if (focus == -1) return;
-        TintEditSpace(focus, grid.editSpaceColor);
+        TintEditSpace(focus, color);
         focus = -1;
     }
 }

@@ -11,18 +11,18 @@ namespace Squareworks;
 /// </summary>
 public sealed class Grid : Component
 {
-    // The scene's objects, set by the scene build before Awake: the stage and the loader are made
-    // from them there, so setting one later reaches the view (which reads its templates and
-    // parents as it goes) and the other readers, not those two.
-    public Template? squareTemplate;
+    // The scene's objects, set by the scene build before Awake: the stage, the loader and the
+    // builder's editors are made from them there, so setting one later reaches the view (which
+    // reads its parts as it goes) and the other readers, not those four.
+    public Template? squareTemplate { get => viewParts.squareTemplate; set => viewParts.squareTemplate = value; }
     public CanvasGroupFade? newPackUnlock;
-    public GameObject? squareParent;
+    public GameObject? squareParent { get => viewParts.squareParent; set => viewParts.squareParent = value; }
     public CanvasGroupFade? resetButton;
     public TabGroup? editorTabs;
     public Color editSpaceColor = new(0.16f, 0.5f, 0.725f, 1f);
     public Color editSpaceFocusColor = new(0.16f, 0.5f, 0.725f, 1f);
     public Template? editSpaceTemplate;
-    public Template? destroyParticles;
+    public Template? destroyParticles { get => viewParts.destroyParticles; set => viewParts.destroyParticles = value; }
     public Label? levelCount;
     public Camera? levelCamera;
     public GameObject? bg;
@@ -54,6 +54,9 @@ public sealed class Grid : Component
     /// </summary>
     public Board board { get; } = new();
 
+    /// <summary>The templates and parent the view makes its objects from, kept for it as the scene sets them.</summary>
+    readonly SquareViewParts viewParts = new();
+
     /// <summary>The board's view: the square objects, their bursts and sounds, as the board reports them.</summary>
     public readonly SquareViews views;
 
@@ -66,15 +69,11 @@ public sealed class Grid : Component
     /// <summary>The board's clock and the controls of its run.</summary>
     public readonly StepClock clock;
 
-    /// <summary>The builder's operations on the whole board.</summary>
-    public readonly BoardEditor boardEditor;
-
-    /// <summary>The builder's edit-space tools.</summary>
-    public readonly EditSpaceEditor spaceEditor;
-
     // Made from the scene's objects, which the scene sets before Awake.
     LevelStage? stageMade;
     LevelLoader? loaderMade;
+    BoardEditor? boardEditorMade;
+    EditSpaceEditor? spaceEditorMade;
 
     /// <summary>What the scene shows of the level, built from the board's records (the floor, the edit spaces, the camera, the squares).</summary>
     public LevelStage stage => stageMade ?? throw NotAwake();
@@ -82,14 +81,18 @@ public sealed class Grid : Component
     /// <summary>Opens levels, and holds the session of the one on show.</summary>
     public LevelLoader loader => loaderMade ?? throw NotAwake();
 
+    /// <summary>The builder's operations on the whole board.</summary>
+    public BoardEditor boardEditor => boardEditorMade ?? throw NotAwake();
+
+    /// <summary>The builder's edit-space tools.</summary>
+    public EditSpaceEditor spaceEditor => spaceEditorMade ?? throw NotAwake();
+
     public Grid()
     {
-        views = new SquareViews(this);
+        views = new SquareViews(viewParts, kinds, () => LevelWin.Follow(this));
         spawner = new SquareSpawner(board, this);
         snapshots = new SnapshotKeeper(board, views, this);
         clock = new StepClock(board, views, this, () => switcher?.StartPlay(), () => stage.RecreateLevel());
-        boardEditor = new BoardEditor(this);
-        spaceEditor = new EditSpaceEditor(this);
     }
 
     static InvalidOperationException NotAwake() => new("the level scene's controller is not awake yet");
@@ -108,13 +111,17 @@ public sealed class Grid : Component
 
     protected override void Awake()
     {
-        stageMade = new LevelStage(board, views, spaceEditor, () => switcher?.StartEdit(),
+        spaceEditorMade = new EditSpaceEditor(board, floor, editSpaceColor, editSpaceFocusColor,
+            recreate: () => stage.RecreateLevel(), notify: message => notice?.Show(message));
+        stageMade = new LevelStage(board, views, spaceEditorMade, () => switcher?.StartEdit(),
             floor, editSpaceTemplate, editSpaceColor, editSpaceTileSize, levelCamera, bg, extraCameraZoomOut);
         loaderMade = new LevelLoader(board, stageMade, this, start,
             startEdit: () => switcher?.StartEdit(),
             clearWin: () => winChoice = false,
             notify: message => notice?.Show(message),
             blackFade, LoadLevelDataPopUp, saveLoader, levelCount, editorTabs, speedToggle);
+        boardEditorMade = new BoardEditor(board, stageMade, () => isMoving, message => notice?.Show(message),
+            saveLoader, editorSquaresParent);
         clock.Attach();
         board.sink = views;
         var end = gameObject.AddComponent<BoardFrameEnd>();

@@ -4,14 +4,31 @@ using Squareworks.Engine;
 namespace Squareworks;
 
 /// <summary>
+/// What the view makes its objects from. The scene sets them on its controller, which keeps them
+/// here; the view reads them as it goes, so one set after the scene is made (a test's board)
+/// still counts.
+/// </summary>
+public sealed class SquareViewParts
+{
+    /// <summary>A square object; none, and pieces go unshown.</summary>
+    public Template? squareTemplate;
+    /// <summary>The parent of every square object.</summary>
+    public GameObject? squareParent;
+    /// <summary>The burst of a destroyed square; none, and destroys show no burst.</summary>
+    public Template? destroyParticles;
+}
+
+/// <summary>
 /// The level scene as a view of its board: an object for every piece the board reports, placed
 /// and turned as the piece stands after each board frame, removed when the piece goes; the
-/// bursts and sounds the board asks for. The board's report goes here; the controller hands it
-/// the templates and parents the scene was built with.
+/// bursts and sounds the board asks for. The board's report goes here; it is handed the
+/// templates and parent to make objects from, the catalogue of kinds it draws, and what a win does.
 /// </summary>
 public sealed class SquareViews : IBoardScene
 {
-    readonly Grid grid;
+    readonly SquareViewParts parts;
+    readonly SquareIDs[] kinds;
+    readonly Action won;
     readonly Dictionary<Piece, GameObject> views = new();
     // Square objects of destroyed squares, shown again for the next new square.
     readonly SquarePool pool = new();
@@ -19,7 +36,14 @@ public sealed class SquareViews : IBoardScene
     readonly Stack<ParticleBurst> spareBursts = new();
     Action<ParticleBurst>? keepBurst;
 
-    public SquareViews(Grid grid) => this.grid = grid;
+    /// <param name="kinds">The catalogue of kinds, with the pictures the scene draws them with.</param>
+    /// <param name="won">What follows a win the board reports.</param>
+    public SquareViews(SquareViewParts parts, SquareIDs[] kinds, Action won)
+    {
+        this.parts = parts;
+        this.kinds = kinds;
+        this.won = won;
+    }
 
     /// <summary>The object that shows a piece, or null.</summary>
     public GameObject? ViewOf(Piece? piece) =>
@@ -42,8 +66,8 @@ public sealed class SquareViews : IBoardScene
     /// <summary>Destroys every object under the squares' parent (at the end of this frame), the one a drag carries too.</summary>
     public void DestroyAll()
     {
-        if (grid.squareParent != null)
-            foreach (var child in grid.squareParent.Children.ToArray()) GameObject.Destroy(child);
+        if (parts.squareParent != null)
+            foreach (var child in parts.squareParent.Children.ToArray()) GameObject.Destroy(child);
     }
 
     /// <summary>Forgets the objects kept for reuse: a rebuild makes them anew.</summary>
@@ -54,16 +78,15 @@ public sealed class SquareViews : IBoardScene
 
     void IBoardScene.Spawned(Piece piece, SquareValues v)
     {
-        var template = grid.squareTemplate;
+        var template = parts.squareTemplate;
         if (template == null) return;
-        var parent = grid.squareParent;
+        var parent = parts.squareParent;
         if (!pool.TryTake(template, parent, out var obj)) obj = template.Instantiate(parent);
         views[piece] = obj;
         obj.transform.position = piece.position;
         obj.transform.angle = piece.rawAngle;
         // The overlay keeps the light of the picture from one side, as the square was made.
         if (obj.childCount > 0) obj.GetChild(0).transform.localAngle = -piece.madeAngle;
-        var kinds = grid.kinds;
         if (v.id >= kinds.Length) return;
         var kind = kinds[v.id];
         var sr = obj.GetComponent<SpriteRenderer>();
@@ -84,12 +107,12 @@ public sealed class SquareViews : IBoardScene
     void IBoardScene.Burst(Piece piece, Color color)
     {
         GameManager.AudioManager?.PlaySound("destroy");
-        if (grid.destroyParticles != null) Burst(piece.position, color);
+        if (parts.destroyParticles != null) Burst(piece.position, color);
     }
 
     void IBoardScene.PlaySound(string name) => GameManager.AudioManager?.PlaySound(name);
 
-    void IBoardScene.LevelWon() => LevelWin.Follow(grid);
+    void IBoardScene.LevelWon() => won();
 
     /// <summary>Every object where its piece stands and turned as it is.</summary>
     public void ShowPieces()
@@ -114,7 +137,7 @@ public sealed class SquareViews : IBoardScene
         var reused = burst != null;
         if (burst == null)
         {
-            var o = grid.destroyParticles!.Instantiate(null);
+            var o = parts.destroyParticles!.Instantiate(null);
             burst = o.GetComponent<ParticleBurst>();
             if (burst == null)
             {
