@@ -32,9 +32,6 @@ public sealed class GameSettings
     public bool reduceMotion;
     public bool highContrast;
 
-    /// <summary>True when the file could not be read at all: it is left as it is and never saved over in this run.</summary>
-    bool keepFile;
-
     /// <summary>True when an entry of the file could not be used: the first save sets the file aside before it writes.</summary>
     bool setAsideOnSave;
 
@@ -74,12 +71,12 @@ public sealed class GameSettings
                 // A folder, a pipe or a device: nothing of the player's can be read from it, and nothing is put in its place.
                 Log.Warning($"Settings file {path} could not be read ({error}); the default settings are used, "
                     + "and the file is left where it is and not saved over until the game is started again");
-                return new GameSettings { keepFile = true };
+                return new GameSettings();
             case JsonFileRead.Damaged:
                 Log.Warning($"Settings file {path} cannot be read ({error}); the default settings are used"
                     + (kept != null ? $", the damaged file is kept as {kept}"
                         : ", and the file, which could not be set aside, is not saved over until the game is started again"));
-                return new GameSettings { keepFile = kept == null };
+                return new GameSettings();
             default:
                 return settings ?? new GameSettings();
         }
@@ -196,11 +193,8 @@ public sealed class GameSettings
     public bool Save()
     {
         var path = SettingsPath;
-        if (keepFile)
-        {
-            Log.Warning($"Settings file {path} is not saved: it could not be read at start-up and is kept as it is");
-            return false;
-        }
+        // A file that could be neither read nor set aside is held by the reader and never written over.
+        if (JsonFile.RefusedAsHeld(path, "Settings file")) return false;
         try
         {
             Directory.CreateDirectory(Storage.persistentDataPath);
@@ -221,13 +215,12 @@ public sealed class GameSettings
                 return false;
             }
         }
-        if (AtomicFile.TryWrite(path, ToBytes(), Storage.TempFolder, out var error))
+        if (JsonFile.Write(path, ToBytes(), "Settings file"))
         {
             if (kept != null) Log.Info($"Settings file {path} is saved anew; the file it replaces, with the entries that could not be used, is kept as {kept}");
             setAsideOnSave = false;
             return true;
         }
-        Log.Warning($"Settings file {path} could not be saved: {error}");
         // The old file goes back where it was, so the next start reads what it did this time.
         if (kept != null) TryMoveBack(kept, path);
         return false;

@@ -17,16 +17,73 @@ public enum JsonFileRead
 }
 
 /// <summary>
-/// The guarded read of a small JSON file the game keeps beside its records (the stats, a level's
-/// notes): only a regular file is opened, only so much of it is read, and one that is damaged is
-/// set aside so that the next save neither reads nor loses it.
+/// The guarded read of a small JSON file the game keeps beside its records (the settings, the
+/// stats, a level's notes): only a regular file is opened, only so much of it is read, and one
+/// that is damaged is set aside so that the next save neither reads nor loses it. One that could
+/// neither be read nor set aside is held: <see cref="Write"/> does not replace it until a later
+/// read succeeds (in practice, until the game is started again), so what it holds is never lost.
 /// </summary>
 public static class JsonFile
 {
+    static readonly HashSet<string> held = new(StringComparer.Ordinal);
+    static readonly Lock gate = new();
+
+    static string KeyOf(string path) => Path.GetFullPath(path);
+
+    /// <summary>True when the file was last found unreadable and could not be set aside: it is not to be written over or removed.</summary>
+    public static bool IsHeld(string path)
+    {
+        lock (gate) return held.Contains(KeyOf(path));
+    }
+
+    static void Hold(string path, bool on)
+    {
+        lock (gate)
+            if (on) held.Add(KeyOf(path));
+            else held.Remove(KeyOf(path));
+    }
+
+    /// <summary>A file was moved whole: a hold on it follows it.</summary>
+    public static void Moved(string from, string to)
+    {
+        if (!IsHeld(from)) return;
+        Hold(from, false);
+        Hold(to, true);
+    }
+
+    /// <summary>True, with a log line naming <paramref name="what"/>, when the file is held and so is not to be replaced.</summary>
+    public static bool RefusedAsHeld(string path, string what)
+    {
+        if (!IsHeld(path)) return false;
+        Log.Warning($"{what} {path} is not saved: it could not be read or set aside, so it is kept as it is "
+            + "and what changed stays in memory until the game is started again");
+        return true;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> atomically to <paramref name="path"/>, unless the file there is
+    /// held. False, with a log line naming <paramref name="what"/>, when nothing was written.
+    /// </summary>
+    public static bool Write(string path, byte[] bytes, string what)
+    {
+        if (RefusedAsHeld(path, what)) return false;
+        if (AtomicFile.TryWrite(path, bytes, Storage.TempFolder, out var error)) return true;
+        Log.Warning($"{what} {path} could not be saved: {error}");
+        return false;
+    }
+
     /// <param name="read">Takes the values from the root object; throws <see cref="InvalidDataException"/> for content it refuses.</param>
     /// <param name="error">Why the file was not read (for <see cref="JsonFileRead.Unopened"/> and <see cref="JsonFileRead.Damaged"/>).</param>
     /// <param name="keptAs">Where a damaged file was set aside, if it could be.</param>
     public static JsonFileRead Read<T>(string path, int maxBytes, Func<JsonObject, T> read, out T? value, out string error, out string? keptAs)
+    {
+        var outcome = ReadOnce(path, maxBytes, read, out value, out error, out keptAs);
+        // Whatever was there and neither read nor moved away may be whole: it is not replaced.
+        Hold(path, outcome == JsonFileRead.Unopened || (outcome == JsonFileRead.Damaged && keptAs == null));
+        return outcome;
+    }
+
+    static JsonFileRead ReadOnce<T>(string path, int maxBytes, Func<JsonObject, T> read, out T? value, out string error, out string? keptAs)
     {
         value = default;
         error = "";

@@ -14,7 +14,8 @@ namespace Squareworks;
 /// <remarks>
 /// Read through the guarded reader with a size bound and written atomically. A damaged side file
 /// is set aside (NAME.json.bad) with a log line and the level opens without it; one that cannot
-/// be read at all (a pipe) is left where it is. Neither ever costs the level.
+/// be read at all (a pipe), or a damaged one that cannot be set aside, is left where it is and
+/// neither written over nor removed in this run. Neither ever costs the level.
 /// </remarks>
 public static class LevelAbout
 {
@@ -42,11 +43,13 @@ public static class LevelAbout
         switch (JsonFile.Read(path, MaxBytes, FromRoot, out var values, out var error, out var kept))
         {
             case JsonFileRead.Unopened:
-                Log.Warning($"Level notes {path} could not be read ({error}); the level opens without its title, author and hint");
+                Log.Warning($"Level notes {path} could not be read ({error}); the level opens without its title, author and hint, "
+                    + "and the file is left where it is and not saved over until the game is started again");
                 return MemberValues.None;
             case JsonFileRead.Damaged:
                 Log.Warning($"Level notes {path} cannot be read ({error}); the level opens without its title, author and hint"
-                    + (kept != null ? $", the old file is kept as {kept}" : ""));
+                    + (kept != null ? $", the old file is kept as {kept}"
+                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
                 return MemberValues.None;
             default:
                 return values ?? MemberValues.None;
@@ -83,10 +86,8 @@ public static class LevelAbout
         if (!LevelManager.IsValidLevelName(name)) return false;
         var path = PathOf(name);
         if (LevelRecord.BesideMembers.All(m => values.Text(m).Length == 0)) return Delete(name);
-        if (!UsableFolder()) return false;
-        if (AtomicFile.TryWrite(path, ToBytes(values), Storage.TempFolder, out var error)) return true;
-        Log.Warning($"Level notes {path} could not be saved: {error}");
-        return false;
+        if (JsonFile.RefusedAsHeld(path, "Level notes") || !UsableFolder()) return false;
+        return JsonFile.Write(path, ToBytes(values), "Level notes");
     }
 
     /// <summary>The level was renamed: its notes follow it. False (with a log line) when they could not.</summary>
@@ -100,6 +101,7 @@ public static class LevelAbout
         {
             // A case-only rename is a move onto itself on some disks: File.Move handles both.
             File.Move(source, PathOf(to), overwrite: !CustomLevels.SameName(from, to));
+            JsonFile.Moved(source, PathOf(to));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -114,6 +116,12 @@ public static class LevelAbout
     {
         if (!LevelManager.IsValidLevelName(name)) return false;
         var path = PathOf(name);
+        // Notes that could not be read are not thrown away unseen, not even with their level.
+        if (JsonFile.IsHeld(path))
+        {
+            Log.Warning($"Level notes {path} are not removed: they could not be read or set aside, so they are kept as they are");
+            return false;
+        }
         try
         {
             if (RegularFile.IsRealFolder(Folder) && RegularFile.IsPlainFile(path)) File.Delete(path);

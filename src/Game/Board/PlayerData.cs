@@ -28,7 +28,8 @@ public static class PlayerData
     /// <summary>
     /// Reads the progress file, or takes the defaults when there is none. A damaged file is moved
     /// aside and the defaults are used. A file that could not be read at all (no permission, not
-    /// a regular file) may be whole: it stays where it is and no save replaces it in this run.
+    /// a regular file) may be whole, and a damaged one that could not be moved aside still holds
+    /// what the player had: either stays where it is and no save replaces it in this run.
     /// </summary>
     public static void LoadProgress()
     {
@@ -57,7 +58,7 @@ public static class PlayerData
             progressFileState = ProgressFileState.Damaged;
             damagedProgressKeptAs = AtomicFile.KeepAside(path);
             Log.Warning($"Progress file {path} is damaged, starting with the defaults ({error}); "
-                + (damagedProgressKeptAs != null ? $"the damaged file is kept as {damagedProgressKeptAs}" : "the damaged file could not be moved aside"));
+                + (damagedProgressKeptAs != null ? $"the damaged file is kept as {damagedProgressKeptAs}" : "the damaged file could not be moved aside, so it is left where it is and nothing is saved over it until the game is started again"));
             SetDefaults();
             return;
         }
@@ -146,6 +147,11 @@ public static class PlayerData
         if (progressFileState == ProgressFileState.Unreadable)
         {
             Log.Warning($"Progress file {path} is not saved: it could not be read at start-up and is kept as it is");
+            return false;
+        }
+        if (progressFileState == ProgressFileState.Damaged && damagedProgressKeptAs == null)
+        {
+            Log.Warning($"Progress file {path} is not saved: it was damaged and could not be moved aside at start-up, so it is kept as it is");
             return false;
         }
         bytes = ProgressFile.Write(data);

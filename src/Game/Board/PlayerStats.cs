@@ -11,8 +11,9 @@ namespace Squareworks;
 /// levels of the bonus pack are won. Kept in a small
 /// JSON file beside the progress file ("game.stats"), written whole and atomically. A missing
 /// file means nothing yet; a damaged one is moved aside and the game starts these figures afresh;
-/// one that cannot be read at all (a pipe, a device, no permission) is left where it is and not
-/// saved over in this run, as the progress file is. Counts stop at <see cref="int.MaxValue"/>
+/// one that cannot be read at all (a pipe, a device, no permission), or a damaged one that cannot
+/// be moved aside, is left where it is and not saved over in this run, as the progress file is:
+/// the figures of the run are kept in memory only. Counts stop at <see cref="int.MaxValue"/>
 /// instead of wrapping. None of this ever touches the progress file.
 /// <code>
 /// { "hintsUsed": 2, "bonusSolved": 1, "levels": { "0/3": { "bestSteps": 9, "bestDrags": 2, "hints": 1 } } }
@@ -39,9 +40,6 @@ public sealed class PlayerStats
 
     /// <summary>A few hundred bytes in use; anything far larger is not this file.</summary>
     const int MaxBytes = 1 << 20;
-
-    /// <summary>Set when the file was there but could not be read: it may be whole, so it is not replaced.</summary>
-    bool keepFile;
 
     public static string StatsPath => Storage.persistentDataPath + "/game.stats";
 
@@ -144,10 +142,11 @@ public sealed class PlayerStats
                 // A pipe or a device would block or never end: it is neither read nor saved over.
                 Log.Warning($"Stats file {path} could not be read ({error}); hints and best results start afresh, "
                     + "and the file is left where it is and not saved over until the game is started again");
-                return new PlayerStats { keepFile = true };
+                return new PlayerStats();
             case JsonFileRead.Damaged:
                 Log.Warning($"Stats file {path} cannot be read ({error}); hints and best results start afresh"
-                    + (kept != null ? $", the old file is kept as {kept}" : ""));
+                    + (kept != null ? $", the old file is kept as {kept}"
+                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
                 return new PlayerStats();
             default:
                 return stats ?? new PlayerStats();
@@ -203,11 +202,8 @@ public sealed class PlayerStats
     public bool Save()
     {
         var path = StatsPath;
-        if (keepFile)
-        {
-            Log.Warning($"Stats file {path} is not saved: it could not be read at start-up and is kept as it is");
-            return false;
-        }
+        // A file that could be neither read nor set aside is held by the reader and never written over.
+        if (JsonFile.RefusedAsHeld(path, "Stats file")) return false;
         try
         {
             Directory.CreateDirectory(Storage.persistentDataPath);
@@ -217,8 +213,6 @@ public sealed class PlayerStats
             Log.Warning($"Stats file {path} could not be saved: {e.Message}");
             return false;
         }
-        if (AtomicFile.TryWrite(path, ToBytes(), Storage.TempFolder, out var error)) return true;
-        Log.Warning($"Stats file {path} could not be saved: {error}");
-        return false;
+        return JsonFile.Write(path, ToBytes(), "Stats file");
     }
 }

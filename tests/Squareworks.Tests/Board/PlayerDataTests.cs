@@ -119,6 +119,35 @@ public class PlayerDataTests
         Assert.Equal(original, File.ReadAllBytes(PlayerData.ProgressPath + ".bad"));
     }
 
+    [Fact]
+    public void A_damaged_progress_file_that_could_not_be_moved_aside_is_not_saved_over_in_the_run()
+    {
+        using var data = new TempDataFolder();
+        var original = File.ReadAllBytes(TestPaths.Fixture("truncated-300.level"));
+        File.WriteAllBytes(PlayerData.ProgressPath, original);
+        if (!Files.StorageEdgeTests.TryMakeUnchangeable(data.path, true)) return;
+        try
+        {
+            PlayerData.LoadProgress();
+        }
+        finally
+        {
+            Files.StorageEdgeTests.TryMakeUnchangeable(data.path, false);
+        }
+        Assert.Equal(ProgressFileState.Damaged, PlayerData.progressFileState);
+        Assert.Null(PlayerData.damagedProgressKeptAs);
+        Assert.Contains("nothing is saved over it", MenuDialog.ProgressFileMessage());
+
+        // A level won in this run stays in memory; the file, writable again by now, keeps its bytes.
+        PlayerData.IncreaseCompleatedNumber(0);
+        Assert.False(PlayerData.SaveProgress());
+        PlayerData.SaveProgressLater();
+        PlayerData.FlushProgress();
+        Assert.Equal(1, PlayerData.CompleatedLevelsAt(0));
+        Assert.Equal(original, File.ReadAllBytes(PlayerData.ProgressPath));
+        Assert.Contains(data.host.log.Warnings, w => w.Contains("game.data") && w.Contains("is not saved"));
+    }
+
     /// <summary>Ways a progress file can be there yet not readable; none of them is damage.</summary>
     public static TheoryData<string> Unreadable() => OperatingSystem.IsWindows() ? ["folder"] : ["folder", "pipe", "no permission"];
 

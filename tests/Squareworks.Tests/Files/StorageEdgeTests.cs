@@ -192,7 +192,7 @@ public sealed class StorageEdgeTests : IDisposable
     /// Makes a folder whose entries cannot be removed: without write permission, or (for the
     /// superuser, whom permissions do not stop) immutable. False where neither can be had.
     /// </summary>
-    static bool TryMakeUnchangeable(string folder, bool on)
+    internal static bool TryMakeUnchangeable(string folder, bool on)
     {
         if (OperatingSystem.IsWindows()) return false;
         if (Environment.UserName != "root")

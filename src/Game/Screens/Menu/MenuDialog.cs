@@ -109,7 +109,7 @@ public sealed class MenuDialog
     {
         ProgressFileState.Damaged => PlayerData.damagedProgressKeptAs != null
             ? "Your progress file was damaged and has been kept as " + Path.GetFileName(PlayerData.damagedProgressKeptAs) + "; the game starts afresh."
-            : "Your progress file was damaged and could not be moved aside; the game starts afresh.",
+            : "Your progress file was damaged and could not be moved aside; the game starts afresh. It is left as it is, and nothing is saved over it until the game starts again.",
         ProgressFileState.Unreadable => "Your progress file could not be read. It is left as it is, and nothing is saved over it until the game starts again.",
         _ => null,
     };
