@@ -91,17 +91,7 @@ public class AccessWindowTests(WindowFixture fixture)
     [MemberData(nameof(Sizes))]
     public void The_smallest_text_is_readable_and_no_control_covers_a_board_cell(int width, int height, float scale)
     {
-        // Two levels of the first pack won, with their best runs: the grid shows both kinds of card.
-        using var session = new WindowSession(fixture, () =>
-        {
-            WindowSession.SaveWon([2, 0, 0, 0, 0, 0, 0, 0]);
-            PlayerStats.Current.RecordWin(0, "0", 7, 1);
-            PlayerStats.Current.RecordWin(0, "1", 12, 2);
-            GameScenes.Register();
-            World.LoadSceneNow(MenuScene.Index);
-        });
-        session.Run(() => GameSettings.Current.interfaceScale = scale);
-        session.Resize(width, height);
+        using var session = WindowSession.MenuWithTwoWins(fixture, scale, width, height);
         session.Frames(60);
         var tag = $"{width}x{height}-{(scale == 0 ? "auto" : InterfaceScale.Text(scale))}";
         // The default scale: 14 pixels in the smallest window, 16 from 1280 x 720 up; a larger one never less.

@@ -102,16 +102,7 @@ public class MenuShapeWindowTests(WindowFixture fixture)
     [MemberData(nameof(Shapes))]
     public void Every_page_fits_the_window_and_a_tall_one_draws_it_larger(int width, int height, bool tall, float scale)
     {
-        using var session = new WindowSession(fixture, () =>
-        {
-            WindowSession.SaveWon([2, 0, 0, 0, 0, 0, 0, 0]);
-            PlayerStats.Current.RecordWin(0, "0", 7, 1);
-            PlayerStats.Current.RecordWin(0, "1", 12, 2);
-            GameScenes.Register();
-            World.LoadSceneNow(MenuScene.Index);
-        });
-        session.Run(() => GameSettings.Current.interfaceScale = scale);
-        session.Resize(width, height);
+        using var session = WindowSession.MenuWithTwoWins(fixture, scale, width, height);
         session.Frames(40);
         var tag = $"{width}x{height}-{(scale == 0 ? "auto" : InterfaceScale.Text(scale))}";
         var menu = session.Run(() => MenuScene.Current!);

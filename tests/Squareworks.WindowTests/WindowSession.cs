@@ -56,6 +56,26 @@ public sealed class WindowSession : IDisposable
     });
 
     /// <summary>
+    /// The menu with two levels of the first pack won, each with its best run, at the given
+    /// interface scale (0: the default), in a window of the given size: the level grid shows both
+    /// kinds of card.
+    /// </summary>
+    public static WindowSession MenuWithTwoWins(WindowFixture fixture, float scale, int width, int height)
+    {
+        var session = new WindowSession(fixture, () =>
+        {
+            SaveWon([2, 0, 0, 0, 0, 0, 0, 0]);
+            PlayerStats.Current.RecordWin(0, "0", 7, 1);
+            PlayerStats.Current.RecordWin(0, "1", 12, 2);
+            GameScenes.Register();
+            World.LoadSceneNow(MenuScene.Index);
+        });
+        session.Run(() => GameSettings.Current.interfaceScale = scale);
+        session.Resize(width, height);
+        return session;
+    }
+
+    /// <summary>
     /// Progress with these levels of each pack won, saved and read back as the game starts with it
     /// (for a boot, before the scenes load).
     /// </summary>

@@ -16,6 +16,16 @@ public sealed class Drift : Component
     Vector3 home;
     float baseAngle;
 
+    /// <summary>The point it drifts about.</summary>
+    public Vector3 Home => home;
+
+    /// <summary>Moves the point it drifts about (the window's shape changed).</summary>
+    public void MoveHome(Vector3 to)
+    {
+        home = to;
+        transform.position = to;
+    }
+
     protected override void Start()
     {
         home = transform.position;

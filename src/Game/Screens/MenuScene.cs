@@ -145,7 +145,7 @@ public static class MenuScene
         });
         var live = GameManager.AudioManager;
 
-        var (camera, decoration) = BuildBackdrop(kit);
+        var (camera, decoration, layout) = BuildBackdrop(kit);
         void Decor(float alpha)
         {
             foreach (var d in decoration) d.targetAlpha = alpha;
@@ -185,6 +185,10 @@ public static class MenuScene
             f.hints = hints;
         });
         fit.spans.Add((hints.rectTransform, 20));
+        layout.frame = fit;
+        layout.top = main.Title;
+        layout.column = main.Column;
+        layout.hints = hints.rectTransform;
 
         // Dialogs over every page.
         var deleteQuestion = MenuDialog.DeleteProgress(kit, root);
@@ -379,7 +383,7 @@ public static class MenuScene
     static float Away(MenuPage p) => GameSettings.Current.reduceMotion ? 0f : p.away;
 
     /// <summary>The world behind the menu: the camera, the background picture and a few drifting squares.</summary>
-    static (Camera, List<Drift>) BuildBackdrop(UiKit kit)
+    static (Camera, List<Drift>, DecorLayout) BuildBackdrop(UiKit kit)
     {
         var cameraObject = new GameObject("Main Camera");
         cameraObject.transform.position = new Vector3(0, 0, -10);
@@ -401,8 +405,9 @@ public static class MenuScene
         });
         bg.AddComponent<BackgroundFit>(f => f.view = camera);
 
-        // Squares off to the sides, clear of the pages' middle column.
+        // Squares off to the sides, clear of the pages' middle column (in a tall window, above and below it).
         var decor = new GameObject("Decoration");
+        var layout = decor.AddComponent<DecorLayout>(l => l.view = camera);
         var drifts = new List<Drift>();
         var spots = new (float x, float y, int kind, int angle)[]
         {
@@ -431,7 +436,8 @@ public static class MenuScene
                 d.sway = 5f;
                 d.targetAlpha = MenuMainPage.DecorAlpha;
             }));
+            layout.squares.Add((drifts[^1], new Vector3(x, y, 0)));
         }
-        return (camera, drifts);
+        return (camera, drifts, layout);
     }
 }

@@ -18,6 +18,11 @@ public sealed class MenuMainPage : MenuPage
     RectTransform title = null!, tagline = null!;
     ExpandingGrid column = null!;
 
+    /// <summary>The title's box: the top of the page's text.</summary>
+    public RectTransform Title => title;
+    /// <summary>The column of buttons: the bottom of the page's controls.</summary>
+    public RectTransform Column => column.rectTransform;
+
     /// <summary>The tall frame has the height for larger buttons: the title, the tagline and the column share what it leaves.</summary>
     public override void Fit(MenuShape shape)
     {
