@@ -247,16 +247,7 @@ public class BuilderKeysTests
         Assert.Equal(LevelManager.Mover, b.brush.kind);
     }
 
-    /// <summary>A button pressed and let go, with its chord's hold held round it.</summary>
-    static void Pad(LevelHarness h, PadChord chord)
-    {
-        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, true);
-        Input.SetPad(chord.button, true);
-        h.Frames();
-        Input.SetPad(chord.button, false);
-        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, false);
-        h.Frames(2);
-    }
+    static void Pad(LevelHarness h, PadChord chord) => h.Pad(chord, framesAfter: 2);
 
     [Fact]
     public void The_gamepad_s_sticks_erase_and_turn_at_the_cursor_and_the_panel_s_paste_pastes_there()

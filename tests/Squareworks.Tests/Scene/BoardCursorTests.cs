@@ -10,16 +10,7 @@ public class BoardCursorTests
 {
     static void Key(LevelHarness h, K key) => h.host.PressKey(key);
 
-    /// <summary>A button pressed and let go, with its chord's hold held round it.</summary>
-    static void Pad(LevelHarness h, PadChord chord)
-    {
-        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, true);
-        Input.SetPad(chord.button, true);
-        h.Frames();
-        Input.SetPad(chord.button, false);
-        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, false);
-        h.Frames();
-    }
+    static void Pad(LevelHarness h, PadChord chord) => h.Pad(chord);
 
     /// <summary>The first level of the first pack: the mover from (1,1) to (1,0), then a run, by one device.</summary>
     [Theory]

@@ -178,6 +178,17 @@ public sealed class LevelHarness : IDisposable
 
     public void Frames(int n = 1) => host.Step(n);
 
+    /// <summary>A gamepad button pressed for a frame and let go, with its chord's hold held round it, then <paramref name="framesAfter"/> frames.</summary>
+    public void Pad(PadChord chord, int framesAfter = 1)
+    {
+        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, true);
+        Input.SetPad(chord.button, true);
+        Frames();
+        Input.SetPad(chord.button, false);
+        if (chord.hold != PadButton.None) Input.SetPad(chord.hold, false);
+        Frames(framesAfter);
+    }
+
     public void Seconds(float s) => host.StepSeconds(s);
 
     /// <summary>Runs frames until <paramref name="n"/> steps have been taken since the open; false if not within the limit.</summary>
