@@ -63,24 +63,9 @@ public sealed class GameSettings
     /// <summary>A few kilobytes in use, more with what a later version adds; anything far larger is not this file.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    public static GameSettings Load(string path)
-    {
-        switch (JsonFile.Read(path, MaxBytes, root => FromRoot(root, path), out var settings, out var error, out var kept))
-        {
-            case JsonFileRead.Unopened:
-                // A folder, a pipe or a device: nothing of the player's can be read from it, and nothing is put in its place.
-                Log.Warning($"Settings file {path} could not be read ({error}); the default settings are used, "
-                    + "and the file is left where it is and not saved over until the game is started again");
-                return new GameSettings();
-            case JsonFileRead.Damaged:
-                Log.Warning($"Settings file {path} cannot be read ({error}); the default settings are used"
-                    + (kept != null ? $", the damaged file is kept as {kept}"
-                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
-                return new GameSettings();
-            default:
-                return settings ?? new GameSettings();
-        }
-    }
+    public static GameSettings Load(string path) =>
+        JsonFile.Load(path, MaxBytes, root => FromRoot(root, path), () => new GameSettings(),
+            "Settings file", "the default settings are used", setAside: "damaged file");
 
     /// <summary>
     /// The settings a file holds. An entry that cannot be used keeps its default, and the file is

@@ -83,6 +83,31 @@ public static class JsonFile
         return outcome;
     }
 
+    /// <summary>
+    /// <see cref="Read"/>, and a log line for a file that could not be read: <paramref name="what"/>
+    /// names it, <paramref name="instead"/> says what the game does without it and
+    /// <paramref name="setAside"/> what a file set aside is called. A file missing, unread or
+    /// giving no value yields <paramref name="fallback"/>.
+    /// </summary>
+    public static T Load<T>(string path, int maxBytes, Func<JsonObject, T> read, Func<T> fallback,
+                            string what, string instead, string setAside = "old file") where T : class
+    {
+        switch (Read(path, maxBytes, read, out var value, out var error, out var kept))
+        {
+            case JsonFileRead.Unopened:
+                Log.Warning($"{what} {path} could not be read ({error}); {instead}, "
+                    + "and the file is left where it is and not saved over until the game is started again");
+                return fallback();
+            case JsonFileRead.Damaged:
+                Log.Warning($"{what} {path} cannot be read ({error}); {instead}"
+                    + (kept != null ? $", the {setAside} is kept as {kept}"
+                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
+                return fallback();
+            default:
+                return value ?? fallback();
+        }
+    }
+
     static JsonFileRead ReadOnce<T>(string path, int maxBytes, Func<JsonObject, T> read, out T? value, out string error, out string? keptAs)
     {
         value = default;

@@ -40,20 +40,8 @@ public static class LevelAbout
         if (!LevelManager.IsValidLevelName(name)) return MemberValues.None;
         var path = PathOf(name);
         if (!Path.Exists(path) || !RegularFile.IsRealFolder(Folder)) return MemberValues.None;
-        switch (JsonFile.Read(path, MaxBytes, FromRoot, out var values, out var error, out var kept))
-        {
-            case JsonFileRead.Unopened:
-                Log.Warning($"Level notes {path} could not be read ({error}); the level opens without its title, author and hint, "
-                    + "and the file is left where it is and not saved over until the game is started again");
-                return MemberValues.None;
-            case JsonFileRead.Damaged:
-                Log.Warning($"Level notes {path} cannot be read ({error}); the level opens without its title, author and hint"
-                    + (kept != null ? $", the old file is kept as {kept}"
-                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
-                return MemberValues.None;
-            default:
-                return values ?? MemberValues.None;
-        }
+        return JsonFile.Load(path, MaxBytes, FromRoot, () => MemberValues.None,
+            "Level notes", "the level opens without its title, author and hint");
     }
 
     static MemberValues FromRoot(JsonObject root)

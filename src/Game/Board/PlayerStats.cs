@@ -134,24 +134,8 @@ public sealed class PlayerStats
         throw new InvalidDataException($"\"{name}\" is not a whole number");
     }
 
-    public static PlayerStats Load(string path)
-    {
-        switch (JsonFile.Read(path, MaxBytes, FromRoot, out var stats, out var error, out var kept))
-        {
-            case JsonFileRead.Unopened:
-                // A pipe or a device would block or never end: it is neither read nor saved over.
-                Log.Warning($"Stats file {path} could not be read ({error}); hints and best results start afresh, "
-                    + "and the file is left where it is and not saved over until the game is started again");
-                return new PlayerStats();
-            case JsonFileRead.Damaged:
-                Log.Warning($"Stats file {path} cannot be read ({error}); hints and best results start afresh"
-                    + (kept != null ? $", the old file is kept as {kept}"
-                        : ", and the file, which could not be set aside, is not saved over until the game is started again"));
-                return new PlayerStats();
-            default:
-                return stats ?? new PlayerStats();
-        }
-    }
+    public static PlayerStats Load(string path) =>
+        JsonFile.Load(path, MaxBytes, FromRoot, () => new PlayerStats(), "Stats file", "hints and best results start afresh");
 
     static PlayerStats FromRoot(JsonObject root)
     {
