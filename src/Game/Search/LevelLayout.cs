@@ -47,11 +47,10 @@ public sealed class LevelLayout
     /// </summary>
     public List<int> PlayerMovable()
     {
-        var cells = EditCells().ToHashSet();
         var area = DragArea.Play(size, spaces);
         var found = new List<int>();
         for (var i = 0; i < squares.Count; i++)
-            if (cells.Contains(squares[i].tilePos) && area.CanMove(squares[i].id)) found.Add(i);
+            if (area.CanPickAt(squares[i].tilePos) && area.CanMove(squares[i].id)) found.Add(i);
         return found;
     }
 
